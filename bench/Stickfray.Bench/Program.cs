@@ -1,0 +1,2 @@
+Console.WriteLine("usage: Stickfray.Bench physics");
+return 0;

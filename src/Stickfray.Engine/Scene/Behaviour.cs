@@ -1,0 +1,33 @@
+namespace Stickfray.Engine;
+
+/// <summary>
+/// Base of the game's components. The scene calls, in order: <see cref="OnCreated"/> when the entity is
+/// instantiated, <see cref="OnFirstActive"/> before the first tick or frame in which it is active, then
+/// <see cref="FixedTick"/> every physics step and <see cref="Frame"/> every rendered frame, and the trigger
+/// callbacks after each physics step.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    /// <summary>A disabled behaviour gets no ticks, frames or trigger callbacks; its sequences go on.</summary>
+    public bool Enabled { get; set; } = true;
+
+    internal bool CreatedCalled;
+    internal bool FirstActiveCalled;
+
+    public virtual void OnCreated() { }
+    public virtual void OnFirstActive() { }
+    public virtual void FixedTick() { }
+    public virtual void Frame() { }
+    public virtual void OnTriggerBegin(Collider other) { }
+    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnTriggerEnd(Collider other) { }
+
+    /// <summary>
+    /// Starts a timed sequence owned by this behaviour; it first runs up to its first wait at once,
+    /// and dies with the entity.
+    /// </summary>
+    public SequenceHandle StartSequence(IEnumerator<Wait> routine) => Scene.StartSequence(this, routine);
+
+    /// <summary>Called once when the entity is destroyed.</summary>
+    public virtual void OnDestroyed() { }
+}
