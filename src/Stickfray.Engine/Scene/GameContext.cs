@@ -11,6 +11,9 @@ public sealed class GameContext
 
     private readonly Dictionary<Type, object> _singletons = new();
 
+    /// <summary>Where this game's log lines go; null means the process-wide sink.</summary>
+    public ILogSink? LogSink { get; set; }
+
     /// <summary>The context entered on this thread, or null.</summary>
     public static GameContext? CurrentOrNull => _current;
 
