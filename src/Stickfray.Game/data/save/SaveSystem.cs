@@ -1,0 +1,147 @@
+using System.Globalization;
+using Stickfray.Engine;
+using Stickfray.Engine.Storage;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Reads and writes the one save file in the data folder. Writes are atomic and keep the previous file as a
+/// backup; a file that cannot be read is moved aside (never overwritten) and the backup is tried next.
+/// </summary>
+public static class SaveSystem
+{
+    public const string FileName = "GameData.blin";
+    public const string BackupSuffix = ".bak";
+    public const string CorruptMarker = ".corrupt-";
+
+    public static string PathIn(string folder) => Path.Combine(folder, FileName);
+
+    public static string BackupPathIn(string folder) => PathIn(folder) + BackupSuffix;
+
+    /// <summary>
+    /// Writes the save. Returns false (and logs why) when the data holds a value the game could not read back
+    /// or the disk refuses; the previous file is then left as it was.
+    /// </summary>
+    public static bool Save(SaveData data, string folder)
+    {
+        if (!SaveLimits.TryValidate(data, out string invalid))
+        {
+            // Writing it would leave a file that the next start rejects.
+            Log.Error($"Save: not written, the progress holds a bad value: {invalid}");
+            return false;
+        }
+        string path = PathIn(folder);
+        byte[] bytes = SaveCodec.Encode(data);
+        try
+        {
+            // Unchanged progress is not rewritten, so the backup stays one real change behind.
+            if (SameContent(path, bytes)) return true;
+            AtomicFile.Replace(path, bytes, BackupPathIn(folder));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save: could not write {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Loads the save from <paramref name="folder"/>. <paramref name="clock"/> stamps the name of a damaged file
+    /// that is moved aside; without one, the damaged file's own write time is used.
+    /// </summary>
+    public static SaveLoadResult Load(string folder, IClock? clock = null)
+    {
+        string path = PathIn(folder);
+        string backup = BackupPathIn(folder);
+
+        if (!File.Exists(path))
+        {
+            if (!File.Exists(backup))
+                return new SaveLoadResult(SaveLoadStatus.Missing, null, "", null);
+            // Only a hand-deleted save gets here (writes never leave the file missing): keep the progress.
+            if (TryReadFile(backup, out var fromBackup, out string backupError))
+            {
+                Log.Warn($"Save: {path} is missing; progress restored from {backup}");
+                return new SaveLoadResult(SaveLoadStatus.LoadedFromBackup, fromBackup,
+                    "Your save file was missing. Your progress has been restored from the backup.", null);
+            }
+            string keptBackup = MoveAside(backup, clock);
+            Log.Error($"Save: {path} is missing and the backup cannot be read ({backupError}); kept as {keptBackup}; starting a new game");
+            return new SaveLoadResult(SaveLoadStatus.Corrupt, null,
+                $"Your save file was missing and its backup was damaged. The backup has been kept as {Path.GetFileName(keptBackup)}. A new game has been started.",
+                null);
+        }
+
+        if (TryReadFile(path, out var data, out string error))
+            return new SaveLoadResult(SaveLoadStatus.Loaded, data, "", null);
+
+        string kept = MoveAside(path, clock);
+        Log.Error($"Save: {path} cannot be loaded: {error}; kept as {kept}");
+        string keptName = Path.GetFileName(kept);
+
+        if (File.Exists(backup))
+        {
+            if (TryReadFile(backup, out var restored, out string backupError))
+            {
+                Log.Warn($"Save: progress restored from {backup}");
+                return new SaveLoadResult(SaveLoadStatus.LoadedFromBackup, restored,
+                    $"Your save file was damaged and has been kept as {keptName}. Your progress has been restored from the backup.",
+                    kept);
+            }
+            string keptBackup = MoveAside(backup, clock);
+            Log.Error($"Save: the backup {backup} cannot be loaded either: {backupError}; kept as {keptBackup}");
+        }
+
+        Log.Warn("Save: starting a new game");
+        return new SaveLoadResult(SaveLoadStatus.Corrupt, null,
+            $"Your save file was damaged and has been kept as {keptName}. No backup could be read, so a new game has been started.",
+            kept);
+    }
+
+    private static bool TryReadFile(string path, out SaveData? data, out string error)
+    {
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return SaveCodec.TryRead(fs, out data, out error);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            data = null;
+            error = "it cannot be opened: " + ex.Message;
+            return false;
+        }
+    }
+
+    private static bool SameContent(string path, byte[] bytes)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length != bytes.Length) return false;
+        return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+    }
+
+    /// <summary>Renames a bad file to a name of its own, so that nothing later writes over it.</summary>
+    private static string MoveAside(string path, IClock? clock)
+    {
+        DateTime when;
+        try { when = clock?.Now ?? File.GetLastWriteTime(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { when = default; }
+
+        string stem = path + CorruptMarker + when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = stem;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+            target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Could not rename (read-only folder?): leave it where it is and say so.
+            Log.Error($"Save: could not move {path} aside: {ex.Message}");
+            return path;
+        }
+    }
+}
