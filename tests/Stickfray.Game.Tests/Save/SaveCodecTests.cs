@@ -1,3 +1,7 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Stickfray.Commands;
+using Stickfray.Engine;
 using Stickfray.Game;
 
 namespace Stickfray.Game.Tests.Save;
@@ -9,14 +13,162 @@ public class SaveCodecTests
     {
         Assert.Equal(SaveFixtures.FreshBytes, SaveCodec.Encode(SaveFixtures.Fresh()));
     }
-}
-public class SaveCodecProbe
-{
+
     [Fact]
-    public void Probe()
+    public void TryRead_ReferenceFile_GivesTheReferenceValues()
     {
-        Assert.True(SaveCodec.TryRead(SaveFixtures.FreshBytes, out var d, out var e), e);
-        Assert.Equal(638515503300000000, d!.PresentTime.Ticks);
-        Assert.Equal(DateTimeKind.Local, d.PresentTime.Kind);
+        Assert.True(SaveCodec.TryRead(SaveFixtures.FreshBytes, out var data, out string error), error);
+        SaveAssert.Same(SaveFixtures.Fresh(), data!);
+        // Independently of our own idea of the values: the file's published values, member by member.
+        var expected = JsonNode.Parse(SaveFixtures.FreshJson)!["values"];
+        var actual = JsonNode.Parse(SaveShowCommand.ToJson(data!));
+        Assert.True(JsonNode.DeepEquals(expected, actual), SaveShowCommand.ToJson(data!));
+    }
+
+    public static TheoryData<string, Func<SaveData>> RoundTripCases => new()
+    {
+        { "every value changed", SaveFixtures.Played },
+        { "no name", () => { var d = SaveFixtures.Played(); d.PlayerData.Name = null; return d; } },
+        { "empty name and arrays", () => { var d = SaveFixtures.Played(); d.PlayerData.Name = ""; d.MansKilled = []; d.WeaponOpened = []; d.ArmorOpened = []; d.GameTypeOpened = []; return d; } },
+        { "arrays at the cap", () => { var d = SaveFixtures.Played(); d.MansKilled = Enumerable.Range(0, SaveLimits.MaxArrayLength).ToArray(); d.WeaponOpened = Enumerable.Range(0, SaveLimits.MaxArrayLength).Select(i => i % 3 == 0).ToArray(); return d; } },
+        { "utc time", () => { var d = SaveFixtures.Played(); d.PresentTime = new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc); return d; } },
+        { "unspecified time", () => { var d = SaveFixtures.Played(); d.PresentTime = new DateTime(1999, 12, 31, 23, 59, 59, DateTimeKind.Unspecified); return d; } },
+        { "extremes in range", () => { var d = SaveFixtures.Played(); d.Money = int.MaxValue; d.MusicVol = 0; d.EffectVol = 1; d.Language = -7; d.PlayerData.Size = float.Epsilon; return d; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundTripCases))]
+    public void EncodeThenRead_KeepsEveryValue(string because, Func<SaveData> make)
+    {
+        var original = make();
+        Assert.True(SaveCodec.TryRead(SaveCodec.Encode(original), out var read, out string error), because + ": " + error);
+        SaveAssert.Same(original, read!);
+    }
+
+    [Fact]
+    public void TryRead_TruncatedAtAnyPoint_FailsWithAReason()
+    {
+        foreach (var full in new[] { SaveFixtures.FreshBytes, SaveCodec.Encode(SaveFixtures.Played()) })
+        {
+            // The last byte is the end record: every shorter prefix is a torn file.
+            for (int cut = 0; cut < full.Length; cut++)
+            {
+                bool ok = SaveCodec.TryRead(full.AsSpan(0, cut), out var data, out string error);
+                Assert.False(ok, $"a file cut at {cut} of {full.Length} bytes was accepted");
+                Assert.Null(data);
+                Assert.False(string.IsNullOrWhiteSpace(error));
+            }
+        }
+    }
+
+    [Fact]
+    public void TryRead_RandomAndMutatedBytes_NeverThrows()
+    {
+        var random = new GameRandom(20261222);
+        var fresh = SaveFixtures.FreshBytes;
+        for (int i = 0; i < 400; i++)
+        {
+            byte[] bytes;
+            if (i % 2 == 0)
+            {
+                bytes = new byte[random.Range(0, 2048)];
+                for (int j = 0; j < bytes.Length; j++) bytes[j] = (byte)random.Range(0, 256);
+                // Half of them start like a real stream so the decoder gets past the header.
+                if (i % 4 == 0 && bytes.Length > 17) fresh.AsSpan(0, 17).CopyTo(bytes);
+            }
+            else
+            {
+                bytes = (byte[])fresh.Clone();
+                for (int k = random.Range(1, 6); k > 0; k--) bytes[random.Range(0, bytes.Length)] = (byte)random.Range(0, 256);
+            }
+
+            bool ok = SaveCodec.TryRead(bytes, out var data, out string error);
+            // A mutation may land on a value and still be a sound save; anything accepted must pass the checks.
+            if (ok) Assert.True(SaveLimits.TryValidate(data!, out _));
+            else Assert.False(string.IsNullOrWhiteSpace(error));
+        }
+    }
+
+    public static TheoryData<string, byte[], string> HostileCases()
+    {
+        var fresh = SaveFixtures.FreshBytes;
+        byte[] Encoded(Action<SaveData> change) { var d = SaveFixtures.Fresh(); change(d); return SaveCodec.Encode(d); }
+        return new TheoryData<string, byte[], string>
+        {
+            { "empty file", [], "the file is empty" },
+            { "text file", Encoding.UTF8.GetBytes("{\"Money\": 100}"), "not a save file" },
+            { "other root class", Patch(fresh, "SaveData", "SaveDatb"), "class SaveDatb, not SaveData" },
+            { "other player class", Patch(Patch(fresh, "PlayerInfo", "PlayerInfx"), "PlayerInfo", "PlayerInfx"), "not PlayerInfo" },
+            { "member missing", Patch(fresh, "\u0005Money", "\u0005Monex"), "SaveData.Money is missing" },
+            { "int member declared as float", PatchBytes(fresh, [0x08, 0x08, 0x08, 0x08, 0x0b, 0x0b], [0x08, 0x08, 0x08, 0x0b, 0x0b, 0x0b]), "Money is not a 32-bit integer" },
+            { "float member declared as int", PatchBytes(fresh, [0x08, 0x08, 0x08, 0x08, 0x0b, 0x0b], [0x08, 0x08, 0x08, 0x08, 0x08, 0x0b]), "GameHard is not a single-precision number" },
+            { "array length 2^31-1", PatchBytes(fresh, [0x0f, 5, 0, 0, 0, 10, 0, 0, 0], [0x0f, 5, 0, 0, 0, 0xff, 0xff, 0xff, 0x7f]), "" },
+            { "negative array length", PatchBytes(fresh, [0x0f, 5, 0, 0, 0, 10, 0, 0, 0], [0x0f, 5, 0, 0, 0, 0xff, 0xff, 0xff, 0xff]), "" },
+            { "array over the cap", Encoded(d => d.MansKilled = new int[SaveLimits.MaxArrayLength + 1]), "MansKilled has 4097 elements" },
+            { "null array", Encoded(d => d.WeaponOpened = null!), "WeaponOpened is not an array" },
+            { "NaN volume", Encoded(d => d.MusicVol = float.NaN), "MusicVol is NaN" },
+            { "infinite power", Encoded(d => d.PlayerData.Power = float.PositiveInfinity), "PlayerData.Power is Infinity" },
+            { "volume above one", Encoded(d => d.EffectVol = 1.5f), "EffectVol is 1.5" },
+            { "negative money", Encoded(d => d.Money = -5), "Money is -5" },
+            { "negative weapon index", Encoded(d => d.NowWeapon = -1), "NowWeapon is -1" },
+            { "level beyond limits", Encoded(d => d.PlayerLevel = SaveLimits.MaxLevel + 1), "PlayerLevel is 100001" },
+            { "negative kill count", Encoded(d => d.MansKilled[3] = -1), "MansKilled[3] is -1" },
+            { "zero size", Encoded(d => d.PlayerData.Size = 0), "PlayerData.Size is 0" },
+            { "huge name", Encoded(d => d.PlayerData.Name = new string('x', 5000)), "PlayerData.Name is 5000 characters" },
+            { "larger than a save can be", [.. fresh, .. new byte[SaveCodec.MaxFileBytes]], "more than a save can be" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileCases))]
+    public void TryRead_HostileFile_FailsWithAClearReason(string because, byte[] bytes, string reason)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool ok = SaveCodec.TryRead(bytes, out var data, out string error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(ok, because);
+        Assert.Null(data);
+        Assert.False(string.IsNullOrWhiteSpace(error), because);
+        Assert.Contains(reason, error);
+        // A declared length must never be trusted with memory.
+        Assert.True(allocated < 32 << 20, $"{because}: {allocated} bytes allocated");
+    }
+
+    [Fact]
+    public void TryRead_StreamLongerThanTheCap_StopsReading()
+    {
+        using var endless = new RepeatingStream();
+        Assert.False(SaveCodec.TryRead(endless, out _, out string error));
+        Assert.Contains("longer than a save can be", error);
+        Assert.True(endless.Served <= SaveCodec.MaxFileBytes + 8192);
+    }
+
+    private static byte[] Patch(byte[] bytes, string find, string replace) =>
+        PatchBytes(bytes, Encoding.UTF8.GetBytes(find), Encoding.UTF8.GetBytes(replace));
+
+    /// <summary>Replaces the first occurrence, same length, so every other offset stays valid.</summary>
+    private static byte[] PatchBytes(byte[] bytes, byte[] find, byte[] replace)
+    {
+        int at = bytes.AsSpan().IndexOf(find);
+        Assert.True(at >= 0, "pattern not in the file");
+        var copy = (byte[])bytes.Clone();
+        replace.CopyTo(copy, at);
+        return copy;
+    }
+
+    private sealed class RepeatingStream : Stream
+    {
+        public long Served;
+        public override int Read(byte[] buffer, int offset, int count) { Served += count; return count; }
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => Served; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -92,7 +92,7 @@ public static class SaveLimits
         {
             bool ok = float.IsFinite(value) && (exclusiveMin ? value > min : value >= min) && value <= max;
             if (!ok)
-                Fail($"{name} is {value.ToString("R", CultureInfo.InvariantCulture)}; it must be a number {(exclusiveMin ? "above" : "from")} {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+                Fail($"{name} is {value.ToString("R", CultureInfo.InvariantCulture)}; it must be a number {(exclusiveMin ? "above" : "from")} {min.ToString(CultureInfo.InvariantCulture)} {(exclusiveMin ? "and at most" : "to")} {max.ToString(CultureInfo.InvariantCulture)}");
         }
 
         public bool Array(string name, Array? array)

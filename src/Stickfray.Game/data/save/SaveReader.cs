@@ -10,6 +10,9 @@ namespace Stickfray.Game;
 /// </summary>
 internal sealed class SaveReader
 {
+    // The decoder needs the header record and the first byte of the next one to recognise a stream.
+    private const int HeaderCheckBytes = 18;
+
     private string? _error;
 
     public static bool TryRead(byte[] bytes, out SaveData? data, out string error)
@@ -21,7 +24,10 @@ internal sealed class SaveReader
             using var ms = new MemoryStream(bytes, writable: false);
             if (!NrbfDecoder.StartsWithPayloadHeader(ms))
             {
-                error = "it is not a save file (no serialization header)";
+                // A header record that stops short is a torn file rather than some other kind of file.
+                error = bytes.Length is > 0 and < HeaderCheckBytes && bytes[0] == 0
+                    ? "the file ends too early (truncated)"
+                    : bytes.Length == 0 ? "the file is empty" : "it is not a save file (no serialization header)";
                 return false;
             }
             ms.Position = 0;

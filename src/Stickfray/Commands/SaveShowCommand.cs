@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Stickfray.Game;
+
+namespace Stickfray.Commands;
+
+/// <summary>
+/// <c>stickfray save show FILE</c>: prints a save's values as indented JSON under the file's own member names.
+/// Only reads: a damaged file is reported, never moved or changed.
+/// </summary>
+public static class SaveShowCommand
+{
+    public static int Run(string file, TextWriter stdout, TextWriter stderr)
+    {
+        if (!File.Exists(file))
+        {
+            stderr.WriteLine($"Cannot read {file}: no such file");
+            return 1;
+        }
+
+        SaveData? data;
+        string error;
+        try
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            SaveCodec.TryRead(fs, out data, out error);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            data = null;
+            error = "it cannot be opened: " + ex.Message;
+        }
+        if (data is null)
+        {
+            stderr.WriteLine($"Cannot read {file}: {error}");
+            return 1;
+        }
+
+        stdout.WriteLine(ToJson(data));
+        return 0;
+    }
+
+    /// <summary>The save as indented JSON, members in file order; the date-time as ISO-8601 followed by its kind.</summary>
+    public static string ToJson(SaveData d)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("PlayerLevel", d.PlayerLevel);
+            w.WriteNumber("PrevPlayerLevel", d.PrevPlayerLevel);
+            w.WriteNumber("PlayerExperience", d.PlayerExperience);
+            w.WriteNumber("Money", d.Money);
+            w.WriteNumber("GameHard", d.GameHard);
+            w.WriteNumber("GameGlobalHard", d.GameGlobalHard);
+            w.WriteNumber("LevelAttempt", d.LevelAttempt);
+            w.WriteNumber("MaxWave", d.MaxWave);
+            w.WriteNumber("NowWave", d.NowWave);
+            w.WriteNumber("MaxStage", d.MaxStage);
+            w.WriteNumber("NowStage", d.NowStage);
+            w.WriteNumber("Language", d.Language);
+            w.WriteNumber("ExpRatio", d.ExpRatio);
+            w.WriteStartObject("PlayerData");
+            var p = d.PlayerData;
+            if (p.Name is null) w.WriteNull("Name"); else w.WriteString("Name", p.Name);
+            w.WriteNumber("MaxHp", p.MaxHp);
+            w.WriteNumber("HpNum", p.HpNum);
+            w.WriteNumber("Speed", p.Speed);
+            w.WriteNumber("SpeedNum", p.SpeedNum);
+            w.WriteNumber("JumpForce", p.JumpForce);
+            w.WriteNumber("JumpNum", p.JumpNum);
+            w.WriteNumber("Power", p.Power);
+            w.WriteNumber("PowerNum", p.PowerNum);
+            w.WriteNumber("Size", p.Size);
+            w.WriteNumber("SizeNum", p.SizeNum);
+            w.WriteNumber("MaxHpBuff", p.MaxHpBuff);
+            w.WriteNumber("SpeedBuff", p.SpeedBuff);
+            w.WriteNumber("JumpForceBuff", p.JumpForceBuff);
+            w.WriteNumber("PowerBuff", p.PowerBuff);
+            w.WriteNumber("SizeBuff", p.SizeBuff);
+            w.WriteEndObject();
+            w.WriteString("PresentTime", FormatDateTime(d.PresentTime));
+            w.WriteNumber("level", d.level);
+            w.WriteBoolean("LearningEnded", d.LearningEnded);
+            w.WriteNumber("NowWeapon", d.NowWeapon);
+            w.WriteNumber("NowArmor", d.NowArmor);
+            w.WriteNumber("NowWeaponPlace", d.NowWeaponPlace);
+            w.WriteNumber("DeathNum", d.DeathNum);
+            w.WriteStartArray("MansKilled");
+            foreach (int v in d.MansKilled) w.WriteNumberValue(v);
+            w.WriteEndArray();
+            WriteFlags(w, "WeaponOpened", d.WeaponOpened);
+            WriteFlags(w, "ArmorOpened", d.ArmorOpened);
+            WriteFlags(w, "GameTypeOpened", d.GameTypeOpened);
+            w.WriteBoolean("Shake", d.Shake);
+            w.WriteBoolean("Vibration", d.Vibration);
+            w.WriteNumber("MusicVol", d.MusicVol);
+            w.WriteNumber("EffectVol", d.EffectVol);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>"2024-05-17T13:45:30.0000000 Local": the stored wall-clock ticks, untouched by time zones.</summary>
+    public static string FormatDateTime(DateTime t) =>
+        t.ToString("yyyy'-'MM'-'dd'T'HH':'mm':'ss'.'fffffff", CultureInfo.InvariantCulture) + " " + t.Kind;
+
+    private static void WriteFlags(Utf8JsonWriter w, string name, bool[] flags)
+    {
+        w.WriteStartArray(name);
+        foreach (bool v in flags) w.WriteBooleanValue(v);
+        w.WriteEndArray();
+    }
+}
