@@ -25,6 +25,19 @@ public class SaveCodecTests
         Assert.True(JsonNode.DeepEquals(expected, actual), SaveShowCommand.ToJson(data!));
     }
 
+    [Fact]
+    public void TryRead_LocalTimeFlaggedAsAmbiguous_ReadsAsTheSameLocalTime()
+    {
+        // Times in the repeated hour when clocks go back carry kind bits 3; such a save must still load.
+        var bytes = SaveFixtures.FreshBytes;
+        int at = bytes.AsSpan().IndexOf(SaveFixtures.FreshPresentTimeBytes) + 7;
+        bytes[at] |= 0x40;
+
+        Assert.True(SaveCodec.TryRead(bytes, out var data, out string error), error);
+        Assert.Equal(SaveFixtures.Fresh().PresentTime.Ticks, data!.PresentTime.Ticks);
+        Assert.Equal(DateTimeKind.Local, data.PresentTime.Kind);
+    }
+
     public static TheoryData<string, Func<SaveData>> RoundTripCases => new()
     {
         { "every value changed", SaveFixtures.Played },

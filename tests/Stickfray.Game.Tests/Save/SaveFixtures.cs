@@ -12,6 +12,9 @@ internal static class SaveFixtures
 
     public static string FreshJson => File.ReadAllText(Path.Combine(Dir(), "a_fresh.json"));
 
+    /// <summary>How the reference file stores its PresentTime: local wall-clock ticks, kind bits 2.</summary>
+    public static byte[] FreshPresentTimeBytes => BitConverter.GetBytes(0x88DC76779DC6B900UL);
+
     /// <summary>The values the reference file holds.</summary>
     public static SaveData Fresh() => new()
     {
