@@ -194,6 +194,20 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
+    public void Save_OverAFileThatBecameUnreadable_KeepsItAsideAndKeepsTheGoodBackup()
+    {
+        SaveSystem.Save(WithMoney(1), _dir);
+        SaveSystem.Save(WithMoney(2), _dir);
+        File.WriteAllBytes(MainPath, [7, 7, 7]);
+
+        Assert.True(SaveSystem.Save(WithMoney(3), _dir, _clock));
+
+        Assert.Equal(3, SaveSystem.Load(_dir, _clock).Data!.Money);
+        Assert.Equal(SaveCodec.Encode(WithMoney(1)), File.ReadAllBytes(BackupPath));
+        Assert.Equal([7, 7, 7], File.ReadAllBytes(Assert.Single(CorruptFiles())));
+    }
+
+    [Fact]
     public void Load_FileGoneButBackupThere_RestoresTheBackup()
     {
         SaveSystem.Save(WithMoney(1), _dir);

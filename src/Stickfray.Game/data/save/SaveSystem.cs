@@ -20,9 +20,10 @@ public static class SaveSystem
 
     /// <summary>
     /// Writes the save. Returns false (and logs why) when the data holds a value the game could not read back
-    /// or the disk refuses; the previous file is then left as it was.
+    /// or the disk refuses; the previous file is then left as it was. Never throws.
+    /// <paramref name="clock"/> stamps the name of a damaged file found in the way (see <see cref="Load"/>).
     /// </summary>
-    public static bool Save(SaveData data, string folder)
+    public static bool Save(SaveData data, string folder, IClock? clock = null)
     {
         if (!SaveLimits.TryValidate(data, out string invalid))
         {
@@ -31,15 +32,27 @@ public static class SaveSystem
             return false;
         }
         string path = PathIn(folder);
-        byte[] bytes = SaveCodec.Encode(data);
+        string? backup = BackupPathIn(folder);
         try
         {
-            // Unchanged progress is not rewritten, so the backup stays one real change behind.
-            if (SameContent(path, bytes)) return true;
-            AtomicFile.Replace(path, bytes, BackupPathIn(folder));
+            byte[] bytes = SaveCodec.Encode(data);
+            if (File.Exists(path))
+            {
+                byte[] current = File.ReadAllBytes(path);
+                // Unchanged progress is not rewritten, so the backup stays one real change behind.
+                if (current.AsSpan().SequenceEqual(bytes)) return true;
+                // Only a readable save may become the backup; anything else is kept aside, not written over.
+                if (!SaveCodec.TryRead(current, out _, out string damage))
+                {
+                    string kept = MoveAside(path, clock);
+                    Log.Error($"Save: {path} had become unreadable ({damage}); kept as {kept}");
+                    backup = null;
+                }
+            }
+            AtomicFile.Replace(path, bytes, backup);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Log.Error($"Save: could not write {path}: {ex.Message}");
             return false;
@@ -69,7 +82,7 @@ public static class SaveSystem
             string keptBackup = MoveAside(backup, clock);
             Log.Error($"Save: {path} is missing and the backup cannot be read ({backupError}); kept as {keptBackup}; starting a new game");
             return new SaveLoadResult(SaveLoadStatus.Corrupt, null,
-                $"Your save file was missing and its backup was damaged. The backup has been kept as {Path.GetFileName(keptBackup)}. A new game has been started.",
+                $"Your save file was missing and its backup was damaged; the backup {KeptPhrase(keptBackup, backup)}. A new game has been started.",
                 null);
         }
 
@@ -78,7 +91,7 @@ public static class SaveSystem
 
         string kept = MoveAside(path, clock);
         Log.Error($"Save: {path} cannot be loaded: {error}; kept as {kept}");
-        string keptName = Path.GetFileName(kept);
+        string? movedTo = kept == path ? null : kept;
 
         if (File.Exists(backup))
         {
@@ -86,8 +99,8 @@ public static class SaveSystem
             {
                 Log.Warn($"Save: progress restored from {backup}");
                 return new SaveLoadResult(SaveLoadStatus.LoadedFromBackup, restored,
-                    $"Your save file was damaged and has been kept as {keptName}. Your progress has been restored from the backup.",
-                    kept);
+                    $"Your save file was damaged and {KeptPhrase(kept, path)}. Your progress has been restored from the backup.",
+                    movedTo);
             }
             string keptBackup = MoveAside(backup, clock);
             Log.Error($"Save: the backup {backup} cannot be loaded either: {backupError}; kept as {keptBackup}");
@@ -95,9 +108,12 @@ public static class SaveSystem
 
         Log.Warn("Save: starting a new game");
         return new SaveLoadResult(SaveLoadStatus.Corrupt, null,
-            $"Your save file was damaged and has been kept as {keptName}. No backup could be read, so a new game has been started.",
-            kept);
+            $"Your save file was damaged and {KeptPhrase(kept, path)}. No backup could be read, so a new game has been started.",
+            movedTo);
     }
+
+    private static string KeptPhrase(string kept, string original) =>
+        kept == original ? "could not be moved aside" : "has been kept as " + Path.GetFileName(kept);
 
     private static bool TryReadFile(string path, out SaveData? data, out string error)
     {
@@ -112,13 +128,6 @@ public static class SaveSystem
             error = "it cannot be opened: " + ex.Message;
             return false;
         }
-    }
-
-    private static bool SameContent(string path, byte[] bytes)
-    {
-        var info = new FileInfo(path);
-        if (!info.Exists || info.Length != bytes.Length) return false;
-        return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
     }
 
     /// <summary>Renames a bad file to a name of its own, so that nothing later writes over it.</summary>
@@ -139,8 +148,17 @@ public static class SaveSystem
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Could not rename (read-only folder?): leave it where it is and say so.
-            Log.Error($"Save: could not move {path} aside: {ex.Message}");
+            Log.Warn($"Save: could not move {path} aside ({ex.Message}); copying it instead");
+        }
+        try
+        {
+            // A file held open elsewhere may refuse a rename but still be copied.
+            File.Copy(path, target);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save: could not keep {path} aside: {ex.Message}");
             return path;
         }
     }

@@ -42,7 +42,8 @@ internal sealed class SaveWriter
 
     public static void Write(Stream stream, SaveData data)
     {
-        using var w = new BinaryWriter(stream, new UTF8Encoding(false, true), leaveOpen: true);
+        // A lone surrogate in a name becomes U+FFFD rather than failing the whole save.
+        using var w = new BinaryWriter(stream, new UTF8Encoding(false, false), leaveOpen: true);
         new SaveWriter(w).WriteSave(data);
         w.Flush();
     }
