@@ -36,13 +36,17 @@ public static class SaveSystem
         try
         {
             byte[] bytes = SaveCodec.Encode(data);
-            if (File.Exists(path))
+            var existing = new FileInfo(path);
+            if (existing.Exists)
             {
-                byte[] current = File.ReadAllBytes(path);
+                // An oversized file is unreadable anyway; do not pull it into memory to find that out.
+                bool oversized = existing.Length > SaveCodec.MaxFileBytes;
+                byte[] current = oversized ? [] : File.ReadAllBytes(path);
                 // Unchanged progress is not rewritten, so the backup stays one real change behind.
                 if (current.AsSpan().SequenceEqual(bytes)) return true;
                 // Only a readable save may become the backup; anything else is kept aside, not written over.
-                if (!SaveCodec.TryRead(current, out _, out string damage))
+                string damage = "it is larger than a save can be";
+                if (oversized || !SaveCodec.TryRead(current, out _, out damage))
                 {
                     string kept = MoveAside(path, clock);
                     Log.Error($"Save: {path} had become unreadable ({damage}); kept as {kept}");
