@@ -110,10 +110,10 @@ internal sealed class SaveReader
             Int(rec, "NowArmor", out d.NowArmor) &&
             Int(rec, "NowWeaponPlace", out d.NowWeaponPlace) &&
             Int(rec, "DeathNum", out d.DeathNum) &&
-            Array(rec, "MansKilled", out d.MansKilled) &&
-            Array(rec, "WeaponOpened", out d.WeaponOpened) &&
-            Array(rec, "ArmorOpened", out d.ArmorOpened) &&
-            Array(rec, "GameTypeOpened", out d.GameTypeOpened) &&
+            ArrayOf(rec, "MansKilled", out d.MansKilled) &&
+            ArrayOf(rec, "WeaponOpened", out d.WeaponOpened) &&
+            ArrayOf(rec, "ArmorOpened", out d.ArmorOpened) &&
+            ArrayOf(rec, "GameTypeOpened", out d.GameTypeOpened) &&
             Bool(rec, "Shake", out d.Shake) &&
             Bool(rec, "Vibration", out d.Vibration) &&
             Float(rec, "MusicVol", out d.MusicVol) &&
@@ -205,7 +205,7 @@ internal sealed class SaveReader
         return WrongType(rec, member, "a date-time");
     }
 
-    private bool Array<T>(ClassRecord rec, string member, out T[] value) where T : unmanaged
+    private bool ArrayOf<T>(ClassRecord rec, string member, out T[] value) where T : unmanaged
     {
         value = [];
         if (rec.GetRawValue(member) is not SZArrayRecord<T> array)
