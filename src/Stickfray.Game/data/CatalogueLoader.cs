@@ -35,6 +35,7 @@ public static class CatalogueLoader
         var options = CreateOptions(sprites);
         var setBy = new Dictionary<string, string>(StringComparer.Ordinal);
         var files = store.List(Folder);
+        int brokenFiles = 0;
         if (files.Length == 0) errors.Add($"no catalogue files in {Path.Combine(store.Root, Folder)}");
 
         foreach (var file in files)
@@ -47,7 +48,10 @@ public static class CatalogueLoader
             }
             catch (JsonException e)
             {
-                errors.Add($"{file}.json: {e.Message}");
+                // Our own converters' messages carry no position; the reader's do.
+                bool located = e.Message.Contains("Path:", StringComparison.Ordinal) || e.Path == null;
+                errors.Add(located ? $"{file}.json: {e.Message}" : $"{file}.json: {e.Message} (at {e.Path}, line {e.LineNumber + 1})");
+                brokenFiles++;
                 continue;
             }
             if (part == null) { errors.Add($"{file}.json: empty document"); continue; }
@@ -66,8 +70,10 @@ public static class CatalogueLoader
             }
         }
 
-        foreach (var field in FileFields)
-            if (!setBy.ContainsKey(field.Name)) errors.Add($"no file under content/{Folder}/ sets {field.Name}");
+        // A broken file leaves its tables unset; saying so again for each of them would only bury the cause.
+        if (brokenFiles == 0)
+            foreach (var field in FileFields)
+                if (!setBy.ContainsKey(field.Name)) errors.Add($"no file under content/{Folder}/ sets {field.Name}");
 
         if (errors.Count == 0) CatalogueRules.Check(data, errors);
         return errors.Count == 0;
