@@ -1,0 +1,164 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Fills the catalogue's authored tables from every JSON file under content/data/. Each file sets some of the
+/// catalogue's table fields (keys are the field names); together they must set each field exactly once.
+/// Sprites are named by path below content/sprites/, templates by their content path, colours as "#rrggbb".
+/// </summary>
+public static class CatalogueLoader
+{
+    public const string Folder = "data";
+
+    /// <summary>A new catalogue with its tables loaded and checked; on failure every problem found, one a line.</summary>
+    public static bool TryLoad(ContentStore store, out GameData? data, out List<string> errors)
+    {
+        var fresh = new GameData();
+        if (!TryFill(store, fresh, out errors))
+        {
+            data = null;
+            return false;
+        }
+        data = fresh;
+        return true;
+    }
+
+    /// <summary>Loads the tables into <paramref name="data"/>; false with the problems when a file is broken or a rule fails.</summary>
+    public static bool TryFill(ContentStore store, GameData data, out List<string> errors)
+    {
+        errors = new List<string>();
+        var sprites = new SpriteLibrary(store);
+        var options = CreateOptions(sprites);
+        var setBy = new Dictionary<string, string>(StringComparer.Ordinal);
+        var files = store.List(Folder);
+        int brokenFiles = 0;
+        if (files.Length == 0) errors.Add($"no catalogue files in {Path.Combine(store.Root, Folder)}");
+
+        foreach (var file in files)
+        {
+            if (!store.TryReadText(file, out var text, out var readError)) { errors.Add(readError); continue; }
+            CatalogueFile? part;
+            try
+            {
+                part = JsonSerializer.Deserialize<CatalogueFile>(text, options);
+            }
+            catch (JsonException e)
+            {
+                // Our own converters' messages carry no position; the reader's do.
+                bool located = e.Message.Contains("Path:", StringComparison.Ordinal) || e.Path == null;
+                errors.Add(located ? $"{file}.json: {e.Message}" : $"{file}.json: {e.Message} (at {e.Path}, line {e.LineNumber + 1})");
+                brokenFiles++;
+                continue;
+            }
+            if (part == null) { errors.Add($"{file}.json: empty document"); continue; }
+
+            foreach (var field in FileFields)
+            {
+                var value = field.GetValue(part);
+                if (value == null) continue;
+                if (setBy.TryGetValue(field.Name, out var earlier))
+                {
+                    errors.Add($"{file}.json: {field.Name} is already set in {earlier}.json");
+                    continue;
+                }
+                setBy[field.Name] = file;
+                typeof(GameData).GetField(field.Name)!.SetValue(data, value);
+            }
+        }
+
+        // A broken file leaves its tables unset; saying so again for each of them would only bury the cause.
+        if (brokenFiles == 0)
+            foreach (var field in FileFields)
+                if (!setBy.ContainsKey(field.Name)) errors.Add($"no file under content/{Folder}/ sets {field.Name}");
+
+        if (errors.Count == 0) CatalogueRules.Check(data, errors);
+        return errors.Count == 0;
+    }
+
+    private static readonly FieldInfo[] FileFields = typeof(CatalogueFile).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    private static JsonSerializerOptions CreateOptions(SpriteLibrary sprites)
+    {
+        var options = new JsonSerializerOptions(ContentStore.JsonOptions)
+        {
+            // A misspelt key is an authoring mistake, not something to skip quietly.
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        };
+        options.Converters.Add(new ColorJsonConverter());
+        options.Converters.Add(new SpriteByNameConverter(sprites));
+        options.Converters.Add(new TemplateRefConverter());
+        return options;
+    }
+
+    /// <summary>The authored table fields of the catalogue, each optional in any one file.</summary>
+#pragma warning disable CS0649 // filled by the JSON reader
+    internal sealed class CatalogueFile
+    {
+        public GameTypeInfo[]? GameType;
+        public PlayerInfo? playerInfo;
+        public UpInfo? upInfo;
+        public int? MonetForPresent;
+        public EnemyInfo[]? Enemy;
+        public EnemyInfo[]? Friend;
+        public string[]? AttackPhase;
+        public string[]? DamagePhase;
+        public ArmorInfo[]? armor;
+        public SpriteData[]? ManHead;
+        public SpriteData[]? ManBody;
+        public SpriteData? ManLLeg0;
+        public SpriteData? ManLLeg1;
+        public SpriteData? ManRLeg0;
+        public SpriteData? ManRLeg1;
+        public TemplateRef? IconTemplate;
+        public WeaponInfo[]? weapon;
+        public Curve? WeaponRand;
+        public SoundInfo[]? soundInfo;
+        public SoundInfo[]? musicInfo;
+        public EffectInfo[]? Effects;
+        public GroundInfo[]? Ground;
+        public BuffInfo[]? Buffs;
+        public TemplateRef? Exp;
+        public TemplateRef? coin;
+        public Color? WeaponTrail;
+        public Color? WeaponRedTrail;
+        public Color? FastRun;
+        public Color[]? MansColor;
+        public Color[]? IconWeaponColor;
+    }
+#pragma warning restore CS0649
+
+    private sealed class SpriteByNameConverter : JsonConverter<SpriteData>
+    {
+        private readonly SpriteLibrary _sprites;
+        public SpriteByNameConverter(SpriteLibrary sprites) => _sprites = sprites;
+
+        public override SpriteData? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            if (reader.TokenType != JsonTokenType.String) throw new JsonException("a sprite is named by its path below sprites/, as a string");
+            var name = reader.GetString()!;
+            if (!_sprites.TryGet(name, out var sprite, out var error)) throw new JsonException($"sprite \"{name}\": {error}");
+            return sprite;
+        }
+
+        public override void Write(Utf8JsonWriter writer, SpriteData value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
+    }
+
+    private sealed class TemplateRefConverter : JsonConverter<TemplateRef>
+    {
+        public override TemplateRef? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            if (reader.TokenType != JsonTokenType.String) throw new JsonException("a template is named by its content path, as a string");
+            var path = reader.GetString()!;
+            if (path.Length == 0) throw new JsonException("a template path is empty");
+            return new TemplateRef(path);
+        }
+
+        public override void Write(Utf8JsonWriter writer, TemplateRef value, JsonSerializerOptions options) => writer.WriteStringValue(value.Path);
+    }
+}

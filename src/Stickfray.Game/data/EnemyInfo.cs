@@ -1,0 +1,9 @@
+namespace Stickfray.Game;
+
+/// <summary>A fighter template of the catalogue.</summary>
+public struct EnemyInfo
+{
+    public string Name;
+    public int Index;
+    public TemplateRef? Enemy;
+}

@@ -1,0 +1,140 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+// Start-up: registering the catalogue, then restoring progress or starting a fresh game.
+public sealed partial class GameData
+{
+    /// <summary>Registers this catalogue as the running game's and resets the ground speed.</summary>
+    public void Init()
+    {
+        GameContext.Current.Set(this);
+        _speed = 1f;
+    }
+
+    /// <summary>The catalogue exists before any other part starts, so every reader sees loaded progress.</summary>
+    public override void OnCreated()
+    {
+        Init();
+        Load();
+    }
+
+    /// <summary>Restores the save file, or starts a fresh game when there is none.</summary>
+    public void Load() => ApplySave(LoadSaveFromDisk());
+
+    /// <summary>
+    /// Copies a loaded save into the catalogue, or sets fresh-game values for null. Owned flags are copied for
+    /// the records both the save and the tables have; records appended since keep their authored flag.
+    /// </summary>
+    public void ApplySave(SaveData? data)
+    {
+        ResetRunValues();
+        if (data == null)
+        {
+            _nowWeapon = 0;
+            _money = 100;
+            GameHard = 0.5f;
+            _attempForLevel = 3;
+            _vibration = true;
+            _shake = true;
+            _musicVol = 1f;
+            _effectVol = 1f;
+            _gameGlobalHard = 0.5f;
+            _expRatio = 1f;
+            _presentTime = Now;
+            return;
+        }
+
+        _language = data.Language;
+        _expRatio = data.ExpRatio;
+        _nowWave = data.NowWave;
+        _maxWave = data.MaxWave;
+        _nowStage = data.NowStage;
+        _maxStage = data.MaxStage;
+        _nowLevel = data.level;
+        _nowWeapon = data.NowWeapon;
+        _nowWeaponPlace = data.NowWeaponPlace;
+        _nowArmor = data.NowArmor;
+        _learningEnded = data.LearningEnded;
+        playerInfo = data.PlayerData;
+        GameHard = data.GameHard;
+        _gameGlobalHard = data.GameGlobalHard;
+        _attempForLevel = data.LevelAttempt;
+        _shake = data.Shake;
+        _vibration = data.Vibration;
+        _musicVol = data.MusicVol;
+        _effectVol = data.EffectVol;
+        _presentTime = data.PresentTime;
+        _deathNum = data.DeathNum;
+        MansKilled = data.MansKilled != null ? (int[])data.MansKilled.Clone() : new int[HitKinds];
+        _money = data.Money;
+        _playerLevel = data.PlayerLevel;
+        _prevPlayerLevel = data.PrevPlayerLevel;
+        _playerExperience = data.PlayerExperience;
+
+        CopyOpened(data.WeaponOpened, weapon.Length, (i, v) => weapon[i].Opened = v);
+        CopyOpened(data.ArmorOpened, armor.Length, (i, v) => armor[i].Opened = v);
+        CopyOpened(data.GameTypeOpened, GameType.Length, (i, v) => GameType[i].Opened = v);
+
+        KeepIndexesInsideTables();
+    }
+
+    private static void CopyOpened(bool[]? saved, int tableLength, Action<int, bool> set)
+    {
+        if (saved == null) return;
+        int n = Math.Min(saved.Length, tableLength);
+        for (int i = 0; i < n; i++) set(i, saved[i]);
+    }
+
+    // A save from a larger catalogue (or a damaged one) must not leave the game pointing past a table's end.
+    private void KeepIndexesInsideTables()
+    {
+        if (MansKilled.Length < HitKinds) Array.Resize(ref MansKilled, HitKinds);
+        if ((uint)_nowWeapon >= (uint)weapon.Length)
+        {
+            Log.Warn($"Saved weapon {_nowWeapon} is not in the catalogue; using weapon 0");
+            _nowWeapon = 0;
+            _nowWeaponPlace = 0;
+        }
+        if ((uint)_nowArmor >= (uint)armor.Length)
+        {
+            Log.Warn($"Saved armor {_nowArmor} is not in the catalogue; using armor 0");
+            _nowArmor = 0;
+        }
+        if (weapon.Length == 0) return;
+        bool anyOwned = false;
+        for (int i = 0; i < weapon.Length && !anyOwned; i++) anyOwned = weapon[i].Opened;
+        // The game always needs one owned weapon to hand out.
+        if (!anyOwned) weapon[0].Opened = true;
+    }
+
+    // Everything that a start resets whether or not a save exists: the class-level values to their zero start,
+    // so that nothing unsaved (ground, knights' armor, fight start) survives a restart.
+    private void ResetRunValues()
+    {
+        _nowLevel = 0; _nowWeapon = 0; _nowWeaponPlace = 0; _nowArmor = 0; _nowKnightEnemyArmor = 0;
+        _attempForLevel = 0; _nowWave = 0; _maxWave = 0; _nowStage = 0; _maxStage = 0; _bossCompleated = 0;
+        _deathNum = 0; _language = 0; _presentTime = default; _expRatio = 0f; _effectVol = 0f; _musicVol = 0f;
+        _vibration = false; _shake = false; _speed = 1f; _acceleration = 0f; _nowGround = 0; _learningEnded = false;
+        _gameStarted = false; _gameDelay = false; _gameGlobalHard = 0f; _playerExperience = 0; _playerLevel = 0;
+        _prevPlayerLevel = 0; _money = 0;
+    }
+
+    // ---- seams to the save system and the level controller, wired when those parts are merged ----
+
+    /// <summary>The save file's record, or null for a fresh game. Until the save system is wired in: always null.</summary>
+    private SaveData? LoadSaveFromDisk() => null;
+
+    /// <summary>Writes the save file. Until the save system is wired in: nothing.</summary>
+    private void WriteSaveToDisk() { }
+
+    /// <summary>
+    /// Changes the coins the way the level controller's UpdateMoney does (add, animate, save); until the level
+    /// controller is wired in, adds and saves.
+    /// </summary>
+    private void UpdateMoneyThroughLevel(int Up)
+    {
+        _money += Up;
+        WriteSaveToDisk();
+    }
+}

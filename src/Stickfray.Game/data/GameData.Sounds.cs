@@ -1,0 +1,54 @@
+namespace Stickfray.Game;
+
+// Sound and music lookups; an unknown name is silence, never an error.
+public sealed partial class GameData
+{
+    /// <summary>A random variant of the named sound, with its volume.</summary>
+    public ClipInfo GetSoundRand(string name)
+    {
+        int i = FindSound(name);
+        if (i < 0) return Silence();
+        var clips = soundInfo[i].Clip;
+        if (clips == null || clips.Length == 0) return new ClipInfo(null, 0f);
+        return new ClipInfo(clips[Random.Range(0, clips.Length)], soundInfo[i].Volume);
+    }
+
+    /// <summary>Variant <paramref name="num"/> of the named sound, or its first variant when there is no such one.</summary>
+    public ClipInfo GetSound(string name, int num)
+    {
+        int i = FindSound(name);
+        if (i < 0) return Silence();
+        var clips = soundInfo[i].Clip;
+        if (clips == null || clips.Length == 0) return new ClipInfo(null, 0f);
+        return new ClipInfo(num >= 0 && num < clips.Length ? clips[num] : clips[0], soundInfo[i].Volume);
+    }
+
+    public ClipInfo GetMusic(int num)
+    {
+        if ((uint)num >= (uint)musicInfo.Length) return new ClipInfo(null, 0f);
+        return FirstClip(musicInfo[num]);
+    }
+
+    public ClipInfo GetMusicRand()
+    {
+        if (musicInfo.Length == 0) return new ClipInfo(null, 0f);
+        return FirstClip(musicInfo[Random.Range(0, musicInfo.Length)]);
+    }
+
+    private int FindSound(string name)
+    {
+        for (int i = 0; i < soundInfo.Length; i++)
+            if (string.Equals(soundInfo[i].Name, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    // A clip at volume 0: callers play it as usual and hear nothing.
+    private ClipInfo Silence()
+    {
+        if (soundInfo.Length == 0 || soundInfo[0].Clip == null || soundInfo[0].Clip.Length == 0) return new ClipInfo(null, 0f);
+        return new ClipInfo(soundInfo[0].Clip[0], 0f);
+    }
+
+    private static ClipInfo FirstClip(SoundInfo track)
+        => track.Clip != null && track.Clip.Length > 0 ? new ClipInfo(track.Clip[0], track.Volume) : new ClipInfo(null, 0f);
+}

@@ -1,0 +1,128 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+// Weapon lookups and draws.
+public sealed partial class GameData
+{
+    public WeaponTemplate? GetWeapon(int index) => weapon[index].weapon;
+
+    public WeaponTemplate? GetSelectedWeapon() => weapon[_nowWeapon].weapon;
+
+    /// <summary>A copy of the record whose template carries this index; record 0 when none does.</summary>
+    public WeaponInfo GetWeaponInfo(int templateIndex)
+    {
+        for (int i = 0; i < weapon.Length; i++)
+            if (weapon[i].weapon != null && weapon[i].weapon!.Index == templateIndex) return weapon[i];
+        return weapon[0];
+    }
+
+    public WeaponInfo GetWeaponInfo(Weapon obj) => GetWeaponInfo(obj.Index);
+
+    public WeaponInfo GetWeaponInfo(WeaponTemplate obj) => GetWeaponInfo(obj.Index);
+
+    /// <summary>The player's level is high enough for this weapon.</summary>
+    public bool GetAvalibleWeapon(int Index) => _playerLevel >= weapon[Index].RequiredLevel;
+
+    /// <summary>Marks the weapon owned and pays its price.</summary>
+    public void OpenWeapon(int index)
+    {
+        weapon[index].Opened = true;
+        UpdateMoneyThroughLevel(-weapon[index].Cost);
+    }
+
+    public WeaponInfo[] GetWeaponSortedByCost() => SortedCopy(weapon, byCost: true);
+
+    public WeaponInfo[] GetWeaponSortedByLevel() => SortedCopy(weapon, byCost: false);
+
+    // The equipment screen shows equal keys in the order this exchange sort leaves them, so keep it exactly.
+    private static WeaponInfo[] SortedCopy(WeaponInfo[] table, bool byCost)
+    {
+        var a = (WeaponInfo[])table.Clone();
+        int n = a.Length;
+        for (int i = 0; i < n - 1; i++)
+            for (int j = i + 1; j < n; j++)
+            {
+                int kj = byCost ? a[j].Cost : a[j].RequiredLevel;
+                int ki = byCost ? a[i].Cost : a[i].RequiredLevel;
+                if (kj < ki) (a[i], a[j]) = (a[j], a[i]);
+            }
+        return a;
+    }
+
+    /// <summary>Copies of the records with <paramref name="from"/> &lt; RequiredLevel ≤ <paramref name="to"/> + <paramref name="add"/>, in table order.</summary>
+    public List<WeaponInfo> GetOpenedByLevelUp(int from, int to, int add)
+    {
+        var list = new List<WeaponInfo>();
+        for (int i = 0; i < weapon.Length; i++)
+            if (from < weapon[i].RequiredLevel && weapon[i].RequiredLevel <= to + add) list.Add(weapon[i]);
+        return list;
+    }
+
+    /// <summary>A weapon not yet owned within three levels of the player; null when every such weapon is owned.</summary>
+    public WeaponTemplate? GetRandomPresentWeapon()
+    {
+        var reachable = GetOpenedByLevelUp(0, _playerLevel, 3);
+        var notOwned = new List<WeaponInfo>(reachable.Count);
+        foreach (var w in reachable)
+            if (!w.Opened) notOwned.Add(w);
+        if (notOwned.Count == 0) return null;
+        return notOwned[Random.Range(0, notOwned.Count)].weapon;
+    }
+
+    /// <summary>The owned weapon of the highest required level, starting from the chosen one (the first of equals wins).</summary>
+    public WeaponTemplate? GetLastOpenedWeapon()
+    {
+        var taken = weapon[_nowWeapon];
+        for (int i = 0; i < weapon.Length; i++)
+            if (weapon[i].Opened && weapon[i].RequiredLevel > taken.RequiredLevel) taken = weapon[i];
+        return taken.weapon;
+    }
+
+    /// <summary>
+    /// A weapon for a computer fighter: half the time one unlocked by the player's next level, else a position
+    /// in the table drawn through <see cref="WeaponRand"/>.
+    /// </summary>
+    public WeaponTemplate? GetRandomWeapon()
+    {
+        if (Random.Range(0, 2) == 1)
+        {
+            // The records GetOpenedByLevelUp(0, PlayerLevel, 1) would list, picked without building the list.
+            int top = _playerLevel + 1;
+            int count = 0;
+            for (int i = 0; i < weapon.Length; i++)
+                if (0 < weapon[i].RequiredLevel && weapon[i].RequiredLevel <= top) count++;
+            if (count == 0) return weapon[0].weapon;
+            int pick = Random.Range(0, count);
+            for (int i = 0; i < weapon.Length; i++)
+            {
+                if (!(0 < weapon[i].RequiredLevel && weapon[i].RequiredLevel <= top)) continue;
+                if (pick-- == 0)
+                {
+                    int at = weapon[i].Index;
+                    return (uint)at < (uint)weapon.Length ? weapon[at].weapon : weapon[i].weapon;
+                }
+            }
+            return weapon[0].weapon;
+        }
+        float x = WeaponRand.Evaluate(Random.Value);
+        int index = GameMath.RoundToInt(x * (weapon.Length - 1));
+        // A curve's tangents can overshoot [0, 1]; stay inside the table.
+        if (index < 0) index = 0;
+        if (index > weapon.Length - 1) index = weapon.Length - 1;
+        return weapon[index].weapon;
+    }
+
+    /// <summary>A random owned weapon.</summary>
+    public WeaponTemplate? GetRandomOpened()
+    {
+        int count = 0;
+        for (int i = 0; i < weapon.Length; i++)
+            if (weapon[i].Opened) count++;
+        if (count == 0) return weapon[0].weapon;
+        int pick = Random.Range(0, count);
+        for (int i = 0; i < weapon.Length; i++)
+            if (weapon[i].Opened && pick-- == 0) return weapon[i].weapon;
+        return weapon[0].weapon;
+    }
+}

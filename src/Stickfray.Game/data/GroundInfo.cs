@@ -1,0 +1,22 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>A ground type of arenas: its look, its grading and how fighters move on it.</summary>
+public struct GroundInfo
+{
+    public string Name;
+    public int Index;
+    public SpriteData? Ground;
+    /// <summary>Landing and running dust.</summary>
+    public Color color;
+    public Color UiBackColor;
+    public int temperature;
+    public int contrast;
+    public int saturation;
+    public TemplateRef[] FarBackGround;
+    public TemplateRef[] BackGround;
+    public TemplateRef[] SceneObject;
+    public float Speed;
+    public float Acceleration;
+}

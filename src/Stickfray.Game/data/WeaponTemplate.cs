@@ -1,0 +1,26 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// The authored data of one weapon object: what the weapon's component and body are built from when the weapon
+/// is instantiated. Immutable once loaded.
+/// </summary>
+public sealed class WeaponTemplate
+{
+    /// <summary>Kind of weapon; decides throw spin and lance flight.</summary>
+    public Weapon.Type WeaponType { get; init; }
+
+    /// <summary>Position of the weapon's record in the catalogue.</summary>
+    public int Index { get; init; }
+
+    public int Damage { get; init; }
+
+    /// <summary>Throws and spins are divided by its square root, knock-back grows with it.</summary>
+    public float Weight { get; init; } = 1f;
+
+    public float Impusle { get; init; } = 1f;
+
+    /// <summary>In-hand look, blade up, pivot at the grip's end; its height is the weapon's length.</summary>
+    public SpriteData? Sprite { get; init; }
+}

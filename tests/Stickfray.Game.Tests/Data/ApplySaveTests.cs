@@ -1,0 +1,120 @@
+using Stickfray.Game.Tests.Support;
+
+namespace Stickfray.Game.Tests.Data;
+
+public class ApplySaveTests
+{
+    private static GameData Catalogue(int weapons = 22, int armors = 3, int types = 4)
+    {
+        var d = new GameData
+        {
+            weapon = new WeaponInfo[weapons],
+            armor = new ArmorInfo[armors],
+            GameType = new GameTypeInfo[types],
+        };
+        for (int i = 0; i < weapons; i++) d.weapon[i] = new WeaponInfo { Index = i, Opened = i == 0 || i >= 20 };
+        for (int i = 0; i < armors; i++) d.armor[i] = new ArmorInfo { Index = i, Opened = i == 0 };
+        for (int i = 0; i < types; i++) d.GameType[i] = new GameTypeInfo { Index = i, type = (Level.GameType)i, Opened = i == 3 };
+        return d;
+    }
+
+    private static bool[] Flags(int n, bool value) => Enumerable.Repeat(value, n).ToArray();
+
+    [Fact]
+    public void NoSave_StartsAFreshGame()
+    {
+        using var game = new CatalogueTestGame(Catalogue());
+        GameData.NowKnightEnemyArmor = 2; GameData.NowGround = 3; GameData.GameStarted = true; GameData.Speed = 0.5f;
+
+        game.Data.ApplySave(null);
+
+        Assert.Equal((100, 0, 0, 3, 0.5f, 0.5f), (GameData.Money, GameData.PlayerLevel, GameData.NowWeapon, GameData.AttempForLevel, game.Data.GameHard, GameData.GameGlobalHard));
+        Assert.Equal((1f, 1f, 1f, true, true), (GameData.MusicVol, GameData.EffectVol, GameData.ExpRatio, GameData.Vibration, GameData.Shake));
+        Assert.Equal((0, 0, false, 1f), (GameData.NowKnightEnemyArmor, GameData.NowGround, GameData.GameStarted, GameData.Speed));
+        Assert.Equal(0f, GameData.GetTimeToPresent()); // the first present is due at once
+        Assert.True(game.Data.weapon[0].Opened);
+    }
+
+    [Fact]
+    public void Save_RoundTripsThroughTheRecord()
+    {
+        using var game = new CatalogueTestGame(Catalogue());
+        var d = game.Data;
+        d.ApplySave(null);
+        GameData.Money = 777; GameData.PlayerLevel = 6; GameData.PrevPlayerLevel = 5; GameData.PlayerExperience = 12;
+        GameData.NowLevel = 9; GameData.NowWeapon = 4; GameData.NowWeaponPlace = 2; GameData.NowArmor = 1;
+        GameData.AttempForLevel = 1; d.GameHard = 0.8f; GameData.GameGlobalHard = 0.225f; GameData.Language = 2;
+        GameData.LearningEnded = true; GameData.MusicVol = 0.3f; GameData.Shake = false; GameData.DeathNum = 4;
+        GameData.NowWave = 3; GameData.MaxWave = 7; GameData.NowStage = 1; GameData.MaxStage = 2;
+        d.playerInfo.MaxHp = 35; d.playerInfo.HpNum = 3;
+        d.MansKilled[4] = 8;
+        d.weapon[4].Opened = true; d.armor[1].Opened = true;
+        var saved = new SaveData(d);
+
+        using var later = new CatalogueTestGame(Catalogue());
+        later.Data.ApplySave(saved);
+
+        Assert.Equal((777, 6, 5, 12, 9, 4, 2, 1), (GameData.Money, GameData.PlayerLevel, GameData.PrevPlayerLevel, GameData.PlayerExperience, GameData.NowLevel, GameData.NowWeapon, GameData.NowWeaponPlace, GameData.NowArmor));
+        Assert.Equal((1, 0.8f, 0.225f, 2, true, 0.3f, false, 4), (GameData.AttempForLevel, later.Data.GameHard, GameData.GameGlobalHard, GameData.Language, GameData.LearningEnded, GameData.MusicVol, GameData.Shake, GameData.DeathNum));
+        Assert.Equal((3, 7, 1, 2), (GameData.NowWave, GameData.MaxWave, GameData.NowStage, GameData.MaxStage));
+        Assert.Equal((35, 3), (later.Data.playerInfo.MaxHp, later.Data.playerInfo.HpNum));
+        Assert.Equal(8, later.Data.MansKilled[4]);
+        Assert.True(later.Data.weapon[4].Opened && later.Data.armor[1].Opened);
+        Assert.Equal(CatalogueTestGame.Start, GameData.PresentTime);
+        Assert.NotSame(d.MansKilled, later.Data.MansKilled);
+    }
+
+    [Fact]
+    public void ShorterFlagArrays_LeaveAppendedRecordsAsAuthored()
+    {
+        using var game = new CatalogueTestGame(Catalogue(weapons: 22));
+        var save = new SaveData { WeaponOpened = Flags(20, false), ArmorOpened = Flags(1, true), GameTypeOpened = Flags(2, true), MansKilled = new int[10] };
+        save.WeaponOpened[3] = true;
+
+        game.Data.ApplySave(save);
+
+        var w = game.Data.weapon;
+        Assert.False(w[0].Opened); // the save decides for the records it knows
+        Assert.True(w[3].Opened);
+        Assert.True(w[20].Opened && w[21].Opened); // authored
+        Assert.Equal(new[] { true, true, false, true }, Array.ConvertAll(game.Data.GameType, t => t.Opened));
+    }
+
+    [Fact]
+    public void LongerFlagArrays_SetTheExistingRecords_AndIgnoreTheRest()
+    {
+        using var game = new CatalogueTestGame(Catalogue(weapons: 5, armors: 2, types: 4));
+        var save = new SaveData { WeaponOpened = Flags(30, true), ArmorOpened = Flags(9, true), GameTypeOpened = Flags(6, false), MansKilled = new int[12] };
+
+        game.Data.ApplySave(save);
+
+        Assert.All(game.Data.weapon, w => Assert.True(w.Opened));
+        Assert.All(game.Data.armor, a => Assert.True(a.Opened));
+        Assert.All(game.Data.GameType, t => Assert.False(t.Opened));
+        Assert.Equal(5, game.Data.weapon.Length);
+    }
+
+    [Fact]
+    public void ASaveFromABiggerCatalogue_PointsBackInsideTheTables()
+    {
+        using var game = new CatalogueTestGame(Catalogue(weapons: 5, armors: 2));
+        var save = new SaveData { NowWeapon = 12, NowWeaponPlace = 12, NowArmor = 6, WeaponOpened = Flags(5, false), MansKilled = new int[3] };
+
+        game.Data.ApplySave(save);
+
+        Assert.Equal((0, 0, 0), (GameData.NowWeapon, GameData.NowWeaponPlace, GameData.NowArmor));
+        Assert.True(game.Data.weapon[0].Opened, "one weapon must stay owned");
+        Assert.Equal(GameData.HitKinds, game.Data.MansKilled.Length);
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("weapon 12", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SaveRecord_HasOneFlagPerRecord()
+    {
+        using var game = new CatalogueTestGame(Catalogue(weapons: 22, armors: 3, types: 4));
+        game.Data.ApplySave(null);
+        var s = new SaveData(game.Data);
+        Assert.Equal((22, 3, 4, 10), (s.WeaponOpened!.Length, s.ArmorOpened!.Length, s.GameTypeOpened!.Length, s.MansKilled!.Length));
+        Assert.Equal((100, 3, 0.5f, 1f), (s.Money, s.LevelAttempt, s.GameHard, s.ExpRatio));
+    }
+}

@@ -1,0 +1,122 @@
+using Stickfray.Game.Tests.Support;
+
+namespace Stickfray.Game.Tests.Data;
+
+public class ProgressTests
+{
+    [Theory]
+    [InlineData(0, 0.025f)]
+    [InlineData(18, 0.475f)]
+    [InlineData(19, 0.5f)]
+    [InlineData(40, 0.5f)]
+    public void NextLevel_RaisesGlobalDifficultyUntilLevelTwenty(int from, float expected)
+    {
+        using var game = new CatalogueTestGame();
+        GameData.NowLevel = from;
+        GameData.IncreaseNowLevel();
+        Assert.Equal(from + 1, GameData.NowLevel);
+        Assert.Equal(expected, GameData.GameGlobalHard, 5);
+    }
+
+    [Fact]
+    public void Attempts_SetTheLevelDifficulty_AndNeverGoBelowZero()
+    {
+        using var game = new CatalogueTestGame();
+        var d = game.Data;
+        GameData.AttempForLevel = 0;
+        d.DecreaseAttempt();
+        Assert.Equal((0, 1f), (GameData.AttempForLevel, d.GameHard));
+
+        var hard = new List<float>();
+        for (int i = 0; i < 3; i++) { d.IncreaseAttempt(); hard.Add(MathF.Round(d.GameHard, 3)); }
+        Assert.Equal(new[] { 0.8f, 0.667f, 0.571f }, hard);
+
+        d.GameHard = 1f;
+        GameData.GameGlobalHard = 0.5f;
+        Assert.Equal(0.75f, d.Hard());
+    }
+
+    [Fact]
+    public void MaxWaveAndStage_OnlyGrow()
+    {
+        using var game = new CatalogueTestGame();
+        GameData.NowWave = 4; GameData.IncreaseMaxWave();
+        GameData.NowWave = 2; GameData.IncreaseMaxWave();
+        GameData.NowStage = 3; GameData.IncreaseMaxStage();
+        Assert.Equal((4, 3), (GameData.MaxWave, GameData.MaxStage));
+    }
+
+    [Theory]
+    [InlineData(25 * 3600 + 10 * 60, 4200f)] // whole days are not counted
+    [InlineData(2 * 3600, 7200f)]
+    [InlineData(59, 59f)]
+    [InlineData(-30, -30f)]
+    public void TimeToPresent_CountsHoursMinutesAndSecondsLeft(int secondsLeft, float expected)
+    {
+        using var game = new CatalogueTestGame();
+        GameData.PresentTime = game.Clock.Now.AddSeconds(secondsLeft);
+        Assert.Equal(expected, GameData.GetTimeToPresent());
+    }
+
+    [Fact]
+    public void SetPresentTime_CountsFromNow()
+    {
+        using var game = new CatalogueTestGame();
+        GameData.SetPresentTime(2);
+        game.Clock.Now = game.Clock.Now.AddMinutes(30);
+        Assert.Equal(5400f, GameData.GetTimeToPresent());
+    }
+
+    [Fact]
+    public void KillCounter_CreatesItsSlotsOnFirstUse_AndCountsLavaLast()
+    {
+        using var game = new CatalogueTestGame();
+        game.Data.MansKilled = Array.Empty<int>();
+
+        GameData.IncreaseManKilled(Man.HitType.Lava);
+        GameData.IncreaseManKilled(Man.HitType.Lava);
+        GameData.IncreaseManKilled(Man.HitType.Hit);
+
+        Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0, 0, 0, 2 }, game.Data.MansKilled);
+    }
+
+    [Fact]
+    public void KillCounter_FromAShortSave_GrowsInsteadOfFailing()
+    {
+        using var game = new CatalogueTestGame();
+        game.Data.MansKilled = new[] { 5, 1 };
+        GameData.IncreaseManKilled(Man.HitType.Object);
+        Assert.Equal(new[] { 5, 1, 0, 0, 0, 0, 0, 0, 1, 0 }, game.Data.MansKilled);
+    }
+
+    [Fact]
+    public void GameTypeAvailable_WhenOpenedOrLevelReached()
+    {
+        var data = new GameData
+        {
+            GameType = new[]
+            {
+                new GameTypeInfo { Opened = false, RequiredLevel = 3 },
+                new GameTypeInfo { Opened = true, RequiredLevel = 50 },
+            },
+        };
+        using var game = new CatalogueTestGame(data);
+        GameData.PlayerLevel = 2;
+        Assert.Equal((false, true), (data.GameTypeAvalible(0), data.GameTypeAvalible(1)));
+        GameData.PlayerLevel = 3;
+        Assert.True(data.GameTypeAvalible(0));
+    }
+
+    [Fact]
+    public void TwoGames_DoNotShareProgress()
+    {
+        using (var first = new CatalogueTestGame())
+        {
+            first.Data.ApplySave(null);
+            GameData.Money = 999;
+        }
+        using var second = new CatalogueTestGame();
+        second.Data.ApplySave(null);
+        Assert.Equal(100, GameData.Money);
+    }
+}
