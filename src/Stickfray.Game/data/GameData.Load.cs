@@ -122,11 +122,30 @@ public sealed partial class GameData
 
     // ---- seams to the save system and the level controller, wired when those parts are merged ----
 
-    /// <summary>The save file's record, or null for a fresh game. Until the save system is wired in: always null.</summary>
-    private SaveData? LoadSaveFromDisk() => null;
+    /// <summary>
+    /// The folder holding "GameData.blin"; null keeps progress in memory only (tests, tools).
+    /// Set before the catalogue is created.
+    /// </summary>
+    public string? SaveFolder { get; set; }
 
-    /// <summary>Writes the save file. Until the save system is wired in: nothing.</summary>
-    private void WriteSaveToDisk() { }
+    /// <summary>What the menu tells the player about the last load (a damaged file kept aside, a backup used), or "".</summary>
+    public string LoadMessage { get; private set; } = "";
+
+    /// <summary>The save file's record, or null for a fresh game.</summary>
+    private SaveData? LoadSaveFromDisk()
+    {
+        LoadMessage = "";
+        if (SaveFolder == null) return null;
+        var result = SaveSystem.Load(SaveFolder, GameContext.CurrentOrNull?.Get<IClock>());
+        LoadMessage = result.Message;
+        return result.Data;
+    }
+
+    private void WriteSaveToDisk()
+    {
+        if (SaveFolder == null) return;
+        SaveSystem.Save(new SaveData(this), SaveFolder, GameContext.CurrentOrNull?.Get<IClock>());
+    }
 
     /// <summary>
     /// Changes the coins the way the level controller's UpdateMoney does (add, animate, save); until the level

@@ -1,0 +1,49 @@
+using Stickfray.Game.Tests.Support;
+
+namespace Stickfray.Game.Tests.Data;
+
+public class CatalogueSaveFileTests
+{
+    [Fact]
+    public void Progress_SurvivesARestartThroughTheSaveFile()
+    {
+        var folder = Directory.CreateTempSubdirectory("stickfray-save-").FullName;
+        try
+        {
+            using (var first = new CatalogueTestGame(CatalogueTestGame.LoadShippedCatalogue()))
+            {
+                first.Data.SaveFolder = folder;
+                first.Data.Load();
+                Assert.Equal(100, GameData.Money);
+                GameData.Money = 345;
+                GameData.NowLevel = 6;
+                first.Data.weapon[1].Opened = true;
+                GameData.Save();
+            }
+
+            using var second = new CatalogueTestGame(CatalogueTestGame.LoadShippedCatalogue());
+            second.Data.SaveFolder = folder;
+            second.Data.Load();
+            Assert.Equal((345, 6, true), (GameData.Money, GameData.NowLevel, second.Data.weapon[1].Opened));
+            Assert.Equal("", second.Data.LoadMessage);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void DamagedSaveFile_GivesAFreshGameAndAMessage_AndIsKeptAside()
+    {
+        var folder = Directory.CreateTempSubdirectory("stickfray-save-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, SaveSystem.FileName), new byte[] { 0, 1, 2, 3, 4, 5 });
+            using var game = new CatalogueTestGame(CatalogueTestGame.LoadShippedCatalogue());
+            game.Data.SaveFolder = folder;
+            game.Data.Load();
+            Assert.Equal(100, GameData.Money);
+            Assert.NotEqual("", game.Data.LoadMessage);
+            Assert.Single(Directory.GetFiles(folder, SaveSystem.FileName + SaveSystem.CorruptMarker + "*"));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+}
