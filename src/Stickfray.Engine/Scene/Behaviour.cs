@@ -14,6 +14,9 @@ public abstract class Behaviour : Component
     internal bool CreatedCalled;
     internal bool FirstActiveCalled;
 
+    // Set when the entity is destroyed; the scene drops the behaviour from its lists at the next safe point.
+    internal bool Dead;
+
     public virtual void OnCreated() { }
     public virtual void OnFirstActive() { }
     public virtual void FixedTick() { }
@@ -28,6 +31,9 @@ public abstract class Behaviour : Component
     /// </summary>
     public SequenceHandle StartSequence(IEnumerator<Wait> routine) => Scene.StartSequence(this, routine);
 
-    /// <summary>Called once when the entity is destroyed.</summary>
+    /// <summary>Stops every sequence this behaviour started.</summary>
+    public void StopAllSequences() => Scene.StopSequencesOf(this);
+
+    /// <summary>Called once when the entity is destroyed, before the components are detached.</summary>
     public virtual void OnDestroyed() { }
 }
