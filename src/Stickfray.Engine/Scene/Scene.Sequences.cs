@@ -5,6 +5,9 @@ public sealed partial class Scene
 {
     private readonly List<SequenceHandle> _sequences = new();
 
+    // Durations arrive as floats (0.1f is not 5 × 0.02f in binary): a wait that is due to within a microsecond is due.
+    private const double WaitSlack = 1e-6;
+
     /// <summary>Sequences currently running.</summary>
     public int RunningSequenceCount
     {
@@ -77,18 +80,18 @@ public sealed partial class Scene
     private void RunSequences(bool tickPass)
     {
         if (_sequences.Count == 0) return;
-        const double Slack = 1e-9;
         int n = _sequences.Count;
         for (int i = 0; i < n; i++)
         {
             var h = _sequences[i];
-            if (!h.IsRunning) continue;
+            // A sequence whose entity is about to be destroyed waits for the end with it.
+            if (!h.IsRunning || h.Owner.Entity.IsDestroyPending) continue;
             bool due = h.WaitKind switch
             {
                 Wait.Kind.NextFixedTick => tickPass && Time.TickCount > h.WaitStamp,
                 Wait.Kind.NextFrame => !tickPass && Time.FrameCount > h.WaitStamp,
-                Wait.Kind.Seconds => !tickPass && Time.ScaledTime + Slack >= h.ResumeAt,
-                _ => !tickPass && Time.Unscaled + Slack >= h.ResumeAt,
+                Wait.Kind.Seconds => !tickPass && Time.ScaledTime + WaitSlack >= h.ResumeAt,
+                _ => !tickPass && Time.Unscaled + WaitSlack >= h.ResumeAt,
             };
             if (due) Advance(h);
         }

@@ -146,7 +146,7 @@ public sealed partial class Scene
         {
             var d = _delayedDestroys[i];
             if (d.Entity.IsDestroyed) continue;
-            if (d.Due <= now + 1e-9)
+            if (d.Due <= now + WaitSlack)
             {
                 if (!d.Entity.IsDestroyPending)
                 {
