@@ -107,7 +107,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Stop_EndsTheSequence_ItNeverResumes_AndItsFinallyRuns()
+    public void Stop_EndsTheSequence_ItNeverResumes_NotEvenItsFinally()
     {
         var (scene, owner) = NewOwner();
         var log = new CallLog();
@@ -116,7 +116,7 @@ public class SequenceTests
         h.Stop();
         Assert.False(h.IsRunning);
         scene.StepTicks(3);
-        Assert.Equal(new[] { "step", "step", "cleanup" }, log.Entries);
+        Assert.Equal(new[] { "step", "step" }, log.Entries);
         h.Stop();
     }
 

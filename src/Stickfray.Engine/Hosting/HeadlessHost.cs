@@ -7,7 +7,7 @@ namespace Stickfray.Engine;
 public sealed class HeadlessHost : IHost
 {
     private readonly long _maxFrames;
-    private bool _quit;
+    private volatile bool _quit; // may be set from the Ctrl+C handler's thread
 
     /// <param name="frameDelta">Real seconds each frame pretends to last (1/60 by default).</param>
     /// <param name="quitAfterSeconds">Simulated seconds to run; null runs until <see cref="RequestQuit"/>.</param>

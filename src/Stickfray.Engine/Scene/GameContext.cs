@@ -28,7 +28,16 @@ public sealed class GameContext
 {
     [ThreadStatic] private static GameContext? _current;
 
-    private readonly Dictionary<Type, object> _singletons = new();
+    // One slot per singleton type, indexed by a number given to the type once per process: the game reads its
+    // single instances many times per tick, so this is an array load rather than a dictionary lookup.
+    private object?[] _singletons = new object?[16];
+
+    private static int s_slotCount;
+
+    private static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_slotCount) - 1;
+    }
 
     /// <summary>A new game with its own scene.</summary>
     public GameContext(GameContextOptions? options = null)
@@ -74,19 +83,29 @@ public sealed class GameContext
     }
 
     /// <summary>The single instance of <typeparamref name="T"/> registered in this game, or null.</summary>
-    public T? Get<T>() where T : class => _singletons.TryGetValue(typeof(T), out var v) ? (T)v : null;
+    public T? Get<T>() where T : class
+    {
+        int i = Slot<T>.Index;
+        return i < _singletons.Length ? (T?)_singletons[i] : null;
+    }
 
     /// <summary>Registers (or, with null, forgets) the single instance of <typeparamref name="T"/>.</summary>
     public void Set<T>(T? value) where T : class
     {
-        if (value == null) _singletons.Remove(typeof(T));
-        else _singletons[typeof(T)] = value;
+        int i = Slot<T>.Index;
+        if (i >= _singletons.Length)
+        {
+            if (value == null) return;
+            Array.Resize(ref _singletons, Math.Max(i + 1, _singletons.Length * 2));
+        }
+        _singletons[i] = value;
     }
 
     /// <summary>Forgets <paramref name="value"/> only if it is still the registered instance (for OnDestroyed).</summary>
     public void Clear<T>(T value) where T : class
     {
-        if (_singletons.TryGetValue(typeof(T), out var v) && ReferenceEquals(v, value)) _singletons.Remove(typeof(T));
+        int i = Slot<T>.Index;
+        if (i < _singletons.Length && ReferenceEquals(_singletons[i], value)) _singletons[i] = null;
     }
 
     public readonly struct Scope : IDisposable

@@ -67,13 +67,11 @@ public sealed partial class Scene
         return true;
     }
 
-    private void End(SequenceHandle h)
+    // A stopped sequence simply never resumes: its iterator is dropped without Dispose, so no finally block or
+    // "restore" step of a replaced sequence runs behind the back of the one that replaced it.
+    private static void End(SequenceHandle h)
     {
         h.IsRunning = false;
-        if (h.Disposed) return;
-        h.Disposed = true;
-        try { h.Routine.Dispose(); }
-        catch (Exception ex) { Report(h.Owner, "sequence cleanup", ex); }
     }
 
     /// <summary>Resumes the sequences whose wait is over: the tick pass takes NextFixedTick, the frame pass the rest.</summary>

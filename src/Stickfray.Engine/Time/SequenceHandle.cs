@@ -16,12 +16,14 @@ public sealed class SequenceHandle
     internal Wait.Kind WaitKind;
     internal double ResumeAt;
     internal long WaitStamp;
-    internal bool Disposed;
 
     /// <summary>True until the sequence finishes, is stopped, fails, or its owner's entity is destroyed.</summary>
     public bool IsRunning { get; internal set; } = true;
 
-    /// <summary>Ends the sequence; it never resumes. Safe to call more than once, also from inside the sequence.</summary>
+    /// <summary>
+    /// Ends the sequence: it never resumes, and nothing after its current wait runs (finally blocks included).
+    /// Safe to call more than once, also from inside the sequence.
+    /// </summary>
     public void Stop() => IsRunning = false;
 
     public override string ToString() => $"sequence of {Owner}";
