@@ -103,6 +103,31 @@ public class TimeAndInterpolationTests
         Assert.Equal(new Vector2(100, 0), p);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, 1f)]  // a fighter facing left is mirrored on x
+    [InlineData(1f, -1f)]
+    [InlineData(-2f, 0.5f)]
+    public void GetInterpolatedAtOne_EqualsTheWorldPose_UnderScaledAndMirroredParents(float sx, float sy)
+    {
+        var scene = new Scene();
+        var r = new GameRandom(17);
+        var a = scene.CreateEntity("a");
+        var b = a.CreateChild("b");
+        var c = b.CreateChild("c");
+        foreach (var e in new[] { a, b, c })
+        {
+            e.Transform.LocalPosition = new Vector2(r.Range(-3f, 3f), r.Range(-3f, 3f));
+            e.Transform.LocalRotation = r.Range(-180f, 180f);
+        }
+        b.Transform.LocalScale = new Vector3(sx, sy, 1);
+        // Never snapshotted yet: drawn where it is, whatever alpha.
+        c.Transform.GetInterpolated(0f, out var p, out var rot);
+        Assert.Equal(c.Transform.Position.X, p.X, 3);
+        Assert.Equal(c.Transform.Position.Y, p.Y, 3);
+        Assert.Equal(c.Transform.Rotation, rot, 3);
+    }
+
     [Fact]
     public void HeadlessHost_RunsTheSecondsAskedThenQuits()
     {

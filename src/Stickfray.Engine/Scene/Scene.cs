@@ -177,7 +177,7 @@ public sealed partial class Scene
                 var e = _destroyScratch[i];
                 var comps = e.Components;
                 for (int c = 0; c < comps.Count; c++)
-                    if (comps[c] is Behaviour b) Invoke(b, Callback.Destroyed);
+                    if (comps[c] is Behaviour b && b.CreatedCalled) Invoke(b, Callback.Destroyed);
             }
             for (int i = 0; i < _destroyScratch.Count; i++)
             {

@@ -14,6 +14,7 @@ public sealed class Transform
     // Local pose at the start of the current fixed tick, for drawing between the last two physics states.
     private Vector2 _prevLocalPosition;
     private float _prevLocalRotation;
+    private bool _hasPrevious; // false until the first snapshot: a new transform is drawn where it is
 
     internal Transform(Entity entity) => Entity = entity;
 
@@ -197,6 +198,7 @@ public sealed class Transform
     {
         _prevLocalPosition = LocalPosition;
         _prevLocalRotation = LocalRotation;
+        _hasPrevious = true;
     }
 
     /// <summary>Forgets the previous state so drawing does not sweep across a teleport.</summary>
@@ -227,13 +229,15 @@ public sealed class Transform
 
     private void ComposeWorldPose(bool previous, out Vector2 position, out float rotationDeg)
     {
-        var pos = previous ? _prevLocalPosition : LocalPosition;
-        var rot = previous ? _prevLocalRotation : LocalRotation;
+        bool usePrev = previous && _hasPrevious;
+        var pos = usePrev ? _prevLocalPosition : LocalPosition;
+        var rot = usePrev ? _prevLocalRotation : LocalRotation;
         for (var t = _parent; t != null; t = t._parent)
         {
             var s = t.LocalScale;
-            var lp = previous ? t._prevLocalPosition : t.LocalPosition;
-            var lr = previous ? t._prevLocalRotation : t.LocalRotation;
+            usePrev = previous && t._hasPrevious;
+            var lp = usePrev ? t._prevLocalPosition : t.LocalPosition;
+            var lr = usePrev ? t._prevLocalRotation : t.LocalRotation;
             pos = lp + Rotate(new Vector2(pos.X * s.X, pos.Y * s.Y), lr);
             // A mirrored level turns the rotations below it the other way (see Rotation).
             if ((s.X < 0) != (s.Y < 0)) rot = -rot;
