@@ -294,4 +294,32 @@ public class LifecycleTests
         e.Layer = 11;
         Assert.True(LayerMask.GetMask(8, 9, 11).Contains(e));
     }
+
+    [Fact]
+    public void SteppingTheSceneFromItsOwnCallback_IsRefusedAndReported()
+    {
+        var scene = TestScenes.Create(1, out _);
+        var b = scene.CreateEntity("nested").AddComponent(new LoggingBehaviour());
+        b.OnTick = self => self.Scene.StepTicks(1);
+        scene.StepTicks(2);
+        Assert.Equal(2, scene.Time.TickCount);
+        Assert.Equal(2, scene.ExceptionCount);
+    }
+
+    private sealed class LayerWatcher : Behaviour
+    {
+        public List<int> Seen = new();
+        protected internal override void OnLayerChanged(int layer) => Seen.Add(layer);
+    }
+
+    [Fact]
+    public void LayerChange_IsReportedToTheComponents()
+    {
+        var e = new Scene().CreateEntity("fighter");
+        var w = e.AddComponent<LayerWatcher>();
+        e.Layer = 8;
+        e.Layer = 8;
+        e.Layer = 7;
+        Assert.Equal(new[] { 8, 7 }, w.Seen);
+    }
 }

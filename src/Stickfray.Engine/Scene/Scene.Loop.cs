@@ -61,6 +61,7 @@ public sealed partial class Scene
 
     private void RunFrame(double real, double scaled)
     {
+        if (_loopDepth > 0) throw new InvalidOperationException("The scene cannot be stepped from inside one of its own callbacks.");
         using var _ = Context.Enter();
         _loopDepth++;
         try
