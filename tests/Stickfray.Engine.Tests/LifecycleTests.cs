@@ -269,6 +269,8 @@ public class LifecycleTests
         Assert.Equal(1, scene.FindAllWithTag("Player", found));
         Assert.Same(c, found[0]);
         Assert.Null(scene.FindWithTag("Weapon"));
+        var behaviours = new List<LoggingBehaviour>();
+        Assert.Equal(1, scene.FindAll(behaviours));
     }
 
     [Theory]

@@ -267,6 +267,21 @@ public sealed partial class Scene
         return null;
     }
 
+    /// <summary>Clears <paramref name="into"/> and fills it with the components of type T on active, not destroyed entities.</summary>
+    public int FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            if (!IsFindable(e)) continue;
+            var comps = e.Components;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c] is T t) into.Add(t);
+        }
+        return into.Count;
+    }
+
     private static bool IsFindable(Entity e) => !e.IsDestroyed && !e.IsDestroyPending && e.CachedActiveInHierarchy;
 
     // ---- per-scene subsystem state ----
