@@ -4,7 +4,8 @@ namespace Stickfray.Engine;
 /// Base of the game's components. The scene calls, in order: <see cref="OnCreated"/> when the entity is
 /// instantiated, <see cref="OnFirstActive"/> before the first tick or frame in which it is active, then
 /// <see cref="FixedTick"/> every physics step and <see cref="Frame"/> every rendered frame, and the trigger
-/// callbacks after each physics step.
+/// callbacks after each physics step. OnCreated comes even when the entity starts inactive; for a template it
+/// comes once the whole tree is built, so siblings and children can be looked up there.
 /// </summary>
 public abstract class Behaviour : Component
 {
