@@ -4,7 +4,8 @@ namespace Stickfray.Engine;
 /// Base of the game's components. The scene calls, in order: <see cref="OnCreated"/> when the entity is
 /// instantiated, <see cref="OnFirstActive"/> before the first tick or frame in which it is active, then
 /// <see cref="FixedTick"/> every physics step and <see cref="Frame"/> every rendered frame, and the trigger
-/// callbacks after each physics step.
+/// callbacks after each physics step. OnCreated comes even when the entity starts inactive; for a template it
+/// comes once the whole tree is built, so siblings and children can be looked up there.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -13,6 +14,9 @@ public abstract class Behaviour : Component
 
     internal bool CreatedCalled;
     internal bool FirstActiveCalled;
+
+    // Set when the entity is destroyed; the scene drops the behaviour from its lists at the next safe point.
+    internal bool Dead;
 
     public virtual void OnCreated() { }
     public virtual void OnFirstActive() { }
@@ -28,6 +32,9 @@ public abstract class Behaviour : Component
     /// </summary>
     public SequenceHandle StartSequence(IEnumerator<Wait> routine) => Scene.StartSequence(this, routine);
 
-    /// <summary>Called once when the entity is destroyed.</summary>
+    /// <summary>Stops every sequence this behaviour started.</summary>
+    public void StopAllSequences() => Scene.StopSequencesOf(this);
+
+    /// <summary>Called once when the entity is destroyed, before the components are detached.</summary>
     public virtual void OnDestroyed() { }
 }

@@ -25,6 +25,11 @@ public abstract class Component
     /// <summary>Called by the scene when its entity is destroyed (the component is gone after this).</summary>
     protected internal virtual void OnDetached() { }
 
-    /// <summary>Called when the entity becomes active or inactive in the hierarchy.</summary>
+    /// <summary>Called when the entity becomes active or inactive in the hierarchy (also through an ancestor).</summary>
     protected internal virtual void OnActiveChanged(bool activeInHierarchy) { }
+
+    /// <summary>Called when the entity's physics layer changes.</summary>
+    protected internal virtual void OnLayerChanged(int layer) { }
+
+    public override string ToString() => _entity == null ? GetType().Name : $"{GetType().Name} on {_entity.Name}";
 }

@@ -5,6 +5,10 @@ public sealed class Entity
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private int _layer;
+
+    // Kept up to date by the scene on SetActive and re-parenting, so the per-tick checks do not walk the hierarchy.
+    internal bool CachedActiveInHierarchy = true;
 
     internal Entity(Scene scene, string name)
     {
@@ -18,7 +22,17 @@ public sealed class Entity
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer number, 0..31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            LayerMask.CheckLayer(value);
+            if (_layer == value) return;
+            _layer = value;
+            Scene.OnLayerChanged(this);
+        }
+    }
 
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
@@ -31,22 +45,28 @@ public sealed class Entity
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
+    /// <summary>Active itself and every ancestor active, and not destroyed.</summary>
+    public bool ActiveInHierarchy => CachedActiveInHierarchy && !IsDestroyed;
+
+    internal bool ComputeActiveInHierarchy()
     {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.Entity._activeSelf || t.Entity.IsDestroyed) return false;
-            return true;
-        }
+        var parent = Transform.Parent;
+        return _activeSelf && (parent == null || parent.Entity.CachedActiveInHierarchy);
     }
 
+    /// <summary>
+    /// Turns the entity on or off; components of it and its descendants whose hierarchy state changes get
+    /// <see cref="Component.OnActiveChanged"/>.
+    /// </summary>
     public void SetActive(bool active)
     {
-        if (_activeSelf == active) return;
+        if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
         Scene.OnActiveChanged(this);
     }
+
+    /// <summary>Creates an empty child entity at the local origin.</summary>
+    public Entity CreateChild(string name) => Scene.CreateEntity(name, Transform);
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -57,7 +77,9 @@ public sealed class Entity
 
     public T AddComponent<T>(T component) where T : Component
     {
+        ArgumentNullException.ThrowIfNull(component);
         if (component.Entity != null) throw new InvalidOperationException("The component already belongs to an entity.");
+        if (IsDestroyed) throw new InvalidOperationException($"Entity \"{Name}\" is destroyed.");
         component.Attach(this);
         _components.Add(component);
         Scene.OnComponentAdded(component);

@@ -11,6 +11,11 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
     private Transform? _parent;
 
+    // Local pose at the start of the current fixed tick, for drawing between the last two physics states.
+    private Vector2 _prevLocalPosition;
+    private float _prevLocalRotation;
+    private bool _hasPrevious; // false until the first snapshot: a new transform is drawn where it is
+
     internal Transform(Entity entity) => Entity = entity;
 
     public Entity Entity { get; }
@@ -154,6 +159,10 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
+        if (parent != null && parent.Entity.Scene != Entity.Scene)
+            throw new InvalidOperationException("A transform cannot have a parent in another scene.");
+        if (parent != null && parent.Entity.IsDestroyed)
+            throw new InvalidOperationException($"Cannot parent to destroyed entity \"{parent.Entity.Name}\".");
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own ancestor.");
         var pos = Position;
@@ -166,6 +175,76 @@ public sealed class Transform
             Position = pos;
             Rotation = rot;
         }
+        Entity.Scene.OnParentChanged(Entity);
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    /// <summary>Sets world position and rotation in one go.</summary>
+    public void SetPositionAndRotation(Vector2 position, float rotationDeg)
+    {
+        Position = position;
+        Rotation = rotationDeg;
+    }
+
+    // ---- render interpolation ----
+
+    /// <summary>Remembers the current local pose as the previous physics state (the scene does it every tick).</summary>
+    internal void SnapshotPose()
+    {
+        _prevLocalPosition = LocalPosition;
+        _prevLocalRotation = LocalRotation;
+        _hasPrevious = true;
+    }
+
+    /// <summary>Forgets the previous state so drawing does not sweep across a teleport.</summary>
+    public void SnapInterpolation() => SnapshotPose();
+
+    /// <summary>Makes this transform and all its descendants drop their previous state.</summary>
+    public void SnapInterpolationRecursive()
+    {
+        SnapshotPose();
+        foreach (var c in _children) c.SnapInterpolationRecursive();
+    }
+
+    /// <summary>
+    /// World pose between the previous physics state (<paramref name="alpha"/> 0) and the current one (1),
+    /// composed from every ancestor's previous and current local poses. Scale is taken as it is now.
+    /// </summary>
+    public void GetInterpolated(float alpha, out Vector2 position, out float rotationDeg)
+    {
+        ComposeWorldPose(previous: true, out var p0, out var r0);
+        ComposeWorldPose(previous: false, out var p1, out var r1);
+        alpha = alpha < 0f ? 0f : alpha > 1f ? 1f : alpha;
+        position = p0 + (p1 - p0) * alpha;
+        float d = (r1 - r0) % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d < -180f) d += 360f;
+        rotationDeg = alpha >= 1f ? r1 : r0 + d * alpha;
+    }
+
+    private void ComposeWorldPose(bool previous, out Vector2 position, out float rotationDeg)
+    {
+        bool usePrev = previous && _hasPrevious;
+        var pos = usePrev ? _prevLocalPosition : LocalPosition;
+        var rot = usePrev ? _prevLocalRotation : LocalRotation;
+        for (var t = _parent; t != null; t = t._parent)
+        {
+            var s = t.LocalScale;
+            usePrev = previous && t._hasPrevious;
+            var lp = usePrev ? t._prevLocalPosition : t.LocalPosition;
+            var lr = usePrev ? t._prevLocalRotation : t.LocalRotation;
+            pos = lp + Rotate(new Vector2(pos.X * s.X, pos.Y * s.Y), lr);
+            // A mirrored level turns the rotations below it the other way (see Rotation).
+            if ((s.X < 0) != (s.Y < 0)) rot = -rot;
+            rot += lr;
+        }
+        position = pos;
+        rotationDeg = rot;
     }
 
     public Transform? Find(string name)

@@ -59,14 +59,33 @@ public sealed class GameRandom
         return (int)((long)min + (long)(m >> 32));
     }
 
-    /// <summary>Uniform float in [0, 1], both ends included.</summary>
-    public float Value => (NextUInt() >> 8) * (1f / 16777215f);
+    /// <summary>Uniform integer from min to max, both included (the "a..b" draws).</summary>
+    public int RangeInclusive(int min, int max)
+    {
+        if (max < min) return min;
+        if (max < int.MaxValue) return Range(min, max + 1);
+        // max + 1 would overflow: shift the range down by one instead.
+        return min == int.MinValue ? (int)NextUInt() : Range(min - 1, max) + 1;
+    }
 
-    /// <summary>Uniform float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    /// <summary>Uniform float in [0, 1], both ends included (24 random bits; 0 and 1 both reachable).</summary>
+    public float Value => (NextUInt() >> 8) / 16777215f;
 
-    /// <summary>True with probability p.</summary>
-    public bool Chance(float p) => Value < p;
+    /// <summary>Uniform float in [min, max], both ends included, never outside them despite rounding.</summary>
+    public float Range(float min, float max)
+    {
+        float t = Value;
+        if (t >= 1f) return max;
+        float r = min + (max - min) * t;
+        float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
+        return r < lo ? lo : r > hi ? hi : r;
+    }
+
+    /// <summary>True with probability p: never for p ≤ 0, always for p ≥ 1.</summary>
+    public bool Chance(float p) => (NextUInt() >> 8) * (1f / 16777216f) < p;
+
+    /// <summary>A digest of the generator's state (state hashes compare runs with it); draws nothing.</summary>
+    internal ulong PeekState() => ((ulong)_s0 << 32 | _s1) ^ ((ulong)_s2 << 32 | _s3) * 0x9E3779B97F4A7C15UL;
 
     /// <summary>Uniform point on the unit circle.</summary>
     public System.Numerics.Vector2 OnUnitCircle()

@@ -136,7 +136,7 @@ public sealed partial class GameData
     {
         LoadMessage = "";
         if (SaveFolder == null) return null;
-        var result = SaveSystem.Load(SaveFolder, GameContext.CurrentOrNull?.Get<IClock>());
+        var result = SaveSystem.Load(SaveFolder, GameContext.CurrentOrNull?.Clock);
         LoadMessage = result.Message;
         return result.Data;
     }
@@ -144,7 +144,7 @@ public sealed partial class GameData
     private void WriteSaveToDisk()
     {
         if (SaveFolder == null) return;
-        SaveSystem.Save(new SaveData(this), SaveFolder, GameContext.CurrentOrNull?.Get<IClock>());
+        SaveSystem.Save(new SaveData(this), SaveFolder, GameContext.CurrentOrNull?.Clock);
     }
 
     /// <summary>

@@ -15,8 +15,8 @@ public sealed partial class GameData : Behaviour
     /// <summary>Seconds between a finished campaign level and the next one.</summary>
     public const float LevelDelay = 3.0f;
 
-    private static GameRandom Random => GameContext.Current.Get<GameRandom>()!;
-    private static DateTime Now => GameContext.Current.Get<IClock>()!.Now;
+    private static GameRandom Random => GameContext.Current.Random;
+    private static DateTime Now => GameContext.Current.Clock.Now;
 
     // ---- class-level state, in the order the rest of the game knows it ----
 

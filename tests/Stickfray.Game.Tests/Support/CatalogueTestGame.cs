@@ -21,12 +21,10 @@ public sealed class CatalogueTestGame : IDisposable
 
     public CatalogueTestGame(GameData? data = null, ulong seed = 1)
     {
-        Context = new GameContext { LogSink = Log };
-        _scope = Context.Enter();
-        Random = new GameRandom(seed);
-        Context.Set(Random);
         Clock = new SettableClock(Start);
-        Context.Set<IClock>(Clock);
+        Context = new GameContext(new GameContextOptions { Seed = seed, Clock = Clock, LogSink = Log });
+        _scope = Context.Enter();
+        Random = Context.Random;
         Data = data ?? new GameData();
         Data.Init();
     }

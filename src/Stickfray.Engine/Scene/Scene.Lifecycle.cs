@@ -1,0 +1,152 @@
+namespace Stickfray.Engine;
+
+// Behaviour registration and the guarded calls into game code.
+public sealed partial class Scene
+{
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _awaitingFirstActive = new();
+    private readonly List<Behaviour> _awaitingCreated = new();
+    private int _buildDepth;
+    private bool _flushingCreated;
+    private bool _iteratingBehaviours;
+    private bool _behavioursDirty;
+
+    internal enum Callback : byte { Created, FirstActive, FixedTick, Frame, Destroyed }
+
+    internal enum TriggerPhase : byte { Begin, Stay, End }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is not Behaviour b) return;
+        // Appended lists are iterated with the count taken at the start, so a behaviour added inside a callback
+        // first runs at the next safe point.
+        _behaviours.Add(b);
+        _awaitingFirstActive.Add(b);
+        _awaitingCreated.Add(b);
+        if (_buildDepth == 0) FlushCreated();
+    }
+
+    private void FlushCreated()
+    {
+        // OnCreated may instantiate more; the outer flush picks those up.
+        if (_flushingCreated) return;
+        _flushingCreated = true;
+        using var _ = EnterContextIfNeeded();
+        for (int i = 0; i < _awaitingCreated.Count; i++)
+        {
+            var b = _awaitingCreated[i];
+            if (b.CreatedCalled || b.Dead) continue;
+            b.CreatedCalled = true;
+            Invoke(b, Callback.Created);
+        }
+        _awaitingCreated.Clear();
+        _flushingCreated = false;
+    }
+
+    /// <summary>True when the behaviour takes part in ticks, frames and trigger callbacks now.</summary>
+    internal static bool IsLive(Behaviour b)
+    {
+        if (b.Dead || !b.Enabled || !b.FirstActiveCalled) return false;
+        var e = b.Entity;
+        return e.CachedActiveInHierarchy && !e.IsDestroyPending && !e.IsDestroyed;
+    }
+
+    /// <summary>OnFirstActive for every behaviour that is enabled and active and has not had it yet.</summary>
+    private void RunFirstActive()
+    {
+        if (_awaitingFirstActive.Count == 0) return;
+        _iteratingBehaviours = true;
+        int n = _awaitingFirstActive.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _awaitingFirstActive[i];
+            if (b.Dead || b.FirstActiveCalled || !b.CreatedCalled || !b.Enabled) continue;
+            var e = b.Entity;
+            if (!e.CachedActiveInHierarchy || e.IsDestroyPending) continue;
+            b.FirstActiveCalled = true;
+            Invoke(b, Callback.FirstActive);
+        }
+        _iteratingBehaviours = false;
+        int w = 0;
+        for (int i = 0; i < _awaitingFirstActive.Count; i++)
+        {
+            var b = _awaitingFirstActive[i];
+            if (!b.Dead && !b.FirstActiveCalled) _awaitingFirstActive[w++] = b;
+        }
+        _awaitingFirstActive.RemoveRange(w, _awaitingFirstActive.Count - w);
+    }
+
+    private void CallAll(Callback callback)
+    {
+        _iteratingBehaviours = true;
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (IsLive(b)) Invoke(b, callback);
+        }
+        _iteratingBehaviours = false;
+    }
+
+    private void Invoke(Behaviour b, Callback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Created: b.OnCreated(); break;
+                case Callback.FirstActive: b.OnFirstActive(); break;
+                case Callback.FixedTick: b.FixedTick(); break;
+                case Callback.Frame: b.Frame(); break;
+                case Callback.Destroyed: b.OnDestroyed(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Report(b, CallbackName(callback), ex);
+        }
+    }
+
+    private static string CallbackName(Callback c) => c switch
+    {
+        Callback.Created => nameof(Behaviour.OnCreated),
+        Callback.FirstActive => nameof(Behaviour.OnFirstActive),
+        Callback.FixedTick => nameof(Behaviour.FixedTick),
+        Callback.Frame => nameof(Behaviour.Frame),
+        _ => nameof(Behaviour.OnDestroyed),
+    };
+
+    /// <summary>
+    /// Calls a trigger callback if the behaviour is live, catching and reporting what it throws.
+    /// Physics uses this when it delivers the contacts of a step.
+    /// </summary>
+    internal void DeliverTrigger(Behaviour b, TriggerPhase phase, Collider other)
+    {
+        if (!IsLive(b)) return;
+        try
+        {
+            switch (phase)
+            {
+                case TriggerPhase.Begin: b.OnTriggerBegin(other); break;
+                case TriggerPhase.Stay: b.OnTriggerStay(other); break;
+                default: b.OnTriggerEnd(other); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Report(b, phase == TriggerPhase.Begin ? nameof(Behaviour.OnTriggerBegin)
+                : phase == TriggerPhase.Stay ? nameof(Behaviour.OnTriggerStay) : nameof(Behaviour.OnTriggerEnd), ex);
+        }
+    }
+
+    /// <summary>
+    /// Logs an exception thrown by game code with the component and entity it came from, and counts it.
+    /// One faulty component must not stop the game.
+    /// </summary>
+    internal void Report(Component source, string what, Exception ex)
+    {
+        ExceptionCount++;
+        string entity = source.Entity?.Name ?? "(no entity)";
+        Log.Error($"{what} of {source.GetType().Name} on entity \"{entity}\" threw {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
+    }
+}

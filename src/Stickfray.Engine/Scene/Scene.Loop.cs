@@ -1,0 +1,139 @@
+namespace Stickfray.Engine;
+
+// The one place where the order of a frame and of a fixed tick is decided.
+//
+//   frame: host polls input (IHost.BeginFrame) → OnFirstActive of new behaviours → Frame() of behaviours
+//          → sequences waiting a frame, scaled seconds or real seconds → queued destroys
+//          → as many fixed ticks as the accumulated scaled time allows (at most GameTime.MaxTicksPerFrame;
+//            a longer stall is dropped) → host.Render(scene, alpha between the last two physics states)
+//   tick:  snapshot transforms for interpolation → OnFirstActive of new behaviours → FixedTick() of behaviours
+//          → physics step (0.02 s) → trigger begin/stay/end delivered → sequences waiting NextFixedTick
+//          → queued destroys (delayed ones that are due included); behaviours created during the tick join
+//            from the next safe point on
+//
+// The loop enters the scene's GameContext while it runs, and catches what game code throws (Report).
+public sealed partial class Scene
+{
+    private int _loopDepth;
+
+    /// <summary>Runs frames until the host asks to quit.</summary>
+    public void Run(IHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        using var _ = Context.Enter();
+        while (true)
+        {
+            float real = host.BeginFrame();
+            if (host.QuitRequested) break;
+            StepFrame(real);
+            host.Render(this, Time.InterpolationAlpha);
+        }
+    }
+
+    /// <summary>One frame of <paramref name="realDelta"/> real seconds, with the ticks it allows (no drawing).</summary>
+    public void StepFrame(float realDelta)
+    {
+        double real = float.IsFinite(realDelta) && realDelta > 0f ? realDelta : 0.0;
+        double scaled = real * Time.TimeScale;
+        RunFrame(real, scaled);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="ticks"/> frames that each hold exactly one fixed tick (0.02 s of scaled time), the
+    /// way tests step a scene tick by tick. At time scale 0 each frame is 0.02 real seconds and no tick runs.
+    /// </summary>
+    public void StepTicks(int ticks)
+    {
+        for (int i = 0; i < ticks; i++)
+        {
+            float scale = Time.TimeScale;
+            if (scale > 0f) RunFrame(GameTime.FixedStep / (double)scale, GameTime.FixedStep);
+            else RunFrame(GameTime.FixedStep, 0.0);
+        }
+    }
+
+    /// <summary>Runs frames totalling <paramref name="seconds"/> of real time at the given frame length.</summary>
+    public void StepSeconds(float seconds, float frameDelta = 1f / 60f)
+    {
+        int frames = (int)Math.Round(seconds / frameDelta);
+        for (int i = 0; i < frames; i++) StepFrame(frameDelta);
+    }
+
+    private void RunFrame(double real, double scaled)
+    {
+        if (_loopDepth > 0) throw new InvalidOperationException("The scene cannot be stepped from inside one of its own callbacks.");
+        using var _ = Context.Enter();
+        _loopDepth++;
+        try
+        {
+            var t = Time;
+            double room = GameTime.MaxTicksPerFrame * (double)GameTime.FixedStep - t.Accumulator;
+            if (scaled > room) scaled = Math.Max(0.0, room);
+            t.FrameCount++;
+            t.FrameDelta = scaled;
+            t.UnscaledFrameDelta = real;
+            t.ScaledTime += scaled;
+            t.Unscaled += real;
+            t.Accumulator += scaled;
+
+            RunFirstActive();
+            CallAll(Callback.Frame);
+            RunSequences(tickPass: false);
+            SafePoint();
+
+            // The slack keeps a frame of exactly one step from missing its tick to float rounding.
+            const double Slack = 1e-7;
+            int ticks = 0;
+            while (t.Accumulator + Slack >= GameTime.FixedStep && ticks < GameTime.MaxTicksPerFrame)
+            {
+                t.Accumulator -= GameTime.FixedStep;
+                ticks++;
+                Tick();
+            }
+            if (t.Accumulator < 0.0) t.Accumulator = 0.0;
+            if (t.Accumulator >= GameTime.FixedStep) t.Accumulator = 0.0;
+        }
+        finally
+        {
+            _loopDepth--;
+        }
+    }
+
+    private void Tick()
+    {
+        var t = Time;
+        t.TickCount++;
+        t.FixedTimeValue += GameTime.FixedStep;
+        t.InFixedTick = true;
+        try
+        {
+            SnapshotTransforms();
+            RunFirstActive();
+            CallAll(Callback.FixedTick);
+            PhysicsStep(GameTime.FixedStep);
+            PhysicsDeliverContacts();
+            RunSequences(tickPass: true);
+            SafePoint();
+        }
+        finally
+        {
+            t.InFixedTick = false;
+        }
+    }
+
+    private void SnapshotTransforms()
+    {
+        for (int i = 0; i < _entities.Count; i++) _entities[i].Transform.SnapshotPose();
+    }
+
+    /// <summary>Applies what callbacks queued: due delayed destroys and destroy requests.</summary>
+    private void SafePoint()
+    {
+        CollectDueDestroys();
+        ApplyDestroys();
+        CompactDead();
+    }
+
+    private GameContext.Scope EnterContextIfNeeded()
+        => GameContext.CurrentOrNull == Context ? default : Context.Enter();
+}

@@ -1,0 +1,117 @@
+namespace Stickfray.Engine;
+
+// Timed sequences: iterators owned by behaviours, resumed by the loop when what they wait for has come.
+public sealed partial class Scene
+{
+    private readonly List<SequenceHandle> _sequences = new();
+
+    // Durations arrive as floats (0.1f is not 5 × 0.02f in binary): a wait that is due to within a microsecond is due.
+    private const double WaitSlack = 1e-6;
+
+    /// <summary>Sequences currently running.</summary>
+    public int RunningSequenceCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in _sequences) if (s.IsRunning) n++;
+            return n;
+        }
+    }
+
+    internal SequenceHandle StartSequence(Behaviour owner, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var h = new SequenceHandle(owner, routine);
+        var e = owner.Entity;
+        if (e == null || owner.Dead || e.IsDestroyed || e.IsDestroyPending)
+        {
+            End(h);
+            return h;
+        }
+        using var _ = EnterContextIfNeeded();
+        if (Advance(h)) _sequences.Add(h);
+        else End(h);
+        return h;
+    }
+
+    /// <summary>Runs the sequence to its next wait; false when it finished, stopped or failed.</summary>
+    private bool Advance(SequenceHandle h)
+    {
+        bool more;
+        try
+        {
+            more = h.Routine.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            Report(h.Owner, "sequence", ex);
+            h.IsRunning = false;
+            return false;
+        }
+        if (!more || !h.IsRunning || h.Owner.Dead)
+        {
+            h.IsRunning = false;
+            return false;
+        }
+        var w = h.Routine.Current;
+        h.WaitKind = w.What;
+        float d = float.IsNaN(w.Duration) ? 0f : w.Duration;
+        switch (w.What)
+        {
+            case Wait.Kind.Seconds: h.ResumeAt = Time.ScaledTime + d; break;
+            case Wait.Kind.Realtime: h.ResumeAt = Time.Unscaled + d; break;
+            case Wait.Kind.NextFrame: h.WaitStamp = Time.FrameCount; break;
+            default: h.WaitStamp = Time.TickCount; break;
+        }
+        return true;
+    }
+
+    // A stopped sequence simply never resumes: its iterator is dropped without Dispose, so no finally block or
+    // "restore" step of a replaced sequence runs behind the back of the one that replaced it.
+    private static void End(SequenceHandle h)
+    {
+        h.IsRunning = false;
+    }
+
+    /// <summary>Resumes the sequences whose wait is over: the tick pass takes NextFixedTick, the frame pass the rest.</summary>
+    private void RunSequences(bool tickPass)
+    {
+        if (_sequences.Count == 0) return;
+        int n = _sequences.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var h = _sequences[i];
+            // A sequence whose entity is about to be destroyed waits for the end with it.
+            if (!h.IsRunning || h.Owner.Entity.IsDestroyPending) continue;
+            bool due = h.WaitKind switch
+            {
+                Wait.Kind.NextFixedTick => tickPass && Time.TickCount > h.WaitStamp,
+                Wait.Kind.NextFrame => !tickPass && Time.FrameCount > h.WaitStamp,
+                Wait.Kind.Seconds => !tickPass && Time.ScaledTime + WaitSlack >= h.ResumeAt,
+                _ => !tickPass && Time.Unscaled + WaitSlack >= h.ResumeAt,
+            };
+            if (due) Advance(h);
+        }
+        int w = 0;
+        for (int i = 0; i < _sequences.Count; i++)
+        {
+            var h = _sequences[i];
+            if (h.IsRunning) _sequences[w++] = h;
+            else End(h);
+        }
+        _sequences.RemoveRange(w, _sequences.Count - w);
+    }
+
+    internal void StopSequencesOf(Behaviour owner)
+    {
+        for (int i = 0; i < _sequences.Count; i++)
+            if (_sequences[i].Owner == owner) _sequences[i].IsRunning = false;
+    }
+
+    private void EndSequencesOfDeadOwners()
+    {
+        for (int i = 0; i < _sequences.Count; i++)
+            if (_sequences[i].Owner.Dead) _sequences[i].IsRunning = false;
+    }
+}

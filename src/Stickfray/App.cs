@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Stickfray.Cli;
+using Stickfray.Commands;
+using Stickfray.Demo;
+using Stickfray.Engine;
+
+namespace Stickfray;
+
+/// <summary>The executable's work, apart from the process itself, so tests can run it in-process.</summary>
+public static class App
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public const string LogFileName = "stickfray.log";
+
+    public static string VersionText
+    {
+        get
+        {
+            var v = typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                    ?? typeof(App).Assembly.GetName().Version?.ToString() ?? "0";
+            int plus = v.IndexOf('+', StringComparison.Ordinal);
+            return "stickfray " + (plus >= 0 ? v[..plus] : v);
+        }
+    }
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            stderr.WriteLine($"stickfray: {error}");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        switch (options.Command)
+        {
+            case AppCommand.Help:
+                stdout.WriteLine(CommandLine.Usage);
+                return ExitOk;
+            case AppCommand.Version:
+                stdout.WriteLine(VersionText);
+                return ExitOk;
+            case AppCommand.SaveShow:
+                return SaveShowCommand.Run(options.SaveFile!, stdout, stderr);
+            default:
+                return Play(options, stdout, stderr);
+        }
+    }
+
+    private static int Play(AppOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        if (options.FontPath != null && !File.Exists(options.FontPath))
+        {
+            stderr.WriteLine($"stickfray: the font file '{options.FontPath}' does not exist");
+            return ExitUsage;
+        }
+
+        var data = DataFolder.Resolve(options.DataDir);
+        if (!data.TryEnsureWritable(out var dataError))
+        {
+            stderr.WriteLine($"stickfray: {dataError}");
+            return ExitFailure;
+        }
+
+        var console = new TextLogSink(stderr);
+        if (!FileLogSink.TryOpen(data.GetPath(LogFileName), out var fileLog, out var logError))
+        {
+            stderr.WriteLine($"stickfray: {logError}");
+            return ExitFailure;
+        }
+        var previousGlobal = Log.Global;
+        Log.Global = new TeeLogSink(console, fileLog!);
+        try
+        {
+            return PlayLogged(options, data, stdout, stderr);
+        }
+        catch (Exception ex)
+        {
+            // Whatever escaped the loop: the details go to the log file, the player gets one line.
+            fileLog!.Write(LogLevel.Error, $"fatal: {ex}");
+            stderr.WriteLine($"stickfray: internal error: {ex.Message} (details in {fileLog.Path})");
+            return ExitFailure;
+        }
+        finally
+        {
+            Log.Global = previousGlobal;
+            fileLog!.Dispose();
+        }
+    }
+
+    private static int PlayLogged(AppOptions options, DataFolder data, TextWriter stdout, TextWriter stderr)
+    {
+        ulong seed = options.Seed ?? (ulong)SystemClock.Instance.Now.Ticks;
+        Log.Info($"{VersionText}: seed {seed}, data folder {data.Path}");
+
+        IHost host;
+        if (options.Headless)
+        {
+            host = new HeadlessHost(1f / 60f, options.Seconds);
+        }
+        else
+        {
+            var window = HostFactory.CreateWindow(options, out var windowError);
+            if (window == null)
+            {
+                stderr.WriteLine($"stickfray: cannot open the game window: {windowError}");
+                stderr.WriteLine("stickfray: run with --headless to play without a window");
+                return ExitFailure;
+            }
+            host = window;
+        }
+
+        var context = new GameContext(new GameContextOptions
+        {
+            Seed = seed,
+            Clock = SystemClock.Instance,
+            Content = ContentStore.Default,
+            DataFolder = data,
+        });
+        var scene = context.Scene;
+        using (context.Enter()) DemoScene.Build(scene);
+
+        ConsoleCancelEventHandler? onCancel = null;
+        if (host is HeadlessHost headless)
+        {
+            // Ctrl+C ends a headless run cleanly, so its summary still prints.
+            onCancel = (_, e) => { e.Cancel = true; headless.RequestQuit(); };
+            Console.CancelKeyPress += onCancel;
+        }
+
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            scene.Run(host);
+        }
+        finally
+        {
+            watch.Stop();
+            if (onCancel != null) Console.CancelKeyPress -= onCancel;
+            (host as IDisposable)?.Dispose();
+        }
+        Log.Info($"ran {scene.Time.TickCount} ticks in {watch.ElapsedMilliseconds} ms, {scene.ExceptionCount} exceptions");
+
+        if (options.Stats) stdout.WriteLine(Stats(scene, seed, watch.Elapsed).ToJsonString());
+        return ExitOk;
+    }
+
+    /// <summary>The one-line summary printed by --stats.</summary>
+    public static JsonObject Stats(Scene scene, ulong seed, TimeSpan wall) => new()
+    {
+        ["ticks"] = scene.Time.TickCount,
+        ["wallMs"] = (long)Math.Round(wall.TotalMilliseconds),
+        ["entities"] = scene.EntityCount,
+        ["bodies"] = BodyCount(scene),
+        ["exceptions"] = scene.ExceptionCount,
+        ["frames"] = scene.Time.FrameCount,
+        ["gameSeconds"] = Math.Round(scene.Time.Time, 3),
+        ["seed"] = seed,
+    };
+
+    // Physics reports its body count here once it is wired into the scene.
+    private static int BodyCount(Scene scene) => 0;
+}

@@ -1,0 +1,70 @@
+using System.Text.Json;
+
+namespace Stickfray.Game.Tests.Cli;
+
+public class AppRunTests
+{
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = App.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private static string TempDir() => Path.Combine(Path.GetTempPath(), "stickfray-cli-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void HeadlessRunWithStats_EndsWithAOneLineJsonSummary_AndWritesAFreshLog()
+    {
+        var dir = TempDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, App.LogFileName), "left over from last time\n");
+
+        var (code, stdout, _) = Run("--headless", "--seconds", "3", "--stats", "--seed", "5", "--data-dir", dir);
+
+        Assert.Equal(0, code);
+        var last = stdout.TrimEnd().Split('\n')[^1];
+        using var json = JsonDocument.Parse(last);
+        var root = json.RootElement;
+        Assert.Equal(150, root.GetProperty("ticks").GetInt64());
+        foreach (var key in new[] { "wallMs", "entities", "bodies", "exceptions" })
+            Assert.True(root.TryGetProperty(key, out _), key);
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        var log = File.ReadAllText(Path.Combine(dir, App.LogFileName));
+        Assert.DoesNotContain("left over", log);
+        Assert.Contains("seed 5", log);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void UnknownFlag_PrintsTheReasonAndUsage_AndExitsWith2()
+    {
+        var (code, stdout, stderr) = Run("--frobnicate");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("unknown option '--frobnicate'", stderr);
+        Assert.Contains("Usage: stickfray", stderr);
+    }
+
+    [Fact]
+    public void NoWindowBackend_SaysSoAndExitsWith1_WithoutAStackTrace()
+    {
+        var dir = TempDir();
+        var (code, _, stderr) = Run("--data-dir", dir, "--seconds", "1");
+        Assert.Equal(1, code);
+        Assert.Contains("cannot open the game window", stderr);
+        Assert.DoesNotContain("   at ", stderr);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void UnwritableDataFolder_IsAClearFailure()
+    {
+        var file = Path.GetTempFileName();
+        var (code, _, stderr) = Run("--headless", "--seconds", "1", "--data-dir", Path.Combine(file, "sub"));
+        File.Delete(file);
+        Assert.Equal(1, code);
+        Assert.Contains("cannot be written", stderr);
+    }
+}
