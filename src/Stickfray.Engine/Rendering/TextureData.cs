@@ -30,6 +30,9 @@ public sealed class TextureData : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Smooth sampling instead of point filtering; only for the engine's own soft shapes (the disc).</summary>
+    public bool Bilinear { get; set; }
+
     /// <summary>Raw texels, top row first (index = (Height − 1 − y) × Width + x). Call <see cref="Apply"/> after writing.</summary>
     public Span<Color32> RawPixels => _pixels;
 
@@ -120,7 +123,7 @@ public sealed class TextureData : IDisposable
 
     public static TextureData CreateDisc(int size)
     {
-        var t = new TextureData(size, size, "disc");
+        var t = new TextureData(size, size, "disc") { Bilinear = true };
         float r = size * 0.5f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
