@@ -55,6 +55,12 @@ public sealed partial class RaylibHost : IHost, IDisposable
 
     public bool IsFocused => _focused;
 
+    /// <summary>Mouse position in screen pixels (a stopgap for tools and the demo; the game reads input devices).</summary>
+    public Vector2 PointerPosition => GetMousePosition();
+
+    /// <summary>Left mouse button held.</summary>
+    public bool IsPointerHeld => IsMouseButtonDown(MouseButton.Left);
+
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
 

@@ -60,8 +60,8 @@ public sealed class RaylibUiPainter : IUiPainter
 
     private static void TexturedQuad(uint id, RectF r, float u0, float v0, float u1, float v1, Color c)
     {
-        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(id);
         Rlgl.Color4ub(Color32.ToByte(c.R), Color32.ToByte(c.G), Color32.ToByte(c.B), Color32.ToByte(c.A));
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(r.X, r.Y);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(r.X, r.Y + r.H);

@@ -44,8 +44,9 @@ internal sealed class WorldDrawer
     {
         if (texture == _currentTexture && (int)mode == _currentMode) return;
         if (_currentMode >= 0) Rlgl.End();
-        Rlgl.SetTexture(texture);
+        // Begin before SetTexture: rlgl resets the texture of a draw whose mode changes.
         Rlgl.Begin(mode);
+        Rlgl.SetTexture(texture);
         _currentTexture = texture;
         _currentMode = (int)mode;
     }

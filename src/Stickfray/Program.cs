@@ -2,9 +2,5 @@ namespace Stickfray;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Stickfray");
-        return 0;
-    }
+    public static int Main(string[] args) => Demo.RenderDemo.Start(args);
 }
