@@ -72,13 +72,7 @@ public sealed partial class RaylibHost : IHost, IDisposable
     {
         host = null;
         if (_windowOpen) { error = "A window is already open."; return false; }
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            error = "Cannot open a window: no display (DISPLAY and WAYLAND_DISPLAY are not set). Run the game from a desktop session, or under xvfb-run.";
-            return false;
-        }
+        if (!DisplayProbe.CanOpenWindow(out error)) return false;
         int width = Math.Clamp(options.Width, 320, 16384), height = Math.Clamp(options.Height, 180, 16384);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
