@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Stickfray.Engine.Raylib;
@@ -33,6 +34,9 @@ public sealed partial class RaylibHost
         bool graded = !grading.IsNeutral && _grading.IsAvailable;
 
         BeginDrawing();
+        // Mirrored sprites and meshes of either winding must show; culling applies when the batch is flushed,
+        // so it stays off for the whole frame.
+        Rlgl.DisableBackfaceCulling();
         if (graded) _grading.BeginWorld(w, h);
         ClearBackground(ToRl(background));
         _world.Begin(camPos, size, w, h);

@@ -26,8 +26,6 @@ internal sealed class WorldDrawer
         _half = new Vector2(width * 0.5f, height * 0.5f);
         _currentTexture = uint.MaxValue;
         _currentMode = -1;
-        // Mirrored sprites and meshes of either winding must show.
-        Rlgl.DisableBackfaceCulling();
     }
 
     public void End()
@@ -35,7 +33,6 @@ internal sealed class WorldDrawer
         if (_currentMode >= 0) Rlgl.End();
         _currentMode = -1;
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
     }
 
     private Vector2 ToScreen(Vector2 w) => new(_half.X + (w.X - _camPos.X) * _ppu, _half.Y - (w.Y - _camPos.Y) * _ppu);
