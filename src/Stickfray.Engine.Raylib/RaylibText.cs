@@ -19,28 +19,35 @@ public sealed unsafe class RaylibText : ITextMeasurer
 
     internal void Load(string? requestedPath, int baseSize)
     {
-        string? path = null;
+        int size = Math.Clamp(baseSize, 8, 160);
         if (!string.IsNullOrEmpty(requestedPath))
         {
-            if (FontLocator.IsUsable(requestedPath)) path = requestedPath;
-            else Log.Warn($"Font '{requestedPath}' is not a readable .ttf/.otf file; looking for a system font instead.");
+            if (!FontLocator.IsUsable(requestedPath))
+                Log.Warn($"Font '{requestedPath}' is not a readable .ttf/.otf file; looking for a system font instead.");
+            else if (TryLoad(requestedPath, size, out var why)) return;
+            else Log.Warn($"Font '{requestedPath}' cannot be used ({why}); looking for a system font instead.");
         }
-        path ??= FontLocator.Find();
-        if (path != null && TryLoad(path, Math.Clamp(baseSize, 8, 160))) return;
-        Log.Warn(path == null
+        var found = FontLocator.Find();
+        string reason = "";
+        if (found != null && TryLoad(found, size, out reason)) return;
+        Log.Warn(found == null
             ? "No TrueType font found on this system; using the built-in font (Latin only). Pass --font PATH to choose one."
-            : $"Font '{path}' could not be loaded; using the built-in font (Latin only).");
+            : $"Font '{found}' cannot be used ({reason}); using the built-in font (Latin only). Pass --font PATH to choose another.");
         _font = GetFontDefault();
         _ownFont = false;
         FontFile = null;
     }
 
-    private bool TryLoad(string path, int size)
+    private bool TryLoad(string path, int size, out string reason)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
-        catch (IOException) { return false; }
-        catch (UnauthorizedAccessException) { return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+            return false;
+        }
+        if (!FontFileCheck.LooksLikeFont(bytes, out reason)) return false;
         var cps = Codepoints();
         Font f;
         fixed (byte* data = bytes)
@@ -53,12 +60,17 @@ public sealed unsafe class RaylibText : ITextMeasurer
             ext[type.Length] = 0;
             fixed (byte* e = ext) f = LoadFontFromMemory((sbyte*)e, data, bytes.Length, size, cp, cps.Length);
         }
-        if (!IsFontValid(f) || f.GlyphCount < cps.Length / 2) return false;
+        if (!IsFontValid(f) || f.GlyphCount < cps.Length / 2)
+        {
+            reason = "the rasteriser rejected it";
+            return false;
+        }
         GenTextureMipmaps(&f.Texture);
         SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         _font = f;
         _ownFont = true;
         FontFile = path;
+        Log.Info($"Font: {path} ({f.GlyphCount} glyphs at {size} px)");
         return true;
     }
 
