@@ -42,7 +42,7 @@ public sealed class DemoWindowTests : IDisposable
     {
         var final = Path.Combine(_dir, "after.png");
         using var game = GameProcess.Start(new[] { "--seconds", "8", "--screenshot", final, "--data", _dir });
-        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--name", "^Stickfray$");
+        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stickfray$");
         Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
         var id = window!.Split('\n')[0];
         Thread.Sleep(1500);

@@ -42,6 +42,7 @@ public static class RenderDemo
         var random = new GameRandom(options.Seed ?? 1);
         var world = new DemoWorld(scene, random);
         var window = host as RaylibHost;
+        if (window != null) window.FocusChanged += focused => Log.Info(focused ? "Window focused" : "Window lost focus");
         var ui = new DemoUi(window != null ? window.TextMeasurer : new FixedWidthMeasurer());
         world.Registry.AddOverlay(ui);
         world.Registry.Grading.Set(0f, 15f, 0f);

@@ -43,6 +43,7 @@ public sealed class GameProcess : IDisposable
     public string Output { get { lock (_stdout) return _stdout.ToString(); } }
     public string Errors { get { lock (_stderr) return _stderr.ToString(); } }
     public bool HasExited => _process.HasExited;
+    public int Id => _process.Id;
 
     /// <summary>Exit code, or null when the game did not finish in time (it is then killed).</summary>
     public int? WaitForExit(TimeSpan timeout)
