@@ -31,7 +31,7 @@ public sealed partial class RaylibHost
         }
         int w = GetRenderWidth(), h = GetRenderHeight();
         var grading = registry.Grading;
-        bool graded = !grading.IsNeutral && _grading.IsAvailable;
+        bool graded = !grading.IsNeutral && _grading.IsAvailable && w > 0 && h > 0;
 
         BeginDrawing();
         // Mirrored sprites and meshes of either winding must show; culling applies when the batch is flushed,
