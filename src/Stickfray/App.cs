@@ -105,7 +105,7 @@ public static class App
         }
         else
         {
-            var window = HostFactory.CreateWindow(options, out var windowError);
+            var window = HostFactory.CreateWindow(options, data, out var windowError);
             if (window == null)
             {
                 stderr.WriteLine($"stickfray: cannot open the game window: {windowError}");
@@ -123,7 +123,18 @@ public static class App
             DataFolder = data,
         });
         var scene = context.Scene;
-        using (context.Enter()) DemoScene.Build(scene);
+        using (context.Enter())
+        {
+            DemoDriver.Build(scene, host);
+            if (host is Stickfray.Engine.Raylib.RaylibHost raylib)
+            {
+                if (options.Seconds is { } limit) RunLimit.Attach(scene, raylib, limit, options.Screenshot);
+            }
+            else if (options.Screenshot != null)
+            {
+                Log.Warn("--screenshot needs a window; ignored in a headless run");
+            }
+        }
 
         ConsoleCancelEventHandler? onCancel = null;
         if (host is HeadlessHost headless)

@@ -1,5 +1,6 @@
 using Stickfray.Cli;
 using Stickfray.Engine;
+using Stickfray.Engine.Raylib;
 
 namespace Stickfray;
 
@@ -7,9 +8,18 @@ namespace Stickfray;
 public static class HostFactory
 {
     /// <summary>The window host for these options, or null with a sentence saying why none could be opened.</summary>
-    public static IHost? CreateWindow(AppOptions options, out string error)
+    public static IHost? CreateWindow(AppOptions options, DataFolder data, out string error)
     {
-        error = "the window backend is not built yet";
-        return null;
+        var (w, h) = options.Resolution ?? (1280, 720);
+        var window = new WindowOptions
+        {
+            Width = w,
+            Height = h,
+            Fullscreen = options.Fullscreen && !options.Windowed,
+            VSync = !options.NoVSync,
+            FontPath = options.FontPath,
+            ScreenshotFolder = data.GetPath("screenshots"),
+        };
+        return RaylibHost.TryCreate(window, out var host, out error) ? host : null;
     }
 }

@@ -43,6 +43,9 @@ public sealed record AppOptions
     /// <summary>--fullscreen</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>--no-vsync: draw as fast as possible.</summary>
+    public bool NoVSync { get; init; }
+
     /// <summary>--resolution WxH: window size in pixels.</summary>
     public (int Width, int Height)? Resolution { get; init; }
 

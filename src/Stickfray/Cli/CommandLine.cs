@@ -24,6 +24,7 @@ public static class CommandLine
           --windowed           run in a window (the default)
           --fullscreen         run full screen (borderless)
           --resolution WxH     window size in pixels, e.g. 1280x720
+          --no-vsync           do not wait for the display's refresh (benchmarks, tests)
           --screenshot FILE    save the last frame as a PNG before quitting (needs a window)
           --font PATH          draw text with this TrueType font
           --scene NAME         start in the named scene instead of the menu
@@ -90,6 +91,10 @@ public static class CommandLine
                 case "--stats":
                     if (!NoValue(out error)) return false;
                     options = options with { Stats = true };
+                    break;
+                case "--no-vsync":
+                    if (!NoValue(out error)) return false;
+                    options = options with { NoVSync = true };
                     break;
                 case "--windowed":
                     if (!NoValue(out error)) return false;

@@ -48,17 +48,6 @@ public class AppRunTests
     }
 
     [Fact]
-    public void NoWindowBackend_SaysSoAndExitsWith1_WithoutAStackTrace()
-    {
-        var dir = TempDir();
-        var (code, _, stderr) = Run("--data-dir", dir, "--seconds", "1");
-        Assert.Equal(1, code);
-        Assert.Contains("cannot open the game window", stderr);
-        Assert.DoesNotContain("   at ", stderr);
-        Directory.Delete(dir, true);
-    }
-
-    [Fact]
     public void UnwritableDataFolder_IsAClearFailure()
     {
         var file = Path.GetTempFileName();

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Stickfray.Engine.Raylib;
+
+public sealed partial class RaylibHost
+{
+    private static readonly Color DefaultBackground = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>
+    /// One frame: the world's renderers in sorting order through the camera (into an off-screen target when the
+    /// scene is colour graded), then the grading pass, then particles, then the screen overlays (UI).
+    /// </summary>
+    public void Render(Scene scene, float alpha)
+    {
+        var registry = scene.Feature<RenderRegistry>();
+        registry.Advance(_frameDelta);
+        var renderers = registry.PrepareFrame(alpha);
+        _textures.ReleaseDisposed();
+
+        var cam = registry.Camera;
+        Vector2 camPos = Vector2.Zero;
+        float size = 5f;
+        var background = DefaultBackground;
+        if (cam != null)
+        {
+            RenderPose.Get(cam.Transform, alpha, out camPos, out _);
+            size = cam.OrthographicSize;
+            background = cam.BackgroundColor;
+        }
+        int w = GetRenderWidth(), h = GetRenderHeight();
+        var grading = registry.Grading;
+        bool graded = !grading.IsNeutral && _grading.IsAvailable && w > 0 && h > 0;
+
+        BeginDrawing();
+        // Mirrored sprites and meshes of either winding must show; culling applies when the batch is flushed,
+        // so it stays off for the whole frame.
+        Rlgl.DisableBackfaceCulling();
+        if (graded) _grading.BeginWorld(w, h);
+        ClearBackground(ToRl(background));
+        _world.Begin(camPos, size, w, h);
+        _world.Draw(renderers, alpha);
+        _world.End();
+        if (graded) _grading.EndWorldAndApply(grading);
+
+        var particles = registry.ParticleSources;
+        if (particles.Count > 0)
+        {
+            _world.Begin(camPos, size, w, h);
+            for (int i = 0; i < particles.Count; i++) _world.DrawParticles(particles[i]);
+            _world.End();
+        }
+
+        var overlays = registry.Overlays;
+        var screen = ScreenSize;
+        for (int i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(Painter, screen);
+
+        if (_pendingScreenshot != null)
+        {
+            var path = _pendingScreenshot;
+            _pendingScreenshot = null;
+            SaveScreenshot(path);
+        }
+        EndDrawing();
+        FrameCount++;
+    }
+
+    private static Raylib_cs.Color ToRl(Color c) => new(Color32.ToByte(c.R), Color32.ToByte(c.G), Color32.ToByte(c.B), Color32.ToByte(c.A));
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Stickfray.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, toggles borderless fullscreen (F11, Alt+Enter), reports focus changes, saves
+/// screenshots (F12, or on request) and draws a scene: world through the camera, colour grading, particles, UI.
+/// </summary>
+public sealed partial class RaylibHost : IHost, IDisposable
+{
+    private static bool _windowOpen;
+
+    private readonly WindowOptions _options;
+    private readonly TextureCache _textures = new();
+    private readonly ColorGradingPass _grading = new();
+    private readonly WorldDrawer _world;
+    private bool _focused = true;
+    private bool _quit;
+    private bool _disposed;
+    private double _lastTime = -1;
+    private float _frameDelta;
+    private string? _pendingScreenshot;
+
+    private RaylibHost(WindowOptions options)
+    {
+        _options = options;
+        _world = new WorldDrawer(_textures);
+        Text = new RaylibText();
+        Painter = new RaylibUiPainter(_textures, Text);
+    }
+
+    public bool IsHeadless => false;
+
+    public bool QuitRequested => _quit || WindowShouldClose();
+
+    /// <summary>The window's focus changed (true = focused); the game pauses a fight on false.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Fullscreen was switched (true = fullscreen); the game stores it in its settings.</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    /// <summary>A screenshot was written (its absolute path).</summary>
+    public event Action<string>? ScreenshotSaved;
+
+    public RaylibText Text { get; }
+    public ITextMeasurer TextMeasurer => Text;
+    public RaylibUiPainter Painter { get; }
+
+    /// <summary>Window size in screen pixels (what the mouse and the UI use).</summary>
+    public Vector2 ScreenSize => new(GetScreenWidth(), GetScreenHeight());
+
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public bool IsFocused => _focused;
+
+    /// <summary>Mouse position in screen pixels (a stopgap for tools and the demo; the game reads input devices).</summary>
+    public Vector2 PointerPosition => GetMousePosition();
+
+    /// <summary>Left mouse button held.</summary>
+    public bool IsPointerHeld => IsMouseButtonDown(MouseButton.Left);
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>
+    /// Opens the window. Fails with a message (never an exception) when there is no display or the window
+    /// cannot be created; only one window can be open at a time.
+    /// </summary>
+    public static bool TryCreate(WindowOptions options, out RaylibHost? host, out string error)
+    {
+        host = null;
+        if (_windowOpen) { error = "A window is already open."; return false; }
+        if (!DisplayProbe.CanOpenWindow(out error)) return false;
+        int width = Math.Clamp(options.Width, 320, 16384), height = Math.Clamp(options.Height, 180, 16384);
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(width, height, options.Title);
+        if (!IsWindowReady())
+        {
+            error = "Cannot open a window: the display refused it (is an X server or Wayland session running, with OpenGL 3.3?).";
+            return false;
+        }
+        _windowOpen = true;
+        SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        SetWindowMinSize(320, 180);
+        int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+        SetTargetFPS(options.VSync ? (refresh > 0 ? refresh : 60) : 0);
+
+        var h = new RaylibHost(options);
+        h._grading.Load();
+        h.Text.Load(options.FontPath, options.FontBaseSize);
+        if (options.Fullscreen) h.SetFullscreen(true);
+        h._focused = IsWindowFocused();
+        host = h;
+        error = "";
+        return true;
+    }
+
+    public float BeginFrame()
+    {
+        double now = GetTime();
+        _frameDelta = _lastTime < 0 ? 1f / 60f : (float)Math.Clamp(now - _lastTime, 0.0, 0.25);
+        _lastTime = now;
+
+        bool focused = IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            FocusChanged?.Invoke(focused);
+        }
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+            SetFullscreen(!IsFullscreen);
+        if (IsKeyPressed(KeyboardKey.F12))
+            RequestScreenshot(NextScreenshotPath());
+        return _frameDelta;
+    }
+
+    /// <summary>Borderless fullscreen at the monitor's size (real fullscreen mode switches break the picture on some systems).</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        ToggleBorderlessWindowed();
+        FullscreenChanged?.Invoke(IsFullscreen);
+    }
+
+    public void RequestQuit() => _quit = true;
+
+    /// <summary>Saves the next drawn frame as a PNG at this path (folders are created).</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);
+
+    private string NextScreenshotPath()
+    {
+        var folder = _options.ScreenshotFolder ?? Path.Combine(AppContext.BaseDirectory, "screenshots");
+        // Numbered, not dated: the game reads the clock only through its own clock service.
+        for (int i = 1; ; i++)
+        {
+            var p = Path.Combine(folder, $"screenshot-{i:D4}.png");
+            if (!File.Exists(p)) return p;
+        }
+    }
+
+    private unsafe void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Screenshot not saved: cannot create the folder for {path}: {e.Message}");
+            return;
+        }
+        // Whatever is still batched would be missing from the capture.
+        Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        bool ok = ExportImage(img, path);
+        UnloadImage(img);
+        if (!ok)
+        {
+            Log.Warn($"Screenshot not saved: cannot write {path}");
+            return;
+        }
+        Log.Info($"Screenshot saved: {path}");
+        ScreenshotSaved?.Invoke(path);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _textures.UnloadAll();
+        _grading.Unload();
+        Text.Unload();
+        CloseWindow();
+        _windowOpen = false;
+    }
+}
