@@ -20,18 +20,18 @@ public static class GameStateLoader
         "WavesState", "KnightsState", "FreeState", "LearnState", "IdleBattle",
     };
 
-    public static void LoadInto(Level level, ContentStore content)
+    public static void LoadInto(Level level, ContentStore content, Func<string, Type?>? findClass = null)
     {
         foreach (var slot in Slots)
         {
             var path = Folder + "/" + slot;
             if (!content.Exists(path)) continue;
-            SetSlot(level, slot, Load(content, path));
+            SetSlot(level, slot, Load(content, path, findClass));
         }
     }
 
     /// <summary>Builds one authored state from its file; null (with a log line saying why) when it cannot.</summary>
-    public static GameState? Load(ContentStore content, string path)
+    public static GameState? Load(ContentStore content, string path, Func<string, Type?>? findClass = null)
     {
         if (!content.TryReadText(path, out var text, out var error))
         {
@@ -59,7 +59,8 @@ public static class GameStateLoader
                 return null;
             }
             var className = classElement.GetString()!;
-            var type = FindStateClass(className);
+            var type = (findClass ?? FindStateClass)(className);
+            if (type != null && !IsUsableStateClass(type)) type = null;
             if (type == null)
             {
                 Log.Info($"Game state {path}: this build has no state class {className}; slot left empty");
@@ -93,11 +94,14 @@ public static class GameStateLoader
     public static Type? FindStateClass(string name)
     {
         foreach (var type in typeof(GameState).Assembly.GetTypes())
-            if (type.Name == name && !type.IsAbstract && typeof(GameState).IsAssignableFrom(type)
-                && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
-                return type;
+            if (type.Name == name && IsUsableStateClass(type)) return type;
         return null;
     }
+
+    // A state is made with its parameterless constructor, like every run-time copy of it.
+    private static bool IsUsableStateClass(Type type) =>
+        !type.IsAbstract && typeof(GameState).IsAssignableFrom(type)
+        && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
 
     public static void SetSlot(Level level, string slot, GameState? state)
     {
