@@ -139,6 +139,14 @@ public static class FlowLoop
 
     public static void StepTicks(Scene scene, int ticks) => Call(scene, "StepTicks", ticks);
 
+    /// <summary>Runs the first tick, in which the controller starts up and enters the menu.</summary>
+    public static void StartUp(FlowTestGame game)
+    {
+        StepTicks(game.Scene, 1);
+        Assert.Equal("MenuState", game.Running);
+        game.Overlay.Calls.Clear();
+    }
+
     /// <summary>Advances <paramref name="seconds"/> of real time in frames of one tick each.</summary>
     public static void StepRealSeconds(Scene scene, float seconds)
     {

@@ -184,6 +184,7 @@ public class GameStateTests
     {
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
+        FlowLoop.StartUp(game);
         GameData.NowLevel = 6;
         game.Level.SetState(game.Level.LevelState);
         game.Level.CurrantState!.isEnd = true;

@@ -41,7 +41,9 @@ public class PauseAndTimingTests
     {
         using var game = new FlowTestGame();
         FlowLoop.BindTime(game.Level, game.Scene);
-        var authored = game.Author("LevelState", Level.LevelTypes.Levels);
+        game.AuthorEverySlot();
+        FlowLoop.StartUp(game);
+        var authored = (RecordingState)game.Level.LevelState!;
         game.Level.SetState(authored);
         var before = game.Level.CurrantState;
         game.Level.Pause();
@@ -61,6 +63,7 @@ public class PauseAndTimingTests
     {
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
+        FlowLoop.StartUp(game);
         GameData.NowLevel = 4;
         game.Level.SelectState(1f);
         game.Level.PlayMenu(0f);
@@ -68,7 +71,7 @@ public class PauseAndTimingTests
         FlowLoop.StepTicks(game.Scene, 100);
 
         Assert.Equal("BattleState", game.Running);
-        Assert.Equal(0, ((RecordingState)game.Level.MenuState!).Journal.Starts);
+        Assert.Equal(1, ((RecordingState)game.Level.MenuState!).Journal.Starts); // the start-up's entry only
     }
 
     [Fact(Skip = FlowLoop.Skip)]
@@ -76,11 +79,12 @@ public class PauseAndTimingTests
     {
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
+        FlowLoop.StartUp(game);
         game.Level.NowGameType = Level.GameType.Knights;
         game.Level.PlayMenu(2f);
 
         FlowLoop.StepTicks(game.Scene, 99);
-        Assert.Null(game.Running);
+        Assert.Equal("MenuState", game.Running);
         FlowLoop.StepTicks(game.Scene, 20);
         Assert.Equal("KnightsState", game.Running);
     }
@@ -96,10 +100,11 @@ public class PauseAndTimingTests
         game.AuthorEverySlot();
         GameData.NowLevel = nowLevel;
         GameData.LearningEnded = true;
+        FlowLoop.StartUp(game);
 
         game.Level.PlayGame();
         FlowLoop.StepTicks(game.Scene, 14);
-        Assert.Null(game.Running); // the fade takes 0.3 s
+        Assert.Equal("MenuState", game.Running); // the fade takes 0.3 s
         FlowLoop.StepTicks(game.Scene, 2);
 
         Assert.Equal(slot, game.Running);
@@ -113,6 +118,7 @@ public class PauseAndTimingTests
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
         GameData.LearningEnded = false;
+        FlowLoop.StartUp(game);
         game.Level.PlayGame();
         FlowLoop.StepTicks(game.Scene, 16);
         Assert.Equal("LearnState", game.Running);

@@ -137,12 +137,13 @@ public class SectionSwipeTests
     {
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
+        FlowLoop.StartUp(game);
         game.Level.OnSwipe(new Vector2(1f, 0.1f), new Vector2(600f, 600f));
 
         Assert.Equal(Level.GameType.Bets, game.Level.NowGameType);
         Assert.Contains("trigger Fade", game.Overlay.Calls);
         FlowLoop.StepTicks(game.Scene, 10); // 0.2 s: still fading
-        Assert.Null(game.Running);
+        Assert.Equal("MenuState", game.Running);
         FlowLoop.StepTicks(game.Scene, 5);
         Assert.Equal("BetsState", game.Running);
         Assert.True(game.Level.Screens.Ui_Bets.Active);
@@ -153,6 +154,7 @@ public class SectionSwipeTests
     {
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
+        FlowLoop.StartUp(game);
         var right = new Vector2(1f, 0f);
         var high = new Vector2(600f, 600f);
         game.Level.OnSwipe(right, high);
