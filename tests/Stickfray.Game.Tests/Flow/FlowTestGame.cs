@@ -34,15 +34,15 @@ public sealed class FlowTestGame : IDisposable
         _scope = Context.Enter();
         Scene = new Scene();
 
+        Data = Scene.CreateEntity("GameData").AddComponent<GameData>();
+        Data.Init();
+        // The progress fields are read through the registered catalogue, so they are set once it exists.
         GameData.NowLevel = 0;
         GameData.Language = 0;
         GameData.LearningEnded = true;
         GameData.GameStarted = false;
         GameData.MusicVol = 1f;
         GameData.EffectVol = 1f;
-
-        Data = Scene.CreateEntity("GameData").AddComponent<GameData>();
-        Data.Init();
         Data.GameType = new GameTypeInfo[gameTypes];
         for (int i = 0; i < gameTypes; i++)
             Data.GameType[i] = new GameTypeInfo { Name = ((Level.GameType)i).ToString(), type = (Level.GameType)i, Index = i, Opened = true };
