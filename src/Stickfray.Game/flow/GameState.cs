@@ -1,0 +1,68 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// One kind of play (menu scene, campaign fight, waves, bets, tutorial...). The level controller keeps one authored
+/// object per kind and runs a fresh copy of it each time the kind is entered.
+/// </summary>
+public abstract class GameState
+{
+    [Authored] public Level.LevelTypes Type;
+
+    public bool isEnd { get; set; }
+
+    /// <summary>The level controller running this copy; bound when the copy is entered.</summary>
+    public Level level = null!;
+
+    // Slot order matters to the modes that override these; keep it.
+    public abstract void Run();
+    public abstract void OnPlayerDie(Man man, Man? Enemy, Man.HitType type);
+    public abstract void OnEnemyDie(Man man, Man? Enemy, Man.HitType type);
+    public virtual void OnFriendDie(Man man, Man? Enemy, Man.HitType type) { }
+    public virtual void Action() { }
+    public virtual void OnPlayerMove(Vector2 Dir) { }
+    public virtual void OnPlayerJump() { }
+    public virtual void OnPlayerTackle() { }
+    public virtual void OnPlayerThrow() { }
+    public virtual void OnPlayerTakeWeapon(Weapon weapon) { }
+    public abstract void OnStart();
+
+    /// <summary>
+    /// A fresh object of the same class carrying only the authored fields: run-time fields keep the values a new
+    /// object starts with. Authored arrays and lists are copied, so a copy never writes into its original.
+    /// </summary>
+    public GameState MakeRunCopy()
+    {
+        var type = GetType();
+        var copy = (GameState)Activator.CreateInstance(type, nonPublic: true)!;
+        foreach (var field in AuthoredFields(type))
+            field.SetValue(copy, CopyValue(field.GetValue(this)));
+        return copy;
+    }
+
+    private static object? CopyValue(object? value) => value switch
+    {
+        Array array => array.Clone(),
+        System.Collections.IList list when list.GetType().IsGenericType
+            => Activator.CreateInstance(list.GetType(), list),
+        _ => value,
+    };
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> AuthoredByType = new();
+
+    /// <summary>The authored fields of a state class, its bases' included, base first.</summary>
+    public static FieldInfo[] AuthoredFields(Type type) => AuthoredByType.GetOrAdd(type, static t =>
+    {
+        var chain = new List<Type>();
+        for (var c = t; c != null && c != typeof(object); c = c.BaseType) chain.Add(c);
+        chain.Reverse();
+        var result = new List<FieldInfo>();
+        foreach (var c in chain)
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.IsDefined(typeof(AuthoredAttribute), inherit: false)) result.Add(f);
+        return result.ToArray();
+    });
+}

@@ -1,0 +1,28 @@
+// PLACEHOLDER — calls the level controller makes into subsystems that are not built yet. Each does nothing until
+// its own branch replaces it (delete the method here when the real one lands):
+//   SetPlayerWeapon (fighter creation), UpdatePlayerStatsUI / CheckForLevelUp / CloseLevelUp (progression),
+//   SubscribeSwipes / UnsubscribeSwipes (touch input: SwipeManager.OnSwipeEvent += OnSwipe),
+//   StartMusic (PlayMusic + MusicCheckCour), StartPresentTimer (PresentTimeCour), PlaySound / OnButtonClick /
+//   CheckButtonClick (audio and settings), Vibrate (Vibration.Vibrate), SetBetMoney (bets),
+//   SetWavesUi / SetKnightsWavesUi (waves and knights), StartAmmoUpdate (UpdateAmmoCour of the HUD).
+namespace Stickfray.Game;
+
+public partial class Level
+{
+    public void SetPlayerWeapon() { }
+    public void UpdatePlayerStatsUI() { }
+    public void CheckForLevelUp() { }
+    public void CloseLevelUp() { }
+    private void SubscribeSwipes() { }
+    private void UnsubscribeSwipes() { }
+    private void StartMusic() { }
+    private void StartPresentTimer() { }
+    public void PlaySound(string name) { }
+    public void OnButtonClick() { }
+    public void CheckButtonClick() { }
+    private void Vibrate(float power) { }
+    public void SetBetMoney() { }
+    public void SetWavesUi() { }
+    public void SetKnightsWavesUi() { }
+    private void StartAmmoUpdate() { }
+}

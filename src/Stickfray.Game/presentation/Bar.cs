@@ -1,0 +1,55 @@
+namespace Stickfray.Game;
+
+/// <summary>
+/// A fill bar (health, boss health, stats): <see cref="Fill"/> and the optional <see cref="SecondFill"/> are cut
+/// from the right so that they cover a fraction of <see cref="Main"/>.
+/// </summary>
+public sealed class Bar
+{
+    public UiRect Main;
+    public UiRect Fill;
+    public UiRect? SecondFill;
+
+    /// <summary>The last fraction given to the first fill.</summary>
+    public float PrevProcent;
+
+    /// <summary>Whether the first fill is drawn over the second (the drawing code reads it).</summary>
+    public bool FillOnTop { get; private set; } = true;
+
+    public float Value() => PrevProcent;
+
+    /// <summary>Fills the first part to <paramref name="p"/> and empties the second, which is drawn over it.</summary>
+    public void FillArea(float p)
+    {
+        p = Finite(p);
+        PrevProcent = p;
+        Fill = Cut(Fill, p);
+        if (SecondFill is { } second) SecondFill = Cut(second, 0f);
+        FillOnTop = false;
+    }
+
+    /// <summary>
+    /// Fills the first part to <paramref name="p"/> and the second to <paramref name="s"/>; a negative
+    /// <paramref name="s"/> puts the second fill on top (it is empty then), otherwise the first is on top.
+    /// </summary>
+    public void FillArea(float p, float s)
+    {
+        p = Finite(p);
+        s = Finite(s);
+        PrevProcent = p;
+        Fill = Cut(Fill, p);
+        if (SecondFill is { } second) SecondFill = Cut(second, s);
+        FillOnTop = s >= 0f;
+    }
+
+    // The right edge sits (1 − f) bar widths in from the bar's right edge; fractions outside [0, 1] would draw
+    // the fill outside the bar, so the rectangle is clamped even though the fraction is kept as given.
+    private UiRect Cut(UiRect fill, float fraction)
+    {
+        float f = fraction < 0f ? 0f : fraction > 1f ? 1f : fraction;
+        return fill.WithRight(Main.Right - (1f - f) * Main.Width);
+    }
+
+    // A dead fighter with no maximum health would hand in NaN; an empty bar is the honest picture of that.
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+}

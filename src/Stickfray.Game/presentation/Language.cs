@@ -1,0 +1,96 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Loads the interface texts of the chosen language into <see cref="Lang"/>, which every screen reads when it
+/// builds a text, then lets the level controller relabel its fixed widgets.
+/// </summary>
+public sealed class Language : Behaviour
+{
+    public static Language active => GameContext.Current.Get<Language>()!;
+
+    /// <summary>Language codes by index; index 0, English, is the fallback.</summary>
+    public static readonly string[] LanguagesArray = { "en_US", "ru_RU", "sp_SP", "pr_PR" };
+
+    public const string ResourceFolder = "Languages/";
+
+    /// <summary>The text of the last loaded resource.</summary>
+    public static string Json
+    {
+        get => Shared.Json;
+        set => Shared.Json = value;
+    }
+
+    /// <summary>Code of the language whose texts are loaded.</summary>
+    public static string NowLanguage
+    {
+        get => Shared.NowLanguage;
+        set => Shared.NowLanguage = value;
+    }
+
+    /// <summary>The loaded texts.</summary>
+    public static LanguageData Lang
+    {
+        get => Shared.Lang;
+        set => Shared.Lang = value;
+    }
+
+    // The class-level values belong to the running game, so two games in one process never share them.
+    private sealed class State
+    {
+        public string Json = "";
+        public string NowLanguage = "en_US";
+        public LanguageData Lang = new();
+    }
+
+    private static readonly State Detached = new();
+
+    private static State Shared
+    {
+        get
+        {
+            var context = GameContext.CurrentOrNull;
+            if (context == null) return Detached;
+            var state = context.Get<State>();
+            if (state == null)
+            {
+                state = new State();
+                context.Set(state);
+            }
+            return state;
+        }
+    }
+
+    public override void OnCreated() => Init();
+
+    public void Init() => GameContext.Current.Set(this);
+
+    /// <summary>Chooses language <paramref name="Num"/> (English when there is no such language) and loads it.</summary>
+    public void LoadLanguage(int Num)
+    {
+        if (Num >= 0 && Num < LanguagesArray.Length)
+        {
+            GameData.Language = Num;
+            NowLanguage = LanguagesArray[Num];
+        }
+        else
+        {
+            GameData.Language = 0;
+            NowLanguage = LanguagesArray[0];
+            Log.Debug("Missing Language. Set to English");
+        }
+        LoadData(ResourceFolder + NowLanguage);
+    }
+
+    /// <summary>Reads the resource at <paramref name="Path"/> into <see cref="Lang"/> and relabels the screens.</summary>
+    public void LoadData(string Path)
+    {
+        var result = LanguageLoader.Load(Level.Content, Path);
+        Json = result.Json;
+        Lang = result.Data;
+        // A file we could not use was replaced by English: say so in the code of what is shown.
+        if (result.FellBack) NowLanguage = LanguagesArray[0];
+        GameContext.CurrentOrNull?.Get<Level>()?.UpdateLanguage();
+    }
+}

@@ -1,0 +1,177 @@
+using System.Reflection;
+using Stickfray.Engine;
+using Stickfray.Game;
+
+namespace Stickfray.Game.Tests.Flow;
+
+/// <summary>Tests that read or write the catalogue's class-level progress fields run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameStaticsCollection
+{
+    public const string Name = "Game statics";
+}
+
+/// <summary>
+/// A headless game with a catalogue and a level controller but no window, fighters or arena. Dispose it to leave
+/// its context.
+/// </summary>
+public sealed class FlowTestGame : IDisposable
+{
+    private readonly GameContext.Scope _scope;
+
+    public GameContext Context { get; } = new();
+    public MemoryLogSink LogLines { get; } = new();
+    public Scene Scene { get; }
+    public GameData Data { get; }
+    public Level Level { get; }
+    public RecordingOverlay Overlay { get; } = new();
+
+    public FlowTestGame(int gameTypes = 4, ContentStore? content = null)
+    {
+        Context.LogSink = LogLines;
+        Context.Set(new GameRandom(1234));
+        if (content != null) Context.Set(content);
+        _scope = Context.Enter();
+        Scene = new Scene();
+
+        Data = Scene.CreateEntity("GameData").AddComponent<GameData>();
+        Data.Init();
+        // The progress fields are read through the registered catalogue, so they are set once it exists.
+        GameData.NowLevel = 0;
+        GameData.Language = 0;
+        GameData.LearningEnded = true;
+        GameData.GameStarted = false;
+        GameData.MusicVol = 1f;
+        GameData.EffectVol = 1f;
+        Data.GameType = new GameTypeInfo[gameTypes];
+        for (int i = 0; i < gameTypes; i++)
+            Data.GameType[i] = new GameTypeInfo { Name = ((Level.GameType)i).ToString(), type = (Level.GameType)i, Index = i, Opened = true };
+
+        Level = Scene.CreateEntity("Level").AddComponent<Level>();
+        Level.Init();
+        Level.anim = Overlay;
+    }
+
+    /// <summary>A fresh authored state of kind <paramref name="type"/> in the slot <paramref name="slot"/>.</summary>
+    public RecordingState Author(string slot, Level.LevelTypes type, int maxBattleEnemy = 2)
+    {
+        var state = new RecordingState { Type = type, MaxBattleEnemy = maxBattleEnemy, Journal = new StateJournal(slot) };
+        GameStateLoader.SetSlot(Level, slot, state);
+        return state;
+    }
+
+    public void AuthorEverySlot()
+    {
+        Author("MenuState", Level.LevelTypes.Menu);
+        Author("BetsState", Level.LevelTypes.Idle);
+        Author("EasyState", Level.LevelTypes.Nude);
+        Author("LevelState", Level.LevelTypes.Levels);
+        Author("DuelState", Level.LevelTypes.Duel);
+        Author("BattleState", Level.LevelTypes.Battle);
+        Author("BossState", Level.LevelTypes.Boss);
+        Author("WavesState", Level.LevelTypes.Waves);
+        Author("KnightsState", Level.LevelTypes.KnightBattle);
+        Author("FreeState", Level.LevelTypes.Idle);
+        Author("LearnState", Level.LevelTypes.Learn);
+        Author("IdleBattle", Level.LevelTypes.Idle);
+    }
+
+    /// <summary>The slot name of the running copy.</summary>
+    public string? Running => (Level.CurrantState as RecordingState)?.Journal.Slot;
+
+    public void Dispose() => _scope.Dispose();
+}
+
+/// <summary>Remembers what the running copies of one authored state were told.</summary>
+public sealed class StateJournal(string slot)
+{
+    public string Slot { get; } = slot;
+    public List<string> Calls { get; } = new();
+    public int Starts;
+}
+
+/// <summary>A game state that does nothing but write down its calls.</summary>
+public sealed class RecordingState : GameState
+{
+    [Authored] public int MaxBattleEnemy;
+    [Authored] public int[] Steps = Array.Empty<int>();
+    [Authored] public StateJournal Journal = new("none");
+
+    // Run-time fields: every copy starts them afresh.
+    public int NowWave;
+    public bool Started;
+    public int StartsOfThisCopy;
+
+    public override void OnStart()
+    {
+        StartsOfThisCopy++;
+        Journal.Starts++;
+        Journal.Calls.Add("OnStart");
+    }
+
+    public override void Run() => Journal.Calls.Add("Run");
+    public override void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) => Journal.Calls.Add("OnPlayerDie");
+    public override void OnEnemyDie(Man man, Man? Enemy, Man.HitType type) => Journal.Calls.Add("OnEnemyDie");
+    public override void OnPlayerMove(System.Numerics.Vector2 Dir) => Journal.Calls.Add("OnPlayerMove");
+    public override void OnPlayerJump() => Journal.Calls.Add("OnPlayerJump");
+    public override void OnPlayerThrow() => Journal.Calls.Add("OnPlayerThrow");
+    public override void OnPlayerTakeWeapon(Weapon weapon) => Journal.Calls.Add("OnPlayerTakeWeapon");
+}
+
+public sealed class RecordingOverlay : IOverlayAnimation
+{
+    public List<string> Calls { get; } = new();
+    public void SetTrigger(string name) => Calls.Add("trigger " + name);
+    public void Play(string state) => Calls.Add("play " + state);
+}
+
+public sealed class TestFighter : Man;
+
+public sealed class TestWeapon : Weapon;
+
+/// <summary>
+/// Drives the scene loop for the tests that need timed sequences. Reached by name so these tests compile before
+/// the loop is merged; they are skipped until then.
+/// </summary>
+public static class FlowLoop
+{
+    public const string Skip = "needs the scene loop (core branch)";
+
+    public static void StepTicks(Scene scene, int ticks) => Call(scene, "StepTicks", ticks);
+
+    /// <summary>Runs the first tick, in which the controller starts up and enters the menu.</summary>
+    public static void StartUp(FlowTestGame game)
+    {
+        StepTicks(game.Scene, 1);
+        Assert.Equal("MenuState", game.Running);
+        game.Overlay.Calls.Clear();
+    }
+
+    /// <summary>Advances <paramref name="seconds"/> of real time in frames of one tick each.</summary>
+    public static void StepRealSeconds(Scene scene, float seconds)
+    {
+        for (float t = 0f; t < seconds - 1e-4f; t += 0.02f) Call(scene, "StepFrame", 0.02f);
+    }
+
+    private static void Call(Scene scene, string name, object arg)
+    {
+        var method = typeof(Scene).GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            ?? throw new InvalidOperationException($"Scene.{name} does not exist yet");
+        method.Invoke(scene, new[] { arg });
+    }
+
+    /// <summary>The level controller's time scale as the scene's own, so a pause really stops scaled waits.</summary>
+    public static void BindTime(Level level, Scene scene) => level.TimeControl = new SceneTime(scene);
+
+    private sealed class SceneTime(Scene scene) : ITimeControl
+    {
+        private object Time => typeof(Scene).GetProperty("Time")?.GetValue(scene)
+            ?? throw new InvalidOperationException("Scene.Time does not exist yet");
+
+        public float TimeScale
+        {
+            get => (float)Time.GetType().GetProperty("TimeScale")!.GetValue(Time)!;
+            set => Time.GetType().GetProperty("TimeScale")!.SetValue(Time, value);
+        }
+    }
+}

@@ -1,0 +1,173 @@
+namespace Stickfray.Game.Tests.Flow;
+
+[Collection(GameStaticsCollection.Name)]
+public class PauseAndTimingTests
+{
+    [Fact]
+    public void Pause_StopsTimeAndShowsTheScreenWithTheSavedVolumes_ResumeUndoesIt()
+    {
+        using var game = new FlowTestGame();
+        GameData.MusicVol = 0.4f;
+        GameData.EffectVol = 0.7f;
+        game.Level.Screens.Ui_Game.SetActive(true);
+        Assert.True(game.Level.InGame());
+
+        game.Level.Pause();
+
+        Assert.True(Level.OnPause);
+        Assert.Equal(0f, game.Level.TimeControl.TimeScale);
+        Assert.True(game.Level.Screens.Ui_Pause.Active);
+        Assert.Equal(0.4f, game.Level.Screens.Ui_Pause_Music.Value);
+        Assert.Equal(0.7f, game.Level.Screens.Ui_Pause_Volume.Value);
+        Assert.False(game.Level.InGame());
+
+        game.Level.Resume();
+
+        Assert.False(Level.OnPause);
+        Assert.Equal(1f, game.Level.TimeControl.TimeScale);
+        Assert.True(game.Level.InGame());
+    }
+
+    [Fact]
+    public void PauseFlag_BelongsToItsOwnGame()
+    {
+        using (var first = new FlowTestGame()) first.Level.Pause();
+        using var second = new FlowTestGame();
+        Assert.False(Level.OnPause);
+    }
+
+    [Fact(Skip = FlowLoop.Skip)]
+    public void Restart_WhilePaused_EntersTheStateAgainAndUnpauses()
+    {
+        using var game = new FlowTestGame();
+        FlowLoop.BindTime(game.Level, game.Scene);
+        game.AuthorEverySlot();
+        FlowLoop.StartUp(game);
+        var authored = (RecordingState)game.Level.LevelState!;
+        game.Level.SetState(authored);
+        var before = game.Level.CurrantState;
+        game.Level.Pause();
+
+        game.Level.Restart();
+        FlowLoop.StepRealSeconds(game.Scene, 0.1f);
+
+        Assert.NotSame(before, game.Level.CurrantState);
+        Assert.Equal(2, authored.Journal.Starts);
+        Assert.False(Level.OnPause);
+        Assert.Equal(1f, game.Level.TimeControl.TimeScale);
+        Assert.False(game.Level.Screens.Ui_Pause.Active);
+    }
+
+    [Fact(Skip = FlowLoop.Skip)]
+    public void PlayMenu_WhileALevelChoiceIsPending_IsDropped()
+    {
+        using var game = new FlowTestGame();
+        game.AuthorEverySlot();
+        FlowLoop.StartUp(game);
+        GameData.NowLevel = 4;
+        game.Level.SelectState(1f);
+        game.Level.PlayMenu(0f);
+
+        FlowLoop.StepTicks(game.Scene, 100);
+
+        Assert.Equal("BattleState", game.Running);
+        Assert.Equal(1, ((RecordingState)game.Level.MenuState!).Journal.Starts); // the start-up's entry only
+    }
+
+    [Fact(Skip = FlowLoop.Skip)]
+    public void PlayMenu_ReturnsToTheSectionShownLast()
+    {
+        using var game = new FlowTestGame();
+        game.AuthorEverySlot();
+        FlowLoop.StartUp(game);
+        game.Level.NowGameType = Level.GameType.Knights;
+        game.Level.PlayMenu(2f);
+
+        FlowLoop.StepTicks(game.Scene, 99);
+        Assert.Equal("MenuState", game.Running);
+        FlowLoop.StepTicks(game.Scene, 20);
+        Assert.Equal("KnightsState", game.Running);
+    }
+
+    [Theory(Skip = FlowLoop.Skip)]
+    [InlineData(0, "EasyState", "Easy")]
+    [InlineData(6, "BossState", "Boss")]
+    [InlineData(7, "EasyState", "Easy")]
+    [InlineData(13, "BossState", "Boss")]
+    public void Play_EntersTheKindOfTheLevelNumber(int nowLevel, string slot, string line)
+    {
+        using var game = new FlowTestGame();
+        game.AuthorEverySlot();
+        GameData.NowLevel = nowLevel;
+        GameData.LearningEnded = true;
+        FlowLoop.StartUp(game);
+
+        game.Level.PlayGame();
+        FlowLoop.StepTicks(game.Scene, 14);
+        Assert.Equal("MenuState", game.Running); // the fade takes 0.3 s
+        FlowLoop.StepTicks(game.Scene, 2);
+
+        Assert.Equal(slot, game.Running);
+        Assert.True(game.LogLines.Contains(nowLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(game.LogLines.Contains(line));
+    }
+
+    [Fact(Skip = FlowLoop.Skip)]
+    public void Play_BeforeTheTutorialIsDone_EntersTheTutorial()
+    {
+        using var game = new FlowTestGame();
+        game.AuthorEverySlot();
+        GameData.LearningEnded = false;
+        FlowLoop.StartUp(game);
+        game.Level.PlayGame();
+        FlowLoop.StepTicks(game.Scene, 16);
+        Assert.Equal("LearnState", game.Running);
+    }
+
+    [Fact(Skip = FlowLoop.Skip)]
+    public void OpeningDelay_RunsInRealTimeAndIsReplacedByANewOne()
+    {
+        using var game = new FlowTestGame();
+        FlowLoop.BindTime(game.Level, game.Scene);
+        game.Level.TimeControl.TimeScale = 0f;
+        game.Level.DelayGame(1f);
+        Assert.False(GameData.GameStarted);
+        FlowLoop.StepRealSeconds(game.Scene, 0.6f);
+        game.Level.DelayGame(1f); // starts over
+        FlowLoop.StepRealSeconds(game.Scene, 0.6f);
+        Assert.False(GameData.GameStarted);
+        FlowLoop.StepRealSeconds(game.Scene, 0.5f);
+        Assert.True(GameData.GameStarted);
+    }
+
+    [Fact(Skip = FlowLoop.Skip)]
+    public void TimeStop_SlowsThenReturnsToFullSpeed_AndASecondRequestIsDropped()
+    {
+        using var game = new FlowTestGame();
+        FlowLoop.BindTime(game.Level, game.Scene);
+        game.Level.TimeStopEffect(0.2f, 0.5f);
+        var first = game.Level.TimeStopRoutine;
+        game.Level.TimeStopEffect(0f, 5f);
+        Assert.Same(first, game.Level.TimeStopRoutine);
+
+        FlowLoop.StepRealSeconds(game.Scene, 2.0f); // the ease down takes about 1.7 s
+        Assert.Equal(0.2f, game.Level.TimeControl.TimeScale, 3);
+        FlowLoop.StepRealSeconds(game.Scene, 4f);
+        Assert.Equal(1f, game.Level.TimeControl.TimeScale);
+    }
+
+    [Fact(Skip = FlowLoop.Skip)]
+    public void TimeStop_LeavesAPauseInForce()
+    {
+        using var game = new FlowTestGame();
+        FlowLoop.BindTime(game.Level, game.Scene);
+        game.Level.TimeStopEffect(0.2f, 0.1f);
+        game.Level.Pause();
+        FlowLoop.StepRealSeconds(game.Scene, 5f);
+        Assert.Equal(0f, game.Level.TimeControl.TimeScale);
+        game.Level.Resume();
+        FlowLoop.StepRealSeconds(game.Scene, 5f);
+        Assert.Equal(1f, game.Level.TimeControl.TimeScale);
+        Assert.False(game.Level.TimeStopRoutine is { IsRunning: true });
+    }
+}

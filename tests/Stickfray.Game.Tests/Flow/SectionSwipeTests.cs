@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace Stickfray.Game.Tests.Flow;
+
+[Collection(GameStaticsCollection.Name)]
+public class SectionSwipeTests
+{
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(215f, false)]
+    [InlineData(216f, false)] // exactly 30 % of 720
+    [InlineData(216.5f, true)]
+    [InlineData(719f, true)]
+    public void Swipe_IsAcceptedOnlyAboveThirtyPercentOfTheScreen(float y, bool expected)
+    {
+        using var game = new FlowTestGame();
+        game.Level.Screens.ScreenHeight = 720f;
+        Assert.Equal(expected, game.Level.CanSwipe(new Vector2(640f, y)));
+    }
+
+    public static TheoryData<string> BlockingScreens => new() { "Ui_Game", "Ui_Amunition", "Ui_Settings", "Ui_LevelUp" };
+
+    [Theory]
+    [MemberData(nameof(BlockingScreens))]
+    public void Swipe_IsRefusedWhileAnOverlayingScreenIsShown(string screen)
+    {
+        using var game = new FlowTestGame();
+        var s = game.Level.Screens;
+        var widget = screen switch
+        {
+            "Ui_Game" => s.Ui_Game,
+            "Ui_Amunition" => s.Ui_Amunition,
+            "Ui_Settings" => s.Ui_Settings,
+            _ => s.Ui_LevelUp,
+        };
+        var high = new Vector2(100f, s.ScreenHeight * 0.9f);
+        Assert.True(game.Level.CanSwipe(high));
+        widget.SetActive(true);
+        Assert.False(game.Level.CanSwipe(high));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, true)]
+    [InlineData(-1f, 0.49f, true)]
+    [InlineData(0.8f, -0.39f, true)]
+    [InlineData(1f, 0.5f, false)] // |x| equal to |2y| is not clearly horizontal
+    [InlineData(-0.6f, -0.8f, false)]
+    [InlineData(0f, 1f, false)]
+    [InlineData(0f, 0f, false)]
+    public void Swipe_CountsOnlyWhenClearlyHorizontal(float x, float y, bool expected)
+    {
+        Assert.Equal(expected, Level.IsSectionSwipe(new Vector2(x, y)));
+    }
+
+    [Theory]
+    [InlineData(0, false, 4, 3)]
+    [InlineData(3, true, 4, 0)]
+    [InlineData(1, true, 4, 2)]
+    [InlineData(2, false, 4, 1)]
+    [InlineData(0, false, 3, 2)] // a shorter table wraps at its own end
+    [InlineData(9, true, 4, 2)] // a stray section is brought back into the table
+    [InlineData(-3, false, 4, 0)]
+    public void ChangingSection_WrapsRoundTheTable(int now, bool right, int count, int expected)
+    {
+        Assert.Equal(expected, Level.NextGameType(now, right, count));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 100f)] // too low
+    [InlineData(1f, 0.6f, 600f)] // not horizontal
+    [InlineData(-0.3f, 0.9f, 600f)]
+    public void IgnoredSwipe_ChangesNothing(float x, float y, float height)
+    {
+        using var game = new FlowTestGame();
+        game.Level.NowGameType = Level.GameType.Waves;
+        game.Level.OnSwipe(new Vector2(x, y), new Vector2(300f, height));
+        Assert.Equal(Level.GameType.Waves, game.Level.NowGameType);
+        Assert.Null(game.Level.SetGameTypeRoutine);
+        Assert.Empty(game.Overlay.Calls);
+    }
+
+    [Fact]
+    public void ShowSection_ShowsOnlyItsScreenAndEntersItsState()
+    {
+        using var game = new FlowTestGame();
+        game.AuthorEverySlot();
+        var s = game.Level.Screens;
+        s.Ui_Menu.SetActive(true);
+        s.Ui_Game.SetActive(true);
+
+        game.Level.ShowSection(Level.GameType.Waves);
+
+        Assert.Equal("IdleBattle", game.Running);
+        Assert.True(s.Ui_Waves.Active);
+        Assert.False(s.Ui_Menu.Active || s.Ui_Game.Active || s.Ui_Bets.Active || s.Ui_Knights.Active);
+    }
+
+    [Theory]
+    [InlineData(Level.GameType.Levels, "MenuState")]
+    [InlineData(Level.GameType.Bets, "BetsState")]
+    [InlineData(Level.GameType.Waves, "IdleBattle")]
+    [InlineData(Level.GameType.Knights, "KnightsState")]
+    [InlineData((Level.GameType)7, null)]
+    public void EachSection_EntersItsOwnState(Level.GameType section, string? slot)
+    {
+        using var game = new FlowTestGame();
+        game.AuthorEverySlot();
+        game.Level.ShowSection(section);
+        Assert.Equal(slot, game.Running);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void LockedSections_ShowTheirLockOverlay(bool opened, bool lockShown)
+    {
+        using var game = new FlowTestGame();
+        game.AuthorEverySlot();
+        GameData.PlayerLevel = 0;
+        for (int i = 0; i < game.Data.GameType.Length; i++)
+        {
+            game.Data.GameType[i].Opened = opened;
+            game.Data.GameType[i].RequiredLevel = 5;
+        }
+        game.Level.Screens.Ui_Bets_Slider.Value = 0.7f;
+
+        game.Level.ShowSection(Level.GameType.Bets);
+        Assert.Equal(lockShown, game.Level.Screens.Ui_BetsClose.Active);
+        Assert.Equal(0f, game.Level.Screens.Ui_Bets_Slider.Value);
+
+        game.Level.ShowSection(Level.GameType.Waves);
+        Assert.Equal(lockShown, game.Level.Screens.Ui_WavesClose.Active);
+    }
+
+    [Fact(Skip = FlowLoop.Skip)]
+    public void HorizontalSwipe_SwitchesSectionAfterTheFade()
+    {
+        using var game = new FlowTestGame();
+        game.AuthorEverySlot();
+        FlowLoop.StartUp(game);
+        game.Level.OnSwipe(new Vector2(1f, 0.1f), new Vector2(600f, 600f));
+
+        Assert.Equal(Level.GameType.Bets, game.Level.NowGameType);
+        Assert.Contains("trigger Fade", game.Overlay.Calls);
+        FlowLoop.StepTicks(game.Scene, 10); // 0.2 s: still fading
+        Assert.Equal("MenuState", game.Running);
+        FlowLoop.StepTicks(game.Scene, 5);
+        Assert.Equal("BetsState", game.Running);
+        Assert.True(game.Level.Screens.Ui_Bets.Active);
+    }
+
+    [Fact(Skip = FlowLoop.Skip)]
+    public void TwoSwipesWithinTheFade_SwitchOnceToTwoSectionsAway()
+    {
+        using var game = new FlowTestGame();
+        game.AuthorEverySlot();
+        FlowLoop.StartUp(game);
+        var right = new Vector2(1f, 0f);
+        var high = new Vector2(600f, 600f);
+        game.Level.OnSwipe(right, high);
+        FlowLoop.StepTicks(game.Scene, 5);
+        game.Level.OnSwipe(right, high);
+        FlowLoop.StepTicks(game.Scene, 30);
+
+        Assert.Equal(Level.GameType.Waves, game.Level.NowGameType);
+        Assert.Equal("IdleBattle", game.Running);
+        Assert.Single(game.Overlay.Calls, c => c == "trigger Fade");
+        var bets = ((RecordingState)game.Level.BetsState!).Journal;
+        Assert.Equal(0, bets.Starts);
+    }
+}
