@@ -73,12 +73,12 @@ public sealed class ContentStore
         }
     }
 
-    /// <summary>Resource paths (without ".json") of every file in a content sub-folder, sorted.</summary>
-    public string[] List(string folder, string extension = ".json")
+    /// <summary>Resource paths (without ".json") of the files in a content sub-folder (and below it when recursive), sorted.</summary>
+    public string[] List(string folder, string extension = ".json", bool recursive = true)
     {
         var dir = Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return Array.Empty<string>();
-        var files = Directory.GetFiles(dir, "*" + extension, SearchOption.AllDirectories);
+        var files = Directory.GetFiles(dir, "*" + extension, recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly);
         Array.Sort(files, StringComparer.Ordinal);
         var result = new string[files.Length];
         for (int i = 0; i < files.Length; i++)

@@ -34,7 +34,8 @@ public static class CatalogueLoader
         var sprites = new SpriteLibrary(store);
         var options = CreateOptions(sprites);
         var setBy = new Dictionary<string, string>(StringComparer.Ordinal);
-        var files = store.List(Folder);
+        // Sub-folders (the authored game states) have loaders of their own.
+        var files = store.List(Folder, recursive: false);
         int brokenFiles = 0;
         if (files.Length == 0) errors.Add($"no catalogue files in {Path.Combine(store.Root, Folder)}");
 

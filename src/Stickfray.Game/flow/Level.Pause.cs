@@ -6,7 +6,6 @@ namespace Stickfray.Game;
 public partial class Level
 {
     /// <summary>Length of one fixed tick; the time stop eases once per tick.</summary>
-    private const float FixedTickSeconds = 0.02f;
 
     public void Pause()
     {
@@ -59,14 +58,14 @@ public partial class Level
         while (OnPause || TimeControl.TimeScale > Power + 0.01f)
         {
             if (!OnPause) TimeControl.TimeScale = GameMath.LerpUnclamped(TimeControl.TimeScale, Power, 0.05f);
-            yield return Wait.Realtime(FixedTickSeconds);
+            yield return Wait.Realtime(GameTime.FixedStep);
         }
         TimeControl.TimeScale = Power;
         yield return Wait.Realtime(time);
         while (OnPause || TimeControl.TimeScale < 0.95f)
         {
             if (!OnPause) TimeControl.TimeScale = GameMath.LerpUnclamped(TimeControl.TimeScale, 1f, 0.05f);
-            yield return Wait.Realtime(FixedTickSeconds);
+            yield return Wait.Realtime(GameTime.FixedStep);
         }
         TimeControl.TimeScale = 1f;
         TimeStopRoutine = null;

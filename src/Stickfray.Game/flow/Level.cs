@@ -97,16 +97,14 @@ public partial class Level : Behaviour
     /// <summary>The widgets of every screen the controller shows and hides.</summary>
     public LevelScreens Screens = new();
 
-    /// <summary>Where the time scale lives; the running game points this at its scene's time.</summary>
-    public ITimeControl TimeControl = new DetachedTimeScale();
+    /// <summary>The scene's time, whose scale pause and slow motion set.</summary>
+    public GameTime TimeControl => Scene.Time;
 
-    private GameRandom? _ownRandom;
-
-    /// <summary>The game's random source, or a fixed-seed one in a bare test.</summary>
-    internal GameRandom Rng => GameContext.CurrentOrNull?.Get<GameRandom>() ?? (_ownRandom ??= new GameRandom(0));
+    /// <summary>The game's random source.</summary>
+    internal GameRandom Rng => GameContext.Current.Random;
 
     /// <summary>The game's content folder (authored states, languages).</summary>
-    internal static ContentStore Content => GameContext.CurrentOrNull?.Get<ContentStore>() ?? ContentStore.Default;
+    internal static ContentStore Content => GameContext.CurrentOrNull?.Content ?? ContentStore.Default;
 
     public override void OnCreated()
     {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Stickfray.Engine;
 using Stickfray.Game;
 
@@ -19,7 +18,7 @@ public sealed class FlowTestGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
 
-    public GameContext Context { get; } = new();
+    public GameContext Context { get; }
     public MemoryLogSink LogLines { get; } = new();
     public Scene Scene { get; }
     public GameData Data { get; }
@@ -28,11 +27,9 @@ public sealed class FlowTestGame : IDisposable
 
     public FlowTestGame(int gameTypes = 4, ContentStore? content = null)
     {
-        Context.LogSink = LogLines;
-        Context.Set(new GameRandom(1234));
-        if (content != null) Context.Set(content);
+        Scene = new Scene(new GameContextOptions { Seed = 1234, LogSink = LogLines, Content = content });
+        Context = Scene.Context;
         _scope = Context.Enter();
-        Scene = new Scene();
 
         Data = Scene.CreateEntity("GameData").AddComponent<GameData>();
         Data.Init();
@@ -135,9 +132,7 @@ public sealed class TestWeapon : Weapon;
 /// </summary>
 public static class FlowLoop
 {
-    public const string Skip = "needs the scene loop (core branch)";
-
-    public static void StepTicks(Scene scene, int ticks) => Call(scene, "StepTicks", ticks);
+    public static void StepTicks(Scene scene, int ticks) => scene.StepTicks(ticks);
 
     /// <summary>Runs the first tick, in which the controller starts up and enters the menu.</summary>
     public static void StartUp(FlowTestGame game)
@@ -150,28 +145,6 @@ public static class FlowLoop
     /// <summary>Advances <paramref name="seconds"/> of real time in frames of one tick each.</summary>
     public static void StepRealSeconds(Scene scene, float seconds)
     {
-        for (float t = 0f; t < seconds - 1e-4f; t += 0.02f) Call(scene, "StepFrame", 0.02f);
-    }
-
-    private static void Call(Scene scene, string name, object arg)
-    {
-        var method = typeof(Scene).GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            ?? throw new InvalidOperationException($"Scene.{name} does not exist yet");
-        method.Invoke(scene, new[] { arg });
-    }
-
-    /// <summary>The level controller's time scale as the scene's own, so a pause really stops scaled waits.</summary>
-    public static void BindTime(Level level, Scene scene) => level.TimeControl = new SceneTime(scene);
-
-    private sealed class SceneTime(Scene scene) : ITimeControl
-    {
-        private object Time => typeof(Scene).GetProperty("Time")?.GetValue(scene)
-            ?? throw new InvalidOperationException("Scene.Time does not exist yet");
-
-        public float TimeScale
-        {
-            get => (float)Time.GetType().GetProperty("TimeScale")!.GetValue(Time)!;
-            set => Time.GetType().GetProperty("TimeScale")!.SetValue(Time, value);
-        }
+        for (float t = 0f; t < seconds - 1e-4f; t += 0.02f) scene.StepFrame(0.02f);
     }
 }

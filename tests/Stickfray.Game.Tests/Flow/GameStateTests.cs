@@ -179,7 +179,7 @@ public class GameStateTests
         Assert.Same(l, Level.active);
     }
 
-    [Fact(Skip = FlowLoop.Skip)]
+    [Fact]
     public void EndedState_LeadsToOneLevelChoiceAfterThreeSeconds()
     {
         using var game = new FlowTestGame();

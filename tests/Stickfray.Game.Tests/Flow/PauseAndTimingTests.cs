@@ -36,11 +36,10 @@ public class PauseAndTimingTests
         Assert.False(Level.OnPause);
     }
 
-    [Fact(Skip = FlowLoop.Skip)]
+    [Fact]
     public void Restart_WhilePaused_EntersTheStateAgainAndUnpauses()
     {
         using var game = new FlowTestGame();
-        FlowLoop.BindTime(game.Level, game.Scene);
         game.AuthorEverySlot();
         FlowLoop.StartUp(game);
         var authored = (RecordingState)game.Level.LevelState!;
@@ -58,7 +57,7 @@ public class PauseAndTimingTests
         Assert.False(game.Level.Screens.Ui_Pause.Active);
     }
 
-    [Fact(Skip = FlowLoop.Skip)]
+    [Fact]
     public void PlayMenu_WhileALevelChoiceIsPending_IsDropped()
     {
         using var game = new FlowTestGame();
@@ -74,7 +73,7 @@ public class PauseAndTimingTests
         Assert.Equal(1, ((RecordingState)game.Level.MenuState!).Journal.Starts); // the start-up's entry only
     }
 
-    [Fact(Skip = FlowLoop.Skip)]
+    [Fact]
     public void PlayMenu_ReturnsToTheSectionShownLast()
     {
         using var game = new FlowTestGame();
@@ -89,7 +88,7 @@ public class PauseAndTimingTests
         Assert.Equal("KnightsState", game.Running);
     }
 
-    [Theory(Skip = FlowLoop.Skip)]
+    [Theory]
     [InlineData(0, "EasyState", "Easy")]
     [InlineData(6, "BossState", "Boss")]
     [InlineData(7, "EasyState", "Easy")]
@@ -112,7 +111,7 @@ public class PauseAndTimingTests
         Assert.True(game.LogLines.Contains(line));
     }
 
-    [Fact(Skip = FlowLoop.Skip)]
+    [Fact]
     public void Play_BeforeTheTutorialIsDone_EntersTheTutorial()
     {
         using var game = new FlowTestGame();
@@ -124,11 +123,10 @@ public class PauseAndTimingTests
         Assert.Equal("LearnState", game.Running);
     }
 
-    [Fact(Skip = FlowLoop.Skip)]
+    [Fact]
     public void OpeningDelay_RunsInRealTimeAndIsReplacedByANewOne()
     {
         using var game = new FlowTestGame();
-        FlowLoop.BindTime(game.Level, game.Scene);
         game.Level.TimeControl.TimeScale = 0f;
         game.Level.DelayGame(1f);
         Assert.False(GameData.GameStarted);
@@ -140,11 +138,10 @@ public class PauseAndTimingTests
         Assert.True(GameData.GameStarted);
     }
 
-    [Fact(Skip = FlowLoop.Skip)]
+    [Fact]
     public void TimeStop_SlowsThenReturnsToFullSpeed_AndASecondRequestIsDropped()
     {
         using var game = new FlowTestGame();
-        FlowLoop.BindTime(game.Level, game.Scene);
         game.Level.TimeStopEffect(0.2f, 0.5f);
         var first = game.Level.TimeStopRoutine;
         game.Level.TimeStopEffect(0f, 5f);
@@ -156,11 +153,10 @@ public class PauseAndTimingTests
         Assert.Equal(1f, game.Level.TimeControl.TimeScale);
     }
 
-    [Fact(Skip = FlowLoop.Skip)]
+    [Fact]
     public void TimeStop_LeavesAPauseInForce()
     {
         using var game = new FlowTestGame();
-        FlowLoop.BindTime(game.Level, game.Scene);
         game.Level.TimeStopEffect(0.2f, 0.1f);
         game.Level.Pause();
         FlowLoop.StepRealSeconds(game.Scene, 5f);

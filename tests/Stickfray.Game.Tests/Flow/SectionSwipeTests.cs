@@ -132,7 +132,7 @@ public class SectionSwipeTests
         Assert.Equal(lockShown, game.Level.Screens.Ui_WavesClose.Active);
     }
 
-    [Fact(Skip = FlowLoop.Skip)]
+    [Fact]
     public void HorizontalSwipe_SwitchesSectionAfterTheFade()
     {
         using var game = new FlowTestGame();
@@ -149,7 +149,7 @@ public class SectionSwipeTests
         Assert.True(game.Level.Screens.Ui_Bets.Active);
     }
 
-    [Fact(Skip = FlowLoop.Skip)]
+    [Fact]
     public void TwoSwipesWithinTheFade_SwitchOnceToTwoSectionsAway()
     {
         using var game = new FlowTestGame();
