@@ -1,2 +1,15 @@
-Console.WriteLine("usage: Stickfray.Bench physics");
-return 0;
+using Stickfray.Bench;
+
+// Benchmarks by name: `dotnet run -c Release --project bench/Stickfray.Bench -- <name> [options]`.
+// Each benchmark lives in its own file and registers here.
+var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringComparer.Ordinal)
+{
+    ["physics"] = PhysicsBench.Run,
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: Stickfray.Bench <{string.Join("|", benchmarks.Keys)}> [options]");
+    return 2;
+}
+return run(args[1..]);

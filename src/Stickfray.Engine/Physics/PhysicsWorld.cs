@@ -81,6 +81,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Backend contacts (touching or only close).</summary>
     public int ContactCount => World.ContactCount;
 
+    /// <summary>Bytes the backend's own step allocated so far (the benchmark tells them from ours).</summary>
+    internal long BackendAllocatedBytes { get; private set; }
+
     /// <summary>Exceptions thrown by trigger callbacks (each logged and swallowed).</summary>
     public int CallbackExceptions { get; private set; }
 
@@ -182,6 +185,7 @@ public sealed partial class PhysicsWorld
         }
         Sync(dt, forStep: true);
         FlushNewPairs();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             World.Step(dt);
@@ -190,6 +194,7 @@ public sealed partial class PhysicsWorld
         {
             Log.Error($"Physics: the step failed: {e.Message}");
         }
+        BackendAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         AfterStep();
         ResolveContacts();
     }
