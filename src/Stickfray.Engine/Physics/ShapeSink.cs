@@ -79,9 +79,14 @@ internal sealed class ShapeSink
         AddFixture(new PolygonShape(vertices, Density));
     }
 
+    /// <summary>
+    /// A chain as one edge fixture per segment, each knowing its neighbours so bodies slide over the joints.
+    /// (The backend's own chain shape shares one scratch edge between all worlds, which breaks two games
+    /// stepping on two threads.)
+    /// </summary>
     public void AddChain(ReadOnlySpan<Vector2> local, Vector2 offset, bool loop)
     {
-        var vertices = new Vertices(local.Length);
+        var points = new List<Vector2>(local.Length);
         foreach (var lp in local)
         {
             var p = _pose.Map(lp + offset);
@@ -90,14 +95,30 @@ internal sealed class ShapeSink
                 Log.Warn($"Physics: chain collider on '{_collider.Entity.Name}' has a non-finite point; it is left out.");
                 return;
             }
-            if (vertices.Count > 0 && Vector2.DistanceSquared(vertices[^1].ToNumerics(), p) < ChainWeld * ChainWeld) continue;
-            vertices.Add(p.ToAether());
+            if (points.Count > 0 && Vector2.DistanceSquared(points[^1], p) < ChainWeld * ChainWeld) continue;
+            points.Add(p);
         }
         if (loop)
-            while (vertices.Count > 1 && Vector2.DistanceSquared(vertices[0].ToNumerics(), vertices[^1].ToNumerics()) < ChainWeld * ChainWeld)
-                vertices.RemoveAt(vertices.Count - 1);
-        if (vertices.Count < (loop ? 3 : 2)) return;
-        AddFixture(new ChainShape(vertices, loop));
+            while (points.Count > 1 && Vector2.DistanceSquared(points[0], points[^1]) < ChainWeld * ChainWeld)
+                points.RemoveAt(points.Count - 1);
+        int n = points.Count;
+        if (n < (loop ? 3 : 2)) return;
+        int segments = loop ? n : n - 1;
+        for (int i = 0; i < segments; i++)
+        {
+            var edge = new EdgeShape(points[i].ToAether(), points[(i + 1) % n].ToAether());
+            if (loop || i > 0)
+            {
+                edge.Vertex0 = points[(i - 1 + n) % n].ToAether();
+                edge.HasVertex0 = true;
+            }
+            if (loop || i + 2 < n)
+            {
+                edge.Vertex3 = points[(i + 2) % n].ToAether();
+                edge.HasVertex3 = true;
+            }
+            AddFixture(edge);
+        }
     }
 
     private void AddFixture(Shape shape)

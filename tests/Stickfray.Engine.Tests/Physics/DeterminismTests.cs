@@ -95,4 +95,21 @@ public class DeterminismTests
         Assert.Equal(a, b);
         Assert.NotEqual(a, Run(43, 3000));
     }
+
+    [Fact]
+    public void GamesSteppingOnSeveralThreadsAtOnce_DoNotDisturbEachOther()
+    {
+        ulong alone = Run(7, 600);
+        var results = new ulong[4];
+        var threads = new Thread[results.Length];
+        for (int i = 0; i < threads.Length; i++)
+        {
+            int slot = i;
+            threads[i] = new Thread(() => results[slot] = Run(7, 600));
+        }
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.All(results, r => Assert.Equal(alone, r));
+    }
 }
