@@ -35,8 +35,9 @@ public static class PolygonDecomposition
             return true;
         }
 
-        var triangles = EarClip(pts, out usedFallback);
-        var merged = Merge(pts, triangles);
+        var diagonals = new List<(int A, int B)>(pts.Count);
+        var triangles = EarClip(pts, diagonals, out usedFallback);
+        var merged = Merge(pts, triangles, diagonals);
         int before = pieces.Count;
         foreach (var piece in merged)
         {
@@ -129,72 +130,111 @@ public static class PolygonDecomposition
     private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
         => Cross(a, b, p) >= 0 && Cross(b, c, p) >= 0 && Cross(c, a, p) >= 0;
 
-    private static List<List<int>> EarClip(List<Vector2> pts, out bool usedFallback)
+    /// <summary>
+    /// Ear clipping over a linked ring, only testing reflex corners for containment (only they can lie inside an
+    /// ear), resuming where the last ear was cut. Returns the triangles and, for each cut, its diagonal.
+    /// </summary>
+    private static List<List<int>> EarClip(List<Vector2> pts, List<(int A, int B)> diagonals, out bool usedFallback)
     {
         usedFallback = false;
-        var remaining = new List<int>(pts.Count);
-        for (int i = 0; i < pts.Count; i++) remaining.Add(i);
-        var tris = new List<List<int>>(pts.Count);
-
-        while (remaining.Count > 3)
+        int n = pts.Count;
+        var prev = new int[n];
+        var next = new int[n];
+        var reflex = new bool[n];
+        for (int k = 0; k < n; k++)
         {
-            int n = remaining.Count;
-            int ear = -1;
-            double bestCross = double.NegativeInfinity;
-            int bestConvex = -1;
-            for (int i = 0; i < n && ear < 0; i++)
-            {
-                int ia = remaining[(i + n - 1) % n], ib = remaining[i], ic = remaining[(i + 1) % n];
-                var a = pts[ia];
-                var b = pts[ib];
-                var c = pts[ic];
-                double cr = Cross(a, b, c);
-                if (cr <= 0) continue;
-                if (cr > bestCross) { bestCross = cr; bestConvex = i; }
-                bool empty = true;
-                for (int k = 0; k < n; k++)
-                {
-                    int ik = remaining[k];
-                    if (ik == ia || ik == ib || ik == ic) continue;
-                    var p = pts[ik];
-                    if (p == a || p == b || p == c) continue;
-                    if (InTriangle(p, a, b, c)) { empty = false; break; }
-                }
-                if (empty) ear = i;
-            }
-            if (ear < 0)
-            {
-                // Not a simple polygon (or numerically on the edge): cut the widest convex corner so we always finish.
-                usedFallback = true;
-                ear = bestConvex >= 0 ? bestConvex : 0;
-            }
-            tris.Add(new List<int>(3) { remaining[(ear + n - 1) % n], remaining[ear], remaining[(ear + 1) % n] });
-            remaining.RemoveAt(ear);
+            prev[k] = (k + n - 1) % n;
+            next[k] = (k + 1) % n;
         }
-        tris.Add(new List<int>(remaining));
+        for (int k = 0; k < n; k++) reflex[k] = Cross(pts[prev[k]], pts[k], pts[next[k]]) <= 0;
+
+        var tris = new List<List<int>>(n);
+        int remaining = n;
+        int i = 0;
+        int misses = 0;
+        while (remaining > 3)
+        {
+            int a = prev[i], c = next[i];
+            bool ear = !reflex[i] && IsEar(pts, a, i, c, next, reflex);
+            if (!ear && ++misses <= remaining)
+            {
+                i = c;
+                continue;
+            }
+            if (!ear)
+            {
+                // No ear in a whole round: the path crosses itself (or is numerically flat here). Cut the widest
+                // corner so we always finish.
+                usedFallback = true;
+                int best = i;
+                double bestCross = double.NegativeInfinity;
+                int k = i;
+                do
+                {
+                    double cr = Cross(pts[prev[k]], pts[k], pts[next[k]]);
+                    if (cr > bestCross) { bestCross = cr; best = k; }
+                    k = next[k];
+                } while (k != i);
+                i = best;
+                a = prev[i];
+                c = next[i];
+            }
+            tris.Add(new List<int>(3) { a, i, c });
+            diagonals.Add((a, c));
+            next[a] = c;
+            prev[c] = a;
+            remaining--;
+            reflex[a] = Cross(pts[prev[a]], pts[a], pts[c]) <= 0;
+            reflex[c] = Cross(pts[a], pts[c], pts[next[c]]) <= 0;
+            misses = 0;
+            i = a;
+        }
+        tris.Add(new List<int>(3) { prev[i], i, next[i] });
         return tris;
     }
 
-    /// <summary>Merges pieces across shared diagonals while the result stays convex and small enough.</summary>
-    private static List<List<int>> Merge(List<Vector2> pts, List<List<int>> pieces)
+    private static bool IsEar(List<Vector2> pts, int ia, int ib, int ic, int[] next, bool[] reflex)
     {
-        bool merged = true;
-        while (merged)
+        var a = pts[ia];
+        var b = pts[ib];
+        var c = pts[ic];
+        for (int k = next[ic]; k != ia; k = next[k])
         {
-            merged = false;
-            for (int i = 0; i < pieces.Count && !merged; i++)
-            {
-                for (int j = i + 1; j < pieces.Count && !merged; j++)
-                {
-                    var candidate = TryJoin(pieces[i], pieces[j]);
-                    if (candidate == null || candidate.Count > MaxPieceVertices || !IsConvex(pts, candidate)) continue;
-                    pieces[i] = candidate;
-                    pieces.RemoveAt(j);
-                    merged = true;
-                }
-            }
+            if (!reflex[k]) continue;
+            var p = pts[k];
+            if (p == a || p == b || p == c) continue;
+            if (InTriangle(p, a, b, c)) return false;
         }
-        return pieces;
+        return true;
+    }
+
+    /// <summary>
+    /// Hertel–Mehlhorn: walks the diagonals once and removes each one whose two pieces still make a convex
+    /// piece small enough.
+    /// </summary>
+    private static List<List<int>> Merge(List<Vector2> pts, List<List<int>> pieces, List<(int A, int B)> diagonals)
+    {
+        var owner = new Dictionary<(int, int), int>(pieces.Count * 3);
+        for (int p = 0; p < pieces.Count; p++)
+            for (int k = 0; k < pieces[p].Count; k++)
+                owner[(pieces[p][k], pieces[p][(k + 1) % pieces[p].Count])] = p;
+        var alive = new bool[pieces.Count];
+        Array.Fill(alive, true);
+        foreach (var (a, b) in diagonals)
+        {
+            if (!owner.TryGetValue((a, b), out int p) || !owner.TryGetValue((b, a), out int q) || p == q) continue;
+            var candidate = TryJoin(pieces[p], pieces[q]);
+            if (candidate == null || candidate.Count > MaxPieceVertices || !IsConvex(pts, candidate)) continue;
+            owner.Remove((a, b));
+            owner.Remove((b, a));
+            pieces[p] = candidate;
+            alive[q] = false;
+            for (int k = 0; k < candidate.Count; k++) owner[(candidate[k], candidate[(k + 1) % candidate.Count])] = p;
+        }
+        var result = new List<List<int>>(pieces.Count);
+        for (int p = 0; p < pieces.Count; p++)
+            if (alive[p]) result.Add(pieces[p]);
+        return result;
     }
 
     /// <summary>Joins two counter-clockwise pieces that share an edge (a→b in one, b→a in the other).</summary>

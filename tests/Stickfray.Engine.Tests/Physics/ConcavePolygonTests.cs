@@ -34,11 +34,23 @@ public class ConcavePolygonTests
         return p;
     }
 
+    private static Vector2[] Terrain(int n)
+    {
+        var p = new List<Vector2> { new(-50f, -5f), new(50f, -5f) };
+        for (int i = n; i >= 0; i--)
+        {
+            float x = -50f + 100f * i / n;
+            p.Add(new Vector2(x, 2f + MathF.Sin(x * 0.7f) + 0.5f * MathF.Sin(x * 2.3f)));
+        }
+        return p.ToArray();
+    }
+
     public static TheoryData<string, Vector2[]> Paths => new()
     {
         { "comb", Comb },
         { "star6", Star(6, 3f, 1f) },
         { "clockwise circle 64", Circle(64, true) },
+        { "terrain 300", Terrain(300) },
         { "comb with doubled and collinear points", Comb.SelectMany((p, i) => i == 1 ? new[] { p, p, new Vector2(3f, 1.5f) } : new[] { p }).ToArray() },
     };
 
@@ -103,6 +115,21 @@ public class ConcavePolygonTests
 
         Assert.False(rb.IsBroken);
         Assert.InRange(e.Transform.Position.Y, -0.2f, 1.5f);
+    }
+
+    [Fact]
+    public void SelfCrossingPath_StillGivesValidPieces_AndABodyOnItIsFine()
+    {
+        var bowTie = new[] { new Vector2(-2f, -1f), new Vector2(2f, 1f), new Vector2(2f, -1f), new Vector2(-2f, 1f), new Vector2(-3f, 0f) };
+        var pieces = new List<Vector2[]>();
+        PolygonDecomposition.TryDecompose(bowTie, pieces, out _);
+        Assert.All(pieces, piece => Assert.InRange(piece.Length, 3, PolygonDecomposition.MaxPieceVertices));
+
+        using var h = new PhysicsHarness();
+        h.Create("knot", Vector2.Zero).AddComponent<PolygonCollider>().SetPath(bowTie);
+        var ball = h.Ball("ball", new Vector2(0f, 3f));
+        h.Step(100);
+        Assert.False(ball.IsBroken);
     }
 
     [Fact]
