@@ -67,6 +67,25 @@ public class SafetyTests
     }
 
     [Fact]
+    public void BodyThatGoesNonFinite_IsLoggedAndTakenOut_AndItsTransformKeepsTheLastGoodPose()
+    {
+        using var h = new PhysicsHarness();
+        var ball = h.Ball("overflow", new Vector2(3f, 4f), gravity: false);
+        var sensor = h.StaticBox("sensor", new Vector2(3f, 4f), new Vector2(2f, 2f), trigger: true);
+        var log = sensor.Entity.AddComponent<TriggerLog>();
+        h.Step(2);
+
+        ball.AddForce(new Vector2(3e38f, 3e38f), ForceMode.Impulse);
+        h.Step(3);
+
+        Assert.True(ball.IsBroken);
+        Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("'overflow' became non-finite"));
+        Assert.Equal(new Vector2(3f, 4f), ball.Transform.Position);
+        Assert.Equal(1, log.Count("end"));
+        Assert.Equal(0, h.Physics.BodyCount);
+    }
+
+    [Fact]
     public void StepWithBadLength_IsIgnored()
     {
         using var h = new PhysicsHarness();
