@@ -13,7 +13,8 @@ namespace Stickfray.Bench;
 /// see the same machine: 40 fighter-like bodies (a capsule and two sensors each, driven every tick by setting
 /// their velocity), 40 props, 200 pickup sensors, a ground. Prints per-tick median/p99 and allocations of each,
 /// and ends with the engine's overhead ratio (engine median / raw median).
-/// Options: --ticks N (measured ticks, default 3000), --warmup N (default 500).
+/// Options: --ticks N (measured ticks, default 3000), --warmup N (default 500), --upright (fighters may tip
+/// and game code eases them upright every tick through the transform, as the fighters do: a teleport a tick).
 /// </summary>
 internal static class PhysicsBench
 {
@@ -25,10 +26,12 @@ internal static class PhysicsBench
     public static int Run(string[] args)
     {
         int ticks = 3000, warmup = 500;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool upright = false;
+        for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--ticks" && int.TryParse(args[i + 1], out int t) && t > 0) ticks = t;
-            else if (args[i] == "--warmup" && int.TryParse(args[i + 1], out int w) && w >= 0) warmup = w;
+            if (args[i] == "--upright") { upright = true; i--; }
+            else if (args[i] == "--ticks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) ticks = t;
+            else if (args[i] == "--warmup" && i + 1 < args.Length && int.TryParse(args[i + 1], out int w) && w >= 0) warmup = w;
             else
             {
                 Console.Error.WriteLine($"physics: unknown option {args[i]}");
@@ -36,8 +39,8 @@ internal static class PhysicsBench
             }
         }
 
-        var engine = new EngineArena();
-        var raw = new RawArena();
+        var engine = new EngineArena(upright);
+        var raw = new RawArena(upright);
         for (int t = 0; t < warmup; t++)
         {
             engine.Tick(t);
@@ -71,7 +74,7 @@ internal static class PhysicsBench
         Array.Sort(engineMs);
         Array.Sort(rawMs);
         double engineMedian = Percentile(engineMs, 0.5), rawMedian = Percentile(rawMs, 0.5);
-        Console.WriteLine($"physics: {Fighters} fighters (capsule + 2 sensors), {Props} props, {Pickups} pickup sensors; {ticks} ticks after {warmup} warm-up");
+        Console.WriteLine($"physics: {Fighters} fighters (capsule + 2 sensors{(upright ? ", eased upright every tick" : "")}), {Props} props, {Pickups} pickup sensors; {ticks} ticks after {warmup} warm-up");
         Console.WriteLine($"trigger callbacks per tick (engine): {engine.Callbacks / (double)(warmup + ticks):F1}; touching pairs now: {engine.Scene.Physics.TouchingTriggerPairs}; contacts raw/engine: {raw.World.ContactCount}/{engine.Scene.Physics.ContactCount}");
         Console.WriteLine($"raw backend: median {rawMedian:F4} ms, p99 {Percentile(rawMs, 0.99):F4} ms, {rawBytes / (double)ticks:F1} bytes/tick");
         Console.WriteLine($"engine:      median {engineMedian:F4} ms, p99 {Percentile(engineMs, 0.99):F4} ms, {engineBytes / (double)ticks:F1} bytes/tick ({engineOwnBytes / (double)ticks:F1} outside the backend's step)");
@@ -102,9 +105,11 @@ internal static class PhysicsBench
         public readonly Scene Scene = new();
         private readonly Rigidbody[] _fighters = new Rigidbody[Fighters];
         private readonly List<Counter> _counters = new();
+        private readonly bool _upright;
 
-        public EngineArena()
+        public EngineArena(bool upright)
         {
+            _upright = upright;
             var ground = Scene.CreateEntity("ground");
             ground.Transform.Position = new Vector2(0f, -1f);
             ground.Layer = 11;
@@ -117,7 +122,7 @@ internal static class PhysicsBench
                 e.Layer = 8;
                 e.Tag = "Player";
                 var rb = e.AddComponent<Rigidbody>();
-                rb.FixedRotation = true;
+                rb.FixedRotation = !upright;
                 rb.SleepingAllowed = false;
                 var body = e.AddComponent<CapsuleCollider>();
                 body.Size = new Vector2(0.6f, 1.8f);
@@ -171,6 +176,11 @@ internal static class PhysicsBench
                 var rb = _fighters[i];
                 var v = rb.Velocity;
                 rb.Velocity = new Vector2(DriveSpeed(tick, i), Jumps(tick, i) ? 7f : v.Y);
+                if (_upright)
+                {
+                    var t = rb.Transform;
+                    t.Up = Vector2.Normalize(t.Up + (Vector2.UnitY - t.Up) * 0.05f);
+                }
             }
             Scene.PhysicsStep(Dt);
             Scene.PhysicsDeliverContacts();
@@ -181,15 +191,17 @@ internal static class PhysicsBench
     {
         public readonly World World = new(new AVector2(0f, -9.81f));
         private readonly Body[] _fighters = new Body[Fighters];
+        private readonly bool _upright;
 
-        public RawArena()
+        public RawArena(bool upright)
         {
+            _upright = upright;
             var ground = World.CreateBody(new AVector2(0f, -1f), 0f, BodyType.Static);
             ground.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(110f, 1f), 1f));
             for (int i = 0; i < Fighters; i++)
             {
                 var b = World.CreateBody(new AVector2(FighterX(i), 1f), 0f, BodyType.Dynamic);
-                b.FixedRotation = true;
+                b.FixedRotation = !upright;
                 b.SleepingAllowed = false;
                 b.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(0.3f, 0.6f), 1f));
                 b.CreateFixture(new CircleShape(0.3f, 1f) { Position = new AVector2(0f, 0.6f) });
@@ -219,6 +231,13 @@ internal static class PhysicsBench
                 var b = _fighters[i];
                 var v = b.LinearVelocity;
                 b.LinearVelocity = new AVector2(DriveSpeed(tick, i), Jumps(tick, i) ? 7f : v.Y);
+                if (_upright)
+                {
+                    var up = new Vector2(-MathF.Sin(b.Rotation), MathF.Cos(b.Rotation));
+                    up = Vector2.Normalize(up + (Vector2.UnitY - up) * 0.05f);
+                    var p = b.Position;
+                    b.SetTransformIgnoreContacts(ref p, MathF.Atan2(up.Y, up.X) - MathF.PI / 2f);
+                }
             }
             World.Step(Dt);
         }

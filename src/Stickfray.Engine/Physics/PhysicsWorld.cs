@@ -184,8 +184,8 @@ public sealed partial class PhysicsWorld
             return;
         }
         Sync(dt, forStep: true);
-        FlushNewPairs();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        FlushNewPairs();
         try
         {
             World.Step(dt);
