@@ -115,6 +115,13 @@ internal static class PhysicsBench
             ground.Layer = 11;
             ground.Tag = "Obstacle";
             ground.AddComponent<BoxCollider>().Size = new Vector2(220f, 2f);
+            foreach (float x in new[] { -111f, 111f })
+            {
+                var wall = Scene.CreateEntity("wall");
+                wall.Transform.Position = new Vector2(x, 10f);
+                wall.Layer = 11;
+                wall.AddComponent<BoxCollider>().Size = new Vector2(2f, 24f);
+            }
             for (int i = 0; i < Fighters; i++)
             {
                 var e = Scene.CreateEntity($"man{i}");
@@ -198,6 +205,8 @@ internal static class PhysicsBench
             _upright = upright;
             var ground = World.CreateBody(new AVector2(0f, -1f), 0f, BodyType.Static);
             ground.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(110f, 1f), 1f));
+            foreach (float x in new[] { -111f, 111f })
+                World.CreateBody(new AVector2(x, 10f), 0f, BodyType.Static).CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(1f, 12f), 1f));
             for (int i = 0; i < Fighters; i++)
             {
                 var b = World.CreateBody(new AVector2(FighterX(i), 1f), 0f, BodyType.Dynamic);

@@ -274,6 +274,9 @@ public sealed class Rigidbody : Component
         else b.ApplyLinearImpulse(force.ToAether(), c);
     }
 
+    /// <summary>An instant change of momentum at the centre of mass (kg·m/s).</summary>
+    public void AddImpulse(Vector2 impulse) => AddForce(impulse, ForceMode.Impulse);
+
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode mode = ForceMode.Force)
     {
         if (B is not { } b || !PhysicsWorld.CheckFinite(force, this, nameof(AddForceAtPosition))
