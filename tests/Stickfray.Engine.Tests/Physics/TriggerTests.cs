@@ -246,4 +246,31 @@ public class TriggerTests
         Assert.Equal(0, log.Count("end"));
         Assert.Equal(22, log.Count("stay"));
     }
+
+    [Fact]
+    public void RetypingABodyOrTurningItsTransform_InsideATrigger_KeepsTheContactGoing()
+    {
+        using var h = new PhysicsHarness();
+        var man = h.Ball("man", Vector2.Zero, radius: 0.5f, gravity: false);
+        var weapon = h.Create("weapon", new Vector2(0.3f, 0f));
+        var wrb = weapon.AddComponent<Rigidbody>();
+        wrb.IgnoreGravity = true;
+        var blade = weapon.AddComponent<BoxCollider>();
+        blade.IsTrigger = true;
+        blade.Size = new Vector2(0.2f, 1f);
+        var log = weapon.AddComponent<TriggerLog>();
+        h.Step(2);
+
+        wrb.BodyType = RigidbodyType.Kinematic;
+        h.Step(2);
+        weapon.Transform.Up = new Vector2(1f, 1f);
+        h.Step(2);
+        wrb.BodyType = RigidbodyType.Dynamic;
+        h.Step(2);
+
+        Assert.Equal(1, log.Count("begin"));
+        Assert.Equal(0, log.Count("end"));
+        Assert.Equal(8, log.Count("stay"));
+        Assert.All(log.Calls, c => Assert.Same(man.Entity.GetComponent<Collider>(), c.Other));
+    }
 }
