@@ -1,3 +1,16 @@
-if (args.Length > 0 && args[0] == "frame") return Stickfray.Bench.FrameBench.Run(args[1..]);
-Console.WriteLine("usage: Stickfray.Bench physics | frame");
-return 0;
+using Stickfray.Bench;
+
+// Benchmarks by name: `dotnet run -c Release --project bench/Stickfray.Bench -- <name> [options]`.
+// Each benchmark lives in its own file and registers here.
+var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringComparer.Ordinal)
+{
+    ["physics"] = PhysicsBench.Run,
+    ["frame"] = FrameBench.Run,
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: Stickfray.Bench <{string.Join("|", benchmarks.Keys)}> [options]");
+    return 2;
+}
+return run(args[1..]);

@@ -174,6 +174,5 @@ public static class App
         ["seed"] = seed,
     };
 
-    // Physics reports its body count here once it is wired into the scene.
-    private static int BodyCount(Scene scene) => 0;
+    private static int BodyCount(Scene scene) => scene.Physics.BodyCount;
 }

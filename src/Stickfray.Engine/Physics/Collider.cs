@@ -1,10 +1,129 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
 namespace Stickfray.Engine;
 
-/// <summary>Base of every collider shape. A trigger reports contacts but does not push.</summary>
+/// <summary>
+/// Base of every collider shape. A trigger reports contacts but does not push. A collider belongs to the nearest
+/// <see cref="Rigidbody"/> on its entity or above it, placed by its entity's transform relative to that body;
+/// without one it is part of an implicit static body on its own entity. Its layer is the entity's layer.
+/// Shape changes take effect at the next physics step (or the next query).
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private bool _enabled = true;
+    private Vector2 _offset;
+    private float _density = 1f;
+    private float _friction = 0.4f;
+    private float _restitution;
+
+    internal int Id;
+    internal bool Registered;
+    internal int Index = -1;
+    internal BodyLink? Link;
+    internal readonly List<Fixture> Fixtures = new();
+    internal bool FixturesAttached;
+    internal bool ShapeDirty = true;
+    internal ColliderPose BuiltPose = ColliderPose.Invalid;
+    internal int BuiltLayer = -1;
+    internal List<Collider>? IgnoredWith;
+    internal int OwnerVersion = -1;
+    internal Transform? ResolvedParent;
 
     /// <summary>The owning entity's tag, which trigger handlers switch on ("Player", "Weapon", ...).</summary>
     public string Tag => Entity.Tag;
+
+    /// <summary>The physics layer (the entity's).</summary>
+    public int Layer => Entity.Layer;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger != value) { _isTrigger = value; MarkShapeDirty(); } }
+    }
+
+    /// <summary>A disabled collider takes no part in contacts or queries.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Registered) Scene.Physics.RefreshColliderNow(this);
+        }
+    }
+
+    /// <summary>Shape centre in the entity's local space.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set { if (PhysicsWorld.CheckFinite(value, this, nameof(Offset)) && _offset != value) { _offset = value; MarkShapeDirty(); } }
+    }
+
+    /// <summary>Mass per unit area for the body's automatic mass; triggers never add mass.</summary>
+    public float Density
+    {
+        get => _density;
+        set { if (PhysicsWorld.CheckNonNegative(value, this, nameof(Density)) && _density != value) { _density = value; MarkShapeDirty(); } }
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            if (!PhysicsWorld.CheckNonNegative(value, this, nameof(Friction))) return;
+            _friction = value;
+            foreach (var f in Fixtures) f.Friction = value;
+        }
+    }
+
+    /// <summary>Bounciness, 0..1.</summary>
+    public float Restitution
+    {
+        get => _restitution;
+        set
+        {
+            if (!PhysicsWorld.CheckNonNegative(value, this, nameof(Restitution))) return;
+            _restitution = value;
+            foreach (var f in Fixtures) f.Restitution = value;
+        }
+    }
+
+    /// <summary>The rigidbody this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Link?.Rigidbody;
+
+    /// <summary>True when the world point lies inside the shape (chains have no inside).</summary>
+    public bool OverlapPoint(Vector2 worldPoint)
+    {
+        if (!Registered) return false;
+        Scene.Physics.SyncIfDirty();
+        if (!FixturesAttached || !AetherMath.IsFinite(worldPoint)) return false;
+        var p = worldPoint.ToAether();
+        foreach (var f in Fixtures)
+            if (f.TestPoint(ref p)) return true;
+        return false;
+    }
+
+    protected void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        if (Registered) Scene.Physics.MarkDirty();
+    }
+
+    /// <summary>Emits the shape in the entity's local space (offset included).</summary>
+    internal abstract void Build(ShapeSink sink);
+
+    protected override void OnAttached() => Scene.Physics.Register(this);
+
+    protected internal override void OnDetached() => Scene.Physics.Unregister(this);
+
+    protected internal override void OnActiveChanged(bool activeInHierarchy)
+    {
+        if (Registered) Scene.Physics.RefreshColliderNow(this);
+    }
+
+    public override string ToString() => $"{GetType().Name} on {Entity?.Name}";
 }

@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace Stickfray.Engine;
+
+/// <summary>An axis-aligned box in the entity's space.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector2 _size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set { if (PhysicsWorld.CheckPositive(value, this, nameof(Size)) && _size != value) { _size = value; MarkShapeDirty(); } }
+    }
+
+    internal override void Build(ShapeSink sink)
+    {
+        var h = _size * 0.5f;
+        var o = Offset;
+        Span<Vector2> box = stackalloc Vector2[4];
+        box[0] = o + new Vector2(-h.X, -h.Y);
+        box[1] = o + new Vector2(h.X, -h.Y);
+        box[2] = o + new Vector2(h.X, h.Y);
+        box[3] = o + new Vector2(-h.X, h.Y);
+        sink.AddConvex(box);
+    }
+}
+
+public sealed class CircleCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { if (PhysicsWorld.CheckPositive(value, this, nameof(Radius)) && _radius != value) { _radius = value; MarkShapeDirty(); } }
+    }
+
+    internal override void Build(ShapeSink sink) => sink.AddCircle(Offset, _radius);
+}
+
+public enum CapsuleDirection { Vertical, Horizontal }
+
+/// <summary>A box with round ends. <see cref="Size"/> is the whole extent, caps included.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private Vector2 _size = new(0.5f, 1f);
+    private CapsuleDirection _direction;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set { if (PhysicsWorld.CheckPositive(value, this, nameof(Size)) && _size != value) { _size = value; MarkShapeDirty(); } }
+    }
+
+    public CapsuleDirection Direction
+    {
+        get => _direction;
+        set { if (_direction != value) { _direction = value; MarkShapeDirty(); } }
+    }
+
+    internal override void Build(ShapeSink sink)
+    {
+        bool vertical = _direction == CapsuleDirection.Vertical;
+        float width = vertical ? _size.X : _size.Y;
+        float length = vertical ? _size.Y : _size.X;
+        float r = width * 0.5f;
+        float half = MathF.Max(0f, length * 0.5f - r);
+        var axis = vertical ? Vector2.UnitY : Vector2.UnitX;
+        var side = vertical ? Vector2.UnitX : Vector2.UnitY;
+        var o = Offset;
+        if (half <= 1e-4f)
+        {
+            sink.AddCircle(o, r, side);
+            return;
+        }
+        Span<Vector2> box = stackalloc Vector2[4];
+        box[0] = o - axis * half - side * r;
+        box[1] = o - axis * half + side * r;
+        box[2] = o + axis * half + side * r;
+        box[3] = o + axis * half - side * r;
+        if (PolygonDecomposition.Area(box) < 0) box.Reverse();
+        sink.AddConvex(box);
+        sink.AddCircle(o + axis * half, r, side);
+        sink.AddCircle(o - axis * half, r, side);
+    }
+}
+
+/// <summary>
+/// A solid polygon from a path of any length, convex or concave (it stays concave): split into convex pieces
+/// once per path change.
+/// </summary>
+public sealed class PolygonCollider : Collider
+{
+    private Vector2[] _points = Array.Empty<Vector2>();
+    private readonly List<Vector2[]> _pieces = new();
+    private bool _piecesValid;
+
+    /// <summary>A copy of the path.</summary>
+    public Vector2[] Points
+    {
+        get => (Vector2[])_points.Clone();
+        set => SetPath(value);
+    }
+
+    public int PieceCount
+    {
+        get
+        {
+            EnsurePieces();
+            return _pieces.Count;
+        }
+    }
+
+    public void SetPath(ReadOnlySpan<Vector2> path)
+    {
+        _points = path.ToArray();
+        _piecesValid = false;
+        MarkShapeDirty();
+    }
+
+    private void EnsurePieces()
+    {
+        if (_piecesValid) return;
+        _piecesValid = true;
+        _pieces.Clear();
+        if (_points.Length == 0) return;
+        if (!PolygonDecomposition.TryDecompose(_points, _pieces, out bool fallback))
+            Log.Warn($"Physics: polygon collider on '{Entity?.Name}' has no usable area ({_points.Length} points); it is left out.");
+        else if (fallback)
+            Log.Warn($"Physics: polygon collider on '{Entity?.Name}' crosses itself; its pieces are approximate.");
+    }
+
+    internal override void Build(ShapeSink sink)
+    {
+        EnsurePieces();
+        var o = Offset;
+        Span<Vector2> buf = stackalloc Vector2[PolygonDecomposition.MaxPieceVertices];
+        foreach (var piece in _pieces)
+        {
+            for (int i = 0; i < piece.Length; i++) buf[i] = piece[i] + o;
+            sink.AddConvex(buf[..piece.Length]);
+        }
+    }
+}
+
+/// <summary>A line of edges (terrain, walls): open, or closed when <see cref="Loop"/> is set. It has no inside.</summary>
+public sealed class ChainCollider : Collider
+{
+    private Vector2[] _points = Array.Empty<Vector2>();
+    private bool _loop;
+
+    public Vector2[] Points
+    {
+        get => (Vector2[])_points.Clone();
+        set => SetPath(value);
+    }
+
+    public bool Loop
+    {
+        get => _loop;
+        set { if (_loop != value) { _loop = value; MarkShapeDirty(); } }
+    }
+
+    public void SetPath(ReadOnlySpan<Vector2> path)
+    {
+        _points = path.ToArray();
+        MarkShapeDirty();
+    }
+
+    internal override void Build(ShapeSink sink) => sink.AddChain(_points, Offset, _loop);
+}

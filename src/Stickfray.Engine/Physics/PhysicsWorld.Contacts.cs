@@ -1,0 +1,195 @@
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+
+namespace Stickfray.Engine;
+
+// Trigger contacts: the backend reports begin/end per fixture child; here they are folded into one record per
+// collider pair (a polygon or chain has many fixtures), and turned into begin / stay / end after each step.
+public sealed partial class PhysicsWorld
+{
+    private sealed class TriggerPair
+    {
+        public Collider A = null!;
+        public Collider B = null!;
+        public long Key;
+        public int Touching;
+        public bool Active;
+        public bool PendingEnd;
+        public int ActiveIndex = -1;
+    }
+
+    internal readonly struct ContactEvent
+    {
+        public readonly Collider A;
+        public readonly Collider B;
+        public readonly Entity? OwnerA;
+        public readonly Entity? OwnerB;
+
+        public ContactEvent(Collider a, Collider b)
+        {
+            A = a;
+            B = b;
+            OwnerA = a.Link?.Entity;
+            OwnerB = b.Link?.Entity;
+        }
+    }
+
+    private enum TriggerPhase { Begin, Stay, End }
+
+    private readonly Dictionary<long, TriggerPair> _pairs = new();
+    private readonly List<TriggerPair> _activePairs = new();
+    private readonly List<TriggerPair> _pendingEnds = new();
+    private readonly Stack<TriggerPair> _pairPool = new();
+    private readonly List<ContactEvent> _begins = new();
+    private readonly List<ContactEvent> _stays = new();
+    private readonly List<ContactEvent> _ends = new();
+
+    /// <summary>Trigger pairs touching after the last step.</summary>
+    public int TouchingTriggerPairs => _activePairs.Count;
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private bool OnBeginContact(Contact contact)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (!fa.IsSensor && !fb.IsSensor) return true;
+        if (fa.Tag is not Collider a || fb.Tag is not Collider b) return true;
+        long key = PairKey(a.Id, b.Id);
+        if (!_pairs.TryGetValue(key, out var pair))
+        {
+            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new TriggerPair();
+            if (a.Id < b.Id) { pair.A = a; pair.B = b; }
+            else { pair.A = b; pair.B = a; }
+            pair.Key = key;
+            pair.Touching = 0;
+            pair.Active = false;
+            pair.PendingEnd = false;
+            _pairs.Add(key, pair);
+        }
+        pair.Touching++;
+        if (!pair.Active)
+        {
+            pair.Active = true;
+            pair.ActiveIndex = _activePairs.Count;
+            _activePairs.Add(pair);
+            _begins.Add(new ContactEvent(pair.A, pair.B));
+        }
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (!fa.IsSensor && !fb.IsSensor) return;
+        if (fa.Tag is not Collider a || fb.Tag is not Collider b) return;
+        if (!_pairs.TryGetValue(PairKey(a.Id, b.Id), out var pair)) return;
+        if (pair.Touching > 0) pair.Touching--;
+        // Decided after the step: a shape rebuilt or a body retyped touches again within the same step.
+        if (pair.Touching == 0 && !pair.PendingEnd)
+        {
+            pair.PendingEnd = true;
+            _pendingEnds.Add(pair);
+        }
+    }
+
+    private void ResolveContacts()
+    {
+        for (int i = 0; i < _pendingEnds.Count; i++)
+        {
+            var pair = _pendingEnds[i];
+            pair.PendingEnd = false;
+            if (pair.Touching > 0) continue;
+            _ends.Add(new ContactEvent(pair.A, pair.B));
+            RemovePair(pair);
+        }
+        _pendingEnds.Clear();
+        for (int i = 0; i < _activePairs.Count; i++)
+        {
+            var pair = _activePairs[i];
+            _stays.Add(new ContactEvent(pair.A, pair.B));
+        }
+    }
+
+    private void RemovePair(TriggerPair pair)
+    {
+        _pairs.Remove(pair.Key);
+        if (pair.Active)
+        {
+            int last = _activePairs.Count - 1;
+            var moved = _activePairs[last];
+            _activePairs[pair.ActiveIndex] = moved;
+            moved.ActiveIndex = pair.ActiveIndex;
+            _activePairs.RemoveAt(last);
+        }
+        pair.Active = false;
+        pair.ActiveIndex = -1;
+        pair.A = null!;
+        pair.B = null!;
+        _pairPool.Push(pair);
+    }
+
+    /// <summary>
+    /// Delivers what the last step recorded: every begin, then a stay for every touching pair, then every end.
+    /// Each side hears of the other collider: the behaviours on the collider's entity, and those on the entity of
+    /// the rigidbody it belongs to. Destroyed or inactive entities and disabled behaviours hear nothing.
+    /// </summary>
+    internal void DeliverContacts()
+    {
+        Deliver(_begins, TriggerPhase.Begin);
+        Deliver(_stays, TriggerPhase.Stay);
+        Deliver(_ends, TriggerPhase.End);
+        _begins.Clear();
+        _stays.Clear();
+        _ends.Clear();
+    }
+
+    private void Deliver(List<ContactEvent> events, TriggerPhase phase)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var ev = events[i];
+            DeliverTo(ev.A.Entity, phase, ev.B);
+            if (ev.OwnerA != null && ev.OwnerA != ev.A.Entity) DeliverTo(ev.OwnerA, phase, ev.B);
+            DeliverTo(ev.B.Entity, phase, ev.A);
+            if (ev.OwnerB != null && ev.OwnerB != ev.B.Entity) DeliverTo(ev.OwnerB, phase, ev.A);
+        }
+    }
+
+    private void DeliverTo(Entity entity, TriggerPhase phase, Collider other)
+    {
+        if (entity.IsDestroyed || !entity.ActiveInHierarchy) return;
+        var components = entity.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.Enabled) continue;
+            if (_scene != null)
+            {
+                _scene.DeliverTrigger(b, phase switch
+                {
+                    TriggerPhase.Begin => Scene.TriggerPhase.Begin,
+                    TriggerPhase.Stay => Scene.TriggerPhase.Stay,
+                    _ => Scene.TriggerPhase.End,
+                }, other);
+            }
+            else
+            {
+                try
+                {
+                    switch (phase)
+                    {
+                        case TriggerPhase.Begin: b.OnTriggerBegin(other); break;
+                        case TriggerPhase.Stay: b.OnTriggerStay(other); break;
+                        default: b.OnTriggerEnd(other); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    CallbackExceptions++;
+                    Log.Error($"{b.GetType().Name}.OnTrigger{phase} on '{entity.Name}' failed: {e}");
+                }
+            }
+            if (entity.IsDestroyed) return;
+        }
+    }
+}

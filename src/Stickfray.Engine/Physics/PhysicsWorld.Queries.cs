@@ -1,0 +1,152 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Stickfray.Engine;
+
+// Ray casts and point tests. A ray that starts inside a shape does not see that shape (the backend's rule).
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    private readonly RayCastReportFixtureDelegate _firstHitCallback;
+    private readonly RayCastReportFixtureDelegate _allHitsCallback;
+    private int _rayMask;
+    private bool _rayTriggers;
+    private float _rayLength;
+    private Collider? _bestCollider;
+    private AVector2 _bestPoint;
+    private AVector2 _bestNormal;
+    private float _bestFraction;
+    private List<RaycastHit>? _rayResults;
+
+    /// <summary>Layer mask from layer numbers (e.g. <c>Mask(8, 9, 11)</c>).</summary>
+    public static int Mask(int layer) => (uint)layer < LayerCount ? 1 << layer : 0;
+
+    public static int Mask(int a, int b) => Mask(a) | Mask(b);
+
+    public static int Mask(int a, int b, int c) => Mask(a) | Mask(b) | Mask(c);
+
+    /// <summary>
+    /// The nearest collider on the ray from <paramref name="origin"/> along <paramref name="direction"/> (any
+    /// length) within <paramref name="distance"/>, on a layer of <paramref name="layerMask"/>. Triggers are skipped
+    /// unless <paramref name="includeTriggers"/>.
+    /// </summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit hit, bool includeTriggers = false)
+    {
+        hit = default;
+        if (!BeginRay(origin, direction, distance, layerMask, includeTriggers, out var from, out var to)) return false;
+        _bestCollider = null;
+        _bestFraction = float.MaxValue;
+        World.RayCast(_firstHitCallback, from, to);
+        if (_bestCollider == null) return false;
+        hit = new RaycastHit(_bestCollider, _bestPoint.ToNumerics(), _bestNormal.ToNumerics(), _bestFraction * _rayLength, _bestFraction);
+        _bestCollider = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Every collider on the ray, one hit each (its nearest), nearest first, into <paramref name="results"/>
+    /// (cleared first). Returns the count.
+    /// </summary>
+    public int RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit> results, bool includeTriggers = false)
+    {
+        results.Clear();
+        if (!BeginRay(origin, direction, distance, layerMask, includeTriggers, out var from, out var to)) return 0;
+        _rayResults = results;
+        World.RayCast(_allHitsCallback, from, to);
+        _rayResults = null;
+        // Insertion sort: stable and allocation-free for the few hits a ray gets; ties go to the older collider.
+        for (int i = 1; i < results.Count; i++)
+        {
+            var h = results[i];
+            int j = i - 1;
+            while (j >= 0 && (results[j].Fraction > h.Fraction || (results[j].Fraction == h.Fraction && results[j].Collider.Id > h.Collider.Id)))
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = h;
+        }
+        return results.Count;
+    }
+
+    /// <summary>The first collider (in creation order) whose shape contains the point, or null.</summary>
+    public Collider? OverlapPoint(Vector2 point, int layerMask = AllLayers, bool includeTriggers = true)
+    {
+        SyncIfDirty();
+        if (!AetherMath.IsFinite(point)) return null;
+        var p = point.ToAether();
+        Collider? best = null;
+        foreach (var c in _colliders)
+        {
+            if (!c.FixturesAttached || (!includeTriggers && c.IsTrigger) || (layerMask & Mask(LayerOf(c))) == 0) continue;
+            if (c.Link == null || !c.Link.Body.Enabled) continue;
+            foreach (var f in c.Fixtures)
+            {
+                if (!f.TestPoint(ref p)) continue;
+                if (best == null || c.Id < best.Id) best = c;
+                break;
+            }
+        }
+        return best;
+    }
+
+    private bool BeginRay(Vector2 origin, Vector2 direction, float distance, int mask, bool triggers, out AVector2 from, out AVector2 to)
+    {
+        from = default;
+        to = default;
+        if (!AetherMath.IsFinite(origin) || !AetherMath.IsFinite(direction) || float.IsNaN(distance))
+        {
+            Warn($"Physics: ignored a ray cast with non-finite input ({origin}, {direction}, {distance}).");
+            return false;
+        }
+        float len = direction.Length();
+        if (len < 1e-9f || !(distance > 0f)) return false;
+        if (distance > WorldLimit * 4f) distance = WorldLimit * 4f;
+        SyncIfDirty();
+        _rayMask = mask;
+        _rayTriggers = triggers;
+        _rayLength = distance;
+        from = origin.ToAether();
+        to = (origin + direction / len * distance).ToAether();
+        return true;
+    }
+
+    private bool RayAccepts(Fixture f, out Collider c)
+    {
+        c = (f.Tag as Collider)!;
+        if (c == null) return false;
+        if (f.IsSensor && !_rayTriggers) return false;
+        return (_rayMask & Mask(LayerOf(c))) != 0;
+    }
+
+    private float OnFirstHit(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (!RayAccepts(f, out var c)) return -1f;
+        if (fraction < _bestFraction || (fraction == _bestFraction && _bestCollider != null && c.Id < _bestCollider.Id))
+        {
+            _bestCollider = c;
+            _bestPoint = point;
+            _bestNormal = normal;
+            _bestFraction = fraction;
+        }
+        return fraction;
+    }
+
+    private float OnAnyHit(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (!RayAccepts(f, out var c)) return -1f;
+        var results = _rayResults!;
+        for (int i = 0; i < results.Count; i++)
+        {
+            if (results[i].Collider != c) continue;
+            if (fraction < results[i].Fraction)
+                results[i] = new RaycastHit(c, point.ToNumerics(), normal.ToNumerics(), fraction * _rayLength, fraction);
+            return 1f;
+        }
+        results.Add(new RaycastHit(c, point.ToNumerics(), normal.ToNumerics(), fraction * _rayLength, fraction));
+        return 1f;
+    }
+}

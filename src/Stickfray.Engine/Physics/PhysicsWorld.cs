@@ -1,0 +1,585 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Stickfray.Engine;
+
+/// <summary>
+/// The physics of one scene (<see cref="Scene.Physics"/>): bodies, colliders, the layer matrix, ignored pairs,
+/// trigger contacts and queries, over the backend world. Each fixed tick the scene calls, in order:
+/// sync (game-side changes pushed to the backend) → backend step → poses written to transforms → contacts
+/// resolved; then the contacts are delivered. Game code never runs inside the backend step, so structural
+/// changes (creating, destroying, enabling) are safe from every callback.
+/// Contacts need a dynamic body on one side: a trigger on a static or kinematic body sees dynamic bodies (and
+/// a dynamic body's trigger sees static ground), but kinematic against static or kinematic is never reported.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    internal readonly World World;
+
+    // A body without fixtures: teleporting it makes the backend look for new pairs before a step.
+    private readonly Body _pairFinder;
+    private readonly List<BodyLink> _links = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<BodyLink> _childWrites = new();
+    private readonly Dictionary<Entity, BodyLink> _implicitLinks = new();
+    private readonly ShapeSink _sink = new();
+    private bool _dirty;
+    private bool _flushContacts;
+    private int _nextColliderId = 1;
+    private int _ownerVersion;
+    private int _warnings;
+    private Vector2 _gravity = new(0f, -9.81f);
+
+    private const int MaxWarnings = 50;
+
+    private readonly Scene? _scene;
+
+    /// <summary>A world whose trigger callbacks go through the scene (live behaviours only, exceptions reported).</summary>
+    internal PhysicsWorld(Scene scene) : this() => _scene = scene;
+
+    public PhysicsWorld()
+    {
+        World = new World(_gravity.ToAether());
+        World.ContactManager.ContactFilter = FilterContact;
+        World.ContactManager.BeginContact = OnBeginContact;
+        World.ContactManager.EndContact = OnEndContact;
+        _firstHitCallback = OnFirstHit;
+        _allHitsCallback = OnAnyHit;
+        _pairFinder = World.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        Array.Fill(_layerMasks, -1);
+    }
+
+    /// <summary>World gravity, units per second squared (y up).</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!AetherMath.IsFinite(value)) { Warn($"Physics: ignored a non-finite gravity {value}."); return; }
+            _gravity = value;
+            World.Gravity = value.ToAether();
+        }
+    }
+
+    /// <summary>A body farther than this from the origin on either axis is taken out of the simulation.</summary>
+    public float WorldLimit { get; set; } = 10000f;
+
+    /// <summary>
+    /// How far (in body-space units) a collider's placement or scale may drift before its shape is rebuilt.
+    /// Rebuilding allocates, so small easing steps are absorbed.
+    /// </summary>
+    public float ColliderRebuildTolerance { get; set; } = 0.005f;
+
+    /// <summary>Rigidbodies currently simulated.</summary>
+    public int BodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var l in _links)
+                if (!l.IsImplicit && l.Body.Enabled) n++;
+            return n;
+        }
+    }
+
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Backend contacts (touching or only close).</summary>
+    public int ContactCount => World.ContactCount;
+
+    /// <summary>Bytes the backend's own step allocated so far (the benchmark tells them from ours).</summary>
+    internal long BackendAllocatedBytes { get; private set; }
+
+    /// <summary>Exceptions thrown by trigger callbacks (each logged and swallowed).</summary>
+    public int CallbackExceptions { get; private set; }
+
+    // ---- registration (called by the components) ----
+
+    internal void Register(Collider c)
+    {
+        if (c.Registered) return;
+        c.Id = _nextColliderId++;
+        c.Registered = true;
+        c.Index = _colliders.Count;
+        c.ShapeDirty = true;
+        _colliders.Add(c);
+        _dirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        DropFixtures(c);
+        DetachFromLink(c);
+        ForgetIgnores(c);
+        int last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.Index] = moved;
+        moved.Index = c.Index;
+        _colliders.RemoveAt(last);
+        c.Index = -1;
+        c.Registered = false;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Link != null) return;
+        var t = rb.Entity.Transform;
+        var pos = t.Position;
+        float rot = t.Rotation;
+        if (!AetherMath.IsFinite(pos) || !float.IsFinite(rot)) { pos = Vector2.Zero; rot = 0f; }
+        var body = World.CreateBody(pos.ToAether(), rot * AetherMath.Deg2Rad, Rigidbody.ToAether(rb.BodyType));
+        var link = new BodyLink(rb.Entity, rb, body);
+        body.Tag = link;
+        rb.Link = link;
+        AddLink(link);
+        rb.ApplyGravityMode();
+        _ownerVersion++;
+        _dirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        var link = rb.Link;
+        if (link == null) return;
+        foreach (var c in link.Colliders)
+        {
+            c.Fixtures.Clear();
+            c.FixturesAttached = false;
+            c.ShapeDirty = true;
+            c.Link = null;
+        }
+        link.Colliders.Clear();
+        World.Remove(link.Body);
+        RemoveLink(link);
+        rb.Link = null;
+        _ownerVersion++;
+        _dirty = true;
+    }
+
+    private void AddLink(BodyLink link)
+    {
+        link.Index = _links.Count;
+        _links.Add(link);
+    }
+
+    private void RemoveLink(BodyLink link)
+    {
+        int last = _links.Count - 1;
+        var moved = _links[last];
+        _links[link.Index] = moved;
+        moved.Index = link.Index;
+        _links.RemoveAt(last);
+        link.Index = -1;
+    }
+
+    internal void MarkDirty() => _dirty = true;
+
+    internal void NeedContactFlush() => _flushContacts = true;
+
+    // ---- the step ----
+
+    internal void Step(float dt)
+    {
+        _begins.Clear();
+        _stays.Clear();
+        _ends.Clear();
+        if (!(dt > 0f) || !float.IsFinite(dt))
+        {
+            Warn($"Physics: ignored a step of {dt} s.");
+            return;
+        }
+        Sync(dt, forStep: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FlushNewPairs();
+        try
+        {
+            World.Step(dt);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Physics: the step failed: {e.Message}");
+        }
+        BackendAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        AfterStep();
+        ResolveContacts();
+    }
+
+    /// <summary>Brings pending shape and placement changes into the backend before a query.</summary>
+    internal void SyncIfDirty()
+    {
+        if (_dirty && !World.IsLocked) Sync(0f, forStep: false);
+    }
+
+    private void Sync(float dt, bool forStep)
+    {
+        _dirty = false;
+        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        for (int i = 0; i < _links.Count; i++) SyncLink(_links[i], dt, forStep);
+    }
+
+    private void FlushNewPairs()
+    {
+        if (!_flushContacts) return;
+        _flushContacts = false;
+        var zero = AVector2.Zero;
+        _pairFinder.SetTransform(ref zero, 0f);
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        var e = c.Entity;
+        bool want = c.Enabled && !e.IsDestroyed && e.ActiveInHierarchy;
+        var link = ResolveOwner(c);
+        if (link != c.Link)
+        {
+            DropFixtures(c);
+            DetachFromLink(c);
+            c.Link = link;
+            link.Colliders.Add(c);
+            c.ShapeDirty = true;
+        }
+        if (!want)
+        {
+            if (c.FixturesAttached) DetachFixtures(c);
+            return;
+        }
+        var pose = ComputePose(c, link);
+        if (c.ShapeDirty || !pose.IsClose(c.BuiltPose, ColliderRebuildTolerance)) Rebuild(c, link, pose);
+        else if (!c.FixturesAttached) AttachFixtures(c);
+        if (LayerOf(c) != c.BuiltLayer) ApplyFilter(c);
+    }
+
+    private BodyLink ResolveOwner(Collider c)
+    {
+        var link = c.Link;
+        if (link != null && c.OwnerVersion == _ownerVersion && c.ResolvedParent == c.Transform.Parent && link.Entity == c.Entity)
+            return link;
+        c.OwnerVersion = _ownerVersion;
+        c.ResolvedParent = c.Transform.Parent;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.Entity.GetComponent<Rigidbody>();
+            if (rb?.Link != null) return rb.Link;
+        }
+        if (!_implicitLinks.TryGetValue(c.Entity, out var own))
+        {
+            var tr = c.Transform;
+            var pos = tr.Position;
+            float rot = tr.Rotation;
+            if (!AetherMath.IsFinite(pos) || !float.IsFinite(rot)) { pos = Vector2.Zero; rot = 0f; }
+            var body = World.CreateBody(pos.ToAether(), rot * AetherMath.Deg2Rad, BodyType.Static);
+            own = new BodyLink(c.Entity, null, body);
+            body.Tag = own;
+            _implicitLinks.Add(c.Entity, own);
+            AddLink(own);
+        }
+        return own;
+    }
+
+    private static ColliderPose ComputePose(Collider c, BodyLink link)
+    {
+        var ct = c.Transform;
+        if (c.Entity == link.Entity && ct.Parent == null)
+        {
+            var s = ct.LocalScale;
+            return new ColliderPose { Origin = Vector2.Zero, AxisX = new Vector2(s.X, 0f), AxisY = new Vector2(0f, s.Y) };
+        }
+        var lt = link.Entity.Transform;
+        var bodyPos = lt.Position;
+        float inv = -lt.Rotation * AetherMath.Deg2Rad;
+        var w0 = ct.TransformPoint(Vector2.Zero);
+        var wx = ct.TransformPoint(Vector2.UnitX);
+        var wy = ct.TransformPoint(Vector2.UnitY);
+        return new ColliderPose
+        {
+            Origin = AetherMath.Rotate(w0 - bodyPos, inv),
+            AxisX = AetherMath.Rotate(wx - w0, inv),
+            AxisY = AetherMath.Rotate(wy - w0, inv),
+        };
+    }
+
+    private void Rebuild(Collider c, BodyLink link, in ColliderPose pose)
+    {
+        DropFixtures(c);
+        c.BuiltPose = pose;
+        c.ShapeDirty = false;
+        if (!pose.IsUsable) return;
+        int layer = LayerOf(c);
+        _sink.Begin(c, link.Body, pose, CategoryOf(layer), MaskOf(layer));
+        try
+        {
+            c.Build(_sink);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Physics: could not build the shape of {c}: {e.Message}");
+        }
+        finally
+        {
+            _sink.End();
+        }
+        c.BuiltLayer = layer;
+        c.FixturesAttached = true;
+        link.MassDirty = true;
+        _flushContacts = true;
+    }
+
+    private static void DropFixtures(Collider c)
+    {
+        if (c.Link != null)
+        {
+            var body = c.Link.Body;
+            foreach (var f in c.Fixtures)
+                if (f.Body == body) body.Remove(f);
+            if (c.Fixtures.Count > 0) c.Link.MassDirty = true;
+        }
+        c.Fixtures.Clear();
+        c.FixturesAttached = false;
+    }
+
+    private static void DetachFixtures(Collider c)
+    {
+        if (c.Link == null) return;
+        var body = c.Link.Body;
+        foreach (var f in c.Fixtures)
+            if (f.Body == body) body.Remove(f);
+        c.FixturesAttached = false;
+        c.Link.MassDirty = true;
+    }
+
+    private void AttachFixtures(Collider c)
+    {
+        if (c.Link == null) return;
+        var body = c.Link.Body;
+        foreach (var f in c.Fixtures)
+            if (f.Body == null) body.Add(f);
+        c.FixturesAttached = true;
+        c.Link.MassDirty = true;
+        _flushContacts = true;
+    }
+
+    private void DetachFromLink(Collider c)
+    {
+        var link = c.Link;
+        if (link == null) return;
+        link.Colliders.Remove(c);
+        c.Link = null;
+        if (link.IsImplicit && link.Colliders.Count == 0)
+        {
+            _implicitLinks.Remove(link.Entity);
+            World.Remove(link.Body);
+            RemoveLink(link);
+        }
+    }
+
+    private void SyncLink(BodyLink link, float dt, bool forStep)
+    {
+        var b = link.Body;
+        var e = link.Entity;
+        var rb = link.Rigidbody;
+        if (link.Broken)
+        {
+            if (b.Enabled) b.Enabled = false;
+            return;
+        }
+        bool want = !e.IsDestroyed && e.ActiveInHierarchy && (rb == null || rb.Simulated);
+        if (b.Enabled != want)
+        {
+            b.Enabled = want;
+            if (want)
+            {
+                _flushContacts = true;
+                b.Awake = true;
+            }
+        }
+        if (!want) return;
+        var t = e.Transform;
+        var pos = t.Position;
+        float rot = t.Rotation;
+        if (!pos.Equals(link.SyncedPosition) || !rot.Equals(link.SyncedRotation)) Teleport(link, pos, rot);
+        if (link.MassDirty) ApplyMass(link);
+        if (forStep && rb != null && b.BodyType != BodyType.Static)
+        {
+            if (rb.NeedsScaledGravity && b.BodyType == BodyType.Dynamic && b.Awake)
+                b.ApplyForce((_gravity * (rb.GravityScale * b.Mass)).ToAether(), b.WorldCenter);
+            rb.BeginMove(dt);
+            rb.PreviousPosition = pos;
+            rb.PreviousRotation = rot;
+        }
+        link.PreStepPosition = b.Position;
+        link.PreStepAngle = b.Rotation;
+    }
+
+    private void Teleport(BodyLink link, Vector2 pos, float rot)
+    {
+        link.SyncedPosition = pos;
+        link.SyncedRotation = rot;
+        if (!AetherMath.IsFinite(pos) || !float.IsFinite(rot))
+        {
+            Warn($"Physics: '{link.Entity.Name}' was moved to a non-finite pose ({pos}, {rot}°); its body stays where it was.");
+            return;
+        }
+        var b = link.Body;
+        var p = pos.ToAether();
+        b.SetTransformIgnoreContacts(ref p, rot * AetherMath.Deg2Rad);
+        if (b.BodyType != BodyType.Static) b.Awake = true;
+        else
+            for (var ce = b.ContactList; ce != null; ce = ce.Next) ce.Other.Awake = true;
+        _flushContacts = true;
+    }
+
+    // ---- immediate refreshes (outside the step) ----
+
+    internal void TeleportNow(BodyLink link)
+    {
+        if (World.IsLocked) { _dirty = true; return; }
+        var t = link.Entity.Transform;
+        Teleport(link, t.Position, t.Rotation);
+    }
+
+    internal void RefreshColliderNow(Collider c)
+    {
+        _dirty = true;
+        if (World.IsLocked || !c.Registered) return;
+        SyncCollider(c);
+        if (c.Link is { MassDirty: true } link) ApplyMass(link);
+    }
+
+    internal void RefreshBodyNow(BodyLink link)
+    {
+        _dirty = true;
+        if (World.IsLocked || link.Index < 0) return;
+        SyncLink(link, 0f, forStep: false);
+    }
+
+    /// <summary>Applies the rigidbody's own mass, centre of mass and inertia over what the fixtures gave.</summary>
+    internal void ApplyMass(BodyLink link)
+    {
+        link.MassDirty = false;
+        var rb = link.Rigidbody;
+        var b = link.Body;
+        if (rb == null || b.BodyType != BodyType.Dynamic || World.IsLocked) return;
+        b.ResetMassData();
+        float autoMass = b.Mass;
+        var autoCenter = b.LocalCenter.ToNumerics();
+        float autoInertia = b.Inertia - autoMass * autoCenter.LengthSquared();
+        float mass = float.IsNaN(rb.ExplicitMass) ? autoMass : rb.ExplicitMass;
+        var center = rb.ExplicitCenter ?? autoCenter;
+        float inertia = float.IsNaN(rb.ExplicitInertia) ? autoInertia * (mass / autoMass) : rb.ExplicitInertia;
+        if (!float.IsNaN(rb.ExplicitMass)) b.Mass = mass;
+        if (rb.ExplicitCenter != null) b.LocalCenter = center.ToAether();
+        if (!b.FixedRotation && inertia > 0f && float.IsFinite(inertia)) b.Inertia = inertia + mass * center.LengthSquared();
+    }
+
+    // ---- after the step ----
+
+    private void AfterStep()
+    {
+        for (int i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            var b = link.Body;
+            if (link.IsImplicit || link.Broken || !b.Enabled) continue;
+            link.Rigidbody!.EndMove();
+            if (b.BodyType == BodyType.Static) continue;
+            var p = b.Position;
+            float a = b.Rotation;
+            if (p == link.PreStepPosition && a == link.PreStepAngle) continue;
+            if (!AetherMath.IsFinite(p) || !float.IsFinite(a) || !AetherMath.IsFinite(b.LinearVelocity) || !float.IsFinite(b.AngularVelocity))
+            {
+                Break(link, "became non-finite");
+                continue;
+            }
+            if (MathF.Abs(p.X) > WorldLimit || MathF.Abs(p.Y) > WorldLimit)
+            {
+                Break(link, "left the world");
+                continue;
+            }
+            if (link.Entity.Transform.Parent == null) WritePose(link, p, a);
+            else _childWrites.Add(link);
+        }
+        // Bodies under other bodies go last, so they are placed against their parents' new poses.
+        for (int i = 0; i < _childWrites.Count; i++)
+        {
+            var link = _childWrites[i];
+            WritePose(link, link.Body.Position, link.Body.Rotation);
+        }
+        _childWrites.Clear();
+    }
+
+    private static void WritePose(BodyLink link, AVector2 p, float angle)
+    {
+        var t = link.Entity.Transform;
+        t.Position = p.ToNumerics();
+        t.Rotation = angle * AetherMath.Rad2Deg;
+        link.SyncedPosition = t.Position;
+        link.SyncedRotation = t.Rotation;
+    }
+
+    private void Break(BodyLink link, string what)
+    {
+        var b = link.Body;
+        Log.Error($"Physics: the body of '{link.Entity.Name}' {what} (position {b.Position.ToNumerics()}, velocity {b.LinearVelocity.ToNumerics()}); it is taken out of the simulation.");
+        link.Broken = true;
+        b.Enabled = false;
+        b.LinearVelocity = AVector2.Zero;
+        b.AngularVelocity = 0f;
+        var safe = AetherMath.IsFinite(link.SyncedPosition) ? link.SyncedPosition.ToAether() : AVector2.Zero;
+        float safeAngle = float.IsFinite(link.SyncedRotation) ? link.SyncedRotation * AetherMath.Deg2Rad : 0f;
+        b.SetTransformIgnoreContacts(ref safe, safeAngle);
+    }
+
+    // ---- input checks shared by the components ----
+
+    private void Warn(string message)
+    {
+        if (_warnings >= MaxWarnings) return;
+        _warnings++;
+        Log.Warn(_warnings == MaxWarnings ? message + " (further physics warnings are not shown)" : message);
+    }
+
+    private static void WarnFrom(Component c, string member, string value)
+    {
+        var scene = c.Entity?.Scene;
+        string msg = $"Physics: ignored a non-finite or out-of-range {member} {value} on '{c.Entity?.Name}'.";
+        if (scene != null) scene.Physics.Warn(msg);
+        else Log.Warn(msg);
+    }
+
+    internal static bool CheckFinite(Vector2 v, Component c, string member)
+    {
+        if (AetherMath.IsFinite(v)) return true;
+        WarnFrom(c, member, v.ToString());
+        return false;
+    }
+
+    internal static bool CheckFinite(float v, Component c, string member)
+    {
+        if (float.IsFinite(v)) return true;
+        WarnFrom(c, member, v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return false;
+    }
+
+    internal static bool CheckNonNegative(float v, Component c, string member)
+    {
+        if (float.IsFinite(v) && v >= 0f) return true;
+        WarnFrom(c, member, v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return false;
+    }
+
+    internal static bool CheckPositive(float v, Component c, string member)
+    {
+        if (float.IsFinite(v) && v > 0f) return true;
+        WarnFrom(c, member, v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return false;
+    }
+
+    internal static bool CheckPositive(Vector2 v, Component c, string member)
+    {
+        if (AetherMath.IsFinite(v) && v.X > 0f && v.Y > 0f) return true;
+        WarnFrom(c, member, v.ToString());
+        return false;
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+
+namespace Stickfray.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    // The ball moves 0.125 per tick from x = -3.0625, so exactly twelve of its positions (-0.6875 .. 0.6875)
+    // overlap a 1-wide sensor at the origin (contact distance 0.25 + 0.5 plus the backend's 0.01 skin).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodyPassingThroughSensor_GetsOneBeginAStayPerTouchingStepAndOneEnd(bool ballIsTheTrigger)
+    {
+        using var h = new PhysicsHarness();
+        var sensor = h.StaticBox("sensor", Vector2.Zero, new Vector2(1f, 1f), trigger: !ballIsTheTrigger);
+        var ball = h.Ball("ball", new Vector2(-3.0625f, 0f), gravity: false);
+        ball.Entity.GetComponent<CircleCollider>()!.IsTrigger = ballIsTheTrigger;
+        ball.Velocity = new Vector2(6.25f, 0f);
+        var ballLog = ball.Entity.AddComponent<TriggerLog>();
+        var sensorLog = sensor.Entity.AddComponent<TriggerLog>();
+
+        h.Step(60);
+
+        foreach (var (log, other) in new[] { (ballLog, (Collider)sensor), (sensorLog, ball.Entity.GetComponent<CircleCollider>()!) })
+        {
+            Assert.Equal(1, log.Count("begin"));
+            Assert.Equal(12, log.Count("stay"));
+            Assert.Equal(1, log.Count("end"));
+            Assert.Equal("begin", log.Calls[0].Phase);
+            Assert.Equal("stay", log.Calls[1].Phase);
+            Assert.Equal("end", log.Calls[^1].Phase);
+            Assert.All(log.Calls, c => Assert.Same(other, c.Other));
+        }
+    }
+
+    [Fact]
+    public void FootSensorOnFallingBody_AgainstStaticGround_BeginsOnceAndStaysWhileResting()
+    {
+        using var h = new PhysicsHarness();
+        var ground = h.StaticBox("ground", new Vector2(0f, -1f), new Vector2(20f, 2f), tag: "Obstacle");
+        var man = h.Create("man", new Vector2(0f, 2f), layer: 8);
+        var rb = man.AddComponent<Rigidbody>();
+        man.AddComponent<BoxCollider>().Size = new Vector2(0.5f, 1f);
+        var feet = man.AddComponent<CircleCollider>();
+        feet.IsTrigger = true;
+        feet.Radius = 0.2f;
+        feet.Offset = new Vector2(0f, -0.5f);
+        var log = man.AddComponent<TriggerLog>();
+
+        h.Step(100);
+
+        Assert.Equal(1, log.Count("begin"));
+        Assert.Equal(0, log.Count("end"));
+        Assert.Same(ground, log.Calls[0].Other);
+        int firstStay = log.Calls.FindIndex(c => c.Phase == "stay");
+        Assert.Equal(log.Calls.Count - firstStay, log.Count("stay"));
+        Assert.InRange(man.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(log.Count("stay") > 50);
+    }
+
+    // The backend never reports a kinematic body against a static one: a held (kinematic) hitbox over the
+    // ground stays silent, which the weapons rely on only while flying (dynamic).
+    [Fact]
+    public void KinematicTrigger_OverStaticGround_IsNotReported()
+    {
+        using var h = new PhysicsHarness();
+        h.StaticBox("ground", Vector2.Zero, new Vector2(10f, 1f));
+        var e = h.Create("held", new Vector2(0f, 0.2f));
+        e.AddComponent<Rigidbody>().BodyType = RigidbodyType.Kinematic;
+        var c = e.AddComponent<CircleCollider>();
+        c.IsTrigger = true;
+        var log = e.AddComponent<TriggerLog>();
+
+        h.Step(10);
+
+        Assert.Empty(log.Calls);
+    }
+
+    [Fact]
+    public void IgnoringAnOverlappingPair_EndsIt_AndRestoringBeginsItAgain()
+    {
+        using var h = new PhysicsHarness();
+        var sensor = h.StaticBox("sensor", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
+        var ball = h.Ball("ball", Vector2.Zero, gravity: false);
+        var ballCollider = ball.Entity.GetComponent<CircleCollider>()!;
+        var log = ball.Entity.AddComponent<TriggerLog>();
+        h.Step(5);
+        Assert.Equal(1, log.Count("begin"));
+
+        h.Physics.IgnoreCollision(sensor, ballCollider);
+        log.Calls.Clear();
+        h.Step(1);
+        Assert.Equal(new[] { "end" }, log.Calls.Select(c => c.Phase));
+        h.Step(5);
+        Assert.Single(log.Calls);
+        Assert.True(h.Physics.IsIgnoringCollision(ballCollider, sensor));
+
+        h.Physics.IgnoreCollision(sensor, ballCollider, false);
+        log.Calls.Clear();
+        h.Step(1);
+        Assert.Equal(new[] { "begin", "stay" }, log.Calls.Select(c => c.Phase));
+    }
+
+    [Fact]
+    public void IgnoringSolidPair_LetsARestingBodyFallThrough_AndRestoringStopsTheNextOne()
+    {
+        using var h = new PhysicsHarness();
+        var floor = h.StaticBox("floor", Vector2.Zero, new Vector2(10f, 1f));
+        var ball = h.Ball("ball", new Vector2(0f, 1f));
+        h.Step(60);
+        Assert.InRange(ball.Transform.Position.Y, 0.7f, 0.8f);
+
+        h.Physics.IgnoreCollision(floor, ball.Entity.GetComponent<Collider>()!);
+        h.Step(30);
+        Assert.True(ball.Transform.Position.Y < -1f);
+
+        h.Physics.IgnoreCollision(floor, ball.Entity.GetComponent<Collider>()!, false);
+        var second = h.Ball("second", new Vector2(2f, 1f));
+        h.Step(60);
+        Assert.InRange(second.Transform.Position.Y, 0.7f, 0.8f);
+    }
+
+    [Fact]
+    public void DestroyAndCreateInsideCallback_AreSafe_AndTheSurvivorHearsTheEnd()
+    {
+        using var h = new PhysicsHarness();
+        var pickup = h.StaticBox("pickup", Vector2.Zero, new Vector2(1f, 1f), trigger: true, tag: "Pickup");
+        var pickupLog = pickup.Entity.AddComponent<TriggerLog>();
+        var ball = h.Ball("ball", new Vector2(-2f, 0f), gravity: false);
+        ball.Velocity = new Vector2(5f, 0f);
+        var ballLog = ball.Entity.AddComponent<TriggerLog>();
+        Rigidbody? spawned = null;
+        pickupLog.OnBegin = _ =>
+        {
+            h.Destroy(pickup.Entity);
+            spawned = h.Ball("spawned", new Vector2(0f, 5f));
+            spawned.Velocity = new Vector2(1f, 0f);
+        };
+
+        h.Step(40);
+
+        Assert.True(pickup.Entity.IsDestroyed);
+        Assert.Equal(1, pickupLog.Count("begin"));
+        Assert.Equal(0, pickupLog.Count("end"));
+        Assert.Equal(new[] { "begin", "stay", "end" }, ballLog.Calls.Select(c => c.Phase));
+        Assert.Same(pickup, ballLog.Calls[^1].Other);
+        Assert.NotNull(spawned);
+        Assert.True(spawned!.Transform.Position.Y < 4f, "the body created in the callback simulates");
+        Assert.Equal(0, h.Physics.CallbackExceptions);
+        Assert.Equal(0, h.Physics.TouchingTriggerPairs);
+    }
+
+    [Fact]
+    public void ThrowingCallback_IsLoggedAndTheOthersStillHearOfTheContact()
+    {
+        using var h = new PhysicsHarness();
+        var sensor = h.StaticBox("sensor", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
+        sensor.Entity.AddComponent<TriggerLog>().OnBegin = _ => throw new InvalidOperationException("boom");
+        var ball = h.Ball("ball", Vector2.Zero, gravity: false);
+        var log = ball.Entity.AddComponent<TriggerLog>();
+
+        h.Step(2);
+
+        Assert.Equal(1, h.Scene.ExceptionCount);
+        Assert.Equal(1, log.Count("begin"));
+        Assert.Contains(h.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("boom"));
+    }
+
+    [Fact]
+    public void ChildTrigger_ReportsToItsOwnEntityAndToTheRigidbodyEntity()
+    {
+        using var h = new PhysicsHarness();
+        var sensor = h.StaticBox("lava", new Vector2(0f, -0.5f), new Vector2(10f, 1f), trigger: true, tag: "Death");
+        var man = h.Create("man", new Vector2(0f, 3f));
+        man.AddComponent<Rigidbody>();
+        man.AddComponent<BoxCollider>().Size = new Vector2(0.5f, 1f);
+        var manLog = man.AddComponent<TriggerLog>();
+        var hand = h.Scene.CreateEntity("hand", man.Transform);
+        hand.Transform.LocalPosition = new Vector2(0.5f, 0f);
+        var handCollider = hand.AddComponent<CircleCollider>();
+        handCollider.IsTrigger = true;
+        handCollider.Radius = 0.2f;
+        var handLog = hand.AddComponent<TriggerLog>();
+
+        h.Step(80);
+
+        Assert.Same(man.GetComponent<Rigidbody>(), handCollider.AttachedRigidbody);
+        Assert.True(handLog.Count("begin") == 1, "the hand hears its own contact");
+        // The body entity hears both of its colliders' contacts with the lava.
+        Assert.Equal(2, manLog.Count("begin"));
+        Assert.Same(sensor, handLog.Calls[0].Other);
+    }
+
+    [Fact]
+    public void DeactivatingAnEntity_EndsItsContacts_AndReactivatingBeginsThemAgain()
+    {
+        using var h = new PhysicsHarness();
+        var sensor = h.StaticBox("sensor", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
+        var log = sensor.Entity.AddComponent<TriggerLog>();
+        var ball = h.Ball("ball", Vector2.Zero, gravity: false);
+        h.Step(3);
+
+        ball.Entity.SetActive(false);
+        h.Step(3);
+        Assert.Equal(new[] { "begin", "stay", "stay", "stay", "end" }, log.Calls.Select(c => c.Phase));
+        int staysBefore = log.Count("stay");
+
+        ball.Entity.SetActive(true);
+        h.Step(1);
+        Assert.Equal(2, log.Count("begin"));
+        Assert.Equal(staysBefore + 1, log.Count("stay"));
+    }
+
+    [Fact]
+    public void DisablingACollider_EndsItsContacts()
+    {
+        using var h = new PhysicsHarness();
+        var sensor = h.StaticBox("sensor", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
+        var log = sensor.Entity.AddComponent<TriggerLog>();
+        var ball = h.Ball("ball", Vector2.Zero, gravity: false);
+        h.Step(3);
+
+        ball.Entity.GetComponent<CircleCollider>()!.Enabled = false;
+        h.Step(3);
+
+        Assert.Equal(1, log.Count("end"));
+        Assert.Equal("end", log.Calls[^1].Phase);
+    }
+
+    [Fact]
+    public void ResizingABodyInsideATrigger_KeepsTheContactWithoutEndOrNewBegin()
+    {
+        using var h = new PhysicsHarness();
+        var sensor = h.StaticBox("sensor", Vector2.Zero, new Vector2(4f, 4f), trigger: true);
+        var log = sensor.Entity.AddComponent<TriggerLog>();
+        var ball = h.Ball("ball", Vector2.Zero, gravity: false);
+        h.Step(2);
+
+        for (int i = 0; i < 20; i++)
+        {
+            ball.Transform.LocalScale = new Vector3(1f + 0.05f * i);
+            h.Step(1);
+        }
+
+        Assert.Equal(1, log.Count("begin"));
+        Assert.Equal(0, log.Count("end"));
+        Assert.Equal(22, log.Count("stay"));
+    }
+
+    [Fact]
+    public void RetypingABodyOrTurningItsTransform_InsideATrigger_KeepsTheContactGoing()
+    {
+        using var h = new PhysicsHarness();
+        var man = h.Ball("man", Vector2.Zero, radius: 0.5f, gravity: false);
+        var weapon = h.Create("weapon", new Vector2(0.3f, 0f));
+        var wrb = weapon.AddComponent<Rigidbody>();
+        wrb.IgnoreGravity = true;
+        var blade = weapon.AddComponent<BoxCollider>();
+        blade.IsTrigger = true;
+        blade.Size = new Vector2(0.2f, 1f);
+        var log = weapon.AddComponent<TriggerLog>();
+        h.Step(2);
+
+        wrb.BodyType = RigidbodyType.Kinematic;
+        h.Step(2);
+        weapon.Transform.Up = new Vector2(1f, 1f);
+        h.Step(2);
+        wrb.BodyType = RigidbodyType.Dynamic;
+        h.Step(2);
+
+        Assert.Equal(1, log.Count("begin"));
+        Assert.Equal(0, log.Count("end"));
+        Assert.Equal(8, log.Count("stay"));
+        Assert.All(log.Calls, c => Assert.Same(man.Entity.GetComponent<Collider>(), c.Other));
+    }
+}
