@@ -193,6 +193,8 @@ public sealed class UiSystem
                 PressCanvas = cp,
                 Canvas = canvas,
             };
+            // Touching a gliding list stops it, so the item under the finger stays put.
+            _captures[slot].Scroller?.StopMovement();
             if (hit.AcceptsPointer) hit.OnPointerDown(new UiPointer(touch.FingerId, touch.Position, cp, cp, true));
             return;
         }
