@@ -57,10 +57,9 @@ public sealed class ParticleSystem : Component
     public float StartRotationMin, StartRotationMax;
     public float AngularVelocityMin, AngularVelocityMax;
 
-    /// <summary>Colour of a new particle: a random blend between the two (equal by default).</summary>
+    /// <summary>Colour of a new particle; with <see cref="StartColor2"/> set, a random blend between the two.</summary>
     public Color StartColor = Color.White;
-    public Color StartColor2 = Color.White;
-    private bool _twoColors;
+    public Color? StartColor2;
 
     /// <summary>World gravity times <see cref="GravityModifier"/> pulls every particle.</summary>
     public Vector2 Gravity = new(0f, -9.81f);
@@ -153,7 +152,6 @@ public sealed class ParticleSystem : Component
         _cycleTime = 0f;
         _nextBurst = 0;
         _emitDebt = 0f;
-        _twoColors = StartColor != StartColor2;
     }
 
     /// <summary>Stops emitting; living particles finish their lives unless <paramref name="clear"/>.</summary>
@@ -170,7 +168,6 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         EnsureCapacity();
-        _twoColors = StartColor != StartColor2;
         _playing = true;
         for (int i = 0; i < count; i++) Spawn();
     }
@@ -308,7 +305,7 @@ public sealed class ParticleSystem : Component
         _size[i] = size;
         _rot[i] = r.Range(StartRotationMin, StartRotationMax);
         _spin[i] = r.Range(AngularVelocityMin, AngularVelocityMax);
-        var c = _twoColors ? Color.Lerp(StartColor, StartColor2, r.Value) : StartColor;
+        var c = StartColor2 is { } c2 ? Color.Lerp(StartColor, c2, r.Value) : StartColor;
         _startColor[i] = c;
         var o = ColorOverLifetimeStart;
         _color[i] = new Color(c.R * o.R, c.G * o.G, c.B * o.B, c.A * o.A);
