@@ -49,7 +49,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
-            CloseAudioDevice();
+            // Nothing was opened, so there is nothing to close.
             return new NullAudioDevice(replacedFailedDevice: true);
         }
         return new RaylibAudioDevice();
