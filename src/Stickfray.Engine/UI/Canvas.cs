@@ -43,14 +43,14 @@ public sealed class Canvas : UiElement
     public void LayoutAll()
     {
         var root = new UiRect(0, 0, Width, Height);
-        foreach (var c in Children) c.Layout(root, 1f, this);
+        foreach (var c in ChildList) c.Layout(root, 1f, this);
     }
 
     public void PaintAll(IUiPainter painter)
     {
         if (!ActiveSelf) return;
         var tint = Tint;
-        foreach (var c in Children) c.Paint(painter, tint, this);
+        foreach (var c in ChildList) c.Paint(painter, tint, this);
     }
 
     public UiRect ToScreen(UiRect canvasRect)
@@ -63,9 +63,10 @@ public sealed class Canvas : UiElement
     internal UiElement? HitTestCanvas(Vector2 canvasPoint)
     {
         if (!ActiveSelf) return null;
-        for (int i = Children.Count - 1; i >= 0; i--)
+        var children = ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
         {
-            var hit = Children[i].HitTest(canvasPoint);
+            var hit = children[i].HitTest(canvasPoint);
             if (hit != null) return hit;
         }
         return null;

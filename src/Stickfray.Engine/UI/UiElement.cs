@@ -22,6 +22,9 @@ public class UiElement : IAnimatable
     public UiElement? Parent { get; private set; }
     public IReadOnlyList<UiElement> Children => _children;
 
+    // The list itself, for loops that must not box an enumerator every frame.
+    internal List<UiElement> ChildList => _children;
+
     /// <summary>Multiplies the colours of this widget and everything below it.</summary>
     public Color Tint { get; set; } = Color.White;
 
