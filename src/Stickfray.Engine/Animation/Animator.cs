@@ -30,6 +30,8 @@ public sealed class Animator : Component
         public float Time;        // seconds since the state started (unwrapped)
         public float Weight;
         public bool FreshStart;   // events at the start time fire on the next advance
+        public float FadeTime, FadeDuration; // cross-fade from the pose held at the switch
+        public float[] Snapshot;
     }
 
     private struct BoundCurve
@@ -99,7 +101,14 @@ public sealed class Animator : Component
         }
         _layers = new LayerState[c.Layers.Length];
         for (int l = 0; l < _layers.Length; l++)
-            _layers[l] = new LayerState { State = c.Layers[l].DefaultState, Time = 0f, Weight = c.Layers[l].Weight, FreshStart = true };
+        {
+            int most = 0;
+            foreach (var st in c.Layers[l].States) most = Math.Max(most, st.Curves.Length);
+            _layers[l] = new LayerState
+            {
+                State = c.Layers[l].DefaultState, Time = 0f, Weight = c.Layers[l].Weight, FreshStart = true, Snapshot = new float[most],
+            };
+        }
     }
 
     // ---- events ----
@@ -170,8 +179,8 @@ public sealed class Animator : Component
         {
             if (layer >= 0 && l != layer) continue;
             if (!c.Layers[l].StateIndex.TryGetValue(stateName, out int s)) continue;
-            EnterState(l, s, float.IsFinite(normalizedTime) ? normalizedTime : 0f);
             EnsureBound();
+            EnterState(l, s, float.IsFinite(normalizedTime) ? normalizedTime : 0f, 0f);
             Sample(l);
             return;
         }
@@ -192,9 +201,41 @@ public sealed class Animator : Component
 
     private int _generation;
 
-    private void EnterState(int layer, int state, float normalizedTime)
+    /// <summary>
+    /// Switches to a state, easing the animated properties from their present values into it over
+    /// <paramref name="duration"/> seconds.
+    /// </summary>
+    public void CrossFade(string stateName, float duration, int layer = -1, float normalizedTime = 0f)
+    {
+        var c = _controller;
+        if (c == null) return;
+        for (int l = 0; l < c.Layers.Length; l++)
+        {
+            if (layer >= 0 && l != layer) continue;
+            if (!c.Layers[l].StateIndex.TryGetValue(stateName, out int s)) continue;
+            EnsureBound();
+            EnterState(l, s, float.IsFinite(normalizedTime) ? normalizedTime : 0f, float.IsFinite(duration) ? duration : 0f);
+            return;
+        }
+        WarnOnce("play:" + stateName, $"animator {Entity?.Name}: no state \"{stateName}\"");
+    }
+
+    /// <summary>True while the layer is still easing into its current state.</summary>
+    public bool IsInTransition(int layer) => (uint)layer < (uint)_layers.Length && _layers[layer].FadeDuration > 0f;
+
+    private void EnterState(int layer, int state, float normalizedTime, float fade)
     {
         _generation++;
+        ref var ls = ref _layers[layer];
+        ls.FadeTime = 0f;
+        ls.FadeDuration = 0f;
+        if (fade > 0f && _bound_ok)
+        {
+            // Hold the pose of this moment and ease from it into the new state's curves.
+            var bound = _bound[layer][state];
+            for (int i = 0; i < bound.Length; i++) ls.Snapshot[i] = GetValue(ref bound[i]);
+            ls.FadeDuration = fade;
+        }
         var st = _controller!.Layers[layer].States[state];
         _layers[layer].State = state;
         _layers[layer].Time = normalizedTime * st.Length;
@@ -220,6 +261,7 @@ public sealed class Animator : Component
             float after = before + dt * speed;
             if (after < 0f) after = 0f;
             _layers[l].Time = after;
+            if (_layers[l].FadeDuration > 0f) _layers[l].FadeTime += dt;
             bool fresh = _layers[l].FreshStart;
             _layers[l].FreshStart = false;
             if (st.Events.Length > 0) FireEvents(st, before / st.Length, after / st.Length, fresh);
@@ -250,7 +292,7 @@ public sealed class Animator : Component
         // Triggers are used up by the transition that fired on them.
         foreach (var cond in t.Conditions)
             if (_controller!.ParameterTypes[cond.Parameter] == AnimatorParameterType.Trigger) _flags[cond.Parameter] = false;
-        EnterState(l, t.To, t.Offset);
+        EnterState(l, t.To, t.Offset, t.Duration);
         return true;
     }
 
@@ -320,16 +362,24 @@ public sealed class Animator : Component
         var c = _controller!;
         var st = c.Layers[l].States[_layers[l].State];
         float w = _layers[l].Weight;
-        if (w <= 0f) return;
         float t = _layers[l].Time;
         if (st.Loop) t %= st.Length;
         else if (t > st.Length) t = st.Length;
         var bound = _bound[l][st.Index];
+        ref var ls = ref _layers[l];
+        float fade = 1f;
+        if (ls.FadeDuration > 0f)
+        {
+            fade = ls.FadeTime / ls.FadeDuration;
+            if (fade >= 1f) { fade = 1f; ls.FadeDuration = 0f; }
+        }
+        if (w <= 0f) return;
         for (int i = 0; i < st.Curves.Length; i++)
         {
             ref var b = ref bound[i];
             if (b.Kind == KindNone) continue;
             float v = st.Curves[i].Evaluate(t);
+            if (fade < 1f) v = ls.Snapshot[i] + (v - ls.Snapshot[i]) * fade;
             if (w < 1f) v = GetValue(ref b) + (v - GetValue(ref b)) * w;
             SetValue(ref b, v);
         }

@@ -59,6 +59,7 @@ public sealed class AnimatorController
         public required Condition[] Conditions;
         public float ExitTime; // < 0: none
         public float Offset;
+        public float Duration;
         public bool CanTransitionToSelf;
     }
 
@@ -225,6 +226,7 @@ public sealed class AnimatorController
                 {
                     From = f, To = to, Conditions = conds, ExitTime = exit,
                     Offset = GameMath.Clamp01(td.Offset), CanTransitionToSelf = td.CanTransitionToSelf,
+                    Duration = float.IsFinite(td.Duration) && td.Duration > 0f ? td.Duration : 0f,
                 };
                 if (f < 0) any.Add(t); else from[f].Add(t);
             }

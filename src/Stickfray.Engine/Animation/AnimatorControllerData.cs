@@ -84,6 +84,9 @@ public sealed class TransitionData
     /// <summary>Normalised time the target state starts at.</summary>
     public float Offset;
 
+    /// <summary>Seconds over which the animated properties ease from their pose at the switch into the new state (0 = cut).</summary>
+    public float Duration;
+
     /// <summary>Whether an "Any" transition may restart the state it would lead to.</summary>
     public bool CanTransitionToSelf;
 }

@@ -162,6 +162,33 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void TransitionWithDuration_EasesFromThePoseAtTheSwitch()
+    {
+        var c = AnimatorController.FromJson("""
+            { "Parameters": [ { "Name": "Go", "Type": "Trigger" } ],
+              "Layers": [ { "DefaultState": "A",
+                "States": [ { "Name": "A", "Length": 1, "Loop": true, "Curves": [ { "Path": "", "Property": "PosX", "Keys": [[0, 0]] } ] },
+                            { "Name": "B", "Length": 1, "Loop": true, "Curves": [ { "Path": "", "Property": "PosX", "Keys": [[0, 10]] } ] } ],
+                "Transitions": [ { "From": "A", "To": "B", "Duration": 0.2, "Conditions": [ { "Parameter": "Go" } ] } ] } ] }
+            """, out var error);
+        Assert.True(c != null, error);
+        var e = new Scene().CreateEntity("x");
+        var a = e.AddComponent<Animator>();
+        a.Controller = c;
+        a.Advance(0.1f);
+        Assert.Equal(0f, e.Transform.LocalPosition.X);
+        a.SetTrigger("Go");
+        a.Advance(0.1f);
+        Assert.True(a.IsInState("B") && a.IsInTransition(0));
+        Assert.Equal(5f, e.Transform.LocalPosition.X, 3);
+        a.Advance(0.1f);
+        Assert.Equal(10f, e.Transform.LocalPosition.X, 3);
+        Assert.False(a.IsInTransition(0));
+        a.Play("A"); // playing directly cuts at once
+        Assert.Equal(0f, e.Transform.LocalPosition.X);
+    }
+
+    [Fact]
     public void PlayOnTheFourthLayer_AnimatesWidgetsByName()
     {
         var (a, _, _) = Figure();
