@@ -248,4 +248,39 @@ public class AnimatorTests
         Assert.Equal(0f, a1.GetCurrentStateInfo(0).NormalizedTime);
         Assert.Equal(0.25f, a2.GetCurrentStateInfo(0).NormalizedTime, 4);
     }
+
+    [Fact]
+    public void OverlayController_DrivesTheScreenWidgets()
+    {
+        var c = AnimatorController.Load(TestContent.Store, "animations/Overlay", out var error);
+        Assert.True(c != null, error);
+        var canvas = new Canvas();
+        var fade = canvas.Add(new Image("Fade"));
+        var text = canvas.Add(new Label("GameText"));
+        var hitRow = canvas.Add(new UiElement("Ui_Game_HitRow"));
+        canvas.Add(new Image("Mask"));
+        var a = new Scene().CreateEntity("Level").AddComponent<Animator>();
+        a.UiRoot = canvas;
+        a.UnscaledTime = true;
+        a.Controller = c;
+
+        a.Advance(0.02f);
+        Assert.True(fade.ActiveSelf); // the start fade covers the screen
+        for (int i = 0; i < 40; i++) a.Advance(0.02f);
+        Assert.False(fade.ActiveSelf);
+
+        a.Play("Main_PrintStart");
+        Run(a, 0.5f, 0.02f);
+        Assert.Equal(1f, text.Tint.A, 3);
+        a.SetTrigger("PrintEnd");
+        Run(a, 0.3f, 0.02f);
+        Assert.True(a.IsInState("Main_PrintEnd", 1));
+        Assert.Equal(0f, text.Tint.A, 3);
+
+        a.Play("ComboMega", 3);
+        Run(a, 0.5f, 0.02f);
+        Assert.Equal(1.3f, hitRow.Rect.Scale.X, 3);
+        a.Play("ComboIdle", 3);
+        Assert.Equal(0f, hitRow.Rect.Scale.X);
+    }
 }
