@@ -130,4 +130,35 @@ public class ParticleTests
         Assert.InRange(maxY, 0f, 0.5001f);
         Assert.InRange(maxX, 2f, 4.0001f);
     }
+
+    [Fact]
+    public void AuthoredSettings_ApplyToASystem()
+    {
+        var settings = ParticleSettings.FromJson("""
+            { "Looping": false, "Duration": 0.5, "RateOverTime": 0, "Bursts": [ { "Time": 0, "Count": 8 } ],
+              "StartLifetime": [0.3, 0.6], "StartColor": "#ff8000", "ColorOverLifetimeEnd": { "R": 1, "G": 1, "B": 1, "A": 0 },
+              "Shape": "Box", "ShapeScale": [2, 0.5], "TextureKey": "spark" }
+            """, out var error);
+        Assert.True(settings != null, error);
+        var p = System();
+        settings!.ApplyTo(p);
+        p.Advance(0.02f);
+        Assert.Equal(8, p.ParticleCount);
+        Assert.Equal(new Color(1f, 128 / 255f, 0f, 1f), p.StartColor);
+        Assert.True(p.FadeOut);
+        Assert.Equal("spark", p.TextureKey);
+        Run(p, 0.7f);
+        Assert.False(p.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("""{ "StartColor": "#12" }""", "colour")]
+    [InlineData("""{ "StartLifetime": [0, 1] }""", "StartLifetime")]
+    [InlineData("""{ "MaxParticles": -1 }""", "MaxParticles")]
+    [InlineData("""{ "Shape": "Star" }""", "effect")]
+    public void BrokenSettings_AreRejectedWithAReason(string json, string mentions)
+    {
+        Assert.Null(ParticleSettings.FromJson(json, out var error));
+        Assert.Contains(mentions, error);
+    }
 }
