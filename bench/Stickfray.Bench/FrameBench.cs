@@ -94,7 +94,7 @@ public static class FrameBench
             return n;
         }
 
-        public void DrawOverlay(IUiPainter painter, Vector2 screenSize)
+        public void DrawOverlay(IOverlayPainter painter, Vector2 screenSize)
         {
             painter.FillRect(new RectF(20, 20, 400, 24), new Color(0.1f, 0.1f, 0.1f, 0.6f));
             painter.FillRect(new RectF(22, 22, 396 * ((Frame % 100) / 100f), 20), new Color(0.9f, 0.2f, 0.2f));

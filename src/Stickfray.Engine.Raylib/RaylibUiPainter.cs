@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Stickfray.Engine.Raylib;
 
 /// <summary>Paints UI in screen pixels (y down). Sprites are looked up by key in <see cref="Sprites"/>.</summary>
-public sealed class RaylibUiPainter : IUiPainter
+public sealed class RaylibUiPainter : IOverlayPainter
 {
     private readonly TextureCache _textures;
     private readonly RaylibText _text;

@@ -5,5 +5,5 @@ namespace Stickfray.Engine;
 /// <summary>Draws in screen pixels after the world (the UI canvas); <paramref name="screenSize"/> is the window size.</summary>
 public interface IOverlayDrawer
 {
-    void DrawOverlay(IUiPainter painter, Vector2 screenSize);
+    void DrawOverlay(IOverlayPainter painter, Vector2 screenSize);
 }

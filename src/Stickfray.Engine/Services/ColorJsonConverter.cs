@@ -3,18 +3,58 @@ using System.Text.Json.Serialization;
 
 namespace Stickfray.Engine;
 
-/// <summary>Colours in authored JSON are written as "#rrggbb", "#rrggbbaa" or "transparent".</summary>
+/// <summary>
+/// Colours in authored JSON: "#rrggbb", "#rrggbbaa", "transparent", or an object {"R":..,"G":..,"B":..,"A":..}
+/// of 0..1 channels. Written back as "#rrggbbaa".
+/// </summary>
 public sealed class ColorJsonConverter : JsonConverter<Color>
 {
     public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        if (reader.TokenType != JsonTokenType.String)
-            throw new JsonException("a colour must be a string such as \"#ff8800\"");
-        var text = reader.GetString();
-        if (!Color.TryParse(text, out var c))
-            throw new JsonException($"\"{text}\" is not a colour (use \"#rrggbb\", \"#rrggbbaa\" or \"transparent\")");
-        return c;
+        if (reader.TokenType == JsonTokenType.String)
+        {
+            var text = reader.GetString();
+            if (!Color.TryParse(text, out var c))
+                throw new JsonException($"\"{text}\" is not a colour (use \"#rrggbb\", \"#rrggbbaa\" or \"transparent\")");
+            return c;
+        }
+        if (reader.TokenType != JsonTokenType.StartObject)
+            throw new JsonException("a colour is a string such as \"#ff8800\" or an object {\"R\":..,\"G\":..,\"B\":..}");
+        float r = 0, g = 0, b = 0, a = 1;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            var name = reader.GetString();
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"colour component \"{name}\" must be a number");
+            float v = reader.GetSingle();
+            switch (name)
+            {
+                case "R": r = v; break;
+                case "G": g = v; break;
+                case "B": b = v; break;
+                case "A": a = v; break;
+                default: throw new JsonException($"a colour has no component \"{name}\"");
+            }
+        }
+        return new Color(r, g, b, a);
     }
 
     public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToHex());
+}
+
+/// <summary>An optional colour: null, or any form <see cref="ColorJsonConverter"/> reads.</summary>
+public sealed class NullableColorJsonConverter : JsonConverter<Color?>
+{
+    private static readonly ColorJsonConverter Inner = new();
+
+    public override bool HandleNull => true;
+
+    public override Color? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        => reader.TokenType == JsonTokenType.Null ? null : Inner.Read(ref reader, typeof(Color), options);
+
+    public override void Write(Utf8JsonWriter writer, Color? value, JsonSerializerOptions options)
+    {
+        if (value is { } c) Inner.Write(writer, c, options);
+        else writer.WriteNullValue();
+    }
 }

@@ -1,21 +1,51 @@
 using System.Numerics;
 
-namespace Stickfray.Engine;
+namespace Stickfray.Engine.UI;
 
-/// <summary>A rectangle in screen pixels, y down from the top-left corner of the window.</summary>
-public readonly record struct RectF(float X, float Y, float W, float H)
-{
-    public float Right => X + W;
-    public float Bottom => Y + H;
-    public Vector2 Center => new(X + W * 0.5f, Y + H * 0.5f);
-    public bool Contains(Vector2 p) => p.X >= X && p.X < X + W && p.Y >= Y && p.Y < Y + H;
-}
-
-/// <summary>What the UI draws with; the window backend paints, tests record.</summary>
+/// <summary>
+/// What the widgets draw, in screen pixels (y down), in painting order. The window's renderer implements it
+/// with Raylib; <see cref="RecordingUiPainter"/> keeps the calls for tests.
+/// </summary>
 public interface IUiPainter
 {
-    void FillRect(RectF r, Color c);
-    void DrawSprite(string spriteKey, RectF r, Color tint);
-    void DrawText(string text, Vector2 pos, float size, Color c);
-    void DrawDisc(Vector2 centre, float radius, Color c);
+    void FillRect(UiRect rect, Color color);
+
+    /// <summary>A sprite stretched over <paramref name="rect"/>; <paramref name="uv"/> is the part of the sprite shown (0..1, y down).</summary>
+    void DrawSprite(string spriteKey, UiRect rect, UiRect uv, Color color);
+
+    /// <summary>Text placed inside <paramref name="rect"/> by <paramref name="align"/>; <paramref name="fontSize"/> in pixels.</summary>
+    void DrawText(string text, UiRect rect, float fontSize, Color color, TextAlign align);
+
+    /// <summary>A filled circle (drawn as a disc texture by the renderer).</summary>
+    void DrawDisc(Vector2 center, float radius, Color color);
+
+    /// <summary>Restricts drawing to a rectangle until the matching <see cref="PopClip"/> (nested clips intersect).</summary>
+    void PushClip(UiRect rect);
+
+    void PopClip();
+}
+
+/// <summary>Measures text in pixels for layout. The renderer supplies the real font's metrics.</summary>
+public interface ITextMeasurer
+{
+    Vector2 Measure(string text, float fontSize);
+}
+
+/// <summary>Headless stand-in: an average glyph is half as wide as the font is tall.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public static readonly ApproximateTextMeasurer Instance = new();
+
+    public Vector2 Measure(string text, float fontSize)
+    {
+        int lines = 1, longest = 0, current = 0;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { lines++; current = 0; continue; }
+            if (char.IsLowSurrogate(ch)) continue;
+            current++;
+            if (current > longest) longest = current;
+        }
+        return new Vector2(longest * fontSize * 0.5f, lines * fontSize * 1.2f);
+    }
 }

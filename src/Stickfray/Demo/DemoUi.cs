@@ -93,7 +93,7 @@ internal sealed class DemoUi : IOverlayDrawer
         }
     }
 
-    public void DrawOverlay(IUiPainter painter, Vector2 screenSize)
+    public void DrawOverlay(IOverlayPainter painter, Vector2 screenSize)
     {
         painter.FillRect(new RectF(12, 12, 560, 196), new Color(0f, 0f, 0f, 0.45f));
         for (int i = 0; i < Greetings.Length; i++)

@@ -1,0 +1,39 @@
+namespace Stickfray.Engine.Particles;
+
+/// <summary>
+/// The scene's particle systems: reach it with <c>scene.Feature&lt;ParticleWorld&gt;()</c>. The loop calls
+/// <see cref="Advance"/> once per frame with game (scaled) seconds; the renderer walks <see cref="Systems"/>.
+/// </summary>
+public sealed class ParticleWorld
+{
+    private readonly List<ParticleSystem> _systems = new();
+
+    public IReadOnlyList<ParticleSystem> Systems => _systems;
+
+    internal void Register(ParticleSystem s)
+    {
+        if (!_systems.Contains(s)) _systems.Add(s);
+    }
+
+    internal void Unregister(ParticleSystem s) => _systems.Remove(s);
+
+    public int TotalParticles
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in _systems) n += s.ParticleCount;
+            return n;
+        }
+    }
+
+    public void Advance(float scaledDt)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            if (s.Entity == null || !s.Entity.ActiveInHierarchy) continue;
+            s.Advance(scaledDt);
+        }
+    }
+}

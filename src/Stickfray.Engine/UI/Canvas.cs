@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Stickfray.Engine.UI;
+
+/// <summary>
+/// The root of a widget tree. Widgets are laid out in reference pixels (y up) on a canvas
+/// <see cref="ReferenceHeight"/> units tall, whatever the window: the canvas scales by
+/// screen height / reference height, and its width follows the window's aspect.
+/// </summary>
+public sealed class Canvas : UiElement
+{
+    public Canvas(string name = "Canvas", float referenceHeight = 720f) : base(name)
+    {
+        ReferenceHeight = referenceHeight > 0 ? referenceHeight : 720f;
+        SetScreenSize(new Vector2(1280, 720));
+    }
+
+    public float ReferenceHeight { get; }
+
+    /// <summary>Canvases with a higher order draw later and take presses first.</summary>
+    public int SortOrder { get; set; }
+
+    public float ScreenWidth { get; private set; }
+    public float ScreenHeight { get; private set; }
+
+    /// <summary>Screen pixels per reference pixel.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>Canvas width in reference pixels.</summary>
+    public float Width => ScreenWidth / Scale;
+
+    public float Height => ReferenceHeight;
+
+    public void SetScreenSize(Vector2 screen)
+    {
+        if (!(screen.X >= 1f) || !(screen.Y >= 1f)) return;
+        ScreenWidth = screen.X;
+        ScreenHeight = screen.Y;
+        Scale = screen.Y / ReferenceHeight;
+    }
+
+    /// <summary>Lays out the whole tree for the current screen size.</summary>
+    public void LayoutAll()
+    {
+        var root = new UiRect(0, 0, Width, Height);
+        foreach (var c in ChildList) c.Layout(root, 1f, this);
+    }
+
+    public void PaintAll(IUiPainter painter)
+    {
+        if (!ActiveSelf) return;
+        var tint = Tint;
+        foreach (var c in ChildList) c.Paint(painter, tint, this);
+    }
+
+    public UiRect ToScreen(UiRect canvasRect)
+        => new(canvasRect.X * Scale, (ReferenceHeight - canvasRect.YMax) * Scale, canvasRect.Width * Scale, canvasRect.Height * Scale);
+
+    public Vector2 ToScreen(Vector2 canvasPoint) => new(canvasPoint.X * Scale, (ReferenceHeight - canvasPoint.Y) * Scale);
+
+    public Vector2 ToCanvas(Vector2 screenPoint) => new(screenPoint.X / Scale, ReferenceHeight - screenPoint.Y / Scale);
+
+    internal UiElement? HitTestCanvas(Vector2 canvasPoint)
+    {
+        if (!ActiveSelf) return null;
+        var children = ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = children[i].HitTest(canvasPoint);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+}

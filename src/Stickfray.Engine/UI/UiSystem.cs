@@ -1,0 +1,248 @@
+using System.Numerics;
+using Stickfray.Engine.Input;
+
+namespace Stickfray.Engine.UI;
+
+/// <summary>
+/// The scene's widgets: its canvases, the routing of presses to widgets, and painting. Reach it with
+/// <c>scene.Feature&lt;UiSystem&gt;()</c>. Once per frame, after input is polled and before behaviours' frames,
+/// the loop calls <see cref="Update"/>; the renderer calls <see cref="Paint"/> after the world is drawn.
+/// Each finger (the mouse is finger 0) is captured by the widget it pressed until it lifts.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly Capture[] _captures = new Capture[InputState.MaxTouches];
+    private UiElement? _hovered;
+
+    private struct Capture
+    {
+        public bool Active;
+        public int FingerId;
+        public UiElement? Target;
+        public ScrollList? Scroller;
+        public Vector2 PressCanvas;
+        public Canvas? Canvas;
+    }
+
+    /// <summary>Text metrics for labels; the renderer replaces the headless approximation with its font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The input of the frame being updated (null before the first update).</summary>
+    public InputState? Input { get; private set; }
+
+    /// <summary>Screen pixels when the last update ran.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+
+    /// <summary>The screen height in pixels.</summary>
+    public float ScreenHeight => ScreenSize.Y;
+
+    /// <summary>True while any finger or the mouse is held on a widget.</summary>
+    public bool PointerCaptured
+    {
+        get
+        {
+            foreach (var c in _captures)
+                if (c.Active && c.Target != null) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Whether finger <paramref name="fingerId"/> pressed on a widget (so game input may ignore it).</summary>
+    public bool IsFingerOnUi(int fingerId)
+    {
+        foreach (var c in _captures)
+            if (c.Active && c.FingerId == fingerId && c.Target != null) return true;
+        return false;
+    }
+
+    public Canvas CreateCanvas(string name = "Canvas", int sortOrder = 0, float referenceHeight = 720f)
+    {
+        var c = new Canvas(name, referenceHeight) { SortOrder = sortOrder };
+        Add(c);
+        return c;
+    }
+
+    public void Add(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        _canvases.Add(canvas);
+        SortCanvases();
+    }
+
+    public void Remove(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        for (int i = 0; i < _captures.Length; i++)
+            if (_captures[i].Canvas == canvas) _captures[i] = default;
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable, no allocation, and the list is tiny.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    /// <summary>Lays out, runs per-frame widget logic, then delivers presses, drags and releases.</summary>
+    public void Update(InputState input, float unscaledDt)
+    {
+        if (!float.IsFinite(unscaledDt) || unscaledDt < 0f) unscaledDt = 0f;
+        Input = input;
+        ScreenSize = input.ScreenSize;
+        SortCanvases();
+        foreach (var c in _canvases)
+        {
+            c.SetScreenSize(ScreenSize);
+            c.LayoutAll();
+        }
+        foreach (var c in _canvases) c.UpdateTree(unscaledDt, this);
+        foreach (var c in _canvases) c.LayoutAll(); // widgets may have moved (scrolling, animation)
+
+        UpdateHover(input);
+        if (input.Scroll != 0f)
+            for (var e = _hovered; e != null; e = e.Parent)
+                if (e is ScrollList s && s.Interactable) { s.ScrollBy(input.Scroll * s.WheelStep); break; }
+        for (int i = 0; i < input.TouchCount; i++) Route(input, input.GetTouch(i));
+        // A capture whose finger vanished without an end phase (focus lost) is cancelled.
+        for (int i = 0; i < _captures.Length; i++)
+        {
+            if (!_captures[i].Active) continue;
+            bool seen = false;
+            for (int t = 0; t < input.TouchCount; t++)
+                if (input.GetTouch(t).FingerId == _captures[i].FingerId) seen = true;
+            if (!seen) CancelCapture(i);
+        }
+        // Hidden widgets lose their press.
+        for (int i = 0; i < _captures.Length; i++)
+            if (_captures[i].Active && _captures[i].Target is { } t && !t.ActiveInHierarchy) CancelCapture(i);
+    }
+
+    private void UpdateHover(InputState input)
+    {
+        UiElement? hovered = null;
+        if (!input.IsMobile)
+        {
+            for (int i = _canvases.Count - 1; i >= 0 && hovered == null; i--)
+                hovered = _canvases[i].HitTestCanvas(_canvases[i].ToCanvas(input.PointerPosition));
+        }
+        if (hovered == _hovered) return;
+        if (_hovered != null) _hovered.IsHovered = false;
+        _hovered = hovered;
+        if (hovered != null) hovered.IsHovered = true;
+    }
+
+    private void Route(InputState input, Touch touch)
+    {
+        int slot = FindCapture(touch.FingerId);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                if (slot >= 0) CancelCapture(slot);
+                Press(touch);
+                break;
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+                if (slot >= 0) Drag(slot, touch);
+                break;
+            case TouchPhase.Ended:
+                if (slot >= 0) Release(slot, touch);
+                break;
+            case TouchPhase.Canceled:
+                if (slot >= 0) CancelCapture(slot);
+                break;
+        }
+    }
+
+    private int FindCapture(int fingerId)
+    {
+        for (int i = 0; i < _captures.Length; i++)
+            if (_captures[i].Active && _captures[i].FingerId == fingerId) return i;
+        return -1;
+    }
+
+    private void Press(Touch touch)
+    {
+        int slot = -1;
+        for (int i = 0; i < _captures.Length; i++)
+            if (!_captures[i].Active) { slot = i; break; }
+        if (slot < 0) return;
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            var cp = canvas.ToCanvas(touch.Position);
+            var hit = canvas.HitTestCanvas(cp);
+            if (hit == null) continue;
+            _captures[slot] = new Capture
+            {
+                Active = true,
+                FingerId = touch.FingerId,
+                Target = hit.AcceptsPointer ? hit : null,
+                Scroller = FindScroller(hit),
+                PressCanvas = cp,
+                Canvas = canvas,
+            };
+            // Touching a gliding list stops it, so the item under the finger stays put.
+            _captures[slot].Scroller?.StopMovement();
+            if (hit.AcceptsPointer) hit.OnPointerDown(new UiPointer(touch.FingerId, touch.Position, cp, cp, true));
+            return;
+        }
+    }
+
+    private static ScrollList? FindScroller(UiElement hit)
+    {
+        for (var e = hit.Parent; e != null; e = e.Parent)
+            if (e is ScrollList s && s.Interactable) return s;
+        return null;
+    }
+
+    private void Drag(int slot, Touch touch)
+    {
+        ref var c = ref _captures[slot];
+        var canvas = c.Canvas!;
+        var cp = canvas.ToCanvas(touch.Position);
+        // A press on a widget inside a scroll list becomes a scroll once the finger travels sideways.
+        if (c.Scroller != null && c.Target != c.Scroller && c.Target is not VirtualStick
+            && MathF.Abs(cp.X - c.PressCanvas.X) > c.Scroller.DragThreshold)
+        {
+            c.Target?.OnPointerCancel();
+            c.Target = c.Scroller;
+            c.Scroller.OnPointerDown(new UiPointer(touch.FingerId, touch.Position, c.PressCanvas, c.PressCanvas, true));
+        }
+        if (c.Target == null) return;
+        c.Target.OnPointerDrag(new UiPointer(touch.FingerId, touch.Position, cp, c.PressCanvas, c.Target.Contains(cp)));
+    }
+
+    private void Release(int slot, Touch touch)
+    {
+        var c = _captures[slot];
+        _captures[slot] = default;
+        if (c.Target == null) return;
+        var cp = c.Canvas!.ToCanvas(touch.Position);
+        c.Target.OnPointerUp(new UiPointer(touch.FingerId, touch.Position, cp, c.PressCanvas, c.Target.Contains(cp)));
+    }
+
+    private void CancelCapture(int slot)
+    {
+        var t = _captures[slot].Target;
+        _captures[slot] = default;
+        t?.OnPointerCancel();
+    }
+
+    /// <summary>Draws every active canvas, lowest sort order first.</summary>
+    public void Paint(IUiPainter painter)
+    {
+        foreach (var c in _canvases) c.PaintAll(painter);
+    }
+}
