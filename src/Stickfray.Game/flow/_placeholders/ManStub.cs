@@ -11,6 +11,14 @@ public abstract partial class Man : Behaviour
 
     public enum EffectType { Null = 0, Fire = 1 }
 
+    public float Size;
     public int MaxHp;
     public int Hp;
+
+    // Read by the camera.
+    public Weapon? weapon;
+    public bool OnTackle;
+    public Transform? Arm;
+    public Transform? Body;
+    public Rigidbody? Rig;
 }

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+// One follow step per mode. The fixed tick runs the player, failure, winner and boss steps; the duel, menu and
+// bets modes call theirs from their own fixed tick.
+public partial class CameraMove
+{
+    /// <summary>The player's view: a lead in the direction of motion, zooming out with speed (more while tackling).</summary>
+    public void Follow()
+    {
+        Main = PlayerFighter();
+        var main = Main;
+        if (IsGone(main)) return;
+        float k = main!.OnTackle ? 2f : 1f;
+        var velocity = VelocityOf(main);
+        GunBonus(main, 7f, out float sizeBonus, out var lead);
+        MoveTowards(main.Transform.Position + velocity * MathF.Sqrt(k) * 0.5f + lead, CurrantSpeed);
+        ZoomTowards(sizeBonus + Size + SizeAdd + k * velocity.Length() * 0.33f, CurrantSpeed);
+    }
+
+    /// <summary>Frames the player and the boss together, or the player alone while the boss is far away.</summary>
+    public void BossFollow()
+    {
+        if (IsGone(ManTarget))
+        {
+            TurnPlayerFollow();
+            return;
+        }
+        Main = PlayerFighter();
+        var main = Main;
+        if (IsGone(main)) return;
+        var playerPos = main!.Transform.Position;
+        var bossPos = BodyPosition(ManTarget!);
+        if (MathF.Abs(playerPos.X - bossPos.X) > 30f)
+        {
+            GunBonus(main, 7f, out float sizeBonus, out var lead);
+            MoveTowards(playerPos + lead, CurrantSpeed);
+            ZoomTowards(sizeBonus + Size + SizeAdd + VelocityOf(main).Length() * 0.5f, CurrantSpeed);
+        }
+        else
+        {
+            MoveTowards((playerPos + bossPos) * 0.5f, CurrantSpeed);
+            ZoomTowards(Size + SizeAdd + Vector2.Distance(playerPos, bossPos) * 0.55f, CurrantSpeed);
+        }
+    }
+
+    /// <summary>Closes in on the fighter that won.</summary>
+    public void AiFollow()
+    {
+        // The winner may already have been cleared away with its fight: then the view holds still.
+        if (IsGone(ManTarget)) return;
+        FollowBody(ManTarget!);
+    }
+
+    /// <summary>Closes in on the defeated player.</summary>
+    public void FailedFollow()
+    {
+        if (IsGone(Main)) return;
+        FollowBody(Main!);
+    }
+
+    private void FollowBody(Man man)
+    {
+        // No offset here: the close view centres on the body itself.
+        Transform.Position = GameMath.Lerp(Transform.Position, BodyPosition(man), CurrantSpeed * 10f);
+        ZoomTowards(Size * man.Size + SizeAdd, CurrantSpeed + 0.01f);
+    }
+
+    /// <summary>The menu and bets framing: the midpoint of two fighters close together, else the first one.</summary>
+    public void MenuFollow(List<Man> list)
+    {
+        if (Static) return;
+        ShowType = ShowTypes.Menu;
+        var c = Vector2.Zero;
+        float d = 0f;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == null) continue;
+            c += list[i].Transform.Position;
+            n++;
+        }
+        if (n == 2 && list.Count == 2)
+        {
+            float x0 = list[0].Transform.Position.X, x1 = list[1].Transform.Position.X;
+            d = MathF.Abs(x0 - x1);
+            if (d > 20f)
+            {
+                c = list[0].Transform.Position;
+                d = 0f;
+            }
+            else c *= 0.5f;
+        }
+        // A crowd is framed by its centre rather than by the sum of its positions, which lies far off to one side.
+        else if (n > 2) c /= n;
+        MoveTowards(c, CurrantSpeed);
+        ZoomTowards(d * 0.6f + Size + SizeAdd, CurrantSpeed);
+    }
+
+    public void BetsFollow(List<Man> list) => MenuFollow(list);
+
+    /// <summary>The duel view: both fighters while they are close, else the player with a lead.</summary>
+    public void DuelFollow(Man? enemy)
+    {
+        var main = Main;
+        if (IsGone(main)) return;
+        var playerPos = main!.Transform.Position;
+        float dx = IsGone(enemy) ? float.MaxValue : MathF.Abs(playerPos.X - enemy!.Transform.Position.X);
+        Vector2 centre;
+        float zoomTerm;
+        if (dx < 25f)
+        {
+            centre = (playerPos + enemy!.Transform.Position) * 0.5f;
+            zoomTerm = dx * 0.6f;
+        }
+        else
+        {
+            float k = main.OnTackle ? 2f : 1f;
+            var velocity = VelocityOf(main);
+            centre = playerPos + velocity * MathF.Sqrt(k) * 0.5f;
+            zoomTerm = k * velocity.Length() * 0.33f;
+        }
+        GunBonus(main, 5f, out float sizeBonus, out var lead);
+        MoveTowards(centre + lead, CurrantSpeed);
+        ZoomTowards(sizeBonus + zoomTerm + Size + SizeAdd, CurrantSpeed);
+    }
+
+    /// <summary>A gun needs room to see what it shoots at: more view, and a lead along the arm.</summary>
+    private static void GunBonus(Man man, float bonus, out float sizeBonus, out Vector2 lead)
+    {
+        if (man.weapon != null && man.weapon.WeaponType == Weapon.Type.Gun)
+        {
+            sizeBonus = bonus;
+            lead = (man.Arm ?? man.Transform).Up * 5f;
+        }
+        else
+        {
+            sizeBonus = 0f;
+            lead = Vector2.Zero;
+        }
+    }
+
+    private static Vector2 VelocityOf(Man man)
+    {
+        var v = man.Rig != null ? man.Rig.Velocity : Vector2.Zero;
+        return float.IsFinite(v.X) && float.IsFinite(v.Y) ? v : Vector2.Zero;
+    }
+
+    private static Vector2 BodyPosition(Man man) => (man.Body ?? man.Transform).Position;
+}

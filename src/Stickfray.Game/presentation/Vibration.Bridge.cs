@@ -1,0 +1,84 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// The device's vibrator as the game reaches it: the one-shot and waveform effects of newer platforms (API level
+/// 26 and up), the plain timed calls of older ones, and the queries. A machine without a vibrator gets
+/// <see cref="NoVibrator"/>.
+/// </summary>
+public interface IVibratorBridge
+{
+    /// <summary>The platform's API level; 0 where there is no such platform.</summary>
+    int SdkInt { get; }
+
+    /// <summary>The amplitude a one-shot uses when the caller names none.</summary>
+    int DefaultAmplitude { get; }
+
+    /// <summary>Whether this is the phone platform the vibration calls are modelled on.</summary>
+    bool IsAndroid { get; }
+
+    bool HasVibrator();
+    bool HasAmplitudeControl();
+
+    /// <summary>A pulse made as a one-shot effect (API level 26 and up).</summary>
+    void EffectOneShot(long milliseconds, int amplitude);
+
+    /// <summary>A pattern made as a waveform effect (API level 26 and up); <paramref name="amplitudes"/> may be null.</summary>
+    void EffectWaveform(long[] timings, int[]? amplitudes, int repeat);
+
+    /// <summary>A pulse through the old timed call.</summary>
+    void OldVibrate(long milliseconds);
+
+    /// <summary>A pattern through the old timed call.</summary>
+    void OldVibrate(long[] pattern, int repeat);
+
+    void Cancel();
+}
+
+/// <summary>The desktop: nothing to vibrate, every call does nothing.</summary>
+public sealed class NoVibrator : IVibratorBridge
+{
+    public static readonly NoVibrator Instance = new();
+
+    public int SdkInt => 0;
+    public int DefaultAmplitude => -1;
+    public bool IsAndroid => false;
+    public bool HasVibrator() => false;
+    public bool HasAmplitudeControl() => false;
+    public void EffectOneShot(long milliseconds, int amplitude) { }
+    public void EffectWaveform(long[] timings, int[]? amplitudes, int repeat) { }
+    public void OldVibrate(long milliseconds) { }
+    public void OldVibrate(long[] pattern, int repeat) { }
+    public void Cancel() { }
+}
+
+/// <summary>A vibrator that writes down what it is asked to do, with the game time of each call (for tests).</summary>
+public sealed class RecordingVibrator : IVibratorBridge
+{
+    public enum Kind { EffectOneShot, EffectWaveform, OldOneShot, OldPattern, Cancel }
+
+    public readonly record struct Call(Kind Kind, float Time, long Milliseconds, int Amplitude, long[]? Timings, int Repeat);
+
+    public RecordingVibrator(int sdkInt = 26, int defaultAmplitude = -1)
+    {
+        SdkInt = sdkInt;
+        DefaultAmplitude = defaultAmplitude;
+    }
+
+    public List<Call> Calls { get; } = new();
+
+    public int SdkInt { get; set; }
+    public int DefaultAmplitude { get; }
+    public bool IsAndroid => true;
+    public bool HasVibrator() => true;
+    public bool HasAmplitudeControl() => SdkInt >= 26;
+
+    public void EffectOneShot(long milliseconds, int amplitude) => Calls.Add(new(Kind.EffectOneShot, Now, milliseconds, amplitude, null, -1));
+    public void EffectWaveform(long[] timings, int[]? amplitudes, int repeat) => Calls.Add(new(Kind.EffectWaveform, Now, 0, 0, timings, repeat));
+    public void OldVibrate(long milliseconds) => Calls.Add(new(Kind.OldOneShot, Now, milliseconds, 0, null, -1));
+    public void OldVibrate(long[] pattern, int repeat) => Calls.Add(new(Kind.OldPattern, Now, 0, 0, pattern, repeat));
+    public void Cancel() => Calls.Add(new(Kind.Cancel, Now, 0, 0, null, -1));
+
+    private static float Now => GameContext.CurrentOrNull?.Scene.Time.Time ?? 0f;
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game.Tests.Camera;
+
+public class ShakeAndRigTests
+{
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void Shakes_OffsetTheCameraOnlyWhileTheSettingIsOn(bool settingOn, bool strong)
+    {
+        using var game = new CameraTestGame();
+        GameData.Shake = settingOn;
+        var cam = game.Camera;
+        cam.Transform.Position = new Vector2(4f, 2f);
+
+        if (strong) cam.PowerShake();
+        else cam.Shake();
+        cam.anim!.Advance(0.03f);
+
+        var offset = game.Cam.Transform.LocalPosition;
+        if (settingOn) Assert.True(offset.Length() > 0.05f, $"no visible shake: {offset}");
+        else Assert.Equal(Vector2.Zero, offset);
+        Assert.Equal(new Vector2(4f, 2f), cam.Transform.Position);
+    }
+
+    [Fact]
+    public void Shakes_SettleBackOnTheFollowedPoint()
+    {
+        using var game = new CameraTestGame();
+        GameData.Shake = true;
+        var cam = game.Camera;
+
+        cam.PowerShake();
+        cam.anim!.Advance(0.1f);
+        cam.Shake(); // a light one cutting into the strong one
+        for (int i = 0; i < 60; i++) cam.anim.Advance(1f / 60f);
+
+        Assert.Equal(Vector2.Zero, game.Cam.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void ShippedRig_LoadsWithoutComplaint_AndFramesAFighterAtRest()
+    {
+        using var game = new CameraTestGame();
+
+        Assert.Empty(game.Log.Lines);
+        Assert.Same(game.Camera, CameraMove.active);
+        Assert.True(game.Camera.anim!.HasState("Shake0") && game.Camera.anim.HasState("Shake1"));
+        // A fighter about 2 units tall should fill a sixth or so of the screen height: readable, with room to see
+        // opponents coming.
+        float share = 2f / (2f * game.BaseSize);
+        Assert.InRange(share, 0.1f, 0.25f);
+        Assert.InRange(game.Camera.Speed, 0.02f, 0.5f);
+    }
+
+    [Theory]
+    [InlineData("""{ "Size": 4, "SizeAdd": 2, "Speed": 0.2, "Offset": { "X": 1, "Y": 2, "Z": -10 } }""", 4f, 0.2f, null)]
+    [InlineData("""{ "Size": -3, "Speed": 0.2 }""", 5f, 0.2f, "Size")]
+    [InlineData("""{ "Size": 4, "Speed": 0 }""", 4f, 0.1f, "Speed")]
+    [InlineData("""{ "Sise": 4 }""", 5f, 0.1f, "Sise")]
+    [InlineData("""{ "Size": 4, """, 5f, 0.1f, "CameraMove")]
+    public void Settings_OutOfRangeOrBroken_AreReportedAndReplacedByDefaults(string json, float size, float speed, string? complaint)
+    {
+        var root = Directory.CreateTempSubdirectory("camera-settings");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root.FullName, "data", "camera"));
+            File.WriteAllText(Path.Combine(root.FullName, "data", "camera", "CameraMove.json"), json);
+            var sink = new MemoryLogSink();
+            var context = new GameContext(new GameContextOptions { LogSink = sink });
+            using var _ = context.Enter();
+
+            var settings = CameraMove.LoadSettings(new ContentStore(root.FullName));
+
+            Assert.Equal(size, settings.Size);
+            Assert.Equal(speed, settings.Speed);
+            if (complaint == null) Assert.Empty(sink.Lines);
+            else Assert.Contains(sink.Lines, l => l.Message.Contains(complaint, StringComparison.Ordinal));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+}
