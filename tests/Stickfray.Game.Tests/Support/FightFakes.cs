@@ -149,3 +149,13 @@ public sealed class FakeSequences : ISequenceRunner
         }
     }
 }
+
+public sealed class FakeTrail(Transform transform) : ITrail
+{
+    public bool Active { get; set; }
+    public float Time { get; set; }
+    public float MinVertexDistance { get; set; }
+    public Color StartColor { get; set; }
+    public Color EndColor { get; set; }
+    public Transform Transform { get; } = transform;
+}

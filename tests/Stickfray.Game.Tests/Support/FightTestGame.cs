@@ -65,10 +65,15 @@ public sealed class FightTestGame : IDisposable
         var w = new T { WeaponType = kind, Damage = damage, Weight = weight, Impusle = impusle, Rig = new FakeBody(), Renderer = new FakeSpriteSlot { Height = length } };
         e.AddComponent(w);
         w.Handle = e.AddComponent(new FakeCollider());
+        // The trail lives on the second child.
+        CreateChild(e, "Blade");
+        w.Trail = new FakeTrail(CreateChild(e, "Trail"));
         w.OnFirstActive();
         _weapons.Add(w);
         return w;
     }
+
+    private Stickfray.Engine.Transform CreateChild(Entity parent, string name) => Scene.CreateEntity(name, parent.Transform).Transform;
 
     public ColdWeapon CreateColdWeapon(Weapon.Type kind = Weapon.Type.Sword, int damage = 10, float weight = 1f, float impusle = 1f, float length = 1f)
         => CreateWeapon<ColdWeapon>(kind, damage, weight, impusle, length);
