@@ -193,4 +193,23 @@ public class ManBodyTests
         game.Step();
         Assert.False(dust.Active);
     }
+
+    [Fact]
+    public void Sounds_PlayAVariantAtEffectVolumeTimesItsOwn_WithAPitchNearOne()
+    {
+        using var game = new FightTestGame();
+        game.Data.soundInfo = new[] { new SoundInfo { Name = "Hit", Clip = new[] { "hit1", "hit2" }, Volume = 0.5f } };
+        GameData.EffectVol = 0.8f;
+        var man = game.CreateMan();
+        for (int i = 0; i < 20; i++) man.PlaySound("Hit");
+        Assert.Equal(20, game.Sounds.Played.Count);
+        Assert.All(game.Sounds.Played, p =>
+        {
+            Assert.Contains(p.Clip, new[] { "hit1", "hit2" });
+            Assert.Equal(0.4f, p.Volume, 5);
+            Assert.InRange(p.Pitch, 0.9f, 1.1f);
+        });
+        man.PlayStep(); // in the air: no step
+        Assert.Equal(20, game.Sounds.Played.Count);
+    }
 }
