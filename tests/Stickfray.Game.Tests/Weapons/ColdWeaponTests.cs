@@ -196,11 +196,12 @@ public class ColdWeaponTests
     }
 
     [Fact]
-    public void ThrownWeapon_HitsFriendsToo_ButIsBlockedByAWeaponFacingIt()
+    public void ThrownWeapon_HitsFriendsAndTacklersToo_ButIsBlockedByAWeaponFacingIt()
     {
         var (game, holder, _, sword) = Duel();
         using var __ = game;
         var friend = game.CreateMan(Man.ManType.Player, at: new Vector2(1f, 0f));
+        friend.OnTackle = true; // held weapons miss tacklers, flying ones do not
         holder.Arm!.Up = new Vector2(1f, 0f);
         holder.Throw();
         sword.OnTriggerBegin(friend.Col!);
