@@ -170,7 +170,7 @@ public class CameraModeTests
         var arm = player.Entity.CreateChild("Arm").Transform;
         arm.Rotation = -90f; // up points along +x
         player.Arm = arm;
-        player.weapon = player.Entity.CreateChild("Gun").AddComponent<Stickfray.Game.Tests.Flow.TestWeapon>();
+        player.weapon = player.Entity.CreateChild("Gun").AddComponent<ColdWeapon>();
         player.weapon.WeaponType = Weapon.Type.Gun;
         var cam = game.Camera;
         cam.TurnPlayerFollow();

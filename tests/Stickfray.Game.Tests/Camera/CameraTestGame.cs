@@ -39,7 +39,7 @@ public sealed class CameraTestGame : IDisposable
     {
         var e = Scene.CreateEntity(name);
         e.Transform.Position = new Vector2(x, y);
-        var man = e.AddComponent<TestFighter>();
+        var man = e.AddComponent<Stickfray.Game.Tests.Support.TestMan>();
         man.Size = size;
         return man;
     }

@@ -122,9 +122,7 @@ public sealed class RecordingOverlay : IOverlayAnimation
     public void Play(string state) => Calls.Add("play " + state);
 }
 
-public sealed class TestFighter : Man;
 
-public sealed class TestWeapon : Weapon;
 
 /// <summary>
 /// Drives the scene loop for the tests that need timed sequences. Reached by name so these tests compile before

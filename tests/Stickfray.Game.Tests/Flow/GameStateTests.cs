@@ -119,7 +119,7 @@ public class GameStateTests
         game.Level.OnPlayerJump();
         game.Level.OnPlayerTackle(); // not overridden by the state: ignored
         game.Level.OnPlayerThrow();
-        game.Level.OnPlayerTakeWeapon(new TestWeapon());
+        game.Level.OnPlayerTakeWeapon(new ColdWeapon());
 
         Assert.Equal(new[] { "OnStart", "OnPlayerMove", "OnPlayerJump", "OnPlayerThrow", "OnPlayerTakeWeapon" }, authored.Journal.Calls);
     }
@@ -131,7 +131,7 @@ public class GameStateTests
     public void TakingAWeapon_ShowsTheAmmoCounterOnlyForAGun(Weapon.Type kind, bool shown)
     {
         using var game = new FlowTestGame();
-        game.Level.OnPlayerTakeWeapon(new TestWeapon { WeaponType = kind });
+        game.Level.OnPlayerTakeWeapon(new ColdWeapon { WeaponType = kind });
         Assert.Equal(shown, game.Level.Screens.Ui_Game_Ammo.Active);
 
         game.Level.OnPlayerThrow();
@@ -163,7 +163,7 @@ public class GameStateTests
     public void GameStuff_FillsTheHealthBarFromThePlayer(int hp, int maxHp, float expected)
     {
         using var game = new FlowTestGame();
-        game.Level.MainPlayer = new TestFighter { Hp = hp, MaxHp = maxHp };
+        game.Level.MainPlayer = new Stickfray.Game.Tests.Support.TestMan { Hp = hp, MaxHp = maxHp };
         game.Level.GameStuff();
         Assert.Equal(expected, game.Level.Screens.GameHp.Value());
     }

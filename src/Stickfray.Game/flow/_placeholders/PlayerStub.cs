@@ -3,7 +3,7 @@ using Stickfray.Engine;
 
 namespace Stickfray.Game;
 
-public partial class Player : Man
+public abstract partial class Player : Man
 {
     public static Player active => GameContext.Current.Get<Player>()!;
 

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>The fighter's numbers: knock-back, landing, righting, set-up and power-ups. Pure functions.</summary>
+public static class CombatRules
+{
+    /// <summary>Length of one physics step, seconds.</summary>
+    public const float FixedStep = 0.02f;
+
+    /// <summary>A knocked-down fighter landing faster than this (in top-speed units) gets hurt.</summary>
+    public const float LandingHurtSpeed = 0.9f;
+
+    public const int LavaDamage = 5;
+    public const float LavaPeriod = 1f;
+    public const int BurnHits = 5;
+    public const float BurnPeriod = 1f;
+
+    public const float PowerBuff = 3f;
+    public const float SpeedBuff = 1.5f;
+    public const float JumpBuff = 1.25f;
+    public const float SizeBuff = 1.5f;
+    public const int HpBuff = 10;
+
+    /// <summary>
+    /// The body velocity a knock-back gives: halved in the air, and no faster than <see cref="Man.MaxImpulse"/>
+    /// over √size (the cap looks at the impulse as given, before halving). A bad size or impulse gives no push.
+    /// </summary>
+    public static Vector2 KnockBackVelocity(Vector2 impulse, float size, bool grounded)
+    {
+        if (!float.IsFinite(impulse.X) || !float.IsFinite(impulse.Y) || !(size > 0f) || !float.IsFinite(size))
+            return Vector2.Zero;
+        float root = MathF.Sqrt(size);
+        Vector2 used = grounded ? impulse : impulse * 0.5f;
+        if (impulse.Length() / root < Man.MaxImpulse) return used / root;
+        return SafeNormalize(used) * Man.MaxImpulse / root;
+    }
+
+    /// <summary>Damage of a hard landing: √speed, rounded half to even.</summary>
+    public static int LandingDamage(float velocity) => velocity > 0f && float.IsFinite(velocity) ? GameMath.RoundToInt(MathF.Sqrt(velocity)) : 0;
+
+    public static bool LandingHurts(float rememberedVelocity) => rememberedVelocity > LandingHurtSpeed;
+
+    /// <summary>How much of the tilt a standing fighter takes back per tick: bigger fighters right themselves slower.</summary>
+    public static float RightingFactor(float size) => size > 0f ? GameMath.Clamp01(0.05f / size) : 1f;
+
+    /// <summary>Easing factor of the fighter's up toward its flight while knocked into the air.</summary>
+    public const float FlightTurnFactor = 0.05f;
+
+    /// <summary>Health with an armor bonus (0.2 = +20 %), rounded half to even.</summary>
+    public static int WithArmorHp(int maxHp, float armorHp) => GameMath.RoundToInt((armorHp + 1f) * maxHp);
+
+    public static float WithBonus(float value, float bonus) => value * (bonus + 1f);
+
+    /// <summary>Every set-up multiplies the mass by size², so repeated set-ups compound.</summary>
+    public static float MassAfterSetUp(float mass, float size) => mass * size * size;
+
+    /// <summary>A quarter of the arm's turning speed in radians per second, positive counter-clockwise.</summary>
+    public static float ArmRotationSpeed(Vector2 armRight, Vector2 prevArmUp, float step = FixedStep)
+        => Vector2.Dot(armRight, prevArmUp) / step * 0.25f;
+
+    public static int Facing(float prevDirX) => prevDirX > 0f ? 1 : -1;
+
+    /// <summary>Where the body solver leans: away from the facing when crouching.</summary>
+    public static float BodySolverX(float bodyY, int right) => bodyY * -1.25f * right;
+
+    /// <summary>Height the body squashes to: lower while crouching.</summary>
+    public static float SquashHeight(float size, float bodyY) => size * (bodyY < 0f ? 1f + 0.1f * bodyY : 1f);
+
+    public static bool DustOn(float velocity, bool onGround) => velocity > 0.25f && onGround;
+
+    public static float DustRate(float bodySpeed, bool onTackle) => bodySpeed * (onTackle ? 3f : 1f) * 2f;
+
+    /// <summary>Holder power relative to its start power; a missing start power counts as unbuffed.</summary>
+    public static float PowerRatio(float power, float startPower)
+        => startPower > 0f && float.IsFinite(power / startPower) ? power / startPower : 1f;
+
+    /// <summary>Vertical speed kept per physics step of ground contact.</summary>
+    public const float GroundDamping = 0.75f;
+
+    /// <summary>Upward speed of a celebration jump.</summary>
+    public const float FunJumpSpeed = 8f;
+
+    /// <summary>A forced arm turn ends once the arm is within this dot product of its goal.</summary>
+    public const float ArmForceCone = 0.9f;
+
+    public static Vector2 SafeNormalize(Vector2 v)
+    {
+        float l = v.Length();
+        return l > 1e-6f && float.IsFinite(l) ? v / l : Vector2.Zero;
+    }
+
+    /// <summary>a + (b − a) × t, component by component, t unclamped.</summary>
+    public static Vector2 Ease(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
+
+    public static Vector3 Ease(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
+}

@@ -1,0 +1,243 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+// Trigger contacts, knock-downs, damage helpers, attack delays, power-ups, burning and lava.
+public abstract partial class Man
+{
+    // One counter per power-up kind: a sequence restores and unlists its kind only if no newer one replaced it.
+    private readonly int[] _buffGeneration = new int[4];
+
+    public override void OnTriggerBegin(Collider other)
+    {
+        switch (other.Tag)
+        {
+            case "Player":
+            {
+                var man = FighterOf(other);
+                if (man != null && SideOwn.isEnemy(man, this)) Punch(man);
+                break;
+            }
+            case "Object":
+            {
+                var prop = other.Entity.GetComponentInParent<SceneObject>();
+                if (prop != null && Velocity > 0.5f && !OnTackle) Punch(prop);
+                IgnoreObject(true, other);
+                break;
+            }
+        }
+    }
+
+    public override void OnTriggerStay(Collider other)
+    {
+        switch (other.Tag)
+        {
+            case "Player":
+                if (!PassedMan.Contains(other))
+                {
+                    var man = FighterOf(other);
+                    // Friends, tacklers and the dead move through fighters.
+                    if (man != null && (!SideOwn.isEnemy(man, this) || OnTackle || Dead)) Pass(man, other);
+                }
+                break;
+            case "Obstacle":
+                SetOnGround(true);
+                break;
+            case "Weapon":
+                if (!NoTake && weapon == null)
+                {
+                    var w = other.Entity.GetComponentInParent<Weapon>();
+                    if (w != null) TakeWeapon(w);
+                }
+                break;
+            case "Death":
+                LavaHit();
+                break;
+        }
+    }
+
+    public override void OnTriggerEnd(Collider other)
+    {
+        switch (other.Tag)
+        {
+            case "Obstacle": SetOnGround(false); break;
+            case "Object": IgnoreObject(false, other); break;
+        }
+    }
+
+    private Man? FighterOf(Collider c)
+    {
+        var man = c.Entity.GetComponentInParent<Man>();
+        return man == this ? null : man;
+    }
+
+    /// <summary>No attacks for <paramref name="Delay"/> seconds; a call while one runs changes nothing.</summary>
+    public void DelayAttack(float Delay)
+    {
+        if (DelayAttackRoutine is { IsRunning: true }) return;
+        var r = Run(DelayAttackCour(Delay));
+        DelayAttackRoutine = r.IsRunning ? r : null;
+    }
+
+    private IEnumerator<Wait> DelayAttackCour(float delay)
+    {
+        NoAttack = true;
+        yield return Wait.Seconds(delay);
+        NoAttack = false;
+        DelayAttackRoutine = null;
+    }
+
+    /// <summary>Knocks the fighter into the air; it is back on its feet after the landing check.</summary>
+    public void GetPunched(Man? Enemy, bool Up)
+    {
+        if (!Up) return;
+        Punched = true;
+        Run(WaitGround(Enemy));
+        Run(GetPunchedCour());
+        if (weapon != null && weapon.WeaponType == Weapon.Type.Gun && FightServices.Random.Range(0, 3) == 0) ThrowOutWeapon();
+    }
+
+    private IEnumerator<Wait> WaitGround(Man? enemy)
+    {
+        float remembered = Velocity;
+        yield return Wait.Seconds(0.25f);
+        while (!OnGround)
+        {
+            remembered = Velocity;
+            yield return Wait.NextFixedTick;
+        }
+        if (CombatRules.LandingHurts(remembered))
+        {
+            yield return Wait.Seconds(0.05f);
+            OnLandOof(enemy, remembered);
+        }
+        yield return Wait.NextFixedTick;
+        Punched = false;
+    }
+
+    /// <summary>
+    /// The common start of every fighter's damage: refuses a zero or posthumous hit, takes the health, flashes
+    /// "Hit" and dies at zero. False when the hit was refused.
+    /// </summary>
+    protected bool TakeDamage(int Damage, Man? Enemy, HitType type)
+    {
+        if (Damage == 0 || Dead) return false;
+        Hp -= Damage;
+        anim?.SetTrigger("Hit");
+        if (Hp <= 0) Die(Enemy, type);
+        return true;
+    }
+
+    /// <summary>The common part of every fighter's death: the pose, the flag and the lost weapon.</summary>
+    protected void MarkDead()
+    {
+        anim?.SetBool("Dead", true);
+        Dead = true;
+        ThrowOutWeapon();
+    }
+
+    /// <summary>A power-up for <paramref name="time"/> seconds; a second one of a kind restarts it.</summary>
+    public void GetBuff(Buff.Type type, float time)
+    {
+        if (BuffRoutine.TryGetValue(type, out var running))
+        {
+            running.Stop();
+            BuffRoutine.Remove(type);
+        }
+        int slot = (int)type & 3;
+        int generation = ++_buffGeneration[slot];
+        var r = Run(BuffCour(type, time, generation));
+        if (r.IsRunning) BuffRoutine[type] = r;
+        PlaySound("PowerUp");
+    }
+
+    private IEnumerator<Wait> BuffCour(Buff.Type type, float time, int generation)
+    {
+        switch (type)
+        {
+            case Buff.Type.Power:
+                Power = StartPower * CombatRules.PowerBuff;
+                weapon?.GetBuff();
+                yield return Wait.Seconds(time);
+                Power = StartPower;
+                break;
+            case Buff.Type.Speed:
+                Speed = StartSpeed * CombatRules.SpeedBuff;
+                JumpForce = StartJump * CombatRules.JumpBuff;
+                yield return Wait.Seconds(time);
+                Speed = StartSpeed;
+                JumpForce = StartJump;
+                break;
+            case Buff.Type.Hp:
+                // Not capped by MaxHp on purpose.
+                Hp += CombatRules.HpBuff;
+                break;
+            case Buff.Type.Size:
+                Size = StartSize * CombatRules.SizeBuff;
+                yield return Wait.Seconds(time);
+                Size = StartSize;
+                break;
+        }
+        if (_buffGeneration[(int)type & 3] == generation) BuffRoutine.Remove(type);
+    }
+
+    /// <summary>Ends every power-up where it stands; the stats stay as they are.</summary>
+    public void StopAllBuff()
+    {
+        foreach (var kv in BuffRoutine) kv.Value.Stop();
+        BuffRoutine.Clear();
+        for (int i = 0; i < _buffGeneration.Length; i++) _buffGeneration[i]++;
+    }
+
+    /// <summary>A hit's lasting effect; fire sets the fighter burning unless it burns already.</summary>
+    public void GetEffect(Man? man, EffectType effect)
+    {
+        if (effect != EffectType.Fire || FireEffectRoutine is { IsRunning: true }) return;
+        // Claim the slot before the first burn hit lands, so that hit cannot start a second fire.
+        FireEffectRoutine = Burning.Instance;
+        var r = Run(BurningCour(man));
+        FireEffectRoutine = r.IsRunning ? r : null;
+    }
+
+    private IEnumerator<Wait> BurningCour(Man? author)
+    {
+        var at = Body ?? Transform;
+        var flame = FightServices.Effects.Spawn("ManFired", at.Position, at.Rotation, Transform);
+        if (flame != null)
+        {
+            flame.ShapeScale = new System.Numerics.Vector3(Size, Size, Size);
+            flame.EmissionRate = Size * 100f;
+        }
+        for (int i = 0; i < CombatRules.BurnHits; i++)
+        {
+            GetHit(1, author, HitType.HitFire, EffectType.Null);
+            yield return Wait.Seconds(CombatRules.BurnPeriod);
+        }
+        flame?.Destroy();
+        FireEffectRoutine = null;
+    }
+
+    /// <summary>Lava: 5 damage and fire, at most once a second.</summary>
+    public void LavaHit()
+    {
+        if (LavaHitRoutine is { IsRunning: true }) return;
+        LavaHitRoutine = Burning.Instance;
+        var r = Run(LavaCour());
+        LavaHitRoutine = r.IsRunning ? r : null;
+    }
+
+    private IEnumerator<Wait> LavaCour()
+    {
+        GetHit(CombatRules.LavaDamage, null, HitType.Lava, EffectType.Fire);
+        yield return Wait.Seconds(CombatRules.LavaPeriod);
+        LavaHitRoutine = null;
+    }
+
+    // Marks a slot as taken while its sequence makes its first, synchronous step.
+    private sealed class Burning : ISequence
+    {
+        public static readonly Burning Instance = new();
+        public bool IsRunning => true;
+        public void Stop() { }
+    }
+}

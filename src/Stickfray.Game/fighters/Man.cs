@@ -1,0 +1,87 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// A fighter: a physical stick figure with one weapon arm. The player's fighter and the computer fighters
+/// derive from it and decide how it walks, swings, jumps and tackles.
+/// </summary>
+public abstract partial class Man : Behaviour
+{
+    public enum ManType { Player = 0, Enemy = 1, KnightEnemy = 2, Boss = 3, Duel = 4, Menu = 5, Bets = 6 }
+
+    public enum HitType { Hit = 0, HitFire = 1, Throw = 2, Bullet = 3, Punch = 4, Magic = 5, Fall = 6, Tackle = 7, Object = 8, Lava = 9 }
+
+    public enum EffectType { Null = 0, Fire = 1 }
+
+    /// <summary>Fastest knock-back, before division by √Size.</summary>
+    public const float MaxImpulse = 25.0f;
+
+    /// <summary>Physics layer of live fighters.</summary>
+    public const int AliveLayer = 8;
+
+    /// <summary>Display-only: takes no part in fights.</summary>
+    public bool Static;
+    public ManType Type;
+    public float Size = 1f;
+    public float Speed = 1f;
+    public float Power = 1f;
+    public float JumpForce = 1f;
+    public int MaxHp = 100;
+    public int Hp;
+    public int Experience;
+    public int Money;
+    /// <summary>The weapon can never be knocked out of the hand.</summary>
+    public bool NoThrowOut;
+    public float StartSpeed, StartSize, StartJump, StartPower;
+    public bool Dead;
+    public Weapon? weapon;
+    /// <summary>The prop being passed through.</summary>
+    public Entity? PrevObj;
+    /// <summary>The ridden mount.</summary>
+    public Behaviour? NowHorse;
+    /// <summary>+1 facing right, -1 left.</summary>
+    public int Right = -1;
+    /// <summary>Body speed in units of the top running speed.</summary>
+    public float Velocity;
+    public bool OnHouse;
+    public Vector2 VelocityNorm;
+    public bool OnTackle;
+    public bool Landing;
+    public bool NoAttack;
+    public bool NoTake;
+    public bool NoPunch;
+    public bool NoGetPunch;
+    /// <summary>About a quarter of the arm's angular speed (rad/s), counter-clockwise positive.</summary>
+    public float RotationSpeed;
+    public Vector2 PrevRotation;
+    public float PrevDirX;
+    /// <summary>The aim: the last non-zero steering direction of the arm.</summary>
+    public Vector2 PrevDir;
+    /// <summary>Vertical steering, -1 crouching .. +1.</summary>
+    public float BodyY;
+    /// <summary>Knocked into the air and not yet back on its feet.</summary>
+    public bool Punched;
+    public bool OnGround;
+    public Color SkinColor = Color.White;
+    public ISequence? PunchRoutine, DelayAttackRoutine, FunRoutine, FireEffectRoutine, LavaHitRoutine;
+    public Dictionary<Buff.Type, ISequence> BuffRoutine = new();
+    public List<Collider> PassedMan = new();
+    /// <summary>Running dust at the feet.</summary>
+    public IEffect? Effect;
+    /// <summary>The armor's flame decoration.</summary>
+    public Entity? fireEffect;
+    public Transform? Arm, Body, BodySolver;
+    public IBody? Rig;
+    public Collider? Col;
+    public IFighterAnimator? anim;
+    /// <summary>Authored; the code plays sounds on sources of their own.</summary>
+    public Component? audioSource;
+    /// <summary>Still picture of display-only mode; may be absent.</summary>
+    public Entity? FakeSprite;
+    /// <summary>The still picture's parts: head, body, left leg 0, left leg 1, right leg 0, right leg 1.</summary>
+    public ISpriteSlot[] FakeSprites = Array.Empty<ISpriteSlot>();
+    public ISpriteSlot[] Sprites = Array.Empty<ISpriteSlot>();
+    public ISpriteSlot? HeadSprite, BodySprite, LLeg0Sprite, LLeg1Sprite, RLeg0Sprite, RLeg1Sprite;
+}

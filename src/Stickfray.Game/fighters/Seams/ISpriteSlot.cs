@@ -1,0 +1,14 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>One dressable sprite renderer of the skeleton or of the still picture.</summary>
+public interface ISpriteSlot
+{
+    SpriteData? Sprite { get; set; }
+    int SortingOrder { get; set; }
+    bool Enabled { get; set; }
+
+    /// <summary>The sprite's height in world units, before the object's scale.</summary>
+    float Height { get; }
+}

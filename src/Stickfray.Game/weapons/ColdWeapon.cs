@@ -1,0 +1,166 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Every melee kind: swings land while the arm turns fast, thrusts when a running holder first touches an
+/// enemy with a still arm, and a thrown weapon lands one blow. Swings and thrusts may be blocked.
+/// </summary>
+public class ColdWeapon : Weapon
+{
+    private static readonly Vector2 WorldUp = new(0f, 1f);
+
+    // Swing: the weapon stays in contact while the arm turns.
+    public override void Attack(Man man)
+    {
+        if (Owner == null || !CanAttack(man) || !WeaponRules.SwingFastEnough(Rotation)) return;
+        var owner = Owner;
+        var random = FightServices.Random;
+        float aimAtHolder = Vector2.Dot(man.BodyDirection(owner), man.WeaponDir());
+        bool blocked = WeaponRules.SwingBlockAligned(aimAtHolder) && random.Range(0, 5) != 0 && WeaponRules.Blockable(Power);
+        bool onGround = owner.OnGround;
+        if (blocked)
+        {
+            man.OnBlock(owner, 1f);
+            var sweep = RightDir();
+            float v = HolderSpeed(owner);
+            man.GetImpulse(WeaponRules.SwingBlockImpulse(sweep, v, SqrtRotation(), owner.Size));
+            owner.GetImpulse(WeaponRules.Recoil(sweep, v, Impusle, owner.Size, onGround));
+            man.GetPunched(owner, true);
+            CreateSparks(man);
+            DelayAttack(man, WeaponRules.SwingRepeatDelay);
+            owner.PlaySound("Block");
+            return;
+        }
+        owner.OnAttack(man, MathF.Abs(SqrtRotation()), Man.HitType.Hit);
+        man.GetHit(Damage, owner, Man.HitType.Hit, NowEffect);
+        var dir = WeaponRules.SwingHitDirection(Transform.Up, SqrtRotation(), owner.Velocity, Right);
+        man.GetImpulse(WeaponRules.SwingHitImpulse(dir, Weight, Lenght(), Impusle, owner.Size, onGround, owner.Power));
+        man.GetPunched(owner, WeaponRules.SwingKnocksDown(Rotation, owner.Power));
+        CreateHitEffect(man);
+        DelayAttack(man, WeaponRules.SwingRepeatDelay);
+        OnAttack();
+    }
+
+    // Thrust: the first touch of a running holder's still weapon.
+    public override void PiercingAttack(Man man)
+    {
+        if (Owner == null || !CanAttack(man) || !WeaponRules.ThrustReady(Speed, Owner.Size, Rotation)) return;
+        var owner = Owner;
+        var up = Transform.Up;
+        var n = WeaponRules.ThrustDirection(up);
+        float v = HolderSpeed(owner);
+        float aim = Vector2.Dot(up, owner.Direction(man.Transform));
+        bool blocked = WeaponRules.OpposedBlockAligned(Vector2.Dot(man.WeaponDir(), up))
+                       && FightServices.Random.Range(0, 5) != 0 && WeaponRules.Blockable(Power);
+        bool onGround = owner.OnGround;
+        if (blocked)
+        {
+            man.OnBlock(owner, 1f);
+            man.GetImpulse(WeaponRules.ThrustBlockImpulse(n, v, Speed, owner.Size, owner.Power, aim));
+            owner.GetImpulse(WeaponRules.Recoil(n, v, Impusle, owner.Size, onGround));
+            man.GetPunched(owner, true);
+            CreateSparks(man);
+            owner.PlaySound("Block");
+        }
+        else
+        {
+            owner.OnAttack(man, Speed, Man.HitType.Hit);
+            man.GetHit(Damage, owner, Man.HitType.Hit, NowEffect);
+            man.GetImpulse(WeaponRules.ThrustHitImpulse(n, v, Speed, owner.Size, owner.Power, Impusle, aim, onGround));
+            man.GetPunched(owner, true);
+            if (owner.Rig != null) owner.Rig.Velocity *= 0.5f;
+            CreateHitEffect(man);
+            OnAttack();
+        }
+        DelayAttack(man, WeaponRules.ThrustRepeatDelay);
+    }
+
+    // Props take every new contact: no side test and no recently-hit list.
+    public override void Attack(SceneObject obj)
+    {
+        if (obj == null || obj.Fly || Owner == null) return;
+        var owner = Owner;
+        Vector2 dir;
+        switch (WeaponRules.PropBlowKind(Rotation, Speed, owner.Size))
+        {
+            case WeaponRules.PropBlow.Swing:
+                obj.GetHit(WeaponRules.PropDamage(Power, owner.Size, Damage), owner);
+                dir = CombatRules.SafeNormalize(Transform.Up * 0.5f + WorldUp * (SqrtRotation() * Right));
+                break;
+            case WeaponRules.PropBlow.Push:
+                obj.GetHit(WeaponRules.PropDamage(Power, owner.Size, Damage), owner);
+                dir = Transform.Up;
+                break;
+            default:
+                return;
+        }
+        obj.GetPunch(dir * WeaponRules.PropPush(owner.Size, Weight, Lenght(), Impusle), owner);
+    }
+
+    // A flying weapon hits friend and foe alike, once.
+    public override void ThrowAttack(Man man)
+    {
+        if (man == null || Owner == null || NoAttack) return;
+        var owner = Owner;
+        var random = FightServices.Random;
+        var velocity = Rig?.Velocity ?? Vector2.Zero;
+        var flight = CombatRules.SafeNormalize(velocity);
+        float root = WeaponRules.RootWeight(Weight);
+        if (WeaponRules.OpposedBlockAligned(Vector2.Dot(flight, man.WeaponDir())))
+        {
+            man.OnBlock(owner, 1f);
+            NoAttack = true;
+            Bounce(random, root, 15f, 15f);
+            CreateSparks(man);
+            owner.PlaySound("Block");
+            return;
+        }
+        DelayAttack(man, WeaponRules.SwingRepeatDelay);
+        man.GetHit(WeaponRules.ThrowDamage(owner.Power, Weight, Damage), owner, Man.HitType.Throw, NowEffect);
+        man.GetImpulse(WeaponRules.ThrowHitImpulse(flight, velocity.Length(), Weight, owner.Size));
+        NoAttack = true;
+        // It drops away downwards.
+        Bounce(random, root, 10f, -10f);
+        owner.OnAttack(man, WeaponRules.ThrowAttackPower, Man.HitType.Throw);
+    }
+
+    private void Bounce(GameRandom random, float root, float sideways, float vertical)
+    {
+        if (Rig == null) return;
+        Rig.CenterOfMass = Vector2.Zero;
+        Rig.AngularVelocity = random.Range(-720, 720) / root;
+        int s = random.Range(-1, 1);
+        float r = random.Range(0.5f, 1f);
+        Rig.Velocity = new Vector2(r * s * sideways, r * vertical) / root;
+    }
+
+    // The weapon flies along its own up axis; the aim is not needed.
+    public override void Throw(Vector2 Dir)
+    {
+        InHand = false;
+        Fly = true;
+        if (Rig != null)
+        {
+            Rig.IsKinematic = false;
+            Rig.CenterOfMass = new Vector2(0f, Lenght() * 0.5f);
+        }
+        Transform.SetParent(null, true);
+        var up = Transform.Up;
+        float a = up.X > 0f ? -1f : 1f;
+        if (Rig != null && WeaponRules.ThrowLaunch(WeaponType, out float spin, out float speed))
+        {
+            float root = WeaponRules.RootWeight(Weight);
+            Rig.AngularVelocity += a * spin / root;
+            Rig.Velocity += up * speed / root;
+        }
+        SizeUpWeapon(Vector3.One);
+        OnAttack();
+        SetHandle(true);
+    }
+
+    public override void GetBuff() => FireBuff();
+
+    private static float HolderSpeed(Man owner) => owner.Rig?.Velocity.Length() ?? 0f;
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+// Held, flying and lying; the per-tick look; the recently-hit list; fire and size changes; effects.
+public abstract partial class Weapon
+{
+    public override void OnFirstActive()
+    {
+        PrevAttack.Clear();
+        if (Trail != null) Trail.MinVertexDistance = 0.01f;
+        OnStart();
+    }
+
+    protected ISequence Run(IEnumerator<Wait> routine) => FightServices.Sequences.Start(this, routine);
+
+    /// <summary>The sprite's height times the weapon's x scale.</summary>
+    public float Lenght() => (Renderer?.Height ?? 0f) * MathF.Abs(Transform.LocalScale.X);
+
+    /// <summary>The tip.</summary>
+    public Vector2 EffectPos() => Transform.Position + Transform.Up * Lenght();
+
+    /// <summary>The way the blade sweeps.</summary>
+    public Vector2 RightDir() => Transform.Right * Right * (Rotation > 0f ? -1f : 1f);
+
+    public float SqrtRotation() => WeaponRules.SqrtRotation(Rotation);
+
+    public bool CanAttack(Man? man)
+        => man != null && Owner != null && SideOwn.isEnemy(man, Owner) && !PrevAttack.Contains(man) && !Owner.Punched && !man.OnTackle;
+
+    /// <summary>The holder's state, every fixed tick.</summary>
+    public void GetAttackInfo(float Speed, float Rotation, float Power)
+    {
+        this.Speed = Speed;
+        this.Rotation = Rotation;
+        this.Power = Power;
+        Right = Transform.Up.X > 0f ? 1 : -1;
+    }
+
+    private void TakeInto(Man owner, Transform arm)
+    {
+        Owner = owner;
+        NoAttack = false;
+        InHand = true;
+        Transform.SetParent(arm, false);
+        Transform.LocalPosition = Vector2.Zero;
+        Transform.LocalRotation = 0f;
+        if (Rig != null)
+        {
+            Rig.Velocity = Vector2.Zero;
+            Rig.AngularVelocity = 0f;
+            Rig.IsKinematic = true;
+        }
+        SizeUpWeapon(WeaponRules.HeldScale(owner.Size));
+        SetHandle(false);
+    }
+
+    public override void FixedTick()
+    {
+        if (Fly && WeaponType == Type.Lance && Rig != null)
+        {
+            // A flying lance points along its path.
+            var dir = CombatRules.SafeNormalize(Rig.Velocity);
+            if (dir != Vector2.Zero) Transform.Up = CombatRules.Ease(Transform.Up, dir, 0.1f);
+        }
+        if (!SizingUp)
+        {
+            var s = Transform.LocalScale;
+            s.X = Transform.Up.X < 0f ? -MathF.Abs(s.X) : MathF.Abs(s.X);
+            Transform.LocalScale = s;
+        }
+        if (Owner == null) Power = 1f;
+        if (Trail != null)
+        {
+            Trail.Active = InHand || Fly;
+            var data = GameData.active;
+            var colour = Power > 1f ? data.WeaponRedTrail : data.WeaponTrail;
+            Trail.StartColor = colour;
+            Trail.EndColor = GameData.ClearColor(colour);
+            float bodySpeed = Rig?.Velocity.Length() ?? 0f;
+            Trail.Time = GameMath.LerpUnclamped(Trail.Time, WeaponRules.TrailTimeTarget(Rotation, bodySpeed, Speed), 0.1f);
+        }
+        OnFixedUpdate();
+    }
+
+    /// <summary>Shields <paramref name="man"/> from this weapon for <paramref name="time"/> seconds; never prolongs a running one.</summary>
+    public void DelayAttack(Man man, float time) => Run(DelayAttackCour(man, time));
+
+    private IEnumerator<Wait> DelayAttackCour(Man man, float time)
+    {
+        if (PrevAttack.Contains(man)) yield break;
+        PrevAttack.Add(man);
+        yield return Wait.Seconds(time);
+        PrevAttack.Remove(man);
+    }
+
+    /// <summary>Knocked out of a hand or ejected from a box: flies off spinning, harmless.</summary>
+    public void ThrowOut()
+    {
+        LetGo();
+        var random = FightServices.Random;
+        if (Rig != null)
+        {
+            Rig.CenterOfMass = new Vector2(0f, Lenght() * 0.5f);
+            float root = WeaponRules.RootWeight(Weight);
+            Rig.AngularVelocity += random.Range(360, 720) / root;
+            var kick = CombatRules.SafeNormalize(new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f)));
+            Rig.Velocity += kick * 5f / root;
+        }
+        SetHandle(true);
+    }
+
+    /// <summary>Let go without a kick.</summary>
+    public void FreeFall()
+    {
+        LetGo();
+        SetHandle(true);
+    }
+
+    private void LetGo()
+    {
+        NoAttack = true;
+        InHand = false;
+        Fly = true;
+        if (Rig != null)
+        {
+            Rig.IsKinematic = false;
+            Rig.CenterOfMass = new Vector2(0f, Lenght() * 0.5f);
+        }
+        Transform.SetParent(null, true);
+        SizeUpWeapon(Vector3.One);
+    }
+
+    /// <summary>The flying weapon sticks where it is and can be taken again.</summary>
+    public void StopFly()
+    {
+        Fly = false;
+        if (Rig != null)
+        {
+            Rig.Velocity *= 0f;
+            Rig.AngularVelocity = 0f;
+            Rig.IsKinematic = true;
+        }
+        SetHandle(true);
+    }
+
+    protected void SetHandle(bool enabled)
+    {
+        if (Handle != null) FightServices.Collisions.SetEnabled(Handle, enabled);
+    }
+
+    /// <summary>Ends the fire buff (after a landed hit).</summary>
+    public void OnAttack() => StopFireEffect();
+
+    public void FireBuff()
+    {
+        StopFireEffect();
+        FireEffectRoutine = Run(FireCour());
+    }
+
+    private IEnumerator<Wait> FireCour()
+    {
+        PrevEffect = NowEffect;
+        NowEffect = Man.EffectType.Fire;
+        if (Trail != null)
+            FireEffect = FightServices.Effects.Spawn("Fire", Trail.Transform.Position, Trail.Transform.Rotation, Trail.Transform);
+        yield return Wait.Seconds(1f);
+        while (Power > 1f) yield return Wait.NextFixedTick;
+        EndFire();
+    }
+
+    public void StopFireEffect()
+    {
+        if (FireEffectRoutine is not { IsRunning: true }) return;
+        FireEffectRoutine.Stop();
+        EndFire();
+    }
+
+    private void EndFire()
+    {
+        FireEffect?.Destroy();
+        FireEffect = null;
+        FireEffectRoutine = null;
+        NowEffect = PrevEffect;
+    }
+
+    public void SizeUpWeapon(Vector3 Size)
+    {
+        SizeUpCour?.Stop();
+        SizeUpCour = null;
+        var r = Run(SizeUpCourse(Size));
+        if (r.IsRunning) SizeUpCour = r;
+    }
+
+    private IEnumerator<Wait> SizeUpCourse(Vector3 size)
+    {
+        var target = WeaponRules.SizeTarget(size);
+        SizingUp = true;
+        while (MathF.Abs(Transform.LocalScale.Length() - target.Length()) > 0.01f)
+        {
+            Transform.LocalScale = CombatRules.Ease(Transform.LocalScale, target, 0.1f);
+            yield return Wait.NextFixedTick;
+        }
+        Transform.LocalScale = target;
+        SizeUpCour = null;
+        SizingUp = false;
+    }
+
+    /// <summary>Sparks at the tip of the blocking fighter's weapon.</summary>
+    public void CreateSparks(Man man)
+    {
+        if (man.weapon == null) return;
+        var sparks = FightServices.Effects.Spawn("Sparks", man.weapon.EffectPos(), Transform.Rotation, null);
+        if (sparks != null) sparks.LocalScale = Transform.LocalScale;
+    }
+
+    /// <summary>A splash in the victim's skin colour at the tip.</summary>
+    public void CreateHitEffect(Man man)
+    {
+        var hit = FightServices.Effects.Spawn("Collide", EffectPos(), Transform.Rotation, Transform);
+        if (hit == null) return;
+        hit.LocalScale = Transform.LocalScale;
+        hit.StartColor = man.SkinColor.WithAlpha(0.25f);
+    }
+}
