@@ -42,6 +42,7 @@ public static class GameBootstrap
         var camera = scene.CreateEntity("Camera").AddComponent<GameCamera>();
         camera.Position = MenuCameraPosition;
         camera.OrthographicSize = MenuCameraSize;
+        CreateMenuGround(scene, data);
 
         var menu = scene.CreateEntity("MenuScreen").AddComponent<MenuScreen>();
         var screens = ScreenLoader.LoadAll(content, scene.Feature<UiSystem>(), BuildActions(level, menu));
@@ -74,6 +75,31 @@ public static class GameBootstrap
         // Attaching registers the catalogue and loads the save (or sets a fresh game) before anything else starts.
         scene.CreateEntity("GameData").AddComponent(data);
         return data;
+    }
+
+    /// <summary>Half the width of the menu's ground strip in world units: wider than any window shows.</summary>
+    public const float MenuGroundHalfWidth = 60f;
+
+    // A plain strip for the menu's fighters to stand on until the arena builder dresses the menu scene.
+    private static void CreateMenuGround(Scene scene, GameData data)
+    {
+        var colour = data.Ground is { Length: > 0 } grounds ? grounds[0].color : new Color(0.36f, 0.27f, 0.18f);
+        var mesh = new Mesh
+        {
+            Name = "MenuGround",
+            Vertices = new[]
+            {
+                new Vector2(-MenuGroundHalfWidth, -20f), new Vector2(-MenuGroundHalfWidth, 0f),
+                new Vector2(MenuGroundHalfWidth, 0f), new Vector2(MenuGroundHalfWidth, -20f),
+            },
+            Colors = new[] { Color.White, Color.White, Color.White, Color.White },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.RecalculateBounds();
+        var renderer = scene.CreateEntity("MenuGround").AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Color = new Color(colour.R, colour.G, colour.B, 1f);
+        renderer.SortingOrder = -10;
     }
 
     private static ScreenLoader.Actions BuildActions(Level level, MenuScreen menu)
