@@ -73,6 +73,9 @@ public partial class Level
         s.Ui_Settings_MusicText.Text = lang.settingsText.Music;
         s.Ui_Settings_Vibration.Text = lang.settingsText.Vibration;
         s.Ui_Settings_Shake.Text = lang.settingsText.Shake;
+
+        // Captions the screen files name by key (the rest of each screen's texts).
+        s.Loaded?.ApplyLanguage(lang);
     }
 
     // "Reach level " + 5 + " " + "to unlock": the level is the game type's required one.

@@ -11,6 +11,15 @@ public partial class Level
     /// <summary>Swipes in the lowest part of the screen belong to the buttons there, never to the sections.</summary>
     public const float SwipeFloor = 0.3f;
 
+    // The swipe detector's callbacks belong to the running game; subscribing twice would switch twice per swipe.
+    private void SubscribeSwipes()
+    {
+        SwipeManager.OnSwipeEvent -= OnSwipe;
+        SwipeManager.OnSwipeEvent += OnSwipe;
+    }
+
+    private void UnsubscribeSwipes() => SwipeManager.OnSwipeEvent -= OnSwipe;
+
     /// <summary>Receives every swipe; a clearly horizontal one in the upper part of the menu switches section.</summary>
     public void OnSwipe(Vector2 Dir, Vector2 Pos)
     {

@@ -9,6 +9,9 @@ public sealed class LevelScreens
     /// <summary>Height of the screen in pixels; swipe positions are measured up from its bottom edge.</summary>
     public float ScreenHeight = 720f;
 
+    /// <summary>The screens loaded from content/screens/, once the game has built them; null in a bare headless game.</summary>
+    public ScreenSet? Loaded;
+
     // In-game screen.
     public UiWidget Ui_Game = new();
     public UiText Ui_Game_Ammo = new();

@@ -10,6 +10,10 @@ public sealed class Bar
     public UiRect Fill;
     public UiRect? SecondFill;
 
+    /// <summary>The drawn fills on a loaded screen, if any; they show the same fractions as the rectangles.</summary>
+    public Stickfray.Engine.UI.Image? FillImage;
+    public Stickfray.Engine.UI.Image? SecondFillImage;
+
     /// <summary>The last fraction given to the first fill.</summary>
     public float PrevProcent;
 
@@ -26,6 +30,7 @@ public sealed class Bar
         Fill = Cut(Fill, p);
         if (SecondFill is { } second) SecondFill = Cut(second, 0f);
         FillOnTop = false;
+        Show(p, 0f);
     }
 
     /// <summary>
@@ -40,6 +45,18 @@ public sealed class Bar
         Fill = Cut(Fill, p);
         if (SecondFill is { } second) SecondFill = Cut(second, s);
         FillOnTop = s >= 0f;
+        Show(p, s);
+    }
+
+    private void Show(float p, float s)
+    {
+        if (FillImage != null) FillImage.FillAmount = p;
+        if (SecondFillImage != null)
+        {
+            SecondFillImage.FillAmount = s;
+            // Drawn later means drawn on top.
+            if (FillOnTop) FillImage?.BringToFront(); else SecondFillImage.BringToFront();
+        }
     }
 
     // The right edge sits (1 − f) bar widths in from the bar's right edge; fractions outside [0, 1] would draw

@@ -25,7 +25,7 @@ public sealed class LanguageData
 
     public sealed class UiMenu
     {
-        public string Name = "", Play = "", Amunition = "", Settings = "";
+        public string Name = "", Play = "", Amunition = "", Settings = "", FreePlay = "";
     }
 
     public sealed class UiMenuBets

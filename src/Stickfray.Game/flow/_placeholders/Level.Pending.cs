@@ -1,7 +1,6 @@
 // PLACEHOLDER — calls the level controller makes into subsystems that are not built yet. Each does nothing until
 // its own branch replaces it (delete the method here when the real one lands):
 //   SetPlayerWeapon (fighter creation), UpdatePlayerStatsUI / CheckForLevelUp / CloseLevelUp (progression),
-//   SubscribeSwipes / UnsubscribeSwipes (touch input: SwipeManager.OnSwipeEvent += OnSwipe),
 //   StartMusic (PlayMusic + MusicCheckCour), StartPresentTimer (PresentTimeCour), PlaySound / OnButtonClick /
 //   CheckButtonClick (audio and settings), Vibrate (Vibration.Vibrate), SetBetMoney (bets),
 //   SetWavesUi / SetKnightsWavesUi (waves and knights), StartAmmoUpdate (UpdateAmmoCour of the HUD).
@@ -13,8 +12,6 @@ public partial class Level
     public void UpdatePlayerStatsUI() { }
     public void CheckForLevelUp() { }
     public void CloseLevelUp() { }
-    private void SubscribeSwipes() { }
-    private void UnsubscribeSwipes() { }
     private void StartMusic() { }
     private void StartPresentTimer() { }
     public void PlaySound(string name) { }

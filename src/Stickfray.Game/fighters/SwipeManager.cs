@@ -1,0 +1,257 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Input;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Watches the first touch (or the pointer on the desktop) and publishes two kinds of swipe: an ordinary one,
+/// once per touch when the finger has left its dead zone, and a fast one, when the finger starts moving quickly
+/// and covers enough ground within a short window. Positions are screen pixels measured up from the bottom edge.
+/// </summary>
+public sealed class SwipeManager : Behaviour
+{
+    public delegate void OnSwipeInput(Vector2 Dir, Vector2 Pos);
+
+    /// <summary>Subscribers of ordinary swipes (one per touch).</summary>
+    public static OnSwipeInput? OnSwipeEvent
+    {
+        get => Callbacks.Swipe;
+        set => Callbacks.Swipe = value;
+    }
+
+    /// <summary>Subscribers of fast swipes.</summary>
+    public static OnSwipeInput? OnFastSwipeEvent
+    {
+        get => Callbacks.FastSwipe;
+        set => Callbacks.FastSwipe = value;
+    }
+
+    // The callbacks belong to the running game, so two games in one process never hear each other's swipes.
+    private sealed class SwipeCallbacks
+    {
+        public OnSwipeInput? Swipe;
+        public OnSwipeInput? FastSwipe;
+    }
+
+    private static readonly SwipeCallbacks Detached = new();
+
+    private static SwipeCallbacks Callbacks
+    {
+        get
+        {
+            var context = GameContext.CurrentOrNull;
+            if (context == null) return Detached;
+            var callbacks = context.Get<SwipeCallbacks>();
+            if (callbacks == null)
+            {
+                callbacks = new SwipeCallbacks();
+                context.Set(callbacks);
+            }
+            return callbacks;
+        }
+    }
+
+    /// <summary>Where the thresholds are authored (pixels of a 720-pixel-high screen, seconds).</summary>
+    public const string SettingsPath = "data/input/SwipeManager";
+
+    /// <summary>The screen height the authored pixel thresholds are meant for; other heights scale them.</summary>
+    public const float ReferenceHeight = 720f;
+
+    // Lifting the finger during this wait still lets the fast swipe fire, in the direction measured before it.
+    private const float FastSwipeDelay = 0.1f;
+
+    public SequenceHandle? FastSwipeRoutine;
+    public float DeadZone = 90f;
+    public Vector2 TapPosition;
+    public Vector2 SwipeDelta;
+    public bool isSwiping;
+    public float FastDeadZone = 60f;
+    public float FastSpeedZone = 18f;
+    public float TimeZone = 0.2f;
+    public float StartTime;
+    public bool isFastSwiping;
+    public float FastSwipeSpeed;
+    public Vector2 PrevPos;
+    public Vector2 FastTapPosition;
+    public Vector2 FastSwipeDelta;
+    public bool isMobile;
+
+    private InputState Input => Scene.Feature<InputState>();
+
+    private float Now => Scene.Time.Time;
+
+    // Authored values are for a 720-pixel-high screen; a taller window needs a longer stroke for the same swipe.
+    private float PixelScale
+    {
+        get
+        {
+            float h = Input.ScreenSize.Y;
+            return h >= 1f ? h / ReferenceHeight : 1f;
+        }
+    }
+
+    public override void OnCreated() => LoadSettings(GameContext.CurrentOrNull?.Content);
+
+    public override void OnFirstActive() => isMobile = Input.IsMobile;
+
+    /// <summary>Reads the authored thresholds; a missing or broken file keeps the built-in ones and says so.</summary>
+    public void LoadSettings(ContentStore? content)
+    {
+        if (content == null) return;
+        if (!content.TryReadJson<SwipeSettings>(SettingsPath, out var s, out var error) || s == null)
+        {
+            Log.Warn($"Swipe thresholds: {error}; using the built-in ones");
+            return;
+        }
+        if (!s.IsValid(out var problem))
+        {
+            Log.Warn($"Swipe thresholds in {SettingsPath}: {problem}; using the built-in ones");
+            return;
+        }
+        DeadZone = s.DeadZone;
+        FastDeadZone = s.FastDeadZone;
+        FastSpeedZone = s.FastSpeedZone;
+        TimeZone = s.TimeZone;
+    }
+
+    public override void Frame()
+    {
+        var input = Input;
+        OrdinarySwipe(input);
+        FastSwipe(input);
+    }
+
+    // Screen pixels measured up from the bottom edge, the way the menu's swipe floor is measured.
+    private static Vector2 UpFromBottom(InputState input, Vector2 screen) => new(screen.X, input.ScreenSize.Y - screen.Y);
+
+    private void OrdinarySwipe(InputState input)
+    {
+        if (!isMobile)
+        {
+            if (input.GetPointerButtonDown())
+            {
+                StartTime = Now;
+                isSwiping = true;
+                TapPosition = UpFromBottom(input, input.PointerPosition);
+            }
+            if (input.GetPointerButtonUp()) ResetSwipe();
+        }
+        else if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            if (touch.Phase == TouchPhase.Began)
+            {
+                isSwiping = true;
+                StartTime = Now;
+                TapPosition = UpFromBottom(input, touch.Position);
+            }
+            else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) ResetSwipe();
+        }
+
+        SwipeDelta = Vector2.Zero;
+        if (isSwiping)
+        {
+            if (!isMobile && input.GetPointerButton()) SwipeDelta = UpFromBottom(input, input.PointerPosition) - TapPosition;
+            else if (isMobile && input.TouchCount > 0) SwipeDelta = UpFromBottom(input, input.GetTouch(0).Position) - TapPosition;
+        }
+
+        if (SwipeDelta.Length() > DeadZone * PixelScale)
+        {
+            OnSwipeEvent?.Invoke(Vector2.Normalize(SwipeDelta), TapPosition);
+            ResetSwipe();
+        }
+    }
+
+    private void FastSwipe(InputState input)
+    {
+        if (isMobile)
+        {
+            if (input.TouchCount == 0)
+            {
+                FastSwipeSpeed = 0f;
+                ResetFastSwipe();
+                return;
+            }
+            var touch = input.GetTouch(0);
+            var pos = UpFromBottom(input, touch.Position);
+            // A new finger lands anywhere: its jump from where the last one lifted is no movement.
+            FastSwipeSpeed = touch.Phase == TouchPhase.Began ? 0f : Vector2.Distance(pos, PrevPos);
+            PrevPos = pos;
+        }
+        else
+        {
+            var pos = UpFromBottom(input, input.PointerPosition);
+            // Same for the press itself: only movement while held counts as speed.
+            FastSwipeSpeed = input.GetPointerButtonDown() ? 0f : Vector2.Distance(pos, PrevPos);
+            PrevPos = pos;
+            if (input.GetPointerButtonUp()) ResetFastSwipe();
+            if (!input.GetPointerButton()) return;
+        }
+
+        if (!IsRunning(FastSwipeRoutine) && FastSwipeSpeed > FastSpeedZone * PixelScale)
+            FastSwipeRoutine = StartSequence(FastSwipeCheck());
+    }
+
+    private IEnumerator<Wait> FastSwipeCheck()
+    {
+        StartTime = Now;
+        FastSwipeDelta = Vector2.Zero;
+        FastTapPosition = CurrentPosition();
+        while (true)
+        {
+            var input = Input;
+            if (Now - StartTime >= TimeZone) { ResetFastSwipe(); yield break; }
+            if (isMobile ? input.TouchCount == 0 : input.GetPointerButtonUp()) { ResetFastSwipe(); yield break; }
+            FastSwipeDelta = CurrentPosition() - FastTapPosition;
+            if (FastSwipeDelta.Length() > FastDeadZone * PixelScale) break;
+            yield return Wait.NextFixedTick;
+        }
+        var dir = Vector2.Normalize(FastSwipeDelta);
+        yield return Wait.Seconds(FastSwipeDelay);
+        OnFastSwipeEvent?.Invoke(dir, TapPosition);
+        ResetFastSwipe();
+    }
+
+    private Vector2 CurrentPosition()
+    {
+        var input = Input;
+        if (isMobile) return input.TouchCount > 0 ? UpFromBottom(input, input.GetTouch(0).Position) : PrevPos;
+        return UpFromBottom(input, input.PointerPosition);
+    }
+
+    private void ResetSwipe()
+    {
+        isSwiping = false;
+        TapPosition = Vector2.Zero;
+        SwipeDelta = Vector2.Zero;
+    }
+
+    // Ends the ordinary swipe of the same touch too: after a fast swipe that touch throws nothing more.
+    private void ResetFastSwipe()
+    {
+        ResetSwipe();
+        FastSwipeRoutine = null;
+    }
+
+    private static bool IsRunning(SequenceHandle? handle) => handle is { IsRunning: true };
+
+    /// <summary>The authored thresholds: pixels of a 720-pixel-high screen, and seconds.</summary>
+    public sealed class SwipeSettings
+    {
+        public float DeadZone { get; set; }
+        public float FastDeadZone { get; set; }
+        public float FastSpeedZone { get; set; }
+        public float TimeZone { get; set; }
+
+        public bool IsValid(out string problem)
+        {
+            problem = "";
+            if (!(DeadZone > 0f) || !float.IsFinite(DeadZone)) problem = "DeadZone must be a positive number of pixels";
+            else if (!(FastDeadZone > 0f) || !float.IsFinite(FastDeadZone)) problem = "FastDeadZone must be a positive number of pixels";
+            else if (!(FastSpeedZone > 0f) || !float.IsFinite(FastSpeedZone)) problem = "FastSpeedZone must be a positive number of pixels";
+            else if (!(TimeZone > 0f) || !float.IsFinite(TimeZone)) problem = "TimeZone must be a positive number of seconds";
+            return problem.Length == 0;
+        }
+    }
+}

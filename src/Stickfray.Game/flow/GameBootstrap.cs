@@ -1,0 +1,148 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Animation;
+using Stickfray.Engine.UI;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Builds the game's single instances into a scene, in the order they rely on each other: the catalogue (which
+/// loads the save before anything reads progress), the level controller with its authored states, the language
+/// loader, the swipe detector, the camera, the screens and the overlay. The level controller starts up on the
+/// first frame, with everything in place, and shows the menu.
+/// </summary>
+public static class GameBootstrap
+{
+    public const string OverlayController = "animations/Overlay";
+    public const string OverlayScreen = "overlay";
+
+    /// <summary>Where the camera looks in the menu scene, and how much of it it shows (world units above and below).</summary>
+    public static readonly Vector2 MenuCameraPosition = new(0f, 2.5f);
+    public const float MenuCameraSize = 5f;
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var context = scene.Context;
+        using var _ = GameContext.CurrentOrNull == context ? default : context.Enter();
+        var content = context.Content;
+
+        var data = CreateCatalogue(scene, content, context.DataFolder);
+
+        var level = scene.CreateEntity("Level").AddComponent<Level>();
+        scene.CreateEntity("Language").AddComponent<Language>();
+        scene.CreateEntity("SwipeManager").AddComponent<SwipeManager>();
+
+        // The menu scene's fixed places; the arena builder moves the camera in a fight.
+        var playerMenuPos = scene.CreateEntity("PlayerMenuPos");
+        var cameraMenuPos = scene.CreateEntity("CameraMenuPos");
+        cameraMenuPos.Transform.Position = MenuCameraPosition;
+        level.PlayerMenuPos = playerMenuPos.Transform;
+        level.CameraMenuPos = cameraMenuPos.Transform;
+        var camera = scene.CreateEntity("Camera").AddComponent<GameCamera>();
+        camera.Position = MenuCameraPosition;
+        camera.OrthographicSize = MenuCameraSize;
+        CreateMenuGround(scene, data);
+
+        var menu = scene.CreateEntity("MenuScreen").AddComponent<MenuScreen>();
+        var screens = ScreenLoader.LoadAll(content, scene.Feature<UiSystem>(), BuildActions(level, menu));
+        foreach (var error in screens.Errors) Log.Error("Screen: " + error);
+        foreach (var problem in ScreenBinder.Bind(level, screens)) Log.Error("Screen: " + problem);
+        menu.Attach(level, screens);
+        level.anim = CreateOverlay(scene, content, screens);
+
+        // Shown once: the player learns that his save was damaged and what was done about it.
+        menu.ShowMessage(data.LoadMessage, screens);
+    }
+
+    private static GameData CreateCatalogue(Scene scene, ContentStore content, DataFolder folder)
+    {
+        GameData data;
+        if (CatalogueLoader.TryLoad(content, out var loaded, out var errors))
+        {
+            data = loaded!;
+            data.SaveFolder = folder.Path;
+        }
+        else
+        {
+            Log.Error("The game's tables under content/data/ cannot be used, so the game starts with empty ones:\n  "
+                + string.Join("\n  ", errors));
+            // Saving progress against empty tables would cut the player's purchases out of his file: this run
+            // keeps its progress in memory and leaves the save file alone.
+            Log.Error("Progress of this run is not saved; the save file in " + folder.Path + " is left as it is");
+            data = new GameData();
+        }
+        // Attaching registers the catalogue and loads the save (or sets a fresh game) before anything else starts.
+        scene.CreateEntity("GameData").AddComponent(data);
+        return data;
+    }
+
+    /// <summary>Half the width of the menu's ground strip in world units: wider than any window shows.</summary>
+    public const float MenuGroundHalfWidth = 60f;
+
+    // A plain strip for the menu's fighters to stand on until the arena builder dresses the menu scene.
+    private static void CreateMenuGround(Scene scene, GameData data)
+    {
+        var colour = data.Ground is { Length: > 0 } grounds ? grounds[0].color : new Color(0.36f, 0.27f, 0.18f);
+        var mesh = new Mesh
+        {
+            Name = "MenuGround",
+            Vertices = new[]
+            {
+                new Vector2(-MenuGroundHalfWidth, -20f), new Vector2(-MenuGroundHalfWidth, 0f),
+                new Vector2(MenuGroundHalfWidth, 0f), new Vector2(MenuGroundHalfWidth, -20f),
+            },
+            Colors = new[] { Color.White, Color.White, Color.White, Color.White },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.RecalculateBounds();
+        var renderer = scene.CreateEntity("MenuGround").AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Color = new Color(colour.R, colour.G, colour.B, 1f);
+        renderer.SortingOrder = -10;
+    }
+
+    private static ScreenLoader.Actions BuildActions(Level level, MenuScreen menu)
+    {
+        var actions = new ScreenLoader.Actions();
+        var click = actions.Click;
+        click["PlayGame"] = level.PlayGame;
+        click["PlayFree"] = level.PlayFree;
+        click["PlayBets"] = () => NotYet("Bets");
+        click["PlayWaves"] = () => NotYet("Waves");
+        click["PlayKnights"] = () => NotYet("Knights");
+        click["SkipLearn"] = () => NotYet("Skipping the tutorial");
+        click["Pause"] = level.Pause;
+        click["Resume"] = level.Resume;
+        click["Restart"] = level.Restart;
+        click["MainMenu"] = level.GoMainMenu;
+        click["CloseMessage"] = menu.CloseMessage;
+        actions.Change["EffectVolume"] = v => GameData.EffectVol = v;
+        actions.Change["MusicVolume"] = v => GameData.MusicVol = v;
+        return actions;
+    }
+
+    private static void NotYet(string what) => Log.Info(what + " is not playable in this build yet");
+
+    private static IOverlayAnimation? CreateOverlay(Scene scene, ContentStore content, ScreenSet screens)
+    {
+        var canvas = screens.Canvases.Find(c => c.Name == OverlayScreen);
+        if (canvas == null)
+        {
+            Log.Error($"Screen: no {OverlayScreen} screen; fades and the centre text are not shown");
+            return null;
+        }
+        var controller = AnimatorController.Load(content, OverlayController, out var error);
+        if (controller == null)
+        {
+            Log.Error($"Overlay animation: {error}; fades are not shown");
+            return null;
+        }
+        var animator = scene.CreateEntity("Overlay").AddComponent<Animator>();
+        // Fades run in real time, so the way out of the pause screen fades like any other.
+        animator.UnscaledTime = true;
+        animator.UiRoot = canvas;
+        animator.Controller = controller;
+        return new OverlayAnimation(animator);
+    }
+}

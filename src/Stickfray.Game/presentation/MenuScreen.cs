@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Input;
+using Stickfray.Engine.UI;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Keeps the menu's shared header current (player level, coins, which section is shown), hands the screen
+/// height to the swipe check, lets the arrow keys switch sections, and shows the save's load message once.
+/// </summary>
+public sealed class MenuScreen : Behaviour
+{
+    public const string HeaderName = "Menu_Header";
+    public const string LevelName = "Menu_Level";
+    public const string CoinsName = "Menu_Coins";
+    public const string DotPrefix = "Menu_Dot";
+    public const string MessageName = "Menu_Message";
+    public const string MessageTextName = "Menu_MessageText";
+
+    private static readonly Color DotOn = new(1f, 0.85f, 0.3f, 1f);
+    private static readonly Color DotOff = new(1f, 1f, 1f, 0.35f);
+
+    private Level _level = null!;
+    private UiElement? _header;
+    private Label? _levelLabel, _coinsLabel;
+    private readonly List<Image> _dots = new();
+    private UiElement? _message;
+
+    // What the header last showed, so its texts are rebuilt only when something changed.
+    private int _shownLevel = int.MinValue, _shownCoins = int.MinValue, _shownSection = int.MinValue;
+    private LanguageData? _shownLanguage;
+
+    /// <summary>Connects the driver to the controller and the loaded screens.</summary>
+    public void Attach(Level level, ScreenSet screens)
+    {
+        _level = level;
+        _header = screens.Find(HeaderName);
+        _levelLabel = screens.Find<Label>(LevelName);
+        _coinsLabel = screens.Find<Label>(CoinsName);
+        _message = screens.Find(MessageName);
+        for (int i = 0; ; i++)
+        {
+            if (screens.Find(DotPrefix + i.ToString(CultureInfo.InvariantCulture)) is not Image dot) break;
+            _dots.Add(dot);
+        }
+    }
+
+    /// <summary>Shows <paramref name="text"/> in the message panel until the player closes it; nothing for "".</summary>
+    public void ShowMessage(string text, ScreenSet screens)
+    {
+        if (string.IsNullOrEmpty(text) || _message == null) return;
+        if (screens.Find<Label>(MessageTextName) is { } label) label.Text = Wrap(text, MessageLineLength);
+        _message.Show();
+    }
+
+    /// <summary>Characters per line of the message panel; labels do not wrap by themselves.</summary>
+    public const int MessageLineLength = 56;
+
+    /// <summary>Breaks <paramref name="text"/> at spaces into lines of at most <paramref name="width"/> characters where it can.</summary>
+    public static string Wrap(string text, int width)
+    {
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        int lineLength = 0;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (lineLength > 0 && lineLength + 1 + word.Length > width)
+            {
+                sb.Append('\n');
+                lineLength = 0;
+            }
+            else if (lineLength > 0)
+            {
+                sb.Append(' ');
+                lineLength++;
+            }
+            sb.Append(word);
+            lineLength += word.Length;
+        }
+        return sb.ToString();
+    }
+
+    public void CloseMessage() => _message?.Hide();
+
+    /// <summary>Which section's screen is shown (0..3), or −1 when none is.</summary>
+    public int ShownSection()
+    {
+        var s = _level.Screens;
+        if (s.Ui_Game.Active) return -1;
+        if (s.Ui_Menu.Active) return 0;
+        if (s.Ui_Bets.Active) return 1;
+        if (s.Ui_Waves.Active) return 2;
+        if (s.Ui_Knights.Active) return 3;
+        return -1;
+    }
+
+    public override void Frame()
+    {
+        if (_level == null) return;
+        var input = Scene.Feature<InputState>();
+        var s = _level.Screens;
+        s.ScreenHeight = input.ScreenSize.Y;
+
+        int section = ShownSection();
+        _header?.SetActive(section >= 0);
+        if (section >= 0 && !Level.OnPause) ArrowKeys(input);
+        RefreshHeader(section);
+    }
+
+    // The desktop's stand-in for a swipe: the same switch, refused where a swipe would be.
+    private void ArrowKeys(InputState input)
+    {
+        bool right = input.GetKeyDown(Key.Right), left = input.GetKeyDown(Key.Left);
+        if (right == left) return;
+        if (!_level.CanSwipe(new Vector2(0f, _level.Screens.ScreenHeight))) return;
+        _level.ChangeGameType(right);
+    }
+
+    private void RefreshHeader(int section)
+    {
+        var data = GameContext.Current.Get<GameData>();
+        var lang = Language.Lang;
+        bool newLanguage = !ReferenceEquals(lang, _shownLanguage);
+        _shownLanguage = lang;
+        if (data != null)
+        {
+            int level = GameData.PlayerLevel, coins = GameData.Money;
+            if (_levelLabel != null && (newLanguage || level != _shownLevel))
+                _levelLabel.Text = lang.basicText.Level + " " + level.ToString(CultureInfo.InvariantCulture);
+            if (_coinsLabel != null && (newLanguage || coins != _shownCoins))
+                _coinsLabel.Text = coins.ToString(CultureInfo.InvariantCulture) + " " + lang.basicText.Coins;
+            _shownLevel = level;
+            _shownCoins = coins;
+        }
+        if (section >= 0 && section != _shownSection)
+        {
+            for (int i = 0; i < _dots.Count; i++) _dots[i].Color = i == section ? DotOn : DotOff;
+            _shownSection = section;
+        }
+    }
+}

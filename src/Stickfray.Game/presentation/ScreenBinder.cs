@@ -1,0 +1,113 @@
+using System.Reflection;
+using Stickfray.Engine;
+using Stickfray.Engine.UI;
+
+namespace Stickfray.Game;
+
+/// <summary>Points the level controller's screen widgets at the widgets of the loaded screens, by name.</summary>
+public static class ScreenBinder
+{
+    /// <summary>Suffix of the fill image of a bar: "GameHp" is the bar's frame, "GameHp_Fill" what fills it.</summary>
+    public const string FillSuffix = "_Fill";
+
+    /// <summary>
+    /// The controller's widgets that the shipped screens provide. Screens for the other fields (equipment,
+    /// settings, level-up, present, the bets' results) come later; those fields keep undrawn models until then.
+    /// </summary>
+    public static readonly string[] ShippedNames =
+    {
+        "Ui_Game", "Ui_Game_Ammo", "Ui_Game_Skip", "GameHp", "BossHp", "BossHpBar",
+        "Ui_Menu", "Ui_Menu_PlayText", "Ui_Menu_Name",
+        "Ui_Bets", "Ui_Bets_Name", "Ui_BetsClose", "Ui_BetsCloseText",
+        "Ui_Waves", "Ui_Waves_Name", "Ui_Waves_Play", "Ui_WavesClose", "Ui_WavesCloseText",
+        "Ui_Knights", "Ui_Knights_Name", "Ui_Knights_Play",
+        "Ui_Pause", "Ui_Pause_Volume", "Ui_Pause_Music", "Ui_Pause_ResumeText", "Ui_Pause_RestartText",
+        "Ui_Pause_MainMenuText", "Ui_Pause_VolumeText", "Ui_Pause_MusicText",
+        "Ui_SkipLearn", "GameText",
+    };
+
+    private static readonly FieldInfo[] ScreenFields = typeof(LevelScreens).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    /// <summary>Binds every field whose widget exists; returns what it found wrong (a wrong kind of widget).</summary>
+    public static List<string> Bind(Level level, ScreenSet set)
+    {
+        var problems = new List<string>();
+        var screens = level.Screens;
+        foreach (var field in ScreenFields)
+        {
+            var value = field.GetValue(screens);
+            if (value is UiWidget widget) BindWidget(widget, field.Name, set, problems);
+            else if (value is Bar bar) BindBar(bar, field.Name, set, problems);
+        }
+        BindWidget(level.GameText, nameof(Level.GameText), set, problems);
+        screens.Loaded = set;
+        return problems;
+    }
+
+    /// <summary>The shipped names missing from <paramref name="set"/> or bound to the wrong kind of widget.</summary>
+    public static List<string> CheckShipped(ScreenSet set)
+    {
+        var problems = new List<string>();
+        var probe = new Level();
+        foreach (var name in ShippedNames)
+        {
+            if (set.Find(name) == null) { problems.Add($"no widget named {name}"); continue; }
+            object? model = name == nameof(Level.GameText) ? probe.GameText : Array.Find(ScreenFields, f => f.Name == name)?.GetValue(probe.Screens);
+            if (model is UiWidget w) CheckKind(w, name, set, problems);
+            else if (model is Bar) BindBar(new Bar(), name, set, problems);
+            else problems.Add($"{name} is not a screen widget of the level controller");
+        }
+        return problems;
+    }
+
+    private static void BindWidget(UiWidget widget, string name, ScreenSet set, List<string> problems)
+    {
+        var element = set.Find(name);
+        if (element == null) return;
+        if (!CheckKind(widget, name, set, problems)) return;
+        widget.Bind(element);
+    }
+
+    private static bool CheckKind(UiWidget widget, string name, ScreenSet set, List<string> problems)
+    {
+        var element = set.Find(name)!;
+        if (widget is UiSlider && element is not Slider)
+        {
+            problems.Add($"{name} must be a Slider, the screen has a {element.GetType().Name}");
+            return false;
+        }
+        if (widget is UiText && !HasLabel(element))
+        {
+            problems.Add($"{name} shows a text: it must be a Label or hold one");
+            return false;
+        }
+        return true;
+    }
+
+    private static bool HasLabel(UiElement e)
+    {
+        if (e is Label) return true;
+        foreach (var c in e.Children)
+            if (HasLabel(c)) return true;
+        return false;
+    }
+
+    private static void BindBar(Bar bar, string name, ScreenSet set, List<string> problems)
+    {
+        if (set.Find(name) == null) return;
+        var fill = set.Find(name + FillSuffix);
+        if (fill is not Image image)
+        {
+            problems.Add($"the bar {name} needs an Image named {name}{FillSuffix} to fill");
+            return;
+        }
+        // The image cuts itself by its fill amount; a bar authored without a fill method would never move.
+        if (image.Fill == ImageFill.None) image.Fill = ImageFill.LeftToRight;
+        bar.FillImage = image;
+        if (set.Find(name + "_SecondFill") is Image second)
+        {
+            if (second.Fill == ImageFill.None) second.Fill = ImageFill.LeftToRight;
+            bar.SecondFillImage = second;
+        }
+    }
+}

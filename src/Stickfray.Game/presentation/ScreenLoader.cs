@@ -1,0 +1,287 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Stickfray.Engine;
+using Stickfray.Engine.UI;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Builds screens from the widget trees authored under content/screens/: one canvas per file, widgets found by
+/// name, buttons and sliders wired to named actions, texts taken from the language by key.
+/// </summary>
+public static class ScreenLoader
+{
+    public const string Folder = "screens";
+
+    /// <summary>What buttons (<c>"OnClick"</c>) and sliders (<c>"OnChange"</c>) may call, by name.</summary>
+    public sealed class Actions
+    {
+        public Dictionary<string, Action> Click { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, Action<float>> Change { get; } = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>Every file under content/screens/, each as its own canvas added to <paramref name="ui"/>.</summary>
+    public static ScreenSet LoadAll(ContentStore content, UiSystem? ui, Actions? actions = null)
+    {
+        var set = new ScreenSet();
+        var files = content.List(Folder);
+        if (files.Length == 0) set.Errors.Add($"no screen files in {Path.Combine(content.Root, Folder)}");
+        foreach (var file in files)
+        {
+            var canvas = Load(content, file, actions, set);
+            if (canvas != null) ui?.Add(canvas);
+        }
+        return set;
+    }
+
+    /// <summary>One screen file as a canvas, or null (its problems added to <paramref name="set"/>'s errors).</summary>
+    public static Canvas? Load(ContentStore content, string path, Actions? actions, ScreenSet set)
+    {
+        if (!content.TryReadJson<ScreenFile>(path, out var file, out var error) || file == null)
+        {
+            set.Errors.Add(error);
+            return null;
+        }
+        if (file.Root == null)
+        {
+            set.Errors.Add($"{path}: no \"Root\" widget");
+            return null;
+        }
+        var canvas = new Canvas(string.IsNullOrEmpty(file.Name) ? path : file.Name) { SortOrder = file.SortOrder };
+        var builder = new Builder(path, actions, set);
+        canvas.Add(builder.Build(file.Root, "Root"));
+        set.Canvases.Add(canvas);
+        return canvas;
+    }
+
+    private sealed class Builder(string file, Actions? actions, ScreenSet set)
+    {
+        private void Error(string where, string message) => set.Errors.Add($"{file}.json: {where}: {message}");
+
+        public UiElement Build(WidgetData d, string where)
+        {
+            if (!string.IsNullOrEmpty(d.Name)) where = d.Name;
+            UiElement e = (d.Type ?? "Panel") switch
+            {
+                "Panel" => new UiElement(d.Name ?? ""),
+                "Image" => new Image(d.Name ?? "", d.Sprite),
+                "Label" => new Label(d.Name ?? ""),
+                "Button" => new Button(d.Name ?? "", d.Sprite),
+                "Slider" => new Slider(d.Name ?? ""),
+                "Toggle" => new Toggle(d.Name ?? ""),
+                _ => Unknown(d, where),
+            };
+            Place(e.Rect, d, where);
+            e.SetActive(d.Active);
+            e.BlocksPointer = d.BlocksPointer;
+            if (d.Tint != null) e.Tint = ParseColor(d.Tint, where, Color.White);
+
+            switch (e)
+            {
+                case Button b:
+                    if (d.Color != null) b.Color = ParseColor(d.Color, where, Color.White);
+                    if (d.OnClick != null) WireClick(b, d.OnClick, where);
+                    break;
+                case Image img:
+                    if (d.Color != null) img.Color = ParseColor(d.Color, where, Color.White);
+                    if (d.Fill != null)
+                    {
+                        if (Enum.TryParse<ImageFill>(d.Fill, out var fill)) img.Fill = fill;
+                        else Error(where, $"\"{d.Fill}\" is not a fill (None, LeftToRight, RightToLeft, BottomToTop, TopToBottom)");
+                    }
+                    break;
+                case Label label:
+                    label.Text = d.Text ?? "";
+                    if (d.Color != null) label.Color = ParseColor(d.Color, where, Color.White);
+                    if (d.FontSize is { } size) label.FontSize = size;
+                    if (d.Align != null)
+                    {
+                        if (Enum.TryParse<TextAlign>(d.Align, out var align)) label.Alignment = align;
+                        else Error(where, $"\"{d.Align}\" is not an alignment");
+                    }
+                    if (d.TextKey != null)
+                    {
+                        if (LanguageKeys.IsKnown(d.TextKey)) set.KeyedLabels.Add((label, d.TextKey));
+                        else Error(where, $"no language text \"{d.TextKey}\"");
+                    }
+                    break;
+                case Slider slider:
+                    if (d.Color != null) slider.FillColor = ParseColor(d.Color, where, slider.FillColor);
+                    if (d.OnChange != null) WireChange(slider, d.OnChange, where);
+                    break;
+            }
+
+            if (!string.IsNullOrEmpty(d.Name) && !set.Add(d.Name, e)) Error(where, "this name is used twice; widgets are found by name");
+            if (d.Children != null)
+            {
+                int i = 0;
+                foreach (var child in d.Children)
+                {
+                    if (child == null) { Error(where, $"child {i} is empty"); continue; }
+                    e.Add(Build(child, $"{where}/{i}"));
+                    i++;
+                }
+            }
+            return e;
+        }
+
+        private UiElement Unknown(WidgetData d, string where)
+        {
+            Error(where, $"unknown widget type \"{d.Type}\" (Panel, Image, Label, Button, Slider, Toggle)");
+            return new UiElement(d.Name ?? "");
+        }
+
+        private void Place(RectTransform r, WidgetData d, string where)
+        {
+            if (d.Stretch is { } inset)
+            {
+                r.Stretch(inset);
+                return;
+            }
+            if (d.Anchor != null)
+            {
+                var a = Vec(d.Anchor, "Anchor", where, new Vector2(0.5f));
+                r.AnchorMin = r.AnchorMax = a;
+                r.Pivot = a;
+            }
+            if (d.AnchorMin != null) r.AnchorMin = Vec(d.AnchorMin, "AnchorMin", where, r.AnchorMin);
+            if (d.AnchorMax != null) r.AnchorMax = Vec(d.AnchorMax, "AnchorMax", where, r.AnchorMax);
+            if (d.Pivot != null) r.Pivot = Vec(d.Pivot, "Pivot", where, r.Pivot);
+            if (d.Pos != null) r.AnchoredPosition = Vec(d.Pos, "Pos", where, Vector2.Zero);
+            if (d.Size != null) r.SizeDelta = Vec(d.Size, "Size", where, r.SizeDelta);
+        }
+
+        private Vector2 Vec(float[] v, string field, string where, Vector2 fallback)
+        {
+            if (v.Length == 2 && float.IsFinite(v[0]) && float.IsFinite(v[1])) return new Vector2(v[0], v[1]);
+            Error(where, $"{field} must be two numbers");
+            return fallback;
+        }
+
+        private Color ParseColor(string text, string where, Color fallback)
+        {
+            if (Color.TryParse(text, out var c)) return c;
+            Error(where, $"\"{text}\" is not a colour (\"#rrggbb\" or \"#rrggbbaa\")");
+            return fallback;
+        }
+
+        private void WireClick(Button b, string action, string where)
+        {
+            if (actions == null) return;
+            if (actions.Click.TryGetValue(action, out var act)) b.Clicked += act;
+            else Error(where, $"no button action \"{action}\"");
+        }
+
+        private void WireChange(Slider s, string action, string where)
+        {
+            if (actions == null) return;
+            if (actions.Change.TryGetValue(action, out var act)) s.ValueChanged += act;
+            else Error(where, $"no slider action \"{action}\"");
+        }
+    }
+
+    /// <summary>One screen file.</summary>
+    public sealed class ScreenFile
+    {
+        public string? Name { get; set; }
+        public int SortOrder { get; set; }
+        public WidgetData? Root { get; set; }
+    }
+
+    /// <summary>One authored widget; positions and sizes in reference pixels of a 720-high canvas, y up.</summary>
+    public sealed class WidgetData
+    {
+        public string? Type { get; set; }
+        public string? Name { get; set; }
+        public float[]? Anchor { get; set; }
+        public float[]? AnchorMin { get; set; }
+        public float[]? AnchorMax { get; set; }
+        public float[]? Pivot { get; set; }
+        public float[]? Pos { get; set; }
+        public float[]? Size { get; set; }
+        public float? Stretch { get; set; }
+        public bool Active { get; set; } = true;
+        public bool BlocksPointer { get; set; }
+        public string? Color { get; set; }
+        public string? Tint { get; set; }
+        public string? Sprite { get; set; }
+        public string? Fill { get; set; }
+        public string? Text { get; set; }
+        public string? TextKey { get; set; }
+        public float? FontSize { get; set; }
+        public string? Align { get; set; }
+        public string? OnClick { get; set; }
+        public string? OnChange { get; set; }
+        public WidgetData?[]? Children { get; set; }
+    }
+}
+
+/// <summary>The loaded screens: their canvases, widgets by name, the labels whose text follows the language.</summary>
+public sealed class ScreenSet
+{
+    private readonly Dictionary<string, UiElement> _byName = new(StringComparer.Ordinal);
+
+    public List<Canvas> Canvases { get; } = new();
+    public List<(Label Label, string Key)> KeyedLabels { get; } = new();
+
+    /// <summary>Every problem found while loading, one a line (file and widget first).</summary>
+    public List<string> Errors { get; } = new();
+
+    internal bool Add(string name, UiElement e) => _byName.TryAdd(name, e);
+
+    public UiElement? Find(string name) => _byName.GetValueOrDefault(name);
+
+    public T? Find<T>(string name) where T : UiElement => Find(name) as T;
+
+    public IEnumerable<string> Names => _byName.Keys;
+
+    /// <summary>Relabels the keyed labels from <paramref name="lang"/>.</summary>
+    public void ApplyLanguage(LanguageData lang)
+    {
+        foreach (var (label, key) in KeyedLabels) label.Text = LanguageKeys.Resolve(lang, key) ?? "";
+    }
+}
+
+/// <summary>Texts of the language record named by path: "menuText.Play", "gameTypeText.Name[2]".</summary>
+public static class LanguageKeys
+{
+    public static bool IsKnown(string key) => Walk(new LanguageData(), key, requireIndexInRange: false, out _);
+
+    public static string? Resolve(LanguageData lang, string key) => Walk(lang, key, true, out var text) ? text : null;
+
+    private static bool Walk(LanguageData lang, string key, bool requireIndexInRange, out string? text)
+    {
+        text = null;
+        object? node = lang;
+        foreach (var rawPart in key.Split('.'))
+        {
+            if (node == null) return false;
+            var part = rawPart;
+            int index = -1;
+            int open = part.IndexOf('[');
+            if (open >= 0)
+            {
+                if (!part.EndsWith(']') || !int.TryParse(part.AsSpan(open + 1, part.Length - open - 2), NumberStyles.None, CultureInfo.InvariantCulture, out index))
+                    return false;
+                part = part[..open];
+            }
+            var field = node.GetType().GetField(part, BindingFlags.Public | BindingFlags.Instance);
+            if (field == null) return false;
+            node = field.GetValue(node);
+            if (index >= 0)
+            {
+                if (node is not string[] array) return false;
+                if (index >= array.Length)
+                {
+                    if (requireIndexInRange) return false;
+                    node = "";
+                }
+                else node = array[index];
+            }
+        }
+        text = node as string;
+        return node is string;
+    }
+}

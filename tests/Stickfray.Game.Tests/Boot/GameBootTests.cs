@@ -1,0 +1,216 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Input;
+using Stickfray.Engine.UI;
+using Stickfray.Game.Tests.Flow;
+
+namespace Stickfray.Game.Tests.Boot;
+
+[Collection(GameStaticsCollection.Name)]
+public class GameBootTests
+{
+    [Fact]
+    public void FreshGame_BuildsFromShippedContent_AndShowsTheMenuOnTheFirstTicks()
+    {
+        using var game = new BootTestGame();
+        game.Frames(2);
+
+        var level = game.Level;
+        Assert.True(level.Loaded);
+        Assert.Equal(Level.LevelTypes.Menu, level.LevelType);
+        Assert.Equal(Level.GameType.Levels, level.NowGameType);
+        Assert.True(game.Screens.Ui_Menu.Element.ActiveInHierarchy);
+        Assert.False(game.Screens.Ui_Game.Active);
+        Assert.False(game.Screens.Ui_Pause.Active);
+        Assert.False(game.Loaded.Find(MenuScreen.MessageName)!.ActiveSelf);
+        // Texts come from the language files, fresh-game values from the catalogue.
+        Assert.Equal("Play", game.Screens.Ui_Menu_PlayText.Text);
+        Assert.Equal("Campaign", game.Screens.Ui_Menu_Name.Text);
+        Assert.Equal("100 coins", game.Loaded.Find<Label>(MenuScreen.CoinsName)!.Text);
+        Assert.Equal("Level 0", game.Loaded.Find<Label>(MenuScreen.LevelName)!.Text);
+        // The screen fades in from black.
+        var overlay = Assert.IsType<OverlayAnimation>(level.anim);
+        Assert.True(overlay.Animator.IsInState("StartFade"));
+        Assert.True(game.Loaded.Find("Fade")!.ActiveSelf);
+        // The camera frames the menu's ground: its top edge in the lower half of the view, spanning the width.
+        var camera = game.Scene.FindByName("Camera")!.GetComponent<GameCamera>()!;
+        var view = camera.ViewBounds(new Vector2(1280f, 720f));
+        var ground = game.Scene.FindByName("MenuGround")!.GetComponent<MeshRenderer>()!.WorldBounds;
+        Assert.InRange(ground.Max.Y, view.Min.Y, view.Center.Y);
+        Assert.True(ground.Min.X < view.Min.X && ground.Max.X > view.Max.X);
+        Assert.Empty(game.Errors());
+        Assert.Equal(0, game.Scene.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(400f, 900f, Level.GameType.Bets)]
+    [InlineData(900f, 400f, Level.GameType.Knights)] // left from the first section wraps to the last
+    public void HorizontalDrag_SwitchesSectionAfterTheFade(float fromX, float toX, Level.GameType expected)
+    {
+        using var game = new BootTestGame();
+        game.Frames(2);
+        game.Input.Drag(new Vector2(fromX, 250f), new Vector2(toX, 260f), 8);
+        game.RunQueued();
+
+        Assert.Equal(expected, game.Level.NowGameType);
+        var overlay = (OverlayAnimation)game.Level.anim!;
+        Assert.True(overlay.Animator.IsInState("Fade"));
+
+        game.Seconds(0.3f);
+        var s = game.Screens;
+        Assert.False(s.Ui_Menu.Active);
+        Assert.Equal(expected == Level.GameType.Bets, s.Ui_Bets.Active);
+        Assert.Equal(expected == Level.GameType.Knights, s.Ui_Knights.Active);
+        // The header stays, its dot moves to the section shown.
+        Assert.True(game.Loaded.Find(MenuScreen.HeaderName)!.ActiveSelf);
+        var dot = game.Loaded.Find<Image>(MenuScreen.DotPrefix + (int)expected)!;
+        var first = game.Loaded.Find<Image>(MenuScreen.DotPrefix + "0")!;
+        Assert.True(dot.Color.A > first.Color.A);
+    }
+
+    [Theory]
+    [InlineData(640f, 150f, 640f, 600f)]  // vertical
+    [InlineData(300f, 560f, 1000f, 560f)] // horizontal, but starting in the lowest 30 % (y 160 of 720 from the bottom)
+    [InlineData(640f, 250f, 700f, 250f)]  // too short to leave the dead zone
+    public void Drag_ThatIsNotASectionSwipe_ChangesNothing(float x0, float y0, float x1, float y1)
+    {
+        using var game = new BootTestGame();
+        game.Frames(2);
+        game.Input.Drag(new Vector2(x0, y0), new Vector2(x1, y1), 8);
+        game.RunQueued();
+        game.Seconds(0.5f);
+
+        Assert.Equal(Level.GameType.Levels, game.Level.NowGameType);
+        Assert.True(game.Screens.Ui_Menu.Active);
+        Assert.False(game.Screens.Ui_Bets.Active || game.Screens.Ui_Knights.Active);
+    }
+
+    [Theory]
+    [InlineData(0, true, true)]
+    [InlineData(2, false, true)]
+    [InlineData(3, false, false)]
+    public void LockOverlay_FollowsGameTypeAvalible(int playerLevel, bool betsLocked, bool wavesLocked)
+    {
+        using var game = new BootTestGame();
+        game.Frames(2);
+        GameData.PlayerLevel = playerLevel;
+        var data = GameData.active;
+        Assert.Equal(betsLocked, !data.GameTypeAvalible(1));
+        Assert.Equal(wavesLocked, !data.GameTypeAvalible(2));
+
+        game.Input.TapKey(Key.Right);
+        game.RunQueued();
+        game.Seconds(0.3f);
+        Assert.True(game.Screens.Ui_Bets.Active);
+        Assert.Equal(betsLocked, game.Screens.Ui_BetsClose.Active);
+        Assert.Contains("Reach level 2", game.Screens.Ui_BetsCloseText.Text);
+
+        game.Input.TapKey(Key.Right);
+        game.RunQueued();
+        game.Seconds(0.3f);
+        Assert.True(game.Screens.Ui_Waves.Active);
+        Assert.Equal(wavesLocked, game.Screens.Ui_WavesClose.Active);
+    }
+
+    [Fact]
+    public void ArrowKeys_DoNothingDuringAFight()
+    {
+        using var game = new BootTestGame();
+        game.Frames(2);
+        game.Screens.Ui_Game.SetActive(true);
+        game.Screens.Ui_Menu.SetActive(false);
+        game.Input.TapKey(Key.Left);
+        game.RunQueued();
+        game.Seconds(0.3f);
+        Assert.Equal(Level.GameType.Levels, game.Level.NowGameType);
+        Assert.False(game.Loaded.Find(MenuScreen.HeaderName)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void DamagedSave_ShowsItsMessageOnce_UntilClosed()
+    {
+        var folder = BootTestGame.NewFolder();
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, SaveSystem.FileName), new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 });
+
+        using var game = new BootTestGame(folder);
+        game.Frames(2);
+        var panel = game.Loaded.Find(MenuScreen.MessageName)!;
+        Assert.True(panel.ActiveSelf);
+        var text = game.Loaded.Find<Label>(MenuScreen.MessageTextName)!.Text;
+        Assert.Contains("damaged", text);
+        Assert.All(text.Split('\n'), line => Assert.True(line.Length <= MenuScreen.MessageLineLength, line));
+        // The panel takes the press: the Play button under it is not pressed.
+        game.Click("Menu_Play");
+        Assert.True(panel.ActiveSelf);
+        Assert.False(((OverlayAnimation)game.Level.anim!).Animator.IsInState("Fade"));
+
+        game.Click("Menu_MessageClose");
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void PauseButton_StopsTime_AndThePauseScreenWorksAtTimeScaleZero()
+    {
+        using var game = new BootTestGame();
+        game.Frames(2);
+        game.Screens.Ui_Menu.SetActive(false);
+        game.Screens.Ui_Game.SetActive(true);
+        game.Frame();
+
+        game.Click("Game_Pause");
+        Assert.True(Level.OnPause);
+        Assert.Equal(0f, game.Scene.Time.TimeScale);
+        Assert.True(game.Screens.Ui_Pause.Active);
+        Assert.Equal("Resume", game.Screens.Ui_Pause_ResumeText.Text);
+
+        // Dragging the sound slider to its left end mutes the effects.
+        var slider = game.Loaded.Find<Slider>("Ui_Pause_Volume")!;
+        var r = slider.ScreenRect;
+        game.Input.Drag(r.Center, new Vector2(r.X - 50f, r.Center.Y), 4);
+        game.RunQueued();
+        Assert.Equal(0f, GameData.EffectVol);
+
+        game.Click("Pause_Resume");
+        Assert.False(Level.OnPause);
+        Assert.Equal(1f, game.Scene.Time.TimeScale);
+        Assert.False(game.Screens.Ui_Pause.Active);
+    }
+
+    [Fact]
+    public void BrokenCatalogue_StartsWithEmptyTables_AndLeavesTheSaveFileAlone()
+    {
+        var content = CopyShippedContent();
+        try
+        {
+            File.WriteAllText(Path.Combine(content, "data", "weapons.json"), "{ \"weapon\": [ {");
+            var folder = BootTestGame.NewFolder();
+            Directory.CreateDirectory(folder);
+            var save = Path.Combine(folder, SaveSystem.FileName);
+            var bytes = new byte[] { 9, 8, 7 };
+            File.WriteAllBytes(save, bytes);
+
+            using var game = new BootTestGame(folder, new ContentStore(content));
+            game.Frames(3);
+            Assert.True(game.Level.Loaded);
+            Assert.Contains(game.Errors(), e => e.Contains("weapons.json", StringComparison.Ordinal));
+            Assert.Equal(bytes, File.ReadAllBytes(save));
+            Assert.Equal(new[] { SaveSystem.FileName }, Directory.GetFiles(folder).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
+    private static string CopyShippedContent()
+    {
+        var from = ContentStore.Default.Root;
+        var to = Path.Combine(Path.GetTempPath(), "stickfray-content-" + Guid.NewGuid().ToString("N"));
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        return to;
+    }
+}
