@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Text.Json.Nodes;
 using Stickfray.Cli;
 using Stickfray.Commands;
-using Stickfray.Demo;
 using Stickfray.Engine;
 
 namespace Stickfray;
@@ -125,7 +124,7 @@ public static class App
         var scene = context.Scene;
         using (context.Enter())
         {
-            DemoDriver.Build(scene, host);
+            Scenes.Build(options.SceneName, scene, host);
             if (host is Stickfray.Engine.Raylib.RaylibHost raylib)
             {
                 if (options.Seconds is { } limit) RunLimit.Attach(scene, raylib, limit, options.Screenshot);

@@ -24,7 +24,7 @@ public sealed class DemoWindowTests : IDisposable
     public void Screenshot_AfterSeconds_ShowsTheDemo()
     {
         var shot = Path.Combine(_dir, "demo.png");
-        using var game = GameProcess.Start(new[] { "--seconds", "2", "--screenshot", shot, "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--scene", "demo", "--seconds", "2", "--screenshot", shot, "--data-dir", _dir });
         var code = game.WaitForExit(ProcessLimit);
 
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Output}\n{game.Errors}");
@@ -41,7 +41,7 @@ public sealed class DemoWindowTests : IDisposable
     public void ClickOnButton_HeldTwoFrames_TurnsThePanelGreen_AndF12SavesAScreenshot()
     {
         var final = Path.Combine(_dir, "after.png");
-        using var game = GameProcess.Start(new[] { "--seconds", "8", "--screenshot", final, "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--scene", "demo", "--seconds", "8", "--screenshot", final, "--data-dir", _dir });
         var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stickfray$");
         Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
         var id = window!.Split('\n')[0];

@@ -27,7 +27,7 @@ public static class CommandLine
           --no-vsync           do not wait for the display's refresh (benchmarks, tests)
           --screenshot FILE    save the last frame as a PNG before quitting (needs a window)
           --font PATH          draw text with this TrueType font
-          --scene NAME         start in the named scene instead of the menu
+          --scene NAME         start a tool scene instead of the game (game, demo)
           --ground N           use ground type N (0 ground, 1 swamp, 2 ice, 3 cave, 4 arena)
           --autoplay           let the computer drive the player's fighter
 
@@ -149,6 +149,11 @@ public static class CommandLine
                     break;
                 case "--scene":
                     if (!TakeValue(out v, out error)) return false;
+                    if (!Scenes.IsKnown(v))
+                    {
+                        error = $"--scene wants one of {string.Join(", ", Scenes.Names)}, not '{v}'";
+                        return false;
+                    }
                     options = options with { SceneName = v };
                     break;
                 case "--ground":

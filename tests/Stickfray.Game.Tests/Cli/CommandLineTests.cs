@@ -23,14 +23,14 @@ public class CommandLineTests
     public void EveryFlag_IsReadIntoItsField()
     {
         var o = Parse("--seed", "42", "--data-dir", "/tmp/d", "--headless", "--seconds", "2.5", "--stats",
-            "--fullscreen", "--resolution", "1920x1080", "--font", "f.ttf", "--scene", "menu", "--ground", "4", "--autoplay");
+            "--fullscreen", "--resolution", "1920x1080", "--font", "f.ttf", "--scene", "demo", "--ground", "4", "--autoplay");
         Assert.Equal(42UL, o.Seed);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.True(o.Headless && o.Stats && o.Fullscreen && o.Autoplay);
         Assert.Equal(2.5f, o.Seconds);
         Assert.Equal((1920, 1080), o.Resolution);
         Assert.Equal("f.ttf", o.FontPath);
-        Assert.Equal("menu", o.SceneName);
+        Assert.Equal("demo", o.SceneName);
         Assert.Equal(4, o.Ground);
 
         var w = Parse("--windowed", "--screenshot=shot.png", "--seed=18446744073709551615");

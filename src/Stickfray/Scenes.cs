@@ -1,0 +1,31 @@
+using Stickfray.Demo;
+using Stickfray.Engine;
+using Stickfray.Game;
+
+namespace Stickfray;
+
+/// <summary>What the executable can start: the game itself, or a tool scene named by --scene.</summary>
+public static class Scenes
+{
+    /// <summary>The names --scene accepts, in the order the usage lists them.</summary>
+    public static readonly string[] Names = { "game", "demo" };
+
+    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
+
+    /// <summary>Builds the chosen scene into <paramref name="scene"/>; null or "game" is the game.</summary>
+    public static void Build(string? name, Scene scene, IHost host)
+    {
+        switch (name)
+        {
+            case null:
+            case "game":
+                GameBootstrap.Build(scene);
+                break;
+            case "demo":
+                DemoDriver.Build(scene, host);
+                break;
+            default:
+                throw new ArgumentException($"unknown scene '{name}'", nameof(name));
+        }
+    }
+}
