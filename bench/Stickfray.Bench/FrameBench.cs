@@ -2,13 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Stickfray.Engine;
+using Stickfray.Engine.Particles;
 using Stickfray.Engine.Raylib;
+using Stickfray.Engine.UI;
 
 namespace Stickfray.Bench;
 
 /// <summary>
 /// Frame cost of a busy fight in the real window: 30 stick-figure sprite groups, 500 particles, two trails,
-/// a HUD of text and colour grading, vsync off. Prints median/p99 frame ms and bytes allocated per frame.
+/// a HUD of text widgets and colour grading, vsync off, through the scene's own frame (input, widgets,
+/// particles) and the window's drawing. Prints median/p99 frame ms and bytes allocated per frame.
 /// </summary>
 public static class FrameBench
 {
@@ -25,7 +28,7 @@ public static class FrameBench
             if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = args[i + 1]; // to check what was measured
         }
 
-        if (!RaylibHost.TryCreate(new WindowOptions { Width = 1280, Height = 720, VSync = false, Title = "Stickfray frame bench" }, out var host, out var error))
+        if (!RaylibHost.TryCreate(new WindowOptions { Width = 1280, Height = 720, VSync = false, Sound = false, Title = "Stickfray frame bench" }, out var host, out var error))
         {
             Console.Error.WriteLine($"frame: {error}");
             return 1;
@@ -33,9 +36,9 @@ public static class FrameBench
         using (host)
         {
             var scene = new Scene();
+            scene.AttachHost(host!);
             var world = new BenchWorld(scene);
-            var hud = new Hud();
-            world.Registry.AddOverlay(hud);
+            var hud = new Hud(scene.Feature<UiSystem>());
             world.Registry.Grading.Set(20f, 10f, -15f);
 
             var times = new double[frames];
@@ -51,9 +54,11 @@ public static class FrameBench
                 sw.Restart();
                 float dt = host!.BeginFrame();
                 world.Step(frame * (1f / 60f));
-                hud.Frame = frame;
+                hud.Show(frame);
+                // A fixed frame length keeps runs comparable whatever the window's clock says.
+                scene.StepFrame(1f / 60f);
                 if (screenshot != null && frame == warmup + frames - 1) host.RequestScreenshot(screenshot);
-                host.Render(scene, 0.5f);
+                host.Render(scene, scene.Time.InterpolationAlpha);
                 sw.Stop();
                 if (frame >= warmup) times[frame - warmup] = sw.Elapsed.TotalMilliseconds;
                 if (host.QuitRequested) break;
@@ -67,7 +72,7 @@ public static class FrameBench
             foreach (var t in times) mean += t;
             mean /= frames;
             var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine($"frames: {frames} (after {warmup} warm-up), {Groups} sprite groups ({world.SpriteCount} sprites), {ParticleCount} particles, 2 trails, HUD {Hud.Lines} lines, grading on");
+            Console.WriteLine($"frames: {frames} (after {warmup} warm-up), {Groups} sprite groups ({world.SpriteCount} sprites), {world.Particles.ParticleCount} particles, 2 trails, HUD {Hud.Lines * 2} labels, grading on");
             Console.WriteLine(string.Format(inv, "frame median ms: {0:0.00}", median));
             Console.WriteLine(string.Format(inv, "frame mean ms: {0:0.00}  max ms: {1:0.00}", mean, max));
             Console.WriteLine(string.Format(inv, "bytes allocated per frame: {0:0.0}", allocated / (double)frames));
@@ -76,16 +81,38 @@ public static class FrameBench
         return 0;
     }
 
-    private sealed class Hud : IOverlayDrawer
+    /// <summary>The HUD as the game builds it: labels (one counting every frame), a bar and the stick.</summary>
+    private sealed class Hud
     {
         public const int Lines = 8;
         private static readonly string[] Numbers = MakeNumbers();
-        private static readonly string[] Labels =
+        private static readonly string[] Texts =
         {
             "Level 12", "Coins", "Уровень", "Monedas", "Moedas", "Combo x3", "¡Victoria!", "Ação",
         };
 
-        public int Frame;
+        private readonly Label[] _numbers = new Label[Lines];
+        private readonly Image _bar;
+        private readonly VirtualStick _stick;
+
+        public Hud(UiSystem ui)
+        {
+            var canvas = ui.CreateCanvas("HUD");
+            var back = canvas.Add(new Image("Bar back") { Color = new Color(0.1f, 0.1f, 0.1f, 0.6f) });
+            back.Rect.Anchor(new Vector2(0f, 1f), new Vector2(400, 24), new Vector2(20, -20));
+            _bar = back.Add(new Image("Bar") { Color = new Color(0.9f, 0.2f, 0.2f), Fill = ImageFill.LeftToRight });
+            _bar.Rect.Stretch(2f);
+            for (int i = 0; i < Lines; i++)
+            {
+                var pos = new Vector2(20 + (i % 2) * 620, -60 - (i / 2) * 50);
+                canvas.Add(new Label("Text" + i, Texts[i]) { FontSize = 36, Alignment = TextAlign.Left })
+                    .Rect.Anchor(new Vector2(0f, 1f), new Vector2(300, 44), pos);
+                _numbers[i] = canvas.Add(new Label("Number" + i, "0") { FontSize = 36, Alignment = TextAlign.Left, Color = new Color(1f, 0.9f, 0.3f) });
+                _numbers[i].Rect.Anchor(new Vector2(0f, 1f), new Vector2(200, 44), pos + new Vector2(310, 0));
+            }
+            _stick = canvas.Add(new VirtualStick());
+            _stick.Rect.Anchor(Vector2.Zero, new Vector2(200, 200), new Vector2(60, 60));
+        }
 
         private static string[] MakeNumbers()
         {
@@ -94,17 +121,10 @@ public static class FrameBench
             return n;
         }
 
-        public void DrawOverlay(IOverlayPainter painter, Vector2 screenSize)
+        public void Show(int frame)
         {
-            painter.FillRect(new RectF(20, 20, 400, 24), new Color(0.1f, 0.1f, 0.1f, 0.6f));
-            painter.FillRect(new RectF(22, 22, 396 * ((Frame % 100) / 100f), 20), new Color(0.9f, 0.2f, 0.2f));
-            for (int i = 0; i < Lines; i++)
-            {
-                painter.DrawText(Labels[i], new Vector2(20 + (i % 2) * 620, 60 + (i / 2) * 50), 36, Color.White);
-                painter.DrawText(Numbers[(Frame + i * 37) % 1000], new Vector2(330 + (i % 2) * 620, 60 + (i / 2) * 50), 36, new Color(1f, 0.9f, 0.3f));
-            }
-            painter.DrawDisc(new Vector2(160, screenSize.Y - 160), 100, new Color(1f, 1f, 1f, 0.25f));
-            painter.DrawDisc(new Vector2(160 + 40 * MathF.Sin(Frame * 0.05f), screenSize.Y - 160), 44, new Color(1f, 1f, 1f, 0.7f));
+            _bar.FillAmount = (frame % 100) / 100f;
+            for (int i = 0; i < Lines; i++) _numbers[i].Text = Numbers[(frame + i * 37) % 1000];
         }
     }
 
@@ -113,10 +133,6 @@ public static class FrameBench
         private readonly Transform[] _roots = new Transform[Groups];
         private readonly Transform[] _arms = new Transform[Groups];
         private readonly Transform[] _trailed = new Transform[2];
-        private readonly Vector2[] _particlePos = new Vector2[ParticleCount];
-        private readonly Vector2[] _particleVel = new Vector2[ParticleCount];
-        private readonly ParticleBatch _particles = new(ParticleCount);
-        private readonly GameRandom _random = new(7);
 
         public BenchWorld(Scene scene)
         {
@@ -133,7 +149,7 @@ public static class FrameBench
 
             var bladeTex = new TextureData(4, 24, "blade");
             bladeTex.Fill(new Color32(200, 205, 220));
-            var blade = new Sprite(bladeTex, new RectF(0, 0, 4, 24), new Vector2(0.5f, 0.05f), 16f);
+            var blade = new Sprite(bladeTex, new UiRect(0, 0, 4, 24), new Vector2(0.5f, 0.05f), 16f);
             for (int g = 0; g < Groups; g++)
             {
                 var root = scene.CreateEntity("Fighter");
@@ -175,9 +191,33 @@ public static class FrameBench
                     _trailed[g] = tip.Transform;
                 }
             }
-            for (int i = 0; i < ParticleCount; i++) ResetParticle(i);
-            Registry.AddParticles(_particles);
+            Particles = BuildParticles(scene);
         }
+
+        /// <summary>Sparks rising from the ground, emitted faster than they die so the pool stays full.</summary>
+        private static ParticleSystem BuildParticles(Scene scene)
+        {
+            var e = scene.CreateEntity("Sparks");
+            e.Transform.Position = new Vector2(0f, -5f);
+            var p = e.AddComponent<ParticleSystem>();
+            p.SetSeed(7);
+            p.MaxParticles = ParticleCount;
+            p.RateOverTime = ParticleCount;
+            p.StartLifetimeMin = p.StartLifetimeMax = 1.2f;
+            p.Shape = EmitterShape.Box;
+            p.ShapeRadius = 15f;
+            p.ShapeScale = new Vector2(1f, 0.1f);
+            p.SpreadAngle = 40f;
+            p.StartSpeedMin = 2f; p.StartSpeedMax = 8f;
+            p.StartSizeMin = p.StartSizeMax = 0.15f;
+            p.StartColor = new Color(1f, 0.7f, 0.2f, 0.8f);
+            p.GravityModifier = 1f;
+            p.Play();
+            p.Emit(ParticleCount);
+            return p;
+        }
+
+        public ParticleSystem Particles { get; }
 
         public RenderRegistry Registry { get; }
         public int SpriteCount => Registry.Count;
@@ -194,12 +234,6 @@ public static class FrameBench
             sr.SortingOrder = order;
         }
 
-        private void ResetParticle(int i)
-        {
-            _particlePos[i] = new Vector2(_random.Range(-15f, 15f), _random.Range(-5f, 0f));
-            _particleVel[i] = new Vector2(_random.Range(-3f, 3f), _random.Range(2f, 8f));
-        }
-
         public void Step(float t)
         {
             for (int g = 0; g < Groups; g++)
@@ -208,15 +242,6 @@ public static class FrameBench
                 _roots[g].Position = new Vector2(p.X, -3f + (g % 3) + 0.3f * MathF.Sin(t * 3f + g));
                 _roots[g].LocalScale = new Vector3(MathF.Sin(t + g) >= 0 ? 1f : -1f, 1f, 1f);
                 _arms[g].LocalRotation = 60f * MathF.Sin(t * 6f + g);
-            }
-            _particles.Clear();
-            float dt = 1f / 60f;
-            for (int i = 0; i < ParticleCount; i++)
-            {
-                _particleVel[i].Y -= 9.8f * dt;
-                _particlePos[i] += _particleVel[i] * dt;
-                if (_particlePos[i].Y < -6f) ResetParticle(i);
-                _particles.Add(new ParticleQuad { Position = _particlePos[i], Size = 0.15f, Rotation = 0f, Color = new Color(1f, 0.7f, 0.2f, 0.8f) });
             }
         }
     }
