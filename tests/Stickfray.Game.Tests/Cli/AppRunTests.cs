@@ -30,6 +30,7 @@ public class AppRunTests
         Assert.Equal(150, root.GetProperty("ticks").GetInt64());
         foreach (var key in new[] { "wallMs", "entities", "bodies", "exceptions" })
             Assert.True(root.TryGetProperty(key, out _), key);
+        Assert.True(root.GetProperty("bodies").GetInt32() > 0, "the demo has physics bodies");
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         var log = File.ReadAllText(Path.Combine(dir, App.LogFileName));
         Assert.DoesNotContain("left over", log);
