@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Stickfray.Demo;
 using Stickfray.Engine;
 using Stickfray.Engine.Particles;
 using Stickfray.Engine.Raylib;
@@ -57,7 +58,6 @@ public static class FrameBench
                 hud.Show(frame);
                 // A fixed frame length keeps runs comparable whatever the window's clock says.
                 scene.StepFrame(1f / 60f);
-                if (screenshot != null && frame == warmup + frames - 1) host.RequestScreenshot(screenshot);
                 host.Render(scene, scene.Time.InterpolationAlpha);
                 sw.Stop();
                 if (frame >= warmup) times[frame - warmup] = sw.Elapsed.TotalMilliseconds;
@@ -65,6 +65,13 @@ public static class FrameBench
                 _ = dt;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (screenshot != null)
+            {
+                // One more frame, outside the measurement: saving a file allocates.
+                host!.BeginFrame();
+                host.RequestScreenshot(screenshot);
+                host.Render(scene, scene.Time.InterpolationAlpha);
+            }
 
             Array.Sort(times);
             double median = times[frames / 2], p99 = times[(int)Math.Ceiling(frames * 0.99) - 1], max = times[^1];
@@ -132,7 +139,6 @@ public static class FrameBench
     {
         private readonly Transform[] _roots = new Transform[Groups];
         private readonly Transform[] _arms = new Transform[Groups];
-        private readonly Transform[] _trailed = new Transform[2];
 
         public BenchWorld(Scene scene)
         {
@@ -147,49 +153,14 @@ public static class FrameBench
             gr.Sprite = Sprite.WhiteSquare;
             gr.Color = new Color(0.3f, 0.6f, 0.25f);
 
-            var bladeTex = new TextureData(4, 24, "blade");
-            bladeTex.Fill(new Color32(200, 205, 220));
-            var blade = new Sprite(bladeTex, new UiRect(0, 0, 4, 24), new Vector2(0.5f, 0.05f), 16f);
             for (int g = 0; g < Groups; g++)
             {
                 var root = scene.CreateEntity("Fighter");
                 root.Transform.Position = new Vector2(-15f + g, -3f + (g % 3));
                 _roots[g] = root.Transform;
                 var ink = new Color(0.1f + 0.02f * (g % 5), 0.1f, 0.15f);
-                Part(scene, root.Transform, new Vector2(0f, 0f), 0f, new Vector2(0.18f, 1.2f), ink, 5);
-                Part(scene, root.Transform, new Vector2(-0.15f, -0.85f), 10f, new Vector2(0.15f, 0.6f), ink, 2);
-                Part(scene, root.Transform, new Vector2(-0.25f, -1.4f), 0f, new Vector2(0.14f, 0.6f), ink, 3);
-                Part(scene, root.Transform, new Vector2(0.15f, -0.85f), -10f, new Vector2(0.15f, 0.6f), ink, 2);
-                Part(scene, root.Transform, new Vector2(0.25f, -1.4f), 0f, new Vector2(0.14f, 0.6f), ink, 3);
-                var head = scene.CreateEntity("Head", root.Transform);
-                head.Transform.LocalPosition = new Vector2(0f, 0.95f);
-                var d = head.AddComponent<DiscRenderer>();
-                d.Radius = 0.38f;
-                d.Color = ink;
-                d.SortingOrder = 7;
-                var arm = scene.CreateEntity("Arm", root.Transform);
-                arm.Transform.LocalPosition = new Vector2(0f, 0.4f);
-                _arms[g] = arm.Transform;
-                Part(scene, arm.Transform, new Vector2(0.45f, 0f), 90f, new Vector2(0.14f, 0.9f), ink, 6);
-                var w = scene.CreateEntity("Weapon", arm.Transform);
-                w.Transform.LocalPosition = new Vector2(0.9f, 0f);
-                w.Transform.LocalRotation = -90f;
-                var wr = w.AddComponent<SpriteRenderer>();
-                wr.Sprite = blade;
-                wr.SortingOrder = 8;
-                if (g < 2)
-                {
-                    var tip = scene.CreateEntity("Tip", w.Transform);
-                    tip.Transform.LocalPosition = new Vector2(0f, 1.4f);
-                    var trail = tip.AddComponent(new TrailRenderer(64));
-                    trail.Time = 0.3f;
-                    trail.StartWidth = 0.3f;
-                    trail.MinVertexDistance = 0.01f;
-                    trail.StartColor = new Color(1f, 1f, 1f, 0.8f);
-                    trail.EndColor = Color.Clear;
-                    trail.SortingOrder = 4;
-                    _trailed[g] = tip.Transform;
-                }
+                // Two of them leave a trail behind the blade.
+                _arms[g] = DemoFigure.BuildLook(scene, root.Transform, ink, bladeTrail: g < 2);
             }
             Particles = BuildParticles(scene);
         }
@@ -221,18 +192,6 @@ public static class FrameBench
 
         public RenderRegistry Registry { get; }
         public int SpriteCount => Registry.Count;
-
-        private static void Part(Scene scene, Transform parent, Vector2 pos, float rot, Vector2 size, Color c, int order)
-        {
-            var e = scene.CreateEntity("Part", parent);
-            e.Transform.LocalPosition = pos;
-            e.Transform.LocalRotation = rot;
-            e.Transform.LocalScale = new Vector3(size.X, size.Y, 1f);
-            var sr = e.AddComponent<SpriteRenderer>();
-            sr.Sprite = Sprite.WhiteSquare;
-            sr.Color = c;
-            sr.SortingOrder = order;
-        }
 
         public void Step(float t)
         {

@@ -29,43 +29,14 @@ internal sealed class DemoFigure : Behaviour
         var root = scene.CreateEntity("Figure");
         root.Tag = "Player";
         root.Layer = 11;
-        root.Transform.Position = new Vector2(-4f, DemoStage.GroundTop + 1.55f);
+        root.Transform.Position = new Vector2(-4f, DemoStage.GroundTop + 1.7f);
         var body = root.AddComponent<Rigidbody>();
         body.BodyType = RigidbodyType.Kinematic;
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector2(0.7f, 3.1f);
-        box.Offset = new Vector2(0f, 0f);
+        box.Size = new Vector2(0.7f, 3f);
+        box.Offset = new Vector2(0f, -0.2f);
 
-        var torso = scene.CreateEntity("Body", root.Transform);
-        Limb(scene, torso.Transform, new Vector2(0f, 0f), 0f, new Vector2(0.18f, 1.2f), 5);
-        Limb(scene, torso.Transform, new Vector2(-0.2f, -1.1f), 15f, new Vector2(0.16f, 1.1f), 3);
-        Limb(scene, torso.Transform, new Vector2(0.2f, -1.1f), -15f, new Vector2(0.16f, 1.1f), 3);
-
-        var head = scene.CreateEntity("Head", root.Transform);
-        head.Transform.LocalPosition = new Vector2(0f, 0.95f);
-        var disc = head.AddComponent<DiscRenderer>();
-        disc.Radius = 0.38f;
-        disc.Color = Ink;
-        disc.SortingOrder = 7;
-
-        var arm = scene.CreateEntity("Arm", torso.Transform);
-        arm.Transform.LocalPosition = new Vector2(0f, 0.4f);
-        Limb(scene, arm.Transform, new Vector2(0.45f, 0f), 90f, new Vector2(0.14f, 0.9f), 6);
-        var blade = scene.CreateEntity("Blade", arm.Transform);
-        blade.Transform.LocalPosition = new Vector2(0.9f, 0f);
-        blade.Transform.LocalRotation = -90f;
-        var bladeRenderer = blade.AddComponent<SpriteRenderer>();
-        bladeRenderer.Sprite = new Sprite(DemoTextures.Blade(), new Stickfray.Engine.UI.UiRect(0, 0, 4, 24), new Vector2(0.5f, 0.05f), 16f);
-        bladeRenderer.SortingOrder = 8;
-        var tip = scene.CreateEntity("Tip", blade.Transform);
-        tip.Transform.LocalPosition = new Vector2(0f, 1.4f);
-        var swordTrail = tip.AddComponent(new TrailRenderer(64));
-        swordTrail.Time = 0.25f;
-        swordTrail.StartWidth = 0.3f;
-        swordTrail.MinVertexDistance = 0.01f;
-        swordTrail.StartColor = new Color(1f, 0.3f, 0.3f, 0.9f);
-        swordTrail.EndColor = new Color(1f, 0.3f, 0.3f, 0f);
-        swordTrail.SortingOrder = 4;
+        BuildLook(scene, root.Transform, Ink, bladeTrail: true);
 
         var controller = AnimatorController.Load(scene.Context.Content, "animations/Example.json", out var error);
         if (controller == null) Log.Warn($"demo figure stands still: {error}");
@@ -73,7 +44,53 @@ internal sealed class DemoFigure : Behaviour
         return root.AddComponent<DemoFigure>();
     }
 
-    private static void Limb(Scene scene, Transform parent, Vector2 localPos, float rot, Vector2 size, int order)
+    private static Sprite? _blade;
+
+    /// <summary>
+    /// The drawn figure under <paramref name="root"/>: "Body" (torso and legs), "Body/Arm" with a blade, and
+    /// "Head", the names the example controller animates. Returns the arm, which swings the blade.
+    /// </summary>
+    public static Transform BuildLook(Scene scene, Transform root, Color ink, bool bladeTrail)
+    {
+        var torso = scene.CreateEntity("Body", root);
+        Limb(scene, torso.Transform, new Vector2(0f, 0f), 0f, new Vector2(0.18f, 1.2f), ink, 5);
+        Limb(scene, torso.Transform, new Vector2(-0.15f, -0.85f), 10f, new Vector2(0.15f, 0.6f), ink, 2);
+        Limb(scene, torso.Transform, new Vector2(-0.25f, -1.4f), 0f, new Vector2(0.14f, 0.6f), ink, 3);
+        Limb(scene, torso.Transform, new Vector2(0.15f, -0.85f), -10f, new Vector2(0.15f, 0.6f), ink, 2);
+        Limb(scene, torso.Transform, new Vector2(0.25f, -1.4f), 0f, new Vector2(0.14f, 0.6f), ink, 3);
+
+        var head = scene.CreateEntity("Head", root);
+        head.Transform.LocalPosition = new Vector2(0f, 0.95f);
+        var disc = head.AddComponent<DiscRenderer>();
+        disc.Radius = 0.38f;
+        disc.Color = ink;
+        disc.SortingOrder = 7;
+
+        var arm = scene.CreateEntity("Arm", torso.Transform);
+        arm.Transform.LocalPosition = new Vector2(0f, 0.4f);
+        Limb(scene, arm.Transform, new Vector2(0.45f, 0f), 90f, new Vector2(0.14f, 0.9f), ink, 6);
+        var blade = scene.CreateEntity("Blade", arm.Transform);
+        blade.Transform.LocalPosition = new Vector2(0.9f, 0f);
+        blade.Transform.LocalRotation = -90f;
+        var bladeRenderer = blade.AddComponent<SpriteRenderer>();
+        bladeRenderer.Sprite = _blade ??= new Sprite(DemoTextures.Blade(), new Stickfray.Engine.UI.UiRect(0, 0, 4, 24), new Vector2(0.5f, 0.05f), 16f);
+        bladeRenderer.SortingOrder = 8;
+        if (bladeTrail)
+        {
+            var tip = scene.CreateEntity("Tip", blade.Transform);
+            tip.Transform.LocalPosition = new Vector2(0f, 1.4f);
+            var trail = tip.AddComponent(new TrailRenderer(64));
+            trail.Time = 0.25f;
+            trail.StartWidth = 0.3f;
+            trail.MinVertexDistance = 0.01f;
+            trail.StartColor = new Color(1f, 0.3f, 0.3f, 0.9f);
+            trail.EndColor = new Color(1f, 0.3f, 0.3f, 0f);
+            trail.SortingOrder = 4;
+        }
+        return arm.Transform;
+    }
+
+    private static void Limb(Scene scene, Transform parent, Vector2 localPos, float rot, Vector2 size, Color ink, int order)
     {
         var e = scene.CreateEntity("Limb", parent);
         e.Transform.LocalPosition = localPos;
@@ -81,10 +98,9 @@ internal sealed class DemoFigure : Behaviour
         e.Transform.LocalScale = new Vector3(size.X, size.Y, 1f);
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite.WhiteSquare;
-        sr.Color = Ink;
+        sr.Color = ink;
         sr.SortingOrder = order;
     }
-
     public override void OnFirstActive()
     {
         _body = Entity.GetComponent<Rigidbody>()!;
