@@ -46,7 +46,7 @@ public sealed partial class RaylibHost
         _world.End();
         if (graded) _grading.EndWorldAndApply(grading);
 
-        var particles = scene.Feature<ParticleWorld>().Systems;
+        var particles = scene.Feature<ParticleWorld>().InDrawOrder();
         if (particles.Count > 0)
         {
             _world.Begin(camPos, size, w, h);

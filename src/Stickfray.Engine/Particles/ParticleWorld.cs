@@ -27,6 +27,24 @@ public sealed class ParticleWorld
         }
     }
 
+    /// <summary>The systems in drawing order (by <see cref="ParticleSystem.SortingOrder"/>, then as added).</summary>
+    public IReadOnlyList<ParticleSystem> InDrawOrder()
+    {
+        // Insertion sort: stable, no allocation, and nearly sorted from the frame before.
+        for (int i = 1; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            int j = i - 1;
+            while (j >= 0 && _systems[j].SortingOrder > s.SortingOrder)
+            {
+                _systems[j + 1] = _systems[j];
+                j--;
+            }
+            _systems[j + 1] = s;
+        }
+        return _systems;
+    }
+
     public void Advance(float scaledDt)
     {
         for (int i = 0; i < _systems.Count; i++)
