@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Stickfray.Engine.Particles;
 
 /// <summary>
@@ -30,19 +32,13 @@ public sealed class ParticleWorld
     /// <summary>The systems in drawing order (by <see cref="ParticleSystem.SortingOrder"/>, then as added).</summary>
     public IReadOnlyList<ParticleSystem> InDrawOrder()
     {
-        // Insertion sort: stable, no allocation, and nearly sorted from the frame before.
-        for (int i = 1; i < _systems.Count; i++)
-        {
-            var s = _systems[i];
-            int j = i - 1;
-            while (j >= 0 && _systems[j].SortingOrder > s.SortingOrder)
-            {
-                _systems[j + 1] = _systems[j];
-                j--;
-            }
-            _systems[j + 1] = s;
-        }
+        StableSort.Sort(CollectionsMarshal.AsSpan(_systems), default(BySortingOrder));
         return _systems;
+    }
+
+    private readonly struct BySortingOrder : IComparer<ParticleSystem>
+    {
+        public int Compare(ParticleSystem? a, ParticleSystem? b) => a!.SortingOrder.CompareTo(b!.SortingOrder);
     }
 
     public void Advance(float scaledDt)

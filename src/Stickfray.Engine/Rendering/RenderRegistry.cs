@@ -88,17 +88,7 @@ public sealed class RenderRegistry
     public ReadOnlySpan<Renderer> PrepareFrame(float alpha)
     {
         var span = CollectionsMarshal.AsSpan(_renderers);
-        for (int i = 1; i < span.Length; i++)
-        {
-            var r = span[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(span[j], r) > 0)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-            span[j + 1] = r;
-        }
+        StableSort.Sort(span, default(DrawOrder));
         foreach (var r in span)
             if (r.Kind == RendererKind.Trail)
             {
@@ -106,6 +96,11 @@ public sealed class RenderRegistry
                 ((TrailRenderer)r).Sample(pos, Time);
             }
         return span;
+    }
+
+    private readonly struct DrawOrder : IComparer<Renderer>
+    {
+        public int Compare(Renderer? a, Renderer? b) => RenderRegistry.Compare(a!, b!);
     }
 
     private static int Compare(Renderer a, Renderer b)
