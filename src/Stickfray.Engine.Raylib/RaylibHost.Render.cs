@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Stickfray.Engine.Particles;
+using Stickfray.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Stickfray.Engine.Raylib;
@@ -10,7 +12,7 @@ public sealed partial class RaylibHost
 
     /// <summary>
     /// One frame: the world's renderers in sorting order through the camera (into an off-screen target when the
-    /// scene is colour graded), then the grading pass, then particles, then the screen overlays (UI).
+    /// scene is colour graded), then the grading pass, then the scene's particle systems, then its widgets.
     /// </summary>
     public void Render(Scene scene, float alpha)
     {
@@ -25,7 +27,7 @@ public sealed partial class RaylibHost
         var background = DefaultBackground;
         if (cam != null)
         {
-            RenderPose.Get(cam.Transform, alpha, out camPos, out _);
+            cam.Transform.GetInterpolated(alpha, out camPos, out _);
             size = cam.OrthographicSize;
             background = cam.BackgroundColor;
         }
@@ -38,23 +40,23 @@ public sealed partial class RaylibHost
         // so it stays off for the whole frame.
         Rlgl.DisableBackfaceCulling();
         if (graded) _grading.BeginWorld(w, h);
-        ClearBackground(ToRl(background));
+        ClearBackground(background.ToRaylib());
         _world.Begin(camPos, size, w, h);
         _world.Draw(renderers, alpha);
         _world.End();
         if (graded) _grading.EndWorldAndApply(grading);
 
-        var particles = registry.ParticleSources;
+        var particles = scene.Feature<ParticleWorld>().InDrawOrder();
         if (particles.Count > 0)
         {
             _world.Begin(camPos, size, w, h);
-            for (int i = 0; i < particles.Count; i++) _world.DrawParticles(particles[i]);
+            for (int i = 0; i < particles.Count; i++) _world.DrawParticles(particles[i], registry);
             _world.End();
         }
 
-        var overlays = registry.Overlays;
-        var screen = ScreenSize;
-        for (int i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(Painter, screen);
+        Painter.Begin(registry);
+        scene.Feature<UiSystem>().Paint(Painter);
+        Painter.End();
 
         if (_pendingScreenshot != null)
         {
@@ -65,6 +67,4 @@ public sealed partial class RaylibHost
         EndDrawing();
         FrameCount++;
     }
-
-    private static Raylib_cs.Color ToRl(Color c) => new(Color32.ToByte(c.R), Color32.ToByte(c.G), Color32.ToByte(c.B), Color32.ToByte(c.A));
 }

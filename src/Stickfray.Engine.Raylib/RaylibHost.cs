@@ -1,5 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using Stickfray.Engine.Audio;
+using Stickfray.Engine.Input;
+using Stickfray.Engine.Raylib.Audio;
+using Stickfray.Engine.Raylib.Input;
+using Stickfray.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Stickfray.Engine.Raylib;
@@ -7,6 +12,7 @@ namespace Stickfray.Engine.Raylib;
 /// <summary>
 /// The desktop window: opens it, toggles borderless fullscreen (F11, Alt+Enter), reports focus changes, saves
 /// screenshots (F12, or on request) and draws a scene: world through the camera, colour grading, particles, UI.
+/// It hands the scene the window's input device, the sound device (silence when there is none) and the font's metrics.
 /// </summary>
 public sealed partial class RaylibHost : IHost, IDisposable
 {
@@ -48,18 +54,18 @@ public sealed partial class RaylibHost : IHost, IDisposable
     public ITextMeasurer TextMeasurer => Text;
     public RaylibUiPainter Painter { get; }
 
+    /// <summary>Mouse, keys, touches and the first gamepad of this window.</summary>
+    public IInputDevice Input { get; } = new RaylibInputDevice();
+
+    /// <summary>The sound output opened with the window (a silent device when none could be opened).</summary>
+    public IAudioDevice Audio { get; private set; } = new NullAudioDevice();
+
     /// <summary>Window size in screen pixels (what the mouse and the UI use).</summary>
     public Vector2 ScreenSize => new(GetScreenWidth(), GetScreenHeight());
 
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public bool IsFocused => _focused;
-
-    /// <summary>Mouse position in screen pixels (a stopgap for tools and the demo; the game reads input devices).</summary>
-    public Vector2 PointerPosition => GetMousePosition();
-
-    /// <summary>Left mouse button held.</summary>
-    public bool IsPointerHeld => IsMouseButtonDown(MouseButton.Left);
 
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
@@ -94,6 +100,7 @@ public sealed partial class RaylibHost : IHost, IDisposable
         var h = new RaylibHost(options);
         h._grading.Load();
         h.Text.Load(options.FontPath, options.FontBaseSize);
+        if (options.Sound) h.Audio = RaylibAudioDevice.Open();
         if (options.Fullscreen) h.SetFullscreen(true);
         h._focused = IsWindowFocused();
         host = h;
@@ -175,6 +182,7 @@ public sealed partial class RaylibHost : IHost, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Audio.Dispose();
         _textures.UnloadAll();
         _grading.Unload();
         Text.Unload();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Stickfray.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Stickfray.Engine.Raylib;
@@ -87,7 +88,7 @@ public sealed unsafe class RaylibText : ITextMeasurer
 
     private float Spacing(float size) => _ownFont ? 0f : size / 10f;
 
-    public Vector2 MeasureText(string text, float size)
+    public Vector2 Measure(string text, float size)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return Vector2.Zero;
         fixed (byte* p = Encode(text)) return MeasureTextEx(_font, (sbyte*)p, size, Spacing(size));

@@ -18,6 +18,9 @@ public sealed record WindowOptions
     /// <summary>Pixel size the font atlas is built at: the largest text the game draws.</summary>
     public int FontBaseSize { get; init; } = 64;
 
+    /// <summary>Opens the sound device with the window (the frame benchmark measures drawing only).</summary>
+    public bool Sound { get; init; } = true;
+
     /// <summary>Where F12 writes screenshots (the data folder's screenshots/).</summary>
     public string? ScreenshotFolder { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stickfray.Engine.Particles;
 
 namespace Stickfray.Engine.Raylib;
 
@@ -68,21 +69,21 @@ internal sealed class WorldDrawer
         var sprite = r.Sprite;
         if (sprite == null) return;
         var tex = sprite.Texture;
-        RenderPose.Get(r.Transform, alpha, out var pos, out var rot);
+        r.Transform.GetInterpolated(alpha, out var pos, out var rot);
         var scale = r.Transform.LossyScale;
         var size = sprite.Size;
         float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y;
         float x1 = x0 + size.X, y1 = y0 + size.Y;
         float sx = r.FlipX ? -scale.X : scale.X, sy = r.FlipY ? -scale.Y : scale.Y;
         var rect = sprite.Rect;
-        float u0 = rect.X / tex.Width, u1 = (rect.X + rect.W) / tex.Width;
-        float vBottom = 1f - rect.Y / tex.Height, vTop = 1f - (rect.Y + rect.H) / tex.Height;
+        float u0 = rect.X / tex.Width, u1 = rect.XMax / tex.Width;
+        float vBottom = 1f - rect.Y / tex.Height, vTop = 1f - rect.YMax / tex.Height;
         Quad(_textures.GetId(tex), pos, rot, sx, sy, x0, y0, x1, y1, u0, vTop, u1, vBottom, r.Color);
     }
 
     private void DrawDisc(DiscRenderer r, float alpha)
     {
-        RenderPose.Get(r.Transform, alpha, out var pos, out _);
+        r.Transform.GetInterpolated(alpha, out var pos, out _);
         var s = r.Transform.LossyScale;
         float rad = r.Radius;
         Quad(_textures.GetId(TextureData.Disc), pos, 0f, MathF.Abs(s.X), MathF.Abs(s.Y), -rad, -rad, rad, rad, 0f, 0f, 1f, 1f, r.Color);
@@ -114,8 +115,7 @@ internal sealed class WorldDrawer
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private static void SetColor(Color c) =>
-        Rlgl.Color4ub(Color32.ToByte(c.R), Color32.ToByte(c.G), Color32.ToByte(c.B), Color32.ToByte(c.A));
+    private static void SetColor(Color c) => RaylibColor.SetVertexColor(c);
 
     private void DrawMesh(MeshRenderer r, float alpha)
     {
@@ -126,7 +126,7 @@ internal sealed class WorldDrawer
         if (verts.Length == 0 || tris.Length < 3) return;
         var uv = mesh.Uv;
         var colors = mesh.Colors;
-        RenderPose.Get(r.Transform, alpha, out var pos, out var rot);
+        r.Transform.GetInterpolated(alpha, out var pos, out var rot);
         var scale = r.Transform.LossyScale;
         float c = 1f, s = 0f;
         if (rot != 0f) (s, c) = MathF.SinCos(rot * (MathF.PI / 180f));
@@ -201,16 +201,25 @@ internal sealed class WorldDrawer
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    /// <summary>Particles over the graded picture, each a turned square of its texture (a disc when none).</summary>
-    public void DrawParticles(IParticleDrawSource source)
+    /// <summary>A particle system over the graded picture, each particle a turned square of its sprite.</summary>
+    public void DrawParticles(ParticleSystem system, RenderRegistry sprites)
     {
-        var quads = source.Particles;
-        if (quads.Length == 0) return;
-        uint tex = _textures.GetId(source.ParticleTexture ?? TextureData.Disc);
-        foreach (ref readonly var q in quads)
+        int n = system.ParticleCount;
+        if (n == 0 || system.Entity == null || !system.Entity.ActiveInHierarchy) return;
+        if (!sprites.TryGetSprite(system.TextureKey, out var sprite)) sprite = Sprite.Disc;
+        var tex = sprite.Texture;
+        var rect = sprite.Rect;
+        float u0 = rect.X / tex.Width, u1 = rect.XMax / tex.Width;
+        float vBottom = 1f - rect.Y / tex.Height, vTop = 1f - rect.YMax / tex.Height;
+        uint id = _textures.GetId(tex);
+        var pos = system.Positions;
+        var sizes = system.Sizes;
+        var colors = system.Colors;
+        var rots = system.Rotations;
+        for (int i = 0; i < n; i++)
         {
-            float h = q.Size * 0.5f;
-            Quad(tex, q.Position, q.Rotation, 1f, 1f, -h, -h, h, h, 0f, 0f, 1f, 1f, q.Color);
+            float h = sizes[i] * 0.5f;
+            Quad(id, pos[i], rots[i], 1f, 1f, -h, -h, h, h, u0, vTop, u1, vBottom, colors[i]);
         }
     }
 }

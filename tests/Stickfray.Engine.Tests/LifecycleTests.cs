@@ -34,10 +34,11 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Loop_RunsFrameThenSequencesThenTicksThenRender_InThatOrder()
+    public void Loop_RunsInputWidgetsFrameSequencesTicksPresentationThenRender_InThatOrder()
     {
         var scene = new Scene();
         var log = new CallLog();
+        scene.Feature<Stickfray.Engine.UI.UiSystem>().CreateCanvas().Add(new LoggingWidget(log));
         var a = scene.Spawn<Sequenced>("a", log);
         a.OnTick = self =>
         {
@@ -49,8 +50,8 @@ public class LifecycleTests
         Assert.Equal(new[]
         {
             "a:OnCreated",
-            "host:BeginFrame", "a:OnFirstActive", "a:Frame", "a:FixedTick", "a:seq-tick", "host:Render",
-            "host:BeginFrame", "a:Frame", "a:seq-frame", "a:FixedTick", "a:OnDestroyed", "a:OnDetached", "host:Render",
+            "host:BeginFrame", "input:Poll", "ui:Update", "a:OnFirstActive", "a:Frame", "a:FixedTick", "a:seq-tick", "audio:Update", "host:Render",
+            "host:BeginFrame", "input:Poll", "ui:Update", "a:Frame", "a:seq-frame", "a:FixedTick", "a:OnDestroyed", "a:OnDetached", "audio:Update", "host:Render",
         }, log.Entries);
     }
 

@@ -42,9 +42,7 @@ public sealed class DemoWindowTests : IDisposable
     {
         var final = Path.Combine(_dir, "after.png");
         using var game = GameProcess.Start(new[] { "--scene", "demo", "--seconds", "8", "--screenshot", final, "--data-dir", _dir });
-        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stickfray$");
-        Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
-        var id = window!.Split('\n')[0];
+        var id = WaitForWindow(game);
         Thread.Sleep(1500);
 
         var before = Path.Combine(_dir, "screenshots", "screenshot-0001.png");
@@ -65,6 +63,53 @@ public sealed class DemoWindowTests : IDisposable
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
         Assert.True(IsRed(PanelPixel(PngImage.Load(before))), "panel before the click");
         Assert.True(IsGreen(PanelPixel(PngImage.Load(final))), $"panel after the click was {PanelPixel(PngImage.Load(final))}");
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void DraggingTheStick_MovesTheFigure()
+    {
+        using var game = GameProcess.Start(new[] { "--scene", "demo", "--seconds", "8", "--data-dir", _dir });
+        var id = WaitForWindow(game);
+        Thread.Sleep(1500);
+
+        // The stick's centre is 160 px from the left and from the bottom; drag it right and hold.
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowfocus", "--sync", id);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, "160", "560");
+        Thread.Sleep(100);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
+        for (int x = 180; x <= 260; x += 20)
+        {
+            Thread.Sleep(50);
+            GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "560");
+        }
+        Thread.Sleep(1000);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+
+        var code = game.WaitForExit(ProcessLimit);
+        Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
+        float held = FigureX(game.Errors, "Stick held"), released = FigureX(game.Errors, "Stick released");
+        Assert.True(released > held + 2f, $"the figure went from x={held} to x={released}\n{game.Errors}");
+    }
+
+    private static string WaitForWindow(GameProcess game)
+    {
+        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stickfray$");
+        Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
+        return window!.Split('\n')[0];
+    }
+
+    // The demo logs "Stick held, figure at x=-4.00" and "Stick released, figure at x=1.23".
+    private static float FigureX(string log, string what)
+    {
+        foreach (var line in log.Split('\n'))
+        {
+            int at = line.IndexOf(what + ", figure at x=", StringComparison.Ordinal);
+            if (at < 0) continue;
+            var number = line[(at + what.Length + ", figure at x=".Length)..].Trim();
+            return float.Parse(number, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.Fail($"no \"{what}\" line in the log\n{log}");
+        return 0f;
     }
 
     [Fact]

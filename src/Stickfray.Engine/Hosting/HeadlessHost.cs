@@ -1,8 +1,13 @@
+using Stickfray.Engine.Audio;
+using Stickfray.Engine.Input;
+using Stickfray.Engine.UI;
+
 namespace Stickfray.Engine;
 
 /// <summary>
 /// No window, no sound: every frame reports the same real delta and the loop runs as fast as it can.
-/// Quits after a number of simulated seconds (frames × delta), or when asked.
+/// Quits after a number of simulated seconds (frames × delta), or when asked. Input comes from a script
+/// (nothing happens unless one is given).
 /// </summary>
 public sealed class HeadlessHost : IHost
 {
@@ -11,15 +16,22 @@ public sealed class HeadlessHost : IHost
 
     /// <param name="frameDelta">Real seconds each frame pretends to last (1/60 by default).</param>
     /// <param name="quitAfterSeconds">Simulated seconds to run; null runs until <see cref="RequestQuit"/>.</param>
-    public HeadlessHost(float frameDelta = 1f / 60f, float? quitAfterSeconds = null)
+    /// <param name="input">Scripted input; an idle script when null.</param>
+    public HeadlessHost(float frameDelta = 1f / 60f, float? quitAfterSeconds = null, IInputDevice? input = null)
     {
         if (!float.IsFinite(frameDelta) || frameDelta <= 0f) throw new ArgumentOutOfRangeException(nameof(frameDelta), frameDelta, "The frame length must be a positive number of seconds.");
         FrameDelta = frameDelta;
         _maxFrames = quitAfterSeconds is float s && float.IsFinite(s) ? (long)Math.Ceiling(Math.Max(0.0, s) / frameDelta - 1e-6) : long.MaxValue;
+        Input = input ?? new ScriptedInputDevice();
     }
 
     public float FrameDelta { get; }
     public bool IsHeadless => true;
+    public IInputDevice Input { get; }
+    public IAudioDevice Audio { get; } = new NullAudioDevice();
+    public ITextMeasurer TextMeasurer => ApproximateTextMeasurer.Instance;
+
+    public event Action<bool>? FocusChanged;
 
     /// <summary>Frames begun so far.</summary>
     public long Frames { get; private set; }
@@ -30,6 +42,9 @@ public sealed class HeadlessHost : IHost
     public bool QuitRequested => _quit || Frames > _maxFrames;
 
     public void RequestQuit() => _quit = true;
+
+    /// <summary>Tells the game the (imaginary) window gained or lost the focus, as a window would.</summary>
+    public void SimulateFocus(bool focused) => FocusChanged?.Invoke(focused);
 
     public float BeginFrame()
     {

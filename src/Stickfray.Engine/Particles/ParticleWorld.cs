@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Stickfray.Engine.Particles;
 
 /// <summary>
@@ -25,6 +27,18 @@ public sealed class ParticleWorld
             foreach (var s in _systems) n += s.ParticleCount;
             return n;
         }
+    }
+
+    /// <summary>The systems in drawing order (by <see cref="ParticleSystem.SortingOrder"/>, then as added).</summary>
+    public IReadOnlyList<ParticleSystem> InDrawOrder()
+    {
+        StableSort.Sort(CollectionsMarshal.AsSpan(_systems), default(BySortingOrder));
+        return _systems;
+    }
+
+    private readonly struct BySortingOrder : IComparer<ParticleSystem>
+    {
+        public int Compare(ParticleSystem? a, ParticleSystem? b) => a!.SortingOrder.CompareTo(b!.SortingOrder);
     }
 
     public void Advance(float scaledDt)

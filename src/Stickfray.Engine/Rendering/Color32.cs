@@ -6,11 +6,9 @@ namespace Stickfray.Engine;
 [StructLayout(LayoutKind.Sequential)]
 public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
 {
-    public static Color32 FromColor(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    public static Color32 FromColor(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
-
-    public static byte ToByte(float v) => v <= 0f ? (byte)0 : v >= 1f ? (byte)255 : (byte)(v * 255f + 0.5f);
 
     public static implicit operator Color32(Color c) => FromColor(c);
 }

@@ -4,13 +4,13 @@ namespace Stickfray.Engine;
 
 /// <summary>
 /// A scene's drawing state (reach it with <c>scene.Feature&lt;RenderRegistry&gt;()</c>): its renderers in draw order,
-/// its camera, its colour grading, particle sources, screen overlays and the clock trails age by.
+/// its camera, its colour grading, the sprites widgets and particles name by key, and the clock trails age by.
+/// Particles are the scene's <see cref="Particles.ParticleWorld"/>; the screen layer is its <see cref="UI.UiSystem"/>.
 /// </summary>
 public sealed class RenderRegistry
 {
     private readonly List<Renderer> _renderers = new();
-    private readonly List<IParticleDrawSource> _particles = new();
-    private readonly List<IOverlayDrawer> _overlays = new();
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private long _sequence;
     private bool _cameraExplicit;
 
@@ -26,8 +26,6 @@ public sealed class RenderRegistry
     public float TimeScale { get; set; } = 1f;
 
     public int Count => _renderers.Count;
-    public IReadOnlyList<IParticleDrawSource> ParticleSources => _particles;
-    public IReadOnlyList<IOverlayDrawer> Overlays => _overlays;
 
     public void SetCamera(GameCamera? camera)
     {
@@ -57,10 +55,25 @@ public sealed class RenderRegistry
 
     internal void Unregister(Renderer r) => _renderers.Remove(r);
 
-    public void AddParticles(IParticleDrawSource source) { if (!_particles.Contains(source)) _particles.Add(source); }
-    public void RemoveParticles(IParticleDrawSource source) => _particles.Remove(source);
-    public void AddOverlay(IOverlayDrawer overlay) { if (!_overlays.Contains(overlay)) _overlays.Add(overlay); }
-    public void RemoveOverlay(IOverlayDrawer overlay) => _overlays.Remove(overlay);
+    /// <summary>Names a sprite for UI images and particle systems (which refer to sprites by key).</summary>
+    public void SetSprite(string key, Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(sprite);
+        _sprites[key] = sprite;
+    }
+
+    /// <summary>The sprite named <paramref name="key"/>; "disc" and "square" are always there unless replaced.</summary>
+    public bool TryGetSprite(string key, out Sprite sprite)
+    {
+        if (_sprites.TryGetValue(key, out sprite!)) return true;
+        switch (key)
+        {
+            case "disc": sprite = Sprite.Disc; return true;
+            case "square": sprite = Sprite.WhiteSquare; return true;
+            default: return false;
+        }
+    }
 
     /// <summary>Advances the trail clock by a frame of real time.</summary>
     public void Advance(float realDeltaSeconds)
@@ -75,24 +88,19 @@ public sealed class RenderRegistry
     public ReadOnlySpan<Renderer> PrepareFrame(float alpha)
     {
         var span = CollectionsMarshal.AsSpan(_renderers);
-        for (int i = 1; i < span.Length; i++)
-        {
-            var r = span[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(span[j], r) > 0)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-            span[j + 1] = r;
-        }
+        StableSort.Sort(span, default(DrawOrder));
         foreach (var r in span)
             if (r.Kind == RendererKind.Trail)
             {
-                RenderPose.Get(r.Transform, alpha, out var pos, out _);
+                r.Transform.GetInterpolated(alpha, out var pos, out _);
                 ((TrailRenderer)r).Sample(pos, Time);
             }
         return span;
+    }
+
+    private readonly struct DrawOrder : IComparer<Renderer>
+    {
+        public int Compare(Renderer? a, Renderer? b) => RenderRegistry.Compare(a!, b!);
     }
 
     private static int Compare(Renderer a, Renderer b)

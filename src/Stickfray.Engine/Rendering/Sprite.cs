@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stickfray.Engine.UI;
 
 namespace Stickfray.Engine;
 
@@ -8,7 +9,7 @@ namespace Stickfray.Engine;
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(TextureData texture, RectF rect, Vector2 pivot, float pixelsPerUnit = 100f, string name = "sprite")
+    public Sprite(TextureData texture, UiRect rect, Vector2 pivot, float pixelsPerUnit = 100f, string name = "sprite")
     {
         if (pixelsPerUnit <= 0f || !float.IsFinite(pixelsPerUnit)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "Pixels per unit must be positive.");
         Texture = texture;
@@ -20,16 +21,16 @@ public sealed class Sprite
 
     /// <summary>The whole texture, pivot in the centre.</summary>
     public static Sprite Create(TextureData texture, float pixelsPerUnit = 100f, string? name = null)
-        => new(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name ?? texture.Name);
+        => new(texture, new UiRect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name ?? texture.Name);
 
     public TextureData Texture { get; }
-    public RectF Rect { get; }
+    public UiRect Rect { get; }
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
     public string Name { get; }
 
     /// <summary>Size in world units at scale 1.</summary>
-    public Vector2 Size => new(Rect.W / PixelsPerUnit, Rect.H / PixelsPerUnit);
+    public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 
     /// <summary>Bounds relative to the pivot, in world units at scale 1.</summary>
     public Bounds LocalBounds

@@ -131,7 +131,7 @@ public sealed class TextureData : IDisposable
                 float dx = x + 0.5f - r, dy = y + 0.5f - r;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float a = Math.Clamp(r - d, 0f, 1f);
-                t._pixels[(size - 1 - y) * size + x] = new Color32(255, 255, 255, Color32.ToByte(a));
+                t._pixels[(size - 1 - y) * size + x] = new Color32(255, 255, 255, Color.ToByte(a));
             }
         t.Apply();
         return t;

@@ -149,4 +149,11 @@ public sealed partial class Scene
         string entity = source.Entity?.Name ?? "(no entity)";
         Log.Error($"{what} of {source.GetType().Name} on entity \"{entity}\" threw {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
     }
+
+    /// <summary>Logs and counts an exception thrown from a presentation callback (a click handler, an animation event).</summary>
+    internal void ReportLoop(string what, Exception ex)
+    {
+        ExceptionCount++;
+        Log.Error($"{what} threw {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
+    }
 }

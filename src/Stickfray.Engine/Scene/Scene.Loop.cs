@@ -1,26 +1,55 @@
+using Stickfray.Engine.Audio;
+using Stickfray.Engine.Input;
+using Stickfray.Engine.UI;
+
 namespace Stickfray.Engine;
 
 // The one place where the order of a frame and of a fixed tick is decided.
 //
-//   frame: host polls input (IHost.BeginFrame) → OnFirstActive of new behaviours → Frame() of behaviours
+//   frame: host.BeginFrame (window events, real delta) → input polled from InputDevice into Feature<InputState>()
+//          → PresentationLoop.BeforeFrame (widgets lay out and see presses: clicks fire here)
+//          → OnFirstActive of new behaviours → Frame() of behaviours
 //          → sequences waiting a frame, scaled seconds or real seconds → queued destroys
 //          → as many fixed ticks as the accumulated scaled time allows (at most GameTime.MaxTicksPerFrame;
-//            a longer stall is dropped) → host.Render(scene, alpha between the last two physics states)
+//            a longer stall is dropped)
+//          → PresentationLoop.AfterTicks (animators and particles by scaled time, sounds by real time,
+//            the listener at the camera) → host.Render(scene, alpha between the last two physics states)
 //   tick:  snapshot transforms for interpolation → OnFirstActive of new behaviours → FixedTick() of behaviours
 //          → physics step (0.02 s) → trigger begin/stay/end delivered → sequences waiting NextFixedTick
 //          → queued destroys (delayed ones that are due included); behaviours created during the tick join
 //            from the next safe point on
 //
+// Headless steps (StepFrame, StepTicks) run the same frame without BeginFrame and Render.
 // The loop enters the scene's GameContext while it runs, and catches what game code throws (Report).
 public sealed partial class Scene
 {
     private int _loopDepth;
+    private IInputDevice? _idleInput;
+
+    /// <summary>
+    /// Where each frame's input comes from (polled into <c>Feature&lt;InputState&gt;()</c>). <see cref="Run"/> sets
+    /// the host's; tests set a <see cref="ScriptedInputDevice"/>. Null: nothing is pressed.
+    /// </summary>
+    public IInputDevice? InputDevice { get; set; }
+
+    /// <summary>This frame's input (the same object every frame).</summary>
+    public InputState Input => Feature<InputState>();
+
+    /// <summary>Connects the host's input, sound output and font metrics to this scene.</summary>
+    public void AttachHost(IHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        InputDevice = host.Input;
+        Feature<AudioMixer>().Device = host.Audio;
+        Feature<UiSystem>().TextMeasurer = host.TextMeasurer;
+    }
 
     /// <summary>Runs frames until the host asks to quit.</summary>
     public void Run(IHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         using var _ = Context.Enter();
+        AttachHost(host);
         while (true)
         {
             float real = host.BeginFrame();
@@ -76,6 +105,11 @@ public sealed partial class Scene
             t.Unscaled += real;
             t.Accumulator += scaled;
 
+            var input = Feature<InputState>();
+            input.Poll(InputDevice ?? (_idleInput ??= new ScriptedInputDevice()));
+            try { PresentationLoop.BeforeFrame(this, input, (float)real); }
+            catch (Exception ex) { ReportLoop("Widget update", ex); }
+
             RunFirstActive();
             CallAll(Callback.Frame);
             RunSequences(tickPass: false);
@@ -92,6 +126,9 @@ public sealed partial class Scene
             }
             if (t.Accumulator < 0.0) t.Accumulator = 0.0;
             if (t.Accumulator >= GameTime.FixedStep) t.Accumulator = 0.0;
+
+            try { PresentationLoop.AfterTicks(this, (float)scaled, (float)real); }
+            catch (Exception ex) { ReportLoop("Presentation update", ex); }
         }
         finally
         {

@@ -73,5 +73,5 @@ public class Button : Image
     public Color StateTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
     protected override void OnPaint(IUiPainter painter, Color tint, Canvas canvas)
-        => PaintImage(painter, ColorOps.Multiply(ColorOps.Multiply(Color, StateTint), tint), ScreenRect);
+        => PaintImage(painter, Color * StateTint * tint, ScreenRect);
 }

@@ -24,7 +24,7 @@ public class Image : UiElement
     }
 
     protected override void OnPaint(IUiPainter painter, Color tint, Canvas canvas)
-        => PaintImage(painter, ColorOps.Multiply(Color, tint), ScreenRect);
+        => PaintImage(painter, Color * tint, ScreenRect);
 
     /// <summary>Draws the image into a screen rectangle, cut by the fill.</summary>
     protected void PaintImage(IUiPainter painter, Color color, UiRect rect)

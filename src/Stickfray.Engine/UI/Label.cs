@@ -25,7 +25,7 @@ public class Label : UiElement
     protected override void OnPaint(IUiPainter painter, Color tint, Canvas canvas)
     {
         if (Text.Length == 0) return;
-        var c = ColorOps.Multiply(Color, tint);
+        var c = Color * tint;
         if (c.A <= 0f) return;
         painter.DrawText(Text, ScreenRect, FontSize * LayoutScale * canvas.Scale, c, Alignment);
     }

@@ -7,9 +7,8 @@ using Stickfray.Engine.UI;
 namespace Stickfray.Engine;
 
 /// <summary>
-/// Where the frame loop drives the presentation features of a scene. Per frame:
-/// poll input → <see cref="BeforeFrame"/> (widgets see presses) → behaviours' Frame() and fixed ticks →
-/// <see cref="AfterTicks"/> (animators, particles, sounds) → draw.
+/// Where the frame loop drives the presentation features of a scene (the order is in Scene.Loop.cs):
+/// <see cref="BeforeFrame"/> after input is polled, <see cref="AfterTicks"/> after the fixed ticks.
 /// </summary>
 public static class PresentationLoop
 {
@@ -20,6 +19,10 @@ public static class PresentationLoop
     {
         scene.Feature<AnimationSystem>().Advance(scaledDt, unscaledDt);
         scene.Feature<ParticleWorld>().Advance(scaledDt);
-        scene.Feature<AudioMixer>().Update(unscaledDt);
+        var mixer = scene.Feature<AudioMixer>();
+        // Without a listener of its own the scene hears from where it is seen.
+        if (mixer.Listener == null && scene.Feature<RenderRegistry>().Camera is { Entity: not null } camera)
+            mixer.ListenerPosition = camera.Transform.Position;
+        mixer.Update(unscaledDt);
     }
 }

@@ -137,6 +137,6 @@ public class ScrollList : UiElement
 
     protected override void OnPaint(IUiPainter painter, Color tint, Canvas canvas)
     {
-        if (BackgroundColor.A > 0f) painter.FillRect(ScreenRect, ColorOps.Multiply(BackgroundColor, tint));
+        if (BackgroundColor.A > 0f) painter.FillRect(ScreenRect, BackgroundColor * tint);
     }
 }

@@ -91,11 +91,11 @@ public class Slider : UiElement
         float inset = MathF.Min(radius, r.Width * 0.25f);
         var track = new UiRect(r.X + inset, r.Y + r.Height * 0.3f, r.Width - 2 * inset, r.Height * 0.4f);
         var dim = Interactable ? Color.White : new Color(0.6f, 0.6f, 0.6f, 0.5f);
-        painter.FillRect(track, ColorOps.Multiply(ColorOps.Multiply(BackgroundColor, dim), tint));
+        painter.FillRect(track, BackgroundColor * dim * tint);
         float t = NormalizedValue;
-        if (t > 0f) painter.FillRect(track with { Width = track.Width * t }, ColorOps.Multiply(ColorOps.Multiply(FillColor, dim), tint));
+        if (t > 0f) painter.FillRect(track with { Width = track.Width * t }, FillColor * dim * tint);
         var handle = new Vector2(track.X + track.Width * t, r.Y + radius);
         var hc = _dragging ? new Color(0.85f, 0.85f, 0.85f, 1f) : Color.White;
-        painter.DrawDisc(handle, radius, ColorOps.Multiply(ColorOps.Multiply(ColorOps.Multiply(HandleColor, hc), dim), tint));
+        painter.DrawDisc(handle, radius, HandleColor * hc * dim * tint);
     }
 }

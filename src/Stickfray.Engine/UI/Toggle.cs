@@ -46,14 +46,14 @@ public class Toggle : UiElement
     protected override void OnPaint(IUiPainter painter, Color tint, Canvas canvas)
     {
         var stateTint = !Interactable ? new Color(0.6f, 0.6f, 0.6f, 0.5f) : _held ? new Color(0.8f, 0.8f, 0.8f, 1f) : Color.White;
-        var box = ColorOps.Multiply(ColorOps.Multiply(BoxColor, stateTint), tint);
+        var box = BoxColor * stateTint * tint;
         var r = ScreenRect;
         var full = new UiRect(0, 0, 1, 1);
         if (BoxSprite == null) painter.FillRect(r, box); else painter.DrawSprite(BoxSprite, r, full, box);
         if (!_isOn) return;
         float inset = MathF.Min(r.Width, r.Height) * 0.2f;
         var inner = new UiRect(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset);
-        var check = ColorOps.Multiply(CheckColor, tint);
+        var check = CheckColor * tint;
         if (CheckSprite == null) painter.FillRect(inner, check); else painter.DrawSprite(CheckSprite, inner, full, check);
     }
 }

@@ -129,7 +129,7 @@ public class UiElement : IAnimatable
     internal void Paint(IUiPainter painter, Color parentTint, Canvas canvas)
     {
         if (!_activeSelf) return;
-        var tint = ColorOps.Multiply(parentTint, Tint);
+        var tint = parentTint * Tint;
         if (tint.A <= 0f) return;
         OnPaint(painter, tint, canvas);
         bool clip = ClipsChildren;

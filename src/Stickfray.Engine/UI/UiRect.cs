@@ -19,10 +19,3 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
 /// <summary>Where text sits inside its rectangle.</summary>
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
-
-/// <summary>Colour arithmetic the widgets need (tints multiply).</summary>
-public static class ColorOps
-{
-    public static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-    public static Color WithAlpha(Color c, float a) => new(c.R, c.G, c.B, a);
-}

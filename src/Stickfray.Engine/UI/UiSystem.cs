@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Stickfray.Engine.Input;
 
@@ -79,20 +80,11 @@ public sealed class UiSystem
             if (_captures[i].Canvas == canvas) _captures[i] = default;
     }
 
-    private void SortCanvases()
+    private void SortCanvases() => StableSort.Sort(CollectionsMarshal.AsSpan(_canvases), default(BySortOrder));
+
+    private readonly struct BySortOrder : IComparer<Canvas>
     {
-        // Insertion sort: stable, no allocation, and the list is tiny.
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = c;
-        }
+        public int Compare(Canvas? a, Canvas? b) => a!.SortOrder.CompareTo(b!.SortOrder);
     }
 
     /// <summary>Lays out, runs per-frame widget logic, then delivers presses, drags and releases.</summary>

@@ -125,8 +125,8 @@ public class VirtualStick : UiElement
         float knobR = radius * KnobRadiusFraction;
         // Screen y runs down, the direction's y up.
         var knob = center + new Vector2(_direction.X, -_direction.Y) * radius;
-        var bc = ColorOps.Multiply(BaseColor, tint);
-        var kc = ColorOps.Multiply(KnobColor, tint);
+        var bc = BaseColor * tint;
+        var kc = KnobColor * tint;
         if (BaseSprite == null) painter.DrawDisc(center, radius, bc);
         else painter.DrawSprite(BaseSprite, new UiRect(center.X - radius, center.Y - radius, radius * 2, radius * 2), new UiRect(0, 0, 1, 1), bc);
         if (KnobSprite == null) painter.DrawDisc(knob, knobR, kc);

@@ -161,4 +161,22 @@ public class ParticleTests
         Assert.Null(ParticleSettings.FromJson(json, out var error));
         Assert.Contains(mentions, error);
     }
+
+    [Fact]
+    public void Systems_AreDrawnBySortingOrder_ThenInTheOrderTheyWereAdded()
+    {
+        var scene = new Scene();
+        ParticleSystem Add(string name, int order)
+        {
+            var p = scene.CreateEntity(name).AddComponent<ParticleSystem>();
+            p.SortingOrder = order;
+            return p;
+        }
+        var front = Add("front", 5);
+        var backA = Add("backA", -1);
+        var middle = Add("middle", 0);
+        var backB = Add("backB", -1);
+
+        Assert.Equal(new[] { backA, backB, middle, front }, scene.Feature<ParticleWorld>().InDrawOrder());
+    }
 }

@@ -96,7 +96,7 @@ public sealed class RenderRegistryTests
     {
         var scene = new Scene();
         var tex = new TextureData(20, 10);
-        var sprite = new Sprite(tex, new RectF(0, 0, 20, 10), new Vector2(0f, 0f), pixelsPerUnit: 10f);
+        var sprite = new Sprite(tex, new Stickfray.Engine.UI.UiRect(0, 0, 20, 10), new Vector2(0f, 0f), pixelsPerUnit: 10f);
         var r = scene.CreateEntity("s").AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.Transform.Position = new Vector2(1f, 1f);

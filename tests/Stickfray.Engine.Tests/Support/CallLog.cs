@@ -1,4 +1,7 @@
 using Stickfray.Engine;
+using Stickfray.Engine.Audio;
+using Stickfray.Engine.Input;
+using Stickfray.Engine.UI;
 
 namespace Stickfray.Engine.Tests.Support;
 
@@ -37,11 +40,19 @@ public class LoggingBehaviour : Behaviour
     protected internal override void OnActiveChanged(bool activeInHierarchy) => Log.Add($"{Label}:Active={activeInHierarchy}");
 }
 
-/// <summary>A host that runs a fixed number of frames of a fixed length and logs each draw.</summary>
+/// <summary>
+/// A host that runs a fixed number of frames of a fixed length and logs each draw, each input poll
+/// ("input:Poll") and each update of its sound device ("audio:Update").
+/// </summary>
 public sealed class RecordingHost(int frames, float delta, CallLog log) : IHost
 {
     private int _begun;
     public bool IsHeadless => true;
+    public IInputDevice Input { get; } = new LoggingInputDevice(log);
+    public IAudioDevice Audio { get; } = new LoggingAudioDevice(log);
+    public ITextMeasurer TextMeasurer => ApproximateTextMeasurer.Instance;
+    public event Action<bool>? FocusChanged;
+    public void LoseFocus() => FocusChanged?.Invoke(false);
     public bool QuitRequested => _begun > frames;
     public List<float> Alphas { get; } = new();
 
@@ -75,4 +86,32 @@ public static class TestScenes
         e.AddComponent(b);
         return b;
     }
+}
+
+public sealed class LoggingInputDevice(CallLog log) : IInputDevice
+{
+    public void Poll(InputState state) => log.Add("input:Poll");
+}
+
+/// <summary>Silence that logs each per-frame update.</summary>
+public sealed class LoggingAudioDevice(CallLog log) : IAudioDevice
+{
+    private readonly NullAudioDevice _silence = new();
+    public bool IsSilent => true;
+    public int LoadClip(AudioClip clip) => _silence.LoadClip(clip);
+    public int Play(int clipHandle, float volume, float pitch, float pan) => _silence.Play(clipHandle, volume, pitch, pan);
+    public void SetVoice(int voice, float volume, float pitch, float pan) { }
+    public void Stop(int voice) { }
+    public int PlayStream(IPcmStream stream, float volume, float pitch) => _silence.PlayStream(stream, volume, pitch);
+    public void SetStream(int stream, float volume, float pitch) { }
+    public void StopStream(int stream) { }
+    public void SetPaused(bool paused) { }
+    public void Update() => log.Add("audio:Update");
+    public void Dispose() { }
+}
+
+/// <summary>A widget that logs its per-frame update ("ui:Update").</summary>
+public sealed class LoggingWidget(CallLog log) : UiElement("logging")
+{
+    protected override void OnUpdate(float dt, UiSystem system) => log.Add("ui:Update");
 }

@@ -13,14 +13,11 @@ public static class PresentationDriver
 {
     public const float FrameSeconds = GameTime.FixedStep;
 
+    /// <summary>One frame of the scene's loop (input poll, widgets, one tick, animators), reading this device.</summary>
     public static void Frame(Scene scene, IInputDevice device)
     {
-        var input = scene.Feature<InputState>();
-        input.Poll(device);
-        PresentationLoop.BeforeFrame(scene, input, FrameSeconds);
-        float scaled = FrameSeconds * scene.Time.TimeScale;
+        scene.InputDevice = device;
         scene.StepTicks(1);
-        PresentationLoop.AfterTicks(scene, scaled, FrameSeconds);
     }
 
     /// <summary>Frames until the device's queued frames are used up.</summary>

@@ -21,7 +21,7 @@ public class AppRunTests
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, App.LogFileName), "left over from last time\n");
 
-        var (code, stdout, _) = Run("--headless", "--seconds", "3", "--stats", "--seed", "5", "--data-dir", dir);
+        var (code, stdout, _) = Run("--scene", "demo", "--headless", "--seconds", "3", "--stats", "--seed", "5", "--data-dir", dir);
 
         Assert.Equal(0, code);
         var last = stdout.TrimEnd().Split('\n')[^1];
@@ -30,6 +30,7 @@ public class AppRunTests
         Assert.Equal(150, root.GetProperty("ticks").GetInt64());
         foreach (var key in new[] { "wallMs", "entities", "bodies", "exceptions" })
             Assert.True(root.TryGetProperty(key, out _), key);
+        Assert.True(root.GetProperty("bodies").GetInt32() > 0, "the demo has physics bodies");
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         var log = File.ReadAllText(Path.Combine(dir, App.LogFileName));
         Assert.DoesNotContain("left over", log);
