@@ -1,0 +1,60 @@
+using Stickfray.Window.Tests.Support;
+
+namespace Stickfray.Window.Tests;
+
+/// <summary>The game proper in a real window: it opens on the menu, and a mouse swipe switches the section.</summary>
+public sealed class GameWindowTests : IDisposable
+{
+    private static readonly TimeSpan ProcessLimit = TimeSpan.FromSeconds(90);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "stickfray-game-window-" + Guid.NewGuid().ToString("N"));
+
+    public GameWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    // The four section dots sit under the title, 40 px apart from x = 580, at y = 252 (1280×720); the lit one is yellow.
+    private static bool DotLit(PngImage img, int section)
+    {
+        var p = img[580 + 40 * section, 252];
+        return p.R > 200 && p.G > 170 && p.B < 120;
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void FreshGame_OpensOnTheCampaign_AndASwipeLeftWrapsToTheLastSection()
+    {
+        var final = Path.Combine(_dir, "after.png");
+        using var game = GameProcess.Start(new[] { "--seconds", "7", "--screenshot", final, "--data-dir", _dir });
+        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stickfray$");
+        Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
+        var id = window!.Split('\n')[0];
+        Thread.Sleep(2000);
+
+        var before = Path.Combine(_dir, "screenshots", "screenshot-0001.png");
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowfocus", "--sync", id);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "keydown", "F12");
+        Thread.Sleep(100);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "keyup", "F12");
+        Assert.True(GameProcess.WaitForFile(before, TimeSpan.FromSeconds(15)), $"F12 wrote no screenshot\n{game.Errors}");
+
+        // A drag from right to left across the upper part of the screen, over several frames.
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, "900", "300");
+        Thread.Sleep(100);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
+        for (int x = 850; x >= 400; x -= 50)
+        {
+            Thread.Sleep(30);
+            GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "300");
+        }
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+
+        var code = game.WaitForExit(ProcessLimit);
+        Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
+        var first = PngImage.Load(before);
+        var last = PngImage.Load(final);
+        Assert.True(DotLit(first, 0) && !DotLit(first, 3), "the campaign section should be shown first");
+        Assert.True(DotLit(last, 3) && !DotLit(last, 0), $"after the swipe the last section should be shown\n{game.Errors}");
+    }
+}
