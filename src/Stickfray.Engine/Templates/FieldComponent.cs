@@ -57,12 +57,6 @@ internal static class FieldComponent<T> where T : Component, new()
                 ok = false;
                 continue;
             }
-            if (value == null && setter.Field.FieldType.IsValueType && Nullable.GetUnderlyingType(setter.Field.FieldType) == null)
-            {
-                f.Error(p.Name, "null is not a value here");
-                ok = false;
-                continue;
-            }
             values.Add((setter.Set, value, value is Array));
         }
         if (!ok) return null;
