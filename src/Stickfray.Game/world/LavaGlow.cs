@@ -10,16 +10,16 @@ public sealed class LavaGlow : Behaviour
     /// <summary>Full swings per second.</summary>
     public float Speed = 0.4f;
 
-    private readonly List<Renderer> _renderers = new();
+    /// <summary>The renderers it tints: its own and its children's, plus any the scene maker adds.</summary>
+    public readonly List<Renderer> Targets = new();
 
-    // After every OnCreated, so renderers added by the scene maker are found too.
-    public override void OnFirstActive() => Entity.GetComponentsInChildren(_renderers);
+    public override void OnCreated() => Entity.GetComponentsInChildren(Targets);
 
     public override void Frame()
     {
         float t = 0.5f + 0.5f * MathF.Sin(Scene.Time.Time * Speed * MathF.Tau);
         var c = Color.Lerp(Dim, Bright, t);
-        for (int i = 0; i < _renderers.Count; i++)
-            if (_renderers[i] is not TrailRenderer) _renderers[i].Color = c;
+        for (int i = 0; i < Targets.Count; i++)
+            if (Targets[i] is not TrailRenderer) Targets[i].Color = c;
     }
 }

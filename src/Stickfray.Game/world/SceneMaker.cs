@@ -49,17 +49,24 @@ public sealed partial class SceneMaker : Behaviour
     public List<Entity> BackGround = new();
     /// <summary>Props, boxes and meteors created for the current arena.</summary>
     public List<Entity> SceneObjects = new();
-    /// <summary>Draws the floor: the ground's sprite tiled along the arena.</summary>
-    public MeshRenderer? Renderer;
+    /// <summary>Draws the floor: the left end of the ground's sprite laid along the arena.</summary>
+    public SpriteRenderer? Renderer;
     /// <summary>The scene's colour grading (white-balance temperature, contrast, saturation).</summary>
     public ColorGrading? volume;
 
-    private MeshRenderer? _lavaRenderer;
-    private Sprite? _lavaSprite;
-    private readonly List<Engine.Particles.ParticleSystem> _embers = new();
-
     /// <summary>Sprite of the lava's surface.</summary>
     public string LavaSprite = "ground/lava";
+    /// <summary>Colour of the lava below its textured surface.</summary>
+    public Color LavaDeepColor = new(0.45f, 0.08f, 0.02f);
+
+    // Visible lava: a textured band this deep under its surface, then plain colour.
+    private const float LavaBand = 6f;
+
+    private GroundStrip? _floor, _lavaLeft, _lavaRight;
+    private SpriteRenderer? _lavaDeepLeft, _lavaDeepRight;
+    private Sprite? _lavaSegment;
+    private readonly Dictionary<SpriteData, Sprite> _floorSegments = new();
+    private readonly List<Engine.Particles.ParticleSystem> _embers = new();
 
     /// <summary>A scene maker built from its template in the running game.</summary>
     public static SceneMaker Create(Scene scene)
@@ -74,14 +81,27 @@ public sealed partial class SceneMaker : Behaviour
         volume = Scene.Feature<RenderRegistry>().Grading;
         Ground = FindOrMake("Ground");
         Lava = FindOrMake("Lava");
-        Renderer = Ground.Entity.GetComponent<MeshRenderer>() ?? Ground.Entity.AddComponent<MeshRenderer>();
-        _lavaRenderer = Lava.Entity.GetComponent<MeshRenderer>() ?? Lava.Entity.AddComponent<MeshRenderer>();
-        Renderer.SortingOrder = DrawOrder.Floor;
-        _lavaRenderer.SortingOrder = DrawOrder.Lava;
-        if (TemplateLibrary.Of(Scene).Sprites.TryGet(LavaSprite, out var lava, out var error)) _lavaSprite = lava;
+        // The drawn parts live apart from the floor and lava bodies, whose transforms are scaled to the arena.
+        _floor = new GroundStrip(Entity.CreateChild("GroundView"), DrawOrder.Floor);
+        var lavaView = Entity.CreateChild("LavaView");
+        _lavaLeft = new GroundStrip(lavaView, DrawOrder.Lava);
+        _lavaRight = new GroundStrip(lavaView, DrawOrder.Lava);
+        _lavaDeepLeft = MakeDeepLava(lavaView);
+        _lavaDeepRight = MakeDeepLava(lavaView);
+        if (TemplateLibrary.Of(Scene).Sprites.Library.TryGet(LavaSprite, out var lava, out var error))
+            _lavaSegment = GroundStrip.BuildSegment(lava!, LavaBand, 0.6f);
         else Log.Warn($"SceneMaker: lava sprite: {error}");
         for (int i = 0; i < Transform.ChildCount; i++)
             if (Transform.GetChild(i).Entity.GetComponent<Engine.Particles.ParticleSystem>() is { } embers) _embers.Add(embers);
+    }
+
+    private SpriteRenderer MakeDeepLava(Entity view)
+    {
+        var r = view.CreateChild("Deep").AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.WhiteSquare;
+        r.Color = LavaDeepColor;
+        r.SortingOrder = DrawOrder.Lava - 1;
+        return r;
     }
 
     private Transform FindOrMake(string name)
@@ -154,11 +174,7 @@ public sealed partial class SceneMaker : Behaviour
         Ground.LocalScale = new Vector3(half, FloorDepth, 1f);
         Lava!.LocalPosition = new Vector2(0f, LavaTop);
         Lava.LocalScale = new Vector3(half + LavaOverhang, LavaDepth, 1f);
-        if (_lavaSprite != null)
-        {
-            _lavaRenderer!.Mesh = StripMesh.Build(_lavaSprite, half + LavaOverhang, LavaDepth, 0.7f);
-            _lavaRenderer.Texture = _lavaSprite.Texture;
-        }
+        LayLava(half);
         // Embers rise only beyond the ends, where the lava shows.
         for (int i = 0; i < _embers.Count; i++)
         {
@@ -173,17 +189,42 @@ public sealed partial class SceneMaker : Behaviour
     {
         GameData.NowGround = scene;
         nowGround = GameData.active.Ground[scene];
-        var floor = nowGround.Ground;
-        if (floor != null)
+        var tile = nowGround.Ground;
+        if (tile == null) { _floor!.Clear(); Renderer = null; return; }
+        if (!_floorSegments.TryGetValue(tile, out var segment))
         {
-            var sprite = Engine.Templates.SpriteCache.ToSprite(floor);
-            Renderer!.Mesh = StripMesh.Build(sprite, Ground!.LocalScale.X, FloorDepth);
-            Renderer.Texture = sprite.Texture;
+            segment = GroundStrip.BuildSegment(tile, FloorDepth, 0.55f);
+            _floorSegments[tile] = segment;
         }
-        else
+        float half = Ground!.LocalScale.X;
+        _floor!.Lay(segment, -half, half, 0f);
+        Renderer = _floor.Pieces[0];
+    }
+
+    private void LayLava(float half)
+    {
+        if (_lavaSegment != null)
         {
-            Renderer!.Mesh = null;
+            // Tucked a unit under the floor's ends so no gap shows where they meet.
+            _lavaLeft!.Lay(_lavaSegment, -half - LavaOverhang, -half + 1f, LavaTop);
+            _lavaRight!.Lay(_lavaSegment, half - 1f, half + LavaOverhang, LavaTop);
         }
+        float deepTop = LavaTop - (_lavaSegment?.Size.Y ?? 0f);
+        float deepHeight = LavaDepth - (_lavaSegment?.Size.Y ?? 0f);
+        PlaceDeep(_lavaDeepLeft!, -half - LavaOverhang * 0.5f + 0.5f, deepTop, LavaOverhang + 1f, deepHeight);
+        PlaceDeep(_lavaDeepRight!, half + LavaOverhang * 0.5f - 0.5f, deepTop, LavaOverhang + 1f, deepHeight);
+        if (Lava!.Entity.GetComponent<LavaGlow>() is { } glow)
+        {
+            glow.Targets.Clear();
+            for (int i = 0; i < _lavaLeft!.Count; i++) glow.Targets.Add(_lavaLeft.Pieces[i]);
+            for (int i = 0; i < _lavaRight!.Count; i++) glow.Targets.Add(_lavaRight.Pieces[i]);
+        }
+    }
+
+    private static void PlaceDeep(SpriteRenderer r, float centreX, float top, float width, float height)
+    {
+        r.Transform.Position = new Vector2(centreX, top - height * 0.5f);
+        r.Transform.LocalScale = new Vector3(width, height, 1f);
     }
 
     private void SetCameraBackground(Color color)

@@ -45,14 +45,17 @@ public sealed class SceneMakerTests
         }
         Assert.False(lava.OverlapPoint(new Vector2(101f, SceneMaker.LavaTop + 0.1f)));
 
-        var floorMesh = maker.Renderer!.Mesh!;
-        Assert.NotEmpty(floorMesh.Triangles);
-        Assert.Equal(new Vector2(-1, -1), floorMesh.Bounds.Min);
-        Assert.Equal(new Vector2(1, 0), floorMesh.Bounds.Max);
-        Assert.Same(SpriteCacheOf(record), maker.Renderer.Texture);
+        // The floor's look covers exactly the arena, its top edge at y = 0.
+        var look = maker.Renderer!.Transform.Parent!.Entity;
+        var pieces = new List<SpriteRenderer>();
+        look.GetComponentsInChildren(pieces);
+        var drawn = pieces.Where(p => p.Enabled).Select(p => p.WorldBounds).ToList();
+        Assert.Equal(-100f, drawn.Min(b => b.Min.X), 3);
+        Assert.Equal(100f, drawn.Max(b => b.Max.X), 3);
+        Assert.All(drawn, b => Assert.Equal(0f, b.Max.Y, 3));
+        Assert.All(drawn, b => Assert.InRange(b.Min.Y, -SceneMaker.FloorDepth - 0.05f, -SceneMaker.FloorDepth + 0.05f));
+        Assert.Equal(DrawOrder.Floor, maker.Renderer.SortingOrder);
     }
-
-    private static TextureData SpriteCacheOf(GroundInfo g) => Engine.Templates.SpriteCache.ToSprite(g.Ground!).Texture;
 
     [Fact]
     public void MakeScene_SizeHundred_EnemyPointsAtAThird_AndAtMostOnePropPerFifteenAndOneDecorationPerFive()
