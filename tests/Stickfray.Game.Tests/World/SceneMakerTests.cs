@@ -166,6 +166,20 @@ public sealed class SceneMakerTests
     }
 
     [Fact]
+    public void MakeRandomScene_SameSeed_SameArena()
+    {
+        static string Arena(ulong seed)
+        {
+            using var game = new WorldTestGame(seed);
+            game.Maker.MakeRandomScene(100);
+            return GameData.NowGround + ":" + string.Join(";", game.Maker.SceneObjects.Concat(game.Maker.BackGround)
+                .Select(e => $"{e.Name}@{e.Transform.Position.X},{e.Transform.LocalScale.X}"));
+        }
+        Assert.Equal(Arena(42), Arena(42));
+        Assert.NotEqual(Arena(42), Arena(43));
+    }
+
+    [Fact]
     public void MakeRandomScene_DrawsEveryGroundKind()
     {
         using var game = new WorldTestGame(seed: 11);
