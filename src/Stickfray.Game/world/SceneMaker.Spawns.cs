@@ -22,6 +22,9 @@ public sealed partial class SceneMaker
 
     public Vector2[] GetEnemyPos() => EnemyPos;
 
+    /// <summary>True beyond the arena's ends, over the lava: |x| > SizeX (the end itself is still arena).</summary>
+    public bool IsBeyondEdge(float x) => MathF.Abs(x) > SizeX;
+
     /// <summary>Two equal points halfway to the arena end away from the player (the right end when he is at 0).</summary>
     public Vector2[] GetLongEnemyPos()
     {

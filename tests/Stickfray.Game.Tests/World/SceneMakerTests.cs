@@ -276,4 +276,32 @@ public sealed class SceneMakerTests
             Assert.InRange(p.Y, -0.1f, 1.5f);
         }
     }
+
+    [Theory]
+    [InlineData(100f, false)]
+    [InlineData(-100f, false)]
+    [InlineData(100.01f, true)]
+    [InlineData(-100.01f, true)]
+    [InlineData(0f, false)]
+    public void IsBeyondEdge_TheEndItselfIsStillArena(float x, bool beyond)
+    {
+        using var game = new WorldTestGame();
+        game.Maker.MakeScene(100, SceneMaker.SceneType.Ground);
+        Assert.Equal(beyond, game.Maker.IsBeyondEdge(x));
+    }
+
+    [Fact]
+    public void HazardDrops_FallTwentyFiveAboveThePlayer_WithinTwoUnitsLeftOrOneRight()
+    {
+        using var game = new WorldTestGame(seed: 9);
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 200; i++)
+        {
+            var p = HazardDrops.DropPoint(new Vector2(10, 3), game.Context.Random);
+            Assert.Equal(28f, p.Y);
+            seen.Add(p.X - 10f);
+            Assert.InRange(HazardDrops.MeteorWait(game.Context.Random), 7f, 9f);
+        }
+        Assert.Equal(new[] { -2f, -1f, 0f, 1f }, seen.OrderBy(v => v));
+    }
 }
