@@ -49,7 +49,7 @@ public sealed class GroundStrip
             }
         }
         tex.Apply();
-        return new Sprite(tex, new RectF(0, 0, tex.Width, tex.Height), new Vector2(0f, 1f), tile.PixelsPerUnit, tex.Name);
+        return new Sprite(tex, new Stickfray.Engine.UI.UiRect(0, 0, tex.Width, tex.Height), new Vector2(0f, 1f), tile.PixelsPerUnit, tex.Name);
     }
 
     /// <summary>Covers x from <paramref name="left"/> to <paramref name="right"/> with the segment, its top edge at <paramref name="top"/>.</summary>
@@ -62,7 +62,7 @@ public sealed class GroundStrip
             var r = Next();
             float piece = MathF.Min(width, right - x);
             r.Sprite = piece >= width - 1e-3f ? segment
-                : new Sprite(segment.Texture, new RectF(0, 0, MathF.Max(1f, MathF.Round(piece * segment.PixelsPerUnit)), segment.Rect.H), segment.Pivot, segment.PixelsPerUnit, segment.Name);
+                : new Sprite(segment.Texture, new Stickfray.Engine.UI.UiRect(0, 0, MathF.Max(1f, MathF.Round(piece * segment.PixelsPerUnit)), segment.Rect.Height), segment.Pivot, segment.PixelsPerUnit, segment.Name);
             r.Transform.Position = new Vector2(x, top);
             r.Enabled = true;
         }
