@@ -42,7 +42,9 @@ public static class GameBootstrap
         var camera = scene.CreateEntity("Camera").AddComponent<GameCamera>();
         camera.Position = MenuCameraPosition;
         camera.OrthographicSize = MenuCameraSize;
-        CreateMenuGround(scene, data);
+        // The menu scene stands on an arena of the first ground kind until a fight builds its own.
+        level.sceneMaker = SceneMaker.Create(scene);
+        level.sceneMaker.MakeScene(MenuArenaSize, SceneMaker.SceneType.Ground);
 
         var menu = scene.CreateEntity("MenuScreen").AddComponent<MenuScreen>();
         var screens = ScreenLoader.LoadAll(content, scene.Feature<UiSystem>(), BuildActions(level, menu));
@@ -77,30 +79,8 @@ public static class GameBootstrap
         return data;
     }
 
-    /// <summary>Half the width of the menu's ground strip in world units: wider than any window shows.</summary>
-    public const float MenuGroundHalfWidth = 60f;
-
-    // A plain strip for the menu's fighters to stand on until the arena builder dresses the menu scene.
-    private static void CreateMenuGround(Scene scene, GameData data)
-    {
-        var colour = data.Ground is { Length: > 0 } grounds ? grounds[0].color : new Color(0.36f, 0.27f, 0.18f);
-        var mesh = new Mesh
-        {
-            Name = "MenuGround",
-            Vertices = new[]
-            {
-                new Vector2(-MenuGroundHalfWidth, -20f), new Vector2(-MenuGroundHalfWidth, 0f),
-                new Vector2(MenuGroundHalfWidth, 0f), new Vector2(MenuGroundHalfWidth, -20f),
-            },
-            Colors = new[] { Color.White, Color.White, Color.White, Color.White },
-            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
-        };
-        mesh.RecalculateBounds();
-        var renderer = scene.CreateEntity("MenuGround").AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Color = new Color(colour.R, colour.G, colour.B, 1f);
-        renderer.SortingOrder = -10;
-    }
+    /// <summary>Width of the menu's arena in world units: wider than any window shows at the menu's zoom.</summary>
+    public const int MenuArenaSize = 60;
 
     private static ScreenLoader.Actions BuildActions(Level level, MenuScreen menu)
     {

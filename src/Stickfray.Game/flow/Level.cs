@@ -75,6 +75,9 @@ public partial class Level : Behaviour
     public Transform? PlayerMenuPos;
     public Transform? CameraMenuPos;
 
+    /// <summary>The arena builder.</summary>
+    public SceneMaker? sceneMaker;
+
     // Handles of the timed sequences; a handle that is null or no longer running means none runs.
     public SequenceHandle? LevelFailedRoutine;
     public SequenceHandle? SelectStateRoutine;
