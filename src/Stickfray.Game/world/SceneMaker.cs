@@ -120,6 +120,11 @@ public sealed partial class SceneMaker : Behaviour
     public void MakeScene(int SizeX, int scene)
     {
         var data = GameData.active;
+        if (data.Ground.Length == 0)
+        {
+            Log.Error("SceneMaker: the catalogue has no ground types; no arena is built");
+            return;
+        }
         if ((uint)scene >= (uint)data.Ground.Length)
         {
             Log.Warn($"SceneMaker: ground {scene} does not exist ({data.Ground.Length} ground types); ground 0 is used");

@@ -32,12 +32,12 @@ public class GameBootTests
         var overlay = Assert.IsType<OverlayAnimation>(level.anim);
         Assert.True(overlay.Animator.IsInState("StartFade"));
         Assert.True(game.Loaded.Find("Fade")!.ActiveSelf);
-        // The camera frames the menu's ground: its top edge in the lower half of the view, spanning the width.
+        // The camera frames the menu's arena: the floor's top (y = 0) in the lower half of the view, the arena
+        // wider than the view.
         var camera = game.Scene.FindByName("Camera")!.GetComponent<GameCamera>()!;
         var view = camera.ViewBounds(new Vector2(1280f, 720f));
-        var ground = game.Scene.FindByName("MenuGround")!.GetComponent<MeshRenderer>()!.WorldBounds;
-        Assert.InRange(ground.Max.Y, view.Min.Y, view.Center.Y);
-        Assert.True(ground.Min.X < view.Min.X && ground.Max.X > view.Max.X);
+        Assert.InRange(0f, view.Min.Y, view.Center.Y);
+        Assert.True(GameBootstrap.MenuArenaSize / 2f > view.Max.X && -GameBootstrap.MenuArenaSize / 2f < view.Min.X);
         Assert.Empty(game.Errors());
         Assert.Equal(0, game.Scene.ExceptionCount);
     }
