@@ -104,6 +104,9 @@ public static class App
         }
         else
         {
+            // The remembered screen mode, unless the command line chose one.
+            var settings = AppSettings.Load(data);
+            if (!options.Fullscreen && !options.Windowed && settings.Fullscreen) options = options with { Fullscreen = true };
             var window = HostFactory.CreateWindow(options, data, out var windowError);
             if (window == null)
             {
@@ -112,6 +115,14 @@ public static class App
                 return ExitFailure;
             }
             host = window;
+            if (window is Stickfray.Engine.Raylib.RaylibHost raylibWindow)
+            {
+                raylibWindow.FullscreenChanged += fullscreen =>
+                {
+                    settings.Fullscreen = fullscreen;
+                    settings.Save(data);
+                };
+            }
         }
 
         var context = new GameContext(new GameContextOptions

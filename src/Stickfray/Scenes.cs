@@ -20,6 +20,14 @@ public static class Scenes
             case null:
             case "game":
                 GameBootstrap.Build(scene);
+                var level = scene.Context.Get<Level>();
+                if (level != null)
+                {
+                    host.FocusChanged += focused =>
+                    {
+                        using (scene.Context.Enter()) level.OnFocusChanged(focused);
+                    };
+                }
                 break;
             case "demo":
                 DemoDriver.Build(scene, host);

@@ -57,4 +57,24 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(DotLit(first, 0) && !DotLit(first, 3), "the campaign section should be shown first");
         Assert.True(DotLit(last, 3) && !DotLit(last, 0), $"after the swipe the last section should be shown\n{game.Errors}");
     }
+
+    [WindowFact(needsXdotool: true)]
+    public void F11_TogglesFullScreen_AndTheChoiceIsRemembered()
+    {
+        using var game = GameProcess.Start(new[] { "--seconds", "4", "--data-dir", _dir });
+        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stickfray$");
+        Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
+        var id = window!.Split('\n')[0];
+        Thread.Sleep(1500);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowfocus", "--sync", id);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "keydown", "F11");
+        Thread.Sleep(100);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "keyup", "F11");
+
+        var code = game.WaitForExit(ProcessLimit);
+        Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
+        var settings = Path.Combine(_dir, "settings.json");
+        Assert.True(File.Exists(settings), $"no settings file\n{game.Errors}");
+        Assert.Contains("\"Fullscreen\": true", File.ReadAllText(settings));
+    }
 }

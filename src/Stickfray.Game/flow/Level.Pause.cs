@@ -5,8 +5,6 @@ namespace Stickfray.Game;
 // Pause, resume, restart and the slow-motion time stop.
 public partial class Level
 {
-    /// <summary>Length of one fixed tick; the time stop eases once per tick.</summary>
-
     public void Pause()
     {
         OnPause = true;
@@ -27,6 +25,12 @@ public partial class Level
     }
 
     public bool InGame() => Screens.Ui_Game.Active && !Screens.Ui_Pause.Active;
+
+    /// <summary>The window lost or got the focus: a fight in progress pauses rather than run on unattended.</summary>
+    public void OnFocusChanged(bool focused)
+    {
+        if (!focused && InGame()) Pause();
+    }
 
     /// <summary>Enters the running mode again from a copy of itself; works from the pause screen.</summary>
     public void Restart()

@@ -3,6 +3,21 @@ namespace Stickfray.Game.Tests.Flow;
 [Collection(GameStaticsCollection.Name)]
 public class PauseAndTimingTests
 {
+    [Theory]
+    [InlineData(true, false, true)]    // a fight running: losing the focus pauses it
+    [InlineData(false, false, false)]  // in the menu nothing pauses
+    [InlineData(true, true, false)]    // getting the focus back does not resume by itself
+    public void LosingTheWindowFocus_PausesOnlyAFight(bool inFight, bool focused, bool paused)
+    {
+        using var game = new FlowTestGame();
+        game.Level.Screens.Ui_Game.SetActive(inFight);
+
+        game.Level.OnFocusChanged(focused);
+
+        Assert.Equal(paused, Level.OnPause);
+        Assert.Equal(paused ? 0f : 1f, game.Level.TimeControl.TimeScale);
+    }
+
     [Fact]
     public void Pause_StopsTimeAndShowsTheScreenWithTheSavedVolumes_ResumeUndoesIt()
     {
