@@ -135,6 +135,9 @@ internal sealed class WorldDrawer
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             if (!mesh.IsTriangleValid(t)) continue;
+            // rlgl only flushes a full batch by itself at vertex counts that are whole triangles from the batch's
+            // start; after quads that alignment is lost and a large mesh overruns the buffer. Ask before each one.
+            Rlgl.CheckRenderBatchLimit(3);
             for (int k = 0; k < 3; k++)
             {
                 int i = tris[t + k];
