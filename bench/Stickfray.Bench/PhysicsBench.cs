@@ -164,6 +164,8 @@ internal static class PhysicsBench
                 c.Radius = 0.25f;
                 _counters.Add(e.AddComponent<Counter>());
             }
+            // One frame without a tick: the behaviours become active, so contacts reach them as in the game.
+            Scene.StepFrame(0f);
         }
 
         public long Callbacks
