@@ -90,8 +90,8 @@ public static class CatalogueLoader
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         };
         options.Converters.Add(new ColorJsonConverter());
-        options.Converters.Add(new SpriteByNameConverter(sprites));
-        options.Converters.Add(new TemplateRefConverter());
+        options.Converters.Add(new ContentConverters.SpriteDataByName(() => sprites));
+        options.Converters.Add(new ContentConverters.TemplateRefByPath());
         return options;
     }
 
@@ -131,35 +131,4 @@ public static class CatalogueLoader
         public Color[]? IconWeaponColor;
     }
 #pragma warning restore CS0649
-
-    private sealed class SpriteByNameConverter : JsonConverter<SpriteData>
-    {
-        private readonly SpriteLibrary _sprites;
-        public SpriteByNameConverter(SpriteLibrary sprites) => _sprites = sprites;
-
-        public override SpriteData? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType == JsonTokenType.Null) return null;
-            if (reader.TokenType != JsonTokenType.String) throw new JsonException("a sprite is named by its path below sprites/, as a string");
-            var name = reader.GetString()!;
-            if (!_sprites.TryGet(name, out var sprite, out var error)) throw new JsonException($"sprite \"{name}\": {error}");
-            return sprite;
-        }
-
-        public override void Write(Utf8JsonWriter writer, SpriteData value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
-    }
-
-    private sealed class TemplateRefConverter : JsonConverter<TemplateRef>
-    {
-        public override TemplateRef? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType == JsonTokenType.Null) return null;
-            if (reader.TokenType != JsonTokenType.String) throw new JsonException("a template is named by its content path, as a string");
-            var path = reader.GetString()!;
-            if (path.Length == 0) throw new JsonException("a template path is empty");
-            return new TemplateRef(path);
-        }
-
-        public override void Write(Utf8JsonWriter writer, TemplateRef value, JsonSerializerOptions options) => writer.WriteStringValue(value.Path);
-    }
 }

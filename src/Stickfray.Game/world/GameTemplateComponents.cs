@@ -33,48 +33,18 @@ public static class GameTemplateComponents
     {
         var options = new JsonSerializerOptions(ContentStore.JsonOptions);
         options.Converters.Add(new ColorJsonConverter());
-        options.Converters.Add(new TemplateRefJsonConverter());
-        options.Converters.Add(new SpriteDataJsonConverter());
+        options.Converters.Add(new ContentConverters.TemplateRefByPath());
+        options.Converters.Add(new ContentConverters.SpriteDataByName(() => TemplateLibrary.Loading?.Library.Sprites.Library));
         options.Converters.Add(new SpriteJsonConverter());
         return options;
-    }
-
-    private sealed class TemplateRefJsonConverter : JsonConverter<TemplateRef>
-    {
-        public override TemplateRef? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType == JsonTokenType.Null) return null;
-            if (reader.TokenType != JsonTokenType.String) throw new JsonException("a template is named by its content path, as a string");
-            var path = reader.GetString()!;
-            if (path.Length == 0) throw new JsonException("a template path is empty");
-            return new TemplateRef(path);
-        }
-
-        public override void Write(Utf8JsonWriter writer, TemplateRef value, JsonSerializerOptions options) => writer.WriteStringValue(value.Path);
-    }
-
-    private sealed class SpriteDataJsonConverter : JsonConverter<SpriteData>
-    {
-        public override SpriteData? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType == JsonTokenType.Null) return null;
-            if (reader.TokenType != JsonTokenType.String) throw new JsonException("a sprite is named by its path below sprites/, as a string");
-            var name = reader.GetString()!;
-            var lib = TemplateLibrary.Loading?.Library ?? throw new JsonException("sprites are read only while a template loads");
-            if (!lib.Sprites.Library.TryGet(name, out var sprite, out var error)) throw new JsonException($"sprite \"{name}\": {error}");
-            return sprite;
-        }
-
-        public override void Write(Utf8JsonWriter writer, SpriteData value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
     }
 
     private sealed class SpriteJsonConverter : JsonConverter<Sprite>
     {
         public override Sprite? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            if (reader.TokenType == JsonTokenType.Null) return null;
-            if (reader.TokenType != JsonTokenType.String) throw new JsonException("a sprite is named by its path below sprites/, as a string");
-            var name = reader.GetString()!;
+            var name = ContentConverters.ReadName(ref reader, "a sprite is named by its path below sprites/, as a string");
+            if (name == null) return null;
             var lib = TemplateLibrary.Loading?.Library ?? throw new JsonException("sprites are read only while a template loads");
             if (!lib.Sprites.TryGet(name, out var sprite, out var error)) throw new JsonException($"sprite \"{name}\": {error}");
             return sprite;
