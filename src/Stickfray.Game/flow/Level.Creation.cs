@@ -24,12 +24,12 @@ public partial class Level
     }
 
     /// <summary>Makes the fighters; the boss is made by <see cref="CreateManBossEnemy"/>, never here.</summary>
-    internal IFighterFactory? Factory => GameContext.Current.Get<IFighterFactory>();
+    internal IFighterFactory? FighterFactory => GameContext.Current.Get<IFighterFactory>();
 
     /// <summary>The arena of the current fight, once the scene maker has built one.</summary>
-    internal IArenaSpawner? Arena => GameContext.Current.Get<IArenaSpawner>();
+    internal IArenaSpawner? ArenaSpawner => GameContext.Current.Get<IArenaSpawner>();
 
-    private static GameData Data => GameData.active;
+    private static GameData Catalogue => GameData.active;
 
     private readonly List<Entity> _tagged = new();
 
@@ -72,7 +72,7 @@ public partial class Level
 
     private Vector2 Around(Vector2 spawn) => new(spawn.X + Rng.Range(-5f, 5f), spawn.Y - 0.5f);
 
-    private Vector2 RandomEnemyPos() => Arena?.GetRandomEnemyPos() ?? Vector2.Zero;
+    private Vector2 RandomEnemyPos() => ArenaSpawner?.GetRandomEnemyPos() ?? Vector2.Zero;
 
     public Man? CreateSimpleEnemy(Vector2 Position)
     {
@@ -81,7 +81,7 @@ public partial class Level
         man.Type = Man.ManType.Enemy;
         man.Experience = 1;
         man.Power = 1f;
-        man.SetParams(Data.GetManArmor());
+        man.SetParams(Catalogue.GetManArmor());
         return man;
     }
 
@@ -92,7 +92,7 @@ public partial class Level
         man.Type = Man.ManType.Player;
         man.Static = true;
         man.Power = 1f;
-        man.SetParams(Data.GetManArmor());
+        man.SetParams(Catalogue.GetManArmor());
         return man;
     }
 
@@ -100,7 +100,7 @@ public partial class Level
     {
         var man = Instantiate(OrdinaryTemplate(), Position);
         if (man == null) return null;
-        var player = MainPlayer;
+        var player = PlayerStats();
         man.MaxHp = GameMath.RoundToInt(player.MaxHp * Power * 0.5f);
         man.Size = Rng.Range(0.75f, 1.25f);
         man.Entity.Name = "Cave Man";
@@ -108,9 +108,9 @@ public partial class Level
         man.Experience = 1;
         man.Speed = player.Speed * Power;
         man.Power = Power;
-        Finish(man, Data.GetManArmor(), Power * 15f);
+        Finish(man, Catalogue.GetManArmor(), Power * 15f);
         // Two chances in three of a weapon.
-        if (Rng.Range(0, 3) != 0) Arm(man, Data.GetRandomWeapon(), 0f);
+        if (Rng.Range(0, 3) != 0) Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
@@ -118,7 +118,7 @@ public partial class Level
     {
         var man = Instantiate(OrdinaryTemplate(), Position);
         if (man == null) return null;
-        var player = MainPlayer;
+        var player = PlayerStats();
         man.MaxHp = GameMath.RoundToInt(player.MaxHp * Power * 0.5f);
         man.Size = player.Size * Power;
         man.Entity.Name = "Cave Man";
@@ -126,8 +126,8 @@ public partial class Level
         man.Experience = 3;
         man.Speed = player.Speed * Power;
         man.Power = Power;
-        Finish(man, Data.GetManArmor(), Power * 25f);
-        Arm(man, Data.GetRandomWeapon(), 0f);
+        Finish(man, Catalogue.GetManArmor(), Power * 25f);
+        Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
@@ -135,7 +135,7 @@ public partial class Level
     {
         var man = Instantiate(OrdinaryTemplate(), Position);
         if (man == null) return null;
-        var player = MainPlayer;
+        var player = PlayerStats();
         man.MaxHp = GameMath.RoundToInt(player.MaxHp * Power * 0.5f);
         man.Size = MathF.Sqrt(player.Size) * Rng.Range(0.75f, 1.25f);
         man.Entity.Name = "Cave Man";
@@ -144,8 +144,8 @@ public partial class Level
         man.Experience = 0;
         man.Money = Rng.Range(25, 50);
         man.Power = Power * 0.75f;
-        Finish(man, Data.GetManArmor(), Power * 25f);
-        Arm(man, Data.GetRandomWeapon(), 0f);
+        Finish(man, Catalogue.GetManArmor(), Power * 25f);
+        Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
@@ -163,21 +163,21 @@ public partial class Level
         man.Experience = 0;
         bool first = index == 0;
         man.ForceFlip(first);
-        Finish(man, Data.GetManArmor(), Power * 25f);
+        Finish(man, Catalogue.GetManArmor(), Power * 25f);
         var t = man.Transform;
         var up = Vector2.Normalize(t.Up + (first ? t.Right : -t.Right));
-        Arm(man, Data.GetRandomWeapon(), RotationOfUp(up));
+        Arm(man, Catalogue.GetRandomWeapon(), RotationOfUp(up));
         return man;
     }
 
     public Man? CreateFriend(Vector2 Position, float Power)
-        => CreateKnight(FriendTemplate(), Position, Power, "Knight Friend", Man.ManType.Player, 0, Data.GetRandomArmor());
+        => CreateKnight(FriendTemplate(), Position, Power, "Knight Friend", Man.ManType.Player, 0, Catalogue.GetRandomArmor());
 
     public Man? CreateSimilarFriend(Vector2 Position, float Power)
-        => CreateKnight(FriendTemplate(), Position, Power, "Knight Friend", Man.ManType.Player, 0, Data.armorInfo);
+        => CreateKnight(FriendTemplate(), Position, Power, "Knight Friend", Man.ManType.Player, 0, Catalogue.armorInfo);
 
     public Man? CreateKnightEnemy(Vector2 Position, float Power)
-        => CreateKnight(FriendTemplate(), Position, Power, "Knight Enemy", Man.ManType.KnightEnemy, 3, Data.GetEnemyArmor());
+        => CreateKnight(FriendTemplate(), Position, Power, "Knight Enemy", Man.ManType.KnightEnemy, 3, Catalogue.GetEnemyArmor());
 
     // Knights take the player's base record in their armor, whatever the template says.
     private Man? CreateKnight(EnemyInfo? template, Vector2 Position, float Power, string name, Man.ManType type, int exp, ArmorInfo armor)
@@ -187,9 +187,9 @@ public partial class Level
         man.Entity.Name = name;
         man.Type = type;
         man.Experience = exp;
-        man.SetParams(Data.playerInfo, armor);
-        Factory?.SetViewLenght(man, Power * 25f);
-        Arm(man, Data.GetRandomWeapon(), 0f);
+        man.SetParams(Catalogue.playerInfo, armor);
+        FighterFactory?.SetViewLenght(man, Power * 25f);
+        Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
@@ -197,7 +197,7 @@ public partial class Level
     {
         var man = Instantiate(OrdinaryTemplate(), Position);
         if (man == null) return null;
-        var player = MainPlayer;
+        var player = PlayerStats();
         man.MaxHp = GameMath.RoundToInt(player.MaxHp * Power * 0.5f);
         man.Size = player.Size * Rng.Range(0.75f, 1.5f);
         man.Entity.Name = "Cave Man";
@@ -206,8 +206,8 @@ public partial class Level
         man.Experience = 3;
         // The draw in [1, 2) can only give 1; it is kept so the random sequence stays the same.
         man.Power = Rng.Range(1, 2);
-        Finish(man, Data.GetManArmor(), Power * 25f);
-        Arm(man, Data.GetRandomWeapon(), 0f);
+        Finish(man, Catalogue.GetManArmor(), Power * 25f);
+        Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
@@ -217,7 +217,7 @@ public partial class Level
         if (Pos == null || Pos.Length == 0) return null;
         var man = Instantiate(BossTemplate(), Pos[0]);
         if (man == null) return null;
-        var player = MainPlayer;
+        var player = PlayerStats();
         man.MaxHp = GameMath.RoundToInt(player.MaxHp * Power * 3f);
         man.Size = player.Size * Power * 2f;
         man.Entity.Name = "Boss";
@@ -226,8 +226,8 @@ public partial class Level
         man.Experience = GameMath.RoundToInt(Power * 25f);
         man.Power = Power;
         man.Money = GameMath.RoundToInt(MathF.Sqrt(GameData.NowLevel + 1) * 50f);
-        Finish(man, Data.GetManArmor(), Power * 50f);
-        Arm(man, Data.GetRandomWeapon(), 0f);
+        Finish(man, Catalogue.GetManArmor(), Power * 50f);
+        Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
@@ -243,7 +243,7 @@ public partial class Level
         man.Type = info.Type;
         man.Power = 1f;
         man.Experience = info.Exp;
-        Finish(man, Data.GetManArmor(), info.ViewLength);
+        Finish(man, Catalogue.GetManArmor(), info.ViewLength);
         Arm(man, info.weapon, 0f);
         return man;
     }
@@ -265,11 +265,20 @@ public partial class Level
         }
     }
 
-    private EnemyInfo? OrdinaryTemplate() => TemplateAt(Data.Enemy, 0, "ordinary fighter");
+    /// <summary>What opponents are scaled from; a fighter's defaults before the player's fighter exists.</summary>
+    private readonly record struct PlayerScale(int MaxHp, float Size, float Speed);
 
-    private EnemyInfo? BossTemplate() => TemplateAt(Data.Enemy, 1, "boss");
+    private PlayerScale PlayerStats()
+    {
+        var p = MainPlayer;
+        return p == null ? new PlayerScale(100, 1f, 1f) : new PlayerScale(p.MaxHp, p.Size, p.Speed);
+    }
 
-    private EnemyInfo? FriendTemplate() => TemplateAt(Data.Friend, 0, "friend");
+    private EnemyInfo? OrdinaryTemplate() => TemplateAt(Catalogue.Enemy, 0, "ordinary fighter");
+
+    private EnemyInfo? BossTemplate() => TemplateAt(Catalogue.Enemy, 1, "boss");
+
+    private EnemyInfo? FriendTemplate() => TemplateAt(Catalogue.Friend, 0, "friend");
 
     private static EnemyInfo? TemplateAt(EnemyInfo[] table, int index, string what)
     {
@@ -281,7 +290,7 @@ public partial class Level
     private Man? Instantiate(EnemyInfo? template, Vector2 position)
     {
         if (template == null) return null;
-        var factory = Factory;
+        var factory = FighterFactory;
         if (factory == null)
         {
             Log.Warn("No fighter factory in this game; nobody created");
@@ -293,13 +302,13 @@ public partial class Level
     private void Finish(Man man, ArmorInfo look, float viewLenght)
     {
         man.SetParams(look);
-        Factory?.SetViewLenght(man, viewLenght);
+        FighterFactory?.SetViewLenght(man, viewLenght);
     }
 
     private void Arm(Man man, WeaponTemplate? template, float rotationDeg)
     {
         if (template == null) return;
-        var weapon = Factory?.CreateWeapon(template, man.Transform.Position, rotationDeg);
+        var weapon = FighterFactory?.CreateWeapon(template, man.Transform.Position, rotationDeg);
         if (weapon != null) man.TakeWeapon(weapon);
     }
 
@@ -356,21 +365,21 @@ public partial class Level
     }
 
     /// <summary>Health refilled, looks and stats renewed; the place is kept.</summary>
-    public void SetPlayerLikeNew() => MainPlayer?.SetParams(Data.playerInfo, Data.SetArmorInfo());
+    public void SetPlayerLikeNew() => MainPlayer?.SetParams(Catalogue.playerInfo, Catalogue.SetArmorInfo());
 
     private void PlayerLikeGame(Vector2 at, bool noThrowOut)
     {
         var p = MainPlayer;
         if (p == null) return;
         p.Entity.SetActive(true);
-        p.SetParams(Data.playerInfo, Data.SetArmorInfo());
+        p.SetParams(Catalogue.playerInfo, Catalogue.SetArmorInfo());
         p.Transform.Position = at;
         p.NoThrowOut = noThrowOut;
     }
 
     private Vector2 BesideFirstSpawn(float min, float max)
     {
-        var spawns = Arena?.EnemyPos;
+        var spawns = ArenaSpawner?.EnemyPos;
         var first = spawns is { Length: > 0 } ? spawns[0] : Vector2.Zero;
         return new Vector2(first.X + Rng.Range(min, max), first.Y - 0.5f);
     }
@@ -380,21 +389,21 @@ public partial class Level
     {
         var p = MainPlayer;
         if (p == null) return;
-        if (p.weapon == null) Arm(p, Data.GetSelectedWeapon(), 0f);
+        if (p.weapon == null) Arm(p, Catalogue.GetSelectedWeapon(), 0f);
         p.weapon?.OnStart();
     }
 
     public void SetPlayerRandomWeapon()
     {
         var p = MainPlayer;
-        if (p != null) Arm(p, Data.GetRandomWeapon(), 0f);
+        if (p != null) Arm(p, Catalogue.GetRandomWeapon(), 0f);
     }
 
     /// <summary>A random weapon the player owns.</summary>
     public void SetPlayerRandomOpenedWeapon()
     {
         var p = MainPlayer;
-        if (p != null) Arm(p, Data.GetRandomOpened(), 0f);
+        if (p != null) Arm(p, Catalogue.GetRandomOpened(), 0f);
     }
 
     // ---- clearing ----

@@ -50,7 +50,7 @@ public partial class Level
         {
             yield return Wait.Seconds(BoxWait);
             var p = MainPlayer;
-            if (p != null && p.weapon == null) Arena?.SpawnBox(DropPoint(p), PlayerVelocity(p) * 0.75f);
+            if (p != null && p.weapon == null) ArenaSpawner?.SpawnBox(DropPoint(p), PlayerVelocity(p) * 0.75f);
         }
         BoxSpawnRoutine = null;
     }
@@ -61,7 +61,7 @@ public partial class Level
         {
             yield return Wait.Seconds(BuffWait);
             var p = MainPlayer;
-            if (p != null) Arena?.SpawnBuff(DropPoint(p), PlayerVelocity(p) * 0.5f);
+            if (p != null) ArenaSpawner?.SpawnBuff(DropPoint(p), PlayerVelocity(p) * 0.5f);
         }
         BuffSpawnRoutine = null;
     }
@@ -71,7 +71,7 @@ public partial class Level
         while (!StateEnded)
         {
             yield return Wait.Seconds(Rng.Range(7, 10));
-            Arena?.SpawnMeteorAtPlayer();
+            ArenaSpawner?.SpawnMeteorAtPlayer();
         }
         MeteorSpawnRoutine = null;
     }
@@ -81,7 +81,7 @@ public partial class Level
         while (!StateEnded)
         {
             yield return Wait.Seconds(Rng.Range(2, 3));
-            Arena?.SpawnMeteorAtBattle(AllEnemy);
+            ArenaSpawner?.SpawnMeteorAtBattle(AllEnemy);
         }
         MeteorSpawnRoutine = null;
     }
@@ -102,13 +102,13 @@ public partial class Level
         yield return Wait.Seconds(Delay);
         for (int i = 0; i < Count; i++)
         {
-            Arena?.SpawnMeteorAtPlayer();
+            ArenaSpawner?.SpawnMeteorAtPlayer();
             yield return Wait.Seconds(1f);
         }
     }
 
     /// <summary>The arena's half width; with no arena built there is no edge.</summary>
-    public float SizeX => Arena?.SizeX ?? float.PositiveInfinity;
+    public float ArenaSizeX => ArenaSpawner?.SizeX ?? float.PositiveInfinity;
 
     /// <summary>The fighter stands beyond the edge, in the lava; exactly on the edge is not beyond it.</summary>
     public bool NextLava(Man? man) => man != null && !man.IsGone && NextLava(man.Transform.Position.X);
@@ -116,7 +116,7 @@ public partial class Level
     /// <summary>One step of <paramref name="Dir"/> from <paramref name="Pos"/> would lead beyond the edge.</summary>
     public bool NextLava(Transform Pos, Vector2 Dir) => Pos != null && NextLava(Pos.Position.X + Dir.X);
 
-    public bool NextLava(float x) => MathF.Abs(x) > SizeX;
+    public bool NextLava(float x) => MathF.Abs(x) > ArenaSizeX;
 
     /// <summary>Where the lava of each side begins: (−SizeX, 0) and (SizeX, 0).</summary>
     public static Vector2 LavaEdge(float sizeX, int side) => new(side < 0 ? -sizeX : sizeX, 0f);

@@ -104,7 +104,7 @@ public partial class Level : IFightReports
         CreateExperience(LevelReward(type));
         anim?.Play("SaveLifeIdle");
         StopAndClear(ref LevelFailedRoutine);
-        Data.DecreaseAttempt();
+        Catalogue.DecreaseAttempt();
         GameContext.Current.Get<CameraMove>()?.TurnAiFollow(LastOfMan, true);
         GameData.IncreaseNowLevel();
         PlayMask(3f);
@@ -152,7 +152,7 @@ public partial class Level : IFightReports
         else if (type == LevelTypes.Waves) GameData.NowWave = 0;
         PlaySound("LevelFailed", 0f);
         Vibration.LoseVibrate(0f);
-        Data.IncreaseAttempt();
+        Catalogue.IncreaseAttempt();
         PlayMenu(2f);
         PlayMask(0f);
     }

@@ -299,6 +299,21 @@ public class CreationTests
         Assert.True(man.Entity.IsDestroyed);
     }
 
+    [Fact]
+    public void MissingPieces_CreateFewerFighters_NeverThrow()
+    {
+        using var game = new OutcomeTestGame();
+        game.Level.MainPlayer = null!;
+        Assert.Equal(2, game.Level.CreateEnemy(Level.EnemyCreateType.Random, 2, Spawns, 1f).Count);
+        Assert.Empty(game.Level.CreateEnemy(Level.EnemyCreateType.Nude, 2, new[] { Vector2.Zero }, 1f));
+
+        game.Context.Set<IFighterFactory>(null);
+        Assert.Empty(game.Level.CreateEnemy(Level.EnemyCreateType.Duel, 2, Spawns, 1f));
+        game.Level.SetPlayerWeapon();
+        game.Data.Friend = Array.Empty<EnemyInfo>();
+        Assert.Null(game.Level.CreateFriend(Vector2.Zero, 1f));
+    }
+
     private static Entity Tagged(Scene scene, string tag, Transform? parent)
     {
         var e = scene.CreateEntity(tag, parent);
