@@ -96,6 +96,8 @@ public static class GameBootstrap
         click["Resume"] = level.Resume;
         click["Restart"] = level.Restart;
         click["MainMenu"] = level.GoMainMenu;
+        click["SaveLife"] = level.OnSaveLifeButtonClick;
+        click["SkipSaveLife"] = level.SkipSaveLife;
         click["CloseMessage"] = menu.CloseMessage;
         actions.Change["EffectVolume"] = v => GameData.EffectVol = v;
         actions.Change["MusicVolume"] = v => GameData.MusicVol = v;

@@ -116,7 +116,12 @@ public partial class Level : Behaviour
     }
 
     /// <summary>Registers this controller as the running game's one.</summary>
-    public void Init() => GameContext.Current.Set(this);
+    public void Init()
+    {
+        GameContext.Current.Set(this);
+        // The fighters report their damage and deaths here.
+        GameContext.Current.Set<IFightReports>(this);
+    }
 
     public override void OnFirstActive() => StartUp();
 
@@ -133,6 +138,7 @@ public partial class Level : Behaviour
         UnsubscribeSwipes();
         var context = GameContext.CurrentOrNull;
         if (context != null && ReferenceEquals(context.Get<Level>(), this)) context.Set<Level>(null);
+        if (context != null && ReferenceEquals(context.Get<IFightReports>(), this)) context.Set<IFightReports>(null);
     }
 
     private static bool IsRunning(SequenceHandle? handle) => handle is { IsRunning: true };

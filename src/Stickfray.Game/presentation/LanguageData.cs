@@ -50,7 +50,7 @@ public sealed class LanguageData
 
     public sealed class UiGame
     {
-        public string Combo = "", MegaCombo = "", BossHp = "", Skip = "";
+        public string Combo = "", MegaCombo = "", BossHp = "", Skip = "", SaveLife = "", Revive = "", NoThanks = "";
     }
 
     public sealed class UiLevelUp
@@ -100,7 +100,7 @@ public sealed class LanguageData
         knightsText = new() { Name = "Knights", Play = "Play", MaxWave = "Best stage", NowWave = "Stage", WaveDone = "cleared", Remaining = "Left:" },
         settingsText = new() { Resume = "Back", ResumeGame = "Resume", Restart = "Restart", Volume = "Sound", Music = "Music", Vibration = "Vibration", Shake = "Shake", MainMenu = "Menu" },
         ammunitionText = new() { Back = "Back", StartWeapon = "Weapon", Buy = "Buy", NoLevel = "Level too low", NoMoney = "Not enough coins" },
-        gameText = new() { Combo = "Combo ", MegaCombo = "Mega combo ", BossHp = "Boss", Skip = "Skip" },
+        gameText = new() { Combo = "Combo ", MegaCombo = "Mega combo ", BossHp = "Boss", Skip = "Skip", SaveLife = "Keep fighting?", Revive = "Revive", NoThanks = "No thanks" },
         levelUpText = new() { LevelUp = "Level up", Close = "Close", Unlocked = "Unlocked", GameModeLocked = "Level ", LevelOpen = "needed" },
         presentText = new() { Get = "Get", Hours = "h", Hour = "h", Minutes = "min", Minute = "min", Seconds = "s", Second = "s" },
         gameTypeText = new()

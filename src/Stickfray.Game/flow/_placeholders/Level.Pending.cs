@@ -1,14 +1,15 @@
 // PLACEHOLDER — calls the level controller makes into subsystems that are not built yet. Each does nothing until
 // its own branch replaces it (delete the method here when the real one lands):
-//   SetPlayerWeapon (fighter creation), UpdatePlayerStatsUI / CheckForLevelUp / CloseLevelUp (progression),
+//   UpdatePlayerStatsUI / CheckForLevelUp / CloseLevelUp (progression),
 //   StartMusic (PlayMusic + MusicCheckCour), StartPresentTimer (PresentTimeCour), PlaySound / OnButtonClick /
 //   CheckButtonClick (audio and settings), Vibrate (Vibration.Vibrate), SetBetMoney (bets),
-//   SetWavesUi / SetKnightsWavesUi (waves and knights), StartAmmoUpdate (UpdateAmmoCour of the HUD).
+//   SetWavesUi / SetKnightsWavesUi (waves and knights), StartAmmoUpdate (UpdateAmmoCour of the HUD),
+//   PrintText / PrintAttackPhase / PlayMask / ClearText / OnPlayerGetDamage (HUD), PlaySound with a delay (audio),
+//   EnableTouch (touch controller).
 namespace Stickfray.Game;
 
 public partial class Level
 {
-    public void SetPlayerWeapon() { }
     public void UpdatePlayerStatsUI() { }
     public void CheckForLevelUp() { }
     public void CloseLevelUp() { }
@@ -22,4 +23,11 @@ public partial class Level
     public void SetWavesUi() { }
     public void SetKnightsWavesUi() { }
     private void StartAmmoUpdate() { }
+    public void PrintText(string text, float seconds) => GameText.Text = text;
+    public void PrintAttackPhase() { }
+    public void PlayMask(float seconds) { }
+    public void ClearText() => GameText.Text = "";
+    public void OnPlayerGetDamage(int Damage, Man? Enemy, Man.HitType type, Man.EffectType effect) { }
+    public void PlaySound(string name, float delay) { }
+    private void EnableTouch(bool on) { }
 }

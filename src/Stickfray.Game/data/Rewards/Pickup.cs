@@ -1,0 +1,118 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// An orb or a coin: flies to the player's fighter once it is near, is collected on reaching it and shrinks away.
+/// Only the player's fighter collects.
+/// </summary>
+public abstract class Pickup : Behaviour
+{
+    /// <summary>Pickups home in from closer than this.</summary>
+    public const float FlyDistance = 25f;
+
+    /// <summary>Collected from closer than this to the player's body.</summary>
+    public const float TakeDistance = 0.5f;
+
+    /// <summary>Share of the way to the homing velocity taken each tick.</summary>
+    public const float Steering = 0.05f;
+
+    /// <summary>Share of the scale lost each tick while shrinking.</summary>
+    public const float ShrinkRate = 0.075f;
+
+    public float Speed = 10f;
+    public bool Taken;
+    public IBody? Rig;
+
+    protected abstract string TakeSound { get; }
+    protected abstract string TakenEffect { get; }
+
+    protected abstract void Give(Level level);
+
+    public override void FixedTick()
+    {
+        var level = GameContext.Current.Get<Level>();
+        var player = level?.MainPlayer;
+        if (level == null || player == null || player.IsGone) return;
+        var target = Target(player);
+        var at = Transform.Position;
+        if (FlyTo() && Rig != null)
+        {
+            var d = CombatRules.SafeNormalize(target - at);
+            var v = Rig.Velocity;
+            Rig.Velocity = v + (d * Speed - v) * Steering;
+        }
+        if (!Taken && Vector2.Distance(at, target) < TakeDistance) OnPlayerEnter();
+    }
+
+    /// <summary>The pickup is near enough to the player's body to fly to it.</summary>
+    public bool FlyTo()
+    {
+        var player = GameContext.Current.Get<Level>()?.MainPlayer;
+        if (player == null || player.IsGone) return false;
+        return Vector2.Distance(Transform.Position, Target(player)) < FlyDistance;
+    }
+
+    private static Vector2 Target(Man player) => (player.Body ?? player.Transform).Position;
+
+    public void OnPlayerEnter()
+    {
+        if (Taken) return;
+        var level = GameContext.Current.Get<Level>();
+        level?.MainPlayer?.PlaySound(TakeSound);
+        Taken = true;
+        if (level != null) Give(level);
+        FightServices.Sequences.Start(this, DestroyCour());
+    }
+
+    /// <summary>The collected pickup shrinks, still flying, and is gone once a tenth of its size.</summary>
+    public IEnumerator<Wait> DestroyCour()
+    {
+        FightServices.Effects.Spawn(TakenEffect, Transform.Position, 0f, null);
+        while (Transform.LocalScale.Length() > 0.1f)
+        {
+            Transform.LocalScale *= 1f - ShrinkRate;
+            yield return Wait.NextFixedTick;
+        }
+        if (!Entity.IsDestroyed && !Entity.IsDestroyPending) Scene.Destroy(Entity);
+    }
+}
+
+/// <summary>An experience orb.</summary>
+public sealed class Experience : Pickup
+{
+    public int Exp;
+
+    protected override string TakeSound => "TakeExp";
+    protected override string TakenEffect => "ExpTaken";
+
+    protected override void Give(Level level) => level.UpdatePlayerExperience(Exp);
+
+    /// <summary>An orb worth <paramref name="Exp"/> at the place given; none when the game has no orb template.</summary>
+    public static Experience? CreateExp(float Pos_x, float Pos_y, int Exp)
+    {
+        var orb = GameContext.Current.Get<IPickupFactory>()?.CreateExp(new Vector2(Pos_x, Pos_y));
+        if (orb != null) orb.Exp = Exp;
+        return orb;
+    }
+}
+
+/// <summary>A coin.</summary>
+public sealed class Coin : Pickup
+{
+    public int Cost;
+
+    protected override string TakeSound => "TakeCoin";
+    protected override string TakenEffect => "CoinTaken";
+
+    protected override void Give(Level level) => level.UpdateMoney(Cost);
+
+    /// <summary>A coin worth <paramref name="Cost"/> at the place given; none when the game has no coin template.</summary>
+    public static Coin? CreateCoin(float Pos_x, float Pos_y, int Cost)
+    {
+        var coin = GameContext.Current.Get<IPickupFactory>()?.CreateCoin(new Vector2(Pos_x, Pos_y));
+        if (coin != null) coin.Cost = Cost;
+        return coin;
+    }
+}

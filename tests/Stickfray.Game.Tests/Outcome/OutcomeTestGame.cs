@@ -1,0 +1,102 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Game;
+using Stickfray.Game.Tests.Flow;
+using Stickfray.Game.Tests.Support;
+
+namespace Stickfray.Game.Tests.Outcome;
+
+/// <summary>
+/// A headless fight set-up: the flow test game with a small catalogue (fighter templates, weapons, armors, the
+/// player's base record), fake fighter, arena and pickup factories, and a player's fighter standing at the origin.
+/// </summary>
+public sealed class OutcomeTestGame : IDisposable
+{
+    public static readonly PlayerInfo BaseRecord = new() { MaxHp = 80, Speed = 1.2f, JumpForce = 1f, Power = 1.1f, Size = 1f };
+
+    private readonly FlowTestGame _flow;
+
+    public OutcomeTestGame()
+    {
+        _flow = new FlowTestGame();
+        Fighters = new FakeFighterFactory(Scene);
+        Pickups = new FakePickupFactory(Scene);
+        Arena.Clock = () => Scene.Time.Time;
+        Context.Set<IFighterFactory>(Fighters);
+        Context.Set<IArenaSpawner>(Arena);
+        Context.Set<IPickupFactory>(Pickups);
+        Context.Set<INetworkStatus>(Network);
+        Context.Set(Context.Random);
+        Context.Set<IEffects>(Effects);
+        Context.Set<ISoundPlayer>(Sounds);
+
+        var d = Data;
+        d.Enemy = new[]
+        {
+            new EnemyInfo { Name = "Ordinary", Index = 0, Enemy = new TemplateRef("fighters/Ordinary") },
+            new EnemyInfo { Name = "BossTemplate", Index = 1, Enemy = new TemplateRef("fighters/Boss") },
+        };
+        d.Friend = new[] { new EnemyInfo { Name = "Knight", Index = 0, Enemy = new TemplateRef("fighters/Knight") } };
+        d.weapon = new WeaponInfo[3];
+        for (int i = 0; i < d.weapon.Length; i++)
+            d.weapon[i] = new WeaponInfo
+            {
+                Name = "W" + i, Index = i, RequiredLevel = i, Opened = i == 1,
+                weapon = new WeaponTemplate { Index = i, WeaponType = Weapon.Type.Sword, Damage = 10 },
+            };
+        d.armor = new[]
+        {
+            new ArmorInfo { Name = "Plain", Index = 0 },
+            new ArmorInfo { Name = "Strong", Index = 1, Hp = 0.5f, Speed = 0.25f, Power = 1f, Size = 0.1f },
+        };
+        d.playerInfo = BaseRecord;
+        GameData.NowArmor = 1;
+        GameData.ExpRatio = 1f;
+
+        Player = Fighters.CreateMan(new EnemyInfo { Name = "Player" }, Vector2.Zero);
+        Player.Type = Man.ManType.Player;
+        Player.MaxHp = 200;
+        Player.Speed = 2f;
+        Player.Size = 1.5f;
+        Fighters.Made.Clear();
+        Level.MainPlayer = Player;
+        // The first tick wakes every behaviour up; the player's fighter keeps the values written above.
+        Scene.StepTicks(1);
+        Level.MainPlayer = Player;
+    }
+
+    public Scene Scene => _flow.Scene;
+    public GameContext Context => _flow.Context;
+    public GameData Data => _flow.Data;
+    public Level Level => _flow.Level;
+    public RecordingOverlay Overlay => _flow.Overlay;
+    public MemoryLogSink Log => _flow.LogLines;
+    public FakeFighterFactory Fighters { get; }
+    public FakeArenaSpawner Arena { get; } = new();
+    public FakePickupFactory Pickups { get; }
+    public FakeNetwork Network { get; } = new();
+    public FakeEffects Effects { get; } = new();
+    public FakeSounds Sounds { get; } = new();
+    public TestMan Player { get; }
+
+    /// <summary>Enters a recording state of kind <paramref name="type"/>, as a mode's Play would.</summary>
+    public RecordingState Enter(Level.LevelTypes type)
+    {
+        var state = _flow.Author("LevelState", type);
+        Level.SetState(state);
+        return (RecordingState)Level.CurrantState!;
+    }
+
+    public void StepSeconds(float seconds) => Scene.StepTicks((int)MathF.Round(seconds / GameTime.FixedStep));
+
+    /// <summary>A computer fighter standing at <paramref name="at"/>.</summary>
+    public TestMan Opponent(Vector2 at, int experience = 1, int money = 0, string name = "Cave Man")
+    {
+        var man = Fighters.CreateMan(new EnemyInfo { Name = name }, at);
+        man.Experience = experience;
+        man.Money = money;
+        return man;
+    }
+
+    public void Dispose() => _flow.Dispose();
+}

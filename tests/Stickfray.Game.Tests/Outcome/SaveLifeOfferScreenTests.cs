@@ -1,0 +1,32 @@
+using Stickfray.Game;
+using Stickfray.Game.Tests.Boot;
+using Stickfray.Game.Tests.Flow;
+
+namespace Stickfray.Game.Tests.Outcome;
+
+[Collection(GameStaticsCollection.Name)]
+public class SaveLifeOfferScreenTests
+{
+    [Theory]
+    [InlineData("Ui_SaveLife_Revive", true)]
+    [InlineData("Ui_SaveLife_Skip", false)]
+    public void Offer_ShowsItsTwoButtons_AndEachAnswersIt(string button, bool revived)
+    {
+        using var game = new BootTestGame();
+        game.Frames(2);
+        var panel = game.Loaded.Find("Ui_SaveLife")!;
+        Assert.False(panel.ActiveInHierarchy);
+        int attempts = GameData.AttempForLevel;
+
+        game.Level.anim!.Play("SaveLife");
+        game.Frames(20);
+        Assert.True(panel.ActiveInHierarchy);
+        game.Click(button);
+
+        Assert.Equal(revived, game.Level.SaveLifeUsed);
+        Assert.Equal(attempts + (revived ? 0 : 1), GameData.AttempForLevel);
+        game.Frames(20);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.DoesNotContain(game.Errors(), e => e.Contains("SaveLife", StringComparison.Ordinal));
+    }
+}
