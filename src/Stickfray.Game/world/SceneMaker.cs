@@ -73,7 +73,10 @@ public sealed partial class SceneMaker : Behaviour
     {
         GameTemplateComponents.RegisterAll();
         var e = TemplateLibrary.Of(scene).Instantiate(scene, TemplatePath, Vector2.Zero, 0f);
-        return e.GetComponent<SceneMaker>() ?? e.AddComponent<SceneMaker>();
+        var maker = e.GetComponent<SceneMaker>() ?? e.AddComponent<SceneMaker>();
+        // The level controller places fighters and drops through the arena it finds in the game's context.
+        scene.Context.Set<IArenaSpawner>(new SceneMakerSpawner(maker));
+        return maker;
     }
 
     public override void OnCreated()

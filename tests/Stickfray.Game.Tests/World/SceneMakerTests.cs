@@ -193,6 +193,19 @@ public sealed class SceneMakerTests
     }
 
     [Fact]
+    public void TheSceneMaker_IsTheLevelControllersArena()
+    {
+        using var game = new WorldTestGame();
+        game.Maker.MakeScene(100, SceneMaker.SceneType.Ice);
+
+        var arena = game.Scene.Context.Get<IArenaSpawner>();
+
+        Assert.NotNull(arena);
+        Assert.Equal(game.Maker.SizeX, arena!.SizeX);
+        Assert.Same(game.Maker.EnemyPos, arena.EnemyPos);
+    }
+
+    [Fact]
     public void GetLongEnemyPos_PlayerAbsentOrAtZero_RightEnd_ElseTheFarEnd()
     {
         using var game = new WorldTestGame();
