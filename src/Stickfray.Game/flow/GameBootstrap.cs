@@ -49,6 +49,7 @@ public static class GameBootstrap
         foreach (var error in screens.Errors) Log.Error("Screen: " + error);
         foreach (var problem in ScreenBinder.Bind(level, screens)) Log.Error("Screen: " + problem);
         menu.Attach(level, screens);
+        CreateController(scene, screens);
         level.anim = CreateOverlay(scene, content, screens);
 
         // Shown once: the player learns that his save was damaged and what was done about it.
@@ -100,6 +101,15 @@ public static class GameBootstrap
         renderer.Mesh = mesh;
         renderer.Color = new Color(colour.R, colour.G, colour.B, 1f);
         renderer.SortingOrder = -10;
+    }
+
+    /// <summary>The fight's controller with the in-game screen's stick; it steers the player's fighter once there is one.</summary>
+    public static Controller CreateController(Scene scene, ScreenSet screens)
+    {
+        var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
+        controller.joystick = screens.Find<VirtualStick>("Joystick");
+        if (controller.joystick == null) Log.Error("Screen: no stick named Joystick on the in-game screen; only keys and a gamepad can steer");
+        return controller;
     }
 
     private static ScreenLoader.Actions BuildActions(Level level, MenuScreen menu)
