@@ -91,14 +91,18 @@ public sealed partial class Controller : Behaviour
         return level == null || level.InGame();
     }
 
+    // Off outside a fight, as if switched off: a stick left pushed at the end of a fight must not walk the
+    // fighter about the menu.
     public override void Frame()
     {
+        if (!InGame()) return;
         CheckMovement();
         DesktopActions();
     }
 
     public override void FixedTick()
     {
+        if (!InGame()) return;
         Movement();
         MoveArm();
         UpdateRotationSpeed();

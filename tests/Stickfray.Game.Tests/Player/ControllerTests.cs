@@ -220,6 +220,22 @@ public class ControllerTests
         rig.Frames(2);
 
         Assert.Empty(rig.Fighter.Actions);
+        Assert.Equal(Vector2.Zero, rig.Fighter.LastMove);
+    }
+
+    [Fact]
+    public void InAFight_LevelShowingTheGame_SwipesAct()
+    {
+        using var rig = new ControlRig();
+        var level = new Level();
+        level.Screens.Ui_Game.SetActive(true);
+        rig.Scene.Context.Set(level);
+
+        rig.Press(new Vector2(800f, 400f));
+        rig.MoveTo(new Vector2(880f, 340f), 20);
+        rig.Release();
+
+        Assert.Single(rig.Fighter.Only("ThrowForce"));
     }
 
     [Fact]
