@@ -51,8 +51,7 @@ public static class PlayerScene
         else Log.Warn($"Player scene: weapon {WeaponIndex} could not be built; the fighter is bare-handed");
         for (int i = 0; i < DummyPlaces.Length; i++)
             if (factory.CreateDummy(scene, DummyPlaces[i]) == null) Log.Warn("Player scene: a dummy could not be built");
-        camera.ShowType = camera.PrevShowType = CameraMove.ShowTypes.PlayerSingle;
-        camera.Main = player;
+        camera.TurnPlayerFollow();
     }
 
     /// <summary>The shipped tables without the save file: trying the controls changes no progress.</summary>
