@@ -340,3 +340,27 @@ public class ControllerTests
         Assert.Equal(2, rig.Fighter.Only("ThrowForce").Count());
     }
 }
+
+public class ControllerInTheGameTests
+{
+    [Fact]
+    public void Game_StickSitsOnTheInGameScreenAndShowsOnlyInAFight()
+    {
+        using var game = new BootTestGame();
+        game.Frames(3);
+        var controller = game.Scene.Context.Get<Controller>();
+        Assert.NotNull(controller);
+        var stick = controller!.joystick;
+        Assert.NotNull(stick);
+        Assert.False(stick!.UseKeysAndGamepad);
+        Assert.False(stick.IsEnabled);   // the menu is showing
+
+        game.Screens.Ui_Game.SetActive(true);
+        game.Frames(1);
+        Assert.True(stick.IsEnabled);
+        // Lower left: the stick's centre is in the left and lower quarter of the canvas.
+        var c = stick.CanvasRect.Center;
+        Assert.True(c.X < 1280f / 4f && c.Y < 720f / 2f, $"stick centre {c}");
+        Assert.DoesNotContain(game.Errors(), e => e.Contains("Joystick"));
+    }
+}

@@ -3,11 +3,18 @@ using Stickfray.Engine.Input;
 
 namespace Stickfray.Game.Tests.Player;
 
-public class InputBindingsTests
+public sealed class InputBindingsTests : IDisposable
 {
-    private static ContentStore ContentWith(string bindingsJson)
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "stickfray-bindings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
     {
-        var root = Path.Combine(Path.GetTempPath(), "stickfray-bindings-" + Guid.NewGuid().ToString("N"));
+        if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
+    }
+
+    private ContentStore ContentWith(string bindingsJson)
+    {
+        var root = _root;
         Directory.CreateDirectory(Path.Combine(root, "data", "input"));
         File.WriteAllText(Path.Combine(root, "data", "input", "Bindings.json"), bindingsJson);
         return new ContentStore(root);
