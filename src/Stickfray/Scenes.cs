@@ -8,7 +8,7 @@ namespace Stickfray;
 public static class Scenes
 {
     /// <summary>The names --scene accepts, in the order the usage lists them.</summary>
-    public static readonly string[] Names = { "game", "demo" };
+    public static readonly string[] Names = { "game", "demo", "player" };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -31,6 +31,9 @@ public static class Scenes
                 break;
             case "demo":
                 DemoDriver.Build(scene, host);
+                break;
+            case "player":
+                PlayerScene.Build(scene);
                 break;
             default:
                 throw new ArgumentException($"unknown scene '{name}'", nameof(name));

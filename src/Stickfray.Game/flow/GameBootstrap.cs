@@ -51,6 +51,7 @@ public static class GameBootstrap
         foreach (var error in screens.Errors) Log.Error("Screen: " + error);
         foreach (var problem in ScreenBinder.Bind(level, screens)) Log.Error("Screen: " + problem);
         menu.Attach(level, screens);
+        CreateController(scene, screens);
         level.anim = CreateOverlay(scene, content, screens);
 
         // Shown once: the player learns that his save was damaged and what was done about it.
@@ -81,6 +82,15 @@ public static class GameBootstrap
 
     /// <summary>Width of the menu's arena in world units: wider than any window shows at the menu's zoom.</summary>
     public const int MenuArenaSize = 60;
+
+    /// <summary>The fight's controller with the in-game screen's stick; it steers the player's fighter once there is one.</summary>
+    public static Controller CreateController(Scene scene, ScreenSet screens)
+    {
+        var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
+        controller.joystick = screens.Find<VirtualStick>("Joystick");
+        if (controller.joystick == null) Log.Error("Screen: no stick named Joystick on the in-game screen; only keys and a gamepad can steer");
+        return controller;
+    }
 
     private static ScreenLoader.Actions BuildActions(Level level, MenuScreen menu)
     {

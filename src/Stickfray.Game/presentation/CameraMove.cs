@@ -171,7 +171,9 @@ public partial class CameraMove : Behaviour
 
     private Vector2 Offset2 => new(Offset.X, Offset.Y);
 
-    private static Man? PlayerFighter() => GameContext.CurrentOrNull?.Get<Level>()?.MainPlayer;
+    // Tool scenes have the player's fighter without a level controller.
+    private static Man? PlayerFighter()
+        => GameContext.CurrentOrNull?.Get<Level>()?.MainPlayer ?? GameContext.CurrentOrNull?.Get<Player>();
 
     /// <summary>A fighter that no longer exists in the scene (a dead one that is still there counts as present).</summary>
     private static bool IsGone(Man? man) => man == null || man.Entity == null || man.Entity.IsDestroyed || man.Entity.IsDestroyPending;

@@ -71,6 +71,8 @@ public static class ScreenLoader
                 "Button" => new Button(d.Name ?? "", d.Sprite),
                 "Slider" => new Slider(d.Name ?? ""),
                 "Toggle" => new Toggle(d.Name ?? ""),
+                // The fight's controller reads keys and the gamepad itself.
+                "VirtualStick" => new VirtualStick(d.Name ?? "") { UseKeysAndGamepad = false },
                 _ => Unknown(d, where),
             };
             Place(e.Rect, d, where);
@@ -129,7 +131,7 @@ public static class ScreenLoader
 
         private UiElement Unknown(WidgetData d, string where)
         {
-            Error(where, $"unknown widget type \"{d.Type}\" (Panel, Image, Label, Button, Slider, Toggle)");
+            Error(where, $"unknown widget type \"{d.Type}\" (Panel, Image, Label, Button, Slider, Toggle, VirtualStick)");
             return new UiElement(d.Name ?? "");
         }
 

@@ -42,11 +42,16 @@ public sealed class FightTestGame : IDisposable
     public float Time { get; private set; }
 
     public TestMan CreateMan(Man.ManType type = Man.ManType.Enemy, float size = 1f, Vector2 at = default, string name = "Man")
+        => CreateFighter<TestMan>(type, size, at, name);
+
+    /// <summary>A fighter of any kind with fake body and animator, stepped by <see cref="Step"/>.</summary>
+    public T CreateFighter<T>(Man.ManType type = Man.ManType.Enemy, float size = 1f, Vector2 at = default, string name = "Man")
+        where T : Man, new()
     {
         var e = Scene.CreateEntity(name);
         e.Tag = "Player";
         e.Transform.LocalPosition = at;
-        var man = new TestMan { Type = type, Size = size, Rig = new FakeBody(), anim = new FakeAnimator() };
+        var man = new T { Type = type, Size = size, Rig = new FakeBody(), anim = new FakeAnimator() };
         man.Arm = Scene.CreateEntity("Arm", e.Transform).Transform;
         man.Body = Scene.CreateEntity("Body", e.Transform).Transform;
         man.BodySolver = Scene.CreateEntity("BodySolver", e.Transform).Transform;

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Input;
+using Stickfray.Engine.UI;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Steers the player's fighter: reads the on-screen stick every frame, walks and aims with it every tick, and
+/// turns fast swipes into jumps and tackles and ordinary swipes into throws. Keys and a gamepad act on the same
+/// rules (see <see cref="InputBindings"/>).
+/// </summary>
+public sealed partial class Controller : Behaviour
+{
+    public const string SettingsPath = "data/input/Controller";
+
+    /// <summary>The stick counts as turning too fast for a jump or tackle above this.</summary>
+    public const float MaxActionTurnSpeed = 1f;
+
+    /// <summary>The one live controller of the running game.</summary>
+    public static Controller active => GameContext.Current.Get<Controller>()!;
+
+    /// <summary>The steered fighter; the player's fighter unless set.</summary>
+    public Man? Target;
+    private VirtualStick? _joystick;
+    public float DeadZoneX = 0.2f;
+    public float x, y;
+    public Vector2 PrevDir;
+    public float RotationSpeed;
+    public SequenceHandle? ClickRoutine;
+
+    /// <summary>The keys' and gamepad's stand-in for a finger on the stick.</summary>
+    public readonly KeyStick Keys = new();
+
+    private bool _flickArmed = true;
+
+    /// <summary>The on-screen stick; the controller reads keys and the pad itself, so the widget does not.</summary>
+    public VirtualStick? joystick
+    {
+        get => _joystick;
+        set
+        {
+            _joystick = value;
+            if (value != null) value.UseKeysAndGamepad = false;
+        }
+    }
+
+    public override void OnCreated()
+    {
+        GameContext.Current.Set(this);
+        SwipeManager.OnFastSwipeEvent += OnSwipe;
+        SwipeManager.OnSwipeEvent += OnLongSwipe;
+        LoadSettings(GameContext.CurrentOrNull?.Content);
+    }
+
+    public override void OnDestroyed()
+    {
+        SwipeManager.OnFastSwipeEvent -= OnSwipe;
+        SwipeManager.OnSwipeEvent -= OnLongSwipe;
+        var context = GameContext.CurrentOrNull;
+        if (context != null && ReferenceEquals(context.Get<Controller>(), this)) context.Set<Controller>(null);
+    }
+
+    /// <summary>Reads the authored dead zone; a missing or broken file keeps the built-in one and says so.</summary>
+    public void LoadSettings(ContentStore? content)
+    {
+        if (content == null) return;
+        if (!content.TryReadJson<ControllerSettings>(SettingsPath, out var s, out var error) || s == null)
+        {
+            Log.Warn($"Stick settings: {error}; using the built-in ones");
+            return;
+        }
+        if (!float.IsFinite(s.DeadZoneX) || s.DeadZoneX < 0f || s.DeadZoneX >= 1f)
+        {
+            Log.Warn($"Stick settings in {SettingsPath}: DeadZoneX must be at least 0 and below 1; using {DeadZoneX}");
+            return;
+        }
+        DeadZoneX = s.DeadZoneX;
+    }
+
+    private Man? Fighter => Target ??= GameContext.CurrentOrNull?.Get<Player>();
+
+    public Vector2 Dir() => new(x, y);
+
+    private static bool IsZero(Vector2 v) => v.LengthSquared() < 1e-10f;
+
+    /// <summary>A fight is on screen and not paused; a scene without a level controller is always in its fight.</summary>
+    public static bool InGame()
+    {
+        var level = GameContext.CurrentOrNull?.Get<Level>();
+        return level == null || level.InGame();
+    }
+
+    // Off outside a fight, as if switched off: a stick left pushed at the end of a fight must not walk the
+    // fighter about the menu.
+    public override void Frame()
+    {
+        if (!InGame()) return;
+        CheckMovement();
+        DesktopActions();
+    }
+
+    public override void FixedTick()
+    {
+        if (!InGame()) return;
+        Movement();
+        MoveArm();
+        UpdateRotationSpeed();
+    }
+
+    /// <summary>Every frame: the stick's direction, from a finger (or the mouse) on it, else from keys or the pad.</summary>
+    public void CheckMovement()
+    {
+        var input = Scene.Feature<InputState>();
+        Keys.Update(input, InputBindings.Current, Scene.Time.UnscaledDeltaTime);
+        var stick = _joystick;
+        if (stick != null && !stick.IsEnabled) { Keys.Release(); return; }
+        var d = stick is { IsHeld: true } ? stick.Direction : Keys.Direction;
+        x = MathF.Abs(d.X) > DeadZoneX ? d.X : 0f;
+        y = d.Y;
+    }
+
+    public void Movement() => Fighter?.Movement(Dir());
+
+    public void MoveArm() => Fighter?.MoveArm(Dir());
+
+    // Compared as unit directions: a steady stick that is not pushed to its rim is not turning.
+    private void UpdateRotationSpeed()
+    {
+        var d = Dir();
+        if (IsZero(d))
+        {
+            RotationSpeed = 0f;
+            return;
+        }
+        RotationSpeed = (1f - Vector2.Dot(CombatRules.SafeNormalize(PrevDir), Vector2.Normalize(d))) / GameTime.FixedStep;
+        PrevDir = d;
+    }
+
+    /// <summary>A fast swipe: up jumps and down tackles, both in the stick's direction.</summary>
+    public void OnSwipe(Vector2 Dir, Vector2 Pos)
+    {
+        var stick = this.Dir();
+        if (!InGame() || RotationSpeed > MaxActionTurnSpeed || IsZero(stick)) return;
+        var f = Fighter;
+        if (f == null) return;
+        if (Dir.Y > 0.15f) f.JumpDir(stick);
+        else if (Dir.Y < 0f) f.TackleDir(stick);
+    }
+
+    /// <summary>An ordinary swipe throws the weapon its way, unless a finger is dragging the stick.</summary>
+    public void OnLongSwipe(Vector2 Dir, Vector2 Start)
+    {
+        if (!InGame()) return;
+        // Keys walking the fighter leave the mouse free, so its swipe still throws.
+        if (IsZero(this.Dir()) || !(_joystick is { IsHeld: true })) Fighter?.ThrowForce(Dir);
+    }
+
+    public void Throw() => Fighter?.Throw();
+
+    public void Jump() => Fighter?.Jump();
+
+    public void Tackle() => Fighter?.Tackle();
+
+    public void ThrowForce(Vector2 Dir) => Fighter?.ThrowForce(Dir);
+
+    public void JumpForce(Vector2 Dir) => Fighter?.JumpDir(Dir);
+
+    public void TackleForce(Vector2 Dir) => Fighter?.TackleDir(Dir);
+
+    /// <summary>The authored stick values.</summary>
+    public sealed class ControllerSettings
+    {
+        public float DeadZoneX { get; set; }
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+// Walking, aiming, jumping and tackling.
+public partial class Player
+{
+    public override void Movement(Vector2 Dir)
+    {
+        if (Rig == null) return;
+        float ratio = GroundAcceleration();
+        var v = Rig.Velocity;
+        if (Dead)
+        {
+            Rig.Velocity = v + (Gravity - v) * GameMath.Clamp01((OnGround ? 0.05f : 0.01f) * ratio);
+            return;
+        }
+
+        var (target, factor) = MovementTarget(Dir, v);
+        Rig.Velocity = v + (target - v) * GameMath.Clamp01(factor * ratio);
+
+        // In the air the fighter leans where the stick points.
+        if (!OnGround && !Landing) Transform.Up = CombatRules.Ease(Transform.Up, PrevDir, 0.025f);
+
+        BodyY = Dir.Y;
+        Reports.OnPlayerMove(Dir);
+    }
+
+    /// <summary>The velocity to ease toward and the easing factor before the ground's acceleration ratio.</summary>
+    private (Vector2 Target, float Factor) MovementTarget(Vector2 dir, Vector2 v)
+    {
+        if (OnTackle) return (Gravity, OnGround ? 0.01f : 0.002f);
+        if (Landing) return (Gravity, 0.07f);
+        float wanted = dir.X * Speed * GameData.Speed;
+        // A stick barely pushed brakes like a released one.
+        if (MathF.Abs(wanted) > 0.5f) return (new Vector2(wanted, v.Y * GameData.Speed), OnGround ? 0.07f : 0.014f);
+        return (Gravity, OnGround ? 0.03f : 0.006f);
+    }
+
+    public override void MoveArm(Vector2 Dir)
+    {
+        if (Dead) return;
+        if (!IsZero(Dir)) PrevDir = Dir;
+        // With the stick released the arm keeps turning toward the last aim.
+        if (Arm != null) Arm.Up = CombatRules.Ease(Arm.Up, PrevDir, ArmTurnFactor());
+    }
+
+    /// <summary>Bigger fighters and heavier weapons turn the arm more slowly.</summary>
+    public float ArmTurnFactor()
+    {
+        float load = Size * WeaponWeight();
+        return load > 0f ? GameMath.Clamp01(0.35f / MathF.Sqrt(load)) : 1f;
+    }
+
+    public override void Jump()
+    {
+        // Riding: the mount would jump instead; nothing in the game puts the player on one yet.
+        if (OnHouse) return;
+        if (!OnGround || Jumped || !(RotationSpeed < Velocity) || Rig == null) return;
+        Rig.Velocity = new Vector2(Rig.Velocity.X, 0f) + WorldUp * JumpForce * (OnTackle ? 2f : 1f);
+        Run(JumpDelay());
+        Reports.OnPlayerJump();
+    }
+
+    public override void JumpDir(Vector2 Dir)
+    {
+        if (Dead || !OnGround || Jumped || Rig == null) return;
+        float m = OnTackle ? 1.25f : 1f;
+        Dir.Y *= 1f + 0.1f * MathF.Abs(Dir.X);
+        Rig.Velocity = new Vector2(Dir.X * JumpForce * m, Dir.Y * JumpForce * m);
+        Run(JumpDelay());
+        if (!IsZero(Dir)) PrevDir = Dir;
+        PlaySound("Jump");
+        Reports.OnPlayerJump();
+    }
+
+    private IEnumerator<Wait> JumpDelay()
+    {
+        Jumped = true;
+        yield return Wait.Seconds(JumpDelaySeconds);
+        Jumped = false;
+    }
+
+    private bool TackleRuns => TackleRoutine is { IsRunning: true };
+
+    public override void Tackle()
+    {
+        if (OnHouse || TackleRuns || !OnGround || !(Velocity > 0.3f) || !(RotationSpeed < 2f)) return;
+        StartTackle(PlainTackle());
+        Reports.OnPlayerTackle();
+    }
+
+    public override void TackleDir(Vector2 Dir)
+    {
+        if (Dead || TackleRuns || !OnGround) return;
+        StartTackle(DirectedTackle(Dir));
+        PlaySound("Tackle");
+        Reports.OnPlayerTackle();
+    }
+
+    private void StartTackle(IEnumerator<Wait> routine)
+    {
+        var r = Run(routine);
+        TackleRoutine = r.IsRunning ? r : null;
+    }
+
+    private IEnumerator<Wait> PlainTackle()
+    {
+        BeginTackle();
+        if (Rig != null) Rig.Velocity *= 1.25f;
+        while (PrevDir.Y < -0.5f && Velocity > 0.25f && OnGround && !Punched)
+        {
+            LieBack();
+            yield return Wait.NextFixedTick;
+        }
+        EndTackle();
+    }
+
+    private IEnumerator<Wait> DirectedTackle(Vector2 dir)
+    {
+        BeginTackle();
+        PrevDir = dir;
+        if (Rig != null) Rig.Velocity = new Vector2(dir.X > 0f ? Speed : -Speed, 0f);
+        yield return Wait.NextFixedTick;
+        while (PrevDir.Y < 0.25f && Velocity > 0.75f && OnGround && !Punched)
+        {
+            LieBack();
+            var v = Rig?.Velocity ?? Vector2.Zero;
+            if (v.Length() > Speed)
+            {
+                // Pushed past the running speed: the slide is capped and over.
+                if (Rig != null) Rig.Velocity = CombatRules.SafeNormalize(v) * Speed;
+                break;
+            }
+            yield return Wait.NextFixedTick;
+        }
+        EndTackle();
+    }
+
+    private void BeginTackle()
+    {
+        OnTackle = true;
+        anim?.Play("Tackle");
+        anim?.SetBool("Tackle", true);
+    }
+
+    // Feet first: the fighter leans back against its running direction.
+    private void LieBack() => Transform.Up = CombatRules.Ease(Transform.Up, Vector2.Normalize(new Vector2(-Right, 0.2f)), 0.1f);
+
+    private void EndTackle()
+    {
+        anim?.SetBool("Tackle", false);
+        if (Rig != null) Rig.Velocity *= 0.5f;
+        TackleRoutine = null;
+        OnTackle = false;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.UI;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// A place to try the controls: the player's fighter with a weapon on a flat ground, two motionless dummies to
+/// hit, the stick in the lower left and the camera following. No level controller, so no menus and no saving.
+/// </summary>
+public static class PlayerScene
+{
+    public const float GroundHalfWidth = 60f;
+    public const float GroundDepth = 20f;
+    public static readonly Vector2 PlayerStart = new(0f, 1f);
+    public static readonly Vector2[] DummyPlaces = { new(6f, 1f), new(-8f, 1f) };
+
+    /// <summary>The first weapon of the catalogue goes into the player's hand.</summary>
+    public const int WeaponIndex = 0;
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var context = scene.Context;
+        using var _ = GameContext.CurrentOrNull == context ? default : context.Enter();
+
+        var data = CreateCatalogue(scene, context.Content);
+        UseGround(data, 0);
+        CreateGround(scene, data);
+        scene.CreateEntity("SwipeManager").AddComponent<SwipeManager>();
+        var camera = CameraMove.CreateRig(scene);
+
+        var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
+        controller.joystick = CreateStick(scene);
+
+        var factory = context.Get<IFighterFactory>();
+        if (factory == null)
+        {
+            Log.Warn("Player scene: no fighter templates are registered in this build, so it shows the ground, the stick and the camera only");
+            return;
+        }
+        var player = factory.CreatePlayer(scene, PlayerStart);
+        if (player == null)
+        {
+            Log.Warn("Player scene: the player's fighter could not be built from its template");
+            return;
+        }
+        controller.Target = player;
+        var weapon = factory.CreateWeapon(scene, WeaponIndex, PlayerStart);
+        if (weapon != null) player.TakeWeapon(weapon);
+        else Log.Warn($"Player scene: weapon {WeaponIndex} could not be built; the fighter is bare-handed");
+        for (int i = 0; i < DummyPlaces.Length; i++)
+            if (factory.CreateDummy(scene, DummyPlaces[i]) == null) Log.Warn("Player scene: a dummy could not be built");
+        camera.TurnPlayerFollow();
+    }
+
+    /// <summary>The shipped tables without the save file: trying the controls changes no progress.</summary>
+    private static GameData CreateCatalogue(Scene scene, ContentStore content)
+    {
+        GameData data;
+        if (CatalogueLoader.TryLoad(content, out var loaded, out var errors)) data = loaded!;
+        else
+        {
+            Log.Error("Player scene: the game's tables cannot be used, so it runs with empty ones:\n  " + string.Join("\n  ", errors));
+            data = new GameData();
+        }
+        scene.CreateEntity("GameData").AddComponent(data);
+        return data;
+    }
+
+    /// <summary>Sets the ground's speed and grip as an arena of that type would; without a table, plain ground.</summary>
+    public static void UseGround(GameData data, int index)
+    {
+        if (data.Ground is { Length: > 0 } grounds && (uint)index < (uint)grounds.Length)
+        {
+            GameData.NowGround = index;
+            GameData.Speed = grounds[index].Speed;
+            GameData.Acceleration = grounds[index].Acceleration;
+            return;
+        }
+        GameData.Speed = 1f;
+        GameData.Acceleration = 1f;
+    }
+
+    private static void CreateGround(Scene scene, GameData data)
+    {
+        var colour = data.Ground is { Length: > 0 } grounds ? grounds[0].color : new Color(0.36f, 0.27f, 0.18f);
+        var ground = scene.CreateEntity("Ground");
+        ground.Tag = "Obstacle";
+        ground.Transform.Position = new Vector2(0f, -GroundDepth * 0.5f);
+        ground.AddComponent(new BoxCollider { Size = new Vector2(GroundHalfWidth * 2f, GroundDepth) });
+        var mesh = new Mesh
+        {
+            Name = "Ground",
+            Vertices = new[]
+            {
+                new Vector2(-GroundHalfWidth, -GroundDepth * 0.5f), new Vector2(-GroundHalfWidth, GroundDepth * 0.5f),
+                new Vector2(GroundHalfWidth, GroundDepth * 0.5f), new Vector2(GroundHalfWidth, -GroundDepth * 0.5f),
+            },
+            Colors = new[] { Color.White, Color.White, Color.White, Color.White },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.RecalculateBounds();
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Color = new Color(colour.R, colour.G, colour.B, 1f);
+        renderer.SortingOrder = -10;
+    }
+
+    /// <summary>The same stick as the in-game screen's, on a canvas of its own.</summary>
+    private static VirtualStick CreateStick(Scene scene)
+    {
+        var canvas = scene.Feature<UiSystem>().CreateCanvas("PlayerScene", sortOrder: 1);
+        var stick = new VirtualStick("Joystick");
+        stick.Rect.AnchorMin = stick.Rect.AnchorMax = stick.Rect.Pivot = Vector2.Zero;
+        stick.Rect.AnchoredPosition = new Vector2(56f, 56f);
+        stick.Rect.SizeDelta = new Vector2(240f, 240f);
+        canvas.Add(stick);
+        return stick;
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Stickfray.Game.Tests.Support;
+
+namespace Stickfray.Game.Tests.Player;
+
+public class PlayerFighterTests
+{
+    /// <summary>A fight with the player's fighter standing on the ground and its reports recorded.</summary>
+    private sealed class PlayerRig : IDisposable
+    {
+        public PlayerRig(float groundSpeed = 1f, float groundAcceleration = 1f)
+        {
+            Game.Context.Set<IPlayerReports>(Reports);
+            GameData.Speed = groundSpeed;
+            GameData.Acceleration = groundAcceleration;
+            Fighter = Game.CreateFighter<Stickfray.Game.Player>(Man.ManType.Player, name: "Player");
+            Fighter.OnGround = true;
+        }
+
+        public FightTestGame Game { get; } = new();
+        public RecordingPlayerReports Reports { get; } = new();
+        public Stickfray.Game.Player Fighter { get; }
+        public IBody Body => Fighter.Rig!;
+        public Vector2 Gravity => Game.Scene.Physics.Gravity;
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-4f)
+        => Assert.True(Vector2.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    // Ground speed 0.1 and grip 1: the grip over speed ratio is 10, so the factors read 0.7 on the ground and 0.14 in the air.
+    [InlineData(true, 0.7f)]
+    [InlineData(false, 0.14f)]
+    public void Movement_Running_ApproachesWantedSpeedByGroundFactor(bool onGround, float factor)
+    {
+        using var rig = new PlayerRig(groundSpeed: 0.1f, groundAcceleration: 1f);
+        var f = rig.Fighter;
+        f.Speed = 10f;
+        f.OnGround = onGround;
+        rig.Body.Velocity = new Vector2(0f, -2f);
+
+        f.Movement(new Vector2(1f, 0f));
+
+        // Wanted: 1 × 10 × 0.1 sideways; the fall keeps its own speed times the ground's.
+        var target = new Vector2(1f, -2f * 0.1f);
+        AssertNear(new Vector2(0f, -2f) + (target - new Vector2(0f, -2f)) * factor, rig.Body.Velocity);
+        Assert.Equal("Move", rig.Reports.Calls[^1]);
+    }
+
+    [Theory]
+    [InlineData(true, 0.3f)]
+    [InlineData(false, 0.06f)]
+    public void Movement_StickBarelyPushed_BrakesTowardGravityLikeReleased(bool onGround, float factor)
+    {
+        using var rig = new PlayerRig(groundSpeed: 0.1f, groundAcceleration: 1f);
+        var f = rig.Fighter;
+        f.Speed = 10f;
+        f.OnGround = onGround;
+        var v0 = new Vector2(3f, 0f);
+        rig.Body.Velocity = v0;
+
+        // 0.5 × 10 × 0.1 = 0.5: not more than 0.5, so no walking.
+        f.Movement(new Vector2(0.5f, 0f));
+
+        AssertNear(v0 + (rig.Gravity - v0) * factor, rig.Body.Velocity);
+    }
+
+    [Fact]
+    public void Movement_Dead_OnlyEasesTowardGravityAndReportsNothing()
+    {
+        using var rig = new PlayerRig(groundSpeed: 0.1f, groundAcceleration: 1f);
+        rig.Fighter.Dead = true;
+        rig.Body.Velocity = new Vector2(4f, 0f);
+        rig.Reports.Calls.Clear();
+
+        rig.Fighter.Movement(new Vector2(1f, 0f));
+
+        AssertNear(new Vector2(4f, 0f) + (rig.Gravity - new Vector2(4f, 0f)) * 0.5f, rig.Body.Velocity);
+        Assert.Empty(rig.Reports.Calls);
+    }
+
+    [Fact]
+    public void Movement_GroundWithoutSpeed_DoesNotPoisonTheBody()
+    {
+        using var rig = new PlayerRig(groundSpeed: 0f, groundAcceleration: 1f);
+        rig.Body.Velocity = new Vector2(1f, 0f);
+        rig.Fighter.Movement(new Vector2(1f, 0f));
+        Assert.True(float.IsFinite(rig.Body.Velocity.X) && float.IsFinite(rig.Body.Velocity.Y));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 5f, 0f)]
+    // The vertical part grows by a tenth of the sideways one: 0.8 × 1.06.
+    [InlineData(0.6f, 0.8f, 3f, 0.8f * 1.06f * 5f)]
+    public void JumpDir_SetsVelocityAlongStick(float dx, float dy, float vx, float vy)
+    {
+        using var rig = new PlayerRig();
+        rig.Fighter.JumpForce = 5f;
+
+        rig.Fighter.JumpDir(new Vector2(dx, dy));
+
+        AssertNear(new Vector2(vx, vy), rig.Body.Velocity);
+        Assert.True(rig.Fighter.Jumped);
+        Assert.Equal(1, rig.Reports.Count("Jump"));
+    }
+
+    [Fact]
+    public void JumpDir_SecondJumpWithinDelay_IsRefusedThenAllowed()
+    {
+        using var rig = new PlayerRig();
+        rig.Fighter.JumpForce = 5f;
+        rig.Fighter.JumpDir(new Vector2(0f, 1f));
+        rig.Game.Step(12); // 0.24 s
+        rig.Fighter.OnGround = true;
+        rig.Fighter.JumpDir(new Vector2(0f, 1f));
+        Assert.Equal(1, rig.Reports.Count("Jump"));
+
+        rig.Game.Step(1);
+        rig.Fighter.JumpDir(new Vector2(0f, 1f));
+        Assert.Equal(2, rig.Reports.Count("Jump"));
+    }
+
+    [Theory]
+    [InlineData(0.9f, true)]
+    [InlineData(1.0f, true)]    // at the running speed the slide goes on
+    [InlineData(0.75f, false)]  // slowed to three quarters: over
+    [InlineData(1.2f, false)]   // pushed faster: capped and over
+    public void TackleDir_EndsWhenSpeedLeavesItsBand(float speedFraction, bool stillSliding)
+    {
+        using var rig = new PlayerRig();
+        var f = rig.Fighter;
+        f.Speed = 4f;
+
+        f.TackleDir(new Vector2(1f, 0f));
+        AssertNear(new Vector2(4f, 0f), rig.Body.Velocity);
+        rig.Game.Step(2);
+        Assert.True(f.OnTackle);
+
+        rig.Body.Velocity = new Vector2(4f * speedFraction, 0f);
+        rig.Game.Step(1);
+
+        Assert.Equal(stillSliding, f.OnTackle);
+        if (stillSliding) return;
+        // Ending halves the speed; a too fast slide is first capped at the running speed.
+        float expected = MathF.Min(4f * speedFraction, 4f) * 0.5f;
+        AssertNear(new Vector2(expected, 0f), rig.Body.Velocity);
+        Assert.Null(f.TackleRoutine);
+        Assert.False(((FakeAnimator)f.anim!).Bools["Tackle"]);
+    }
+
+    [Fact]
+    public void TackleDir_WhileOneRuns_DoesNotStackASecond()
+    {
+        using var rig = new PlayerRig();
+        rig.Fighter.Speed = 4f;
+        rig.Fighter.TackleDir(new Vector2(1f, 0f));
+        rig.Fighter.TackleDir(new Vector2(-1f, 0f));
+        Assert.Equal(1, rig.Reports.Count("Tackle"));
+        AssertNear(new Vector2(4f, 0f), rig.Body.Velocity);
+    }
+
+    [Fact]
+    public void Punch_FromAbove_DamagesAsPunchButReportsFall()
+    {
+        using var rig = new PlayerRig();
+        var enemy = rig.Game.CreateMan(at: new Vector2(0f, 0f));
+        rig.Fighter.Transform.Position = new Vector2(0.2f, 2f);
+        rig.Body.Velocity = new Vector2(0f, -6f);
+
+        rig.Fighter.Punch(enemy);
+
+        var hit = Assert.Single(enemy.Hits);
+        Assert.Equal((3, Man.HitType.Punch), (hit.Damage, hit.Type));
+        Assert.Same(enemy, hit.Enemy);
+        Assert.Equal(Man.HitType.Fall, Assert.Single(rig.Reports.Attacks).Type);
+        Assert.True(enemy.Punched);
+        Assert.True(rig.Fighter.NoPunch);
+    }
+
+    [Fact]
+    public void Punch_FromTheSide_ReportsPunchAndSlowsThePlayer()
+    {
+        using var rig = new PlayerRig();
+        var enemy = rig.Game.CreateMan(at: new Vector2(1f, 0f));
+        rig.Body.Velocity = new Vector2(3f, 0f);
+        rig.Game.Step(1); // Velocity = 3 from the body
+
+        rig.Fighter.Punch(enemy);
+
+        Assert.Equal((6, Man.HitType.Punch), (enemy.Hits[0].Damage, enemy.Hits[0].Type));
+        Assert.Same(rig.Fighter, enemy.Hits[0].Enemy);
+        Assert.Equal(Man.HitType.Punch, Assert.Single(rig.Reports.Attacks).Type);
+        AssertNear(new Vector2(1.5f, 0f), rig.Body.Velocity);
+    }
+
+    [Fact]
+    public void Punch_SlowerThanTheEnemy_DoesNothing()
+    {
+        using var rig = new PlayerRig();
+        var enemy = rig.Game.CreateMan(at: new Vector2(1f, 0f));
+        enemy.Rig!.Velocity = new Vector2(-5f, 0f);
+        rig.Body.Velocity = new Vector2(3f, 0f);
+        rig.Fighter.Punch(enemy);
+        Assert.Empty(enemy.Hits);
+        Assert.Empty(rig.Game.Sounds.Played);
+    }
+
+    [Fact]
+    public void Throw_TakeDelay_IsAQuarterSecond()
+    {
+        using var rig = new PlayerRig();
+        var sword = rig.Game.CreateColdWeapon();
+        rig.Fighter.TakeWeapon(sword);
+        Assert.Same(sword, rig.Fighter.weapon);
+        rig.Game.StepSeconds(0.3f);
+        Assert.False(rig.Fighter.NoTake);
+
+        rig.Fighter.ThrowForce(new Vector2(1f, 0f));
+        Assert.Null(rig.Fighter.weapon);
+        Assert.True(rig.Fighter.NoTake);
+        rig.Game.Step(12); // 0.24 s
+        Assert.True(rig.Fighter.NoTake);
+        rig.Game.Step(1);
+        Assert.False(rig.Fighter.NoTake);
+        Assert.Equal(new[] { "TakeWeapon", "Throw" }, rig.Reports.Calls.Where(c => c is "TakeWeapon" or "Throw"));
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f, 1f, 0f)]   // exactly away: easing alone would never turn it
+    [InlineData(0f, -1f, 0f, 1f)]
+    [InlineData(1f, 0f, 0f, 1f)]    // a quarter turn
+    [InlineData(0f, 1f, 0f, 3f)]    // a swipe direction that is not unit length
+    public void ThrowForce_TurnsTheArmOntoTheSwipeAndThrows(float armX, float armY, float dx, float dy)
+    {
+        using var rig = new PlayerRig();
+        var sword = rig.Game.CreateColdWeapon(weight: 4f);
+        rig.Fighter.TakeWeapon(sword);
+        rig.Fighter.Arm!.Up = new Vector2(armX, armY);
+
+        rig.Fighter.ThrowForce(new Vector2(dx, dy));
+
+        var dir = Vector2.Normalize(new Vector2(dx, dy));
+        Assert.True(Vector2.Dot(rig.Fighter.Arm.Up, dir) >= 0.99f - 1e-4f);
+        AssertNear(dir, rig.Fighter.PrevDir);
+        Assert.Null(rig.Fighter.weapon);
+        Assert.True(sword.Fly);
+    }
+
+    [Fact]
+    public void Die_ThrowsOutTheWeaponAndReportsDeathOnce()
+    {
+        using var rig = new PlayerRig();
+        rig.Fighter.TakeWeapon(rig.Game.CreateColdWeapon());
+        rig.Fighter.Hp = 5;
+
+        rig.Fighter.GetHit(7, null, Man.HitType.Hit, Man.EffectType.Null);
+        rig.Fighter.GetHit(7, null, Man.HitType.Hit, Man.EffectType.Null);
+
+        Assert.True(rig.Fighter.Dead);
+        Assert.Equal(0, rig.Fighter.Hp);
+        Assert.Null(rig.Fighter.weapon);
+        Assert.Equal(new[] { "Throw", "Die:Hit", "GetDamage" }, rig.Reports.Calls.SkipWhile(c => c != "Throw"));
+    }
+
+    [Fact]
+    public void Die_WithoutWeapon_ReportsNoThrow()
+    {
+        using var rig = new PlayerRig();
+        rig.Fighter.Die(null, Man.HitType.Lava);
+        Assert.Equal(0, rig.Reports.Count("Throw"));
+    }
+}
