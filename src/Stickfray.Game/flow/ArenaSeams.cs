@@ -3,22 +3,6 @@ using System.Numerics;
 namespace Stickfray.Game;
 
 /// <summary>
-/// Makes fighters and weapons from the catalogue's templates. The level controller finds it in the game's context;
-/// the scene's template system provides the real one.
-/// </summary>
-public interface IFighterFactory
-{
-    /// <summary>Instantiates the fighter template at <paramref name="position"/> with no rotation; null when it cannot.</summary>
-    Man? Create(EnemyInfo template, Vector2 position);
-
-    /// <summary>Instantiates a weapon at <paramref name="position"/>, turned by <paramref name="rotationDeg"/> (counter-clockwise).</summary>
-    Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg);
-
-    /// <summary>Sets how far the fighter's AI controller sees; fighters without one ignore it.</summary>
-    void SetViewLenght(Man man, float viewLenght);
-}
-
-/// <summary>
 /// The arena as the level controller needs it: its half width, the spawn points and the falling objects.
 /// The scene maker provides it and registers it in the game's context.
 /// </summary>

@@ -39,18 +39,19 @@ public static class PlayerScene
             Log.Warn("Player scene: no fighter templates are registered in this build, so it shows the ground, the stick and the camera only");
             return;
         }
-        var player = factory.CreatePlayer(scene, PlayerStart);
+        var player = factory.CreatePlayer(PlayerStart);
         if (player == null)
         {
             Log.Warn("Player scene: the player's fighter could not be built from its template");
             return;
         }
         controller.Target = player;
-        var weapon = factory.CreateWeapon(scene, WeaponIndex, PlayerStart);
+        var template = WeaponIndex < data.weapon.Length ? data.GetWeapon(WeaponIndex) : null;
+        var weapon = template != null ? factory.CreateWeapon(template, PlayerStart, 0f) : null;
         if (weapon != null) player.TakeWeapon(weapon);
         else Log.Warn($"Player scene: weapon {WeaponIndex} could not be built; the fighter is bare-handed");
         for (int i = 0; i < DummyPlaces.Length; i++)
-            if (factory.CreateDummy(scene, DummyPlaces[i]) == null) Log.Warn("Player scene: a dummy could not be built");
+            if (factory.CreateDummy(DummyPlaces[i]) == null) Log.Warn("Player scene: a dummy could not be built");
         camera.TurnPlayerFollow();
     }
 

@@ -11,7 +11,13 @@ public class PlayerSceneTests
     {
         public readonly List<Man> Dummies = new();
 
-        public Stickfray.Game.Player? CreatePlayer(Scene scene, Vector2 at)
+        private static Scene scene => GameContext.Current.Scene;
+
+        public Man? Create(EnemyInfo template, Vector2 position) => CreateDummy(position);
+
+        public void SetViewLenght(Man man, float viewLenght) { }
+
+        public Stickfray.Game.Player? CreatePlayer(Vector2 at)
         {
             var e = scene.CreateEntity("Player");
             e.Transform.Position = at;
@@ -21,7 +27,7 @@ public class PlayerSceneTests
             return p;
         }
 
-        public Man? CreateDummy(Scene scene, Vector2 at)
+        public Man? CreateDummy(Vector2 at)
         {
             var e = scene.CreateEntity("Dummy");
             e.Transform.Position = at;
@@ -30,7 +36,7 @@ public class PlayerSceneTests
             return m;
         }
 
-        public Weapon? CreateWeapon(Scene scene, int index, Vector2 at)
+        public Weapon? CreateWeapon(WeaponTemplate template, Vector2 at, float rotationDeg)
         {
             var e = scene.CreateEntity("Sword");
             var w = new ColdWeapon { Rig = new FakeBody(), Renderer = new FakeSpriteSlot() };

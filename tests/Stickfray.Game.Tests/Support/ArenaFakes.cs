@@ -13,6 +13,10 @@ public sealed class FakeFighterFactory(Scene scene) : IFighterFactory
 
     public Man? Create(EnemyInfo template, Vector2 position) => CreateMan(template, position);
 
+    public Stickfray.Game.Player? CreatePlayer(Vector2 position) => null;
+
+    public Man? CreateDummy(Vector2 position) => CreateMan(default, position);
+
     public TestMan CreateMan(EnemyInfo template, Vector2 position)
     {
         var e = scene.CreateEntity(template.Name ?? "Man");

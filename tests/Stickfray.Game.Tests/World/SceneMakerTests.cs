@@ -211,7 +211,7 @@ public sealed class SceneMakerTests
         using var game = new WorldTestGame();
         game.Maker.MakeScene(100, SceneMaker.SceneType.Arena);
         Assert.Equal(new[] { new Vector2(50, 0), new Vector2(50, 0) }, game.Maker.GetLongEnemyPos());
-        var player = game.Scene.CreateEntity("player").AddComponent<Stickfray.Game.Tests.Support.StandInPlayer>();
+        var player = game.Scene.CreateEntity("player").AddComponent<Stickfray.Game.Player>();
         Assert.Equal(new[] { new Vector2(50, 0), new Vector2(50, 0) }, game.Maker.GetLongEnemyPos());
         player.Transform.Position = new Vector2(12, 0);
         Assert.Equal(new[] { new Vector2(-50, 0), new Vector2(-50, 0) }, game.Maker.GetLongEnemyPos());
@@ -222,7 +222,7 @@ public sealed class SceneMakerTests
     {
         using var game = new WorldTestGame(seed: 5);
         game.Camera.OrthographicSize = 8f;
-        var player = game.Scene.CreateEntity("player").AddComponent<Stickfray.Game.Tests.Support.StandInPlayer>();
+        var player = game.Scene.CreateEntity("player").AddComponent<Stickfray.Game.Player>();
         player.Transform.Position = new Vector2(20, 0);
         bool left = false, right = false;
         for (int i = 0; i < 100; i++)

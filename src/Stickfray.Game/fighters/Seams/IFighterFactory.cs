@@ -1,20 +1,25 @@
 using System.Numerics;
-using Stickfray.Engine;
 
 namespace Stickfray.Game;
 
 /// <summary>
-/// Builds fighters and weapons from their templates for scenes that set up a fight by hand (tool scenes);
-/// registered in the running game's context by whoever owns the templates.
+/// Builds fighters and weapons from the catalogue's templates into the running game's scene. The level controller and
+/// the tool scenes find it in the game's context; the fighter templates register the real one.
 /// </summary>
 public interface IFighterFactory
 {
-    /// <summary>The player's fighter standing at <paramref name="at"/>; null when its template cannot be built.</summary>
-    Player? CreatePlayer(Scene scene, Vector2 at);
+    /// <summary>Instantiates the fighter template at <paramref name="position"/> with no rotation; null when it cannot.</summary>
+    Man? Create(EnemyInfo template, Vector2 position);
+
+    /// <summary>The player's fighter standing at <paramref name="position"/>; null when its template cannot be built.</summary>
+    Player? CreatePlayer(Vector2 position);
 
     /// <summary>A computer fighter that stands still and never attacks.</summary>
-    Man? CreateDummy(Scene scene, Vector2 at);
+    Man? CreateDummy(Vector2 position);
 
-    /// <summary>The catalogue's weapon of that index, lying free at <paramref name="at"/>.</summary>
-    Weapon? CreateWeapon(Scene scene, int index, Vector2 at);
+    /// <summary>Instantiates a weapon at <paramref name="position"/>, turned by <paramref name="rotationDeg"/> (counter-clockwise).</summary>
+    Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg);
+
+    /// <summary>Sets how far the fighter's AI controller sees; fighters without one ignore it.</summary>
+    void SetViewLenght(Man man, float viewLenght);
 }
