@@ -12,7 +12,10 @@ public static class FightersScene
 {
     public const float HalfWidth = 14f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, withSound: true);
+
+    /// <summary>The scene; without sound the bank is not synthesised (soak runs, the benchmark).</summary>
+    public static FightDirector Build(Scene scene, bool withSound)
     {
         var ctx = scene.Context;
         using var _ = GameContext.CurrentOrNull == ctx ? default : ctx.Enter();
@@ -26,7 +29,7 @@ public static class FightersScene
             }
             data!.Init();
         }
-        EngineFightServices.Install(ctx, SoundBank.Load(ctx.Content));
+        EngineFightServices.Install(ctx, withSound ? SoundBank.Load(ctx.Content) : null);
         FightPhysics.Load(ctx.Content).Apply(scene.Physics);
         BuildArena(scene, data);
 
@@ -41,6 +44,7 @@ public static class FightersScene
         var right = Spawn(scene, fighters, "Right", new Vector2(3f, 0f), Man.ManType.Enemy);
         var director = scene.CreateEntity("FightDirector").AddComponent<FightDirector>();
         director.Setup(left, right, new WeaponBuilder(ctx.Content), data, new GameRandom(ctx.Seed ^ 0x5eed), camera);
+        return director;
     }
 
     private static ScriptedFighter Spawn(Scene scene, FighterBuilder fighters, string name, Vector2 at, Man.ManType type)
