@@ -43,6 +43,8 @@ public abstract partial class Weapon
         Owner = owner;
         NoAttack = false;
         InHand = true;
+        // A weapon caught in flight is held, not flying: else touching the ground would stick it in the hand.
+        Fly = false;
         Transform.SetParent(arm, false);
         Transform.LocalPosition = Vector2.Zero;
         Transform.LocalRotation = 0f;

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Stickfray.Engine;
+using Stickfray.Game;
+
+namespace Stickfray.Bench;
+
+/// <summary>
+/// The fighters tool scene without sound, one fight after another on one thread: time per fixed tick and the
+/// bytes allocated per tick once the fight is under way (after a warm-up second).
+/// Options: --fights N (default 20), --seconds S per fight (default 60).
+/// </summary>
+public static class FightBench
+{
+    public static int Run(string[] args)
+    {
+        int fights = 20;
+        float seconds = 60f;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--fights" && int.TryParse(args[i + 1], out int f) && f > 0) fights = f;
+            else if (args[i] == "--seconds" && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 1f) seconds = s;
+            else { Console.Error.WriteLine($"fight: unknown option {args[i]}"); return 2; }
+        }
+        var content = FindContent();
+        if (content == null) { Console.Error.WriteLine("fight: no content folder found next to the benchmark or above it"); return 1; }
+        int ticks = (int)(seconds * 50f);
+        long tickTotal = 0, allocated = 0, backend = 0, steadyTicks = 0, exceptions = 0;
+        var watch = new Stopwatch();
+        for (int n = 0; n < fights; n++)
+        {
+            var ctx = new GameContext(new GameContextOptions { Seed = (ulong)(1000 + n), LogSink = new MemoryLogSink(), Content = content });
+            using var _ = ctx.Enter();
+            FightersScene.Build(ctx.Scene, withSound: false);
+            ctx.Scene.StepTicks(50);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long backendBefore = ctx.Scene.Physics.BackendAllocatedBytes;
+            watch.Start();
+            ctx.Scene.StepTicks(ticks - 50);
+            watch.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            backend += ctx.Scene.Physics.BackendAllocatedBytes - backendBefore;
+            steadyTicks += ticks - 50;
+            tickTotal += ticks;
+            exceptions += ctx.Scene.ExceptionCount;
+        }
+        // Standing still, armed, nobody fighting: the per-tick bookkeeping alone.
+        long idleBytes;
+        {
+            var ctx = new GameContext(new GameContextOptions { Seed = 1, LogSink = new MemoryLogSink(), Content = content });
+            using var _ = ctx.Enter();
+            var director = FightersScene.Build(ctx.Scene, withSound: false);
+            ctx.Scene.StepTicks(60);
+            director.Enabled = false;
+            ctx.Scene.StepTicks(200);
+            long before = GC.GetAllocatedBytesForCurrentThread() - ctx.Scene.Physics.BackendAllocatedBytes;
+            ctx.Scene.StepTicks(1000);
+            idleBytes = GC.GetAllocatedBytesForCurrentThread() - ctx.Scene.Physics.BackendAllocatedBytes - before;
+        }
+        double usPerTick = watch.Elapsed.TotalMilliseconds * 1000.0 / steadyTicks;
+        Console.WriteLine($"fight: {fights} fights of {seconds:0} s, {tickTotal} ticks; {usPerTick:0.0} us per tick, "
+            + $"{(double)allocated / steadyTicks:0} bytes allocated per tick after the first second "
+            + $"({(double)backend / steadyTicks:0} of them inside the physics backend's step), {exceptions} exceptions; "
+            + $"standing armed and idle: {idleBytes / 1000.0:0.#} bytes per tick outside the physics backend");
+        return exceptions == 0 ? 0 : 1;
+    }
+
+    // The repository's content folder: the benchmark does not copy it next to itself.
+    private static ContentStore? FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "fighters", "Fighter.json"))) return new ContentStore(candidate);
+        }
+        return null;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Animation;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Makes the engine template of a fighter from the authored fighter data: a body with a solid capsule and a
+/// slightly larger trigger, a skeleton of sprites (legs of two pieces from the hip, torso, head) that the
+/// animator poses and mirrors, a weapon arm at the shoulder, the body solver, the running dust, the armor's
+/// flame and the still picture. Any concrete fighter type can be built from it.
+/// </summary>
+public sealed class FighterBuilder
+{
+    private readonly SpriteLibrary _sprites;
+    private readonly EngineEffects _effects;
+
+    public FighterBuilder(ContentStore content)
+    {
+        _sprites = new SpriteLibrary(content);
+        _effects = new EngineEffects(content);
+        if (!content.TryReadJson<FighterData>(FighterData.Resource, out var data, out var error) || data == null || (error = data.Validate() ?? "") != "")
+        {
+            Log.Warn($"fighter template: {error}; using the built-in one");
+            data = new FighterData();
+        }
+        Data = data;
+        Controller = AnimatorController.Load(content, Data.Animator, out var animError);
+        if (Controller == null) Log.Warn($"fighter animation: {animError}");
+    }
+
+    public FighterData Data { get; }
+    public AnimatorController? Controller { get; }
+
+    /// <summary>The template of a fighter driven by <typeparamref name="T"/>.</summary>
+    public Template Template<T>(string? name = null) where T : Man, new() => new(name ?? Data.Name, root => Build(root, new T()));
+
+    /// <summary>Fills <paramref name="root"/> with a fighter around <paramref name="man"/> (not yet added to any entity).</summary>
+    public void Build(Entity root, Man man)
+    {
+        var d = Data;
+        root.Tag = d.Tag;
+        root.Layer = FightPhysics.Fighter;
+
+        var rb = root.AddComponent<Rigidbody>();
+        var col = root.AddComponent<CapsuleCollider>();
+        col.Size = d.Collider.SizeVector;
+        col.Offset = d.Collider.OffsetVector;
+        col.Friction = d.Friction;
+        var trigger = root.AddComponent<CapsuleCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = d.Trigger.SizeVector;
+        trigger.Offset = d.Trigger.OffsetVector;
+        // Set after the colliders: the body's own mass and balance point, not the shapes' defaults.
+        rb.Mass = d.Mass;
+        rb.CenterOfMass = FighterData.V(d.CenterOfMass);
+        rb.LinearDamping = d.LinearDamping;
+        rb.AngularDamping = d.AngularDamping;
+        rb.SleepingAllowed = false;
+
+        var skeleton = root.CreateChild("Skeleton");
+        var hip = Child(skeleton, "Hip", FighterData.V(d.Hip));
+        var knee = FighterData.V(d.Knee);
+        var lleg0 = Child(hip, "LLeg0", new Vector2(-d.LegSpread, 0f));
+        var lleg1 = Child(lleg0, "LLeg1", knee);
+        var rleg0 = Child(hip, "RLeg0", new Vector2(d.LegSpread, 0f));
+        var rleg1 = Child(rleg0, "RLeg1", knee);
+        var body = Child(skeleton, "Body", FighterData.V(d.BodyOffset) + FighterData.V(d.Hip));
+        var head = Child(body, "Head", FighterData.V(d.HeadOffset));
+        var arm = Child(root, "Arm", FighterData.V(d.Shoulder));
+        var armSprite = Child(arm, "ArmSprite", Vector2.Zero);
+        var solver = Child(root, "BodySolver", FighterData.V(d.BodySolver));
+
+        man.HeadSprite = Slot(head, d.Head, d.HeadOrder);
+        man.BodySprite = Slot(body, d.Body, d.BodyOrder);
+        man.LLeg0Sprite = Slot(lleg0, d.LeftLeg0, d.LeftLeg0Order);
+        man.LLeg1Sprite = Slot(lleg1, d.LeftLeg1, d.LeftLeg1Order);
+        man.RLeg0Sprite = Slot(rleg0, d.RightLeg0, d.RightLeg0Order);
+        man.RLeg1Sprite = Slot(rleg1, d.RightLeg1, d.RightLeg1Order);
+        var armSlot = Slot(armSprite, d.Arm, d.ArmOrder);
+        man.Sprites = new[] { man.HeadSprite, man.BodySprite, man.LLeg0Sprite, man.LLeg1Sprite, man.RLeg0Sprite, man.RLeg1Sprite, armSlot };
+
+        var dust = _effects.Attach(root, d.Dust, FighterData.V(d.DustOffset));
+        dust?.Entity.SetActive(false);
+        man.Effect = dust;
+        var flame = _effects.Attach(body, d.Flame, FighterData.V(d.FlameOffset));
+        if (flame != null)
+        {
+            man.fireEffect = flame.Entity;
+            flame.Entity.SetActive(false);
+        }
+
+        BuildStillPicture(root, man);
+
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = Controller;
+        man.anim = new EngineAnimator(animator);
+
+        man.Arm = arm.Transform;
+        man.Body = body.Transform;
+        man.BodySolver = solver.Transform;
+        man.Rig = new EngineBody(rb);
+        man.Col = col;
+        man.Size = d.Size;
+        man.Speed = d.Speed;
+        man.Power = d.Power;
+        man.JumpForce = d.JumpForce;
+        man.MaxHp = man.Hp = d.MaxHp;
+        man.Experience = d.Experience;
+        man.Money = d.Money;
+        root.AddComponent(man);
+        animator.On("PlayStep", man.PlayStep);
+        var rig = root.AddComponent<FighterRig>();
+        rig.Skeleton = skeleton.Transform;
+        rig.Body = body.Transform;
+        rig.Solver = solver.Transform;
+        rig.BodyX = body.Transform.LocalPosition.X;
+    }
+
+    // The picture of display-only mode: the same parts standing still, shown instead of the skeleton.
+    private void BuildStillPicture(Entity root, Man man)
+    {
+        var d = Data;
+        var fake = root.CreateChild("FakeSprite");
+        var hip = FighterData.V(d.Hip);
+        var knee = FighterData.V(d.Knee);
+        var bodyAt = hip + FighterData.V(d.BodyOffset);
+        man.FakeSprites = new ISpriteSlot[]
+        {
+            Slot(Child(fake, "Head", bodyAt + FighterData.V(d.HeadOffset)), d.Head, d.HeadOrder),
+            Slot(Child(fake, "Body", bodyAt), d.Body, d.BodyOrder),
+            Slot(Child(fake, "LLeg0", hip + new Vector2(-d.LegSpread, 0f)), d.LeftLeg0, d.LeftLeg0Order),
+            Slot(Child(fake, "LLeg1", hip + new Vector2(-d.LegSpread, 0f) + knee), d.LeftLeg1, d.LeftLeg1Order),
+            Slot(Child(fake, "RLeg0", hip + new Vector2(d.LegSpread, 0f)), d.RightLeg0, d.RightLeg0Order),
+            Slot(Child(fake, "RLeg1", hip + new Vector2(d.LegSpread, 0f) + knee), d.RightLeg1, d.RightLeg1Order),
+        };
+        man.FakeSprite = fake;
+        fake.SetActive(false);
+    }
+
+    private static Entity Child(Entity parent, string name, Vector2 at)
+    {
+        var e = parent.CreateChild(name);
+        e.Transform.LocalPosition = at;
+        return e;
+    }
+
+    private EngineSpriteSlot Slot(Entity at, string sprite, int order)
+    {
+        var slot = new EngineSpriteSlot(at.AddComponent<SpriteRenderer>()) { SortingOrder = order };
+        if (_sprites.TryGet(sprite, out var data, out var error)) slot.Sprite = data;
+        else Log.Warn($"fighter sprite: {error}");
+        return slot;
+    }
+}
+
+/// <summary>Leans the torso after the body solver (crouching pushes it forward), in the mirrored skeleton's frame.</summary>
+public sealed class FighterRig : Behaviour
+{
+    public Transform? Skeleton, Body, Solver;
+    public float BodyX;
+
+    /// <summary>How much of the solver's sideways offset the torso follows.</summary>
+    public float Follow = 0.35f;
+
+    public override void Frame()
+    {
+        if (Skeleton == null || Body == null || Solver == null) return;
+        float facing = Skeleton.LocalScale.X < 0f ? -1f : 1f;
+        var p = Body.LocalPosition;
+        Body.LocalPosition = new Vector2(BodyX + Solver.LocalPosition.X * Follow * facing, p.Y);
+    }
+}

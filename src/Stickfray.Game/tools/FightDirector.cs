@@ -1,0 +1,190 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Scripts the tool scene's two fighters: each closes in and swings, or backs off and runs in with a thrust,
+/// or backs off and throws, then fetches its weapon; the dead get up again; every few seconds both change to
+/// the next melee kind. Its choices come from a random source of its own.
+/// </summary>
+public sealed class FightDirector : Behaviour
+{
+    private enum Plan { Approach, Swing, BackOff, Thrust, Throw, Fetch, Recover }
+
+    private sealed class Side
+    {
+        public ScriptedFighter Man = null!;
+        public Plan Plan;
+        public float Timer;
+        public float SpinRate;
+        public bool ThenThrow;
+        public Weapon? Weapon;
+        public float DeadFor;
+    }
+
+    private readonly Side[] _sides = { new(), new() };
+    private readonly List<WeaponTemplate> _kinds = new();
+    private WeaponBuilder _builder = null!;
+    private GameRandom _random = null!;
+    private GameCamera? _camera;
+    private int _kind;
+    private float _untilNextKind = 1f;
+    private bool _armed;
+
+    /// <summary>Seconds between changes of weapon kind.</summary>
+    public float KindPeriod = 9f;
+
+    public ScriptedFighter Left => _sides[0].Man;
+    public ScriptedFighter RightMan => _sides[1].Man;
+
+    public void Setup(ScriptedFighter left, ScriptedFighter right, WeaponBuilder weapons, GameData data, GameRandom random, GameCamera? camera)
+    {
+        _sides[0].Man = left;
+        _sides[1].Man = right;
+        _builder = weapons;
+        _random = random;
+        _camera = camera;
+        // The first of each melee kind in the catalogue's table.
+        for (int k = 0; k < 6; k++)
+            foreach (var w in data.weapon)
+                if (w.weapon != null && w.weapon.WeaponType == (Weapon.Type)k) { _kinds.Add(w.weapon); break; }
+    }
+
+    public override void FixedTick()
+    {
+        float dt = GameTime.FixedStep;
+        if (!_armed) { _armed = true; if (_sides[1].Man.Type == Man.ManType.Enemy && GameData.active.armor.Length > 3) _sides[1].Man.SetParams(GameData.active.armor[3]); }
+        _untilNextKind -= dt;
+        if (_untilNextKind <= 0f && _kinds.Count > 0)
+        {
+            _untilNextKind = KindPeriod;
+            for (int i = 0; i < 2; i++) Rearm(_sides[i], _kinds[(_kind + i * 3) % _kinds.Count]);
+            _kind++;
+        }
+        for (int i = 0; i < 2; i++) Drive(_sides[i], _sides[1 - i].Man, dt);
+        if (_camera != null)
+        {
+            float mid = (Left.Transform.Position.X + RightMan.Transform.Position.X) * 0.5f;
+            var p = _camera.Transform.Position;
+            _camera.Transform.Position = new Vector2(p.X + (Math.Clamp(mid, -8f, 8f) - p.X) * 0.05f, p.Y);
+        }
+    }
+
+    private void Rearm(Side s, WeaponTemplate kind)
+    {
+        var man = s.Man;
+        if (man.weapon != null) { var held = man.weapon; man.weapon = null; held.FreeFall(); }
+        if (s.Weapon != null && !s.Weapon.Entity.IsDestroyed) Scene.Destroy(s.Weapon.Entity);
+        var e = Scene.Instantiate(_builder.Template(kind), man.Transform.Position + new Vector2(0f, 1.7f), 0f);
+        s.Weapon = e.GetComponent<Weapon>();
+        if (s.Weapon != null && !man.Dead) { man.NoTake = false; man.TakeWeapon(s.Weapon); man.MoveArmForce(Vector2.UnitY); }
+        s.Plan = Plan.Recover;
+        s.Timer = 0.4f;
+    }
+
+    private void Drive(Side s, Man foe, float dt)
+    {
+        var man = s.Man;
+        if (man.Dead)
+        {
+            s.DeadFor += dt;
+            if (s.DeadFor > 2.5f)
+            {
+                s.DeadFor = 0f;
+                man.SetParams();
+                man.Transform.Up = Vector2.UnitY;
+                s.Plan = Plan.Recover;
+                s.Timer = 0.5f;
+            }
+            return;
+        }
+        float dx = foe.Transform.Position.X - man.Transform.Position.X;
+        float toward = dx >= 0f ? 1f : -1f;
+        float dist = MathF.Abs(dx);
+        float reach = 1.2f + (man.weapon?.Lenght() ?? 0.5f);
+        var aimAtFoe = Vector2.Normalize(new Vector2(dx, 0.4f));
+        s.Timer -= dt;
+        if (man.weapon == null && s.Plan != Plan.Fetch && s.Weapon != null && !s.Weapon.InHand) { s.Plan = Plan.Fetch; s.Timer = 6f; }
+
+        switch (s.Plan)
+        {
+            case Plan.Approach:
+                man.Movement(new Vector2(toward * 0.6f, 0f));
+                man.MoveArm(new Vector2(toward, 1.4f));
+                if (dist < reach) Choose(s);
+                else if (s.Timer <= 0f && _random.Range(0, 4) == 0) { s.Plan = Plan.BackOff; s.ThenThrow = true; s.Timer = 1.6f; }
+                break;
+            case Plan.Swing:
+                man.Movement(new Vector2(toward * 0.15f, 0f));
+                man.SpinArm(s.SpinRate);
+                if (s.Timer <= 0f) { s.Plan = Plan.Recover; s.Timer = 0.6f; }
+                break;
+            case Plan.BackOff:
+                man.Movement(new Vector2(-toward * 0.8f, 0f));
+                man.MoveArm(new Vector2(toward, 0.8f));
+                if (s.Timer <= 0f || dist > 6.5f)
+                {
+                    s.Plan = s.ThenThrow && man.weapon != null ? Plan.Throw : Plan.Thrust;
+                    s.Timer = s.Plan == Plan.Throw ? 0.5f : 1.8f;
+                }
+                break;
+            case Plan.Thrust:
+                man.Movement(new Vector2(toward, 0f));
+                man.MoveArm(aimAtFoe);
+                if (dist < 0.8f || s.Timer <= 0f) { s.Plan = Plan.Recover; s.Timer = 0.8f; }
+                break;
+            case Plan.Throw:
+                man.Movement(Vector2.Zero);
+                man.MoveArm(Vector2.Normalize(new Vector2(dx, 0.25f * dist)));
+                if (s.Timer <= 0f) { man.Throw(); s.Plan = Plan.Fetch; s.Timer = 6f; }
+                break;
+            case Plan.Fetch:
+                if (man.weapon != null || s.Weapon == null || s.Timer <= 0f)
+                {
+                    if (man.weapon == null && s.Weapon != null && !s.Weapon.InHand && !s.Weapon.Fly) Pull(s);
+                    s.Plan = Plan.Recover; s.Timer = 0.3f;
+                    break;
+                }
+                float wx = s.Weapon.Transform.Position.X - man.Transform.Position.X;
+                man.Movement(new Vector2(MathF.Sign(wx) * (MathF.Abs(wx) > 0.3f ? 0.8f : 0f), 0f));
+                man.MoveArm(new Vector2(MathF.Sign(wx), 1f));
+                break;
+            default:
+                man.Movement(Vector2.Zero);
+                man.MoveArm(new Vector2(toward, 1.2f));
+                if (s.Timer <= 0f) { s.Plan = Plan.Approach; s.Timer = 2f; }
+                break;
+        }
+        if (man.OnGround && _random.Range(0, 400) == 0) man.Jump();
+        if (s.Plan == Plan.Approach && dist < 5f && dist > 2.5f && _random.Range(0, 500) == 0) man.Tackle();
+    }
+
+    private void Choose(Side s)
+    {
+        int roll = _random.Range(0, 10);
+        if (roll < 6)
+        {
+            s.Plan = Plan.Swing;
+            s.Timer = 0.45f;
+            // Toward the foe over the top: clockwise when the foe is to the right.
+            float sign = s.Man.Right == 1 ? -1f : 1f;
+            s.SpinRate = sign * _random.Range(500f, 900f);
+        }
+        else
+        {
+            s.Plan = Plan.BackOff;
+            s.ThenThrow = roll >= 9;
+            s.Timer = 1.2f;
+        }
+    }
+
+    // A weapon that landed out of reach (on a wall top, say) is handed back.
+    private static void Pull(Side s)
+    {
+        if (s.Weapon == null) return;
+        s.Weapon.Transform.Position = s.Man.Transform.Position + new Vector2(0f, 1.7f);
+        s.Man.NoTake = false;
+        s.Man.TakeWeapon(s.Weapon);
+    }
+}

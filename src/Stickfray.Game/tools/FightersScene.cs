@@ -1,0 +1,90 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Audio;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// A tool scene to judge the fighters' look and feel: two fighters on a flat ground trade scripted swings,
+/// thrusts and throws, fetch thrown weapons, and change to the next melee kind now and then.
+/// </summary>
+public static class FightersScene
+{
+    public const float HalfWidth = 14f;
+
+    public static void Build(Scene scene) => Build(scene, withSound: true);
+
+    /// <summary>The scene; without sound the bank is not synthesised (soak runs, the benchmark).</summary>
+    public static FightDirector Build(Scene scene, bool withSound)
+    {
+        var ctx = scene.Context;
+        using var _ = GameContext.CurrentOrNull == ctx ? default : ctx.Enter();
+        var data = ctx.Get<GameData>();
+        if (data == null)
+        {
+            if (!CatalogueLoader.TryLoad(ctx.Content, out data, out var errors))
+            {
+                Log.Error("fighters scene: the catalogue did not load: " + string.Join("; ", errors));
+                data = new GameData();
+            }
+            data!.Init();
+        }
+        EngineFightServices.Install(ctx, withSound ? SoundBank.Load(ctx.Content) : null);
+        FightPhysics.Load(ctx.Content).Apply(scene.Physics);
+        BuildArena(scene, data);
+
+        var cam = scene.CreateEntity("Camera");
+        var camera = cam.AddComponent<GameCamera>();
+        camera.OrthographicSize = 5.5f;
+        camera.BackgroundColor = new Color(0.55f, 0.72f, 0.86f);
+        cam.Transform.Position = new Vector2(0f, 3.2f);
+
+        var fighters = new FighterBuilder(ctx.Content);
+        var left = Spawn(scene, fighters, "Left", new Vector2(-3f, 0f), Man.ManType.Player);
+        var right = Spawn(scene, fighters, "Right", new Vector2(3f, 0f), Man.ManType.Enemy);
+        var director = scene.CreateEntity("FightDirector").AddComponent<FightDirector>();
+        director.Setup(left, right, new WeaponBuilder(ctx.Content), data, new GameRandom(ctx.Seed ^ 0x5eed), camera);
+        return director;
+    }
+
+    private static ScriptedFighter Spawn(Scene scene, FighterBuilder fighters, string name, Vector2 at, Man.ManType type)
+    {
+        var man = scene.Instantiate(fighters.Template<ScriptedFighter>(name), at, 0f).GetComponent<ScriptedFighter>()!;
+        man.Type = type;
+        return man;
+    }
+
+    /// <summary>A flat floor at y = 0 with walls at the ends, all tagged as ground.</summary>
+    public static void BuildArena(Scene scene, GameData data)
+    {
+        var ground = Solid(scene, "Ground", new Vector2(0f, -1f), new Vector2(HalfWidth * 2f + 4f, 2f));
+        var colour = data.Ground.Length > 0 ? data.Ground[0].color : new Color(0.45f, 0.62f, 0.3f);
+        Look(ground, new Vector2(0f, 0f), new Vector2(HalfWidth * 2f + 4f, 2f), colour, -20);
+        Look(ground, new Vector2(0f, 0.97f), new Vector2(HalfWidth * 2f + 4f, 0.06f), colour * new Color(0.7f, 0.7f, 0.7f), -19);
+        Solid(scene, "WallLeft", new Vector2(-HalfWidth - 1f, 5f), new Vector2(2f, 14f));
+        Solid(scene, "WallRight", new Vector2(HalfWidth + 1f, 5f), new Vector2(2f, 14f));
+    }
+
+    private static Entity Solid(Scene scene, string name, Vector2 at, Vector2 size)
+    {
+        var e = scene.CreateEntity(name);
+        e.Tag = "Obstacle";
+        e.Layer = FightPhysics.Ground;
+        e.Transform.Position = at;
+        var box = e.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Friction = 0.6f;
+        return e;
+    }
+
+    private static void Look(Entity parent, Vector2 at, Vector2 size, Color colour, int order)
+    {
+        var e = parent.CreateChild("Look");
+        e.Transform.LocalPosition = at;
+        e.Transform.LocalScale = new Vector3(size, 1f);
+        var r = e.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.WhiteSquare;
+        r.Color = colour;
+        r.SortingOrder = order;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>The authored shapes of the melee weapons (content/fighters/Weapons.json).</summary>
+public sealed class WeaponShapes
+{
+    public sealed class Kind
+    {
+        public float[] Strike = { 0.4f, 1f };
+        public float Width = 1f;
+    }
+
+    public Dictionary<string, Kind> Kinds = new();
+    public float HandleWidth = 0.7f;
+    public float CoreWidth = 0.12f;
+    public float CoreLength = 0.9f;
+    public float MassPerWeight = 0.25f;
+    public float TrailAt = 0.85f;
+    public float TrailWidth = 0.22f;
+    public float SweepStep = 0.2f;
+
+    public const string Resource = "fighters/Weapons";
+
+    public Kind For(Weapon.Type type) => Kinds.TryGetValue(type.ToString(), out var k) && k.Strike is { Length: 2 } ? k : new Kind();
+}
+
+/// <summary>
+/// Makes the engine template of a melee weapon from its catalogue record: the sprite (grip's end at the
+/// origin, blade along up), a trigger over the whole weapon tagged "Weapon" (the handle), a trigger over the
+/// striking part (first child), the trail (second child) and a solid core that only a flying weapon uses.
+/// </summary>
+public sealed class WeaponBuilder
+{
+    public WeaponBuilder(ContentStore content)
+    {
+        if (!content.TryReadJson<WeaponShapes>(WeaponShapes.Resource, out var shapes, out var error) || shapes == null)
+        {
+            Log.Warn($"weapon shapes: {error}; using the built-in ones");
+            shapes = new WeaponShapes();
+        }
+        Shapes = shapes;
+    }
+
+    public WeaponShapes Shapes { get; }
+
+    public Template Template(WeaponTemplate weapon, string? name = null) => new(name ?? weapon.Sprite?.Name ?? weapon.WeaponType.ToString(), root => Build(root, weapon));
+
+    public void Build(Entity root, WeaponTemplate t)
+    {
+        var size = t.Sprite?.WorldSize ?? new Vector2(0.4f, 1f);
+        var kind = Shapes.For(t.WeaponType);
+        root.Tag = "Weapon";
+        root.Layer = FightPhysics.Weapon;
+
+        var renderer = root.AddComponent<SpriteRenderer>();
+        var slot = new EngineSpriteSlot(renderer) { Sprite = t.Sprite, SortingOrder = 10 };
+        var rb = root.AddComponent<Rigidbody>();
+        rb.BodyType = RigidbodyType.Kinematic;
+        var handle = root.AddComponent<BoxCollider>();
+        handle.IsTrigger = true;
+        handle.Size = new Vector2(size.X * Shapes.HandleWidth, size.Y);
+        handle.Offset = new Vector2(0f, size.Y * 0.5f);
+
+        float from = Math.Clamp(kind.Strike[0], 0f, 1f), to = Math.Clamp(kind.Strike[1], from + 0.05f, 1f);
+        var blade = root.CreateChild("Blade");
+        var strike = blade.AddComponent<BoxCollider>();
+        strike.IsTrigger = true;
+        strike.Size = new Vector2(size.X * kind.Width, size.Y * (to - from));
+        strike.Offset = new Vector2(0f, size.Y * (from + to) * 0.5f);
+
+        var trailAt = root.CreateChild("Trail");
+        trailAt.Transform.LocalPosition = new Vector2(0f, size.Y * Shapes.TrailAt);
+        var trail = trailAt.AddComponent<TrailRenderer>();
+        trail.StartWidth = Shapes.TrailWidth;
+        trail.EndWidth = 0f;
+        trail.SortingOrder = 9;
+        trail.Enabled = false;
+
+        var coreAt = root.CreateChild("Core");
+        coreAt.Layer = FightPhysics.FlyingWeapon;
+        var core = coreAt.AddComponent<BoxCollider>();
+        core.Size = new Vector2(Shapes.CoreWidth, size.Y * Shapes.CoreLength);
+        core.Offset = new Vector2(0f, size.Y * 0.5f);
+        core.Friction = 0.6f;
+        core.Enabled = false;
+        rb.Mass = MathF.Max(0.05f, t.Weight * Shapes.MassPerWeight);
+
+        var w = new ColdWeapon
+        {
+            WeaponType = t.WeaponType, Index = t.Index, Damage = t.Damage, Weight = t.Weight, Impusle = t.Impusle,
+            Rig = new EngineBody(rb), Handle = handle, Renderer = slot, Trail = new EngineTrail(trail),
+        };
+        root.AddComponent(w);
+        var flight = root.AddComponent<WeaponFlight>();
+        flight.Weapon = w;
+        flight.Body = rb;
+        flight.Core = core;
+        flight.SweepStep = Shapes.SweepStep;
+        flight.Length = size.Y;
+    }
+}

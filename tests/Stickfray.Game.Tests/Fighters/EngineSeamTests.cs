@@ -1,0 +1,61 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Audio;
+using Stickfray.Engine.Particles;
+using Stickfray.Game;
+using Stickfray.Game.Tests.Support;
+
+namespace Stickfray.Game.Tests.Fighters;
+
+/// <summary>The engine side of the fight seams: sounds by the catalogue's clip names, effects from the content.</summary>
+public class EngineSeamTests
+{
+    [Fact]
+    public void Sounds_PlayTheBanksVariantForEachCatalogueClip_AndRemoveTheirSourceAfterTheClip()
+    {
+        using var game = new PhysicsFightGame();
+        var bank = new SoundBank();
+        bank.AddSound(new SoundDefinition { Name = "Hit", Variants = new[] { new SynthParams { Sustain = 0.05f, Decay = 0.05f }, new SynthParams { Frequency = 300f, Sustain = 0.05f, Decay = 0.05f } } });
+        var sounds = new EngineSounds(bank, new[] { new SoundInfo { Name = "Hit", Clip = new[] { "hit_1", "hit_2", "hit_3" }, Volume = 1f } });
+        Assert.True(sounds.TryGetClip("hit_2", out var second));
+        Assert.Same(bank.Sounds[0].Clips[1], second);
+        Assert.True(sounds.TryGetClip("hit_3", out var third)); // more names than variants: the last variant
+        Assert.Same(second, third);
+
+        var man = game.Man(Man.ManType.Enemy, 0f);
+        game.Step();
+        sounds.Play(man.Transform, "hit_1", 0.5f, 1f);
+        sounds.Play(man.Transform, "no_such_clip", 1f, 1f);
+        var sources = new List<AudioSource>();
+        game.Scene.FindAll(sources);
+        var source = Assert.Single(sources);
+        Assert.Equal((1f, AudioRolloff.Linear, EngineSounds.MaxDistance, 0.5f), (source.SpatialBlend, source.Rolloff, source.MaxDistance, source.Volume));
+        game.StepSeconds(1f);
+        game.Scene.FindAll(sources);
+        Assert.Empty(sources);
+    }
+
+    [Fact]
+    public void Effects_ComeFromTheContent_OneShotsRemoveThemselves_AndUnknownNamesMakeNothing()
+    {
+        using var game = new PhysicsFightGame();
+        var effects = new EngineEffects(game.Context.Content);
+        var man = game.Man(Man.ManType.Enemy, 0f);
+        game.Step();
+        Assert.Null(effects.Spawn("NoSuchEffect", Vector2.Zero, 0f, null));
+
+        var dust = Assert.IsType<EngineEffect>(effects.Spawn("RunDust", new Vector2(1f, 2f), 0f, man.Transform));
+        Assert.Same(man.Transform, dust.Entity.Transform.Parent);
+        Assert.Equal(new Vector2(1f, 2f), dust.Entity.Transform.Position);
+        dust.EmissionRate = 42f;
+        Assert.Equal(42f, dust.Particles.RateOverTime);
+
+        // The running dust loops; made one-shot in this cache only, it must remove itself once played.
+        var burst = effects.Settings("RunDust")!;
+        burst.Looping = false;
+        var once = effects.Spawn("RunDust", Vector2.Zero, 0f, null) as EngineEffect;
+        game.StepSeconds(burst.Duration + 1f);
+        Assert.True(once!.Entity.IsDestroyed);
+        Assert.False(dust.Entity.IsDestroyed);
+    }
+}

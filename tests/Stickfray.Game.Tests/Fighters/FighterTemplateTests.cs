@@ -1,0 +1,147 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Animation;
+using Stickfray.Game;
+using Stickfray.Game.Tests.Support;
+
+namespace Stickfray.Game.Tests.Fighters;
+
+/// <summary>The authored fighter, weapon and layer data, as built into engine objects.</summary>
+public class FighterTemplateTests
+{
+    [Fact]
+    public void Fighter_IsBuiltWithEveryPartItsRulesUse_AndNothingMissing()
+    {
+        using var game = new PhysicsFightGame();
+        var man = game.Man(Man.ManType.Enemy, 0f);
+        game.Step(2);
+
+        Assert.Equal("Player", man.Entity.Tag);
+        Assert.Equal(FightPhysics.Fighter, man.Entity.Layer);
+        Assert.NotNull(man.Rig);
+        Assert.False(man.Col!.IsTrigger);
+        var colliders = new List<Collider>();
+        man.Entity.GetComponents(colliders);
+        Assert.Contains(colliders, c => c.IsTrigger);
+        Assert.NotNull(man.Arm);
+        Assert.NotNull(man.Body);
+        Assert.NotNull(man.BodySolver);
+        Assert.NotNull(man.anim);
+        Assert.NotNull(man.Effect);
+        Assert.NotNull(man.fireEffect);
+        Assert.False(man.fireEffect!.ActiveSelf);
+        Assert.Equal(6, man.FakeSprites.Length);
+        Assert.All(man.FakeSprites, s => Assert.NotNull(s.Sprite));
+        Assert.All(new[] { man.HeadSprite, man.BodySprite, man.LLeg0Sprite, man.LLeg1Sprite, man.RLeg0Sprite, man.RLeg1Sprite }, s => Assert.NotNull(s!.Sprite));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void AnimationController_HasTheNamedParametersAndLegPoses()
+    {
+        using var game = new PhysicsFightGame();
+        var c = game.Fighters.Controller!;
+        foreach (var p in new[] { "Dead", "Right", "OnGround", "Tackle", "Speed", "Rotation", "FlipRight", "FlipLeft", "Hit" })
+            Assert.Contains(p, c.ParameterNames);
+        foreach (var s in new[] { "Idle", "Run", "Air", "Land", "Tackle", "Dead" })
+            Assert.True(c.HasState(s, 0), s);
+    }
+
+    [Fact]
+    public void Skeleton_FacesTheWayTheFighterMoves_AndLiesDownWhenDead()
+    {
+        using var game = new PhysicsFightGame();
+        var man = game.Man(Man.ManType.Enemy, 0f);
+        var animator = man.Entity.GetComponent<Animator>()!;
+        var skeleton = man.Transform.Find("Skeleton")!;
+        game.Step(2);
+        animator.Advance(0.5f);
+        Assert.Equal(-1f, skeleton.LocalScale.X, 2); // never moved: faces left
+
+        man.Rig!.Velocity = new Vector2(3f, 0f);
+        game.Step(2);
+        animator.Advance(0.5f);
+        Assert.Equal(1f, skeleton.LocalScale.X, 2);
+
+        man.GetHit(1000, null, Man.HitType.Hit, Man.EffectType.Null);
+        animator.Advance(0.1f);
+        animator.Advance(0.5f);
+        Assert.True(MathF.Abs(skeleton.LocalRotation) > 60f, $"a dead fighter stands at {skeleton.LocalRotation} degrees");
+    }
+
+    [Fact]
+    public void Armor_DressesTheSkeletonAndTheStillPicture_AndLightsItsFlame()
+    {
+        using var game = new PhysicsFightGame();
+        var fire = game.Data.armor.First(a => a.Effect == ArmorInfo.EffectType.Fire);
+        var man = game.Man(Man.ManType.Enemy, 0f);
+        game.Step(2);
+        man.SetParams(fire);
+        Assert.Same(fire.Head, man.HeadSprite!.Sprite);
+        Assert.Same(fire.Head, man.FakeSprites[0].Sprite);
+        Assert.Same(fire.RightLeg1, man.FakeSprites[5].Sprite);
+        Assert.NotNull(((EngineSpriteSlot)man.HeadSprite).Renderer.Sprite);
+        Assert.True(man.fireEffect!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Weapon.Type.Sword)]
+    [InlineData(Weapon.Type.Axe)]
+    [InlineData(Weapon.Type.Lance)]
+    [InlineData(Weapon.Type.Hammer)]
+    [InlineData(Weapon.Type.Club)]
+    [InlineData(Weapon.Type.Tool)]
+    public void MeleeWeapon_IsBuiltFromItsCatalogueRecord(Weapon.Type kind)
+    {
+        using var game = new PhysicsFightGame();
+        var record = game.Data.weapon.First(w => w.weapon?.WeaponType == kind).weapon!;
+        var w = game.Weapon(kind, new Vector2(0f, 3f));
+        game.Step();
+
+        Assert.Equal((record.Damage, record.Weight, record.Impusle, record.Index), (w.Damage, w.Weight, w.Impusle, w.Index));
+        Assert.Equal(record.Sprite!.WorldSize.Y, w.Lenght(), 3);
+        Assert.Equal("Weapon", w.Entity.Tag);
+        Assert.Same(w.Handle, w.Entity.GetComponent<Collider>());
+        Assert.True(w.Handle!.IsTrigger);
+        // The striking part is the first child and is not tagged for taking: nobody grabs a held weapon by its blade.
+        var blade = w.Transform.GetChild(0).Entity;
+        Assert.True(blade.GetComponent<Collider>()!.IsTrigger);
+        Assert.NotEqual("Weapon", blade.Tag);
+        Assert.NotNull(w.Transform.GetChild(1).Entity.GetComponent<TrailRenderer>());
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Layers_LetTheDeadOnlyLieOnTheGround_AndKeepWeaponsFromBlockingFighters()
+    {
+        using var game = new PhysicsFightGame();
+        var p = game.Scene.Physics;
+        Assert.True(p.GetLayerCollision(FightPhysics.Fighter, FightPhysics.Fighter));
+        Assert.True(p.GetLayerCollision(FightPhysics.Fighter, FightPhysics.Weapon));
+        Assert.True(p.GetLayerCollision(FightPhysics.DeadFighter, FightPhysics.Ground));
+        Assert.False(p.GetLayerCollision(FightPhysics.DeadFighter, FightPhysics.Fighter));
+        Assert.False(p.GetLayerCollision(FightPhysics.DeadFighter, FightPhysics.Weapon));
+        Assert.False(p.GetLayerCollision(FightPhysics.FlyingWeapon, FightPhysics.Fighter));
+        Assert.True(p.GetLayerCollision(FightPhysics.FlyingWeapon, FightPhysics.Ground));
+        Assert.Equal(new Vector2(0f, -20f), p.Gravity);
+    }
+
+    [Fact]
+    public void UnarmedFighter_TakesALyingWeaponItWalksOnto_ButNotOneHeldAgainstIt()
+    {
+        using var game = new PhysicsFightGame();
+        var holder = game.Man(Man.ManType.Player, 0f, name: "Holder");
+        var victim = game.Man(Man.ManType.Enemy, 1.0f, name: "Victim");
+        game.Step(10);
+        var held = game.Arm(holder, Weapon.Type.Sword, new Vector2(1f, 0f));
+        game.StepSeconds(1f);
+        Assert.Null(victim.weapon);
+        Assert.Same(held, holder.weapon);
+
+        var lying = game.Weapon(Weapon.Type.Axe, new Vector2(4f, 0.3f));
+        game.Step();
+        victim.Transform.Position = new Vector2(3.6f, 0f);
+        game.StepSeconds(0.5f);
+        Assert.Same(lying, victim.weapon);
+    }
+}
