@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using Stickfray.Engine;
+using Stickfray.Engine.Templates;
 
 namespace Stickfray.Game;
 
@@ -16,7 +16,7 @@ public sealed class EngineSpriteSlot(SpriteRenderer renderer) : ISpriteSlot
         set
         {
             _sprite = value;
-            Renderer.Sprite = value == null ? null : PixelSprites.Get(value);
+            Renderer.Sprite = value == null ? null : SpriteCache.ToSprite(value);
         }
     }
 
@@ -25,27 +25,4 @@ public sealed class EngineSpriteSlot(SpriteRenderer renderer) : ISpriteSlot
     public bool Enabled { get => Renderer.Enabled; set => Renderer.Enabled = value; }
 
     public float Height => _sprite?.WorldSize.Y ?? Renderer.Sprite?.Size.Y ?? 0f;
-}
-
-/// <summary>Turns authored pixel maps into drawable sprites, one texture per pixel map for the whole run.</summary>
-public static class PixelSprites
-{
-    private static readonly ConditionalWeakTable<SpriteData, Sprite> ByData = new();
-
-    public static Sprite Get(SpriteData data)
-    {
-        lock (ByData)
-        {
-            if (ByData.TryGetValue(data, out var s)) return s;
-            var texture = new TextureData(data.Width, data.Height, data.Name);
-            var raw = texture.RawPixels;
-            var px = data.Pixels;
-            // Both keep the top row first.
-            for (int i = 0; i < px.Length; i++) raw[i] = Color32.FromColor(px[i]);
-            texture.Apply();
-            s = new Sprite(texture, new RectF(0, 0, data.Width, data.Height), data.Pivot, data.PixelsPerUnit, data.Name);
-            ByData.Add(data, s);
-            return s;
-        }
-    }
 }
