@@ -8,7 +8,7 @@ namespace Stickfray;
 public static class Scenes
 {
     /// <summary>The names --scene accepts, in the order the usage lists them.</summary>
-    public static readonly string[] Names = { "game", "demo", "player" };
+    public static readonly string[] Names = { "game", "demo", "player", "fighters" };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -28,6 +28,9 @@ public static class Scenes
                         using (scene.Context.Enter()) level.OnFocusChanged(focused);
                     };
                 }
+                break;
+            case "fighters":
+                FightersScene.Build(scene);
                 break;
             case "demo":
                 DemoDriver.Build(scene, host);

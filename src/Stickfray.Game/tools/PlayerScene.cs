@@ -33,12 +33,8 @@ public static class PlayerScene
         var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
         controller.joystick = CreateStick(scene);
 
-        var factory = context.Get<IFighterFactory>();
-        if (factory == null)
-        {
-            Log.Warn("Player scene: no fighter templates are registered in this build, so it shows the ground, the stick and the camera only");
-            return;
-        }
+        var factory = context.Get<IFighterFactory>()
+            ?? TemplateFighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(context.Content));
         var player = factory.CreatePlayer(PlayerStart);
         if (player == null)
         {

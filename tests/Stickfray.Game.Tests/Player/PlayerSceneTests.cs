@@ -72,16 +72,21 @@ public class PlayerSceneTests
     }
 
     [Fact]
-    public void Build_WithoutTemplates_RunsAndSaysWhatIsMissing()
+    public void Build_WithTheShippedTemplates_StandsAnArmedPlayerBetweenTwoDummiesOnTheGround()
     {
         var log = new MemoryLogSink();
         var scene = NewScene(log);
         using var _ = scene.Context.Enter();
 
         PlayerScene.Build(scene);
-        scene.StepTicks(3);
+        scene.StepTicks(100);
 
-        Assert.Contains(log.Lines, l => l.Message.Contains("no fighter templates"));
+        var player = scene.Context.Get<Stickfray.Game.Player>();
+        Assert.NotNull(player);
+        Assert.NotNull(player!.weapon);
+        Assert.InRange(player.Transform.Position.Y, -0.2f, 0.5f); // standing on the floor, not fallen through
+        Assert.Equal(0, scene.ExceptionCount);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         Assert.NotNull(scene.Context.Get<Controller>()!.joystick);
     }
 }

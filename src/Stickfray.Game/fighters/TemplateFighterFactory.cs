@@ -1,0 +1,50 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Audio;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Builds fighters and weapons from the authored fighter and weapon templates into the running game's scene.
+/// <see cref="Install"/> also sets up what fighters need around them: the fight layers and gravity, and the engine
+/// side of their effects, sounds and timed sequences.
+/// </summary>
+public sealed class TemplateFighterFactory : IFighterFactory
+{
+    private readonly FighterBuilder _fighters;
+    private readonly WeaponBuilder _weapons;
+
+    public TemplateFighterFactory(ContentStore content)
+    {
+        _fighters = new FighterBuilder(content);
+        _weapons = new WeaponBuilder(content);
+    }
+
+    /// <summary>Registers the factory and the fighters' services in the scene's game; call once the catalogue exists.</summary>
+    public static TemplateFighterFactory Install(Scene scene, SoundBank? sounds)
+    {
+        var context = scene.Context;
+        EngineFightServices.Install(context, sounds);
+        FightPhysics.Load(context.Content).Apply(scene.Physics);
+        var factory = new TemplateFighterFactory(context.Content);
+        context.Set<IFighterFactory>(factory);
+        return factory;
+    }
+
+    private static Scene Scene => GameContext.Current.Scene;
+
+    /// <summary>Computer fighters come with the computer fighters' controller; until then a scripted body stands in.</summary>
+    public Man? Create(EnemyInfo template, Vector2 position) => Spawn<ScriptedFighter>(template.Name ?? "Man", position);
+
+    public Player? CreatePlayer(Vector2 position) => Spawn<Player>("Player", position);
+
+    public Man? CreateDummy(Vector2 position) => Spawn<ScriptedFighter>("Dummy", position);
+
+    public Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg)
+        => Scene.Instantiate(_weapons.Template(template), position, rotationDeg, null).GetComponent<Weapon>();
+
+    public void SetViewLenght(Man man, float viewLenght) { }
+
+    private T? Spawn<T>(string name, Vector2 position) where T : Man, new()
+        => Scene.Instantiate(_fighters.Template<T>(name), position, 0f, null).GetComponent<T>();
+}
