@@ -77,4 +77,45 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(File.Exists(settings), $"no settings file\n{game.Errors}");
         Assert.Contains("\"Fullscreen\": true", File.ReadAllText(settings));
     }
+
+    [WindowFact(needsXdotool: true)]
+    public void PlayerScene_DraggingTheStickRightForASecond_WalksTheFighterRight()
+    {
+        using var game = GameProcess.Start(new[] { "--scene", "player", "--seconds", "7", "--data-dir", _dir });
+        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stickfray$");
+        Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
+        var id = window!.Split('\n')[0];
+        Thread.Sleep(2000);
+
+        // The stick's centre is 176 px from the left and from the bottom of a 720-high window.
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowfocus", "--sync", id);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, "176", "544");
+        Thread.Sleep(100);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
+        for (int x = 196; x <= 276; x += 20)
+        {
+            Thread.Sleep(40);
+            GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "544");
+        }
+        Thread.Sleep(1000);
+        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+
+        var code = game.WaitForExit(ProcessLimit);
+        Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
+        float held = FighterX(game.Errors, "Stick held"), released = FighterX(game.Errors, "Stick released");
+        Assert.True(released > held + 2f, $"the fighter went from x={held} to x={released}\n{game.Errors}");
+    }
+
+    // The player scene logs "Stick held, fighter at x=0.00" and "Stick released, fighter at x=6.50".
+    private static float FighterX(string log, string what)
+    {
+        var marker = what + ", fighter at x=";
+        foreach (var line in log.Split('\n'))
+        {
+            int at = line.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0) return float.Parse(line[(at + marker.Length)..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.Fail($"no \"{what}\" line in the log\n{log}");
+        return 0f;
+    }
 }

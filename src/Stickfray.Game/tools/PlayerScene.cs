@@ -49,6 +49,7 @@ public static class PlayerScene
         for (int i = 0; i < DummyPlaces.Length; i++)
             if (factory.CreateDummy(DummyPlaces[i]) == null) Log.Warn("Player scene: a dummy could not be built");
         camera.TurnPlayerFollow();
+        scene.CreateEntity("StickLog").AddComponent<StickLog>().Watch(controller.joystick, player);
     }
 
     /// <summary>The shipped tables without the save file: trying the controls changes no progress.</summary>
@@ -114,5 +115,27 @@ public static class PlayerScene
         stick.Rect.SizeDelta = new Vector2(240f, 240f);
         canvas.Add(stick);
         return stick;
+    }
+
+    /// <summary>Logs where the fighter is when the stick is taken and let go, so a window test can tell it walked.</summary>
+    private sealed class StickLog : Behaviour
+    {
+        private VirtualStick? _stick;
+        private Man? _man;
+        private bool _held;
+
+        public void Watch(VirtualStick? stick, Man man)
+        {
+            _stick = stick;
+            _man = man;
+        }
+
+        public override void Frame()
+        {
+            if (_stick == null || _man == null || _stick.IsHeld == _held) return;
+            _held = _stick.IsHeld;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Stick {(_held ? "held" : "released")}, fighter at x={_man.Transform.Position.X:F2}"));
+        }
     }
 }
