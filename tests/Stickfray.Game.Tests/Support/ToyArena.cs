@@ -51,10 +51,10 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel
 
     /// <summary>An ordinary computer fighter with its brain, awake and standing at <paramref name="x"/>.</summary>
     /// <remarks>It wakes up (set-up, first state) on the scene's next tick.</remarks>
-    public AiPlayer AddFighter(Man.ManType type, float x, float size = 1f, int maxHp = 60, AiBrain? brain = null)
-        => AddFighter<AiPlayer>(type, x, size, maxHp, brain);
+    public AiPlayer AddFighter(Man.ManType type, float x, float size = 1f, int maxHp = 60, AiBrain? brain = null, float view = 25f)
+        => AddFighter<AiPlayer>(type, x, size, maxHp, brain, view);
 
-    public T AddFighter<T>(Man.ManType type, float x, float size = 1f, int maxHp = 60, AiBrain? brain = null) where T : Man, new()
+    public T AddFighter<T>(Man.ManType type, float x, float size = 1f, int maxHp = 60, AiBrain? brain = null, float view = 25f) where T : Man, new()
     {
         var e = Entity.Scene.CreateEntity(type + " " + Men.Count);
         e.Tag = "Player";
@@ -68,7 +68,7 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel
         e.AddComponent(man);
         man.Col = e.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector2(0.1f, 0.1f) });
         man.Right = x > 0f ? -1 : 1;
-        AiFighters.Attach(man, brain ?? new AiBrain(), 25f);
+        AiFighters.Attach(man, brain ?? new AiBrain(), view);
         Men.Add(man);
         return man;
     }
