@@ -144,6 +144,9 @@ public sealed partial class AiController : Behaviour
         if (man == null) return;
         if (CurrantState == null || CurrantState.isFinished)
         {
+            // A dead, removed or lava-bound target is dropped: kept, it would finish every state entered against
+            // it on the next tick, and the fighter would flip states forever instead of looking for someone else.
+            if (Enemy != null && (Enemy.Dead || Enemy.IsGone || NextLava(Enemy))) Enemy = null;
             if (man.Dead) SetState(RunAway);
             else if (man.Static || Enemy == null || NextLava(Enemy)) SetState(Idle);
             else if (man.weapon != null && man.weapon.WeaponType == Weapon.Type.Gun) SetState(GunAttack);

@@ -315,4 +315,24 @@ public class AiControllerTests : IDisposable
         _scene.StepTicks(2);
         Assert.IsType<AttackState>(c.CurrantState);
     }
+
+    [Fact]
+    public void TargetDies_IsDropped_AndTheFighterLooksForAnother()
+    {
+        var (me, foe) = Pair();
+        var c = me.Control!;
+        c.Enemy = foe;
+        Finish(c);
+        _scene.StepTicks(1);
+        Assert.IsType<AttackState>(c.CurrantState);
+        foe.GetHit(10_000, null, Man.HitType.Lava, Man.EffectType.Null);
+        _scene.StepTicks(2);
+        Assert.Null(c.Enemy);
+        Assert.IsType<IdleState>(c.CurrantState);
+
+        var next = _arena.AddFighter(Man.ManType.Player, 6f);
+        _scene.StepTicks(3);
+        Assert.Same(next, c.Enemy);
+        Assert.IsType<AttackState>(c.CurrantState);
+    }
 }

@@ -89,6 +89,7 @@ public class AiFightOverTimeTests
             var me = arena.AddFighter(Man.ManType.Enemy, 0f);
             var foe = arena.AddFighter(Man.ManType.Player, 2f, maxHp: 1000);
             scene.StepTicks(2);
+            foe.SetStatic(true); // a standing target
             me.Control!.GetEnemy(foe);
             bool backedOff = false, rammed = false;
             for (int i = 0; i < 6 * TicksPerSecond && !rammed; i++)

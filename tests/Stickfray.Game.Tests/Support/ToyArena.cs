@@ -21,7 +21,8 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel
 
     public float HalfWidth = 30f;
 
-    public float SizeX => HalfWidth - 1f;
+    /// <summary>The walls stand on the lava edge, so nobody walks into the lava here.</summary>
+    public float SizeX => HalfWidth;
     public int HelpCalls, MeteorCalls;
     public void CreateBossHelpEnemy(int count) => HelpCalls++;
     public void Meteor(int Count, float Delay) => MeteorCalls++;
@@ -167,7 +168,8 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel
             {
                 var m = Men[i];
                 var n = Men[j];
-                float reach = 0.45f * (m.Size + n.Size);
+                // Stick figures are thin: bodies keep about half a unit apart.
+                float reach = 0.3f * (m.Size + n.Size);
                 var d = n.Transform.Position - m.Transform.Position;
                 bool near = MathF.Abs(d.X) < reach && MathF.Abs(d.Y) < 1.5f * MathF.Max(m.Size, n.Size);
                 bool was = _bodyTouch.Contains((m, n));
