@@ -44,7 +44,7 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel
         arena.HalfWidth = halfWidth;
         var g = scene.CreateEntity("Ground");
         g.Tag = "Obstacle";
-        arena._ground = g.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector2(0.1f, 0.1f) });
+        arena._ground = g.AddComponent(Inert());
         scene.Context.Set<ISight>(arena);
         scene.Context.Set<IAiLevel>(arena);
         return (scene, arena, scope);
@@ -67,7 +67,7 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel
         man.Body.LocalPosition = new Vector2(0f, 0.8f);
         man.BodySolver = e.CreateChild("BodySolver").Transform;
         e.AddComponent(man);
-        man.Col = e.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector2(0.1f, 0.1f) });
+        man.Col = e.AddComponent(Inert());
         man.Right = x > 0f ? -1 : 1;
         AiFighters.Attach(man, brain ?? new AiBrain(), view);
         Men.Add(man);
@@ -81,7 +81,7 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel
         e.Transform.LocalPosition = new Vector2(x, 0f);
         var w = new ColdWeapon { WeaponType = kind, Damage = damage, Weight = weight, Impusle = 1f, Rig = new ToyBody(), Renderer = new ToySlot { Height = length } };
         e.AddComponent(w);
-        w.Handle = e.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector2(0.1f, 0.1f) });
+        w.Handle = e.AddComponent(Inert());
         e.CreateChild("Blade");
         w.Trail = new ToyTrail(e.CreateChild("Trail").Transform);
         Weapons.Add(w);
@@ -198,6 +198,9 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel
         if (vm.X * side > 0f) m.Rig.Velocity = new Vector2(0f, vm.Y);
         if (vn.X * side < 0f) n.Rig.Velocity = new Vector2(0f, vn.Y);
     }
+
+    // Colliders only name their owner and tag here; switched off so the physics world builds no shapes for them.
+    private static BoxCollider Inert() => new() { IsTrigger = true, Size = new Vector2(0.1f, 0.1f), Enabled = false };
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
