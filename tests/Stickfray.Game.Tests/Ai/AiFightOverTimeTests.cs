@@ -30,19 +30,32 @@ public class AiFightOverTimeTests
         for (ulong s = 1; s <= 100; s++) yield return new object[] { s };
     }
 
+    /// <summary>The world duels run in, and what builds their fighters: swap here for the real fighter templates.</summary>
+    private static (Scene Scene, IFighterFactory Factory, IDisposable Scope) NewDuelWorld(ulong seed)
+    {
+        var (scene, arena, scope) = NewArena(seed);
+        scene.Context.Set<IFighterFactory>(arena);
+        return (scene, arena, scope);
+    }
+
     [Theory]
     [MemberData(nameof(Seeds))]
     public void ArmedOrdinaryDuel_EndsWithOneDeathWithinTwoMinutes(ulong seed)
     {
-        var (scene, arena, scope) = NewArena(seed);
+        var (scene, factory, scope) = NewDuelWorld(seed);
         using (scope)
         {
             var pick = new GameRandom(seed * 31);
-            var a = arena.AddFighter(Man.ManType.Player, -pick.Range(3f, 12f), size: pick.Range(0.8f, 1.3f));
-            var b = arena.AddFighter(Man.ManType.Enemy, pick.Range(3f, 12f), size: pick.Range(0.8f, 1.3f));
-            arena.AddWeapon((Weapon.Type)pick.Range(0, 5), damage: pick.Range(6, 15), weight: pick.Range(0.6f, 2f), length: pick.Range(1f, 2f), holder: a);
-            arena.AddWeapon((Weapon.Type)pick.Range(0, 5), damage: pick.Range(6, 15), weight: pick.Range(0.6f, 2f), length: pick.Range(1f, 2f), holder: b);
-            // They start facing away from each other's sight: hitting or seeing, each must find the other.
+            var a = factory.CreateFighter(scene, FighterKind.Friend, new Vector2(-pick.Range(3f, 12f), 0f))!;
+            var b = factory.CreateFighter(scene, FighterKind.Enemy, new Vector2(pick.Range(3f, 12f), 0f))!;
+            a.Size = pick.Range(0.8f, 1.3f);
+            b.Size = pick.Range(0.8f, 1.3f);
+            var wa = factory.CreateWeapon(scene, pick.Range(0, 40), a.Transform.Position)!;
+            var wb = factory.CreateWeapon(scene, pick.Range(0, 40), b.Transform.Position)!;
+            scene.StepTicks(1);
+            a.TakeWeapon(wa);
+            b.TakeWeapon(wb);
+            Assert.True(a.weapon != null && b.weapon != null);
             int ticks = 0;
             while (!a.Dead && !b.Dead && ticks < 120 * TicksPerSecond)
             {

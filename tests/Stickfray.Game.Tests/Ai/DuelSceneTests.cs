@@ -14,7 +14,7 @@ public class DuelSceneTests
         var (scene, arena, scope) = ToyArena.Create(21, DuelScene.HalfWidth, log);
         using (scope)
         {
-            scene.Context.Set<IFighterFactory>(new ToyFactory(arena));
+            scene.Context.Set<IFighterFactory>(arena);
             DuelScene.Build(scene);
             int ticks = 0;
             while (ticks < 120 * 50 && !(arena.Men[0].Dead || arena.Men[1].Dead))
@@ -23,7 +23,7 @@ public class DuelSceneTests
                 ticks++;
             }
             scene.StepTicks(1);
-            Assert.True(arena.Men[0].Dead ^ arena.Men[1].Dead, $"{ticks} ticks, hp {arena.Men[0].Hp} {arena.Men[1].Hp}, armed {arena.Men[0].weapon != null} {arena.Men[1].weapon != null}, targets {((AiPlayer)arena.Men[0]).Control!.Enemy} {((AiPlayer)arena.Men[1]).Control!.Enemy} {arena.Men[0].Type} {arena.Men[1].Type} x {arena.Men[0].Transform.Position} {arena.Men[1].Transform.Position}");
+            Assert.True(arena.Men[0].Dead ^ arena.Men[1].Dead, $"{ticks} ticks, hp {arena.Men[0].Hp} {arena.Men[1].Hp}");
             Assert.Contains(log.Lines, l => l.Message.StartsWith("duel over after", StringComparison.Ordinal));
             Assert.Equal(0, scene.ExceptionCount);
         }
@@ -38,11 +38,5 @@ public class DuelSceneTests
         DuelScene.Build(scene);
         Assert.Contains(log.Lines, l => l.Message.Contains("no fighter builder"));
         Assert.Equal(0, scene.EntityCount);
-    }
-
-    private sealed class ToyFactory(ToyArena arena) : IFighterFactory
-    {
-        public Man? CreateFighter(Scene scene, FighterKind kind, Vector2 position) => arena.AddFighter(Man.ManType.Enemy, position.X);
-        public Weapon? CreateWeapon(Scene scene, int index, Vector2 position) => arena.AddWeapon(x: position.X);
     }
 }

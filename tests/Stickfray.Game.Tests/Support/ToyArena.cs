@@ -10,7 +10,7 @@ namespace Stickfray.Game.Tests.Support;
 /// ray. No physics engine: when the real fighter bodies are bound, the same fights run on them instead.
 /// Shared by the tests and the bench (linked into both).
 /// </summary>
-public sealed class ToyArena : Behaviour, ISight, IAiLevel
+public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
 {
     public readonly List<Man> Men = new();
     public readonly List<Weapon> Weapons = new();
@@ -88,6 +88,20 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel
         // Handed over once both have woken up, on the arena's next tick.
         if (holder != null) _pendingTakes.Add((holder, w));
         return w;
+    }
+
+    // ---- as a fighter factory: what a fight built from catalogue templates would ask for ----
+
+    public Man? CreateFighter(Scene scene, FighterKind kind, Vector2 position)
+        => kind == FighterKind.Boss
+            ? AddFighter<AiBoss>(Man.ManType.Boss, position.X, size: 1.5f, maxHp: 200)
+            : AddFighter(kind == FighterKind.Friend ? Man.ManType.Player : Man.ManType.Enemy, position.X);
+
+    // A small weapon table: kind, damage, weight and length follow from the index.
+    public Weapon? CreateWeapon(Scene scene, int index, Vector2 position)
+    {
+        int i = Math.Abs(index);
+        return AddWeapon((Weapon.Type)(i % 5), damage: 6 + i * 7 % 9, weight: 0.6f + i * 3 % 7 * 0.2f, length: 1f + i * 5 % 11 * 0.1f, x: position.X);
     }
 
     public override void FixedTick()
