@@ -40,7 +40,17 @@ public class AiFightOverTimeTests
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void ArmedOrdinaryDuel_EndsWithOneDeathWithinTwoMinutes(ulong seed)
+    public void ArmedOrdinaryDuel_EndsWithOneDeathWithinTwoMinutes(ulong seed) => Duel(seed);
+
+    [Fact]
+    public void SameSeed_GivesTheSameDuel()
+    {
+        Assert.Equal(Duel(5), Duel(5));
+        Assert.NotEqual(Duel(5), Duel(6));
+    }
+
+    // Returns how long it lasted and how it ended.
+    private static string Duel(ulong seed)
     {
         var (scene, factory, scope) = NewDuelWorld(seed);
         using (scope)
@@ -66,6 +76,7 @@ public class AiFightOverTimeTests
             }
             Assert.True(a.Dead ^ b.Dead, $"seed {seed}: after {ticks / (float)TicksPerSecond:F1} s dead: {a.Dead} {b.Dead}, hp {a.Hp} {b.Hp}");
             Assert.True(scene.ExceptionCount == 0, Errors(scene));
+            return $"{ticks} {a.Hp} {b.Hp} {a.Transform.Position.X:R} {b.Transform.Position.X:R}";
         }
     }
 
