@@ -35,25 +35,37 @@ public sealed class DuelScene : Behaviour, IAiLevel
         var duel = scene.CreateEntity("Duel").AddComponent<DuelScene>();
         scene.Context.Set<IAiLevel>(duel);
 
+        var data = GameData.active;
+        if (data.Enemy.Length == 0)
+        {
+            Log.Warn("duel scene: the catalogue has no fighter template");
+            return;
+        }
         var brains = AiBrains.Load(scene.Context.Content);
         var random = scene.Context.Random;
-        duel._left = Fighter(scene, factory, brains, new Vector2(-6f, 0.5f), Man.ManType.Player);
-        duel._right = Fighter(scene, factory, brains, new Vector2(6f, 0.5f), Man.ManType.Enemy);
-        // The factory answers for indices its table lacks.
-        int weapons = Math.Max(1, GameData.active.weapon.Length);
-        duel._leftWeapon = factory.CreateWeapon(scene, random.Range(0, weapons), new Vector2(-6f, 1f));
-        duel._rightWeapon = factory.CreateWeapon(scene, random.Range(0, weapons), new Vector2(6f, 1f));
+        duel._left = Fighter(factory, brains, data.Enemy[0], new Vector2(-6f, 0.5f), Man.ManType.Player);
+        duel._right = Fighter(factory, brains, data.Enemy[0], new Vector2(6f, 0.5f), Man.ManType.Enemy);
         if (duel._left == null || duel._right == null) Log.Warn("duel scene: the fighter template could not be built");
+        duel._leftWeapon = RandomWeapon(factory, data, random, new Vector2(-6f, 1f));
+        duel._rightWeapon = RandomWeapon(factory, data, random, new Vector2(6f, 1f));
     }
 
-    private static Man? Fighter(Scene scene, IFighterFactory factory, Dictionary<string, AiBrain> brains, Vector2 at, Man.ManType type)
+    private static Man? Fighter(IFighterFactory factory, Dictionary<string, AiBrain> brains, EnemyInfo template, Vector2 at, Man.ManType type)
     {
-        var man = factory.CreateFighter(scene, FighterKind.Enemy, at);
+        var man = factory.Create(template, at);
         if (man == null) return null;
         man.Type = type;
-        var control = man.Entity.GetComponent<AiController>();
-        if (control == null) AiFighters.Attach(man, AiBrains.For(brains, "Enemy"), 25f * man.Power);
+        // A template built without a brain gets the ordinary one.
+        if (man.Entity.GetComponent<AiController>() == null) AiFighters.Attach(man, AiBrains.For(brains, "Enemy"));
+        factory.SetViewLenght(man, 25f * man.Power);
         return man;
+    }
+
+    private static Weapon? RandomWeapon(IFighterFactory factory, GameData data, GameRandom random, Vector2 at)
+    {
+        if (data.weapon.Length == 0) return null;
+        var template = data.weapon[random.Range(0, data.weapon.Length)].weapon;
+        return template != null ? factory.CreateWeapon(template, at, 0f) : null;
     }
 
     private static void BuildGround(Scene scene)

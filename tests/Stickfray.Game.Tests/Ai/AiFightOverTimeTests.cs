@@ -56,12 +56,16 @@ public class AiFightOverTimeTests
         using (scope)
         {
             var pick = new GameRandom(seed * 31);
-            var a = factory.CreateFighter(scene, FighterKind.Friend, new Vector2(-pick.Range(3f, 12f), 0f))!;
-            var b = factory.CreateFighter(scene, FighterKind.Enemy, new Vector2(pick.Range(3f, 12f), 0f))!;
+            var ordinary = new EnemyInfo { Name = "Man", Index = 0 };
+            var a = factory.Create(ordinary, new Vector2(-pick.Range(3f, 12f), 0f))!;
+            var b = factory.Create(ordinary, new Vector2(pick.Range(3f, 12f), 0f))!;
+            a.Type = Man.ManType.Player;
             a.Size = pick.Range(0.8f, 1.3f);
             b.Size = pick.Range(0.8f, 1.3f);
-            var wa = factory.CreateWeapon(scene, pick.Range(0, 40), a.Transform.Position)!;
-            var wb = factory.CreateWeapon(scene, pick.Range(0, 40), b.Transform.Position)!;
+            factory.SetViewLenght(a, 25f);
+            factory.SetViewLenght(b, 25f);
+            var wa = factory.CreateWeapon(ToyArena.ToyWeapon(pick.Range(0, 40)), a.Transform.Position, 0f)!;
+            var wb = factory.CreateWeapon(ToyArena.ToyWeapon(pick.Range(0, 40)), b.Transform.Position, 0f)!;
             scene.StepTicks(1);
             a.TakeWeapon(wa);
             b.TakeWeapon(wb);

@@ -15,7 +15,10 @@ public class DuelSceneTests
         using (scope)
         {
             scene.Context.Set<IFighterFactory>(arena);
+            GameData.active.Enemy = new[] { new EnemyInfo { Name = "Man", Index = 0 } };
+            GameData.active.weapon = new[] { new WeaponInfo { weapon = ToyArena.ToyWeapon(3) }, new WeaponInfo { weapon = ToyArena.ToyWeapon(8) } };
             DuelScene.Build(scene);
+            Assert.Equal(2, arena.Men.Count);
             int ticks = 0;
             while (ticks < 120 * 50 && !(arena.Men[0].Dead || arena.Men[1].Dead))
             {
@@ -24,6 +27,7 @@ public class DuelSceneTests
             }
             scene.StepTicks(1);
             Assert.True(arena.Men[0].Dead ^ arena.Men[1].Dead, $"{ticks} ticks, hp {arena.Men[0].Hp} {arena.Men[1].Hp}");
+            Assert.Equal(2, arena.Weapons.Count);
             Assert.Contains(log.Lines, l => l.Message.StartsWith("duel over after", StringComparison.Ordinal));
             Assert.Equal(0, scene.ExceptionCount);
         }

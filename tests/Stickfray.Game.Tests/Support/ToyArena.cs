@@ -92,16 +92,36 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
 
     // ---- as a fighter factory: what a fight built from catalogue templates would ask for ----
 
-    public Man? CreateFighter(Scene scene, FighterKind kind, Vector2 position)
-        => kind == FighterKind.Boss
+    /// <summary>Template 1 (the boss slot) gives a boss, every other an ordinary computer fighter.</summary>
+    public Man? Create(EnemyInfo template, Vector2 position)
+        => template.Index == 1
             ? AddFighter<AiBoss>(Man.ManType.Boss, position.X, size: 1.5f, maxHp: 200)
-            : AddFighter(kind == FighterKind.Friend ? Man.ManType.Player : Man.ManType.Enemy, position.X);
+            : AddFighter(Man.ManType.Enemy, position.X);
 
-    // A small weapon table: kind, damage, weight and length follow from the index.
-    public Weapon? CreateWeapon(Scene scene, int index, Vector2 position)
+    public Player? CreatePlayer(Vector2 position) => null;
+
+    public Man? CreateDummy(Vector2 position)
+    {
+        var man = AddFighter(Man.ManType.Enemy, position.X);
+        man.Static = true;
+        return man;
+    }
+
+    // The toy weapon's length follows from the template's index, as its sprite's height would.
+    public Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg)
+        => AddWeapon(template.WeaponType, template.Damage, template.Weight, 1f + template.Index * 5 % 11 * 0.1f, x: position.X);
+
+    public void SetViewLenght(Man man, float viewLenght)
+    {
+        var c = man.Entity.GetComponent<AiController>();
+        if (c != null) c.ViewLenght = viewLenght;
+    }
+
+    /// <summary>A weapon template of the toy table: kind, damage and weight follow from the index.</summary>
+    public static WeaponTemplate ToyWeapon(int index)
     {
         int i = Math.Abs(index);
-        return AddWeapon((Weapon.Type)(i % 5), damage: 6 + i * 7 % 9, weight: 0.6f + i * 3 % 7 * 0.2f, length: 1f + i * 5 % 11 * 0.1f, x: position.X);
+        return new WeaponTemplate { WeaponType = (Weapon.Type)(i % 5), Index = i, Damage = 6 + i * 7 % 9, Weight = 0.6f + i * 3 % 7 * 0.2f };
     }
 
     public override void FixedTick()
