@@ -4,9 +4,9 @@ using Stickfray.Bench;
 // Each benchmark lives in its own file and registers here.
 var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
+    ["ai-battle"] = AiBattleBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["frame"] = FrameBench.Run,
-    ["ai-battle"] = AiBattleBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
