@@ -98,7 +98,7 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
             ? AddFighter<AiBoss>(Man.ManType.Boss, position.X, size: 1.5f, maxHp: 200)
             : AddFighter(Man.ManType.Enemy, position.X);
 
-    public Player? CreatePlayer(Vector2 position) => null;
+    public Stickfray.Game.Player? CreatePlayer(Vector2 position) => null;
 
     public Man? CreateDummy(Vector2 position)
     {
