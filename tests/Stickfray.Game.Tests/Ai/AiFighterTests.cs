@@ -194,6 +194,25 @@ public class AiFighterTests : IDisposable
         Assert.True(Turn(1f) > Turn(0f));
     }
 
+    [Theory]
+    [InlineData(1f, false, 0.3f, true)]
+    [InlineData(-1f, false, 0.3f, true)]   // leftwards too: the push does not depend on the direction
+    [InlineData(1f, false, 0.2f, false)]
+    [InlineData(1f, true, 0.15f, true)]    // the boss pushes from a lower speed
+    [InlineData(-1f, true, 0.05f, false)]
+    public void RunningFighter_PushesAPropWhenFastEnough(float direction, bool boss, float velocityNorm, bool pushes)
+    {
+        Man man = boss ? _arena.AddFighter<AiBoss>(Man.ManType.Boss, 0f) : _arena.AddFighter(Man.ManType.Enemy, 0f);
+        _scene.StepTicks(1);
+        var e = _scene.CreateEntity("Prop");
+        var prop = e.AddComponent(new TestProp { Hp = 10, Weight = 1f, Rig = new FakeBody() });
+        man.Rig!.Velocity = new Vector2(direction * velocityNorm * man.Speed, 0f);
+        man.VelocityNorm = man.Rig.Velocity / man.Speed;
+        man.Punch(prop);
+        Assert.Equal(pushes, prop.Fly);
+        if (pushes) Assert.Equal(MathF.Sign(direction), MathF.Sign(prop.Rig!.Velocity.X));
+    }
+
     private sealed class Reports : IFightReports
     {
         public int EnemyDeaths, FriendDeaths, BossDamage;
