@@ -4,6 +4,7 @@ using Stickfray.Bench;
 // Each benchmark lives in its own file and registers here.
 var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
+    ["ai-battle"] = AiBattleBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["frame"] = FrameBench.Run,
     ["fight"] = FightBench.Run,

@@ -11,4 +11,7 @@ public interface ISpriteSlot
 
     /// <summary>The sprite's height in world units, before the object's scale.</summary>
     float Height { get; }
+
+    /// <summary>The material tint (the skin colour of computer fighters); slots that cannot tint ignore it.</summary>
+    Color Tint { get => Color.White; set { } }
 }

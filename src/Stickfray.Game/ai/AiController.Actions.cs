@@ -1,0 +1,260 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+// The timed motor actions the states call.
+public sealed partial class AiController
+{
+    private const float JumpDelay = 0.25f;
+
+    // Pending jumps: each request jumps once, a quarter second later. A countdown per request instead of a
+    // sequence per request, because the jump rule asks again every tick while a target stands above.
+    private readonly float[] _jumpTimers = new float[32];
+    private int _jumpCount;
+
+    private static readonly Vector2 Right = new(1f, 0f), Down = new(0f, -1f), Left = new(-1f, 0f), Up = new(0f, 1f);
+
+    /// <summary>Jumps after a short delay; requests overlap, each one jumps once.</summary>
+    public void Jump()
+    {
+        if (_jumpCount < _jumpTimers.Length) _jumpTimers[_jumpCount++] = JumpDelay;
+    }
+
+    private void StepJumps()
+    {
+        int kept = 0;
+        for (int i = 0; i < _jumpCount; i++)
+        {
+            float t = _jumpTimers[i] - Step;
+            if (t <= 1e-4f) ThisPlayer?.Jump();
+            else _jumpTimers[kept++] = t;
+        }
+        _jumpCount = kept;
+    }
+
+    /// <summary>Jumps still waiting for their moment.</summary>
+    public int PendingJumps => _jumpCount;
+
+    /// <summary>Aims along <paramref name="Dir"/> and throws the weapon; no other throw for 3 s.</summary>
+    public void Throw(Vector2 Dir)
+    {
+        StopSwing();
+        StartSequence(AimAndThrow(Dir));
+        StartSequence(ThrowPause());
+    }
+
+    private IEnumerator<Wait> AimAndThrow(Vector2 dir)
+    {
+        while (ThisPlayer != null && ThisPlayer.DotArm(dir) < 0.97f)
+        {
+            MoveArm(dir);
+            yield return Wait.NextFixedTick;
+        }
+        yield return Wait.Seconds(0.25f);
+        if (ThisPlayer == null) yield break;
+        if (ThisPlayer.Arm != null) ThisPlayer.Arm.Up = dir;
+        ThisPlayer.Throw();
+    }
+
+    private IEnumerator<Wait> ThrowPause()
+    {
+        NoThrow = true;
+        yield return Wait.Seconds(3f);
+        NoThrow = false;
+    }
+
+    /// <summary>Raises the weapon over (or under) the fighter and holds it there.</summary>
+    public void SwingReady(Vector2 Dir, bool UpHit)
+    {
+        if (Running(SwingRoutine)) return;
+        var h = StartSequence(SwingReadyCour(Dir, UpHit));
+        SwingRoutine = h.IsRunning ? h : null;
+    }
+
+    private IEnumerator<Wait> SwingReadyCour(Vector2 dir, bool upHit)
+    {
+        var gap = upHit ? Up : Down;
+        var back = CombatRules.SafeNormalize(gap - dir);
+        var now = Vector2.Zero;
+        while (ThisPlayer != null && ThisPlayer.DotArm(back) < 0.9f)
+        {
+            now += (back - now) * 0.05f;
+            MoveArm(now);
+            Movement(dir * 0.5f);
+            yield return Wait.NextFixedTick;
+        }
+        SwingRoutine = null;
+    }
+
+    /// <summary>A blow in three phases: wind-up behind, through the vertical, and the strike onto the target.</summary>
+    public void Swing(Vector2 Dir, bool UpHit)
+    {
+        if (Running(SwingRoutine)) return;
+        var h = StartSequence(SwingCour(Dir, UpHit));
+        SwingRoutine = h.IsRunning ? h : null;
+    }
+
+    private IEnumerator<Wait> SwingCour(Vector2 dir, bool upHit)
+    {
+        var gap = upHit ? Up : Down;
+        var back = CombatRules.SafeNormalize(gap - dir);
+        var forward = CombatRules.SafeNormalize(dir - gap);
+        var now = Vector2.Zero;
+        while (ThisPlayer != null && ThisPlayer.DotArm(back) < 0.9f)
+        {
+            now += (back - now) * 0.125f;
+            MoveArm(now);
+            Movement(dir * 0.5f);
+            yield return Wait.NextFixedTick;
+        }
+        yield return Wait.Seconds(Random.Range(0f, 0.25f));
+        while (ThisPlayer != null && ThisPlayer.DotArm(gap) < 0.8f)
+        {
+            now += (gap - now) * 0.25f;
+            MoveArm(now);
+            Movement(dir * 1.25f);
+            yield return Wait.NextFixedTick;
+        }
+        while (ThisPlayer != null && ThisPlayer.DotArm(forward) < 0.95f)
+        {
+            MoveArm(forward);
+            Movement(dir * 1.5f);
+            yield return Wait.NextFixedTick;
+        }
+        yield return Wait.Seconds(Random.Range(0f, 0.25f));
+        SwingRoutine = null;
+    }
+
+    /// <summary>The boss's circling blow: five full turns of the arm; replaces any running swing.</summary>
+    public void MegaSwing(float Delay)
+    {
+        SwingRoutine?.Stop();
+        var h = StartSequence(MegaSwingCour(Delay));
+        SwingRoutine = h.IsRunning ? h : null;
+    }
+
+    private IEnumerator<Wait> MegaSwingCour(float delay)
+    {
+        SuperAction = true;
+        yield return Wait.Seconds(delay);
+        for (int round = 0; round < 5; round++)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                var d = k switch { 0 => Right, 1 => Down, 2 => Left, _ => Up };
+                while (ThisPlayer != null && ThisPlayer.DotArm(d) < 0.9f)
+                {
+                    MoveArm(d);
+                    yield return Wait.NextFixedTick;
+                }
+            }
+            yield return Wait.NextFixedTick;
+        }
+        yield return Wait.Seconds(delay);
+        SwingRoutine = null;
+        SuperAction = false;
+    }
+
+    /// <summary>A short charge at the target, for a fighter without a weapon.</summary>
+    public void RamFast()
+    {
+        StopSwing();
+        if (Running(RamRoutine)) return;
+        var h = StartSequence(RamFastCour());
+        RamRoutine = h.IsRunning ? h : null;
+    }
+
+    private IEnumerator<Wait> RamFastCour()
+    {
+        float t = 0f;
+        while (Enemy != null && ThisPlayer != null && ThisPlayer.weapon == null && t < 0.75f)
+        {
+            var d = ThisPlayer.Direction(Enemy.Transform);
+            MoveArm(d);
+            Movement(d * 2f);
+            t += Step;
+            yield return Wait.NextFixedTick;
+        }
+        RamRoutine = null;
+    }
+
+    /// <summary>Backs off for a run-up, then charges; each part lasts at most 3 s and ends once a weapon is held.</summary>
+    public void RamRun()
+    {
+        StopSwing();
+        if (Running(RamRoutine)) return;
+        var h = StartSequence(RamRunCour());
+        RamRoutine = h.IsRunning ? h : null;
+    }
+
+    private IEnumerator<Wait> RamRunCour()
+    {
+        float t = 0f;
+        while (Enemy != null && ThisPlayer != null && ThisPlayer.DistX(Enemy) < 5f * MathF.Sqrt(ThisPlayer.Size)
+               && ThisPlayer.weapon == null && t < 3f)
+        {
+            t += Step;
+            var d = ThisPlayer.Direction(Enemy.Transform);
+            Movement(-d);
+            MoveArm(-d);
+            if (NextLava(Transform, -5f * d.X)) break;
+            yield return Wait.NextFixedTick;
+        }
+        t = 0f;
+        while (Enemy != null && ThisPlayer != null && t < 3f && ThisPlayer.weapon == null)
+        {
+            var d = ThisPlayer.Direction(Enemy.Transform);
+            MoveArm(d);
+            Movement(d * 1.25f);
+            t += Step;
+            yield return Wait.NextFixedTick;
+        }
+        RamRoutine = null;
+    }
+
+    /// <summary>Strolls to a random spot within 10 units, weapon held up, unless a walk runs.</summary>
+    public void RandomWalk()
+    {
+        if (Running(WalkRoutine)) return;
+        var h = StartSequence(RandomWalkCour());
+        WalkRoutine = h.IsRunning ? h : null;
+    }
+
+    private IEnumerator<Wait> RandomWalkCour()
+    {
+        RamRoutine?.Stop();
+        RamRoutine = null;
+        if (ThisPlayer == null) { WalkRoutine = null; yield break; }
+        float x = ThisPlayer.Transform.Position.X;
+        float target = Random.Range(x - 10f, x + 10f);
+        while (AiServices.NextLava(target))
+        {
+            x = ThisPlayer.Transform.Position.X;
+            target = Random.Range(x - 25f, x + 25f);
+            yield return Wait.NextFixedTick;
+        }
+        while (ThisPlayer != null && MathF.Abs(ThisPlayer.Transform.Position.X - target) > 1f
+               && CurrantState != null && !CurrantState.isFinished)
+        {
+            MoveArm(Up);
+            Movement(new Vector2(target - ThisPlayer.Transform.Position.X > 0f ? 0.25f : -0.25f, 0f));
+            yield return Wait.NextFixedTick;
+        }
+        if (ThisPlayer?.Rig != null) ThisPlayer.Rig.Velocity *= 0.1f;
+        WalkRoutine = null;
+    }
+
+    // Drops the target once it has stayed beyond sight for LooseTime; coming back into view ends the watch.
+    private IEnumerator<Wait> LooseEnemyCour(Man man)
+    {
+        float timer = 0f;
+        while (ThisPlayer != null && Enemy == man && ThisPlayer.DistX(man) > ViewLenght && timer < LooseTime)
+        {
+            timer += Step;
+            yield return Wait.NextFixedTick;
+        }
+        LooseRoutine = null;
+        if (timer >= LooseTime - 1e-4f && Enemy == man) Enemy = null;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Stickfray.Game;
+
+/// <summary>Stands, weapon trailing the motion, and looks ahead for an enemy.</summary>
+public sealed class IdleState : State
+{
+    public override void Run()
+    {
+        aiController.Movement(Vector2.Zero);
+        aiController.MoveArm(Normalized(Me.Rig?.Velocity ?? Vector2.Zero));
+        LookAhead(this);
+    }
+
+    internal static void LookAhead(State s)
+    {
+        var c = s.aiController;
+        if (c.Eye != null)
+        {
+            var e = c.CheckForEnemy(c.Eye.Right);
+            if (e != null) c.GetEnemy(e);
+        }
+        if (c.HaveEnemy()) s.isFinished = true;
+    }
+}
+
+/// <summary>Strolls about and looks ahead for an enemy.</summary>
+public sealed class WalkState : State
+{
+    public override void Run()
+    {
+        aiController.RandomWalk();
+        IdleState.LookAhead(this);
+    }
+}
+
+/// <summary>A dead fighter keeps away from its killer. Never finishes.</summary>
+public sealed class RunAwayState : State
+{
+    public override void Run()
+    {
+        var t = Target;
+        if (Me.DistX(t) < 30f && t != null) aiController.Movement(-Me.Direction(t.Transform));
+        else aiController.Movement(Vector2.Zero);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Tool scene: two armed computer fighters on a flat ground fight until one dies. The fighters come from the
+/// registered <see cref="IFighterFactory"/>; without one the scene says so and stays empty.
+/// </summary>
+public sealed class DuelScene : Behaviour, IAiLevel
+{
+    /// <summary>Half width of the ground; walls stand at its ends.</summary>
+    public const float HalfWidth = 20f;
+
+    private Man? _left, _right;
+    private Weapon? _leftWeapon, _rightWeapon;
+    private bool _armed, _over;
+
+    public float SizeX => HalfWidth;
+    public void CreateBossHelpEnemy(int count) { }
+    public void Meteor(int Count, float Delay) { }
+
+    public static void Build(Scene scene)
+    {
+        var factory = scene.Context.Get<IFighterFactory>();
+        if (factory == null)
+        {
+            Log.Warn("duel scene: no fighter builder is registered, so there is nobody to fight");
+            return;
+        }
+        if (scene.Context.Get<GameData>() == null) new GameData().Init();
+        GameData.GameStarted = true;
+
+        BuildGround(scene);
+        var duel = scene.CreateEntity("Duel").AddComponent<DuelScene>();
+        scene.Context.Set<IAiLevel>(duel);
+
+        var data = GameData.active;
+        if (data.Enemy.Length == 0)
+        {
+            Log.Warn("duel scene: the catalogue has no fighter template");
+            return;
+        }
+        var brains = AiBrains.Load(scene.Context.Content);
+        var random = scene.Context.Random;
+        duel._left = Fighter(factory, brains, data.Enemy[0], new Vector2(-6f, 0.5f), Man.ManType.Player);
+        duel._right = Fighter(factory, brains, data.Enemy[0], new Vector2(6f, 0.5f), Man.ManType.Enemy);
+        if (duel._left == null || duel._right == null) Log.Warn("duel scene: the fighter template could not be built");
+        duel._leftWeapon = RandomWeapon(factory, data, random, new Vector2(-6f, 1f));
+        duel._rightWeapon = RandomWeapon(factory, data, random, new Vector2(6f, 1f));
+    }
+
+    private static Man? Fighter(IFighterFactory factory, Dictionary<string, AiBrain> brains, EnemyInfo template, Vector2 at, Man.ManType type)
+    {
+        var man = factory.Create(template, at);
+        if (man == null) return null;
+        man.Type = type;
+        // A template built without a brain gets the ordinary one.
+        if (man.Entity.GetComponent<AiController>() == null) AiFighters.Attach(man, AiBrains.For(brains, "Enemy"));
+        factory.SetViewLenght(man, 25f * man.Power);
+        return man;
+    }
+
+    private static Weapon? RandomWeapon(IFighterFactory factory, GameData data, GameRandom random, Vector2 at)
+    {
+        if (data.weapon.Length == 0) return null;
+        var template = data.weapon[random.Range(0, data.weapon.Length)].weapon;
+        return template != null ? factory.CreateWeapon(template, at, 0f) : null;
+    }
+
+    private static void BuildGround(Scene scene)
+    {
+        var ground = scene.CreateEntity("Ground");
+        ground.Tag = "Obstacle";
+        ground.Transform.Position = new Vector2(0f, -0.5f);
+        ground.AddComponent(new BoxCollider { Size = new Vector2(2f * HalfWidth + 4f, 1f) });
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var wall = scene.CreateEntity("Wall");
+            wall.Tag = "Obstacle";
+            wall.Transform.Position = new Vector2(side * (HalfWidth + 0.5f), 5f);
+            wall.AddComponent(new BoxCollider { Size = new Vector2(1f, 12f) });
+        }
+    }
+
+    public override void FixedTick()
+    {
+        if (_left == null || _right == null) return;
+        if (!_armed)
+        {
+            // Both have woken up by the first tick: arm them and point them at each other.
+            _armed = true;
+            if (_leftWeapon != null) _left.TakeWeapon(_leftWeapon);
+            if (_rightWeapon != null) _right.TakeWeapon(_rightWeapon);
+            _left.GetEnemy(_right);
+            _right.GetEnemy(_left);
+            return;
+        }
+        if (_over || !(_left.Dead || _right.Dead)) return;
+        _over = true;
+        var winner = _left.Dead ? _right : _left;
+        Log.Info($"duel over after {Entity.Scene.Time.Time:F1} s: {winner.Entity.Name} wins");
+    }
+}

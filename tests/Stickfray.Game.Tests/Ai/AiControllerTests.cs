@@ -1,0 +1,338 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Game;
+using Stickfray.Game.Tests.Support;
+
+namespace Stickfray.Game.Tests.Ai;
+
+/// <summary>State choice, the game-start gate and the rules of the tracked and untracked actions.</summary>
+public class AiControllerTests : IDisposable
+{
+    private readonly Scene _scene;
+    private readonly ToyArena _arena;
+    private readonly GameContext.Scope _scope;
+
+    public AiControllerTests()
+    {
+        (_scene, _arena, _scope) = ToyArena.Create(11, 30f, new MemoryLogSink());
+    }
+
+    public void Dispose() => _scope.Dispose();
+
+    private (AiPlayer Me, AiPlayer Foe) Pair(Man.ManType type = Man.ManType.Enemy, bool armed = true)
+    {
+        var me = _arena.AddFighter(type, 0f);
+        var foe = _arena.AddFighter(Man.ManType.Player, 3f, maxHp: 1000);
+        if (armed) _arena.AddWeapon(holder: me);
+        _scene.StepTicks(2);
+        return (me, foe);
+    }
+
+    private static void Finish(AiController c) => c.CurrantState!.isFinished = true;
+
+    public static TheoryData<Man.ManType, Type> TypeCases => new()
+    {
+        { Man.ManType.Player, typeof(AttackState) },
+        { Man.ManType.Enemy, typeof(AttackState) },
+        { Man.ManType.Boss, typeof(AttackBossState) },
+        { Man.ManType.KnightEnemy, typeof(DuelState) },
+        { Man.ManType.Duel, typeof(DuelState) },
+        { Man.ManType.Menu, typeof(DuelState) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypeCases))]
+    public void FinishedStateWithTarget_IsReplacedByTheFightingStateOfTheType(Man.ManType type, Type expected)
+    {
+        var (me, foe) = Pair(type);
+        var c = me.Control!;
+        c.Enemy = foe;
+        Finish(c);
+        c.SelectState();
+        Assert.IsType(expected, c.CurrantState);
+    }
+
+    [Fact]
+    public void SelectionOrder_DeadBeforeStaticBeforeNoTargetBeforeGunBeforeType()
+    {
+        var (me, foe) = Pair();
+        var c = me.Control!;
+        var gun = _arena.AddWeapon(Weapon.Type.Gun);
+        _scene.StepTicks(1);
+
+        // A gun wins over the type.
+        me.weapon = gun;
+        c.Enemy = foe;
+        Finish(c); c.SelectState();
+        Assert.IsType<GunState>(c.CurrantState);
+
+        // No target wins over the gun.
+        c.Enemy = null;
+        Finish(c); c.SelectState();
+        Assert.IsType<IdleState>(c.CurrantState);
+
+        // A target beyond the lava edge counts as none.
+        foe.Transform.LocalPosition = new Vector2(_arena.SizeX + 2f, 0f);
+        c.Enemy = foe;
+        Finish(c); c.SelectState();
+        Assert.IsType<IdleState>(c.CurrantState);
+        foe.Transform.LocalPosition = new Vector2(3f, 0f);
+
+        // Static wins over a target.
+        me.Static = true;
+        Finish(c); c.SelectState();
+        Assert.IsType<IdleState>(c.CurrantState);
+
+        // Dead wins over everything.
+        me.Dead = true;
+        Finish(c); c.SelectState();
+        Assert.IsType<RunAwayState>(c.CurrantState);
+    }
+
+    [Fact]
+    public void BettingFighter_KeepsItsFinishedStateAndRunsNothing()
+    {
+        var (me, foe) = Pair(Man.ManType.Bets);
+        var c = me.Control!;
+        c.Enemy = foe;
+        var finished = c.CurrantState!;
+        Finish(c);
+        var x = me.Transform.Position.X;
+        _scene.StepTicks(20);
+        Assert.Same(finished, c.CurrantState);
+        Assert.True(finished.isFinished);
+
+        me.Type = Man.ManType.Enemy;
+        c.SelectState();
+        Assert.IsType<AttackState>(c.CurrantState);
+    }
+
+    [Fact]
+    public void BeforeTheGameStarts_NoStateRunsButFinishedOnesAreReplaced()
+    {
+        var (me, foe) = Pair();
+        var c = me.Control!;
+        GameData.GameStarted = false;
+        c.Enemy = foe;
+        Finish(c);
+        _scene.StepTicks(1);
+        var attack = Assert.IsType<AttackState>(c.CurrantState);
+        var aim = attack.ArmDir;
+        _scene.StepTicks(50);
+        Assert.False(c.SwingRoutine is { IsRunning: true });
+        Assert.Equal(aim, attack.ArmDir);
+
+        GameData.GameStarted = true;
+        _scene.StepTicks(5);
+        Assert.NotEqual(aim, attack.ArmDir);
+    }
+
+    [Fact]
+    public void EachEntry_WorksOnAFreshCopyOfTheTemplate()
+    {
+        var (me, foe) = Pair(Man.ManType.Boss);
+        var c = me.Control!;
+        c.Enemy = foe;
+        Finish(c); c.SelectState();
+        var first = Assert.IsType<AttackBossState>(c.CurrantState);
+        first.HelpDone = true;
+        Finish(c); c.SelectState();
+        var second = Assert.IsType<AttackBossState>(c.CurrantState);
+        Assert.NotSame(first, second);
+        Assert.NotSame(c.BossAttack, second);
+        Assert.False(second.HelpDone);
+        Assert.Same(c, second.aiController);
+    }
+
+    [Fact]
+    public void SwingRequestsWhileOneRuns_AreIgnored_MegaSwingRestarts()
+    {
+        var (me, _) = Pair();
+        var c = me.Control!;
+        c.SetState(new RunAwayState());
+        c.Swing(new Vector2(1f, 0f), true);
+        var swing = c.SwingRoutine;
+        Assert.NotNull(swing);
+        c.Swing(new Vector2(-1f, 0f), false);
+        c.SwingReady(new Vector2(-1f, 0f), false);
+        Assert.Same(swing, c.SwingRoutine);
+
+        c.MegaSwing(0.5f);
+        var mega = c.SwingRoutine;
+        Assert.NotSame(swing, mega);
+        Assert.False(swing!.IsRunning);
+        Assert.True(c.SuperAction);
+        c.MegaSwing(0.5f);
+        Assert.False(mega!.IsRunning);
+        Assert.True(c.SwingRoutine!.IsRunning);
+
+        // A throw cancels the swing; a state change stops all three families.
+        c.Throw(new Vector2(1f, 1f));
+        Assert.Null(c.SwingRoutine);
+        Assert.False(c.SuperAction);
+    }
+
+    [Fact]
+    public void Throw_SetsNoThrowForThreeSeconds_AndThrowsOnceAimed()
+    {
+        var (me, _) = Pair();
+        var c = me.Control!;
+        c.SetState(new RunAwayState());
+        c.Throw(Vector2.Normalize(new Vector2(1f, 1f)));
+        Assert.True(c.NoThrow);
+        _scene.StepTicks(140);
+        Assert.True(c.NoThrow);
+        Assert.Null(me.weapon);
+        _scene.StepTicks(20);
+        Assert.False(c.NoThrow);
+    }
+
+    [Fact]
+    public void RunUpRam_BacksOffAtMostThreeSeconds_ThenChargesAtMostThree()
+    {
+        var (me, foe) = Pair(armed: false);
+        var c = me.Control!;
+        c.SetState(new RunAwayState());
+        c.Enemy = foe;
+        // The target follows at the same distance, so only the time limit ends the run-up.
+        int backing = 0, total = 0;
+        c.RamRun();
+        while (c.RamRoutine is { IsRunning: true } && total < 500)
+        {
+            float dx = foe.Transform.Position.X - me.Transform.Position.X;
+            bool charging = me.PrevDir.X * dx > 0f;
+            if (!charging) backing++;
+            foe.Transform.LocalPosition = new Vector2(me.Transform.Position.X + (charging ? 100f : 2f), 0f);
+            _scene.StepTicks(1);
+            total++;
+        }
+        Assert.InRange(backing, 148, 151);
+        Assert.InRange(total, 298, 302);
+    }
+
+    [Fact]
+    public void RunUpRam_EndsAsSoonAsAWeaponIsHeld_AndBacksOffLessNearTheLava()
+    {
+        var (me, foe) = Pair(armed: false);
+        var c = me.Control!;
+        c.SetState(new RunAwayState());
+        me.Transform.LocalPosition = new Vector2(-_arena.SizeX + 3f, 0f);
+        foe.Transform.LocalPosition = new Vector2(-_arena.SizeX + 5f, 0f);
+        c.Enemy = foe;
+        c.RamRun();
+        _scene.StepTicks(1);
+        // Lava 3 units behind: the charge starts at once.
+        Assert.True(me.PrevDir.X > 0f);
+
+        _arena.AddWeapon(holder: me);
+        _scene.StepTicks(2);
+        Assert.NotNull(me.weapon);
+        Assert.False(c.RamRoutine is { IsRunning: true });
+    }
+
+    [Fact]
+    public void TargetOutOfViewForThreeSeconds_IsDropped_ComingBackKeepsIt()
+    {
+        var (me, foe) = Pair(Man.ManType.Bets);
+        var c = me.Control!;
+        Finish(c); // a betting fighter stands still, so only the test moves the target
+        c.Enemy = foe;
+        foe.Transform.LocalPosition = new Vector2(c.ViewLenght + 2f, 0f);
+        c.LooseEnemy(foe);
+        _scene.StepTicks(100);
+        foe.Transform.LocalPosition = new Vector2(3f, 0f);
+        _scene.StepTicks(100);
+        Assert.Same(foe, c.Enemy);
+
+        foe.Transform.LocalPosition = new Vector2(c.ViewLenght + 2f, 0f);
+        c.LooseEnemy(foe);
+        _scene.StepTicks(140);
+        Assert.Same(foe, c.Enemy);
+        _scene.StepTicks(20);
+        Assert.Null(c.Enemy);
+    }
+
+    [Fact]
+    public void Jump_WaitsAQuarterSecond_AndEveryRequestJumpsOnce()
+    {
+        var (me, _) = Pair();
+        var c = me.Control!;
+        c.SetState(new RunAwayState());
+        c.Jump();
+        c.Jump();
+        Assert.Equal(2, c.PendingJumps);
+        _scene.StepTicks(11);
+        Assert.True(me.Transform.Position.Y == 0f);
+        _scene.StepTicks(3);
+        Assert.Equal(0, c.PendingJumps);
+        Assert.True(me.Rig!.Velocity.Y > 0f || me.Transform.Position.Y > 0f);
+    }
+
+    [Fact]
+    public void Movement_ZeroKeepsTheEye_OtherwiseTurnsIt()
+    {
+        var (me, _) = Pair();
+        var c = me.Control!;
+        c.Movement(new Vector2(-1f, 0f));
+        Assert.True(c.Eye!.Right.X < -0.99f);
+        c.Movement(Vector2.Zero);
+        Assert.True(c.Eye.Right.X < -0.99f);
+        c.Movement(new Vector2(1f, 0f));
+        Assert.True(c.Eye.Right.X > 0.99f);
+    }
+
+    [Fact]
+    public void IdleFighter_SeesAnEnemyAheadButNotAFriendOrOneBehind()
+    {
+        var me = _arena.AddFighter(Man.ManType.Enemy, 0f);
+        var friend = _arena.AddFighter(Man.ManType.Enemy, 2f);
+        var behind = _arena.AddFighter(Man.ManType.Player, -5f);
+        _scene.StepTicks(2);
+        var c = me.Control!;
+        c.Eye!.Right = new Vector2(1f, 0f);
+        Assert.Null(c.CheckForEnemy(new Vector2(1f, 0f)));
+        var ahead = _arena.AddFighter(Man.ManType.Player, 8f);
+        _scene.StepTicks(1);
+        // The friend stands first on the ray: a sight ray stops at the first fighter.
+        Assert.Null(c.CheckForEnemy(new Vector2(1f, 0f)));
+        friend.Transform.LocalPosition = new Vector2(2f, 30f);
+        Assert.Same(ahead, c.CheckForEnemy(new Vector2(1f, 0f)));
+        Assert.Same(behind, c.CheckForEnemy(new Vector2(-1f, 0f)));
+    }
+
+    [Fact]
+    public void HitIdleFighter_TakesItsAttackerAsTarget_AndFightsOnTheNextTicks()
+    {
+        var me = _arena.AddFighter(Man.ManType.Enemy, 0f);
+        var foe = _arena.AddFighter(Man.ManType.Player, -3f, maxHp: 1000);
+        _scene.StepTicks(2);
+        var c = me.Control!;
+        // The attacker stands behind, out of sight.
+        Assert.IsType<IdleState>(c.CurrantState);
+        Assert.Null(c.Enemy);
+        me.GetHit(1, foe, Man.HitType.Hit, Man.EffectType.Null);
+        Assert.Same(foe, c.Enemy);
+        _scene.StepTicks(2);
+        Assert.IsType<AttackState>(c.CurrantState);
+    }
+
+    [Fact]
+    public void TargetDies_IsDropped_AndTheFighterLooksForAnother()
+    {
+        var (me, foe) = Pair();
+        var c = me.Control!;
+        c.Enemy = foe;
+        Finish(c);
+        _scene.StepTicks(1);
+        Assert.IsType<AttackState>(c.CurrantState);
+        foe.GetHit(10_000, null, Man.HitType.Lava, Man.EffectType.Null);
+        _scene.StepTicks(2);
+        Assert.Null(c.Enemy);
+        Assert.IsType<IdleState>(c.CurrantState);
+
+        var next = _arena.AddFighter(Man.ManType.Player, 6f);
+        _scene.StepTicks(3);
+        Assert.Same(next, c.Enemy);
+        Assert.IsType<AttackState>(c.CurrantState);
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Game;
+using Stickfray.Game.Tests.Support;
+
+namespace Stickfray.Game.Tests.Ai;
+
+/// <summary>The two computer fighter kinds: difficulty, set-up, body blows, hits, deaths and the boss's calls.</summary>
+public class AiFighterTests : IDisposable
+{
+    private readonly Scene _scene;
+    private readonly ToyArena _arena;
+    private readonly GameContext.Scope _scope;
+    private readonly Reports _reports = new();
+
+    public AiFighterTests()
+    {
+        (_scene, _arena, _scope) = ToyArena.Create(5, 30f, new MemoryLogSink());
+        _scene.Context.Set<IFightReports>(_reports);
+    }
+
+    public void Dispose() => _scope.Dispose();
+
+    [Theory]
+    [InlineData(1f, 0.5f, 0.75f)]
+    [InlineData(0.5f, 0.5f, 0.625f)]
+    [InlineData(1f, 0f, 0.5f)]
+    [InlineData(0.4f, 0.25f, 0.55f)]
+    public void Hard_FollowsTheCatalogueAndIsReadFresh(float gameHard, float globalHard, float expected)
+    {
+        var man = _arena.AddFighter(Man.ManType.Enemy, 0f);
+        var boss = _arena.AddFighter<AiBoss>(Man.ManType.Boss, 5f);
+        GameData.active.GameHard = gameHard;
+        GameData.GameGlobalHard = globalHard;
+        Assert.Equal(expected, man.Hard(), 5);
+        Assert.Equal(expected, boss.Hard(), 5);
+    }
+
+    [Fact]
+    public void ArmoredSetUp_ScalesHealthByHard_PlainSetUpKeepsIt()
+    {
+        GameData.active.GameHard = 1f;
+        GameData.GameGlobalHard = 0.5f;
+        var armored = _arena.AddFighter(Man.ManType.Enemy, 0f, maxHp: 20);
+        var plain = _arena.AddFighter(Man.ManType.Enemy, 5f, maxHp: 20);
+        _scene.StepTicks(1);
+        var power = armored.Power;
+        armored.SetParams(new ArmorInfo());
+        Assert.Equal(15, armored.MaxHp);
+        Assert.Equal(15, armored.Hp);
+        Assert.Equal(power * 0.75f, armored.Power, 5);
+        Assert.Equal(armored.Power, armored.StartPower);
+        Assert.Equal(20, plain.MaxHp);
+    }
+
+    [Fact]
+    public void BossSetUp_ScalesHealthByHard()
+    {
+        GameData.active.GameHard = 1f;
+        GameData.GameGlobalHard = 0.5f;
+        var boss = _arena.AddFighter<AiBoss>(Man.ManType.Boss, 0f, maxHp: 200);
+        _scene.StepTicks(1);
+        Assert.Equal(150, boss.MaxHp);
+        Assert.Equal(150, boss.Hp);
+    }
+
+    [Fact]
+    public void SideBodyBlow_OrdinaryRoundsDown_BossRoundsUp()
+    {
+        var man = _arena.AddFighter(Man.ManType.Enemy, 0f);
+        var boss = _arena.AddFighter<AiBoss>(Man.ManType.Boss, 10f);
+        var v1 = _arena.AddFighter(Man.ManType.Player, 0.5f, maxHp: 100);
+        var v2 = _arena.AddFighter(Man.ManType.Player, 10.5f, maxHp: 100);
+        _scene.StepTicks(1);
+        foreach (var (striker, victim, expected) in new (Man, Man, int)[] { (man, v1, 2), (boss, v2, 3) })
+        {
+            striker.Rig!.Velocity = new Vector2(1.4f * striker.Speed, 0f);
+            striker.Velocity = 1.4f;
+            victim.Rig!.Velocity = Vector2.Zero;
+            int before = victim.Hp;
+            striker.Punch(victim);
+            Assert.Equal(expected, before - victim.Hp);
+        }
+    }
+
+    [Fact]
+    public void HitOrdinaryFighter_CannotAttackOrTakeForAWhile()
+    {
+        var man = _arena.AddFighter(Man.ManType.Enemy, 0f, size: 2f);
+        var foe = _arena.AddFighter(Man.ManType.Player, -5f);
+        _scene.StepTicks(1);
+        man.GetHit(3, foe, Man.HitType.Hit, Man.EffectType.Null);
+        Assert.True(man.NoAttack && man.NoTake);
+        _scene.StepTicks(27); // 0.54 s: past 1 / Size
+        Assert.False(man.NoAttack);
+        Assert.True(man.NoTake);
+        _scene.StepTicks(75);
+        Assert.False(man.NoTake);
+    }
+
+    [Fact]
+    public void BossHitByAThrow_KeepsItsTarget_AndReportsDamage()
+    {
+        var boss = _arena.AddFighter<AiBoss>(Man.ManType.Boss, 0f, maxHp: 100);
+        var a = _arena.AddFighter(Man.ManType.Player, -5f);
+        var b = _arena.AddFighter(Man.ManType.Player, -8f);
+        _scene.StepTicks(1);
+        var c = boss.Control!;
+        boss.GetHit(2, a, Man.HitType.Hit, Man.EffectType.Null);
+        Assert.Same(a, c.Enemy);
+        boss.GetHit(2, b, Man.HitType.Throw, Man.EffectType.Null);
+        Assert.Same(a, c.Enemy);
+        Assert.Equal(2, _reports.BossDamage);
+        boss.GetHit(2, a, Man.HitType.Hit, Man.EffectType.Fire);
+        Assert.Null(boss.FireEffectRoutine);
+    }
+
+    [Theory]
+    [InlineData(Man.ManType.Player, false)]
+    [InlineData(Man.ManType.Enemy, true)]
+    [InlineData(Man.ManType.Duel, true)]
+    public void Death_ReportsFriendOrEnemy_AndLeavesTheFightersLayer(Man.ManType type, bool enemy)
+    {
+        var man = _arena.AddFighter(type, 0f, maxHp: 5);
+        var killer = _arena.AddFighter(type == Man.ManType.Player ? Man.ManType.Enemy : Man.ManType.Player, 3f);
+        _arena.AddWeapon(holder: man);
+        _scene.StepTicks(2);
+        man.GetHit(10, killer, Man.HitType.Hit, Man.EffectType.Null);
+        Assert.True(man.Dead);
+        Assert.Null(man.weapon);
+        Assert.Equal(AiPlayer.DeadLayer, man.Entity.Layer);
+        Assert.Equal(enemy ? 1 : 0, _reports.EnemyDeaths);
+        Assert.Equal(enemy ? 0 : 1, _reports.FriendDeaths);
+    }
+
+    [Fact]
+    public void Boss_CallsHelpAndMeteorsOncePerEntry()
+    {
+        var boss = _arena.AddFighter<AiBoss>(Man.ManType.Boss, 0f, maxHp: 100);
+        var foe = _arena.AddFighter(Man.ManType.Player, 20f, maxHp: 1000);
+        _arena.AddWeapon(holder: boss);
+        _scene.StepTicks(2);
+        var c = boss.Control!;
+        c.Enemy = foe;
+        c.CurrantState!.isFinished = true;
+        _scene.StepTicks(1);
+        Assert.IsType<AttackBossState>(c.CurrantState);
+
+        boss.Hp = boss.MaxHp / 2;
+        _scene.StepTicks(10);
+        Assert.Equal((1, 0), (_arena.HelpCalls, _arena.MeteorCalls));
+        boss.Hp = boss.MaxHp / 5;
+        _scene.StepTicks(10);
+        Assert.Equal((1, 1), (_arena.HelpCalls, _arena.MeteorCalls));
+
+        // Re-entering the state below both marks calls both again.
+        c.CurrantState!.isFinished = true;
+        _scene.StepTicks(30);
+        Assert.Equal((2, 2), (_arena.HelpCalls, _arena.MeteorCalls));
+    }
+
+    [Fact]
+    public void MadeStatic_GoesIdleAndShowsItsStill()
+    {
+        var man = _arena.AddFighter(Man.ManType.Enemy, 0f);
+        var foe = _arena.AddFighter(Man.ManType.Player, 2f);
+        var still = _scene.CreateEntity("Still");
+        man.FakeSprite = still;
+        _scene.StepTicks(2);
+        var c = man.Control!;
+        c.Enemy = foe;
+        c.CurrantState!.isFinished = true;
+        _scene.StepTicks(1);
+        Assert.IsType<AttackState>(c.CurrantState);
+        man.SetStatic(true);
+        Assert.IsType<IdleState>(c.CurrantState);
+        Assert.True(still.ActiveSelf);
+        man.SetStatic(false);
+        Assert.False(still.ActiveSelf);
+    }
+
+    [Fact]
+    public void ArmTurn_IsSlowerForHeavyWeaponsAndEasierDifficulty()
+    {
+        var man = _arena.AddFighter(Man.ManType.Enemy, 0f);
+        _scene.StepTicks(1);
+        float Turn(float hard)
+        {
+            GameData.active.GameHard = hard;
+            man.Arm!.Up = new Vector2(0f, 1f);
+            man.MoveArm(new Vector2(1f, 0f));
+            return Vector2.Dot(man.Arm.Up, new Vector2(1f, 0f));
+        }
+        Assert.True(Turn(1f) > Turn(0f));
+    }
+
+    [Theory]
+    [InlineData(1f, false, 0.3f, true)]
+    [InlineData(-1f, false, 0.3f, true)]   // leftwards too: the push does not depend on the direction
+    [InlineData(1f, false, 0.2f, false)]
+    [InlineData(1f, true, 0.15f, true)]    // the boss pushes from a lower speed
+    [InlineData(-1f, true, 0.05f, false)]
+    public void RunningFighter_PushesAPropWhenFastEnough(float direction, bool boss, float velocityNorm, bool pushes)
+    {
+        Man man = boss ? _arena.AddFighter<AiBoss>(Man.ManType.Boss, 0f) : _arena.AddFighter(Man.ManType.Enemy, 0f);
+        _scene.StepTicks(1);
+        var e = _scene.CreateEntity("Prop");
+        var prop = e.AddComponent(new TestProp { Hp = 10, Weight = 1f, Rig = new FakeBody() });
+        man.Rig!.Velocity = new Vector2(direction * velocityNorm * man.Speed, 0f);
+        man.VelocityNorm = man.Rig.Velocity / man.Speed;
+        man.Punch(prop);
+        Assert.Equal(pushes, prop.Fly);
+        if (pushes) Assert.Equal(MathF.Sign(direction), MathF.Sign(prop.Rig!.Velocity.X));
+    }
+
+    private sealed class Reports : IFightReports
+    {
+        public int EnemyDeaths, FriendDeaths, BossDamage;
+        public void OnPlayerGetDamage(int Damage, Man? Enemy, Man.HitType type, Man.EffectType effect) { }
+        public void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) { }
+        public void OnEnemyDie(Man man, Man? Enemy, Man.HitType type) => EnemyDeaths++;
+        public void OnFriendDie(Man man, Man? Enemy, Man.HitType type) => FriendDeaths++;
+        public void OnBossGetDamage() => BossDamage++;
+    }
+}
