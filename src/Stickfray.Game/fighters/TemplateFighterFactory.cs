@@ -13,11 +13,13 @@ public sealed class TemplateFighterFactory : IFighterFactory
 {
     private readonly FighterBuilder _fighters;
     private readonly WeaponBuilder _weapons;
+    private readonly Dictionary<string, AiBrain> _brains;
 
     public TemplateFighterFactory(ContentStore content)
     {
         _fighters = new FighterBuilder(content);
         _weapons = new WeaponBuilder(content);
+        _brains = AiBrains.Load(content);
     }
 
     /// <summary>Registers the factory and the fighters' services in the scene's game; call once the catalogue exists.</summary>
@@ -33,8 +35,18 @@ public sealed class TemplateFighterFactory : IFighterFactory
 
     private static Scene Scene => GameContext.Current.Scene;
 
-    /// <summary>Computer fighters come with the computer fighters' controller; until then a scripted body stands in.</summary>
-    public Man? Create(EnemyInfo template, Vector2 position) => Spawn<ScriptedFighter>(template.Name ?? "Man", position);
+    /// <summary>
+    /// A computer fighter with its brain: the catalogue's "Boss" record makes the boss, "Friend" a friend,
+    /// anything else an ordinary opponent.
+    /// </summary>
+    public Man? Create(EnemyInfo template, Vector2 position)
+    {
+        var name = template.Name ?? "Man";
+        Man? man = name == "Boss" ? Spawn<AiBoss>(name, position) : Spawn<AiPlayer>(name, position);
+        if (man == null) return null;
+        AiFighters.Attach(man, AiBrains.For(_brains, name switch { "Boss" => "Boss", "Friend" => "Friend", _ => "Enemy" }));
+        return man;
+    }
 
     public Player? CreatePlayer(Vector2 position) => Spawn<Player>("Player", position);
 
@@ -43,7 +55,11 @@ public sealed class TemplateFighterFactory : IFighterFactory
     public Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg)
         => Scene.Instantiate(_weapons.Template(template), position, rotationDeg, null).GetComponent<Weapon>();
 
-    public void SetViewLenght(Man man, float viewLenght) { }
+    public void SetViewLenght(Man man, float viewLenght)
+    {
+        var brain = man.Entity.GetComponent<AiController>();
+        if (brain != null) brain.ViewLenght = viewLenght;
+    }
 
     private T? Spawn<T>(string name, Vector2 position) where T : Man, new()
         => Scene.Instantiate(_fighters.Template<T>(name), position, 0f, null).GetComponent<T>();

@@ -30,6 +30,10 @@ public static class GameBootstrap
         var data = CreateCatalogue(scene, content, context.DataFolder);
 
         var level = scene.CreateEntity("Level").AddComponent<Level>();
+        // Fighters, weapons and their sounds come from the authored templates; the computer fighters see the
+        // arena through the level controller.
+        TemplateFighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(content));
+        context.Set<IAiLevel>(new LevelAiLevel(level));
         scene.CreateEntity("Language").AddComponent<Language>();
         scene.CreateEntity("SwipeManager").AddComponent<SwipeManager>();
 

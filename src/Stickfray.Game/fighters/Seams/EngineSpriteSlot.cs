@@ -24,5 +24,7 @@ public sealed class EngineSpriteSlot(SpriteRenderer renderer) : ISpriteSlot
 
     public bool Enabled { get => Renderer.Enabled; set => Renderer.Enabled = value; }
 
+    public Color Tint { get => Renderer.Color; set => Renderer.Color = value; }
+
     public float Height => _sprite?.WorldSize.Y ?? Renderer.Sprite?.Size.Y ?? 0f;
 }
