@@ -8,17 +8,20 @@ namespace Stickfray.Bench;
 /// <summary>
 /// N armed computer fighters, half on each side, on a 150-wide flat arena, stepped headless. Prints the median
 /// and p99 of the time per tick and the bytes allocated per tick on the game thread.
-/// The arena is the toy world (no physics engine bodies) until the fighters' real bodies are bound.
-/// Usage: ai-battle [N] [--ticks T] (defaults 40 and 3000).
+/// The fighters are the real templates on a real arena (physics bodies, weapons, AI); `--toy` runs the toy world
+/// of the AI tests instead, which has no physics bodies.
+/// Usage: ai-battle [N] [--ticks T] [--toy] (defaults 40 and 3000).
 /// </summary>
 internal static class AiBattleBench
 {
     public static int Run(string[] args)
     {
         int n = 40, ticks = 3000;
+        bool toy = false;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--ticks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) { ticks = t; i++; }
+            if (args[i] == "--toy") toy = true;
+            else if (args[i] == "--ticks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) { ticks = t; i++; }
             else if (int.TryParse(args[i], out int m) && m >= 2) n = m;
             else
             {
@@ -26,6 +29,8 @@ internal static class AiBattleBench
                 return 2;
             }
         }
+
+        if (!toy) return RunReal(n, ticks);
 
         var (scene, arena, scope) = ToyArena.Create(2024, 75f);
         using (scope)
@@ -62,6 +67,94 @@ internal static class AiBattleBench
             Console.WriteLine($"bytes allocated per tick: {bytes / (double)ticks:F1}");
             Console.WriteLine($"battle tick p99 ms: {ms[Math.Min(ticks - 1, (int)(ticks * 0.99))]:F2}");
         }
+        return 0;
+    }
+
+    /// <summary>The arena's lava edge for the computer fighters.</summary>
+    private sealed class BenchArena(float sizeX) : IAiLevel
+    {
+        public float SizeX => sizeX;
+        public void CreateBossHelpEnemy(int count) { }
+        public void Meteor(int Count, float Delay) { }
+    }
+
+    /// <summary>Once everyone has woken up (the first tick), arms each fighter and points it at its partner.</summary>
+    private sealed class Director : Behaviour
+    {
+        private List<Man> _men = null!;
+        private List<Weapon?> _weapons = null!;
+        private bool _done;
+
+        public void Setup(List<Man> men, List<Weapon?> weapons) { _men = men; _weapons = weapons; }
+
+        public override void FixedTick()
+        {
+            if (_done) return;
+            _done = true;
+            int n = _men.Count;
+            for (int i = 0; i < n; i++)
+            {
+                if (_weapons[i] is { } w) _men[i].TakeWeapon(w);
+                _men[i].GetEnemy(_men[i % 2 == 0 ? Math.Min(i + 1, n - 1) : i - 1]);
+            }
+        }
+    }
+
+    private static int RunReal(int n, int ticks)
+    {
+        var scene = new Scene(new GameContextOptions { Seed = 2024, LogSink = new MemoryLogSink() });
+        using var scope = scene.Context.Enter();
+        if (!CatalogueLoader.TryLoad(scene.Context.Content, out var data, out var errors))
+        {
+            Console.Error.WriteLine("ai-battle: the catalogue did not load: " + string.Join("; ", errors));
+            return 1;
+        }
+        scene.CreateEntity("GameData").AddComponent(data!);
+        var factory = TemplateFighterFactory.Install(scene, sounds: null);
+        var maker = SceneMaker.Create(scene);
+        maker.MakeScene(150, SceneMaker.SceneType.Ground);
+        scene.Context.Set<IAiLevel>(new BenchArena(maker.SizeX));
+        GameData.GameStarted = true;
+
+        var random = new GameRandom(77);
+        var men = new List<Man>(n);
+        var weapons = new List<Weapon?>(n);
+        for (int i = 0; i < n; i++)
+        {
+            bool left = i % 2 == 0;
+            // Sides a few metres apart, so the fight starts within the measured ticks.
+            float x = left ? -random.Range(2f, 30f) : random.Range(2f, 30f);
+            var man = factory.Create(data!.Enemy[0], new System.Numerics.Vector2(x, 0.5f))!;
+            man.Type = left ? Man.ManType.Player : Man.ManType.Enemy;
+            factory.SetViewLenght(man, 25f * man.Power);
+            men.Add(man);
+            var template = data.weapon[random.Range(0, data.weapon.Length)].weapon;
+            weapons.Add(template != null ? factory.CreateWeapon(template, man.Transform.Position + new System.Numerics.Vector2(0f, 1f), 0f) : null);
+        }
+        scene.CreateEntity("Director").AddComponent<Director>().Setup(men, weapons);
+        // Wake-up and first sight are not steady play.
+        scene.StepTicks(50);
+
+        var ms = new double[ticks];
+        long bytes = 0;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        for (int t = 0; t < ticks; t++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long s0 = Stopwatch.GetTimestamp();
+            scene.StepTicks(1);
+            long s1 = Stopwatch.GetTimestamp();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            ms[t] = (s1 - s0) * 1000.0 / Stopwatch.Frequency;
+        }
+        int dead = 0, lost = 0, armed = 0;
+        foreach (var m in men) { if (m.Dead) dead++; lost += m.MaxHp - Math.Max(0, m.Hp); if (m.weapon != null) armed++; }
+        Array.Sort(ms);
+        Console.WriteLine($"world: real arena 150 wide, {n} template fighters with physics bodies, {ticks} ticks, {dead} dead, {lost} health lost and {armed} armed at the end, {scene.ExceptionCount} exceptions, {scene.Physics.BodyCount} bodies");
+        Console.WriteLine($"battle tick median ms: {ms[ticks / 2]:F3}");
+        Console.WriteLine($"bytes allocated per tick: {bytes / (double)ticks:F1} (the physics library's own step included)");
+        Console.WriteLine($"battle tick p99 ms: {ms[Math.Min(ticks - 1, (int)(ticks * 0.99))]:F2}");
         return 0;
     }
 }
