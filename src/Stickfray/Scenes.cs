@@ -30,7 +30,7 @@ public static class Scenes
                 }
                 break;
             case "duel":
-                BuildDuel(scene);
+                DuelScene.BuildOnArena(scene, Stickfray.Engine.Audio.SoundBank.Load(scene.Context.Content));
                 break;
             case "fighters":
                 FightersScene.Build(scene);
@@ -44,25 +44,5 @@ public static class Scenes
             default:
                 throw new ArgumentException($"unknown scene '{name}'", nameof(name));
         }
-    }
-
-    // The duel needs the shipped catalogue and the fighter templates; it never touches the save file.
-    private static void BuildDuel(Scene scene)
-    {
-        using var _ = scene.Context.Enter();
-        if (!CatalogueLoader.TryLoad(scene.Context.Content, out var data, out var errors))
-        {
-            Log.Error("duel scene: the game's tables cannot be used:\n  " + string.Join("\n  ", errors));
-            return;
-        }
-        scene.CreateEntity("GameData").AddComponent(data!);
-        TemplateFighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(scene.Context.Content));
-        var camera = scene.CreateEntity("Camera").AddComponent<GameCamera>();
-        camera.Position = new System.Numerics.Vector2(0f, 4f);
-        camera.OrthographicSize = 9f;
-        // An arena of a random ground kind to fight on; its ground tunables set how the fighters run.
-        var maker = SceneMaker.Create(scene);
-        maker.MakeRandomScene((int)(2 * DuelScene.HalfWidth));
-        DuelScene.Build(scene);
     }
 }

@@ -16,9 +16,41 @@ public sealed class DuelScene : Behaviour, IAiLevel
     private Weapon? _leftWeapon, _rightWeapon;
     private bool _armed, _over;
 
+    /// <summary>One of the two has died.</summary>
+    public bool Over => _over;
+
+    /// <summary>Game seconds from the start to the death that ended the duel.</summary>
+    public float EndedAfter { get; private set; }
+
     public float SizeX => HalfWidth;
     public void CreateBossHelpEnemy(int count) { }
     public void Meteor(int Count, float Delay) { }
+
+    /// <summary>
+    /// The whole tool scene: the shipped catalogue (the save file is never touched), the fighter templates, a camera,
+    /// an arena of a random ground kind (or a bare one, <paramref name="props"/> false), and the duel on it.
+    /// Null when the catalogue cannot be used.
+    /// </summary>
+    public static DuelScene? BuildOnArena(Scene scene, Stickfray.Engine.Audio.SoundBank? sounds, bool props = true)
+    {
+        using var _ = GameContext.CurrentOrNull == scene.Context ? default : scene.Context.Enter();
+        if (!CatalogueLoader.TryLoad(scene.Context.Content, out var data, out var errors))
+        {
+            Log.Error("duel scene: the game's tables cannot be used:\n  " + string.Join("\n  ", errors));
+            return null;
+        }
+        scene.CreateEntity("GameData").AddComponent(data!);
+        TemplateFighterFactory.Install(scene, sounds);
+        var camera = scene.CreateEntity("Camera").AddComponent<GameCamera>();
+        camera.Position = new Vector2(0f, 4f);
+        camera.OrthographicSize = 9f;
+        // Its ground tunables set how the fighters run.
+        var maker = SceneMaker.Create(scene);
+        if (props) maker.MakeRandomScene((int)(2 * HalfWidth));
+        else maker.MakeEmptyScene((int)(2 * HalfWidth));
+        Build(scene);
+        return scene.Context.Get<IAiLevel>() as DuelScene;
+    }
 
     public static void Build(Scene scene)
     {
@@ -98,6 +130,7 @@ public sealed class DuelScene : Behaviour, IAiLevel
         }
         if (_over || !(_left.Dead || _right.Dead)) return;
         _over = true;
+        EndedAfter = Entity.Scene.Time.Time;
         var winner = _left.Dead ? _right : _left;
         Log.Info($"duel over after {Entity.Scene.Time.Time:F1} s: {winner.Entity.Name} wins");
     }
