@@ -28,6 +28,7 @@ public static class GameBootstrap
         var content = context.Content;
 
         var data = CreateCatalogue(scene, content, context.DataFolder);
+        context.Set(new PlayStats { MaxLevel = GameData.NowLevel });
 
         var level = scene.CreateEntity("Level").AddComponent<Level>();
         // Fighters, weapons and their sounds come from the authored templates; the computer fighters see the
