@@ -45,11 +45,13 @@ public sealed class Game_Learn : GameState
         l.sceneMaker?.MakeEmptyScene(300);
         BattleGroup.Camera?.UpToDown();
         l.DelayGame(1f);
-        StartState();
-        l.OnLevelStart();
+        // The player stands in place and the lists exist before the first step, so that a first step which
+        // drops weapons or dummies drops them beside the player and keeps its dummies listed.
         l.SetPlayerLearn();
         l.AliveEnemy = new List<Man>();
         l.AllEnemy = new List<Man>();
+        StartState();
+        l.OnLevelStart();
     }
 
     private void StartState()
