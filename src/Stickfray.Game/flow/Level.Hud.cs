@@ -8,6 +8,9 @@ public partial class Level
     /// <summary>Seconds the centre text takes to fade out after its time is up.</summary>
     public const float PrintEndSeconds = 0.25f;
 
+    /// <summary>Characters per line of the centre text: labels do not wrap, and the instructions are long.</summary>
+    public const int CentreLineLength = 26;
+
     /// <summary>Seconds a combat phrase stands.</summary>
     public const float PhraseSeconds = 1f;
 
@@ -21,7 +24,7 @@ public partial class Level
     private IEnumerator<Wait> PrintTextCour(string text, float Delay)
     {
         anim?.Play("Main_PrintStart");
-        GameText.Text = text;
+        GameText.Text = MenuScreen.Wrap(text, CentreLineLength);
         yield return Wait.Seconds(Delay);
         anim?.SetTrigger("PrintEnd");
         yield return Wait.Seconds(PrintEndSeconds);
@@ -37,7 +40,7 @@ public partial class Level
     {
         PrintTextRoutine?.Stop();
         anim?.Play("Main_PrintIdle");
-        GameText.Text = text;
+        GameText.Text = MenuScreen.Wrap(text, CentreLineLength);
     }
 
     /// <summary>Empties the centre text; the stopped sequence keeps its handle, as with an untimed text.</summary>
