@@ -54,3 +54,22 @@ public class MenuTests
         Assert.Equal(2, game.Level.AllEnemy.Count);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public class MenuButtonTests
+{
+    [Fact]
+    public void FreePlayButton_OpensTheSandbox_OnTheInGameScreen()
+    {
+        using var game = new Stickfray.Game.Tests.Boot.BootTestGame();
+        game.Frames(3);
+        Assert.Equal(2, game.Level.AllEnemy.Count);
+        game.Click("Menu_FreePlay");
+        game.Frames(2);
+        Assert.IsType<Game_Free>(game.Level.CurrantState);
+        Assert.True(game.Screens.Ui_Game.Active);
+        Assert.False(game.Screens.Ui_Menu.Active);
+        Assert.Equal("Test", game.Level.GameText.Text);
+        Assert.Empty(game.Errors());
+    }
+}
