@@ -136,6 +136,7 @@ public static class App
         using (context.Enter())
         {
             Scenes.Build(options.SceneName, scene, host);
+            if (options.Autoplay) Stickfray.Game.AutoPilot.Attach(scene);
             if (host is Stickfray.Engine.Raylib.RaylibHost raylib)
             {
                 if (options.Seconds is { } limit) RunLimit.Attach(scene, raylib, limit, options.Screenshot);
@@ -172,7 +173,26 @@ public static class App
     }
 
     /// <summary>The one-line summary printed by --stats.</summary>
-    public static JsonObject Stats(Scene scene, ulong seed, TimeSpan wall) => new()
+    public static JsonObject Stats(Scene scene, ulong seed, TimeSpan wall)
+    {
+        var json = BaseStats(scene, seed, wall);
+        var play = scene.Context.Get<Stickfray.Game.PlayStats>();
+        if (play != null)
+        {
+            json["levelsWon"] = play.LevelsWon;
+            json["levelsLost"] = play.LevelsLost;
+            json["bestWinStreak"] = play.BestWinStreak;
+            json["kills"] = play.Kills;
+            json["deaths"] = play.Deaths;
+            json["maxLevel"] = play.MaxLevel;
+            // The catalogue's progress is read through the running game's context.
+            using (GameContext.CurrentOrNull == scene.Context ? default : scene.Context.Enter())
+                json["learningEnded"] = scene.Context.Get<Stickfray.Game.GameData>() != null && Stickfray.Game.GameData.LearningEnded;
+        }
+        return json;
+    }
+
+    private static JsonObject BaseStats(Scene scene, ulong seed, TimeSpan wall) => new()
     {
         ["ticks"] = scene.Time.TickCount,
         ["wallMs"] = (long)Math.Round(wall.TotalMilliseconds),

@@ -28,6 +28,7 @@ public static class GameBootstrap
         var content = context.Content;
 
         var data = CreateCatalogue(scene, content, context.DataFolder);
+        context.Set(new PlayStats { MaxLevel = GameData.NowLevel });
 
         var level = scene.CreateEntity("Level").AddComponent<Level>();
         // Fighters, weapons and their sounds come from the authored templates; the computer fighters see the
@@ -43,12 +44,16 @@ public static class GameBootstrap
         cameraMenuPos.Transform.Position = MenuCameraPosition;
         level.PlayerMenuPos = playerMenuPos.Transform;
         level.CameraMenuPos = cameraMenuPos.Transform;
-        var camera = scene.CreateEntity("Camera").AddComponent<GameCamera>();
-        camera.Position = MenuCameraPosition;
-        camera.OrthographicSize = MenuCameraSize;
-        // The menu scene stands on an arena of the first ground kind until a fight builds its own.
+        // The camera rig follows whatever the running state points it at; it starts framing the menu place.
+        var camera = CameraMove.CreateRig(scene);
+        camera.Transform.Position = MenuCameraPosition;
+        camera.Transform.SnapInterpolation();
+        // The arena builder; the menu state builds the first arena.
         level.sceneMaker = SceneMaker.Create(scene);
-        level.sceneMaker.MakeScene(MenuArenaSize, SceneMaker.SceneType.Ground);
+        // The player's fighter lives for the whole run; every state sets it up again.
+        var factory = scene.Context.Get<IFighterFactory>();
+        if (factory?.CreatePlayer(playerMenuPos.Transform.Position + new Vector2(0f, 1f)) == null)
+            Log.Error("The player's fighter could not be built from its template; the fights cannot be played");
 
         var menu = scene.CreateEntity("MenuScreen").AddComponent<MenuScreen>();
         var screens = ScreenLoader.LoadAll(content, scene.Feature<UiSystem>(), BuildActions(level, menu));
@@ -85,7 +90,7 @@ public static class GameBootstrap
     }
 
     /// <summary>Width of the menu's arena in world units: wider than any window shows at the menu's zoom.</summary>
-    public const int MenuArenaSize = 60;
+    public const int MenuArenaSize = 50;
 
     /// <summary>The fight's controller with the in-game screen's stick; it steers the player's fighter once there is one.</summary>
     public static Controller CreateController(Scene scene, ScreenSet screens)
@@ -105,7 +110,7 @@ public static class GameBootstrap
         click["PlayBets"] = () => NotYet("Bets");
         click["PlayWaves"] = () => NotYet("Waves");
         click["PlayKnights"] = () => NotYet("Knights");
-        click["SkipLearn"] = () => NotYet("Skipping the tutorial");
+        click["SkipLearn"] = level.SkipLearn;
         click["Pause"] = level.Pause;
         click["Resume"] = level.Resume;
         click["Restart"] = level.Restart;

@@ -389,7 +389,8 @@ public partial class Level
     {
         var p = MainPlayer;
         if (p == null) return;
-        if (p.weapon == null) Arm(p, Catalogue.GetSelectedWeapon(), 0f);
+        // Empty tables (a broken catalogue) leave the player bare-handed.
+        if (p.weapon == null && Catalogue.weapon.Length > 0) Arm(p, Catalogue.GetSelectedWeapon(), 0f);
         p.weapon?.OnStart();
     }
 

@@ -44,12 +44,16 @@ public partial class Level : IFightReports
 
     private static string NameOf(Man man) => man.Entity?.Name ?? "";
 
+    /// <summary>The run's campaign record, when the game keeps one.</summary>
+    private static PlayStats? Stats => GameContext.CurrentOrNull?.Get<PlayStats>();
+
     public void OnEnemyDie(Man man, Man? Enemy, Man.HitType type)
     {
         Log.Debug(DefeatLine(man, Enemy, type));
         CurrantState?.OnEnemyDie(man, Enemy, type);
         bool byPlayer = Enemy != null && ReferenceEquals(Enemy, MainPlayer);
         if (byPlayer) PrintAttackPhase();
+        if (byPlayer && LevelType != LevelTypes.Menu && Stats is { } stats) stats.Kills++;
         // Every kill pays, whoever made it: friends and the arena too.
         CreateExperience(man, KillFactor(type));
         CreateCoin(man);
@@ -69,6 +73,7 @@ public partial class Level : IFightReports
         CurrantState?.OnPlayerDie(man, Enemy, type);
         GameData.IncreaseDeath();
         PlayerDeath = type;
+        if (Stats is { } stats) stats.Deaths++;
     }
 
     public void OnBossGetDamage()
@@ -107,6 +112,7 @@ public partial class Level : IFightReports
         Catalogue.DecreaseAttempt();
         GameContext.Current.Get<CameraMove>()?.TurnAiFollow(LastOfMan, true);
         GameData.IncreaseNowLevel();
+        Stats?.LevelWon(GameData.NowLevel);
         PlayMask(3f);
         PrintText(text, 1.5f);
         GameData.Save();
@@ -153,6 +159,7 @@ public partial class Level : IFightReports
         PlaySound("LevelFailed", 0f);
         Vibration.LoseVibrate(0f);
         Catalogue.IncreaseAttempt();
+        Stats?.LevelLost();
         PlayMenu(2f);
         PlayMask(0f);
     }

@@ -13,6 +13,8 @@ namespace Stickfray.Game;
 public sealed class MenuScreen : Behaviour
 {
     public const string HeaderName = "Menu_Header";
+    public const string HeaderShadeName = "Menu_HeaderShade";
+    public const string TitleShadeName = "Menu_TitleShade";
     public const string LevelName = "Menu_Level";
     public const string CoinsName = "Menu_Coins";
     public const string DotPrefix = "Menu_Dot";
@@ -28,6 +30,8 @@ public sealed class MenuScreen : Behaviour
     private readonly List<Image> _dots = new();
     private UiElement? _message;
 
+    private readonly UiElement?[] _shades = new UiElement?[2];
+
     // What the header last showed, so its texts are rebuilt only when something changed.
     private int _shownLevel = int.MinValue, _shownCoins = int.MinValue, _shownSection = int.MinValue;
     private LanguageData? _shownLanguage;
@@ -37,6 +41,8 @@ public sealed class MenuScreen : Behaviour
     {
         _level = level;
         _header = screens.Find(HeaderName);
+        _shades[0] = screens.Find(HeaderShadeName);
+        _shades[1] = screens.Find(TitleShadeName);
         _levelLabel = screens.Find<Label>(LevelName);
         _coinsLabel = screens.Find<Label>(CoinsName);
         _message = screens.Find(MessageName);
@@ -104,6 +110,8 @@ public sealed class MenuScreen : Behaviour
 
         int section = ShownSection();
         _header?.SetActive(section >= 0);
+        // The shades behind the header and the title belong to the menu, not to a fight.
+        for (int i = 0; i < _shades.Length; i++) _shades[i]?.SetActive(section >= 0);
         if (section >= 0 && !Level.OnPause) ArrowKeys(input);
         RefreshHeader(section);
     }

@@ -34,7 +34,7 @@ public class GameBootTests
         Assert.True(game.Loaded.Find("Fade")!.ActiveSelf);
         // The camera frames the menu's arena: the floor's top (y = 0) in the lower half of the view, the arena
         // wider than the view.
-        var camera = game.Scene.FindByName("Camera")!.GetComponent<GameCamera>()!;
+        var camera = game.Scene.FindByName("Camera")!.GetComponentInChildren<GameCamera>()!;
         var view = camera.ViewBounds(new Vector2(1280f, 720f));
         Assert.InRange(0f, view.Min.Y, view.Center.Y);
         Assert.True(GameBootstrap.MenuArenaSize / 2f > view.Max.X && -GameBootstrap.MenuArenaSize / 2f < view.Min.X);

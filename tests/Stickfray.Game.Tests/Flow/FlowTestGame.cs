@@ -46,6 +46,8 @@ public sealed class FlowTestGame : IDisposable
 
         Level = Scene.CreateEntity("Level").AddComponent<Level>();
         Level.Init();
+        // A bare flow harness: the shipped states would build arenas and fighters this game does not have.
+        foreach (var slot in GameStateLoader.Slots) GameStateLoader.SetSlot(Level, slot, null);
         Level.anim = Overlay;
     }
 

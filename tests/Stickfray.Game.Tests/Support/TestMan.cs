@@ -17,6 +17,14 @@ public sealed class TestMan : Man
     public readonly List<SceneObject> PunchedProps = new();
     public (Man? Enemy, HitType Type)? Death;
 
+    /// <summary>The fighter it was last told to fight.</summary>
+    public Man? Target;
+
+    public override void SetStatic(bool on) => Static = on;
+    public override void GetEnemy(Man? Enemy) => Target = Enemy;
+    public override void TryGetEnemy(Man? Enemy) => Target ??= Enemy;
+    public void Kill(Man? by = null) => Die(by, HitType.Hit);
+
     public override void Movement(Vector2 Dir) { }
     public override void MoveArm(Vector2 Dir) { if (Arm != null && Dir != Vector2.Zero) { Arm.Up = Dir; PrevDir = Dir; } }
     public override void Jump() { }

@@ -4,7 +4,7 @@
 //   StartMusic (PlayMusic + MusicCheckCour), StartPresentTimer (PresentTimeCour), PlaySound / OnButtonClick /
 //   CheckButtonClick (audio and settings), Vibrate (Vibration.Vibrate), SetBetMoney (bets),
 //   SetWavesUi / SetKnightsWavesUi (waves and knights), StartAmmoUpdate (UpdateAmmoCour of the HUD),
-//   PrintText / PrintAttackPhase / PlayMask / ClearText / OnPlayerGetDamage (HUD), PlaySound with a delay (audio),
+//   PlaySound with a delay (audio),
 //   EnableTouch (touch controller).
 namespace Stickfray.Game;
 
@@ -23,11 +23,6 @@ public partial class Level
     public void SetWavesUi() { }
     public void SetKnightsWavesUi() { }
     private void StartAmmoUpdate() { }
-    public void PrintText(string text, float seconds) => GameText.Text = text;
-    public void PrintAttackPhase() { }
-    public void PlayMask(float seconds) { }
-    public void ClearText() => GameText.Text = "";
-    public void OnPlayerGetDamage(int Damage, Man? Enemy, Man.HitType type, Man.EffectType effect) { }
     public void PlaySound(string name, float delay) { }
     private void EnableTouch(bool on) { }
 }

@@ -1,0 +1,94 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+// The tutorial's side of the level controller: the skip button, the next-step timer and the hint animations.
+public partial class Level
+{
+    /// <summary>The overlay layer the tutorial's hints play on.</summary>
+    public const string LearnLayer = "Learn";
+
+    private SequenceHandle? _learningShowRoutine;
+
+    /// <summary>The skip button: the tutorial counts as done and the campaign starts at once.</summary>
+    public void SkipLearn()
+    {
+        GameData.LearningEnded = true;
+        // Even levels above 0 go to the boss fight; the rest to a level fight.
+        var level = GameData.NowLevel;
+        SetState(level == 0 || level % 2 != 0 ? LevelState : BossState);
+    }
+
+    /// <summary>Shows the skip button while the tutorial runs; every other mode hides it and the hint.</summary>
+    public void Learning(bool on)
+    {
+        if (on) Screens.Ui_SkipLearn.SetActive(true);
+        else
+        {
+            Screens.Ui_SkipLearn.SetActive(false);
+            LearningStopShow();
+        }
+    }
+
+    /// <summary>The next step <paramref name="Delay"/> s from now, unless one is already on its way.</summary>
+    public void NextLearnState(float Delay)
+    {
+        if (NextLearnStateRoutine != null) return;
+        NextLearnStateRoutine = StartSequence(NextLearnStateCour(Delay));
+    }
+
+    private IEnumerator<Wait> NextLearnStateCour(float Delay)
+    {
+        yield return Wait.Seconds(Delay);
+        // Cleared before the step starts, so a Text step that follows schedules its own advance.
+        NextLearnStateRoutine = null;
+        CurrantState?.Action();
+    }
+
+    /// <summary>Drops a step advance still on its way from an earlier run of the tutorial.</summary>
+    public void StopLearnSteps() => StopAndClear(ref NextLearnStateRoutine);
+
+    public void LearningStartShow(string name) => LearningShow(name);
+
+    public void LearningStopShow()
+    {
+        _learningShowRoutine?.Stop();
+        _learningShowRoutine = null;
+        anim?.Play("Learn_Idle");
+    }
+
+    /// <summary>Plays the hint <paramref name="name"/> once, then the empty hint.</summary>
+    public void LearningShow(string name)
+    {
+        _learningShowRoutine?.Stop();
+        _learningShowRoutine = StartSequence(LearningShowCour(name));
+    }
+
+    private IEnumerator<Wait> LearningShowCour(string name)
+    {
+        var overlay = (anim as OverlayAnimation)?.Animator;
+        if (overlay == null) yield break;
+        overlay.Enabled = true;
+        overlay.Play(name);
+        int layer = LearnLayerIndex(overlay);
+        while (true)
+        {
+            if (layer < 0 || overlay.GetCurrentStateInfo(layer).NormalizedTime >= 1f)
+            {
+                overlay.Play("Learn_Idle");
+                _learningShowRoutine = null;
+                yield break;
+            }
+            yield return Wait.NextFixedTick;
+        }
+    }
+
+    private static int LearnLayerIndex(Stickfray.Engine.Animation.Animator overlay)
+    {
+        var controller = overlay.Controller;
+        if (controller == null) return -1;
+        for (int i = 0; i < controller.LayerCount; i++)
+            if (controller.LayerName(i) == LearnLayer) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Stickfray.Game;
+
+/// <summary>What a run has seen of the campaign: wins, losses, the best run of wins, kills and deaths.</summary>
+public sealed class PlayStats
+{
+    public int LevelsWon;
+    public int LevelsLost;
+    public int WinStreak;
+    public int BestWinStreak;
+    public int Kills;
+    public int Deaths;
+    public int MaxLevel;
+
+    public void LevelWon(int nowLevel)
+    {
+        LevelsWon++;
+        WinStreak++;
+        if (WinStreak > BestWinStreak) BestWinStreak = WinStreak;
+        Reached(nowLevel);
+    }
+
+    public void LevelLost()
+    {
+        LevelsLost++;
+        WinStreak = 0;
+    }
+
+    public void Reached(int nowLevel)
+    {
+        if (nowLevel > MaxLevel) MaxLevel = nowLevel;
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Input;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// The built-in player of --autoplay: it presses Play in the menu and fights through a virtual gamepad, the same
+/// stick, buttons and flicks a person's pad gives the controller. It looks at the arena, never at the fighter's
+/// insides, and never moves the fighter itself.
+/// </summary>
+public sealed class AutoPilot : Behaviour
+{
+    /// <summary>Seconds the menu is shown before the bot presses Play.</summary>
+    public const float MenuWait = 1.5f;
+
+    private readonly PadDevice _pad = new();
+    private readonly List<Entity> _found = new();
+    private float _menuSince = -1f;
+    private int _frame;
+    private int _actionCooldown;
+    private float _stuckX;
+    private int _stuckFrames;
+
+    /// <summary>Adds the bot to a game; it takes over the input on its first frame.</summary>
+    public static AutoPilot Attach(Scene scene) => scene.CreateEntity("AutoPilot").AddComponent<AutoPilot>();
+
+    public override void Frame()
+    {
+        // Wrap whatever device the host polls, so a person can still use the window.
+        if (!ReferenceEquals(Scene.InputDevice, _pad))
+        {
+            _pad.Inner = Scene.InputDevice;
+            Scene.InputDevice = _pad;
+        }
+        _frame++;
+        _pad.Clear();
+        var level = GameContext.Current.Get<Level>();
+        if (level == null) return;
+        if (level.LevelType == Level.LevelTypes.Menu && level.Screens.Ui_Menu.Active)
+        {
+            PressPlayWhenSettled(level);
+            return;
+        }
+        _menuSince = -1f;
+        if (!level.InGame() || level.MainPlayer == null || level.MainPlayer.Dead) return;
+        if (level.CurrantState is Game_Learn learn) Teach(level, learn);
+        else Fight(level);
+    }
+
+    private void PressPlayWhenSettled(Level level)
+    {
+        float now = Scene.Time.UnscaledTime;
+        if (_menuSince < 0f) _menuSince = now;
+        if (now - _menuSince < MenuWait || level.SelectStateRoutine is { IsRunning: true }) return;
+        _menuSince = float.MaxValue;
+        level.PlayGame();
+    }
+
+    // ---- the tutorial ----
+
+    private void Teach(Level level, Game_Learn learn)
+    {
+        var me = level.MainPlayer;
+        switch (learn.nowState.Type)
+        {
+            case Game_Learn.LearnStateTypes.Go:
+                Stick(new Vector2(1f, 0f));
+                break;
+            case Game_Learn.LearnStateTypes.Jump:
+                Stick(new Vector2(0.5f, 0.5f));
+                if (_frame % 30 == 0) _pad.Jump = true;
+                break;
+            case Game_Learn.LearnStateTypes.Tacke:
+                Stick(new Vector2(1f, 0f));
+                if (_frame % 30 == 0) _pad.Tackle = true;
+                break;
+            case Game_Learn.LearnStateTypes.Throw:
+                if (me.weapon == null) break;
+                if (_frame % 20 < 2) _pad.Flick = new Vector2(1f, 0.3f);
+                break;
+            case Game_Learn.LearnStateTypes.TakeWeapon:
+                if (me.weapon != null) break;
+                var weapon = NearestLooseWeapon(me.Transform.Position);
+                if (weapon != null) WalkTo(level, me, weapon.Value.X, swing: false);
+                break;
+            case Game_Learn.LearnStateTypes.Kill:
+                if (me.weapon == null && NearestLooseWeapon(me.Transform.Position) is { } w
+                    && MathF.Abs(w.X - me.Transform.Position.X) < 15f)
+                {
+                    WalkTo(level, me, w.X, swing: false);
+                    break;
+                }
+                var dummy = Nearest(level.AllEnemy, me);
+                if (dummy != null) WalkTo(level, me, dummy.Transform.Position.X, swing: true);
+                break;
+        }
+    }
+
+    // ---- a fight ----
+
+    private void Fight(Level level)
+    {
+        var me = level.MainPlayer;
+        var target = Nearest(level.AliveEnemy, me);
+        var boss = level.BossEnemy;
+        if (boss != null && !boss.Dead && !boss.IsGone && (target == null || boss.DistX(me) < target.DistX(me))) target = boss;
+        if (target == null)
+        {
+            // Nobody left to fight: pick up a weapon if the hand is empty, else stand.
+            if (me.weapon == null && NearestLooseWeapon(me.Transform.Position) is { } w) WalkTo(level, me, w.X, swing: false);
+            return;
+        }
+        if (me.weapon == null && NearestLooseWeapon(me.Transform.Position) is { } near && MathF.Abs(near.X - me.Transform.Position.X) < 6f)
+        {
+            WalkTo(level, me, near.X, swing: false);
+            return;
+        }
+        WalkTo(level, me, target.Transform.Position.X, swing: true);
+    }
+
+    private void WalkTo(Level level, Man me, float x, bool swing)
+    {
+        var p = me.Transform.Position;
+        float dx = x - p.X;
+        float side = dx >= 0f ? 1f : -1f;
+        // Never walk on into the lava.
+        float edge = level.ArenaSizeX - 4f;
+        if (MathF.Abs(p.X) > edge && MathF.Sign(p.X) == MathF.Sign(side)) side = -side;
+        bool close = MathF.Abs(dx) < 3.5f * MathF.Max(1f, me.Size);
+        if (swing && close)
+        {
+            // Swinging: the stick sweeps up and down on the opponent's side, which swings the weapon arm.
+            float phase = (_frame % 16) < 8 ? 1f : -1f;
+            Stick(new Vector2(side * 0.6f, phase * 0.8f));
+        }
+        else Stick(new Vector2(side, 0.1f));
+        Unstick(p.X, side);
+    }
+
+    // A fighter that has not moved for a while is up against something: jump over it.
+    private void Unstick(float x, float side)
+    {
+        if (_actionCooldown > 0) { _actionCooldown--; return; }
+        if (MathF.Abs(x - _stuckX) < 0.05f) _stuckFrames++;
+        else { _stuckFrames = 0; _stuckX = x; }
+        if (_stuckFrames > 45)
+        {
+            Stick(new Vector2(side, 0.6f));
+            _pad.Jump = true;
+            _stuckFrames = 0;
+            _actionCooldown = 30;
+        }
+    }
+
+    private void Stick(Vector2 dir) => _pad.Stick = dir;
+
+    private static Man? Nearest(List<Man> men, Man me)
+    {
+        Man? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < men.Count; i++)
+        {
+            var m = men[i];
+            if (m == null || m.Dead || m.IsGone) continue;
+            float d = m.DistX(me);
+            if (d < bestD) { bestD = d; best = m; }
+        }
+        return best;
+    }
+
+    private Vector2? NearestLooseWeapon(Vector2 from)
+    {
+        Scene.FindAllWithTag("Weapon", _found);
+        Vector2? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < _found.Count; i++)
+        {
+            var e = _found[i];
+            if (e.Transform.Parent != null || !e.ActiveInHierarchy) continue;
+            float d = MathF.Abs(e.Transform.Position.X - from.X);
+            if (d < bestD) { bestD = d; best = e.Transform.Position; }
+        }
+        _found.Clear();
+        return best;
+    }
+
+    /// <summary>A gamepad held by the bot, laid over the host's own device.</summary>
+    private sealed class PadDevice : IInputDevice
+    {
+        public IInputDevice? Inner;
+        public Vector2 Stick;
+        public Vector2 Flick;
+        public bool Jump, Tackle;
+
+        public void Clear()
+        {
+            Stick = Vector2.Zero;
+            Flick = Vector2.Zero;
+            Jump = Tackle = false;
+        }
+
+        public void Poll(InputState state)
+        {
+            Inner?.Poll(state);
+            state.SetGamepadConnected(true);
+            // The pad reports y downward.
+            state.SetGamepadAxis(GamepadAxis.LeftX, Stick.X);
+            state.SetGamepadAxis(GamepadAxis.LeftY, -Stick.Y);
+            state.SetGamepadAxis(GamepadAxis.RightX, Flick.X);
+            state.SetGamepadAxis(GamepadAxis.RightY, -Flick.Y);
+            var b = InputBindings.Current;
+            Press(state, b.PadJump, Jump);
+            Press(state, b.PadTackle, Tackle);
+        }
+
+        private static void Press(InputState state, GamepadButton[] buttons, bool down)
+        {
+            if (buttons.Length > 0) state.SetGamepadButton(buttons[0], down);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Stickfray.Game.Tests.Boot;
+using Stickfray.Game.Tests.Flow;
+
+namespace Stickfray.Game.Tests.Modes;
+
+[Collection(GameStaticsCollection.Name)]
+public class AutoplayTests
+{
+    [Fact]
+    public void Autoplay_FromAFreshSave_FinishesTheTutorial_AndWinsFiveLevelsInARow()
+    {
+        using var game = new BootTestGame(seed: 11);
+        AutoPilot.Attach(game.Scene);
+        // 900 s of game time; the bot reads its own pad, so the scene is stepped without the scripted device.
+        game.Scene.StepTicks(45000);
+
+        var stats = game.Scene.Context.Get<PlayStats>()!;
+        Assert.True(GameData.LearningEnded);
+        Assert.True(stats.BestWinStreak >= 5, $"best streak {stats.BestWinStreak}, won {stats.LevelsWon}, lost {stats.LevelsLost}");
+        Assert.True(stats.MaxLevel >= 5);
+        Assert.Equal(0, game.Scene.ExceptionCount);
+        // Props knocked into the lava fall out of the world and are removed with a log line; that is the arena's
+        // business, everything else must be clean.
+        Assert.DoesNotContain(game.Errors(), e => !e.Contains("left the world", StringComparison.Ordinal));
+        // Progress reached the save file.
+        var reloaded = new BootTestGame(game.DataFolderPath);
+        using (reloaded)
+        {
+            reloaded.Frames(1);
+            Assert.True(GameData.LearningEnded);
+            Assert.Equal(stats.MaxLevel, GameData.NowLevel);
+        }
+    }
+}

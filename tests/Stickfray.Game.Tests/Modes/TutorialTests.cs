@@ -1,0 +1,119 @@
+using System.Numerics;
+using Stickfray.Game.Tests.Flow;
+using Stickfray.Game.Tests.Outcome;
+
+namespace Stickfray.Game.Tests.Modes;
+
+[Collection(GameStaticsCollection.Name)]
+public class TutorialTests
+{
+    private static LearnState Step(Game_Learn.LearnStateTypes type, float delay, string name = "")
+        => new() { Name = name, Type = type, AnimPlay = "", Delay = delay, StartText = name + " start", DoneText = name + " done" };
+
+    private static Game_Learn Enter(OutcomeTestGame game, params LearnState[] steps)
+    {
+        GameData.LearningEnded = false;
+        // Texts come from the authored steps when the language has none for them.
+        Language.Lang.learningText = Array.Empty<LanguageData.LearningStageText>();
+        game.Level.SetState(new Game_Learn { Type = Level.LevelTypes.Learn, learnStates = steps });
+        return (Game_Learn)game.Level.CurrantState!;
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0.8f, false)]
+    [InlineData(0.74f, -0.67f, false)]
+    [InlineData(-0.75f, 0.66f, true)]
+    [InlineData(1f, 0f, true)]
+    public void GoStep_CompletesOnlyOnAMostlyHorizontalWalk(float x, float y, bool completes)
+    {
+        using var game = new OutcomeTestGame();
+        var learn = Enter(game, Step(Game_Learn.LearnStateTypes.Go, 0.5f, "Walk"), Step(Game_Learn.LearnStateTypes.Jump, 1f, "Jump"));
+        game.Level.OnPlayerMove(new Vector2(x, y));
+        Assert.Equal(completes ? "Walk done" : "Walk start", game.Level.GameText.Text);
+        game.StepSeconds(0.6f);
+        Assert.Equal(completes ? 1 : 0, learn.StateNum);
+    }
+
+    [Fact]
+    public void TwoTextSteps_AdvanceOneAfterTheOther_EachAfterItsOwnDelay()
+    {
+        using var game = new OutcomeTestGame();
+        var learn = Enter(game,
+            Step(Game_Learn.LearnStateTypes.Text, 1f, "A"), Step(Game_Learn.LearnStateTypes.Text, 2f, "B"),
+            Step(Game_Learn.LearnStateTypes.Go, 1f, "C"));
+        Assert.Equal("A start", game.Level.GameText.Text);
+        game.StepSeconds(1.1f);
+        Assert.Equal(1, learn.StateNum);
+        Assert.Equal("B start", game.Level.GameText.Text);
+        game.StepSeconds(1.8f);
+        Assert.Equal(1, learn.StateNum);
+        game.StepSeconds(0.3f);
+        Assert.Equal(2, learn.StateNum);
+        Assert.Equal("C start", game.Level.GameText.Text);
+    }
+
+    [Fact]
+    public void RepeatedActionDuringTheDelay_PraisesAgain_ButAdvancesOnce()
+    {
+        using var game = new OutcomeTestGame();
+        var learn = Enter(game, Step(Game_Learn.LearnStateTypes.Jump, 1f, "J"), Step(Game_Learn.LearnStateTypes.Tacke, 1f, "T"),
+            Step(Game_Learn.LearnStateTypes.Go, 1f, "G"));
+        game.Level.OnPlayerJump();
+        game.StepSeconds(0.5f);
+        game.Level.OnPlayerJump();
+        game.StepSeconds(0.6f);
+        Assert.Equal(1, learn.StateNum);
+        game.StepSeconds(1.5f);
+        Assert.Equal(1, learn.StateNum);
+    }
+
+    [Fact]
+    public void KillStep_DropsTwoStillDummies_AndOneDeathCompletesIt()
+    {
+        using var game = new OutcomeTestGame();
+        var learn = Enter(game, Step(Game_Learn.LearnStateTypes.Kill, 0.5f, "K"), Step(Game_Learn.LearnStateTypes.End, 0f, "E"));
+        var dummies = game.Level.AllEnemy;
+        Assert.Equal(2, dummies.Count);
+        Assert.All(dummies, d => Assert.True(d.Static));
+        Assert.All(dummies, d => Assert.Null(d.weapon));
+        game.Level.OnEnemyDie(dummies[0], game.Player, Man.HitType.Hit);
+        game.StepSeconds(0.6f);
+        Assert.Equal(1, learn.StateNum);
+        Assert.True(GameData.LearningEnded);
+        game.Scene.StepTicks(1);
+        Assert.True(learn.isEnd);
+    }
+
+    [Fact]
+    public void Death_StartsTheTutorialAgainFromItsFirstStep()
+    {
+        using var game = new OutcomeTestGame();
+        var learn = Enter(game, Step(Game_Learn.LearnStateTypes.Text, 0.2f, "A"), Step(Game_Learn.LearnStateTypes.Jump, 1f, "B"));
+        game.StepSeconds(0.3f);
+        Assert.Equal(1, learn.StateNum);
+        game.Level.OnPlayerDie(game.Player, null, Man.HitType.Lava);
+        game.Scene.StepTicks(2);
+        var again = Assert.IsType<Game_Learn>(game.Level.CurrantState);
+        Assert.NotSame(learn, again);
+        Assert.Equal(0, again.StateNum);
+        game.StepSeconds(0.3f);
+        Assert.Equal(1, again.StateNum);
+    }
+
+    [Theory]
+    [InlineData(0, Level.LevelTypes.Levels)]
+    [InlineData(3, Level.LevelTypes.Levels)]
+    [InlineData(4, Level.LevelTypes.Boss)]
+    public void Skip_EntersALevelFight_OrTheBossOnEvenLevels(int nowLevel, Level.LevelTypes expected)
+    {
+        using var game = new OutcomeTestGame();
+        GameStateLoader.SetSlot(game.Level, "LevelState", new Game_Level { Type = Level.LevelTypes.Levels, MaxBattleEnemy = 3 });
+        GameStateLoader.SetSlot(game.Level, "BossState", new Game_Boss { Type = Level.LevelTypes.Boss });
+        Enter(game, Step(Game_Learn.LearnStateTypes.Go, 1f, "G"));
+        GameData.NowLevel = nowLevel;
+        game.Level.SkipLearn();
+        Assert.True(GameData.LearningEnded);
+        Assert.Equal(expected, game.Level.LevelType);
+        Assert.False(game.Level.Screens.Ui_SkipLearn.Active);
+    }
+}
