@@ -1,0 +1,76 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.UI;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// The sun of the in-game screen: drifts against the followed fighter's motion and pulls a new face every few
+/// seconds. Without an animator the faces are the <see cref="Faces"/> sprites (or tints) swapped on the element.
+/// </summary>
+public sealed class Sun : Behaviour
+{
+    public const string FaceState = "SunFace";
+    public const int FaceCount = 4;
+
+    /// <summary>Easing factor toward the resting place each tick.</summary>
+    public float Speed = 0.05f;
+    /// <summary>Resting screen position.</summary>
+    public Vector2 Offset;
+    /// <summary>Drift per unit of the fighter's normalised velocity.</summary>
+    public float VelocityOffset = 40f;
+    public IFighterAnimator? anim;
+    public GameCamera? MainCam;
+    public Man? Target;
+    public UiElement? ThisSun;
+
+    /// <summary>Sprite keys of the four faces, used when there is no animator.</summary>
+    public string[] Faces = Array.Empty<string>();
+    /// <summary>Tints of the four faces, used when there are no face sprites.</summary>
+    public Color[] FaceTints = Array.Empty<Color>();
+
+    /// <summary>The face shown last (0..3).</summary>
+    public int Face { get; private set; }
+
+    public override void OnFirstActive()
+    {
+        Target = GameContext.Current.Get<Player>();
+        MainCam = Scene.Feature<RenderRegistry>().Camera;
+        FightServices.Sequences.Start(this, FaceCour());
+    }
+
+    private IEnumerator<Wait> FaceCour()
+    {
+        var random = GameContext.Current.Random;
+        while (true)
+        {
+            ShowFace(random.Range(0, FaceCount));
+            yield return Wait.Seconds(random.Range(5, 10));
+        }
+    }
+
+    private void ShowFace(int face)
+    {
+        Face = face;
+        if (anim != null) { anim.Play(FaceState + face.ToString(System.Globalization.CultureInfo.InvariantCulture)); return; }
+        if (ThisSun is Image image)
+        {
+            if (face < Faces.Length) image.Sprite = Faces[face];
+            else if (face < FaceTints.Length) image.Color = FaceTints[face];
+        }
+    }
+
+    public override void FixedTick()
+    {
+        var followed = GameContext.Current.Get<CameraMove>()?.Main;
+        if (followed != null && followed.IsGone) followed = null;
+        Target = followed;
+        var d = followed != null
+            ? new Vector2(-followed.VelocityNorm.X * VelocityOffset, -0.5f * followed.VelocityNorm.Y * VelocityOffset)
+            : Vector2.Zero;
+        if (!float.IsFinite(d.X) || !float.IsFinite(d.Y)) d = Vector2.Zero;
+        if (ThisSun == null) return;
+        var at = ThisSun.Rect.AnchoredPosition;
+        ThisSun.Rect.AnchoredPosition = at + (Offset + d - at) * Math.Clamp(Speed, 0f, 1f);
+    }
+}
