@@ -35,7 +35,16 @@ public sealed class Sun : Behaviour
     public override void OnFirstActive()
     {
         Target = GameContext.Current.Get<Player>();
-        MainCam = Scene.Feature<RenderRegistry>().Camera;
+        var registry = Scene.Feature<RenderRegistry>();
+        MainCam = registry.Camera;
+        // The screen draws sprites by key: the face sprites are named for it once.
+        var sprites = Stickfray.Engine.Templates.TemplateLibrary.Of(Scene).Sprites;
+        for (int i = 0; i < Faces.Length; i++)
+        {
+            if (registry.TryGetSprite(Faces[i], out _)) continue;
+            if (sprites.TryGet(Faces[i], out var sprite, out var error) && sprite != null) registry.SetSprite(Faces[i], sprite);
+            else Log.Warn($"Sun: face sprite \"{Faces[i]}\": {error}");
+        }
         FightServices.Sequences.Start(this, FaceCour());
     }
 
