@@ -60,6 +60,8 @@ public abstract class SceneObject : Behaviour
     /// <summary>Launches the prop, no faster than 25.</summary>
     public virtual void GetPunch(Vector2 Impulse, Man? man)
     {
+        // A breaking prop is debris on its way out; a late blow must not fling it through the floor.
+        if (Destroyed) return;
         if (Rig != null) Rig.Velocity = LaunchVelocity(Impulse);
         PrevMan = man;
         Fly = true;
@@ -138,6 +140,13 @@ public abstract class SceneObject : Behaviour
     {
         Destroyed = true;
         if (Col != null) Col.Enabled = false;
+        // Without its collider it would sink through the floor while it shrinks: it stays where it broke.
+        if (Rig != null)
+        {
+            Rig.Velocity = Vector2.Zero;
+            Rig.AngularVelocity = 0f;
+            Rig.IsKinematic = true;
+        }
         Templates.Instantiate(Effect, Transform.Position, Transform.Rotation);
         GameContext.Current.Get<Level>()?.OnObjectDestroyed(this);
         while (Transform.LocalScale.Length() > GoneScale)
