@@ -54,6 +54,12 @@ public sealed class ArenaBrawl : Behaviour
             man.SetParams();
             man.Entity.Layer = FightPhysics.Fighter;
             man.Transform.Up = Vector2.UnitY;
+            // One who sank in the lava gets up back on the floor, at a random place.
+            if (man.Transform.Position.Y < -1f)
+            {
+                man.Transform.Position = new Vector2(_random.Range(-10f, 10f), 1f);
+                if (man.Rig != null) man.Rig.Velocity = Vector2.Zero;
+            }
             return;
         }
         var foe = Nearest(man);
@@ -148,7 +154,11 @@ public sealed class ArenaHazards : Behaviour
                 _battle.Clear();
                 if (_brawl != null)
                     for (int i = 0; i < _brawl.Fighters.Count; i++)
-                        if (!_brawl.Fighters[i].IsGone) _battle.Add(_brawl.Fighters[i]);
+                    {
+                        // The living on the floor: a body in the lava would pull the meteor down into the ground.
+                        var m = _brawl.Fighters[i];
+                        if (!m.IsGone && !m.Dead && m.Transform.Position.Y > -1f) _battle.Add(m);
+                    }
                 _maker.SpawnMeteorAtBattle(_battle);
             }
             Meteors++;

@@ -95,19 +95,15 @@ public static class ArenaScene
     }
 
     /// <summary>The in-game screen's sun, top right, on a canvas behind the stick.</summary>
-    public static Sun AddSun(Scene scene)
+    public static Sun? AddSun(Scene scene)
     {
         var canvas = scene.Feature<UiSystem>().CreateCanvas("Sun", sortOrder: 0);
         var image = new Image("Sun");
         image.Rect.AnchorMin = image.Rect.AnchorMax = new Vector2(1f, 1f);
         image.Rect.Pivot = new Vector2(0.5f, 0.5f);
         image.Rect.SizeDelta = new Vector2(96f, 96f);
+        image.Rect.AnchoredPosition = new Vector2(-170f, -110f);
         canvas.Add(image);
-        var sun = scene.CreateEntity("Sun").AddComponent<Sun>();
-        sun.ThisSun = image;
-        sun.Offset = new Vector2(-140f, -110f);
-        image.Rect.AnchoredPosition = sun.Offset;
-        sun.Faces = new[] { "ui/sun_0", "ui/sun_1", "ui/sun_2", "ui/sun_3" };
-        return sun;
+        return Sun.Attach(scene, image);
     }
 }

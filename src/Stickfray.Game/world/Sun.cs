@@ -29,6 +29,20 @@ public sealed class Sun : Behaviour
     /// <summary>Tints of the four faces, used when there are no face sprites.</summary>
     public Color[] FaceTints = Array.Empty<Color>();
 
+    /// <summary>The sprite keys of the four faces as authored in content/sprites.</summary>
+    public static readonly string[] DefaultFaces = { "ui/sun_0", "ui/sun_1", "ui/sun_2", "ui/sun_3" };
+
+    /// <summary>A sun that moves <paramref name="element"/>, resting where the element was laid out.</summary>
+    public static Sun? Attach(Scene scene, UiElement? element)
+    {
+        if (element == null) return null;
+        var sun = scene.CreateEntity("Sun").AddComponent<Sun>();
+        sun.ThisSun = element;
+        sun.Offset = element.Rect.AnchoredPosition;
+        sun.Faces = DefaultFaces;
+        return sun;
+    }
+
     /// <summary>The face shown last (0..3).</summary>
     public int Face { get; private set; }
 
