@@ -36,10 +36,10 @@ public sealed class ArenaTestGame : IDisposable
     public ArenaBrawl Brawl { get; }
     public ArenaHazards Hazards { get; }
 
-    /// <summary>A scripted fighter of the first enemy kind standing at x, not yet driven by the brawl.</summary>
+    /// <summary>A scripted fighter standing at x, not driven by the brawl (computer fighters have brains of their own).</summary>
     public Man Fighter(float x, Man.ManType type = Man.ManType.Enemy)
     {
-        var man = Factory.Create(Data.Enemy[0], new Vector2(x, 0.5f))!;
+        var man = Factory.CreateDummy(new Vector2(x, 0.5f))!;
         man.Type = type;
         return man;
     }
