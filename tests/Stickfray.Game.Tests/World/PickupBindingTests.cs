@@ -46,12 +46,18 @@ public class PickupBindingTests
         level.MainPlayer = player;
         var foe = game.Fighter(5f);
         foe.Money = 7;
-        int before = GameData.Money;
         level.CreateCoin(foe);
         var coin = Assert.Single(game.All<Coin>());
         Assert.Equal(7, coin.Cost);
-        game.Scene.StepSeconds(4f);
+        // Measured over the tick it is taken in: the level may pay other money of its own meanwhile.
+        int gained = 0;
+        for (int t = 0; t < 200 && !coin.Taken; t++)
+        {
+            int before = GameData.Money;
+            game.Scene.StepTicks(1);
+            if (coin.Taken) gained = GameData.Money - before;
+        }
         Assert.True(coin.Taken);
-        Assert.Equal(before + 7, GameData.Money);
+        Assert.Equal(7, gained);
     }
 }
