@@ -8,6 +8,7 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
     ["physics"] = PhysicsBench.Run,
     ["frame"] = FrameBench.Run,
     ["fight"] = FightBench.Run,
+    ["arena"] = ArenaSoakBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

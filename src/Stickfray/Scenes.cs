@@ -8,12 +8,15 @@ namespace Stickfray;
 public static class Scenes
 {
     /// <summary>The names --scene accepts, in the order the usage lists them.</summary>
-    public static readonly string[] Names = { "game", "demo", "player", "fighters", "duel" };
+    public static readonly string[] Names = { "game", "demo", "player", "fighters", "duel", "arena" };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
     /// <summary>Builds the chosen scene into <paramref name="scene"/>; null or "game" is the game.</summary>
-    public static void Build(string? name, Scene scene, IHost host)
+    public static void Build(string? name, Scene scene, IHost host) => Build(name, scene, host, ground: 0);
+
+    /// <summary>As <see cref="Build(string?, Scene, IHost)"/>; <paramref name="ground"/> is the arena scene's ground kind.</summary>
+    public static void Build(string? name, Scene scene, IHost host, int ground)
     {
         switch (name)
         {
@@ -40,6 +43,9 @@ public static class Scenes
                 break;
             case "player":
                 PlayerScene.Build(scene);
+                break;
+            case "arena":
+                ArenaScene.Build(scene, ground);
                 break;
             default:
                 throw new ArgumentException($"unknown scene '{name}'", nameof(name));

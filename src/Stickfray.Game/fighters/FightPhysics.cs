@@ -44,6 +44,7 @@ public sealed class FightPhysics
             new[] { DeadFighter, Ground }, new[] { DeadFighter, Objects },
             new[] { Weapon, Ground }, new[] { Weapon, Objects },
             new[] { FlyingWeapon, Ground }, new[] { FlyingWeapon, Objects },
+            new[] { Objects, Ground }, new[] { Objects, Objects },
         },
     };
 

@@ -62,6 +62,7 @@ public static class GameBootstrap
         menu.Attach(level, screens);
         CreateController(scene, screens);
         level.anim = CreateOverlay(scene, content, screens);
+        Sun.Attach(scene, screens.Find("Sun"));
 
         // Shown once: the player learns that his save was damaged and what was done about it.
         menu.ShowMessage(data.LoadMessage, screens);

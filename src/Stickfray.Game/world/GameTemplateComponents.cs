@@ -25,6 +25,11 @@ public static class GameTemplateComponents
             TemplateComponents.RegisterFields<AutoDestroy>(nameof(AutoDestroy), FieldOptions);
             TemplateComponents.RegisterFields<LavaGlow>(nameof(LavaGlow), FieldOptions);
             TemplateComponents.RegisterFields<SceneMaker>(nameof(SceneMaker), FieldOptions);
+            TemplateComponents.RegisterFields<SimpleObject>(nameof(SimpleObject), FieldOptions);
+            TemplateComponents.RegisterFields<BrakeObject>(nameof(BrakeObject), FieldOptions);
+            TemplateComponents.RegisterFields<Buff>(nameof(Buff), FieldOptions);
+            TemplateComponents.RegisterFields<Experience>(nameof(Experience), FieldOptions);
+            TemplateComponents.RegisterFields<Coin>(nameof(Coin), FieldOptions);
             _registered = true;
         }
     }

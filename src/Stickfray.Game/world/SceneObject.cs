@@ -9,6 +9,12 @@ public abstract class SceneObject : Behaviour
     /// <summary>Fastest launch speed of a prop.</summary>
     public const float MaxLaunchSpeed = 25f;
 
+    /// <summary>Scale below which a breaking prop is removed.</summary>
+    public const float GoneScale = 0.1f;
+
+    /// <summary>Share of the way to nothing a breaking prop shrinks each tick.</summary>
+    public const float ShrinkRate = 0.075f;
+
     /// <summary>Health; also sets the damage it deals when it flies into a fighter.</summary>
     public int Hp;
     /// <summary>Breaking.</summary>
@@ -27,11 +33,35 @@ public abstract class SceneObject : Behaviour
     /// <summary>The debris effect.</summary>
     public TemplateRef? Effect;
 
+    public override void OnCreated()
+    {
+        var rb = Entity.GetComponentInChildren<Rigidbody>();
+        if (rb != null && Rig == null) Rig = new EngineBody(rb);
+        // The solid shape, not the ground sensor: switching it off lets the debris fall through.
+        if (Col == null)
+        {
+            var cols = new List<Collider>();
+            Entity.GetComponents(cols);
+            for (int i = 0; i < cols.Count && Col == null; i++)
+                if (!cols[i].IsTrigger) Col = cols[i];
+        }
+    }
+
+    /// <summary>Speed below which a flying prop counts as stopped (sliding along the ground never "lands").</summary>
+    public const float StopSpeed = 1f;
+
+    public override void FixedTick()
+    {
+        if (Fly && _groundContacts > 0 && Rig != null && Rig.Velocity.LengthSquared() < StopSpeed * StopSpeed) Fly = false;
+    }
+
     public abstract void GetHit(int Hp, Man? man);
 
     /// <summary>Launches the prop, no faster than 25.</summary>
     public virtual void GetPunch(Vector2 Impulse, Man? man)
     {
+        // A breaking prop is debris on its way out; a late blow must not fling it through the floor.
+        if (Destroyed) return;
         if (Rig != null) Rig.Velocity = LaunchVelocity(Impulse);
         PrevMan = man;
         Fly = true;
@@ -40,11 +70,107 @@ public abstract class SceneObject : Behaviour
     /// <summary>Touching ground: damage from its own speed (refused while still flying), then at rest.</summary>
     public virtual void Land()
     {
-        GetHit(LandingDamage(Rig?.Velocity ?? Vector2.Zero), PrevMan);
+        // A touch too soft to hurt is no blow: props settling on the floor make no puff and no sound.
+        int d = LandingDamage(Rig?.Velocity ?? Vector2.Zero);
+        if (d > 0) GetHit(d, PrevMan);
         Fly = false;
+        if (HitOnGround && !Destroyed)
+        {
+            Camera()?.PowerShake();
+            DestroyObj();
+        }
     }
 
-    public void PlaySound(string name) => Man.PlaySoundAt(Transform, name);
+    private int _groundContacts;
+
+    public override void OnTriggerEnd(Collider other)
+    {
+        if (other.Tag == "Obstacle" && _groundContacts > 0) _groundContacts--;
+    }
+
+    public override void OnTriggerBegin(Collider other)
+    {
+        if (other.Tag == "Obstacle") _groundContacts++;
+        if (Destroyed) return;
+        switch (other.Tag)
+        {
+            case "Player":
+                if (Fly)
+                {
+                    var man = other.Entity.GetComponentInParent<Man>();
+                    if (man != null) Punch(man);
+                }
+                break;
+            case "Obstacle":
+                Land();
+                break;
+        }
+    }
+
+    /// <summary>A flying prop meets a fighter: knocks him down and hurts him unless he launched it or is his friend.</summary>
+    public void Punch(Man man)
+    {
+        if (man == PrevMan || !Fly || SideOwn.isFriend(PrevMan, man)) return;
+        var v = Rig?.Velocity ?? Vector2.Zero;
+        float speed = v.Length();
+        man.GetPunched(PrevMan, true);
+        man.GetImpulse(CombatRules.SafeNormalize(v) * MathF.Sqrt(MathF.Max(0f, Weight) * speed) * 2f);
+        man.GetHit(ImpactDamage(Hp), man, Man.HitType.Object, EffectHit);
+        if (GameContext.Current.Random.Range(0, 2) == 0) man.ThrowOutWeapon();
+        GetHit(3, man);
+        if (Rig != null) Rig.Velocity = v * 0.5f;
+        PrevMan = null;
+        Fly = false;
+        if (HitOnGround && !Destroyed)
+        {
+            Camera()?.Shake();
+            DestroyObj();
+        }
+    }
+
+    /// <summary>Breaks: debris, the level is told, and the prop shrinks away.</summary>
+    public void DestroyObj()
+    {
+        if (Destroyed) return;
+        FightServices.Sequences.Start(this, DestroyCour());
+        PlaySound("Hit");
+    }
+
+    private IEnumerator<Wait> DestroyCour()
+    {
+        Destroyed = true;
+        if (Col != null) Col.Enabled = false;
+        // Without its collider it would sink through the floor while it shrinks: it stays where it broke.
+        if (Rig != null)
+        {
+            Rig.Velocity = Vector2.Zero;
+            Rig.AngularVelocity = 0f;
+            Rig.IsKinematic = true;
+        }
+        Templates.Instantiate(Effect, Transform.Position, Transform.Rotation);
+        GameContext.Current.Get<Level>()?.OnObjectDestroyed(this);
+        while (Transform.LocalScale.Length() > GoneScale)
+        {
+            Transform.LocalScale += (Vector3.Zero - Transform.LocalScale) * ShrinkRate;
+            yield return Wait.NextFixedTick;
+        }
+        if (!Entity.IsDestroyed && !Entity.IsDestroyPending) Scene.Destroy(Entity);
+    }
+
+    /// <summary>A blow that does not break it: a smaller puff of debris.</summary>
+    public void Hit()
+    {
+        var e = Templates.Instantiate(Effect, Transform.Position, Transform.Rotation);
+        if (e != null) e.Transform.LocalScale = new Vector3(0.75f, 0.75f, 0.75f);
+        PlaySound("Hit");
+    }
+
+    public void PlaySound(string name)
+    {
+        // Arenas are also built where no fighter services run (the menu backdrop, tests): then props are silent.
+        if (GameContext.Current.Get<GameRandom>() == null) return;
+        Man.PlaySoundAt(Transform, name);
+    }
 
     public static Vector2 LaunchVelocity(Vector2 impulse)
     {
@@ -53,4 +179,56 @@ public abstract class SceneObject : Behaviour
     }
 
     public static int LandingDamage(Vector2 velocity) => GameMath.RoundToInt(velocity.Length() / 5f);
+
+    /// <summary>What a flying prop deals a fighter: one and a half times its health, rounded up.</summary>
+    public static int ImpactDamage(int hp) => (int)MathF.Ceiling(hp * 1.5f);
+
+    private static CameraMove? Camera() => GameContext.CurrentOrNull?.Get<CameraMove>();
+}
+
+/// <summary>A prop that only breaks.</summary>
+public sealed class SimpleObject : SceneObject
+{
+    public override void GetHit(int GetHp, Man? man)
+    {
+        if (Fly) return;
+        Hp -= GetHp;
+        if (Hp > 0 || Destroyed) Hit();
+        else DestroyObj();
+    }
+}
+
+/// <summary>A prop that drops one weapon or power-up when it breaks (crates, loot boxes).</summary>
+public sealed class BrakeObject : SceneObject
+{
+    public override void GetHit(int GetHp, Man? man)
+    {
+        if (Fly) return;
+        Hp -= GetHp;
+        if (Hp > 0 || Destroyed) { Hit(); return; }
+        ThrowItem();
+        DestroyObj();
+    }
+
+    /// <summary>Even odds of a random weapon sent flying or a random power-up carrying half the prop's motion.</summary>
+    public void ThrowItem()
+    {
+        var data = GameContext.Current.Get<GameData>();
+        if (data == null) return;
+        var at = Transform.Position;
+        float rot = Transform.Rotation;
+        if (GameContext.Current.Random.Range(0, 2) == 0)
+        {
+            var template = data.GetRandomWeapon();
+            var weapon = template != null ? GameContext.Current.Get<IFighterFactory>()?.CreateWeapon(template, at, rot) : null;
+            weapon?.ThrowOut();
+            return;
+        }
+        var buff = Templates.Instantiate(data.GetRandomBuff(), at, rot);
+        var rb = buff?.GetComponentInChildren<Rigidbody>();
+        if (rb == null) return;
+        var v = Rig?.Velocity ?? Vector2.Zero;
+        rb.Velocity = v * 0.5f;
+        rb.AngularVelocity = (Rig?.AngularVelocity ?? 0f) * 0.5f;
+    }
 }

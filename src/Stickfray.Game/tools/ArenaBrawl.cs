@@ -1,0 +1,176 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Drives the arena scene's scripted fighters: each runs at the nearest foe, swings when close, now and then
+/// jumps, tackles or throws, picks up what lies near, and gets up again a while after dying. The player's own
+/// fighter is left to the player. Choices come from a random source of its own.
+/// </summary>
+public sealed class ArenaBrawl : Behaviour
+{
+    /// <summary>Seconds a dead stand-in lies before it gets up.</summary>
+    public const float GetUpAfter = 3f;
+
+    private sealed class Brain
+    {
+        public ScriptedFighter Man = null!;
+        public float Spin;
+        public float Timer;
+        public float DeadFor;
+    }
+
+    private readonly List<Brain> _brains = new();
+    private readonly List<Man> _all = new();
+    private GameRandom _random = null!;
+
+    public IReadOnlyList<Man> Fighters => _all;
+
+    public void Setup(GameRandom random) => _random = random;
+
+    /// <summary>Adds a fighter to the brawl; scripted ones are driven, any other (the player) is only a target.</summary>
+    public void Add(Man man)
+    {
+        _all.Add(man);
+        if (man is ScriptedFighter s) _brains.Add(new Brain { Man = s, Spin = 540f });
+    }
+
+    public override void FixedTick()
+    {
+        float dt = GameTime.FixedStep;
+        for (int i = 0; i < _brains.Count; i++) Drive(_brains[i], dt);
+    }
+
+    private void Drive(Brain b, float dt)
+    {
+        var man = b.Man;
+        if (man.IsGone) return;
+        if (man.Dead)
+        {
+            b.DeadFor += dt;
+            if (b.DeadFor < GetUpAfter) return;
+            b.DeadFor = 0f;
+            man.SetParams();
+            man.Entity.Layer = FightPhysics.Fighter;
+            man.Transform.Up = Vector2.UnitY;
+            // One who sank in the lava gets up back on the floor, at a random place.
+            if (man.Transform.Position.Y < -1f)
+            {
+                man.Transform.Position = new Vector2(_random.Range(-10f, 10f), 1f);
+                if (man.Rig != null) man.Rig.Velocity = Vector2.Zero;
+            }
+            return;
+        }
+        var foe = Nearest(man);
+        if (foe == null) { man.Movement(Vector2.Zero); return; }
+        float dx = foe.Transform.Position.X - man.Transform.Position.X;
+        float dist = MathF.Abs(dx);
+        float toward = dx >= 0f ? 1f : -1f;
+        float reach = 1.2f + (man.weapon?.Lenght() ?? 0.5f);
+        man.Movement(new Vector2(dist > reach * 0.8f ? toward : -toward * 0.3f, 0f));
+        if (dist < reach + 1f) man.SpinArm(b.Spin);
+        else man.MoveArm(new Vector2(toward, 0.6f));
+        b.Timer -= dt;
+        if (b.Timer > 0f) return;
+        b.Timer = _random.Range(0.4f, 1.6f);
+        if (_random.Range(0, 3) == 0) b.Spin = -b.Spin;
+        switch (_random.Range(0, 8))
+        {
+            case 0: man.Jump(); break;
+            case 1: if (dist < 6f) man.Tackle(); break;
+            case 2: if (man.weapon != null && dist > 3f && dist < 9f) man.Throw(); break;
+        }
+    }
+
+    private Man? Nearest(Man man)
+    {
+        Man? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var o = _all[i];
+            if (o == man || o.IsGone || o.Dead || !SideOwn.isEnemy(man, o)) continue;
+            float d = MathF.Abs(o.Transform.Position.X - man.Transform.Position.X);
+            if (d < bestD) { bestD = d; best = o; }
+        }
+        return best;
+    }
+}
+
+/// <summary>
+/// The arena's falling hazards without a level controller: a box now and then while the player is bare-handed,
+/// power-ups, and meteors at the player (or the middle of the fight when there is none).
+/// </summary>
+public sealed class ArenaHazards : Behaviour
+{
+    public float BoxWait = 8f, BuffWait = 12f, MeteorWait = 7f;
+
+    private SceneMaker _maker = null!;
+    private ArenaBrawl? _brawl;
+    private float _box, _buff, _meteor;
+    private readonly List<Man> _battle = new();
+
+    public int Boxes { get; private set; }
+    public int Buffs { get; private set; }
+    public int Meteors { get; private set; }
+
+    public void Setup(SceneMaker maker, ArenaBrawl? brawl)
+    {
+        _maker = maker;
+        _brawl = brawl;
+        _box = BoxWait;
+        _buff = BuffWait;
+        _meteor = MeteorWait;
+    }
+
+    public override void FixedTick()
+    {
+        float dt = GameTime.FixedStep;
+        var player = GameContext.Current.Get<Player>();
+        if (player != null && player.IsGone) player = null;
+        var random = GameContext.Current.Random;
+        if ((_box -= dt) <= 0f)
+        {
+            _box = BoxWait;
+            if (player == null || player.weapon == null)
+            {
+                _maker.SpawnBox(DropPoint(player, random), Vector2.Zero);
+                Boxes++;
+            }
+        }
+        if ((_buff -= dt) <= 0f)
+        {
+            _buff = BuffWait;
+            _maker.SpawnBuff(DropPoint(player, random), Vector2.Zero);
+            Buffs++;
+        }
+        if ((_meteor -= dt) <= 0f)
+        {
+            _meteor = MeteorWait;
+            if (player != null) _maker.SpawnMeteorAtPlayer();
+            else
+            {
+                _battle.Clear();
+                if (_brawl != null)
+                    for (int i = 0; i < _brawl.Fighters.Count; i++)
+                    {
+                        // The living on the floor: a body in the lava would pull the meteor down into the ground.
+                        var m = _brawl.Fighters[i];
+                        if (!m.IsGone && !m.Dead && m.Transform.Position.Y > -1f) _battle.Add(m);
+                    }
+                _maker.SpawnMeteorAtBattle(_battle);
+            }
+            Meteors++;
+        }
+    }
+
+    /// <summary>High above a point near the player (or the middle), never over the lava.</summary>
+    private Vector2 DropPoint(Man? player, GameRandom random)
+    {
+        float x = (player?.Transform.Position.X ?? 0f) + random.Range(-6f, 6f);
+        float edge = _maker.SizeX - 2f;
+        x = Math.Clamp(x, -edge, edge);
+        return new Vector2(x, 20f);
+    }
+}

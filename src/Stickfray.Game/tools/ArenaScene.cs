@@ -1,0 +1,109 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Audio;
+using Stickfray.Engine.UI;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// A tool scene to judge an arena: ground kind N built by the scene maker, the player's fighter with a weapon,
+/// three scripted opponents coming at him, the camera following, the sun on screen, and boxes, power-ups and
+/// meteors falling on their timers. No level controller, so no menus, rewards or saving.
+/// </summary>
+public static class ArenaScene
+{
+    /// <summary>Half width of the tool arena: small enough that the lava at the ends comes into view.</summary>
+    public const int ArenaSize = 40;
+
+    public static readonly Vector2 PlayerStart = new(0f, 1f);
+    public static readonly float[] OpponentX = { 5f, 8f, -6f };
+
+    public static void Build(Scene scene, int ground)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var context = scene.Context;
+        using var _ = GameContext.CurrentOrNull == context ? default : context.Enter();
+        var data = Setup(scene, ground, SoundBank.Load(context.Content), out var maker, out var factory, out var brawl);
+        var camera = CameraMove.CreateRig(scene);
+
+        var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
+        controller.joystick = CreateStick(scene);
+        var player = factory.CreatePlayer(PlayerStart);
+        if (player == null) Log.Warn("Arena scene: the player's fighter could not be built from its template");
+        else
+        {
+            controller.Target = player;
+            var template = data.weapon.Length > 0 ? data.GetWeapon(0) : null;
+            var weapon = template != null ? factory.CreateWeapon(template, PlayerStart, 0f) : null;
+            if (weapon != null) player.TakeWeapon(weapon);
+            brawl.Add(player);
+        }
+        var enemy = data.Enemy.Length > 0 ? data.Enemy[0] : new EnemyInfo();
+        for (int i = 0; i < OpponentX.Length; i++)
+        {
+            var man = factory.Create(enemy, new Vector2(OpponentX[i], 1f));
+            if (man == null) { Log.Warn("Arena scene: an opponent could not be built"); continue; }
+            man.Type = Man.ManType.Enemy;
+            brawl.Add(man);
+        }
+        camera.TurnPlayerFollow();
+        AddSun(scene);
+    }
+
+    /// <summary>
+    /// Everything but the player and the camera: catalogue, fight services, the arena of kind
+    /// <paramref name="ground"/> (wrapped into the catalogue's kinds) and the brawl and hazard drivers.
+    /// </summary>
+    public static GameData Setup(Scene scene, int ground, SoundBank? sounds, out SceneMaker maker, out IFighterFactory factory, out ArenaBrawl brawl)
+    {
+        var context = scene.Context;
+        var data = context.Get<GameData>() ?? CreateCatalogue(scene, context.Content);
+        factory = context.Get<IFighterFactory>() ?? TemplateFighterFactory.Install(scene, sounds);
+        maker = SceneMaker.Create(scene);
+        int kinds = Math.Max(1, data.Ground.Length);
+        int kind = ((ground % kinds) + kinds) % kinds;
+        if (ground != kind) Log.Warn($"Arena scene: there are {kinds} ground kinds; ground {ground} shows kind {kind}");
+        maker.MakeScene(ArenaSize, kind);
+        brawl = scene.CreateEntity("ArenaBrawl").AddComponent<ArenaBrawl>();
+        brawl.Setup(new GameRandom(context.Seed ^ 0xa7e4a));
+        scene.CreateEntity("ArenaHazards").AddComponent<ArenaHazards>().Setup(maker, brawl);
+        return data;
+    }
+
+    private static GameData CreateCatalogue(Scene scene, ContentStore content)
+    {
+        GameData data;
+        if (CatalogueLoader.TryLoad(content, out var loaded, out var errors)) data = loaded!;
+        else
+        {
+            Log.Error("Arena scene: the game's tables cannot be used, so it runs with empty ones:\n  " + string.Join("\n  ", errors));
+            data = new GameData();
+        }
+        scene.CreateEntity("GameData").AddComponent(data);
+        return data;
+    }
+
+    private static VirtualStick CreateStick(Scene scene)
+    {
+        var canvas = scene.Feature<UiSystem>().CreateCanvas("ArenaScene", sortOrder: 1);
+        var stick = new VirtualStick("Joystick");
+        stick.Rect.AnchorMin = stick.Rect.AnchorMax = stick.Rect.Pivot = Vector2.Zero;
+        stick.Rect.AnchoredPosition = new Vector2(56f, 56f);
+        stick.Rect.SizeDelta = new Vector2(240f, 240f);
+        canvas.Add(stick);
+        return stick;
+    }
+
+    /// <summary>The in-game screen's sun, top right, on a canvas behind the stick.</summary>
+    public static Sun? AddSun(Scene scene)
+    {
+        var canvas = scene.Feature<UiSystem>().CreateCanvas("Sun", sortOrder: 0);
+        var image = new Image("Sun");
+        image.Rect.AnchorMin = image.Rect.AnchorMax = new Vector2(1f, 1f);
+        image.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        image.Rect.SizeDelta = new Vector2(96f, 96f);
+        image.Rect.AnchoredPosition = new Vector2(-170f, -110f);
+        canvas.Add(image);
+        return Sun.Attach(scene, image);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>A power-up: the first fighter to touch it, player or not, gets its boost; then it swells and vanishes.</summary>
+public sealed class Buff : Behaviour
+{
+    public enum Type { Power = 0, Speed = 1, Hp = 2, Size = 3 }
+
+    public const int HpBuff = 10;
+    public const float BuffTime = 10.0f;
+    public const float PowerBuff = 3.0f;
+    public const float SpeedBuff = 1.5f;
+    public const float JumpBuff = 1.25f;
+    public const float SizeBuff = 1.5f;
+
+    /// <summary>Seconds the swollen power-up holds before shrinking.</summary>
+    public const float Pause = 0.25f;
+
+    public Type BuffType;
+    /// <summary>Taken already.</summary>
+    public bool Used;
+    public IBody? Rig;
+
+    public override void OnCreated()
+    {
+        var rb = Entity.GetComponentInChildren<Rigidbody>();
+        if (rb != null && Rig == null) Rig = new EngineBody(rb);
+    }
+
+    public override void OnTriggerBegin(Collider other)
+    {
+        if (Used || other.Tag != "Player") return;
+        var man = other.Entity.GetComponentInParent<Man>();
+        if (man == null || man.Dead) return;
+        Used = true;
+        man.GetBuff(BuffType, BuffTime);
+        FightServices.Sequences.Start(this, VanishCour());
+    }
+
+    /// <summary>Swells to twice its size, holds a moment, then shrinks to nothing and is removed.</summary>
+    public IEnumerator<Wait> VanishCour()
+    {
+        var effect = GameContext.Current.Get<GameData>()?.GetEffect("TakeBuff");
+        Templates.Instantiate(effect, Transform.Position, Transform.Rotation);
+        var big = new Vector3(3f, 3f, 3f);
+        while (Transform.LocalScale.Length() < 2f)
+        {
+            Transform.LocalScale += (big - Transform.LocalScale) * 0.1f;
+            yield return Wait.NextFixedTick;
+        }
+        yield return Wait.Seconds(Pause);
+        while (Transform.LocalScale.Length() > 0.25f)
+        {
+            Transform.LocalScale += (Vector3.Zero - Transform.LocalScale) * 0.1f;
+            yield return Wait.NextFixedTick;
+        }
+        if (!Entity.IsDestroyed && !Entity.IsDestroyPending) Scene.Destroy(Entity);
+    }
+}

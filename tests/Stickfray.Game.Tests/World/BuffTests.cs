@@ -1,0 +1,43 @@
+using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Game;
+using Stickfray.Game.Tests.Support;
+
+namespace Stickfray.Game.Tests.World;
+
+public class BuffTests
+{
+    [Theory]
+    [InlineData("Power", Buff.Type.Power)]
+    [InlineData("Speed", Buff.Type.Speed)]
+    [InlineData("Hp", Buff.Type.Hp)]
+    [InlineData("Size", Buff.Type.Size)]
+    public void TouchedPowerUp_BoostsOneFighter_SwellsThenVanishes(string template, Buff.Type type)
+    {
+        using var game = new ArenaTestGame();
+        var first = game.Fighter(0f);
+        var second = game.Fighter(0.3f, Man.ManType.Player);
+        game.Scene.StepTicks(10);
+        var buff = Templates.Instantiate(new TemplateRef("templates/buffs/" + template), first.Transform.Position + new Vector2(0f, 1.2f))!
+            .GetComponent<Buff>()!;
+        Assert.Equal(type, buff.BuffType);
+        int hp1 = first.Hp, hp2 = second.Hp;
+        float biggest = 0f;
+        int t = 0;
+        for (int i = 0; i < 300 && !buff.Entity.IsDestroyed; i++)
+        {
+            game.Scene.StepTicks(1);
+            if (buff.Used) t++;
+            biggest = MathF.Max(biggest, buff.Transform.LocalScale.Length());
+        }
+        Assert.True(buff.Used);
+        Assert.True(buff.Entity.IsDestroyed, "the power-up never vanished");
+        Assert.True(biggest >= 2f, $"it swelled only to {biggest}");
+        // The scale vector's length passes 2 after one tick, then the 0.25 s pause, then about 0.4 s of shrinking.
+        Assert.InRange(t * GameTime.FixedStep, 0.55f, 0.9f);
+        // Health comes at once; the others run for a while.
+        int boosted = (first.BuffRoutine.ContainsKey(type) || first.Hp > hp1 ? 1 : 0) + (second.BuffRoutine.ContainsKey(type) || second.Hp > hp2 ? 1 : 0);
+        Assert.Equal(1, boosted);
+        Assert.Equal(0, game.Scene.ExceptionCount);
+    }
+}
