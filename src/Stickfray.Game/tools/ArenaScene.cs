@@ -39,13 +39,18 @@ public static class ArenaScene
             brawl.Add(player);
         }
         var enemy = data.Enemy.Length > 0 ? data.Enemy[0] : new EnemyInfo();
+        var opponents = new List<Man>();
         for (int i = 0; i < OpponentX.Length; i++)
         {
             var man = factory.Create(enemy, new Vector2(OpponentX[i], 1f));
             if (man == null) { Log.Warn("Arena scene: an opponent could not be built"); continue; }
             man.Type = Man.ManType.Enemy;
             brawl.Add(man);
+            opponents.Add(man);
         }
+        // No level controller here: the fight starts at once and the computer fighters go for the player.
+        GameData.GameStarted = true;
+        if (player != null) scene.CreateEntity("AimAtPlayer").AddComponent<AimAtPlayer>().Setup(player, opponents);
         camera.TurnPlayerFollow();
         AddSun(scene);
     }
@@ -105,5 +110,24 @@ public static class ArenaScene
         image.Rect.AnchoredPosition = new Vector2(-170f, -110f);
         canvas.Add(image);
         return Sun.Attach(scene, image);
+    }
+
+    /// <summary>Points the computer fighters at the player once they have woken up, and again whenever they lost him.</summary>
+    private sealed class AimAtPlayer : Behaviour
+    {
+        private Man _player = null!;
+        private List<Man> _opponents = null!;
+
+        public void Setup(Man player, List<Man> opponents)
+        {
+            _player = player;
+            _opponents = opponents;
+        }
+
+        public override void FixedTick()
+        {
+            if (_player.Dead) return;
+            for (int i = 0; i < _opponents.Count; i++) _opponents[i].TryGetEnemy(_player);
+        }
     }
 }
