@@ -42,22 +42,14 @@ public sealed class DemoWindowTests : IDisposable
     {
         var final = Path.Combine(_dir, "after.png");
         using var game = GameProcess.Start(new[] { "--scene", "demo", "--seconds", "8", "--screenshot", final, "--data-dir", _dir });
-        var id = WaitForWindow(game);
+        var id = Desktop.WaitForWindow(game);
         Thread.Sleep(1500);
 
         var before = Path.Combine(_dir, "screenshots", "screenshot-0001.png");
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowfocus", "--sync", id);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "keydown", "F12");
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "keyup", "F12");
+        Desktop.Press(id, "F12");
         Assert.True(GameProcess.WaitForFile(before, TimeSpan.FromSeconds(15)), $"F12 wrote no screenshot\n{game.Errors}");
 
-        // Press and release in separate frames: a click inside one frame is not seen as a press.
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, "1100", "76");
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+        Desktop.Click(id, 1100, 76);
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
@@ -69,48 +61,19 @@ public sealed class DemoWindowTests : IDisposable
     public void DraggingTheStick_MovesTheFigure()
     {
         using var game = GameProcess.Start(new[] { "--scene", "demo", "--seconds", "8", "--data-dir", _dir });
-        var id = WaitForWindow(game);
+        var id = Desktop.WaitForWindow(game);
         Thread.Sleep(1500);
 
         // The stick's centre is 160 px from the left and from the bottom; drag it right and hold.
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowfocus", "--sync", id);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, "160", "560");
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
-        for (int x = 180; x <= 260; x += 20)
-        {
-            Thread.Sleep(50);
-            GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "560");
-        }
-        Thread.Sleep(1000);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+        Desktop.Drag(id, 160, 560, 260, 20, stepMs: 50, holdMs: 1000);
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
-        float held = FigureX(game.Errors, "Stick held"), released = FigureX(game.Errors, "Stick released");
+        float held = Desktop.LoggedNumber(game.Errors, "Stick held, figure at x="), released = Desktop.LoggedNumber(game.Errors, "Stick released, figure at x=");
         Assert.True(released > held + 2f, $"the figure went from x={held} to x={released}\n{game.Errors}");
     }
 
-    private static string WaitForWindow(GameProcess game)
-    {
-        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stickfray$");
-        Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
-        return window!.Split('\n')[0];
-    }
 
-    // The demo logs "Stick held, figure at x=-4.00" and "Stick released, figure at x=1.23".
-    private static float FigureX(string log, string what)
-    {
-        foreach (var line in log.Split('\n'))
-        {
-            int at = line.IndexOf(what + ", figure at x=", StringComparison.Ordinal);
-            if (at < 0) continue;
-            var number = line[(at + what.Length + ", figure at x=".Length)..].Trim();
-            return float.Parse(number, System.Globalization.CultureInfo.InvariantCulture);
-        }
-        Assert.Fail($"no \"{what}\" line in the log\n{log}");
-        return 0f;
-    }
 
     [Fact]
     public void NoDisplay_ExitsWithCodeOneAndAMessage()

@@ -27,28 +27,15 @@ public sealed class GameWindowTests : IDisposable
     {
         var final = Path.Combine(_dir, "after.png");
         using var game = GameProcess.Start(new[] { "--seconds", "7", "--screenshot", final, "--data-dir", _dir });
-        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stickfray$");
-        Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
-        var id = window!.Split('\n')[0];
+        var id = Desktop.WaitForWindow(game);
         Thread.Sleep(2000);
 
         var before = Path.Combine(_dir, "screenshots", "screenshot-0001.png");
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowfocus", "--sync", id);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "keydown", "F12");
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "keyup", "F12");
+        Desktop.Press(id, "F12");
         Assert.True(GameProcess.WaitForFile(before, TimeSpan.FromSeconds(15)), $"F12 wrote no screenshot\n{game.Errors}");
 
         // A drag from right to left across the upper part of the screen, over several frames.
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, "900", "300");
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
-        for (int x = 850; x >= 400; x -= 50)
-        {
-            Thread.Sleep(30);
-            GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "300");
-        }
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+        Desktop.Drag(id, 900, 300, 400, -50, stepMs: 30, holdMs: 0);
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
@@ -62,14 +49,9 @@ public sealed class GameWindowTests : IDisposable
     public void F11_TogglesFullScreen_AndTheChoiceIsRemembered()
     {
         using var game = GameProcess.Start(new[] { "--seconds", "4", "--data-dir", _dir });
-        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stickfray$");
-        Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
-        var id = window!.Split('\n')[0];
+        var id = Desktop.WaitForWindow(game);
         Thread.Sleep(1500);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowfocus", "--sync", id);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "keydown", "F11");
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "keyup", "F11");
+        Desktop.Press(id, "F11");
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
@@ -82,40 +64,16 @@ public sealed class GameWindowTests : IDisposable
     public void PlayerScene_DraggingTheStickRightForASecond_WalksTheFighterRight()
     {
         using var game = GameProcess.Start(new[] { "--scene", "player", "--seconds", "7", "--data-dir", _dir });
-        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Stickfray$");
-        Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
-        var id = window!.Split('\n')[0];
+        var id = Desktop.WaitForWindow(game);
         Thread.Sleep(2000);
 
         // The stick's centre is 176 px from the left and from the bottom of a 720-high window.
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowfocus", "--sync", id);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, "176", "544");
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
-        for (int x = 196; x <= 276; x += 20)
-        {
-            Thread.Sleep(40);
-            GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "544");
-        }
-        Thread.Sleep(1000);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+        Desktop.Drag(id, 176, 544, 276, 20, stepMs: 40, holdMs: 1000);
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
-        float held = FighterX(game.Errors, "Stick held"), released = FighterX(game.Errors, "Stick released");
+        float held = Desktop.LoggedNumber(game.Errors, "Stick held, fighter at x="), released = Desktop.LoggedNumber(game.Errors, "Stick released, fighter at x=");
         Assert.True(released > held + 2f, $"the fighter went from x={held} to x={released}\n{game.Errors}");
     }
 
-    // The player scene logs "Stick held, fighter at x=0.00" and "Stick released, fighter at x=6.50".
-    private static float FighterX(string log, string what)
-    {
-        var marker = what + ", fighter at x=";
-        foreach (var line in log.Split('\n'))
-        {
-            int at = line.IndexOf(marker, StringComparison.Ordinal);
-            if (at >= 0) return float.Parse(line[(at + marker.Length)..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
-        }
-        Assert.Fail($"no \"{what}\" line in the log\n{log}");
-        return 0f;
-    }
 }

@@ -21,18 +21,11 @@ public sealed class TutorialWindowTests : IDisposable
     {
         var final = Path.Combine(_dir, "tutorial.png");
         using var game = GameProcess.Start(new[] { "--seconds", "7", "--screenshot", final, "--data-dir", _dir });
-        var window = GameProcess.Tool("xdotool", TimeSpan.FromSeconds(30), "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Stickfray$");
-        Assert.False(string.IsNullOrEmpty(window), $"the window never appeared\n{game.Errors}");
-        var id = window!.Split('\n')[0];
+        var id = Desktop.WaitForWindow(game);
         Thread.Sleep(2000);
 
         // The Play button sits centred at (640, 540) of a 1280×720 window.
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "windowfocus", "--sync", id);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousemove", "--window", id, "640", "540");
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mousedown", "1");
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", TimeSpan.FromSeconds(10), "mouseup", "1");
+        Desktop.Click(id, 640, 540);
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
