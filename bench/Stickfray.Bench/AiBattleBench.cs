@@ -46,28 +46,35 @@ internal static class AiBattleBench
             // Wake-up and first sight are not steady play.
             scene.StepTicks(50);
 
-            var ms = new double[ticks];
-            long bytes = 0;
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            for (int t = 0; t < ticks; t++)
-            {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long s0 = Stopwatch.GetTimestamp();
-                scene.StepTicks(1);
-                long s1 = Stopwatch.GetTimestamp();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-                ms[t] = (s1 - s0) * 1000.0 / Stopwatch.Frequency;
-            }
+            var (ms, bytes) = Measure(scene, ticks);
             int dead = 0, lost = 0;
             foreach (var m in arena.Men) { if (m.Dead) dead++; lost += m.MaxHp - Math.Max(0, m.Hp); }
-            Array.Sort(ms);
             Console.WriteLine($"world: toy arena (no physics bodies), {n} fighters, {ticks} ticks, {dead} dead and {lost} health lost at the end, {scene.ExceptionCount} exceptions");
             Console.WriteLine($"battle tick median ms: {ms[ticks / 2]:F3}");
             Console.WriteLine($"bytes allocated per tick: {bytes / (double)ticks:F1}");
             Console.WriteLine($"battle tick p99 ms: {ms[Math.Min(ticks - 1, (int)(ticks * 0.99))]:F2}");
         }
         return 0;
+    }
+
+    /// <summary>Steps the scene tick by tick: each tick's milliseconds (sorted) and the bytes allocated in all.</summary>
+    private static (double[] Ms, long Bytes) Measure(Scene scene, int ticks)
+    {
+        var ms = new double[ticks];
+        long bytes = 0;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        for (int t = 0; t < ticks; t++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long s0 = Stopwatch.GetTimestamp();
+            scene.StepTicks(1);
+            long s1 = Stopwatch.GetTimestamp();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            ms[t] = (s1 - s0) * 1000.0 / Stopwatch.Frequency;
+        }
+        Array.Sort(ms);
+        return (ms, bytes);
     }
 
     /// <summary>The arena's lava edge for the computer fighters.</summary>
@@ -135,22 +142,9 @@ internal static class AiBattleBench
         // Wake-up and first sight are not steady play.
         scene.StepTicks(50);
 
-        var ms = new double[ticks];
-        long bytes = 0;
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        for (int t = 0; t < ticks; t++)
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long s0 = Stopwatch.GetTimestamp();
-            scene.StepTicks(1);
-            long s1 = Stopwatch.GetTimestamp();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-            ms[t] = (s1 - s0) * 1000.0 / Stopwatch.Frequency;
-        }
+        var (ms, bytes) = Measure(scene, ticks);
         int dead = 0, lost = 0, armed = 0;
         foreach (var m in men) { if (m.Dead) dead++; lost += m.MaxHp - Math.Max(0, m.Hp); if (m.weapon != null) armed++; }
-        Array.Sort(ms);
         Console.WriteLine($"world: real arena 150 wide, {n} template fighters with physics bodies, {ticks} ticks, {dead} dead, {lost} health lost and {armed} armed at the end, {scene.ExceptionCount} exceptions, {scene.Physics.BodyCount} bodies");
         Console.WriteLine($"battle tick median ms: {ms[ticks / 2]:F3}");
         Console.WriteLine($"bytes allocated per tick: {bytes / (double)ticks:F1} (the physics library's own step included)");
