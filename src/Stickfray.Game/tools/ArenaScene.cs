@@ -27,7 +27,7 @@ public static class ArenaScene
         var camera = CameraMove.CreateRig(scene);
 
         var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
-        controller.joystick = CreateStick(scene);
+        controller.joystick = ToolScenes.CreateStick(scene, "ArenaScene");
         var player = factory.CreatePlayer(PlayerStart);
         if (player == null) Log.Warn("Arena scene: the player's fighter could not be built from its template");
         else
@@ -62,7 +62,7 @@ public static class ArenaScene
     public static GameData Setup(Scene scene, int ground, SoundBank? sounds, out SceneMaker maker, out IFighterFactory factory, out ArenaBrawl brawl)
     {
         var context = scene.Context;
-        var data = context.Get<GameData>() ?? CreateCatalogue(scene, context.Content);
+        var data = context.Get<GameData>() ?? ToolScenes.CreateCatalogue(scene, "Arena scene");
         factory = context.Get<IFighterFactory>() ?? TemplateFighterFactory.Install(scene, sounds);
         maker = SceneMaker.Create(scene);
         int kinds = Math.Max(1, data.Ground.Length);
@@ -75,29 +75,7 @@ public static class ArenaScene
         return data;
     }
 
-    private static GameData CreateCatalogue(Scene scene, ContentStore content)
-    {
-        GameData data;
-        if (CatalogueLoader.TryLoad(content, out var loaded, out var errors)) data = loaded!;
-        else
-        {
-            Log.Error("Arena scene: the game's tables cannot be used, so it runs with empty ones:\n  " + string.Join("\n  ", errors));
-            data = new GameData();
-        }
-        scene.CreateEntity("GameData").AddComponent(data);
-        return data;
-    }
 
-    private static VirtualStick CreateStick(Scene scene)
-    {
-        var canvas = scene.Feature<UiSystem>().CreateCanvas("ArenaScene", sortOrder: 1);
-        var stick = new VirtualStick("Joystick");
-        stick.Rect.AnchorMin = stick.Rect.AnchorMax = stick.Rect.Pivot = Vector2.Zero;
-        stick.Rect.AnchoredPosition = new Vector2(56f, 56f);
-        stick.Rect.SizeDelta = new Vector2(240f, 240f);
-        canvas.Add(stick);
-        return stick;
-    }
 
     /// <summary>The in-game screen's sun, top right, on a canvas behind the stick.</summary>
     public static Sun? AddSun(Scene scene)

@@ -24,14 +24,14 @@ public static class PlayerScene
         var context = scene.Context;
         using var _ = GameContext.CurrentOrNull == context ? default : context.Enter();
 
-        var data = CreateCatalogue(scene, context.Content);
+        var data = ToolScenes.CreateCatalogue(scene, "Player scene");
         UseGround(data, 0);
         CreateGround(scene, data);
         scene.CreateEntity("SwipeManager").AddComponent<SwipeManager>();
         var camera = CameraMove.CreateRig(scene);
 
         var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
-        controller.joystick = CreateStick(scene);
+        controller.joystick = ToolScenes.CreateStick(scene, "PlayerScene");
 
         var factory = context.Get<IFighterFactory>()
             ?? TemplateFighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(context.Content));
@@ -52,19 +52,6 @@ public static class PlayerScene
         scene.CreateEntity("StickLog").AddComponent<StickLog>().Watch(controller.joystick, player);
     }
 
-    /// <summary>The shipped tables without the save file: trying the controls changes no progress.</summary>
-    private static GameData CreateCatalogue(Scene scene, ContentStore content)
-    {
-        GameData data;
-        if (CatalogueLoader.TryLoad(content, out var loaded, out var errors)) data = loaded!;
-        else
-        {
-            Log.Error("Player scene: the game's tables cannot be used, so it runs with empty ones:\n  " + string.Join("\n  ", errors));
-            data = new GameData();
-        }
-        scene.CreateEntity("GameData").AddComponent(data);
-        return data;
-    }
 
     /// <summary>Sets the ground's speed and grip as an arena of that type would; without a table, plain ground.</summary>
     public static void UseGround(GameData data, int index)
@@ -106,16 +93,6 @@ public static class PlayerScene
     }
 
     /// <summary>The same stick as the in-game screen's, on a canvas of its own.</summary>
-    private static VirtualStick CreateStick(Scene scene)
-    {
-        var canvas = scene.Feature<UiSystem>().CreateCanvas("PlayerScene", sortOrder: 1);
-        var stick = new VirtualStick("Joystick");
-        stick.Rect.AnchorMin = stick.Rect.AnchorMax = stick.Rect.Pivot = Vector2.Zero;
-        stick.Rect.AnchoredPosition = new Vector2(56f, 56f);
-        stick.Rect.SizeDelta = new Vector2(240f, 240f);
-        canvas.Add(stick);
-        return stick;
-    }
 
     /// <summary>Logs where the fighter is when the stick is taken and let go, so a window test can tell it walked.</summary>
     private sealed class StickLog : Behaviour
