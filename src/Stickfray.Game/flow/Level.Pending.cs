@@ -1,8 +1,8 @@
-// PLACEHOLDER — calls the level controller makes into subsystems that are not built yet. Each does nothing until
-// its own branch replaces it (delete the method here when the real one lands):
+// Calls the level controller makes into subsystems that are not built yet; each does nothing until its subsystem
+// lands (then the method moves to that subsystem's partial file):
 //   UpdatePlayerStatsUI / CheckForLevelUp / CloseLevelUp (progression),
 //   StartMusic (PlayMusic + MusicCheckCour), StartPresentTimer (PresentTimeCour), PlaySound / OnButtonClick /
-//   CheckButtonClick (audio and settings), Vibrate (Vibration.Vibrate), SetBetMoney (bets),
+//   CheckButtonClick (audio and settings), SetBetMoney (bets),
 //   SetWavesUi / SetKnightsWavesUi (waves and knights), StartAmmoUpdate (UpdateAmmoCour of the HUD),
 //   PlaySound with a delay (audio),
 //   EnableTouch (touch controller).
@@ -18,7 +18,7 @@ public partial class Level
     public void PlaySound(string name) { }
     public void OnButtonClick() { }
     public void CheckButtonClick() { }
-    private void Vibrate(float power) { }
+    private static void Vibrate(float power) => Vibration.Vibrate(power);
     public void SetBetMoney() { }
     public void SetWavesUi() { }
     public void SetKnightsWavesUi() { }
