@@ -60,19 +60,10 @@ public class AiBoss : Man
 
     public override void TakeWeapon(Weapon weapon)
     {
-        if (weapon.InHand || weapon.Fly || weapon.InObject || Dead || Arm == null) return;
-        this.weapon = weapon;
-        weapon.Take(this, Arm);
-        Run(TakeDelay());
+        if (AiSkin.TakeWeapon(this, weapon)) Run(TakeDelay());
     }
 
-    public override void Throw()
-    {
-        if (weapon == null) return;
-        var w = weapon;
-        weapon = null;
-        w.Throw(PrevDir);
-    }
+    public override void Throw() => AiSkin.Throw(this);
 
     public override IEnumerator<Wait> TakeDelay()
     {

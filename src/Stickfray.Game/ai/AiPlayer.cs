@@ -75,19 +75,12 @@ public class AiPlayer : Man
 
     public override void TakeWeapon(Weapon weapon)
     {
-        if (weapon.InHand || weapon.Fly || weapon.InObject || Dead || Arm == null) return;
-        this.weapon = weapon;
-        weapon.Take(this, Arm);
-        Run(TakeDelay());
+        if (AiSkin.TakeWeapon(this, weapon)) Run(TakeDelay());
     }
 
     public override void Throw()
     {
-        if (weapon == null) return;
-        var w = weapon;
-        weapon = null;
-        w.Throw(PrevDir);
-        PlaySound("Throw");
+        if (AiSkin.Throw(this)) PlaySound("Throw");
     }
 
     public override void Punch(Man Enemy)

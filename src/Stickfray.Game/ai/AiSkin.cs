@@ -41,6 +41,25 @@ internal static class AiSkin
     }
 
     /// <summary>True when it jumped.</summary>
+    /// <summary>Takes a loose weapon into the arm; false when it cannot be taken (held, flying, in a prop, or dead).</summary>
+    public static bool TakeWeapon(Man man, Weapon weapon)
+    {
+        if (weapon.InHand || weapon.Fly || weapon.InObject || man.Dead || man.Arm == null) return false;
+        man.weapon = weapon;
+        weapon.Take(man, man.Arm);
+        return true;
+    }
+
+    /// <summary>Throws the held weapon the way the arm last pointed; false with nothing in hand.</summary>
+    public static bool Throw(Man man)
+    {
+        if (man.weapon == null) return false;
+        var w = man.weapon;
+        man.weapon = null;
+        w.Throw(man.PrevDir);
+        return true;
+    }
+
     public static bool Jump(Man man)
     {
         if (!man.OnGround || man.Landing || man.Rig == null) return false;
