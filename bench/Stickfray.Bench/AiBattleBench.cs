@@ -10,7 +10,9 @@ namespace Stickfray.Bench;
 /// and p99 of the time per tick and the bytes allocated per tick on the game thread.
 /// The fighters are the real templates on a real arena (physics bodies, weapons, AI); `--toy` runs the toy world
 /// of the AI tests instead, which has no physics bodies.
-/// Usage: ai-battle [N] [--ticks T] [--toy] (defaults 40 and 3000).
+/// Usage: ai-battle [N] [--ticks T] [--toy] [--alloc] [--spikes] (defaults 40 and 3000); `--alloc` also prints
+/// what was allocated, by type, from the runtime's allocation samples; `--spikes` every tick over 1.5 ms and the
+/// physics contacts at the end.
 /// </summary>
 internal static class AiBattleBench
 {
@@ -18,6 +20,9 @@ internal static class AiBattleBench
     {
         int n = 40, ticks = 3000;
         bool toy = false;
+        if (args.Contains("--alloc")) s_sampler = new AllocationSampler();
+        s_spikes = args.Contains("--spikes");
+        args = args.Where(a => a != "--alloc" && a != "--spikes").ToArray();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--toy") toy = true;
@@ -25,7 +30,7 @@ internal static class AiBattleBench
             else if (int.TryParse(args[i], out int m) && m >= 2) n = m;
             else
             {
-                Console.Error.WriteLine($"ai-battle: unknown option {args[i]} (usage: ai-battle [N >= 2] [--ticks T])");
+                Console.Error.WriteLine($"ai-battle: unknown option {args[i]} (usage: ai-battle [N >= 2] [--ticks T] [--toy] [--alloc] [--spikes])");
                 return 2;
             }
         }
@@ -58,21 +63,47 @@ internal static class AiBattleBench
     }
 
     /// <summary>Steps the scene tick by tick: each tick's milliseconds (sorted) and the bytes allocated in all.</summary>
+    private static AllocationSampler? s_sampler;
+
+    /// <summary>The physics library's contacts at the end, by the layer, trigger flag and shape of each side.</summary>
+    private static void ContactCensus(Scene scene)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var c in scene.Physics.World.ContactList)
+        {
+            string Describe(nkast.Aether.Physics2D.Dynamics.Fixture f) =>
+                $"{System.Numerics.BitOperations.Log2((uint)f.CollisionCategories)}{(f.IsSensor ? "s" : "")}{f.Shape.ShapeType.ToString()[0]}";
+            string a = Describe(c.FixtureA), b = Describe(c.FixtureB);
+            foreach (var f in new[] { c.FixtureA, c.FixtureB })
+                if (f.CollisionCategories == nkast.Aether.Physics2D.Dynamics.Category.Cat1 && f.Tag is Collider col) counts["owner " + col.Entity.Name + " " + col.GetType().Name] = counts.GetValueOrDefault("owner " + col.Entity.Name + " " + col.GetType().Name) + 1;
+            string key = string.CompareOrdinal(a, b) < 0 ? a + "-" + b : b + "-" + a;
+            key += c.IsTouching ? " touching" : "";
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        foreach (var (k, v) in counts.OrderByDescending(p => p.Value)) Console.WriteLine($"  contacts {k}: {v}");
+    }
+    private static bool s_spikes;
+
     private static (double[] Ms, long Bytes) Measure(Scene scene, int ticks)
     {
         var ms = new double[ticks];
         long bytes = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        s_sampler?.Start();
         for (int t = 0; t < ticks; t++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            int g0 = GC.CollectionCount(0);
             long s0 = Stopwatch.GetTimestamp();
             scene.StepTicks(1);
             long s1 = Stopwatch.GetTimestamp();
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             ms[t] = (s1 - s0) * 1000.0 / Stopwatch.Frequency;
+            if (s_spikes && ms[t] > 1.5) Console.WriteLine($"  tick {t}: {ms[t]:F2} ms, gc {GC.CollectionCount(0) - g0}, bodies {scene.Physics.BodyCount}, contacts {scene.Physics.ContactCount}");
         }
+        if (s_sampler != null) { s_sampler.Stop(); s_sampler.Print(Console.Out); }
+        if (s_spikes) ContactCensus(scene);
         Array.Sort(ms);
         return (ms, bytes);
     }
@@ -109,6 +140,14 @@ internal static class AiBattleBench
 
     private static int RunReal(int n, int ticks)
     {
+        // The first battle of a process runs through the JIT's first, slow versions of the code (the first hundred
+        // ticks take 4-10 ms each); a whole unmeasured battle first, so the measured one is steady play.
+        int warm = RunReal(n, 1500, measure: false);
+        return warm != 0 ? warm : RunReal(n, ticks, measure: true);
+    }
+
+    private static int RunReal(int n, int ticks, bool measure)
+    {
         var scene = new Scene(new GameContextOptions { Seed = 2024, LogSink = new MemoryLogSink() });
         using var scope = scene.Context.Enter();
         if (!CatalogueLoader.TryLoad(scene.Context.Content, out var data, out var errors))
@@ -141,13 +180,23 @@ internal static class AiBattleBench
         scene.CreateEntity("Director").AddComponent<Director>().Setup(men, weapons);
         // Wake-up and first sight are not steady play.
         scene.StepTicks(50);
+        if (!measure)
+        {
+            scene.StepTicks(ticks);
+            return 0;
+        }
 
+        long builds0 = scene.Physics.ShapeBuilds;
+        long backend0 = scene.Physics.BackendAllocatedBytes;
         var (ms, bytes) = Measure(scene, ticks);
+        long backend = scene.Physics.BackendAllocatedBytes - backend0;
+        Console.WriteLine($"collider shapes built per tick: {(scene.Physics.ShapeBuilds - builds0) / (double)ticks:F2}");
         int dead = 0, lost = 0, armed = 0;
         foreach (var m in men) { if (m.Dead) dead++; lost += m.MaxHp - Math.Max(0, m.Hp); if (m.weapon != null) armed++; }
         Console.WriteLine($"world: real arena 150 wide, {n} template fighters with physics bodies, {ticks} ticks, {dead} dead, {lost} health lost and {armed} armed at the end, {scene.ExceptionCount} exceptions, {scene.Physics.BodyCount} bodies");
         Console.WriteLine($"battle tick median ms: {ms[ticks / 2]:F3}");
-        Console.WriteLine($"bytes allocated per tick: {bytes / (double)ticks:F1} (the physics library's own step included)");
+        Console.WriteLine($"bytes allocated per tick: {bytes / (double)ticks:F1}, of which {backend / (double)ticks:F1} inside the physics library's step");
+        Console.WriteLine($"bytes allocated per tick by our code: {(bytes - backend) / (double)ticks:F1}");
         Console.WriteLine($"battle tick p99 ms: {ms[Math.Min(ticks - 1, (int)(ticks * 0.99))]:F2}");
         return 0;
     }

@@ -26,6 +26,8 @@ public abstract class Collider : Component
     internal bool FixturesAttached;
     internal bool ShapeDirty = true;
     internal ColliderPose BuiltPose = ColliderPose.Invalid;
+    // The placement at the last sync: telling a change in progress from one at rest.
+    internal ColliderPose SeenPose = ColliderPose.Invalid;
     internal int BuiltLayer = -1;
     internal List<Collider>? IgnoredWith;
     internal int OwnerVersion = -1;

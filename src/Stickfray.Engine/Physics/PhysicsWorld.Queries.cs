@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     private AVector2 _bestNormal;
     private float _bestFraction;
     private List<RaycastHit>? _rayResults;
+    private Entity? _raySkipBody;
 
     /// <summary>Layer mask from layer numbers (e.g. <c>Mask(8, 9, 11)</c>).</summary>
     public static int Mask(int layer) => (uint)layer < LayerCount ? 1 << layer : 0;
@@ -31,15 +32,18 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The nearest collider on the ray from <paramref name="origin"/> along <paramref name="direction"/> (any
     /// length) within <paramref name="distance"/>, on a layer of <paramref name="layerMask"/>. Triggers are skipped
-    /// unless <paramref name="includeTriggers"/>.
+    /// unless <paramref name="includeTriggers"/>. Colliders of the body of <paramref name="skipBodyOf"/> (the
+    /// entity with the rigidbody) are passed over, so a ray cast from inside a body sees past it.
     /// </summary>
-    public bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit hit, bool includeTriggers = false)
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit hit, bool includeTriggers = false, Entity? skipBodyOf = null)
     {
         hit = default;
         if (!BeginRay(origin, direction, distance, layerMask, includeTriggers, out var from, out var to)) return false;
         _bestCollider = null;
         _bestFraction = float.MaxValue;
+        _raySkipBody = skipBodyOf;
         World.RayCast(_firstHitCallback, from, to);
+        _raySkipBody = null;
         if (_bestCollider == null) return false;
         hit = new RaycastHit(_bestCollider, _bestPoint.ToNumerics(), _bestNormal.ToNumerics(), _bestFraction * _rayLength, _bestFraction);
         _bestCollider = null;
@@ -119,6 +123,7 @@ public sealed partial class PhysicsWorld
         c = (f.Tag as Collider)!;
         if (c == null) return false;
         if (f.IsSensor && !_rayTriggers) return false;
+        if (_raySkipBody != null && c.Link?.Entity == _raySkipBody) return false;
         return (_rayMask & Mask(LayerOf(c))) != 0;
     }
 

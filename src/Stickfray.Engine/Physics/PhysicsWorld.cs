@@ -71,6 +71,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public float ColliderRebuildTolerance { get; set; } = 0.005f;
 
+    /// <summary>
+    /// The same while the placement is still changing from tick to tick (a scale easing in, a squash): the shape
+    /// follows in coarser steps, and is rebuilt to the fine tolerance once the change comes to rest.
+    /// </summary>
+    public float MovingColliderRebuildTolerance { get; set; } = 0.04f;
+
     /// <summary>Rigidbodies currently simulated.</summary>
     public int BodyCount
     {
@@ -84,6 +90,9 @@ public sealed partial class PhysicsWorld
     }
 
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>How many times a collider's shape has been (re)built since the world was made; each build allocates.</summary>
+    public long ShapeBuilds { get; private set; }
 
     /// <summary>Backend contacts (touching or only close).</summary>
     public int ContactCount => World.ContactCount;
@@ -246,7 +255,9 @@ public sealed partial class PhysicsWorld
             return;
         }
         var pose = ComputePose(c, link);
-        if (c.ShapeDirty || !pose.IsClose(c.BuiltPose, ColliderRebuildTolerance)) Rebuild(c, link, pose);
+        bool moving = !pose.IsClose(c.SeenPose, 1e-5f);
+        c.SeenPose = pose;
+        if (c.ShapeDirty || !pose.IsClose(c.BuiltPose, moving ? MovingColliderRebuildTolerance : ColliderRebuildTolerance)) Rebuild(c, link, pose);
         else if (!c.FixturesAttached) AttachFixtures(c);
         if (LayerOf(c) != c.BuiltLayer) ApplyFilter(c);
     }
@@ -278,31 +289,33 @@ public sealed partial class PhysicsWorld
         return own;
     }
 
+    /// <summary>
+    /// The collider's space in its body's space: exact through the transforms between the collider and the body's
+    /// entity, then the body entity's world scale per axis (as <see cref="Transform.LossyScale"/>: the skew a
+    /// rotation under a stretched ancestor would add is left out, so a held weapon's shape does not change as the
+    /// arm of a squashed figure turns).
+    /// </summary>
     private static ColliderPose ComputePose(Collider c, BodyLink link)
     {
-        var ct = c.Transform;
-        if (c.Entity == link.Entity && ct.Parent == null)
-        {
-            var s = ct.LocalScale;
-            return new ColliderPose { Origin = Vector2.Zero, AxisX = new Vector2(s.X, 0f), AxisY = new Vector2(0f, s.Y) };
-        }
         var lt = link.Entity.Transform;
-        var bodyPos = lt.Position;
-        float inv = -lt.Rotation * AetherMath.Deg2Rad;
-        var w0 = ct.TransformPoint(Vector2.Zero);
-        var wx = ct.TransformPoint(Vector2.UnitX);
-        var wy = ct.TransformPoint(Vector2.UnitY);
-        return new ColliderPose
+        var o = Vector2.Zero;
+        var ax = Vector2.UnitX;
+        var ay = Vector2.UnitY;
+        for (var t = c.Transform; t != lt && t != null; t = t.Parent)
         {
-            Origin = AetherMath.Rotate(w0 - bodyPos, inv),
-            AxisX = AetherMath.Rotate(wx - w0, inv),
-            AxisY = AetherMath.Rotate(wy - w0, inv),
-        };
+            o = t.LocalToParent(o);
+            ax = t.LocalVectorToParent(ax);
+            ay = t.LocalVectorToParent(ay);
+        }
+        var s = lt.LossyScale;
+        var scale = new Vector2(s.X, s.Y);
+        return new ColliderPose { Origin = o * scale, AxisX = ax * scale, AxisY = ay * scale };
     }
 
     private void Rebuild(Collider c, BodyLink link, in ColliderPose pose)
     {
         DropFixtures(c);
+        ShapeBuilds++;
         c.BuiltPose = pose;
         c.ShapeDirty = false;
         if (!pose.IsUsable) return;

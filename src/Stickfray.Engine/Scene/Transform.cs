@@ -134,7 +134,14 @@ public sealed class Transform
         return d;
     }
 
-    private Vector2 LocalToParent(Vector2 p)
+    /// <summary>A local vector in the parent's space: scaled and turned, not moved.</summary>
+    internal Vector2 LocalVectorToParent(Vector2 v)
+    {
+        var s = LocalScale;
+        return Rotate(new Vector2(v.X * s.X, v.Y * s.Y), LocalRotation);
+    }
+
+    internal Vector2 LocalToParent(Vector2 p)
     {
         var s = LocalScale;
         return LocalPosition + Rotate(new Vector2(p.X * s.X, p.Y * s.Y), LocalRotation);

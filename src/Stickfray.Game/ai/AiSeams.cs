@@ -13,19 +13,13 @@ public interface ISight
 /// <summary>Looks through the scene's physics world.</summary>
 public sealed class PhysicsSight(Scene scene) : ISight
 {
-    private readonly List<RaycastHit> _hits = new();
-
     public Man? FirstHit(Vector2 origin, Vector2 direction, float distance, int layerMask, Man looker)
     {
-        // The eye sits inside the looker's own body, so its parts are passed over rather than ending the ray.
-        int n = scene.Physics.RaycastAll(origin, direction, distance, layerMask, _hits, includeTriggers: true);
-        for (int i = 0; i < n; i++)
-        {
-            var man = _hits[i].Collider.Entity.GetComponentInParent<Man>();
-            if (man == looker) continue;
-            return man;
-        }
-        return null;
+        // The eye sits inside the looker's own body, so its body is passed over rather than ending the ray.
+        if (!scene.Physics.Raycast(origin, direction, distance, layerMask, out var hit, includeTriggers: true, skipBodyOf: looker.Entity))
+            return null;
+        var man = hit.Collider.Entity.GetComponentInParent<Man>();
+        return man == looker ? null : man;
     }
 }
 

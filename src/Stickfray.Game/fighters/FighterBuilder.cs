@@ -47,7 +47,9 @@ public sealed class FighterBuilder
         col.Size = d.Collider.SizeVector;
         col.Offset = d.Collider.OffsetVector;
         col.Friction = d.Friction;
-        var trigger = root.AddComponent<CapsuleCollider>();
+        // One box, not a capsule: a capsule is three shapes, and every shape pair near another fighter is a contact
+        // the physics tests each tick.
+        var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = d.Trigger.SizeVector;
         trigger.Offset = d.Trigger.OffsetVector;

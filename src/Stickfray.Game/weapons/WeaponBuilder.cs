@@ -65,6 +65,8 @@ public sealed class WeaponBuilder
 
         float from = Math.Clamp(kind.Strike[0], 0f, 1f), to = Math.Clamp(kind.Strike[1], from + 0.05f, 1f);
         var blade = root.CreateChild("Blade");
+        // On the weapons' layer like the handle: on the default layer it met every shape around the holder.
+        blade.Layer = FightPhysics.Weapon;
         var strike = blade.AddComponent<BoxCollider>();
         strike.IsTrigger = true;
         strike.Size = new Vector2(size.X * kind.Width, size.Y * (to - from));
