@@ -1,9 +1,7 @@
-using nkast.Aether.Physics2D.Dynamics.Contacts;
-
 namespace Stickfray.Engine;
 
-// Trigger contacts: the backend reports begin/end per fixture child; here they are folded into one record per
-// collider pair (a polygon or chain has many fixtures), and turned into begin / stay / end after each step.
+// Trigger contacts: the scan after each step (PhysicsWorld.Triggers.cs) finds touching shapes; here they are folded
+// into one record per collider pair (a polygon or chain has many shapes), and turned into begin / stay / end.
 public sealed partial class PhysicsWorld
 {
     private sealed class TriggerPair
@@ -11,9 +9,7 @@ public sealed partial class PhysicsWorld
         public Collider A = null!;
         public Collider B = null!;
         public long Key;
-        public int Touching;
-        public bool Active;
-        public bool PendingEnd;
+        public int SeenStep;
         public int ActiveIndex = -1;
     }
 
@@ -37,7 +33,6 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<long, TriggerPair> _pairs = new();
     private readonly List<TriggerPair> _activePairs = new();
-    private readonly List<TriggerPair> _pendingEnds = new();
     private readonly Stack<TriggerPair> _pairPool = new();
     private readonly List<ContactEvent> _begins = new();
     private readonly List<ContactEvent> _stays = new();
@@ -48,62 +43,32 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private bool OnBeginContact(Contact contact)
+    private void MarkTouching(TriggerPair? pair, long key, Collider a, Collider b)
     {
-        var fa = contact.FixtureA;
-        var fb = contact.FixtureB;
-        if (!fa.IsSensor && !fb.IsSensor) return true;
-        if (fa.Tag is not Collider a || fb.Tag is not Collider b) return true;
-        long key = PairKey(a.Id, b.Id);
-        if (!_pairs.TryGetValue(key, out var pair))
+        if (pair == null)
         {
             pair = _pairPool.Count > 0 ? _pairPool.Pop() : new TriggerPair();
             if (a.Id < b.Id) { pair.A = a; pair.B = b; }
             else { pair.A = b; pair.B = a; }
             pair.Key = key;
-            pair.Touching = 0;
-            pair.Active = false;
-            pair.PendingEnd = false;
             _pairs.Add(key, pair);
-        }
-        pair.Touching++;
-        if (!pair.Active)
-        {
-            pair.Active = true;
             pair.ActiveIndex = _activePairs.Count;
             _activePairs.Add(pair);
             _begins.Add(new ContactEvent(pair.A, pair.B));
         }
-        return true;
+        pair.SeenStep = _scanStep;
     }
 
-    private void OnEndContact(Contact contact)
-    {
-        var fa = contact.FixtureA;
-        var fb = contact.FixtureB;
-        if (!fa.IsSensor && !fb.IsSensor) return;
-        if (fa.Tag is not Collider a || fb.Tag is not Collider b) return;
-        if (!_pairs.TryGetValue(PairKey(a.Id, b.Id), out var pair)) return;
-        if (pair.Touching > 0) pair.Touching--;
-        // Decided after the step: a shape rebuilt or a body retyped touches again within the same step.
-        if (pair.Touching == 0 && !pair.PendingEnd)
-        {
-            pair.PendingEnd = true;
-            _pendingEnds.Add(pair);
-        }
-    }
-
+    /// <summary>After the scan: pairs not seen again have ended; every pair still touching stays.</summary>
     private void ResolveContacts()
     {
-        for (int i = 0; i < _pendingEnds.Count; i++)
+        for (int i = _activePairs.Count - 1; i >= 0; i--)
         {
-            var pair = _pendingEnds[i];
-            pair.PendingEnd = false;
-            if (pair.Touching > 0) continue;
+            var pair = _activePairs[i];
+            if (pair.SeenStep == _scanStep) continue;
             _ends.Add(new ContactEvent(pair.A, pair.B));
             RemovePair(pair);
         }
-        _pendingEnds.Clear();
         for (int i = 0; i < _activePairs.Count; i++)
         {
             var pair = _activePairs[i];
@@ -114,15 +79,11 @@ public sealed partial class PhysicsWorld
     private void RemovePair(TriggerPair pair)
     {
         _pairs.Remove(pair.Key);
-        if (pair.Active)
-        {
-            int last = _activePairs.Count - 1;
-            var moved = _activePairs[last];
-            _activePairs[pair.ActiveIndex] = moved;
-            moved.ActiveIndex = pair.ActiveIndex;
-            _activePairs.RemoveAt(last);
-        }
-        pair.Active = false;
+        int last = _activePairs.Count - 1;
+        var moved = _activePairs[last];
+        _activePairs[pair.ActiveIndex] = moved;
+        moved.ActiveIndex = pair.ActiveIndex;
+        _activePairs.RemoveAt(last);
         pair.ActiveIndex = -1;
         pair.A = null!;
         pair.B = null!;

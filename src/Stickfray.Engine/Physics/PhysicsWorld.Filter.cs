@@ -82,6 +82,8 @@ public sealed partial class PhysicsWorld
 
     private bool FilterContact(Fixture fa, Fixture fb)
     {
+        // Triggers never become backend contacts: the trigger scan finds what they touch.
+        if (fa.IsSensor || fb.IsSensor) return false;
         if (_ignoredPairs.Count == 0) return true;
         if (fa.Tag is not Collider a || fb.Tag is not Collider b) return true;
         return !_ignoredPairs.Contains(PairKey(a.Id, b.Id));

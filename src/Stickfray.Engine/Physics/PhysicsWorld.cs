@@ -42,8 +42,6 @@ public sealed partial class PhysicsWorld
     {
         World = new World(_gravity.ToAether());
         World.ContactManager.ContactFilter = FilterContact;
-        World.ContactManager.BeginContact = OnBeginContact;
-        World.ContactManager.EndContact = OnEndContact;
         _firstHitCallback = OnFirstHit;
         _allHitsCallback = OnAnyHit;
         _pairFinder = World.CreateBody(AVector2.Zero, 0f, BodyType.Static);
@@ -212,6 +210,7 @@ public sealed partial class PhysicsWorld
         }
         BackendAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         AfterStep();
+        ScanTriggers();
         ResolveContacts();
     }
 

@@ -274,3 +274,96 @@ public class TriggerTests
         Assert.All(log.Calls, c => Assert.Same(man.Entity.GetComponent<Collider>(), c.Other));
     }
 }
+
+/// <summary>Where a trigger meets each kind of shape: just inside its reach, and just beyond it.</summary>
+public class TriggerShapeTests
+{
+    public enum Kind { Circle, Box, TurnedBox, Capsule, Chain, CircleTrigger }
+
+    // A dynamic trigger box (1 x 1, no gravity) at the origin against a static shape whose near side is at the given
+    // gap to the right (the polygon skin is 0.01 on each polygon side, so 0.015 still touches a box and 0.025 does not).
+    [Theory]
+    [InlineData(Kind.Circle, -0.1f, true)]
+    [InlineData(Kind.Circle, 0.005f, true)]
+    [InlineData(Kind.Circle, 0.02f, false)]
+    [InlineData(Kind.Box, 0.015f, true)]
+    [InlineData(Kind.Box, 0.025f, false)]
+    [InlineData(Kind.TurnedBox, 0.015f, true)]
+    [InlineData(Kind.TurnedBox, 0.03f, false)]
+    [InlineData(Kind.Capsule, 0.005f, true)]
+    [InlineData(Kind.Capsule, 0.05f, false)]
+    [InlineData(Kind.Chain, 0.015f, true)]
+    [InlineData(Kind.Chain, 0.03f, false)]
+    [InlineData(Kind.CircleTrigger, 0.005f, true)]
+    [InlineData(Kind.CircleTrigger, 0.02f, false)]
+    public void TriggerBox_TouchesAShape_OnlyWithinItsReach(Kind kind, float gap, bool touches)
+    {
+        using var h = new PhysicsHarness();
+        var probe = h.Create("probe", Vector2.Zero);
+        probe.AddComponent<Rigidbody>().IgnoreGravity = true;
+        var trigger = probe.AddComponent<BoxCollider>();
+        trigger.Size = Vector2.One;
+        trigger.IsTrigger = true;
+        var log = probe.AddComponent<TriggerLog>();
+
+        float near = 0.5f + gap;
+        var other = h.Create("other", Vector2.Zero);
+        switch (kind)
+        {
+            case Kind.Circle:
+            case Kind.CircleTrigger:
+                other.Transform.Position = new Vector2(near + 0.3f, 0f);
+                var circle = other.AddComponent<CircleCollider>();
+                circle.Radius = 0.3f;
+                circle.IsTrigger = kind == Kind.CircleTrigger;
+                break;
+            case Kind.Box:
+                other.Transform.Position = new Vector2(near + 0.5f, 0.3f);
+                other.AddComponent<BoxCollider>().Size = Vector2.One;
+                break;
+            case Kind.TurnedBox:
+                // A diamond: its left corner points at the probe's right face.
+                float half = MathF.Sqrt(0.5f);
+                other.Transform.Position = new Vector2(near + half, 0f);
+                other.Transform.Rotation = 45f;
+                other.AddComponent<BoxCollider>().Size = Vector2.One;
+                break;
+            case Kind.Capsule:
+                other.Transform.Position = new Vector2(near + 0.25f, 0.9f);
+                var capsule = other.AddComponent<CapsuleCollider>();
+                capsule.Size = new Vector2(0.5f, 2f);
+                break;
+            case Kind.Chain:
+                other.AddComponent<ChainCollider>().Points = new[] { new Vector2(near, -2f), new Vector2(near, 0f), new Vector2(near, 2f) };
+                break;
+        }
+
+        h.Step(2);
+
+        Assert.Equal(touches, log.Calls.Any(c => c.Phase == "begin"));
+        Assert.Equal(touches ? 1 : 0, h.Physics.TouchingTriggerPairs);
+    }
+
+    // Two triggers on moving bodies report their pair once, to both sides, however the bodies were created.
+    [Fact]
+    public void TwoMovingTriggers_ReportOnePairToBothSides()
+    {
+        using var h = new PhysicsHarness();
+        var a = h.Ball("a", new Vector2(-2f, 0f), gravity: false);
+        var b = h.Ball("b", new Vector2(2f, 0f), gravity: false);
+        a.Entity.GetComponent<CircleCollider>()!.IsTrigger = true;
+        b.Entity.GetComponent<CircleCollider>()!.IsTrigger = true;
+        a.Velocity = new Vector2(5f, 0f);
+        b.Velocity = new Vector2(-5f, 0f);
+        var logA = a.Entity.AddComponent<TriggerLog>();
+        var logB = b.Entity.AddComponent<TriggerLog>();
+
+        h.Step(60);
+
+        Assert.Equal(1, logA.Count("begin"));
+        Assert.Equal(1, logB.Count("begin"));
+        Assert.Equal(1, logA.Count("end"));
+        Assert.Equal(logA.Count("stay"), logB.Count("stay"));
+        Assert.InRange(logA.Count("stay"), 3, 12);
+    }
+}

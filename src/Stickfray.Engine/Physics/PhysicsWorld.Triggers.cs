@@ -1,0 +1,189 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AComplex = nkast.Aether.Physics2D.Common.Complex;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using XForm = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Stickfray.Engine;
+
+// Which triggers touch what, found after each step by our own overlap test. The backend is kept out of it: it
+// would make a contact for every trigger near a shape, and test each of them every step through a general
+// distance routine that allocates, which in a crowd of fighters is most of a step's time and all of its garbage.
+// The rules are the backend's own: a dynamic body on one side, the layer matrix both ways, ignored pairs left out,
+// shapes touching when they come within their skins (the 0.01 rounding of polygons).
+public sealed partial class PhysicsWorld
+{
+    private const int MaxShapeVertices = 8;
+    private const float TouchTolerance = 1.2e-6f;
+
+    private QueryReportFixtureDelegate? _triggerQuery;
+    private Fixture? _scanFixture;
+    private Collider? _scanCollider;
+    private int _scanStep;
+
+    /// <summary>Marks every trigger pair that touches after the step; the pairs not marked have ended.</summary>
+    private void ScanTriggers()
+    {
+        _scanStep++;
+        _triggerQuery ??= OnTriggerCandidate;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsTrigger || !c.FixturesAttached || c.Link == null || !c.Link.Body.Enabled) continue;
+            _scanCollider = c;
+            var fixtures = c.Fixtures;
+            for (int k = 0; k < fixtures.Count; k++)
+            {
+                var f = fixtures[k];
+                if (f.Body == null) continue;
+                _scanFixture = f;
+                // The shape's box where the body is now (the fixture's own copy of its broad-phase box can be stale).
+                f.Body.GetTransform(out var xf);
+                for (int p = 0; p < f.Shape.ChildCount; p++)
+                {
+                    f.Shape.ComputeAABB(out var box, ref xf, p);
+                    World.QueryAABB(_triggerQuery, ref box);
+                }
+            }
+        }
+        _scanFixture = null;
+        _scanCollider = null;
+    }
+
+    private bool OnTriggerCandidate(Fixture other)
+    {
+        var f = _scanFixture!;
+        var self = _scanCollider!;
+        var bodyA = f.Body;
+        var bodyB = other.Body;
+        if (bodyA == bodyB || other.Tag is not Collider oc) return true;
+        // Two triggers: the pair is tested from the older one's scan only.
+        if (other.IsSensor && oc.Id < self.Id) return true;
+        if (bodyA.BodyType != BodyType.Dynamic && bodyB.BodyType != BodyType.Dynamic) return true;
+        if ((f.CollidesWith & other.CollisionCategories) == 0 || (other.CollidesWith & f.CollisionCategories) == 0) return true;
+        long key = PairKey(self.Id, oc.Id);
+        _pairs.TryGetValue(key, out var pair);
+        if (pair != null && pair.SeenStep == _scanStep) return true;
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key)) return true;
+        if (!ShapesTouch(f, other)) return true;
+        MarkTouching(pair, key, self, oc);
+        return true;
+    }
+
+    // ---- the overlap test ----
+
+    /// <summary>Whether two fixtures' shapes, placed by their bodies, come within their skins.</summary>
+    internal static bool ShapesTouch(Fixture a, Fixture b)
+    {
+        a.Body.GetTransform(out var xa);
+        b.Body.GetTransform(out var xb);
+        Span<Vector2> va = stackalloc Vector2[MaxShapeVertices];
+        Span<Vector2> na = stackalloc Vector2[MaxShapeVertices];
+        Span<Vector2> vb = stackalloc Vector2[MaxShapeVertices];
+        Span<Vector2> nb = stackalloc Vector2[MaxShapeVertices];
+        int ca = Place(a.Shape, ref xa, va, na, out float ra);
+        int cb = Place(b.Shape, ref xb, vb, nb, out float rb);
+        if (ca == 0 || cb == 0) return false;
+        float reach = ra + rb + TouchTolerance;
+        if (ca == 1 && cb == 1) return Vector2.DistanceSquared(va[0], vb[0]) < reach * reach;
+        if (ca == 1) return PointNear(va[0], vb[..cb], nb[..cb], reach);
+        if (cb == 1) return PointNear(vb[0], va[..ca], na[..ca], reach);
+        return !Separates(va[..ca], na[..ca], vb[..cb], reach) && !Separates(vb[..cb], nb[..cb], va[..ca], reach);
+    }
+
+    /// <summary>
+    /// The shape in world space as faces (a vertex and its outward normal each): a circle gives its centre alone,
+    /// an edge its two ends facing both ways. Returns the count, 0 for a shape this test does not know.
+    /// </summary>
+    private static int Place(Shape shape, ref XForm xf, Span<Vector2> v, Span<Vector2> n, out float radius)
+    {
+        radius = shape.Radius;
+        switch (shape)
+        {
+            case CircleShape circle:
+            {
+                var c = circle.Position;
+                v[0] = XForm.Multiply(ref c, ref xf).ToNumerics();
+                return 1;
+            }
+            case PolygonShape polygon:
+            {
+                var verts = polygon.Vertices;
+                var normals = polygon.Normals;
+                int count = Math.Min(verts.Count, MaxShapeVertices);
+                for (int i = 0; i < count; i++)
+                {
+                    var p = verts[i];
+                    var d = normals[i];
+                    v[i] = XForm.Multiply(ref p, ref xf).ToNumerics();
+                    n[i] = AComplex.Multiply(ref d, ref xf.q).ToNumerics();
+                }
+                return count;
+            }
+            case EdgeShape edge:
+            {
+                var p1 = edge.Vertex1;
+                var p2 = edge.Vertex2;
+                v[0] = XForm.Multiply(ref p1, ref xf).ToNumerics();
+                v[1] = XForm.Multiply(ref p2, ref xf).ToNumerics();
+                var along = v[1] - v[0];
+                float len = along.Length();
+                if (len < 1e-9f) return 1;
+                n[0] = new Vector2(along.Y / len, -along.X / len);
+                n[1] = -n[0];
+                return 2;
+            }
+            default:
+                return 0;
+        }
+    }
+
+    /// <summary>Whether a face of the first shape has every point of the second farther out than the reach.</summary>
+    private static bool Separates(ReadOnlySpan<Vector2> faces, ReadOnlySpan<Vector2> normals, ReadOnlySpan<Vector2> points, float reach)
+    {
+        for (int i = 0; i < faces.Length; i++)
+        {
+            var n = normals[i];
+            var origin = faces[i];
+            float nearest = float.MaxValue;
+            for (int j = 0; j < points.Length; j++)
+            {
+                float d = Vector2.Dot(n, points[j] - origin);
+                if (d < nearest) nearest = d;
+            }
+            if (nearest > reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the point lies within the reach of a convex shape given as faces (inside counts).</summary>
+    private static bool PointNear(Vector2 p, ReadOnlySpan<Vector2> faces, ReadOnlySpan<Vector2> normals, float reach)
+    {
+        int count = faces.Length;
+        if (count == 2) return SegmentDistanceSquared(p, faces[0], faces[1]) < reach * reach;
+        float outside = float.MinValue;
+        for (int i = 0; i < count; i++)
+        {
+            float d = Vector2.Dot(normals[i], p - faces[i]);
+            if (d > outside) outside = d;
+        }
+        if (outside <= 0f) return true;
+        if (outside > reach) return false;
+        float best = float.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            float d = SegmentDistanceSquared(p, faces[i], faces[(i + 1) % count]);
+            if (d < best) best = d;
+        }
+        return best < reach * reach;
+    }
+
+    private static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
+}
