@@ -17,58 +17,89 @@ public sealed partial class PhysicsWorld
     private const int MaxShapeVertices = 8;
     private const float TouchTolerance = 1.2e-6f;
 
-    private QueryReportFixtureDelegate? _triggerQuery;
-    private Fixture? _scanFixture;
-    private Collider? _scanCollider;
+    /// <summary>A shape's box where its body is now, for the sweep.</summary>
+    private struct SweepEntry
+    {
+        public float MinX, MaxX, MinY, MaxY;
+        public Fixture Fixture;
+        public Collider Collider;
+        public bool Trigger;
+    }
+
+    private static readonly Comparison<SweepEntry> ByLeftEdge = (a, b) => a.MinX.CompareTo(b.MinX);
+
+    private SweepEntry[] _sweep = new SweepEntry[64];
     private int _scanStep;
 
-    /// <summary>Marks every trigger pair that touches after the step; the pairs not marked have ended.</summary>
+    /// <summary>
+    /// Marks every trigger pair that touches after the step; the pairs not marked have ended. Shapes are swept
+    /// along x by their boxes (a crowd is spread along the ground), and only pairs with a trigger in them are tested.
+    /// </summary>
     private void ScanTriggers()
     {
         _scanStep++;
-        _triggerQuery ??= OnTriggerCandidate;
+        int n = 0;
+        bool anyTrigger = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.IsTrigger || !c.FixturesAttached || c.Link == null || !c.Link.Body.Enabled) continue;
-            _scanCollider = c;
+            if (!c.FixturesAttached || c.Link == null || !c.Link.Body.Enabled) continue;
             var fixtures = c.Fixtures;
+            if (fixtures.Count == 0) continue;
+            c.Link.Body.GetTransform(out var xf);
             for (int k = 0; k < fixtures.Count; k++)
             {
                 var f = fixtures[k];
                 if (f.Body == null) continue;
-                _scanFixture = f;
-                // The shape's box where the body is now (the fixture's own copy of its broad-phase box can be stale).
-                f.Body.GetTransform(out var xf);
-                for (int p = 0; p < f.Shape.ChildCount; p++)
+                var shape = f.Shape;
+                for (int child = 0; child < shape.ChildCount; child++)
                 {
-                    f.Shape.ComputeAABB(out var box, ref xf, p);
-                    World.QueryAABB(_triggerQuery, ref box);
+                    shape.ComputeAABB(out var box, ref xf, child);
+                    if (n == _sweep.Length) Array.Resize(ref _sweep, n * 2);
+                    ref var e = ref _sweep[n++];
+                    e.MinX = box.LowerBound.X;
+                    e.MaxX = box.UpperBound.X;
+                    e.MinY = box.LowerBound.Y;
+                    e.MaxY = box.UpperBound.Y;
+                    e.Fixture = f;
+                    e.Collider = c;
+                    e.Trigger = c.IsTrigger;
+                }
+            }
+            anyTrigger |= c.IsTrigger;
+        }
+        if (anyTrigger)
+        {
+            _sweep.AsSpan(0, n).Sort(ByLeftEdge);
+            for (int i = 0; i < n; i++)
+            {
+                ref var a = ref _sweep[i];
+                for (int j = i + 1; j < n; j++)
+                {
+                    ref var b = ref _sweep[j];
+                    if (b.MinX > a.MaxX) break;
+                    if ((!a.Trigger && !b.Trigger) || b.MinY > a.MaxY || a.MinY > b.MaxY) continue;
+                    TestTriggerPair(a.Fixture, a.Collider, b.Fixture, b.Collider);
                 }
             }
         }
-        _scanFixture = null;
-        _scanCollider = null;
+        // Drop the references: the sweep array outlives the shapes it saw.
+        Array.Clear(_sweep, 0, n);
     }
 
-    private bool OnTriggerCandidate(Fixture other)
+    private void TestTriggerPair(Fixture fa, Collider a, Fixture fb, Collider b)
     {
-        var f = _scanFixture!;
-        var self = _scanCollider!;
-        var bodyA = f.Body;
-        var bodyB = other.Body;
-        if (bodyA == bodyB || other.Tag is not Collider oc) return true;
-        // Two triggers: the pair is tested from the older one's scan only.
-        if (other.IsSensor && oc.Id < self.Id) return true;
-        if (bodyA.BodyType != BodyType.Dynamic && bodyB.BodyType != BodyType.Dynamic) return true;
-        if ((f.CollidesWith & other.CollisionCategories) == 0 || (other.CollidesWith & f.CollisionCategories) == 0) return true;
-        long key = PairKey(self.Id, oc.Id);
+        var bodyA = fa.Body;
+        var bodyB = fb.Body;
+        if (bodyA == bodyB || a == b) return;
+        if (bodyA.BodyType != BodyType.Dynamic && bodyB.BodyType != BodyType.Dynamic) return;
+        if ((fa.CollidesWith & fb.CollisionCategories) == 0 || (fb.CollidesWith & fa.CollisionCategories) == 0) return;
+        long key = PairKey(a.Id, b.Id);
         _pairs.TryGetValue(key, out var pair);
-        if (pair != null && pair.SeenStep == _scanStep) return true;
-        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key)) return true;
-        if (!ShapesTouch(f, other)) return true;
-        MarkTouching(pair, key, self, oc);
-        return true;
+        if (pair != null && pair.SeenStep == _scanStep) return;
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key)) return;
+        if (!ShapesTouch(fa, fb)) return;
+        MarkTouching(pair, key, a, b);
     }
 
     // ---- the overlap test ----
