@@ -36,7 +36,7 @@ public class EngineSeamTests
     }
 
     [Fact]
-    public void Effects_ComeFromTheContent_OneShotsRemoveThemselves_AndUnknownNamesMakeNothing()
+    public void Effects_ComeFromTheContent_FinishedOneShotsAreReused_AndUnknownNamesMakeNothing()
     {
         using var game = new PhysicsFightGame();
         var effects = new EngineEffects(game.Context.Content);
@@ -50,12 +50,29 @@ public class EngineSeamTests
         dust.EmissionRate = 42f;
         Assert.Equal(42f, dust.Particles.RateOverTime);
 
-        // The running dust loops; made one-shot in this cache only, it must remove itself once played.
+        // The running dust loops; made one-shot in this cache only, its object is reused once it has played out.
         var burst = effects.Settings("RunDust")!;
         burst.Looping = false;
-        var once = effects.Spawn("RunDust", Vector2.Zero, 0f, null) as EngineEffect;
+        var once = (EngineEffect)effects.Spawn("RunDust", Vector2.Zero, 0f, man.Transform)!;
+        var meanwhile = (EngineEffect)effects.Spawn("RunDust", Vector2.Zero, 0f, null)!;
+        Assert.NotSame(once.Entity, meanwhile.Entity);
+        once.LocalScale = new System.Numerics.Vector3(3f, 3f, 3f);
         game.StepSeconds(burst.Duration + 1f);
-        Assert.True(once!.Entity.IsDestroyed);
+
+        var again = (EngineEffect)effects.Spawn("RunDust", new Vector2(5f, 0f), 0f, null)!;
+        Assert.False(once.Entity.IsDestroyed);
+        Assert.True(again.Entity == once.Entity || again.Entity == meanwhile.Entity);
+        Assert.Null(again.Entity.Transform.Parent);
+        Assert.Equal(new Vector2(5f, 0f), again.Entity.Transform.Position);
+        Assert.Equal(System.Numerics.Vector3.One, again.Entity.Transform.LocalScale);
+        Assert.True(again.Particles.IsPlaying);
+        // A handle from before the reuse no longer reaches the object.
+        var stale = again.Entity == once.Entity ? once : meanwhile;
+        Assert.False(stale.IsCurrent);
+        stale.Destroy();
+        stale.EmissionRate = 99f;
+        Assert.False(again.Entity.IsDestroyed);
+        Assert.NotEqual(99f, again.Particles.RateOverTime);
         Assert.False(dust.Entity.IsDestroyed);
     }
 }

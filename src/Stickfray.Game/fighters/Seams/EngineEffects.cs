@@ -4,34 +4,72 @@ using Stickfray.Engine.Particles;
 
 namespace Stickfray.Game;
 
-/// <summary>An effect object with a particle system, as the fighters and weapons drive it.</summary>
-public sealed class EngineEffect(ParticleSystem particles) : IEffect
+/// <summary>
+/// An effect object with a particle system, as the fighters and weapons drive it. A one-shot effect's object is
+/// reused once it has finished; a handle kept from before that reuse no longer reaches it.
+/// </summary>
+public sealed class EngineEffect : IEffect
 {
-    public ParticleSystem Particles { get; } = particles;
+    private readonly PooledEffect? _slot;
+    private readonly int _use;
+
+    public EngineEffect(ParticleSystem particles) => Particles = particles;
+
+    internal EngineEffect(PooledEffect slot)
+    {
+        Particles = slot.Particles;
+        _slot = slot;
+        _use = slot.Use;
+    }
+
+    public ParticleSystem Particles { get; }
     public Entity Entity => Particles.Entity;
+
+    /// <summary>False once the object has been handed to a newer spawn of the same effect.</summary>
+    public bool IsCurrent => _slot == null || _slot.Use == _use;
 
     public bool Active
     {
-        get => Entity.ActiveSelf;
-        set => Entity.SetActive(value);
+        get => IsCurrent && Entity.ActiveSelf;
+        set { if (IsCurrent) Entity.SetActive(value); }
     }
 
-    public Vector3 LocalScale { get => Entity.Transform.LocalScale; set => Entity.Transform.LocalScale = value; }
+    public Vector3 LocalScale
+    {
+        get => Entity.Transform.LocalScale;
+        set { if (IsCurrent) Entity.Transform.LocalScale = value; }
+    }
 
     public Vector3 ShapeScale
     {
         get => new(Particles.ShapeScale, 1f);
-        set => Particles.ShapeScale = new Vector2(value.X, value.Y);
+        set { if (IsCurrent) Particles.ShapeScale = new Vector2(value.X, value.Y); }
     }
 
-    public Color StartColor { get => Particles.StartColor; set => Particles.StartColor = value; }
+    public Color StartColor
+    {
+        get => Particles.StartColor;
+        set { if (IsCurrent) Particles.StartColor = value; }
+    }
 
-    public float EmissionRate { get => Particles.RateOverTime; set => Particles.RateOverTime = value; }
+    public float EmissionRate
+    {
+        get => Particles.RateOverTime;
+        set { if (IsCurrent) Particles.RateOverTime = value; }
+    }
 
     public void Destroy()
     {
-        if (!Entity.IsDestroyed) Entity.Scene.Destroy(Entity);
+        if (IsCurrent && !Entity.IsDestroyed) Entity.Scene.Destroy(Entity);
     }
+}
+
+/// <summary>A one-shot effect's object kept for reuse, free again once its last particle is due to have died.</summary>
+internal sealed class PooledEffect(ParticleSystem particles)
+{
+    public readonly ParticleSystem Particles = particles;
+    public int Use;
+    public float FreeAt;
 }
 
 /// <summary>
@@ -43,6 +81,10 @@ public sealed class EngineEffects : IEffects
 {
     private readonly ContentStore _content;
     private readonly Dictionary<string, ParticleSettings?> _settings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<PooledEffect>> _pools = new(StringComparer.Ordinal);
+
+    /// <summary>Finished one-shot objects kept per effect name; past this many at once, extra ones are destroyed.</summary>
+    public const int PoolLimit = 48;
 
     public EngineEffects(ContentStore content) => _content = content;
 
@@ -67,13 +109,56 @@ public sealed class EngineEffects : IEffects
         var settings = Settings(name);
         if (settings == null) return null;
         var scene = GameContext.Current.Scene;
+        if (settings.Looping) return new EngineEffect(Create(scene, name, settings, position, rotation, parent));
+
+        // One-shot effects (sparks, hits, dust bursts) come by the dozen in a brawl: their objects are reused.
+        float now = scene.Time.Time;
+        float life = settings.Duration + Max(settings.StartLifetime) + 0.1f;
+        if (!_pools.TryGetValue(name, out var pool)) _pools[name] = pool = new List<PooledEffect>();
+        for (int i = pool.Count - 1; i >= 0; i--)
+        {
+            var slot = pool[i];
+            var e = slot.Particles.Entity;
+            if (e.IsDestroyed)
+            {
+                pool[i] = pool[^1];
+                pool.RemoveAt(pool.Count - 1);
+                continue;
+            }
+            if (slot.FreeAt > now) continue;
+            slot.Use++;
+            slot.FreeAt = now + life;
+            e.Transform.SetParent(parent, worldPositionStays: false);
+            e.Transform.LocalScale = Vector3.One;
+            e.Transform.Position = position;
+            e.Transform.Rotation = rotation;
+            e.SetActive(true);
+            var ps = slot.Particles;
+            ps.Stop(clear: true);
+            settings.ApplyTo(ps);
+            ps.Play();
+            return new EngineEffect(slot);
+        }
+
+        var particles = Create(scene, name, settings, position, rotation, parent);
+        if (pool.Count >= PoolLimit)
+        {
+            scene.Destroy(particles.Entity, life);
+            return new EngineEffect(particles);
+        }
+        var fresh = new PooledEffect(particles) { FreeAt = now + life };
+        pool.Add(fresh);
+        return new EngineEffect(fresh);
+    }
+
+    private static ParticleSystem Create(Scene scene, string name, ParticleSettings settings, Vector2 position, float rotation, Transform? parent)
+    {
         var e = scene.CreateEntity(name, parent);
         e.Transform.Position = position;
         e.Transform.Rotation = rotation;
         var ps = e.AddComponent<ParticleSystem>();
         settings.ApplyTo(ps);
-        if (!settings.Looping) scene.Destroy(e, settings.Duration + Max(settings.StartLifetime) + 0.1f);
-        return new EngineEffect(ps);
+        return ps;
     }
 
     /// <summary>Builds a named effect as a child object of a template being built (a fighter's dust or flame).</summary>
