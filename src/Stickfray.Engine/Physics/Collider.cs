@@ -79,6 +79,9 @@ public abstract class Collider : Component
             if (!PhysicsWorld.CheckNonNegative(value, this, nameof(Friction))) return;
             _friction = value;
             foreach (var f in Fixtures) f.Friction = value;
+            // A touching pair keeps the friction it began with: renew it, so a change acts on the next step.
+            for (var ce = Link?.Body.ContactList; ce != null; ce = ce.Next)
+                if (ce.Contact.FixtureA.Tag == this || ce.Contact.FixtureB.Tag == this) ce.Contact.ResetFriction();
         }
     }
 

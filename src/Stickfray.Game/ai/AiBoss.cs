@@ -39,10 +39,12 @@ public class AiBoss : Man
         if (Rig == null) return;
         var v = Rig.Velocity;
         var target = new Vector2(Dir.X * Speed * GameData.Speed, v.Y * GameData.Speed);
-        float a = MathF.Abs(target.X) > 0.1f ? 0.04f : 0.03f;
+        bool run = MathF.Abs(target.X) > 0.1f;
+        float a = run ? 0.04f : 0.03f;
         float g = OnGround ? 1f : 0.1f;
         float k = GameMath.Clamp01(Hard() * a * g * GroundAcceleration());
         Rig.Velocity = v + (target - v) * k;
+        if (run && OnGround && !Dead) Running();
         AiSkin.AirTurn(this);
         BodyY = Dir.Y;
     }

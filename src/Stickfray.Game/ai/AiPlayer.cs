@@ -49,10 +49,12 @@ public class AiPlayer : Man
         {
             var v = Rig.Velocity;
             var target = new Vector2(Dir.X * Speed * GameData.Speed, v.Y * GameData.Speed);
-            float a = MathF.Abs(target.X) > 0.1f ? 0.04f : 0.1f;
+            bool run = MathF.Abs(target.X) > 0.1f;
+            float a = run ? 0.04f : 0.1f;
             float g = OnGround ? 1f : 0.1f;
             float k = GameMath.Clamp01(hard * a * g / MathF.Sqrt(Size) * GroundAcceleration());
             Rig.Velocity = v + (target - v) * k;
+            if (run && OnGround && !Dead) Running();
         }
         AiSkin.AirTurn(this);
         BodyY = Dir.Y;

@@ -103,6 +103,7 @@ public sealed class FighterBuilder
         man.BodySolver = solver.Transform;
         man.Rig = new EngineBody(rb);
         man.Col = col;
+        man.SoleGrip = d.Friction;
         man.Size = d.Size;
         man.Speed = d.Speed;
         man.Power = d.Power;

@@ -10,10 +10,31 @@ public abstract partial class Man
 
     protected ISequence Run(IEnumerator<Wait> routine) => FightServices.Sequences.Start(this, routine);
 
+    // Ticks left in which the soles stay loose after the last driven run.
+    private int _runTicks;
+
     public override void FixedTick()
     {
         MovementBookkeeping();
         Flip();
+        // Two ticks, so the grip returns whichever of this and the controller ticks first.
+        if (_runTicks > 0 && --_runTicks == 0) SetSoleGrip(SoleGrip);
+    }
+
+    /// <summary>
+    /// Told on each tick the controller eases the body toward a running speed: the run is that easing alone,
+    /// scaled by the ground, so the soles let go; once nobody drives the body (standing, landing, knocked, dead)
+    /// they grip again.
+    /// </summary>
+    protected void Running()
+    {
+        if (_runTicks == 0) SetSoleGrip(0f);
+        _runTicks = 2;
+    }
+
+    private void SetSoleGrip(float grip)
+    {
+        if (Col != null && Col.Friction != grip) Col.Friction = grip;
     }
 
     private void MovementBookkeeping()

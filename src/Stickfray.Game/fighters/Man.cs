@@ -74,7 +74,10 @@ public abstract partial class Man : Behaviour
     public Entity? fireEffect;
     public Transform? Arm, Body, BodySolver;
     public IBody? Rig;
+    /// <summary>The solid body; its friction is the grip of the soles.</summary>
     public Collider? Col;
+    /// <summary>How hard the soles grip while the fighter is not running under its own power.</summary>
+    public float SoleGrip;
     public IFighterAnimator? anim;
     /// <summary>Authored; the code plays sounds on sources of their own.</summary>
     public Component? audioSource;

@@ -17,8 +17,9 @@ public partial class Player
             return;
         }
 
-        var (target, factor) = MovementTarget(Dir, v);
+        var (target, factor, run) = MovementTarget(Dir, v);
         Rig.Velocity = v + (target - v) * GameMath.Clamp01(factor * ratio);
+        if (run && OnGround) Running();
 
         // In the air the fighter leans where the stick points.
         if (!OnGround && !Landing) Transform.Up = CombatRules.Ease(Transform.Up, PrevDir, 0.025f);
@@ -27,15 +28,18 @@ public partial class Player
         Reports.OnPlayerMove(Dir);
     }
 
-    /// <summary>The velocity to ease toward and the easing factor before the ground's acceleration ratio.</summary>
-    private (Vector2 Target, float Factor) MovementTarget(Vector2 dir, Vector2 v)
+    /// <summary>
+    /// The velocity to ease toward, the easing factor before the ground's acceleration ratio, and whether that is
+    /// a run (the fighter driving itself) rather than braking.
+    /// </summary>
+    private (Vector2 Target, float Factor, bool Run) MovementTarget(Vector2 dir, Vector2 v)
     {
-        if (OnTackle) return (Gravity, OnGround ? 0.01f : 0.002f);
-        if (Landing) return (Gravity, 0.07f);
+        if (OnTackle) return (Gravity, OnGround ? 0.01f : 0.002f, false);
+        if (Landing) return (Gravity, 0.07f, false);
         float wanted = dir.X * Speed * GameData.Speed;
         // A stick barely pushed brakes like a released one.
-        if (MathF.Abs(wanted) > 0.5f) return (new Vector2(wanted, v.Y * GameData.Speed), OnGround ? 0.07f : 0.014f);
-        return (Gravity, OnGround ? 0.03f : 0.006f);
+        if (MathF.Abs(wanted) > 0.5f) return (new Vector2(wanted, v.Y * GameData.Speed), OnGround ? 0.07f : 0.014f, true);
+        return (Gravity, OnGround ? 0.03f : 0.006f, false);
     }
 
     public override void MoveArm(Vector2 Dir)

@@ -28,10 +28,10 @@ public sealed class DuelScene : Behaviour, IAiLevel
 
     /// <summary>
     /// The whole tool scene: the shipped catalogue (the save file is never touched), the fighter templates, a camera,
-    /// an arena of a random ground kind (or a bare one, <paramref name="props"/> false), and the duel on it.
-    /// Null when the catalogue cannot be used.
+    /// an arena of ground kind <paramref name="ground"/> (a random one when null; a bare ground 0 with
+    /// <paramref name="props"/> false), and the duel on it. Null when the catalogue cannot be used.
     /// </summary>
-    public static DuelScene? BuildOnArena(Scene scene, Stickfray.Engine.Audio.SoundBank? sounds, bool props = true)
+    public static DuelScene? BuildOnArena(Scene scene, Stickfray.Engine.Audio.SoundBank? sounds, bool props = true, int? ground = null)
     {
         using var _ = GameContext.CurrentOrNull == scene.Context ? default : scene.Context.Enter();
         if (!CatalogueLoader.TryLoad(scene.Context.Content, out var data, out var errors))
@@ -46,8 +46,9 @@ public sealed class DuelScene : Behaviour, IAiLevel
         camera.OrthographicSize = 9f;
         // Its ground tunables set how the fighters run.
         var maker = SceneMaker.Create(scene);
-        if (props) maker.MakeRandomScene((int)(2 * HalfWidth));
-        else maker.MakeEmptyScene((int)(2 * HalfWidth));
+        if (!props) maker.MakeEmptyScene((int)(2 * HalfWidth));
+        else if (ground is int kind) maker.MakeScene((int)(2 * HalfWidth), kind);
+        else maker.MakeRandomScene((int)(2 * HalfWidth));
         Build(scene);
         return scene.Context.Get<IAiLevel>() as DuelScene;
     }
