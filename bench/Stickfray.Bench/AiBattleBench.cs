@@ -11,7 +11,7 @@ namespace Stickfray.Bench;
 /// The fighters are the real templates on a real arena (physics bodies, weapons, AI); `--toy` runs the toy world
 /// of the AI tests instead, which has no physics bodies.
 /// Usage: ai-battle [N] [--ticks T] [--toy] [--alloc] [--spikes] (defaults 40 and 3000); `--alloc` also prints
-/// what was allocated, by type, from the runtime's allocation samples; `--spikes` every tick over 1.5 ms and the
+/// what was allocated, by type, from the runtime's allocation samples; `--spikes` every tick over 1 ms and the
 /// physics contacts at the end.
 /// </summary>
 internal static class AiBattleBench
@@ -100,7 +100,7 @@ internal static class AiBattleBench
             long s1 = Stopwatch.GetTimestamp();
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             ms[t] = (s1 - s0) * 1000.0 / Stopwatch.Frequency;
-            if (s_spikes && ms[t] > 1.5) Console.WriteLine($"  tick {t}: {ms[t]:F2} ms, gc {GC.CollectionCount(0) - g0}, bodies {scene.Physics.BodyCount}, contacts {scene.Physics.ContactCount}");
+            if (s_spikes && ms[t] > 1.0) Console.WriteLine($"  tick {t}: {ms[t]:F2} ms, gc {GC.CollectionCount(0) - g0}, bodies {scene.Physics.BodyCount}, contacts {scene.Physics.ContactCount}");
         }
         if (s_sampler != null) { s_sampler.Stop(); s_sampler.Print(Console.Out); }
         if (s_spikes) ContactCensus(scene);

@@ -59,6 +59,18 @@ public sealed class CapsuleCollider : Collider
         set { if (_direction != value) { _direction = value; MarkShapeDirty(); } }
     }
 
+    private bool _onePiece;
+
+    /// <summary>
+    /// One eight-sided shape (each round end as four points) instead of a box and two circles: a third of the
+    /// contacts for a body that meets many others, at the price of ends that roll on flats of 60 degrees.
+    /// </summary>
+    public bool OnePiece
+    {
+        get => _onePiece;
+        set { if (_onePiece != value) { _onePiece = value; MarkShapeDirty(); } }
+    }
+
     internal override void Build(ShapeSink sink)
     {
         bool vertical = _direction == CapsuleDirection.Vertical;
@@ -72,6 +84,25 @@ public sealed class CapsuleCollider : Collider
         if (half <= 1e-4f)
         {
             sink.AddCircle(o, r, side);
+            return;
+        }
+        if (_onePiece)
+        {
+            // Counter-clockwise from the low side: the lower end at 0, -60, -120, -180 degrees, the upper at 180 .. 0.
+            Span<Vector2> ring = stackalloc Vector2[8];
+            float c = 0.5f * r, h = 0.8660254f * r;
+            var low = o - axis * half;
+            var high = o + axis * half;
+            ring[0] = low - side * r;
+            ring[1] = low - side * c - axis * h;
+            ring[2] = low + side * c - axis * h;
+            ring[3] = low + side * r;
+            ring[4] = high + side * r;
+            ring[5] = high + side * c + axis * h;
+            ring[6] = high - side * c + axis * h;
+            ring[7] = high - side * r;
+            if (PolygonDecomposition.Area(ring) < 0) ring.Reverse();
+            sink.AddConvex(ring);
             return;
         }
         Span<Vector2> box = stackalloc Vector2[4];

@@ -121,9 +121,10 @@ public sealed partial class PhysicsWorld
     {
         if (entity.IsDestroyed || !entity.ActiveInHierarchy) return;
         var components = entity.Components;
+        int hears = phase == TriggerPhase.Begin ? Behaviour.HearsBegin : phase == TriggerPhase.Stay ? Behaviour.HearsStay : Behaviour.HearsEnd;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.Enabled) continue;
+            if (components[i] is not Behaviour b || !b.Enabled || (b.TriggerCallbacks & hears) == 0) continue;
             if (_scene != null)
             {
                 _scene.DeliverTrigger(b, phase switch

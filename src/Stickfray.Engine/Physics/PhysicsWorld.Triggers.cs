@@ -17,28 +17,34 @@ public sealed partial class PhysicsWorld
     private const int MaxShapeVertices = 8;
     private const float TouchTolerance = 1.2e-6f;
 
-    /// <summary>A shape's box where its body is now, for the sweep.</summary>
+    /// <summary>A shape where its body is now, for the sweep: its box, and its faces in the shared buffers.</summary>
     private struct SweepEntry
     {
         public float MinX, MaxX, MinY, MaxY;
-        public Fixture Fixture;
         public Collider Collider;
-        public bool Trigger;
+        public Body Body;
+        public Category Category, Mask;
+        public int First, Count;
+        public float Radius;
+        public bool Trigger, Dynamic;
     }
 
     private static readonly Comparison<SweepEntry> ByLeftEdge = (a, b) => a.MinX.CompareTo(b.MinX);
 
     private SweepEntry[] _sweep = new SweepEntry[64];
+    private Vector2[] _faces = new Vector2[256];
+    private Vector2[] _normals = new Vector2[256];
     private int _scanStep;
 
     /// <summary>
-    /// Marks every trigger pair that touches after the step; the pairs not marked have ended. Shapes are swept
-    /// along x by their boxes (a crowd is spread along the ground), and only pairs with a trigger in them are tested.
+    /// Marks every trigger pair that touches after the step; the pairs not marked have ended. Shapes are placed in
+    /// the world once, swept along x by their boxes (a crowd is spread along the ground), and only pairs with a
+    /// trigger in them are tested.
     /// </summary>
     private void ScanTriggers()
     {
         _scanStep++;
-        int n = 0;
+        int n = 0, used = 0;
         bool anyTrigger = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -46,25 +52,38 @@ public sealed partial class PhysicsWorld
             if (!c.FixturesAttached || c.Link == null || !c.Link.Body.Enabled) continue;
             var fixtures = c.Fixtures;
             if (fixtures.Count == 0) continue;
-            c.Link.Body.GetTransform(out var xf);
+            var body = c.Link.Body;
+            body.GetTransform(out var xf);
             for (int k = 0; k < fixtures.Count; k++)
             {
                 var f = fixtures[k];
                 if (f.Body == null) continue;
                 var shape = f.Shape;
-                for (int child = 0; child < shape.ChildCount; child++)
+                if (shape.ChildCount != 1) continue;
+                if (used + MaxShapeVertices > _faces.Length)
                 {
-                    shape.ComputeAABB(out var box, ref xf, child);
-                    if (n == _sweep.Length) Array.Resize(ref _sweep, n * 2);
-                    ref var e = ref _sweep[n++];
-                    e.MinX = box.LowerBound.X;
-                    e.MaxX = box.UpperBound.X;
-                    e.MinY = box.LowerBound.Y;
-                    e.MaxY = box.UpperBound.Y;
-                    e.Fixture = f;
-                    e.Collider = c;
-                    e.Trigger = c.IsTrigger;
+                    Array.Resize(ref _faces, _faces.Length * 2);
+                    Array.Resize(ref _normals, _normals.Length * 2);
                 }
+                int count = Place(shape, ref xf, _faces.AsSpan(used, MaxShapeVertices), _normals.AsSpan(used, MaxShapeVertices), out float radius);
+                if (count == 0) continue;
+                shape.ComputeAABB(out var box, ref xf, 0);
+                if (n == _sweep.Length) Array.Resize(ref _sweep, n * 2);
+                ref var e = ref _sweep[n++];
+                e.MinX = box.LowerBound.X;
+                e.MaxX = box.UpperBound.X;
+                e.MinY = box.LowerBound.Y;
+                e.MaxY = box.UpperBound.Y;
+                e.Collider = c;
+                e.Body = body;
+                e.Category = f.CollisionCategories;
+                e.Mask = f.CollidesWith;
+                e.First = used;
+                e.Count = count;
+                e.Radius = radius;
+                e.Trigger = c.IsTrigger;
+                e.Dynamic = body.BodyType == BodyType.Dynamic;
+                used += count;
             }
             anyTrigger |= c.IsTrigger;
         }
@@ -79,7 +98,7 @@ public sealed partial class PhysicsWorld
                     ref var b = ref _sweep[j];
                     if (b.MinX > a.MaxX) break;
                     if ((!a.Trigger && !b.Trigger) || b.MinY > a.MaxY || a.MinY > b.MaxY) continue;
-                    TestTriggerPair(a.Fixture, a.Collider, b.Fixture, b.Collider);
+                    TestTriggerPair(ref a, ref b);
                 }
             }
         }
@@ -87,40 +106,29 @@ public sealed partial class PhysicsWorld
         Array.Clear(_sweep, 0, n);
     }
 
-    private void TestTriggerPair(Fixture fa, Collider a, Fixture fb, Collider b)
+    private void TestTriggerPair(ref SweepEntry a, ref SweepEntry b)
     {
-        var bodyA = fa.Body;
-        var bodyB = fb.Body;
-        if (bodyA == bodyB || a == b) return;
-        if (bodyA.BodyType != BodyType.Dynamic && bodyB.BodyType != BodyType.Dynamic) return;
-        if ((fa.CollidesWith & fb.CollisionCategories) == 0 || (fb.CollidesWith & fa.CollisionCategories) == 0) return;
-        long key = PairKey(a.Id, b.Id);
+        if (a.Body == b.Body || (!a.Dynamic && !b.Dynamic)) return;
+        if ((a.Mask & b.Category) == 0 || (b.Mask & a.Category) == 0) return;
+        if (!ShapesTouch(_faces.AsSpan(a.First, a.Count), _normals.AsSpan(a.First, a.Count), a.Radius,
+                _faces.AsSpan(b.First, b.Count), _normals.AsSpan(b.First, b.Count), b.Radius)) return;
+        long key = PairKey(a.Collider.Id, b.Collider.Id);
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key)) return;
         _pairs.TryGetValue(key, out var pair);
         if (pair != null && pair.SeenStep == _scanStep) return;
-        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key)) return;
-        if (!ShapesTouch(fa, fb)) return;
-        MarkTouching(pair, key, a, b);
+        MarkTouching(pair, key, a.Collider, b.Collider);
     }
 
     // ---- the overlap test ----
 
-    /// <summary>Whether two fixtures' shapes, placed by their bodies, come within their skins.</summary>
-    internal static bool ShapesTouch(Fixture a, Fixture b)
+    /// <summary>Whether two placed shapes come within their skins.</summary>
+    private static bool ShapesTouch(ReadOnlySpan<Vector2> va, ReadOnlySpan<Vector2> na, float ra, ReadOnlySpan<Vector2> vb, ReadOnlySpan<Vector2> nb, float rb)
     {
-        a.Body.GetTransform(out var xa);
-        b.Body.GetTransform(out var xb);
-        Span<Vector2> va = stackalloc Vector2[MaxShapeVertices];
-        Span<Vector2> na = stackalloc Vector2[MaxShapeVertices];
-        Span<Vector2> vb = stackalloc Vector2[MaxShapeVertices];
-        Span<Vector2> nb = stackalloc Vector2[MaxShapeVertices];
-        int ca = Place(a.Shape, ref xa, va, na, out float ra);
-        int cb = Place(b.Shape, ref xb, vb, nb, out float rb);
-        if (ca == 0 || cb == 0) return false;
         float reach = ra + rb + TouchTolerance;
-        if (ca == 1 && cb == 1) return Vector2.DistanceSquared(va[0], vb[0]) < reach * reach;
-        if (ca == 1) return PointNear(va[0], vb[..cb], nb[..cb], reach);
-        if (cb == 1) return PointNear(vb[0], va[..ca], na[..ca], reach);
-        return !Separates(va[..ca], na[..ca], vb[..cb], reach) && !Separates(vb[..cb], nb[..cb], va[..ca], reach);
+        if (va.Length == 1 && vb.Length == 1) return Vector2.DistanceSquared(va[0], vb[0]) < reach * reach;
+        if (va.Length == 1) return PointNear(va[0], vb, nb, reach);
+        if (vb.Length == 1) return PointNear(vb[0], va, na, reach);
+        return !Separates(va, na, vb, reach) && !Separates(vb, nb, va, reach);
     }
 
     /// <summary>

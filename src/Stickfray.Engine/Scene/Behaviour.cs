@@ -26,6 +26,24 @@ public abstract class Behaviour : Component
     public virtual void OnTriggerStay(Collider other) { }
     public virtual void OnTriggerEnd(Collider other) { }
 
+    internal const int HearsBegin = 1, HearsStay = 2, HearsEnd = 4;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> s_hears = new();
+    private int _hears = -1;
+
+    /// <summary>Which trigger callbacks this kind of behaviour overrides: the others need not be called.</summary>
+    internal int TriggerCallbacks
+    {
+        get
+        {
+            if (_hears < 0) _hears = s_hears.GetOrAdd(GetType(), static t => Overrides(t, nameof(OnTriggerBegin), HearsBegin)
+                | Overrides(t, nameof(OnTriggerStay), HearsStay) | Overrides(t, nameof(OnTriggerEnd), HearsEnd));
+            return _hears;
+        }
+    }
+
+    private static int Overrides(Type t, string name, int bit)
+        => t.GetMethod(name, new[] { typeof(Collider) })?.DeclaringType == typeof(Behaviour) ? 0 : bit;
+
     /// <summary>
     /// Starts a timed sequence owned by this behaviour; it first runs up to its first wait at once,
     /// and dies with the entity.

@@ -44,6 +44,7 @@ public sealed class FighterBuilder
 
         var rb = root.AddComponent<Rigidbody>();
         var col = root.AddComponent<CapsuleCollider>();
+        col.OnePiece = true;
         col.Size = d.Collider.SizeVector;
         col.Offset = d.Collider.OffsetVector;
         col.Friction = d.Friction;

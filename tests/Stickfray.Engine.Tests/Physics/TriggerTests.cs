@@ -278,7 +278,7 @@ public class TriggerTests
 /// <summary>Where a trigger meets each kind of shape: just inside its reach, and just beyond it.</summary>
 public class TriggerShapeTests
 {
-    public enum Kind { Circle, Box, TurnedBox, Capsule, Chain, CircleTrigger }
+    public enum Kind { Circle, Box, TurnedBox, Capsule, OnePieceCapsule, Chain, CircleTrigger }
 
     // A dynamic trigger box (1 x 1, no gravity) at the origin against a static shape whose near side is at the given
     // gap to the right (the polygon skin is 0.01 on each polygon side, so 0.015 still touches a box and 0.025 does not).
@@ -292,6 +292,8 @@ public class TriggerShapeTests
     [InlineData(Kind.TurnedBox, 0.03f, false)]
     [InlineData(Kind.Capsule, 0.005f, true)]
     [InlineData(Kind.Capsule, 0.05f, false)]
+    [InlineData(Kind.OnePieceCapsule, 0.015f, true)]
+    [InlineData(Kind.OnePieceCapsule, 0.05f, false)]
     [InlineData(Kind.Chain, 0.015f, true)]
     [InlineData(Kind.Chain, 0.03f, false)]
     [InlineData(Kind.CircleTrigger, 0.005f, true)]
@@ -329,9 +331,11 @@ public class TriggerShapeTests
                 other.AddComponent<BoxCollider>().Size = Vector2.One;
                 break;
             case Kind.Capsule:
+            case Kind.OnePieceCapsule:
                 other.Transform.Position = new Vector2(near + 0.25f, 0.9f);
                 var capsule = other.AddComponent<CapsuleCollider>();
                 capsule.Size = new Vector2(0.5f, 2f);
+                capsule.OnePiece = kind == Kind.OnePieceCapsule;
                 break;
             case Kind.Chain:
                 other.AddComponent<ChainCollider>().Points = new[] { new Vector2(near, -2f), new Vector2(near, 0f), new Vector2(near, 2f) };
