@@ -7,8 +7,8 @@ namespace Stickfray.Engine;
 /// <summary>
 /// The physics of one scene (<see cref="Scene.Physics"/>): bodies, colliders, the layer matrix, ignored pairs,
 /// trigger contacts and queries, over the backend world. Each fixed tick the scene calls, in order:
-/// sync (game-side changes pushed to the backend) → backend step → poses written to transforms → contacts
-/// resolved; then the contacts are delivered. Game code never runs inside the backend step, so structural
+/// sync (game-side changes pushed to the backend) → backend step → poses written to transforms → trigger scan
+/// (our own overlap test, PhysicsWorld.Triggers.cs) → contacts resolved; then the contacts are delivered. Game code never runs inside the backend step, so structural
 /// changes (creating, destroying, enabling) are safe from every callback.
 /// Contacts need a dynamic body on one side: a trigger on a static or kinematic body sees dynamic bodies (and
 /// a dynamic body's trigger sees static ground), but kinematic against static or kinematic is never reported.
