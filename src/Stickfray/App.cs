@@ -135,7 +135,7 @@ public static class App
         var scene = context.Scene;
         using (context.Enter())
         {
-            Scenes.Build(options.SceneName, scene, host, options.Ground ?? 0);
+            Scenes.Build(options.SceneName, scene, host, options.Ground);
             if (options.Autoplay) Stickfray.Game.AutoPilot.Attach(scene);
             if (host is Stickfray.Engine.Raylib.RaylibHost raylib)
             {

@@ -13,10 +13,13 @@ public static class Scenes
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
     /// <summary>Builds the chosen scene into <paramref name="scene"/>; null or "game" is the game.</summary>
-    public static void Build(string? name, Scene scene, IHost host) => Build(name, scene, host, ground: 0);
+    public static void Build(string? name, Scene scene, IHost host) => Build(name, scene, host, ground: null);
 
-    /// <summary>As <see cref="Build(string?, Scene, IHost)"/>; <paramref name="ground"/> is the arena scene's ground kind.</summary>
-    public static void Build(string? name, Scene scene, IHost host, int ground)
+    /// <summary>
+    /// As <see cref="Build(string?, Scene, IHost)"/>; <paramref name="ground"/> is the ground kind of the arena and
+    /// duel scenes (the arena's first kind, a random one for the duel, when not given).
+    /// </summary>
+    public static void Build(string? name, Scene scene, IHost host, int? ground)
     {
         switch (name)
         {
@@ -33,7 +36,7 @@ public static class Scenes
                 }
                 break;
             case "duel":
-                DuelScene.BuildOnArena(scene, Stickfray.Engine.Audio.SoundBank.Load(scene.Context.Content));
+                DuelScene.BuildOnArena(scene, Stickfray.Engine.Audio.SoundBank.Load(scene.Context.Content), ground: ground);
                 break;
             case "fighters":
                 FightersScene.Build(scene);
@@ -45,7 +48,7 @@ public static class Scenes
                 PlayerScene.Build(scene);
                 break;
             case "arena":
-                ArenaScene.Build(scene, ground);
+                ArenaScene.Build(scene, ground ?? 0);
                 break;
             default:
                 throw new ArgumentException($"unknown scene '{name}'", nameof(name));
