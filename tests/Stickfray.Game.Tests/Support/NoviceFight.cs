@@ -106,8 +106,8 @@ public static class NoviceFight
             if (d < bestD) { bestD = d; best = m; }
         }
         var boss = level.BossEnemy;
-        // The boss is the fight; helpers are hit only when they stand in the way.
-        if (boss != null && !boss.Dead && !boss.IsGone && (best == null || boss.DistX(me) < bestD + 4f)) best = boss;
+        // Whoever is nearest, the boss or one of his helpers: a new player hits what is in front of him.
+        if (boss != null && !boss.Dead && !boss.IsGone && (best == null || boss.DistX(me) < bestD)) best = boss;
         return best;
     }
 
