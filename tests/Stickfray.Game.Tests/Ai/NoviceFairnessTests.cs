@@ -7,13 +7,17 @@ namespace Stickfray.Game.Tests.Ai;
 /// Is the campaign fair to somebody who has never played? A scripted first-time player (<see cref="NovicePlayer"/>)
 /// plays whole headless games against the early opponents, over fixed seeds, and the figures are printed. The bands
 /// are loose on purpose: they catch an opponent that became unbeatable or a boss that became a pushover, not a
-/// few points of drift. Set NOVICE_SURVEY=1 to print every early campaign fight as well (slower).
+/// few points of drift. Set NOVICE_SURVEY=1 to print every early campaign fight as well (slower), NOVICE_SEED to
+/// play other seeds.
 /// </summary>
 public class NoviceFairnessTests
 {
     private const int Fights = 60;
 
     private readonly ITestOutputHelper _out;
+
+    // NOVICE_SEED=n plays seeds n, n+1, ... instead, to see how much the figures move with the draw.
+    private static ulong FirstSeed => ulong.TryParse(Environment.GetEnvironmentVariable("NOVICE_SEED"), out var s) ? s : 1;
 
     public NoviceFairnessTests(ITestOutputHelper output) => _out = output;
 
@@ -32,7 +36,7 @@ public class NoviceFairnessTests
     [Fact]
     public void NewPlayer_BeatsAnEarlyCavemanMostly_AndTheBossIsARealFight()
     {
-        var all = Play(new[] { Caveman3, Boss6 }, Fights, firstSeed: 1);
+        var all = Play(new[] { Caveman3, Boss6 }, Fights, FirstSeed);
         var caveman = new Figures(all[0]);
         var boss = new Figures(all[1]);
         _out.WriteLine(caveman.Describe(Caveman3));
@@ -40,6 +44,8 @@ public class NoviceFairnessTests
 
         foreach (var r in all[0].Concat(all[1])) Assert.True(r.Exceptions == 0, $"seed {r.Seed}: {r.Exceptions} exceptions");
         Assert.True(caveman.Decided >= 0.95f && boss.Decided >= 0.95f, "fights that nobody won in 120 s");
+        // Fixed seeds give the same fights, so the figures can be compared run to run.
+        Assert.Equal(all[1][0], NoviceFight.Run(Boss6, FirstSeed));
         // An early caveman is there to be beaten, in a fight the player can follow.
         Assert.InRange(caveman.WinRate, 0.6f, 1f);
         Assert.InRange(caveman.MedianSeconds, 2.5f, 30f);
@@ -56,7 +62,7 @@ public class NoviceFairnessTests
             _out.WriteLine("set NOVICE_SURVEY=1 to play the survey");
             return;
         }
-        var all = Play(Survey, Fights, firstSeed: 1);
+        var all = Play(Survey, Fights, FirstSeed);
         for (int i = 0; i < Survey.Length; i++)
         {
             _out.WriteLine(new Figures(all[i]).Describe(Survey[i]));

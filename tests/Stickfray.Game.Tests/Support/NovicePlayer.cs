@@ -44,7 +44,7 @@ public sealed class NovicePlayer
         _reaction = _rng.Range(0.2f, 0.45f);
         _closeAt = _rng.Range(2.2f, 3.4f);
         _jumpPerSecond = _rng.Range(0.05f, 0.2f);
-        _throwPerSecond = _rng.Range(0f, 0.04f);
+        _throwPerSecond = _rng.Range(0.005f, 0.04f);
         _pausePerSecond = _rng.Range(0.1f, 0.35f);
     }
 
@@ -89,16 +89,15 @@ public sealed class NovicePlayer
         {
             stick = new Vector2(MathF.Sign(w.X - p.X) * _rng.Range(0.8f, 1f), _rng.Range(-0.1f, 0.2f));
         }
-        else if (dist > _closeAt * MathF.Max(1f, target.Size * 0.6f))
-        {
-            stick = new Vector2(side * _rng.Range(0.75f, 1f), _rng.Range(-0.15f, 0.35f));
-            if (me.weapon != null && dist < 10f && dist > 4f && _rng.Range(0f, 1f) < _throwPerSecond * dt)
-            {
-                Flick(Vector2.Normalize(new Vector2(side, _rng.Range(0.1f, 0.5f))));
-                Throws++;
-            }
-        }
+        else if (dist > _closeAt * MathF.Max(1f, target.Size * 0.6f)) stick = new Vector2(side * _rng.Range(0.75f, 1f), _rng.Range(-0.15f, 0.35f));
         else stick = Wave(side, dt);
+
+        // Now and then the weapon goes flying at the opponent, to see what happens.
+        if (me.weapon != null && dist < 12f && _pauseLeft <= 0f && _rng.Range(0f, 1f) < _throwPerSecond * dt)
+        {
+            Flick(Vector2.Normalize(new Vector2(side, _rng.Range(0.1f, 0.5f))));
+            Throws++;
+        }
 
         // Away from the lava, however the fight goes.
         if (MathF.Abs(p.X) > arenaHalfWidth - 6f && MathF.Sign(stick.X) == MathF.Sign(p.X)) stick.X = -MathF.Sign(p.X) * 0.9f;
