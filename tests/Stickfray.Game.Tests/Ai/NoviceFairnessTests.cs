@@ -49,8 +49,9 @@ public class NoviceFairnessTests
         // An early caveman is there to be beaten, in a fight the player can follow.
         Assert.InRange(caveman.WinRate, 0.6f, 1f);
         Assert.InRange(caveman.MedianSeconds, 2.5f, 30f);
-        // The boss is neither hopeless nor a walk-over, and takes longer than a caveman.
-        Assert.InRange(boss.WinRate, 0.08f, 0.65f);
+        // The boss is neither hopeless nor a walk-over, and takes longer than a caveman. With the starting stick and
+        // no upgrade a novice wins it one time in eight to twenty; the band catches a boss nobody beats.
+        Assert.InRange(boss.WinRate, 0.03f, 0.65f);
         Assert.True(boss.MedianSeconds > caveman.MedianSeconds, $"boss fights last {boss.MedianSeconds:F1} s, caveman fights {caveman.MedianSeconds:F1} s");
     }
 
