@@ -172,6 +172,8 @@ internal static class AiBattleBench
             float x = left ? -random.Range(2f, 30f) : random.Range(2f, 30f);
             var man = factory.Create(data!.Enemy[0], new System.Numerics.Vector2(x, 0.5f))!;
             man.Type = left ? Man.ManType.Player : Man.ManType.Enemy;
+            // A long battle whatever the template's own health: most of the measured ticks are a crowd fighting.
+            man.MaxHp = 100;
             factory.SetViewLenght(man, 25f * man.Power);
             men.Add(man);
             var template = data.weapon[random.Range(0, data.weapon.Length)].weapon;

@@ -120,11 +120,12 @@ public sealed partial class PhysicsWorld
     private void DeliverTo(Entity entity, TriggerPhase phase, Collider other)
     {
         if (entity.IsDestroyed || !entity.ActiveInHierarchy) return;
-        var components = entity.Components;
+        var listeners = entity.TriggerListeners;
         int hears = phase == TriggerPhase.Begin ? Behaviour.HearsBegin : phase == TriggerPhase.Stay ? Behaviour.HearsStay : Behaviour.HearsEnd;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < listeners.Length; i++)
         {
-            if (components[i] is not Behaviour b || !b.Enabled || (b.TriggerCallbacks & hears) == 0) continue;
+            var b = listeners[i];
+            if (!b.Enabled || (b.TriggerCallbacks & hears) == 0) continue;
             if (_scene != null)
             {
                 _scene.DeliverTrigger(b, phase switch

@@ -184,14 +184,14 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < faces.Length; i++)
         {
             var n = normals[i];
-            var origin = faces[i];
-            float nearest = float.MaxValue;
+            float limit = reach + Vector2.Dot(n, faces[i]);
+            // One point within reach of this face is enough to say it does not separate.
+            bool all = true;
             for (int j = 0; j < points.Length; j++)
             {
-                float d = Vector2.Dot(n, points[j] - origin);
-                if (d < nearest) nearest = d;
+                if (Vector2.Dot(n, points[j]) <= limit) { all = false; break; }
             }
-            if (nearest > reach) return true;
+            if (all) return true;
         }
         return false;
     }

@@ -439,7 +439,16 @@ public sealed partial class PhysicsWorld
         if (b.BodyType != BodyType.Static) b.Awake = true;
         else
             for (var ce = b.ContactList; ce != null; ce = ce.Next) ce.Other.Awake = true;
-        _flushContacts = true;
+        // Only solid shapes make backend contacts; a body of triggers alone (a held weapon) is found by the scan.
+        if (HasSolidShape(link)) _flushContacts = true;
+    }
+
+    private static bool HasSolidShape(BodyLink link)
+    {
+        var colliders = link.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (!colliders[i].IsTrigger && colliders[i].FixturesAttached) return true;
+        return false;
     }
 
     // ---- immediate refreshes (outside the step) ----

@@ -37,6 +37,30 @@ public sealed class Entity
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
 
+    // The behaviours that override a trigger callback, rebuilt when a component is added (none is ever removed).
+    private Behaviour[] _triggerListeners = Array.Empty<Behaviour>();
+    private int _triggerListenersOf = 0;
+
+    internal Behaviour[] TriggerListeners
+    {
+        get
+        {
+            if (_triggerListenersOf != _components.Count)
+            {
+                int n = 0;
+                foreach (var c in _components)
+                    if (c is Behaviour b && b.TriggerCallbacks != 0) n++;
+                var list = n == 0 ? Array.Empty<Behaviour>() : new Behaviour[n];
+                n = 0;
+                foreach (var c in _components)
+                    if (c is Behaviour b && b.TriggerCallbacks != 0) list[n++] = b;
+                _triggerListeners = list;
+                _triggerListenersOf = _components.Count;
+            }
+            return _triggerListeners;
+        }
+    }
+
     /// <summary>True once destruction has been applied; a destroyed entity is never revived.</summary>
     public bool IsDestroyed { get; internal set; }
 
