@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
                 var f = fixtures[k];
                 if (f.Body == null) continue;
                 var shape = f.Shape;
+                // Every shape the engine builds is one piece (lines are built as single edges).
                 if (shape.ChildCount != 1) continue;
                 if (used + MaxShapeVertices > _faces.Length)
                 {
