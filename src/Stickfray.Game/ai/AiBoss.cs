@@ -44,7 +44,7 @@ public class AiBoss : Man
         float g = OnGround ? 1f : 0.1f;
         float k = GameMath.Clamp01(Hard() * a * g * GroundAcceleration());
         Rig.Velocity = v + (target - v) * k;
-        if (run && OnGround && !Dead) Running();
+        Running(run);
         AiSkin.AirTurn(this);
         BodyY = Dir.Y;
     }

@@ -54,7 +54,7 @@ public class AiPlayer : Man
             float g = OnGround ? 1f : 0.1f;
             float k = GameMath.Clamp01(hard * a * g / MathF.Sqrt(Size) * GroundAcceleration());
             Rig.Velocity = v + (target - v) * k;
-            if (run && OnGround && !Dead) Running();
+            Running(run);
         }
         AiSkin.AirTurn(this);
         BodyY = Dir.Y;

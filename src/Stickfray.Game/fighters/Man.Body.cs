@@ -22,12 +22,13 @@ public abstract partial class Man
     }
 
     /// <summary>
-    /// Told on each tick the controller eases the body toward a running speed: the run is that easing alone,
-    /// scaled by the ground, so the soles let go; once nobody drives the body (standing, landing, knocked, dead)
-    /// they grip again.
+    /// Told on each tick the controller eases the body, <paramref name="run"/> when toward a running speed: a run on
+    /// the ground is that easing alone, scaled by the ground, so the soles let go; once nobody drives the body
+    /// (standing, landing, knocked, dead) they grip again.
     /// </summary>
-    protected void Running()
+    protected void Running(bool run)
     {
+        if (!run || !OnGround || Dead) return;
         if (_runTicks == 0) SetSoleGrip(0f);
         _runTicks = 2;
     }

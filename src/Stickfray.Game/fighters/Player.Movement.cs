@@ -19,7 +19,7 @@ public partial class Player
 
         var (target, factor, run) = MovementTarget(Dir, v);
         Rig.Velocity = v + (target - v) * GameMath.Clamp01(factor * ratio);
-        if (run && OnGround) Running();
+        Running(run);
 
         // In the air the fighter leans where the stick points.
         if (!OnGround && !Landing) Transform.Up = CombatRules.Ease(Transform.Up, PrevDir, 0.025f);
