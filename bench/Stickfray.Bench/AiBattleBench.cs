@@ -45,8 +45,8 @@ internal static class AiBattleBench
             {
                 bool left = i % 2 == 0;
                 float x = left ? -random.Range(5f, 70f) : random.Range(5f, 70f);
-                var man = arena.AddFighter(left ? Man.ManType.Player : Man.ManType.Enemy, x, size: random.Range(0.8f, 1.3f), maxHp: 400, view: 150f);
-                arena.AddWeapon((Weapon.Type)random.Range(0, 5), damage: random.Range(6, 15), weight: random.Range(0.6f, 2f), length: random.Range(1f, 2f), holder: man);
+                var man = arena.AddFighter(left ? Fighter.FighterType.Player : Fighter.FighterType.Enemy, x, size: random.Range(0.8f, 1.3f), maxHp: 400, view: 150f);
+                arena.AddWeapon((Weapon.WeaponKind)random.Range(0, 5), damage: random.Range(6, 15), weight: random.Range(0.6f, 2f), length: random.Range(1f, 2f), holder: man);
             }
             // Wake-up and first sight are not steady play.
             scene.StepTicks(50);
@@ -113,17 +113,17 @@ internal static class AiBattleBench
     {
         public float SizeX => sizeX;
         public void CreateBossHelpEnemy(int count) { }
-        public void Meteor(int Count, float Delay) { }
+        public void Meteor(int count, float delay) { }
     }
 
     /// <summary>Once everyone has woken up (the first tick), arms each fighter and points it at its partner.</summary>
     private sealed class Director : Behaviour
     {
-        private List<Man> _men = null!;
+        private List<Fighter> _men = null!;
         private List<Weapon?> _weapons = null!;
         private bool _done;
 
-        public void Setup(List<Man> men, List<Weapon?> weapons) { _men = men; _weapons = weapons; }
+        public void Setup(List<Fighter> men, List<Weapon?> weapons) { _men = men; _weapons = weapons; }
 
         public override void FixedTick()
         {
@@ -163,20 +163,20 @@ internal static class AiBattleBench
         GameData.GameStarted = true;
 
         var random = new GameRandom(77);
-        var men = new List<Man>(n);
+        var men = new List<Fighter>(n);
         var weapons = new List<Weapon?>(n);
         for (int i = 0; i < n; i++)
         {
             bool left = i % 2 == 0;
             // Sides a few metres apart, so the fight starts within the measured ticks.
             float x = left ? -random.Range(2f, 30f) : random.Range(2f, 30f);
-            var man = factory.Create(data!.Enemy[0], new System.Numerics.Vector2(x, 0.5f))!;
-            man.Type = left ? Man.ManType.Player : Man.ManType.Enemy;
+            var man = factory.Create(data!.EnemyTemplates[0], new System.Numerics.Vector2(x, 0.5f))!;
+            man.Type = left ? Fighter.FighterType.Player : Fighter.FighterType.Enemy;
             // A long battle whatever the template's own health: most of the measured ticks are a crowd fighting.
             man.MaxHp = 100;
-            factory.SetViewLenght(man, 25f * man.Power);
+            factory.SetViewLength(man, 25f * man.Power);
             men.Add(man);
-            var template = data.weapon[random.Range(0, data.weapon.Length)].weapon;
+            var template = data.Weapons[random.Range(0, data.Weapons.Length)].Template;
             weapons.Add(template != null ? factory.CreateWeapon(template, man.Transform.Position + new System.Numerics.Vector2(0f, 1f), 0f) : null);
         }
         scene.CreateEntity("Director").AddComponent<Director>().Setup(men, weapons);
@@ -194,7 +194,7 @@ internal static class AiBattleBench
         long backend = scene.Physics.BackendAllocatedBytes - backend0;
         Console.WriteLine($"collider shapes built per tick: {(scene.Physics.ShapeBuilds - builds0) / (double)ticks:F2}");
         int dead = 0, lost = 0, armed = 0;
-        foreach (var m in men) { if (m.Dead) dead++; lost += m.MaxHp - Math.Max(0, m.Hp); if (m.weapon != null) armed++; }
+        foreach (var m in men) { if (m.Dead) dead++; lost += m.MaxHp - Math.Max(0, m.Hp); if (m.Weapon != null) armed++; }
         Console.WriteLine($"world: real arena 150 wide, {n} template fighters with physics bodies, {ticks} ticks, {dead} dead, {lost} health lost and {armed} armed at the end, {scene.ExceptionCount} exceptions, {scene.Physics.BodyCount} bodies");
         Console.WriteLine($"battle tick median ms: {ms[ticks / 2]:F3}");
         Console.WriteLine($"bytes allocated per tick: {bytes / (double)ticks:F1}, of which {backend / (double)ticks:F1} inside the physics library's step");

@@ -16,7 +16,7 @@ namespace Stickfray.Engine.Raylib;
 /// </summary>
 public sealed partial class RaylibHost : IHost, IDisposable
 {
-    private static bool _windowOpen;
+    private static bool s_windowOpen;
 
     private readonly WindowOptions _options;
     private readonly TextureCache _textures = new();
@@ -77,7 +77,7 @@ public sealed partial class RaylibHost : IHost, IDisposable
     public static bool TryCreate(WindowOptions options, out RaylibHost? host, out string error)
     {
         host = null;
-        if (_windowOpen) { error = "A window is already open."; return false; }
+        if (s_windowOpen) { error = "A window is already open."; return false; }
         if (!DisplayProbe.CanOpenWindow(out error)) return false;
         int width = Math.Clamp(options.Width, 320, 16384), height = Math.Clamp(options.Height, 180, 16384);
 
@@ -91,7 +91,7 @@ public sealed partial class RaylibHost : IHost, IDisposable
             error = "Cannot open a window: the display refused it (is an X server or Wayland session running, with OpenGL 3.3?).";
             return false;
         }
-        _windowOpen = true;
+        s_windowOpen = true;
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         SetWindowMinSize(320, 180);
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
@@ -187,6 +187,6 @@ public sealed partial class RaylibHost : IHost, IDisposable
         _grading.Unload();
         Text.Unload();
         CloseWindow();
-        _windowOpen = false;
+        s_windowOpen = false;
     }
 }

@@ -31,20 +31,20 @@ public class ContextTests
     [Fact]
     public void TwoGamesOnTwoThreads_NeverShareSingletonsOrRandomState()
     {
-        const int Games = 4, Ticks = 2000;
-        var results = new (int mismatches, int ticks, ulong hash)[Games];
-        Parallel.For(0, Games, new ParallelOptions { MaxDegreeOfParallelism = Games }, i =>
+        const int games = 4, ticks = 2000;
+        var results = new (int mismatches, int ticks, ulong hash)[games];
+        Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = games }, i =>
         {
             var scene = new Scene(new GameContextOptions { Seed = 99 });
             var b = scene.CreateEntity("controller user").AddComponent<UsesController>();
-            scene.StepTicks(Ticks);
+            scene.StepTicks(ticks);
             results[i] = (b.Mismatches, b.Mine!.Ticks, StateHash.Of(scene));
         });
 
         foreach (var r in results)
         {
             Assert.Equal(0, r.mismatches);
-            Assert.Equal(Ticks, r.ticks);
+            Assert.Equal(ticks, r.ticks);
             Assert.Equal(results[0].hash, r.hash);
         }
         Assert.Null(GameContext.CurrentOrNull);

@@ -17,7 +17,7 @@ public sealed class Animator : Component
     private bool[] _flags = Array.Empty<bool>(); // bools and triggers
     private LayerState[] _layers = Array.Empty<LayerState>();
     private BoundCurve[][][] _bound = Array.Empty<BoundCurve[][]>(); // [layer][state][curve]
-    private bool _bound_ok;
+    private bool _boundOk;
     private IAnimationEventReceiver[] _receivers = Array.Empty<IAnimationEventReceiver>();
     private readonly Dictionary<string, Action<AnimationEventInfo>> _handlers = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Path, string Property), (Func<float> Get, Action<float> Set)> _customBindings = new();
@@ -59,7 +59,7 @@ public sealed class Animator : Component
     public UiElement? UiRoot
     {
         get => _uiRoot;
-        set { _uiRoot = value; _bound_ok = false; }
+        set { _uiRoot = value; _boundOk = false; }
     }
 
     public AnimatorController? Controller
@@ -82,7 +82,7 @@ public sealed class Animator : Component
     public void Reset()
     {
         var c = _controller;
-        _bound_ok = false;
+        _boundOk = false;
         if (c == null)
         {
             _layers = Array.Empty<LayerState>();
@@ -122,11 +122,11 @@ public sealed class Animator : Component
     public void BindProperty(string path, string property, Func<float> get, Action<float> set)
     {
         _customBindings[(path, property)] = (get, set);
-        _bound_ok = false;
+        _boundOk = false;
     }
 
     /// <summary>Resolves curve targets again (after children were added or renamed).</summary>
-    public void Rebind() => _bound_ok = false;
+    public void Rebind() => _boundOk = false;
 
     // ---- parameters ----
 
@@ -229,7 +229,7 @@ public sealed class Animator : Component
         ref var ls = ref _layers[layer];
         ls.FadeTime = 0f;
         ls.FadeDuration = 0f;
-        if (fade > 0f && _bound_ok)
+        if (fade > 0f && _boundOk)
         {
             // Hold the pose of this moment and ease from it into the new state's curves.
             var bound = _bound[layer][state];
@@ -358,7 +358,7 @@ public sealed class Animator : Component
 
     private void Sample(int l)
     {
-        if (!_bound_ok) return;
+        if (!_boundOk) return;
         var c = _controller!;
         var st = c.Layers[l].States[_layers[l].State];
         float w = _layers[l].Weight;
@@ -432,7 +432,7 @@ public sealed class Animator : Component
 
     private void EnsureBound()
     {
-        if (_bound_ok || _controller == null) return;
+        if (_boundOk || _controller == null) return;
         var c = _controller;
         _bound = new BoundCurve[c.Layers.Length][][];
         for (int l = 0; l < c.Layers.Length; l++)
@@ -450,7 +450,7 @@ public sealed class Animator : Component
         var receivers = new List<IAnimationEventReceiver>();
         if (Entity != null) Entity.GetComponents(receivers);
         _receivers = receivers.ToArray();
-        _bound_ok = true;
+        _boundOk = true;
     }
 
     private BoundCurve Resolve(string path, string property)

@@ -15,7 +15,7 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private static int _seedCounter;
+    private static int s_seedCounter;
 
     private Vector2[] _pos = Array.Empty<Vector2>();
     private Vector2[] _vel = Array.Empty<Vector2>();
@@ -37,7 +37,7 @@ public sealed class ParticleSystem : Component
     private bool _emitting;
     private bool _startedOnce;
 
-    public ParticleSystem() => _random = new GameRandom((ulong)Interlocked.Increment(ref _seedCounter));
+    public ParticleSystem() => _random = new GameRandom((ulong)Interlocked.Increment(ref s_seedCounter));
 
     // ---- main ----
 

@@ -43,11 +43,11 @@ public sealed class Sprite
         }
     }
 
-    private static Sprite? _disc, _white;
+    private static Sprite? s_disc, s_white;
 
     /// <summary>A disc one unit across, for circles.</summary>
-    public static Sprite Disc => _disc ??= Create(TextureData.Disc, TextureData.Disc.Width, "disc");
+    public static Sprite Disc => s_disc ??= Create(TextureData.Disc, TextureData.Disc.Width, "disc");
 
     /// <summary>A white square one unit across.</summary>
-    public static Sprite WhiteSquare => _white ??= Create(TextureData.White, 1f, "square");
+    public static Sprite WhiteSquare => s_white ??= Create(TextureData.White, 1f, "square");
 }

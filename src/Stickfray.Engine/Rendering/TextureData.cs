@@ -7,7 +7,7 @@ namespace Stickfray.Engine;
 /// </summary>
 public sealed class TextureData : IDisposable
 {
-    private static int _nextId;
+    private static int s_nextId;
     private Color32[] _pixels;
 
     public TextureData(int width, int height, string name = "texture")
@@ -17,7 +17,7 @@ public sealed class TextureData : IDisposable
         Height = height;
         Name = name;
         _pixels = new Color32[width * height];
-        Id = Interlocked.Increment(ref _nextId);
+        Id = Interlocked.Increment(ref s_nextId);
     }
 
     public int Id { get; }
@@ -101,25 +101,25 @@ public sealed class TextureData : IDisposable
     /// <summary>Backend slots of disposed textures, freed by the backend on the render thread.</summary>
     internal static readonly List<int> ReleasedSlots = new();
 
-    private static TextureData? _white, _disc;
+    private static TextureData? s_white, s_disc;
 
     /// <summary>A 1×1 white texture (plain rectangles, trails).</summary>
     public static TextureData White
     {
         get
         {
-            if (_white == null)
+            if (s_white == null)
             {
                 var t = new TextureData(1, 1, "white");
                 t.Fill(new Color32(255, 255, 255, 255));
-                _white = t;
+                s_white = t;
             }
-            return _white;
+            return s_white;
         }
     }
 
     /// <summary>A white disc with a soft one-texel rim; circles are drawn as this texture tinted, never as geometry.</summary>
-    public static TextureData Disc => _disc ??= CreateDisc(64);
+    public static TextureData Disc => s_disc ??= CreateDisc(64);
 
     public static TextureData CreateDisc(int size)
     {

@@ -27,7 +27,7 @@ public abstract class Behaviour : Component
     public virtual void OnTriggerEnd(Collider other) { }
 
     internal const int HearsBegin = 1, HearsStay = 2, HearsEnd = 4;
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> s_hears = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Hears = new();
     private int _hears = -1;
 
     /// <summary>Which trigger callbacks this kind of behaviour overrides: the others need not be called.</summary>
@@ -35,7 +35,7 @@ public abstract class Behaviour : Component
     {
         get
         {
-            if (_hears < 0) _hears = s_hears.GetOrAdd(GetType(), static t => Overrides(t, nameof(OnTriggerBegin), HearsBegin)
+            if (_hears < 0) _hears = Hears.GetOrAdd(GetType(), static t => Overrides(t, nameof(OnTriggerBegin), HearsBegin)
                 | Overrides(t, nameof(OnTriggerStay), HearsStay) | Overrides(t, nameof(OnTriggerEnd), HearsEnd));
             return _hears;
         }

@@ -26,7 +26,7 @@ public sealed class GameContextOptions
 /// </summary>
 public sealed class GameContext
 {
-    [ThreadStatic] private static GameContext? _current;
+    [ThreadStatic] private static GameContext? s_current;
 
     // One slot per singleton type, indexed by a number given to the type once per process: the game reads its
     // single instances many times per tick, so this is an array load rather than a dictionary lookup.
@@ -70,15 +70,15 @@ public sealed class GameContext
     public ILogSink? LogSink { get; set; }
 
     /// <summary>The context entered on this thread, or null.</summary>
-    public static GameContext? CurrentOrNull => _current;
+    public static GameContext? CurrentOrNull => s_current;
 
-    public static GameContext Current => _current ?? throw new InvalidOperationException("No game context has been entered on this thread.");
+    public static GameContext Current => s_current ?? throw new InvalidOperationException("No game context has been entered on this thread.");
 
     /// <summary>Makes this context current on this thread until the returned scope is disposed.</summary>
     public Scope Enter()
     {
-        var previous = _current;
-        _current = this;
+        var previous = s_current;
+        s_current = this;
         return new Scope(previous, true);
     }
 
@@ -121,7 +121,7 @@ public sealed class GameContext
 
         public void Dispose()
         {
-            if (_restore) _current = _previous;
+            if (_restore) s_current = _previous;
         }
     }
 }

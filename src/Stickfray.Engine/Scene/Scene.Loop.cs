@@ -116,9 +116,9 @@ public sealed partial class Scene
             SafePoint();
 
             // The slack keeps a frame of exactly one step from missing its tick to float rounding.
-            const double Slack = 1e-7;
+            const double slack = 1e-7;
             int ticks = 0;
-            while (t.Accumulator + Slack >= GameTime.FixedStep && ticks < GameTime.MaxTicksPerFrame)
+            while (t.Accumulator + slack >= GameTime.FixedStep && ticks < GameTime.MaxTicksPerFrame)
             {
                 t.Accumulator -= GameTime.FixedStep;
                 ticks++;

@@ -23,7 +23,7 @@ public sealed class TemplateLibrary
     private readonly Dictionary<string, string> _clipErrors = new(StringComparer.Ordinal);
     private readonly List<string> _loading = new();
 
-    [ThreadStatic] private static TemplateLoadContext? _current;
+    [ThreadStatic] private static TemplateLoadContext? s_current;
 
     private sealed class Entry
     {
@@ -59,18 +59,18 @@ public sealed class TemplateLibrary
     public static TemplateLibrary Of(Scene scene) => Of(scene.Context);
 
     /// <summary>The template file being read on this thread (for JSON converters of authored fields), or null.</summary>
-    public static TemplateLoadContext? Loading => _current;
+    public static TemplateLoadContext? Loading => s_current;
 
     internal static LoadingScope EnterLoading(TemplateLoadContext ctx)
     {
-        var previous = _current;
-        _current = ctx;
+        var previous = s_current;
+        s_current = ctx;
         return new LoadingScope(previous);
     }
 
     internal readonly struct LoadingScope(TemplateLoadContext? previous) : IDisposable
     {
-        public void Dispose() => _current = previous;
+        public void Dispose() => s_current = previous;
     }
 
     /// <summary>The template at a content path; a placeholder (an empty entity) when it does not load.</summary>

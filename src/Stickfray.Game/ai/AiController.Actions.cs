@@ -27,7 +27,7 @@ public sealed partial class AiController
         for (int i = 0; i < _jumpCount; i++)
         {
             float t = _jumpTimers[i] - Step;
-            if (t <= 1e-4f) ThisPlayer?.Jump();
+            if (t <= 1e-4f) Fighter?.Jump();
             else _jumpTimers[kept++] = t;
         }
         _jumpCount = kept;
@@ -36,25 +36,25 @@ public sealed partial class AiController
     /// <summary>Jumps still waiting for their moment.</summary>
     public int PendingJumps => _jumpCount;
 
-    /// <summary>Aims along <paramref name="Dir"/> and throws the weapon; no other throw for 3 s.</summary>
-    public void Throw(Vector2 Dir)
+    /// <summary>Aims along <paramref name="dir"/> and throws the weapon; no other throw for 3 s.</summary>
+    public void Throw(Vector2 dir)
     {
         StopSwing();
-        StartSequence(AimAndThrow(Dir));
+        StartSequence(AimAndThrow(dir));
         StartSequence(ThrowPause());
     }
 
     private IEnumerator<Wait> AimAndThrow(Vector2 dir)
     {
-        while (ThisPlayer != null && ThisPlayer.DotArm(dir) < 0.97f)
+        while (Fighter != null && Fighter.DotArm(dir) < 0.97f)
         {
             MoveArm(dir);
             yield return Wait.NextFixedTick;
         }
         yield return Wait.Seconds(0.25f);
-        if (ThisPlayer == null) yield break;
-        if (ThisPlayer.Arm != null) ThisPlayer.Arm.Up = dir;
-        ThisPlayer.Throw();
+        if (Fighter == null) yield break;
+        if (Fighter.Arm != null) Fighter.Arm.Up = dir;
+        Fighter.Throw();
     }
 
     private IEnumerator<Wait> ThrowPause()
@@ -65,43 +65,43 @@ public sealed partial class AiController
     }
 
     /// <summary>Raises the weapon over (or under) the fighter and holds it there.</summary>
-    public void SwingReady(Vector2 Dir, bool UpHit)
+    public void SwingReady(Vector2 dir, bool upHit)
     {
-        if (Running(SwingRoutine)) return;
-        var h = StartSequence(SwingReadyCour(Dir, UpHit));
-        SwingRoutine = h.IsRunning ? h : null;
+        if (Running(SwingHandle)) return;
+        var h = StartSequence(SwingReadyRoutine(dir, upHit));
+        SwingHandle = h.IsRunning ? h : null;
     }
 
-    private IEnumerator<Wait> SwingReadyCour(Vector2 dir, bool upHit)
+    private IEnumerator<Wait> SwingReadyRoutine(Vector2 dir, bool upHit)
     {
         var gap = upHit ? Up : Down;
         var back = CombatRules.SafeNormalize(gap - dir);
         var now = Vector2.Zero;
-        while (ThisPlayer != null && ThisPlayer.DotArm(back) < 0.9f)
+        while (Fighter != null && Fighter.DotArm(back) < 0.9f)
         {
             now += (back - now) * 0.05f;
             MoveArm(now);
             Movement(dir * 0.5f);
             yield return Wait.NextFixedTick;
         }
-        SwingRoutine = null;
+        SwingHandle = null;
     }
 
     /// <summary>A blow in three phases: wind-up behind, through the vertical, and the strike onto the target.</summary>
-    public void Swing(Vector2 Dir, bool UpHit)
+    public void Swing(Vector2 dir, bool upHit)
     {
-        if (Running(SwingRoutine)) return;
-        var h = StartSequence(SwingCour(Dir, UpHit));
-        SwingRoutine = h.IsRunning ? h : null;
+        if (Running(SwingHandle)) return;
+        var h = StartSequence(SwingRoutine(dir, upHit));
+        SwingHandle = h.IsRunning ? h : null;
     }
 
-    private IEnumerator<Wait> SwingCour(Vector2 dir, bool upHit)
+    private IEnumerator<Wait> SwingRoutine(Vector2 dir, bool upHit)
     {
         var gap = upHit ? Up : Down;
         var back = CombatRules.SafeNormalize(gap - dir);
         var forward = CombatRules.SafeNormalize(dir - gap);
         var now = Vector2.Zero;
-        while (ThisPlayer != null && ThisPlayer.DotArm(back) < 0.9f)
+        while (Fighter != null && Fighter.DotArm(back) < 0.9f)
         {
             now += (back - now) * 0.125f;
             MoveArm(now);
@@ -109,32 +109,32 @@ public sealed partial class AiController
             yield return Wait.NextFixedTick;
         }
         yield return Wait.Seconds(Random.Range(0f, 0.25f));
-        while (ThisPlayer != null && ThisPlayer.DotArm(gap) < 0.8f)
+        while (Fighter != null && Fighter.DotArm(gap) < 0.8f)
         {
             now += (gap - now) * 0.25f;
             MoveArm(now);
             Movement(dir * 1.25f);
             yield return Wait.NextFixedTick;
         }
-        while (ThisPlayer != null && ThisPlayer.DotArm(forward) < 0.95f)
+        while (Fighter != null && Fighter.DotArm(forward) < 0.95f)
         {
             MoveArm(forward);
             Movement(dir * 1.5f);
             yield return Wait.NextFixedTick;
         }
         yield return Wait.Seconds(Random.Range(0f, 0.25f));
-        SwingRoutine = null;
+        SwingHandle = null;
     }
 
     /// <summary>The boss's circling blow: five full turns of the arm; replaces any running swing.</summary>
-    public void MegaSwing(float Delay)
+    public void MegaSwing(float delay)
     {
-        SwingRoutine?.Stop();
-        var h = StartSequence(MegaSwingCour(Delay));
-        SwingRoutine = h.IsRunning ? h : null;
+        SwingHandle?.Stop();
+        var h = StartSequence(MegaSwingRoutine(delay));
+        SwingHandle = h.IsRunning ? h : null;
     }
 
-    private IEnumerator<Wait> MegaSwingCour(float delay)
+    private IEnumerator<Wait> MegaSwingRoutine(float delay)
     {
         SuperAction = true;
         yield return Wait.Seconds(delay);
@@ -143,7 +143,7 @@ public sealed partial class AiController
             for (int k = 0; k < 4; k++)
             {
                 var d = k switch { 0 => Right, 1 => Down, 2 => Left, _ => Up };
-                while (ThisPlayer != null && ThisPlayer.DotArm(d) < 0.9f)
+                while (Fighter != null && Fighter.DotArm(d) < 0.9f)
                 {
                     MoveArm(d);
                     yield return Wait.NextFixedTick;
@@ -152,7 +152,7 @@ public sealed partial class AiController
             yield return Wait.NextFixedTick;
         }
         yield return Wait.Seconds(delay);
-        SwingRoutine = null;
+        SwingHandle = null;
         SuperAction = false;
     }
 
@@ -160,101 +160,101 @@ public sealed partial class AiController
     public void RamFast()
     {
         StopSwing();
-        if (Running(RamRoutine)) return;
-        var h = StartSequence(RamFastCour());
-        RamRoutine = h.IsRunning ? h : null;
+        if (Running(RamHandle)) return;
+        var h = StartSequence(RamFastRoutine());
+        RamHandle = h.IsRunning ? h : null;
     }
 
-    private IEnumerator<Wait> RamFastCour()
+    private IEnumerator<Wait> RamFastRoutine()
     {
         float t = 0f;
-        while (Enemy != null && ThisPlayer != null && ThisPlayer.weapon == null && t < 0.75f)
+        while (Enemy != null && Fighter != null && Fighter.Weapon == null && t < 0.75f)
         {
-            var d = ThisPlayer.Direction(Enemy.Transform);
+            var d = Fighter.Direction(Enemy.Transform);
             MoveArm(d);
             Movement(d * 2f);
             t += Step;
             yield return Wait.NextFixedTick;
         }
-        RamRoutine = null;
+        RamHandle = null;
     }
 
     /// <summary>Backs off for a run-up, then charges; each part lasts at most 3 s and ends once a weapon is held.</summary>
     public void RamRun()
     {
         StopSwing();
-        if (Running(RamRoutine)) return;
-        var h = StartSequence(RamRunCour());
-        RamRoutine = h.IsRunning ? h : null;
+        if (Running(RamHandle)) return;
+        var h = StartSequence(RamRunRoutine());
+        RamHandle = h.IsRunning ? h : null;
     }
 
-    private IEnumerator<Wait> RamRunCour()
+    private IEnumerator<Wait> RamRunRoutine()
     {
         float t = 0f;
-        while (Enemy != null && ThisPlayer != null && ThisPlayer.DistX(Enemy) < 5f * MathF.Sqrt(ThisPlayer.Size)
-               && ThisPlayer.weapon == null && t < 3f)
+        while (Enemy != null && Fighter != null && Fighter.DistanceX(Enemy) < 5f * MathF.Sqrt(Fighter.Size)
+               && Fighter.Weapon == null && t < 3f)
         {
             t += Step;
-            var d = ThisPlayer.Direction(Enemy.Transform);
+            var d = Fighter.Direction(Enemy.Transform);
             Movement(-d);
             MoveArm(-d);
             if (NextLava(Transform, -5f * d.X)) break;
             yield return Wait.NextFixedTick;
         }
         t = 0f;
-        while (Enemy != null && ThisPlayer != null && t < 3f && ThisPlayer.weapon == null)
+        while (Enemy != null && Fighter != null && t < 3f && Fighter.Weapon == null)
         {
-            var d = ThisPlayer.Direction(Enemy.Transform);
+            var d = Fighter.Direction(Enemy.Transform);
             MoveArm(d);
             Movement(d * 1.25f);
             t += Step;
             yield return Wait.NextFixedTick;
         }
-        RamRoutine = null;
+        RamHandle = null;
     }
 
     /// <summary>Strolls to a random spot within 10 units, weapon held up, unless a walk runs.</summary>
     public void RandomWalk()
     {
-        if (Running(WalkRoutine)) return;
-        var h = StartSequence(RandomWalkCour());
-        WalkRoutine = h.IsRunning ? h : null;
+        if (Running(WalkHandle)) return;
+        var h = StartSequence(RandomWalkRoutine());
+        WalkHandle = h.IsRunning ? h : null;
     }
 
-    private IEnumerator<Wait> RandomWalkCour()
+    private IEnumerator<Wait> RandomWalkRoutine()
     {
-        RamRoutine?.Stop();
-        RamRoutine = null;
-        if (ThisPlayer == null) { WalkRoutine = null; yield break; }
-        float x = ThisPlayer.Transform.Position.X;
+        RamHandle?.Stop();
+        RamHandle = null;
+        if (Fighter == null) { WalkHandle = null; yield break; }
+        float x = Fighter.Transform.Position.X;
         float target = Random.Range(x - 10f, x + 10f);
         while (AiServices.NextLava(target))
         {
-            x = ThisPlayer.Transform.Position.X;
+            x = Fighter.Transform.Position.X;
             target = Random.Range(x - 25f, x + 25f);
             yield return Wait.NextFixedTick;
         }
-        while (ThisPlayer != null && MathF.Abs(ThisPlayer.Transform.Position.X - target) > 1f
-               && CurrantState != null && !CurrantState.isFinished)
+        while (Fighter != null && MathF.Abs(Fighter.Transform.Position.X - target) > 1f
+               && CurrentState != null && !CurrentState.IsFinished)
         {
             MoveArm(Up);
-            Movement(new Vector2(target - ThisPlayer.Transform.Position.X > 0f ? 0.25f : -0.25f, 0f));
+            Movement(new Vector2(target - Fighter.Transform.Position.X > 0f ? 0.25f : -0.25f, 0f));
             yield return Wait.NextFixedTick;
         }
-        if (ThisPlayer?.Rig != null) ThisPlayer.Rig.Velocity *= 0.1f;
-        WalkRoutine = null;
+        if (Fighter?.Rig != null) Fighter.Rig.Velocity *= 0.1f;
+        WalkHandle = null;
     }
 
     // Drops the target once it has stayed beyond sight for LooseTime; coming back into view ends the watch.
-    private IEnumerator<Wait> LooseEnemyCour(Man man)
+    private IEnumerator<Wait> LoseEnemyRoutine(Fighter man)
     {
         float timer = 0f;
-        while (ThisPlayer != null && Enemy == man && ThisPlayer.DistX(man) > ViewLenght && timer < LooseTime)
+        while (Fighter != null && Enemy == man && Fighter.DistanceX(man) > ViewLength && timer < LoseTime)
         {
             timer += Step;
             yield return Wait.NextFixedTick;
         }
-        LooseRoutine = null;
-        if (timer >= LooseTime - 1e-4f && Enemy == man) Enemy = null;
+        LoseHandle = null;
+        if (timer >= LoseTime - 1e-4f && Enemy == man) Enemy = null;
     }
 }

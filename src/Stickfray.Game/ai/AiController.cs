@@ -13,20 +13,20 @@ public sealed partial class AiController : Behaviour
     public static readonly int SightMask = PhysicsWorld.Mask(8, 9);
 
     /// <summary>Seconds a target may stay beyond sight before it is dropped.</summary>
-    public const float LooseTime = 3f;
+    public const float LoseTime = 3f;
 
-    public Man? ThisPlayer;
+    public Fighter? Fighter;
     /// <summary>Sight range; also the horizontal distance beyond which the target counts as out of view.</summary>
-    public float ViewLenght = 15f;
-    public Man? Enemy;
+    public float ViewLength = 15f;
+    public Fighter? Enemy;
     public bool NoThrow;
     public bool SuperAction;
-    public SequenceHandle? SwingRoutine;
-    public SequenceHandle? WalkRoutine;
-    public SequenceHandle? RamRoutine;
-    public SequenceHandle? LooseRoutine;
+    public SequenceHandle? SwingHandle;
+    public SequenceHandle? WalkHandle;
+    public SequenceHandle? RamHandle;
+    public SequenceHandle? LoseHandle;
     public State? Idle, Walk, Attack, BossAttack, DuelAttack, GunAttack, AnimalAttack, RunAway;
-    public State? CurrantState;
+    public State? CurrentState;
     public Transform? Eye;
 
     private static float Step => GameTime.FixedStep;
@@ -35,7 +35,7 @@ public sealed partial class AiController : Behaviour
 
     public override void OnCreated()
     {
-        ThisPlayer?.SetController(this);
+        Fighter?.SetController(this);
     }
 
     public override void OnFirstActive()
@@ -53,121 +53,121 @@ public sealed partial class AiController : Behaviour
 
     public bool HaveEnemy() => Enemy != null;
 
-    public bool HaveWeapon() => ThisPlayer != null && ThisPlayer.weapon != null;
+    public bool HaveWeapon() => Fighter != null && Fighter.Weapon != null;
 
     public float SumVelocity()
     {
-        if (ThisPlayer == null) return 0f;
+        if (Fighter == null) return 0f;
         float enemy = Enemy != null ? Enemy.VelocityNorm.X : 0f;
-        return MathF.Abs(1.5f * ThisPlayer.VelocityNorm.X - enemy);
+        return MathF.Abs(1.5f * Fighter.VelocityNorm.X - enemy);
     }
 
-    public bool NextLava(Man man) => AiServices.NextLava(man.Transform.Position.X);
+    public bool NextLava(Fighter man) => AiServices.NextLava(man.Transform.Position.X);
 
     public bool NextLava(Transform t, float offset) => AiServices.NextLava(t.Position.X + offset);
 
     // ---- plain actions ----
 
-    public void Movement(Vector2 Dir)
+    public void Movement(Vector2 dir)
     {
-        if (ThisPlayer == null) return;
-        if (Dir.LengthSquared() < 1e-10f)
+        if (Fighter == null) return;
+        if (dir.LengthSquared() < 1e-10f)
         {
-            ThisPlayer.Movement(Dir);
+            Fighter.Movement(dir);
             return;
         }
         float r = Random.Range(-0.1f, 0.1f);
-        ThisPlayer.Movement(new Vector2(Dir.X + r, Dir.Y));
-        if (Eye != null) Eye.Right = Dir;
+        Fighter.Movement(new Vector2(dir.X + r, dir.Y));
+        if (Eye != null) Eye.Right = dir;
     }
 
-    public void MoveArm(Vector2 Dir) => ThisPlayer?.MoveArm(Dir);
+    public void MoveArm(Vector2 dir) => Fighter?.MoveArm(dir);
 
-    /// <summary>The enemy fighter first seen along <paramref name="Dir"/> from the eye, or null.</summary>
-    public Man? CheckForEnemy(Vector2 Dir)
+    /// <summary>The enemy fighter first seen along <paramref name="dir"/> from the eye, or null.</summary>
+    public Fighter? CheckForEnemy(Vector2 dir)
     {
-        if (ThisPlayer == null || Dir.LengthSquared() < 1e-10f) return null;
-        var origin = (Eye ?? ThisPlayer.Transform).Position;
-        var man = AiServices.SightFor(Entity.Scene).FirstHit(origin, Dir, ViewLenght, SightMask, ThisPlayer);
-        if (man == null || man == ThisPlayer || !SideOwn.isEnemy(ThisPlayer, man) || NextLava(man)) return null;
+        if (Fighter == null || dir.LengthSquared() < 1e-10f) return null;
+        var origin = (Eye ?? Fighter.Transform).Position;
+        var man = AiServices.SightFor(Entity.Scene).FirstHit(origin, dir, ViewLength, SightMask, Fighter);
+        if (man == null || man == Fighter || !Sides.IsEnemy(Fighter, man) || NextLava(man)) return null;
         return man;
     }
 
-    public void GetEnemy(Man? enemy)
+    public void GetEnemy(Fighter? enemy)
     {
-        if (enemy == null || ThisPlayer == null || enemy == ThisPlayer || !SideOwn.isEnemy(ThisPlayer, enemy)) return;
+        if (enemy == null || Fighter == null || enemy == Fighter || !Sides.IsEnemy(Fighter, enemy)) return;
         Enemy = enemy;
     }
 
-    public void TryGetEnemy(Man? enemy)
+    public void TryGetEnemy(Fighter? enemy)
     {
-        if (Enemy != null || enemy == null || enemy == ThisPlayer) return;
+        if (Enemy != null || enemy == null || enemy == Fighter) return;
         Enemy = enemy;
     }
 
-    /// <summary>Starts the watch that drops the target once it has stayed out of view for <see cref="LooseTime"/>.</summary>
-    public void LooseEnemy(Man? man)
+    /// <summary>Starts the watch that drops the target once it has stayed out of view for <see cref="LoseTime"/>.</summary>
+    public void LoseEnemy(Fighter? man)
     {
-        if (Enemy == null || LooseRoutine is { IsRunning: true }) return;
-        LooseRoutine = StartSequence(LooseEnemyCour(Enemy));
+        if (Enemy == null || LoseHandle is { IsRunning: true }) return;
+        LoseHandle = StartSequence(LoseEnemyRoutine(Enemy));
     }
 
     public void StopSwing()
     {
-        SwingRoutine?.Stop();
-        SwingRoutine = null;
+        SwingHandle?.Stop();
+        SwingHandle = null;
         SuperAction = false;
     }
 
-    public void StopAllCour()
+    public void StopAllRoutine()
     {
         StopSwing();
-        RamRoutine?.Stop();
-        RamRoutine = null;
-        WalkRoutine?.Stop();
-        WalkRoutine = null;
+        RamHandle?.Stop();
+        RamHandle = null;
+        WalkHandle?.Stop();
+        WalkHandle = null;
     }
 
     public void SetState(State? state)
     {
-        StopAllCour();
-        if (state == null) { CurrantState = null; return; }
-        CurrantState = state.Copy();
-        CurrantState.aiController = this;
-        CurrantState.Init();
+        StopAllRoutine();
+        if (state == null) { CurrentState = null; return; }
+        CurrentState = state.Copy();
+        CurrentState.Controller = this;
+        CurrentState.Init();
     }
 
     /// <summary>Runs the current state, or picks the next one once it has finished.</summary>
     public void SelectState()
     {
-        var man = ThisPlayer;
+        var man = Fighter;
         if (man == null) return;
-        if (CurrantState == null || CurrantState.isFinished)
+        if (CurrentState == null || CurrentState.IsFinished)
         {
             // A dead, removed or lava-bound target is dropped: kept, it would finish every state entered against
             // it on the next tick, and the fighter would flip states forever instead of looking for someone else.
             if (Enemy != null && (Enemy.Dead || Enemy.IsGone || NextLava(Enemy))) Enemy = null;
             if (man.Dead) SetState(RunAway);
             else if (man.Static || Enemy == null || NextLava(Enemy)) SetState(Idle);
-            else if (man.weapon != null && man.weapon.WeaponType == Weapon.Type.Gun) SetState(GunAttack);
+            else if (man.Weapon != null && man.Weapon.Kind == Weapon.WeaponKind.Gun) SetState(GunAttack);
             else
             {
                 switch (man.Type)
                 {
-                    case Man.ManType.Player:
-                    case Man.ManType.Enemy: SetState(Attack); break;
-                    case Man.ManType.Boss: SetState(BossAttack); break;
-                    case Man.ManType.KnightEnemy:
-                    case Man.ManType.Duel:
-                    case Man.ManType.Menu: SetState(DuelAttack); break;
+                    case Fighter.FighterType.Player:
+                    case Fighter.FighterType.Enemy: SetState(Attack); break;
+                    case Fighter.FighterType.Boss: SetState(BossAttack); break;
+                    case Fighter.FighterType.KnightEnemy:
+                    case Fighter.FighterType.Duel:
+                    case Fighter.FighterType.Menu: SetState(DuelAttack); break;
                     // A betting fighter waits, finished, until the bet gives it a side.
-                    case Man.ManType.Bets: break;
+                    case Fighter.FighterType.Bets: break;
                 }
             }
         }
         else if (GameData.GameStarted)
         {
-            CurrantState.Run();
+            CurrentState.Run();
         }
     }
 

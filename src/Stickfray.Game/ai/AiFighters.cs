@@ -9,9 +9,9 @@ public static class AiFighters
     /// <summary>
     /// Adds an <see cref="AiController"/> to the fighter's object, with an "Eye" child at head height looking the
     /// way the fighter faces (an existing child named "Eye" is used as it is). The sight range is the brain's
-    /// multiple of the fighter's power unless <paramref name="viewLenght"/> is given.
+    /// multiple of the fighter's power unless <paramref name="viewLength"/> is given.
     /// </summary>
-    public static AiController Attach(Man man, AiBrain brain, float? viewLenght = null)
+    public static AiController Attach(Fighter man, AiBrain brain, float? viewLength = null)
     {
         var entity = man.Entity;
         Transform? eye = null;
@@ -24,7 +24,7 @@ public static class AiFighters
             eye.LocalPosition = new Vector2(0f, 1.2f);
         }
         eye.Right = new Vector2(man.Right >= 0 ? 1f : -1f, 0f);
-        var c = new AiController { ThisPlayer = man, Eye = eye, ViewLenght = viewLenght ?? brain.View * man.Power };
+        var c = new AiController { Fighter = man, Eye = eye, ViewLength = viewLength ?? brain.View * man.Power };
         brain.FillSlots(c);
         entity.AddComponent(c);
         // Added after the fighter woke up: hand it over here, as creation would.

@@ -7,18 +7,18 @@ namespace Stickfray.Game;
 public interface ISight
 {
     /// <summary>The fighter owning the first collider hit within <paramref name="distance"/>, the looker's own parts skipped; or null.</summary>
-    Man? FirstHit(Vector2 origin, Vector2 direction, float distance, int layerMask, Man looker);
+    Fighter? FirstHit(Vector2 origin, Vector2 direction, float distance, int layerMask, Fighter looker);
 }
 
 /// <summary>Looks through the scene's physics world.</summary>
 public sealed class PhysicsSight(Scene scene) : ISight
 {
-    public Man? FirstHit(Vector2 origin, Vector2 direction, float distance, int layerMask, Man looker)
+    public Fighter? FirstHit(Vector2 origin, Vector2 direction, float distance, int layerMask, Fighter looker)
     {
         // The eye sits inside the looker's own body, so its body is passed over rather than ending the ray.
         if (!scene.Physics.Raycast(origin, direction, distance, layerMask, out var hit, includeTriggers: true, skipBodyOf: looker.Entity))
             return null;
-        var man = hit.Collider.Entity.GetComponentInParent<Man>();
+        var man = hit.Collider.Entity.GetComponentInParent<Fighter>();
         return man == looker ? null : man;
     }
 }
@@ -34,7 +34,7 @@ public interface IAiLevel
 
     void CreateBossHelpEnemy(int count);
 
-    void Meteor(int Count, float Delay);
+    void Meteor(int count, float delay);
 }
 
 /// <summary>No arena edge and no help: the stand-in until a level controller answers.</summary>
@@ -43,7 +43,7 @@ public sealed class NoAiLevel : IAiLevel
     public static readonly NoAiLevel Instance = new();
     public float SizeX => float.MaxValue;
     public void CreateBossHelpEnemy(int count) { }
-    public void Meteor(int Count, float Delay) { }
+    public void Meteor(int count, float delay) { }
 }
 
 /// <summary>The computer fighters' services in the running game, with harmless defaults.</summary>
@@ -58,7 +58,7 @@ public static class AiServices
     public static bool NextLava(float x) => MathF.Abs(x) > Level.SizeX;
 
     /// <summary>The difficulty factor, read fresh: a campaign win or loss changes it between fights.</summary>
-    public static float Hard() => GameData.active.Hard();
+    public static float Hard() => GameData.Active.Hard();
 
     // One physics sight per scene, made on first use.
     public sealed class SceneSight

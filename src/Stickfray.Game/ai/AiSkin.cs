@@ -9,7 +9,7 @@ internal static class AiSkin
     private static readonly Vector2 WorldUp = new(0f, 1f);
 
     /// <summary>Tints the skeleton (and the still picture) in the skin colour, opaque whatever the draw's alpha.</summary>
-    public static void Paint(Man man, Color skin, bool fake)
+    public static void Paint(Fighter man, Color skin, bool fake)
     {
         var tint = skin.WithAlpha(1f);
         for (int i = 0; i < man.Sprites.Length; i++) man.Sprites[i].Tint = tint;
@@ -18,14 +18,14 @@ internal static class AiSkin
     }
 
     /// <summary>An armored set-up, with health and power scaled by the difficulty.</summary>
-    public static void ScaleByHard(Man man, in ArmorInfo armor, int templateMaxHp, float templatePower, float hard)
+    public static void ScaleByHard(Fighter man, in ArmorInfo armor, int templateMaxHp, float templatePower, float hard)
     {
         man.MaxHp = man.Hp = GameMath.RoundToInt(hard * (armor.Hp + 1f) * templateMaxHp);
         man.Power = templatePower * (armor.Power + 1f) * hard;
         man.StartPower = man.Power;
     }
 
-    public static void SetStatic(Man man, AiController? control, bool on)
+    public static void SetStatic(Fighter man, AiController? control, bool on)
     {
         if (!man.Static && on) control?.SetState(control.Idle);
         man.Static = on;
@@ -33,7 +33,7 @@ internal static class AiSkin
     }
 
     /// <summary>In the air the body leans a little towards the aim each call.</summary>
-    public static void AirTurn(Man man)
+    public static void AirTurn(Fighter man)
     {
         if (man.OnGround || man.Landing || man.Punched) return;
         if (man.PrevDir.LengthSquared() < 1e-10f) return;
@@ -42,25 +42,25 @@ internal static class AiSkin
 
     /// <summary>True when it jumped.</summary>
     /// <summary>Takes a loose weapon into the arm; false when it cannot be taken (held, flying, in a prop, or dead).</summary>
-    public static bool TakeWeapon(Man man, Weapon weapon)
+    public static bool TakeWeapon(Fighter man, Weapon weapon)
     {
-        if (weapon.InHand || weapon.Fly || weapon.InObject || man.Dead || man.Arm == null) return false;
-        man.weapon = weapon;
+        if (weapon.IsHeld || weapon.IsFlying || weapon.IsStuck || man.Dead || man.Arm == null) return false;
+        man.Weapon = weapon;
         weapon.Take(man, man.Arm);
         return true;
     }
 
     /// <summary>Throws the held weapon the way the arm last pointed; false with nothing in hand.</summary>
-    public static bool Throw(Man man)
+    public static bool Throw(Fighter man)
     {
-        if (man.weapon == null) return false;
-        var w = man.weapon;
-        man.weapon = null;
+        if (man.Weapon == null) return false;
+        var w = man.Weapon;
+        man.Weapon = null;
         w.Throw(man.PrevDir);
         return true;
     }
 
-    public static bool Jump(Man man)
+    public static bool Jump(Fighter man)
     {
         if (!man.OnGround || man.Landing || man.Rig == null) return false;
         var v = man.Rig.Velocity;
@@ -69,7 +69,7 @@ internal static class AiSkin
     }
 
     /// <summary>Faster and bigger than the other (with a little luck), level with it, and neither pausing.</summary>
-    public static bool CanPunch(Man man, Man enemy)
+    public static bool CanPunch(Fighter man, Fighter enemy)
     {
         if (man.Rig == null || enemy.Rig == null) return false;
         float r = FightServices.Random.Range(0.9f, 1.1f);
@@ -78,14 +78,14 @@ internal static class AiSkin
         return !man.Punched && !man.NoPunch && !enemy.NoPunch;
     }
 
-    public static Vector2 SideBlowDirection(Man man, Vector2 bodyVelocity)
+    public static Vector2 SideBlowDirection(Fighter man, Vector2 bodyVelocity)
     {
         var lift = man.Velocity > 0.25f ? WorldUp : Vector2.Zero;
         return CombatRules.SafeNormalize(lift + CombatRules.SafeNormalize(bodyVelocity));
     }
 
     // A fast enough fighter pushes a prop whichever way it runs.
-    public static void PushProp(Man man, SceneObject obj, float threshold)
+    public static void PushProp(Fighter man, Prop obj, float threshold)
     {
         if (man.Rig == null || MathF.Abs(man.VelocityNorm.X) * man.Size < threshold) return;
         var v = man.Rig.Velocity;
@@ -97,9 +97,9 @@ internal static class AiSkin
     }
 
     /// <summary>A blow on the human player's fighter gets the camera's close-up.</summary>
-    public static void ShowPunch(Man man, Man victim, float power, Man.HitType type)
+    public static void ShowPunch(Fighter man, Fighter victim, float power, Fighter.HitType type)
     {
-        if (victim is not Player || power < 0.5f) return;
+        if (victim is not PlayerFighter || power < 0.5f) return;
         GameContext.Current.Get<CameraMove>()?.PunchShow(man, power, type);
     }
 }

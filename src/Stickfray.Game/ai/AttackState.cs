@@ -11,7 +11,7 @@ public sealed class AttackState : State
     {
         if (FinishTest()) return;
         var t = Target!;
-        var c = aiController;
+        var c = Controller;
         JumpRule(t);
         if (!Me.OnGround)
         {
@@ -19,7 +19,7 @@ public sealed class AttackState : State
             c.Movement(ArmDir);
             Me.MoveArm(ArmDir);
         }
-        else if (Me.weapon == null) c.RamRun();
+        else if (Me.Weapon == null) c.RamRun();
         else if (Me.NoAttack) c.Movement(Vector2.Zero);
         else if (ThrowRule(t, 10f)) { }
         else if (OutOfReach(t))
@@ -44,26 +44,26 @@ public sealed class AttackBossState : State
     {
         if (FinishTest()) return;
         var t = Target!;
-        var c = aiController;
+        var c = Controller;
         if (!Me.OnGround)
         {
             ArmDir = Lerp(ArmDir, Me.BodyDirection(t), 0.25f);
             c.Movement(Me.Direction(t.Transform));
             Me.MoveArm(ArmDir);
         }
-        else if (Me.HpProcent() < 0.66f && !HelpDone)
+        else if (Me.HpFraction() < 0.66f && !HelpDone)
         {
             HelpDone = true;
             AiServices.Level.CreateBossHelpEnemy(3);
         }
-        else if (Me.HpProcent() < 0.33f && !MeteorDone)
+        else if (Me.HpFraction() < 0.33f && !MeteorDone)
         {
             MeteorDone = true;
             AiServices.Level.Meteor(3, 0f);
         }
         else if (Me.NoAttack) c.RamRun();
         else if (c.SuperAction) c.Movement(Me.Direction(t.Transform));
-        else if (Me.weapon == null) c.RamFast();
+        else if (Me.Weapon == null) c.RamFast();
         else if (ThrowRule(t, 5f)) { }
         else if (OutOfReach(t))
         {
@@ -71,7 +71,7 @@ public sealed class AttackBossState : State
             c.Movement(Me.Direction(t.Transform));
             if (!SwingRunning) Me.MoveArm(ArmDir);
         }
-        else if (Me.DistX(t) < L * 0.5f)
+        else if (Me.DistanceX(t) < L * 0.5f)
         {
             if (c.Random.RangeInclusive(0, 1) == 1) c.MegaSwing(c.Random.Range(0.5f, 1f));
             else c.RamFast();
@@ -95,11 +95,11 @@ public sealed class DuelState : State
     {
         if (FinishTest()) return;
         var t = Target!;
-        var c = aiController;
+        var c = Controller;
         JumpRule(t);
         if (Me.OnGround)
         {
-            if (Me.weapon == null) c.RamRun();
+            if (Me.Weapon == null) c.RamRun();
             else if (ThrowRule(t, 5f)) { }
             else if (OutOfReach(t))
             {
@@ -116,12 +116,12 @@ public sealed class DuelState : State
                 c.Swing(Me.BodyDirection(t), CoinFlip());
             }
         }
-        else if (Me.weapon != null && Me.DistX(t) < L)
+        else if (Me.Weapon != null && Me.DistanceX(t) < L)
         {
             c.Swing(Me.BodyDirection(t), CoinFlip());
             c.Movement(ArmDir);
         }
-        else if (Me.weapon != null && SwingRunning) c.Movement(ArmDir);
+        else if (Me.Weapon != null && SwingRunning) c.Movement(ArmDir);
         else
         {
             ArmDir = Lerp(ArmDir, Me.BodyDirection(t), 0.25f);
@@ -141,16 +141,16 @@ public sealed class GunState : State
     {
         if (FinishTest()) return;
         var t = Target!;
-        var c = aiController;
+        var c = Controller;
         JumpRule(t);
-        float dx = Me.DistX(t);
+        float dx = Me.DistanceX(t);
         if (!Me.OnGround)
         {
             ArmDir = Lerp(ArmDir, Me.BodyDirection(t), 0.05f);
             c.Movement(ArmDir);
             c.MoveArm(ArmDir);
         }
-        else if (Me.weapon == null) c.RamRun();
+        else if (Me.Weapon == null) c.RamRun();
         else if (Me.NoAttack) c.Movement(Vector2.Zero);
         else if (dx >= 15f)
         {

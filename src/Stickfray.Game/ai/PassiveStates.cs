@@ -7,20 +7,20 @@ public sealed class IdleState : State
 {
     public override void Run()
     {
-        aiController.Movement(Vector2.Zero);
-        aiController.MoveArm(Normalized(Me.Rig?.Velocity ?? Vector2.Zero));
+        Controller.Movement(Vector2.Zero);
+        Controller.MoveArm(Normalized(Me.Rig?.Velocity ?? Vector2.Zero));
         LookAhead(this);
     }
 
     internal static void LookAhead(State s)
     {
-        var c = s.aiController;
+        var c = s.Controller;
         if (c.Eye != null)
         {
             var e = c.CheckForEnemy(c.Eye.Right);
             if (e != null) c.GetEnemy(e);
         }
-        if (c.HaveEnemy()) s.isFinished = true;
+        if (c.HaveEnemy()) s.IsFinished = true;
     }
 }
 
@@ -29,7 +29,7 @@ public sealed class WalkState : State
 {
     public override void Run()
     {
-        aiController.RandomWalk();
+        Controller.RandomWalk();
         IdleState.LookAhead(this);
     }
 }
@@ -40,7 +40,7 @@ public sealed class RunAwayState : State
     public override void Run()
     {
         var t = Target;
-        if (Me.DistX(t) < 30f && t != null) aiController.Movement(-Me.Direction(t.Transform));
-        else aiController.Movement(Vector2.Zero);
+        if (Me.DistanceX(t) < 30f && t != null) Controller.Movement(-Me.Direction(t.Transform));
+        else Controller.Movement(Vector2.Zero);
     }
 }

@@ -8,8 +8,8 @@ namespace Stickfray.Game;
 /// </summary>
 public abstract class State
 {
-    public bool isFinished;
-    public AiController aiController = null!;
+    public bool IsFinished;
+    public AiController Controller = null!;
 
     public abstract void Run();
 
@@ -19,59 +19,59 @@ public abstract class State
     public State Copy()
     {
         var s = (State)MemberwiseClone();
-        s.isFinished = false;
+        s.IsFinished = false;
         return s;
     }
 
     // ---- shared helpers of the states ----
 
-    protected Man Me => aiController.ThisPlayer!;
-    protected Man? Target => aiController.Enemy;
+    protected Fighter Me => Controller.Fighter!;
+    protected Fighter? Target => Controller.Enemy;
 
     protected static Vector2 Lerp(Vector2 a, Vector2 b, float k) => a + (b - a) * k;
 
     protected static Vector2 Normalized(Vector2 v) => CombatRules.SafeNormalize(v);
 
-    protected bool CoinFlip() => aiController.Random.RangeInclusive(0, 1) == 0;
+    protected bool CoinFlip() => Controller.Random.RangeInclusive(0, 1) == 0;
 
     /// <summary>Weapon length, or none.</summary>
-    protected float L => Me.weapon != null ? Me.weapon.Lenght() : 0f;
+    protected float L => Me.Weapon != null ? Me.Weapon.Length() : 0f;
 
-    protected bool SwingRunning => aiController.SwingRoutine is { IsRunning: true };
+    protected bool SwingRunning => Controller.SwingHandle is { IsRunning: true };
 
     /// <summary>Target gone, dead or over the lava, or this fighter dead: finished, nothing else this tick.</summary>
     protected bool FinishTest()
     {
         var t = Target;
-        if (t == null || t.Dead || Me.Dead || aiController.NextLava(t))
+        if (t == null || t.Dead || Me.Dead || Controller.NextLava(t))
         {
-            isFinished = true;
+            IsFinished = true;
             return true;
         }
         return false;
     }
 
     /// <summary>A target well above and near: jump at it.</summary>
-    protected void JumpRule(Man t)
+    protected void JumpRule(Fighter t)
     {
-        if (Me.DistY(t) > 4f * Me.Size && Me.DistX(t) < 5f) aiController.Jump();
+        if (Me.DistanceY(t) > 4f * Me.Size && Me.DistanceX(t) < 5f) Controller.Jump();
     }
 
-    protected void OutOfViewRule(Man t)
+    protected void OutOfViewRule(Fighter t)
     {
-        if (Me.DistX(t) > aiController.ViewLenght) aiController.LooseEnemy(t);
+        if (Me.DistanceX(t) > Controller.ViewLength) Controller.LoseEnemy(t);
     }
 
     /// <summary>A weak, distant target gets the weapon thrown at it, aimed higher the farther it is. True when it threw.</summary>
-    protected bool ThrowRule(Man t, float distance)
+    protected bool ThrowRule(Fighter t, float distance)
     {
-        if (!Me.OnGround || Me.weapon == null || aiController.NoThrow) return false;
-        float dx = Me.DistX(t);
-        if (t.HpProcent() >= 0.25f || dx <= distance) return false;
-        aiController.Throw(Normalized(Me.BodyDirection(t) + new Vector2(0f, 1f) * dx / 50f));
+        if (!Me.OnGround || Me.Weapon == null || Controller.NoThrow) return false;
+        float dx = Me.DistanceX(t);
+        if (t.HpFraction() >= 0.25f || dx <= distance) return false;
+        Controller.Throw(Normalized(Me.BodyDirection(t) + new Vector2(0f, 1f) * dx / 50f));
         return true;
     }
 
     /// <summary>Beyond the weapon's reach, widened by the closing speed.</summary>
-    protected bool OutOfReach(Man t) => Me.DistX(t) > L * (aiController.SumVelocity() + 0.9f);
+    protected bool OutOfReach(Fighter t) => Me.DistanceX(t) > L * (Controller.SumVelocity() + 0.9f);
 }

@@ -5,7 +5,7 @@ namespace Stickfray.Game;
 /// <summary>One look of the fighter with its stat modifiers (0.2 means +20 %).</summary>
 public struct ArmorInfo
 {
-    public enum EffectType { Null = 0, Fire = 1 }
+    public enum EffectType { None = 0, Fire = 1 }
 
     public string Name;
     public int Index;
@@ -34,17 +34,17 @@ public struct ArmorInfo
     public float Jump;
 
     /// <summary>A generated look with no bonuses, drawn in the usual layer order (head over body over legs).</summary>
-    public ArmorInfo(SpriteData? Head, SpriteData? Body, SpriteData? LeftLeg0, SpriteData? LeftLeg1, SpriteData? RightLeg0, SpriteData? RightLeg1)
+    public ArmorInfo(SpriteData? head, SpriteData? body, SpriteData? leftLeg0, SpriteData? leftLeg1, SpriteData? rightLeg0, SpriteData? rightLeg1)
     {
         Name = "Custom";
         Index = -1;
-        this.Head = Head; HeadLayer = 7;
-        this.Body = Body; BodyLayer = 5;
-        this.LeftLeg0 = LeftLeg0; LeftLeg0Layer = 2;
-        this.LeftLeg1 = LeftLeg1; LeftLeg1Layer = 3;
-        this.RightLeg0 = RightLeg0; RightLeg0Layer = 2;
-        this.RightLeg1 = RightLeg1; RightLeg1Layer = 3;
-        Effect = EffectType.Null;
+        this.Head = head; HeadLayer = 7;
+        this.Body = body; BodyLayer = 5;
+        this.LeftLeg0 = leftLeg0; LeftLeg0Layer = 2;
+        this.LeftLeg1 = leftLeg1; LeftLeg1Layer = 3;
+        this.RightLeg0 = rightLeg0; RightLeg0Layer = 2;
+        this.RightLeg1 = rightLeg1; RightLeg1Layer = 3;
+        Effect = EffectType.None;
         Rare = WeaponInfo.RareType.Common;
         RequiredLevel = 0;
         Cost = 0;

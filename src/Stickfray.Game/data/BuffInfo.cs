@@ -5,5 +5,5 @@ public struct BuffInfo
 {
     public string Name;
     public int Index;
-    public TemplateRef? obj;
+    public TemplateRef? Template;
 }

@@ -99,35 +99,35 @@ public static class CatalogueLoader
 #pragma warning disable CS0649 // filled by the JSON reader
     internal sealed class CatalogueFile
     {
-        public GameTypeInfo[]? GameType;
-        public PlayerInfo? playerInfo;
-        public UpInfo? upInfo;
-        public int? MonetForPresent;
-        public EnemyInfo[]? Enemy;
-        public EnemyInfo[]? Friend;
-        public string[]? AttackPhase;
-        public string[]? DamagePhase;
-        public ArmorInfo[]? armor;
-        public SpriteData[]? ManHead;
-        public SpriteData[]? ManBody;
-        public SpriteData? ManLLeg0;
-        public SpriteData? ManLLeg1;
-        public SpriteData? ManRLeg0;
-        public SpriteData? ManRLeg1;
+        public GameTypeInfo[]? GameTypes;
+        public PlayerInfo? PlayerInfo;
+        public UpInfo? UpInfo;
+        public int? MoneyForPresent;
+        public EnemyInfo[]? EnemyTemplates;
+        public EnemyInfo[]? FriendTemplates;
+        public string[]? AttackPhrases;
+        public string[]? DamagePhrases;
+        public ArmorInfo[]? Armors;
+        public SpriteData[]? FighterHeads;
+        public SpriteData[]? FighterBodies;
+        public SpriteData? FighterLeftLeg0;
+        public SpriteData? FighterLeftLeg1;
+        public SpriteData? FighterRightLeg0;
+        public SpriteData? FighterRightLeg1;
         public TemplateRef? IconTemplate;
-        public WeaponInfo[]? weapon;
-        public Curve? WeaponRand;
-        public SoundInfo[]? soundInfo;
-        public SoundInfo[]? musicInfo;
+        public WeaponInfo[]? Weapons;
+        public Curve? WeaponDrawCurve;
+        public SoundInfo[]? Sounds;
+        public SoundInfo[]? MusicTracks;
         public EffectInfo[]? Effects;
-        public GroundInfo[]? Ground;
+        public GroundInfo[]? Grounds;
         public BuffInfo[]? Buffs;
-        public TemplateRef? Exp;
-        public TemplateRef? coin;
+        public TemplateRef? ExperienceTemplate;
+        public TemplateRef? CoinTemplate;
         public Color? WeaponTrail;
         public Color? WeaponRedTrail;
         public Color? FastRun;
-        public Color[]? MansColor;
+        public Color[]? SkinColors;
         public Color[]? IconWeaponColor;
     }
 #pragma warning restore CS0649

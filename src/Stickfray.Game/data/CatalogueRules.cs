@@ -8,22 +8,22 @@ internal static class CatalogueRules
         void Fail(string message) => errors.Add(message);
 
         // Weapons: the table position is the identity that saves and templates share.
-        if (d.weapon.Length == 0) Fail("weapon: the table is empty");
+        if (d.Weapons.Length == 0) Fail("Weapons: the table is empty");
         bool levelOne = false;
-        for (int i = 0; i < d.weapon.Length; i++)
+        for (int i = 0; i < d.Weapons.Length; i++)
         {
-            var w = d.weapon[i];
-            string at = $"weapon[{i}] \"{w.Name}\"";
-            if (string.IsNullOrEmpty(w.Name)) Fail($"weapon[{i}]: no Name");
+            var w = d.Weapons[i];
+            string at = $"Weapons[{i}] \"{w.Name}\"";
+            if (string.IsNullOrEmpty(w.Name)) Fail($"Weapons[{i}]: no Name");
             if (w.Index != i) Fail($"{at}: Index is {w.Index}, its position is {i}");
-            if (w.weapon == null) Fail($"{at}: no weapon template");
+            if (w.Template == null) Fail($"{at}: no weapon template");
             else
             {
-                if (w.weapon.Index != i) Fail($"{at}: template Index is {w.weapon.Index}, its position is {i}");
-                if (w.weapon.Damage <= 0) Fail($"{at}: Damage must be positive");
-                if (!(w.weapon.Weight > 0f) || !float.IsFinite(w.weapon.Weight)) Fail($"{at}: Weight must be positive");
-                if (!(w.weapon.Impusle >= 0f) || !float.IsFinite(w.weapon.Impusle)) Fail($"{at}: Impusle must not be negative");
-                if (w.weapon.Sprite == null) Fail($"{at}: the template has no Sprite");
+                if (w.Template.Index != i) Fail($"{at}: template Index is {w.Template.Index}, its position is {i}");
+                if (w.Template.Damage <= 0) Fail($"{at}: Damage must be positive");
+                if (!(w.Template.Weight > 0f) || !float.IsFinite(w.Template.Weight)) Fail($"{at}: Weight must be positive");
+                if (!(w.Template.Impulse >= 0f) || !float.IsFinite(w.Template.Impulse)) Fail($"{at}: Impulse must not be negative");
+                if (w.Template.Sprite == null) Fail($"{at}: the template has no Sprite");
             }
             if (w.Icon == null) Fail($"{at}: no Icon");
             if (w.Cost < 0) Fail($"{at}: negative Cost");
@@ -31,14 +31,14 @@ internal static class CatalogueRules
             if (!Enum.IsDefined(w.Rare)) Fail($"{at}: unknown Rare {(int)w.Rare}");
             if (w.RequiredLevel == 1) levelOne = true;
         }
-        if (d.weapon.Length > 0 && !d.weapon[0].Opened) Fail("weapon[0]: a fresh game fights with it, so it must be Opened");
-        if (!levelOne) Fail("weapon: no weapon with RequiredLevel 1 (computer fighters of a level-0 player draw from those)");
+        if (d.Weapons.Length > 0 && !d.Weapons[0].Opened) Fail("Weapons[0]: a fresh game fights with it, so it must be Opened");
+        if (!levelOne) Fail("Weapons: no weapon with RequiredLevel 1 (computer fighters of a level-0 player draw from those)");
 
-        if (d.armor.Length < 2) Fail("armor: at least two armors are needed (the knights' enemies wear another than the player)");
-        for (int i = 0; i < d.armor.Length; i++)
+        if (d.Armors.Length < 2) Fail("Armors: at least two armors are needed (the knights' enemies wear another than the player)");
+        for (int i = 0; i < d.Armors.Length; i++)
         {
-            var a = d.armor[i];
-            string at = $"armor[{i}] \"{a.Name}\"";
+            var a = d.Armors[i];
+            string at = $"Armors[{i}] \"{a.Name}\"";
             if (a.Index != i) Fail($"{at}: Index is {a.Index}, its position is {i}");
             if (a.Head == null || a.Body == null || a.LeftLeg0 == null || a.LeftLeg1 == null || a.RightLeg0 == null || a.RightLeg1 == null)
                 Fail($"{at}: every one of the six sprites is needed");
@@ -46,60 +46,60 @@ internal static class CatalogueRules
             foreach (var (name, v) in new[] { ("Hp", a.Hp), ("Power", a.Power), ("Size", a.Size), ("Speed", a.Speed), ("Jump", a.Jump) })
                 if (!float.IsFinite(v) || v <= -1f) Fail($"{at}: {name} must be a finite fraction above -1");
         }
-        if (d.armor.Length > 0 && !d.armor[0].Opened) Fail("armor[0]: a fresh game wears it, so it must be Opened");
+        if (d.Armors.Length > 0 && !d.Armors[0].Opened) Fail("Armors[0]: a fresh game wears it, so it must be Opened");
 
         var kinds = Enum.GetValues<Level.GameType>();
-        if (d.GameType.Length != kinds.Length) Fail($"GameType: {d.GameType.Length} records, one per kind of play ({kinds.Length}) is needed");
-        for (int i = 0; i < d.GameType.Length && i < kinds.Length; i++)
+        if (d.GameTypes.Length != kinds.Length) Fail($"GameTypes: {d.GameTypes.Length} records, one per kind of play ({kinds.Length}) is needed");
+        for (int i = 0; i < d.GameTypes.Length && i < kinds.Length; i++)
         {
-            if ((int)d.GameType[i].type != i) Fail($"GameType[{i}]: type is {d.GameType[i].type}, expected {kinds[i]}");
-            if (d.GameType[i].Index != i) Fail($"GameType[{i}]: Index is {d.GameType[i].Index}");
+            if ((int)d.GameTypes[i].Type != i) Fail($"GameTypes[{i}]: Type is {d.GameTypes[i].Type}, expected {kinds[i]}");
+            if (d.GameTypes[i].Index != i) Fail($"GameTypes[{i}]: Index is {d.GameTypes[i].Index}");
         }
         int knights = (int)Level.GameType.Knights;
-        if (d.GameType.Length > knights && !d.GameType[knights].Opened) Fail("GameType[Knights]: must be Opened (its Play button acts only on an opened record)");
+        if (d.GameTypes.Length > knights && !d.GameTypes[knights].Opened) Fail("GameTypes[Knights]: must be Opened (its Play button acts only on an opened record)");
 
-        CheckIndexed("Ground", d.Ground.Length, 5, i => d.Ground[i].Index, errors);
-        for (int i = 0; i < d.Ground.Length; i++)
+        CheckIndexed("Ground", d.Grounds.Length, 5, i => d.Grounds[i].Index, errors);
+        for (int i = 0; i < d.Grounds.Length; i++)
         {
-            if (d.Ground[i].Ground == null) Fail($"Ground[{i}]: no Ground sprite");
-            if (!(d.Ground[i].Speed > 0f)) Fail($"Ground[{i}]: Speed must be positive");
-            if (!(d.Ground[i].Acceleration > 0f)) Fail($"Ground[{i}]: Acceleration must be positive");
-            if (d.Ground[i].FarBackGround == null || d.Ground[i].BackGround == null || d.Ground[i].SceneObject == null)
-                Fail($"Ground[{i}]: FarBackGround, BackGround and SceneObject must be lists (empty is fine)");
+            if (d.Grounds[i].Ground == null) Fail($"Grounds[{i}]: no Ground sprite");
+            if (!(d.Grounds[i].Speed > 0f)) Fail($"Grounds[{i}]: Speed must be positive");
+            if (!(d.Grounds[i].Acceleration > 0f)) Fail($"Grounds[{i}]: Acceleration must be positive");
+            if (d.Grounds[i].FarBackGround == null || d.Grounds[i].BackGround == null || d.Grounds[i].Props == null)
+                Fail($"Grounds[{i}]: FarBackGround, BackGround and Props must be lists (empty is fine)");
         }
         CheckIndexed("Buffs", d.Buffs.Length, 4, i => d.Buffs[i].Index, errors);
         for (int i = 0; i < d.Buffs.Length; i++)
-            if (d.Buffs[i].obj == null) Fail($"Buffs[{i}]: no obj template");
+            if (d.Buffs[i].Template == null) Fail($"Buffs[{i}]: no Template");
         for (int i = 0; i < d.Effects.Length; i++)
             if (d.Effects[i].Index != i) Fail($"Effects[{i}]: Index is {d.Effects[i].Index}");
 
-        CheckSounds("soundInfo", d.soundInfo, errors);
-        CheckSounds("musicInfo", d.musicInfo, errors);
-        if (d.musicInfo.Length == 0) Fail("musicInfo: no music track");
+        CheckSounds("soundInfo", d.Sounds, errors);
+        CheckSounds("musicInfo", d.MusicTracks, errors);
+        if (d.MusicTracks.Length == 0) Fail("MusicTracks: no music track");
         foreach (var key in CatalogueKeys.Sounds)
-            if (!Array.Exists(d.soundInfo, s => s.Name == key)) Fail($"soundInfo: no sound \"{key}\"");
+            if (!Array.Exists(d.Sounds, s => s.Name == key)) Fail($"Sounds: no sound \"{key}\"");
         foreach (var key in CatalogueKeys.Effects)
             if (!Array.Exists(d.Effects, e => e.Name == key && e.Effect != null)) Fail($"Effects: no effect \"{key}\"");
 
-        if (d.Enemy.Length < 2) Fail("Enemy: the ordinary fighter (0) and the boss (1) are needed");
-        if (d.Friend.Length < 1) Fail("Friend: the friendly fighter (0) is needed");
-        if (d.ManHead.Length == 0 || d.ManBody.Length == 0) Fail("ManHead, ManBody: at least one of each");
-        if (d.ManLLeg0 == null || d.ManLLeg1 == null || d.ManRLeg0 == null || d.ManRLeg1 == null) Fail("ManLLeg0..ManRLeg1: all four legs are needed");
-        if (d.MansColor.Length == 0) Fail("MansColor: at least one colour");
+        if (d.EnemyTemplates.Length < 2) Fail("EnemyTemplates: the ordinary fighter (0) and the boss (1) are needed");
+        if (d.FriendTemplates.Length < 1) Fail("FriendTemplates: the friendly fighter (0) is needed");
+        if (d.FighterHeads.Length == 0 || d.FighterBodies.Length == 0) Fail("FighterHeads, FighterBodies: at least one of each");
+        if (d.FighterLeftLeg0 == null || d.FighterLeftLeg1 == null || d.FighterRightLeg0 == null || d.FighterRightLeg1 == null) Fail("FighterLeftLeg0..FighterRightLeg1: all four legs are needed");
+        if (d.SkinColors.Length == 0) Fail("SkinColors: at least one colour");
         int rarities = Enum.GetValues<WeaponInfo.RareType>().Length;
         if (d.IconWeaponColor.Length != rarities) Fail($"IconWeaponColor: one colour per rarity ({rarities}) is needed");
-        if (d.WeaponRand.Length < 2) Fail("WeaponRand: at least two keys");
-        if (d.AttackPhase.Length == 0 || d.DamagePhase.Length == 0) Fail("AttackPhase, DamagePhase: at least one phrase each");
+        if (d.WeaponDrawCurve.Length < 2) Fail("WeaponDrawCurve: at least two keys");
+        if (d.AttackPhrases.Length == 0 || d.DamagePhrases.Length == 0) Fail("AttackPhrases, DamagePhrases: at least one phrase each");
 
-        var p = d.playerInfo;
+        var p = d.PlayerInfo;
         if (p.MaxHp <= 0 || !(p.Speed > 0f) || !(p.JumpForce > 0f) || !(p.Power > 0f) || !(p.Size > 0f))
-            Fail("playerInfo: MaxHp, Speed, JumpForce, Power and Size must be positive");
-        var u = d.upInfo;
+            Fail("PlayerInfo: MaxHp, Speed, JumpForce, Power and Size must be positive");
+        var u = d.UpInfo;
         if (u.MaxHp < p.MaxHp || u.MaxSize < p.Size || u.MaxPower < p.Power || u.MaxSpeed < p.Speed || u.MaxJump < p.JumpForce)
-            Fail("upInfo: every cap must be at least the player's starting value");
+            Fail("UpInfo: every cap must be at least the player's starting value");
         if (u.HpAdd <= 0 || !(u.SizeAdd > 0f) || !(u.PowerAdd > 0f) || !(u.SpeedAdd > 0f) || !(u.JumpAdd > 0f))
-            Fail("upInfo: every step must be positive");
-        if (d.MonetForPresent < 100) Fail("MonetForPresent: at least 100 (the present draws MonetForPresent ± 100)");
+            Fail("UpInfo: every step must be positive");
+        if (d.MoneyForPresent < 100) Fail("MoneyForPresent: at least 100 (the present draws MoneyForPresent ± 100)");
     }
 
     private static void CheckIndexed(string table, int length, int expected, Func<int, int> index, List<string> errors)

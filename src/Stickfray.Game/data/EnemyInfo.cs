@@ -5,5 +5,5 @@ public struct EnemyInfo
 {
     public string Name;
     public int Index;
-    public TemplateRef? Enemy;
+    public TemplateRef? Template;
 }

@@ -6,38 +6,38 @@ public sealed partial class GameData
     /// <summary>The player now wears armor[NowArmor]; returns a copy of it.</summary>
     public ArmorInfo SetArmorInfo()
     {
-        armorInfo = armor[_nowArmor];
-        return armorInfo;
+        ArmorInfo = Armors[_nowArmor];
+        return ArmorInfo;
     }
 
-    public void SetTempArmorInfo(ArmorInfo info) => tempArmorInfo = info;
+    public void SetTempArmorInfo(ArmorInfo info) => TempArmorInfo = info;
 
     /// <summary>Any armor of the table, owned or not.</summary>
-    public ArmorInfo GetRandomArmor() => armor[Random.Range(0, armor.Length)];
+    public ArmorInfo GetRandomArmor() => Armors[Random.Range(0, Armors.Length)];
 
-    public ArmorInfo GetEnemyArmor() => armor[_nowKnightEnemyArmor];
+    public ArmorInfo GetEnemyArmor() => Armors[_nowKnightEnemyArmor];
 
     /// <summary>Dresses the knights' enemies in an armor other than the player's.</summary>
     public void SetRandomEnemyArmor()
     {
         // With a single armor there is no other one to find: drawing forever would hang the game.
-        if (armor.Length < 2)
+        if (Armors.Length < 2)
         {
             _nowKnightEnemyArmor = 0;
             return;
         }
-        do _nowKnightEnemyArmor = Random.Range(0, armor.Length);
+        do _nowKnightEnemyArmor = Random.Range(0, Armors.Length);
         while (_nowKnightEnemyArmor == _nowArmor);
     }
 
     /// <summary>A generated look: a random head, then a random body, on the fixed legs, with no bonuses.</summary>
-    public ArmorInfo GetManArmor()
+    public ArmorInfo GetFighterArmor()
     {
-        int h = Random.Range(0, ManHead.Length);
-        int b = Random.Range(0, ManBody.Length);
+        int h = Random.Range(0, FighterHeads.Length);
+        int b = Random.Range(0, FighterBodies.Length);
         return new ArmorInfo(
-            ManHead.Length > 0 ? ManHead[h] : null,
-            ManBody.Length > 0 ? ManBody[b] : null,
-            ManLLeg0, ManLLeg1, ManRLeg0, ManRLeg1);
+            FighterHeads.Length > 0 ? FighterHeads[h] : null,
+            FighterBodies.Length > 0 ? FighterBodies[b] : null,
+            FighterLeftLeg0, FighterLeftLeg1, FighterRightLeg0, FighterRightLeg1);
     }
 }

@@ -47,16 +47,16 @@ public sealed partial class GameData
 
         _language = data.Language;
         _expRatio = data.ExpRatio;
-        _nowWave = data.NowWave;
+        _nowWave = data.CurrentWave;
         _maxWave = data.MaxWave;
-        _nowStage = data.NowStage;
+        _nowStage = data.CurrentStage;
         _maxStage = data.MaxStage;
-        _nowLevel = data.level;
-        _nowWeapon = data.NowWeapon;
-        _nowWeaponPlace = data.NowWeaponPlace;
-        _nowArmor = data.NowArmor;
+        _nowLevel = data.Level;
+        _nowWeapon = data.CurrentWeapon;
+        _nowWeaponPlace = data.CurrentWeaponPlace;
+        _nowArmor = data.CurrentArmor;
         _learningEnded = data.LearningEnded;
-        playerInfo = data.PlayerData;
+        PlayerInfo = data.PlayerData;
         GameHard = data.GameHard;
         _gameGlobalHard = data.GameGlobalHard;
         _attempForLevel = data.LevelAttempt;
@@ -66,15 +66,15 @@ public sealed partial class GameData
         _effectVol = data.EffectVol;
         _presentTime = data.PresentTime;
         _deathNum = data.DeathNum;
-        MansKilled = data.MansKilled != null ? (int[])data.MansKilled.Clone() : new int[HitKinds];
+        KillsByHitType = data.MansKilled != null ? (int[])data.MansKilled.Clone() : new int[HitKinds];
         _money = data.Money;
         _playerLevel = data.PlayerLevel;
         _prevPlayerLevel = data.PrevPlayerLevel;
         _playerExperience = data.PlayerExperience;
 
-        CopyOpened(data.WeaponOpened, weapon.Length, (i, v) => weapon[i].Opened = v);
-        CopyOpened(data.ArmorOpened, armor.Length, (i, v) => armor[i].Opened = v);
-        CopyOpened(data.GameTypeOpened, GameType.Length, (i, v) => GameType[i].Opened = v);
+        CopyOpened(data.WeaponOpened, Weapons.Length, (i, v) => Weapons[i].Opened = v);
+        CopyOpened(data.ArmorOpened, Armors.Length, (i, v) => Armors[i].Opened = v);
+        CopyOpened(data.GameTypeOpened, GameTypes.Length, (i, v) => GameTypes[i].Opened = v);
 
         KeepIndexesInsideTables();
     }
@@ -89,23 +89,23 @@ public sealed partial class GameData
     // A save from a larger catalogue (or a damaged one) must not leave the game pointing past a table's end.
     private void KeepIndexesInsideTables()
     {
-        if (MansKilled.Length < HitKinds) Array.Resize(ref MansKilled, HitKinds);
-        if ((uint)_nowWeapon >= (uint)weapon.Length)
+        if (KillsByHitType.Length < HitKinds) Array.Resize(ref KillsByHitType, HitKinds);
+        if ((uint)_nowWeapon >= (uint)Weapons.Length)
         {
             Log.Warn($"Saved weapon {_nowWeapon} is not in the catalogue; using weapon 0");
             _nowWeapon = 0;
             _nowWeaponPlace = 0;
         }
-        if ((uint)_nowArmor >= (uint)armor.Length)
+        if ((uint)_nowArmor >= (uint)Armors.Length)
         {
             Log.Warn($"Saved armor {_nowArmor} is not in the catalogue; using armor 0");
             _nowArmor = 0;
         }
-        if (weapon.Length == 0) return;
+        if (Weapons.Length == 0) return;
         bool anyOwned = false;
-        for (int i = 0; i < weapon.Length && !anyOwned; i++) anyOwned = weapon[i].Opened;
+        for (int i = 0; i < Weapons.Length && !anyOwned; i++) anyOwned = Weapons[i].Opened;
         // The game always needs one owned weapon to hand out.
-        if (!anyOwned) weapon[0].Opened = true;
+        if (!anyOwned) Weapons[0].Opened = true;
     }
 
     // Everything that a start resets whether or not a save exists: the class-level values to their zero start,
@@ -151,9 +151,9 @@ public sealed partial class GameData
     /// Changes the coins the way the level controller's UpdateMoney does (add, animate, save); until the level
     /// controller is wired in, adds and saves.
     /// </summary>
-    private void UpdateMoneyThroughLevel(int Up)
+    private void UpdateMoneyThroughLevel(int up)
     {
-        _money += Up;
+        _money += up;
         WriteSaveToDisk();
     }
 }

@@ -6,20 +6,20 @@ public sealed partial class GameData
     /// <summary>Next campaign level; the global difficulty climbs by 1/40 a level and holds at 0.5 from level 20.</summary>
     public static void IncreaseNowLevel()
     {
-        var d = active;
+        var d = Active;
         d._nowLevel += 1;
         d._gameGlobalHard = d._nowLevel + 0.5f > 20f ? 0.5f : d._nowLevel / 40f;
     }
 
     public static void IncreaseMaxWave()
     {
-        var d = active;
+        var d = Active;
         if (d._nowWave > d._maxWave) d._maxWave = d._nowWave;
     }
 
     public static void IncreaseMaxStage()
     {
-        var d = active;
+        var d = Active;
         if (d._nowStage > d._maxStage) d._maxStage = d._nowStage;
     }
 
@@ -44,22 +44,22 @@ public sealed partial class GameData
     /// <summary>The skill factor of computer fighters for the current level.</summary>
     public float Hard() => GameHard * _gameGlobalHard * 0.5f + 0.5f;
 
-    public static void IncreaseDeath() => active._deathNum += 1;
+    public static void IncreaseDeath() => Active._deathNum += 1;
 
     /// <summary>Counts a kill under the kind of the killing hit.</summary>
-    public static void IncreaseManKilled(Man.HitType hit)
+    public static void CountKill(Fighter.HitType hit)
     {
-        var d = active;
+        var d = Active;
         int slot = (int)hit;
         if (slot < 0 || slot >= HitKinds) return;
-        if (d.MansKilled == null || d.MansKilled.Length == 0) d.MansKilled = new int[HitKinds];
+        if (d.KillsByHitType == null || d.KillsByHitType.Length == 0) d.KillsByHitType = new int[HitKinds];
         // A counter array from an older or damaged save can be short; grow it instead of failing the kill.
-        else if (d.MansKilled.Length <= slot) Array.Resize(ref d.MansKilled, HitKinds);
-        d.MansKilled[slot] += 1;
+        else if (d.KillsByHitType.Length <= slot) Array.Resize(ref d.KillsByHitType, HitKinds);
+        d.KillsByHitType[slot] += 1;
     }
 
-    /// <summary>The next present is due <paramref name="Hours"/> from now.</summary>
-    public static void SetPresentTime(float Hours) => active._presentTime = Now.AddSeconds(Hours * 60.0 * 60.0);
+    /// <summary>The next present is due <paramref name="hours"/> from now.</summary>
+    public static void SetPresentTime(float hours) => Active._presentTime = Now.AddSeconds(hours * 60.0 * 60.0);
 
     /// <summary>
     /// Seconds until the present: the hours, minutes and seconds of the remaining span (whole days are not
@@ -67,14 +67,14 @@ public sealed partial class GameData
     /// </summary>
     public static float GetTimeToPresent()
     {
-        var span = active._presentTime - Now;
+        var span = Active._presentTime - Now;
         return span.Hours * 3600f + span.Minutes * 60f + span.Seconds;
     }
 
     /// <summary>The kind of play is open: opened outright, or the player has reached its level.</summary>
-    public bool GameTypeAvalible(int index)
-        => GameType[index].Opened || _playerLevel >= GameType[index].RequiredLevel;
+    public bool IsGameTypeAvailable(int index)
+        => GameTypes[index].Opened || _playerLevel >= GameTypes[index].RequiredLevel;
 
     /// <summary>Writes the save file.</summary>
-    public static void Save() => active.WriteSaveToDisk();
+    public static void Save() => Active.WriteSaveToDisk();
 }

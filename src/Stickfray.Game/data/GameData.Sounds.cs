@@ -4,13 +4,13 @@ namespace Stickfray.Game;
 public sealed partial class GameData
 {
     /// <summary>A random variant of the named sound, with its volume.</summary>
-    public ClipInfo GetSoundRand(string name)
+    public ClipInfo GetRandomSound(string name)
     {
         int i = FindSound(name);
         if (i < 0) return Silence();
-        var clips = soundInfo[i].Clip;
+        var clips = Sounds[i].Clip;
         if (clips == null || clips.Length == 0) return new ClipInfo(null, 0f);
-        return new ClipInfo(clips[Random.Range(0, clips.Length)], soundInfo[i].Volume);
+        return new ClipInfo(clips[Random.Range(0, clips.Length)], Sounds[i].Volume);
     }
 
     /// <summary>Variant <paramref name="num"/> of the named sound, or its first variant when there is no such one.</summary>
@@ -18,35 +18,35 @@ public sealed partial class GameData
     {
         int i = FindSound(name);
         if (i < 0) return Silence();
-        var clips = soundInfo[i].Clip;
+        var clips = Sounds[i].Clip;
         if (clips == null || clips.Length == 0) return new ClipInfo(null, 0f);
-        return new ClipInfo(num >= 0 && num < clips.Length ? clips[num] : clips[0], soundInfo[i].Volume);
+        return new ClipInfo(num >= 0 && num < clips.Length ? clips[num] : clips[0], Sounds[i].Volume);
     }
 
     public ClipInfo GetMusic(int num)
     {
-        if ((uint)num >= (uint)musicInfo.Length) return new ClipInfo(null, 0f);
-        return FirstClip(musicInfo[num]);
+        if ((uint)num >= (uint)MusicTracks.Length) return new ClipInfo(null, 0f);
+        return FirstClip(MusicTracks[num]);
     }
 
-    public ClipInfo GetMusicRand()
+    public ClipInfo GetRandomMusic()
     {
-        if (musicInfo.Length == 0) return new ClipInfo(null, 0f);
-        return FirstClip(musicInfo[Random.Range(0, musicInfo.Length)]);
+        if (MusicTracks.Length == 0) return new ClipInfo(null, 0f);
+        return FirstClip(MusicTracks[Random.Range(0, MusicTracks.Length)]);
     }
 
     private int FindSound(string name)
     {
-        for (int i = 0; i < soundInfo.Length; i++)
-            if (string.Equals(soundInfo[i].Name, name, StringComparison.Ordinal)) return i;
+        for (int i = 0; i < Sounds.Length; i++)
+            if (string.Equals(Sounds[i].Name, name, StringComparison.Ordinal)) return i;
         return -1;
     }
 
     // A clip at volume 0: callers play it as usual and hear nothing.
     private ClipInfo Silence()
     {
-        if (soundInfo.Length == 0 || soundInfo[0].Clip == null || soundInfo[0].Clip.Length == 0) return new ClipInfo(null, 0f);
-        return new ClipInfo(soundInfo[0].Clip[0], 0f);
+        if (Sounds.Length == 0 || Sounds[0].Clip == null || Sounds[0].Clip.Length == 0) return new ClipInfo(null, 0f);
+        return new ClipInfo(Sounds[0].Clip[0], 0f);
     }
 
     private static ClipInfo FirstClip(SoundInfo track)

@@ -5,16 +5,16 @@ namespace Stickfray.Game;
 // Weapon lookups and draws.
 public sealed partial class GameData
 {
-    public WeaponTemplate? GetWeapon(int index) => weapon[index].weapon;
+    public WeaponTemplate? GetWeapon(int index) => Weapons[index].Template;
 
-    public WeaponTemplate? GetSelectedWeapon() => weapon[_nowWeapon].weapon;
+    public WeaponTemplate? GetSelectedWeapon() => Weapons[_nowWeapon].Template;
 
     /// <summary>A copy of the record whose template carries this index; record 0 when none does.</summary>
     public WeaponInfo GetWeaponInfo(int templateIndex)
     {
-        for (int i = 0; i < weapon.Length; i++)
-            if (weapon[i].weapon != null && weapon[i].weapon!.Index == templateIndex) return weapon[i];
-        return weapon[0];
+        for (int i = 0; i < Weapons.Length; i++)
+            if (Weapons[i].Template != null && Weapons[i].Template!.Index == templateIndex) return Weapons[i];
+        return Weapons[0];
     }
 
     public WeaponInfo GetWeaponInfo(Weapon obj) => GetWeaponInfo(obj.Index);
@@ -22,18 +22,18 @@ public sealed partial class GameData
     public WeaponInfo GetWeaponInfo(WeaponTemplate obj) => GetWeaponInfo(obj.Index);
 
     /// <summary>The player's level is high enough for this weapon.</summary>
-    public bool GetAvalibleWeapon(int Index) => _playerLevel >= weapon[Index].RequiredLevel;
+    public bool GetAvailableWeapon(int index) => _playerLevel >= Weapons[index].RequiredLevel;
 
     /// <summary>Marks the weapon owned and pays its price.</summary>
     public void OpenWeapon(int index)
     {
-        weapon[index].Opened = true;
-        UpdateMoneyThroughLevel(-weapon[index].Cost);
+        Weapons[index].Opened = true;
+        UpdateMoneyThroughLevel(-Weapons[index].Cost);
     }
 
-    public WeaponInfo[] GetWeaponSortedByCost() => SortedCopy(weapon, byCost: true);
+    public WeaponInfo[] GetWeaponSortedByCost() => SortedCopy(Weapons, byCost: true);
 
-    public WeaponInfo[] GetWeaponSortedByLevel() => SortedCopy(weapon, byCost: false);
+    public WeaponInfo[] GetWeaponSortedByLevel() => SortedCopy(Weapons, byCost: false);
 
     // The equipment screen shows equal keys in the order this exchange sort leaves them, so keep it exactly.
     private static WeaponInfo[] SortedCopy(WeaponInfo[] table, bool byCost)
@@ -54,8 +54,8 @@ public sealed partial class GameData
     public List<WeaponInfo> GetOpenedByLevelUp(int from, int to, int add)
     {
         var list = new List<WeaponInfo>();
-        for (int i = 0; i < weapon.Length; i++)
-            if (from < weapon[i].RequiredLevel && weapon[i].RequiredLevel <= to + add) list.Add(weapon[i]);
+        for (int i = 0; i < Weapons.Length; i++)
+            if (from < Weapons[i].RequiredLevel && Weapons[i].RequiredLevel <= to + add) list.Add(Weapons[i]);
         return list;
     }
 
@@ -67,21 +67,21 @@ public sealed partial class GameData
         foreach (var w in reachable)
             if (!w.Opened) notOwned.Add(w);
         if (notOwned.Count == 0) return null;
-        return notOwned[Random.Range(0, notOwned.Count)].weapon;
+        return notOwned[Random.Range(0, notOwned.Count)].Template;
     }
 
     /// <summary>The owned weapon of the highest required level, starting from the chosen one (the first of equals wins).</summary>
     public WeaponTemplate? GetLastOpenedWeapon()
     {
-        var taken = weapon[_nowWeapon];
-        for (int i = 0; i < weapon.Length; i++)
-            if (weapon[i].Opened && weapon[i].RequiredLevel > taken.RequiredLevel) taken = weapon[i];
-        return taken.weapon;
+        var taken = Weapons[_nowWeapon];
+        for (int i = 0; i < Weapons.Length; i++)
+            if (Weapons[i].Opened && Weapons[i].RequiredLevel > taken.RequiredLevel) taken = Weapons[i];
+        return taken.Template;
     }
 
     /// <summary>
     /// A weapon for a computer fighter: half the time one unlocked by the player's next level, else a position
-    /// in the table drawn through <see cref="WeaponRand"/>.
+    /// in the table drawn through <see cref="WeaponDrawCurve"/>.
     /// </summary>
     public WeaponTemplate? GetRandomWeapon()
     {
@@ -90,39 +90,39 @@ public sealed partial class GameData
             // The records GetOpenedByLevelUp(0, PlayerLevel, 1) would list, picked without building the list.
             int top = _playerLevel + 1;
             int count = 0;
-            for (int i = 0; i < weapon.Length; i++)
-                if (0 < weapon[i].RequiredLevel && weapon[i].RequiredLevel <= top) count++;
-            if (count == 0) return weapon[0].weapon;
+            for (int i = 0; i < Weapons.Length; i++)
+                if (0 < Weapons[i].RequiredLevel && Weapons[i].RequiredLevel <= top) count++;
+            if (count == 0) return Weapons[0].Template;
             int pick = Random.Range(0, count);
-            for (int i = 0; i < weapon.Length; i++)
+            for (int i = 0; i < Weapons.Length; i++)
             {
-                if (!(0 < weapon[i].RequiredLevel && weapon[i].RequiredLevel <= top)) continue;
+                if (!(0 < Weapons[i].RequiredLevel && Weapons[i].RequiredLevel <= top)) continue;
                 if (pick-- == 0)
                 {
-                    int at = weapon[i].Index;
-                    return (uint)at < (uint)weapon.Length ? weapon[at].weapon : weapon[i].weapon;
+                    int at = Weapons[i].Index;
+                    return (uint)at < (uint)Weapons.Length ? Weapons[at].Template : Weapons[i].Template;
                 }
             }
-            return weapon[0].weapon;
+            return Weapons[0].Template;
         }
-        float x = WeaponRand.Evaluate(Random.Value);
-        int index = GameMath.RoundToInt(x * (weapon.Length - 1));
+        float x = WeaponDrawCurve.Evaluate(Random.Value);
+        int index = GameMath.RoundToInt(x * (Weapons.Length - 1));
         // A curve's tangents can overshoot [0, 1]; stay inside the table.
         if (index < 0) index = 0;
-        if (index > weapon.Length - 1) index = weapon.Length - 1;
-        return weapon[index].weapon;
+        if (index > Weapons.Length - 1) index = Weapons.Length - 1;
+        return Weapons[index].Template;
     }
 
     /// <summary>A random owned weapon.</summary>
     public WeaponTemplate? GetRandomOpened()
     {
         int count = 0;
-        for (int i = 0; i < weapon.Length; i++)
-            if (weapon[i].Opened) count++;
-        if (count == 0) return weapon[0].weapon;
+        for (int i = 0; i < Weapons.Length; i++)
+            if (Weapons[i].Opened) count++;
+        if (count == 0) return Weapons[0].Template;
         int pick = Random.Range(0, count);
-        for (int i = 0; i < weapon.Length; i++)
-            if (weapon[i].Opened && pick-- == 0) return weapon[i].weapon;
-        return weapon[0].weapon;
+        for (int i = 0; i < Weapons.Length; i++)
+            if (Weapons[i].Opened && pick-- == 0) return Weapons[i].Template;
+        return Weapons[0].Template;
     }
 }

@@ -14,12 +14,12 @@ public sealed partial class GameData
     }
 
     /// <summary>Colour of the current arena's ground, for dust.</summary>
-    public Color GetGroundColor() => Ground[_nowGround].color;
+    public Color GetGroundColor() => Grounds[_nowGround].Color;
 
-    public TemplateRef? GetRandomBuff() => Buffs[Random.Range(0, Buffs.Length)].obj;
+    public TemplateRef? GetRandomBuff() => Buffs[Random.Range(0, Buffs.Length)].Template;
 
     /// <summary>A warm skin tone (hue 25..59°, saturation and value 0.30..0.69), alpha 0.</summary>
-    public Color GetRandColorHVS()
+    public Color GetRandomHsvColor()
     {
         float h = Random.Range(25, 60) / 360f;
         float s = Random.Range(30, 70) / 100f;
@@ -27,7 +27,7 @@ public sealed partial class GameData
         return Color.FromHsv(h, s, v).WithAlpha(0f);
     }
 
-    public Color GetRandColor() => MansColor[Random.Range(0, MansColor.Length)];
+    public Color GetRandomColor() => SkinColors[Random.Range(0, SkinColors.Length)];
 
     /// <summary>The same colour, fully transparent.</summary>
     public static Color ClearColor(Color color) => new(color.R, color.G, color.B, 0f);

@@ -7,6 +7,6 @@ public struct GameTypeInfo
     /// <summary>Open at any player level; saved.</summary>
     public bool Opened;
     public int RequiredLevel;
-    public Level.GameType type;
+    public Level.GameType Type;
     public int Index;
 }

@@ -9,14 +9,14 @@ public struct GroundInfo
     public int Index;
     public SpriteData? Ground;
     /// <summary>Landing and running dust.</summary>
-    public Color color;
+    public Color Color;
     public Color UiBackColor;
-    public int temperature;
-    public int contrast;
-    public int saturation;
+    public int Temperature;
+    public int Contrast;
+    public int Saturation;
     public TemplateRef[] FarBackGround;
     public TemplateRef[] BackGround;
-    public TemplateRef[] SceneObject;
+    public TemplateRef[] Props;
     public float Speed;
     public float Acceleration;
 }

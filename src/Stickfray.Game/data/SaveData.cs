@@ -15,19 +15,19 @@ public sealed partial class SaveData
     public float GameGlobalHard;
     public int LevelAttempt;
     public int MaxWave;
-    public int NowWave;
+    public int CurrentWave;
     public int MaxStage;
-    public int NowStage;
+    public int CurrentStage;
     public int Language;
     public float ExpRatio;
     public PlayerInfo PlayerData;
     public DateTime PresentTime;
     /// <summary>The campaign level number.</summary>
-    public int level;
+    public int Level;
     public bool LearningEnded;
-    public int NowWeapon;
-    public int NowArmor;
-    public int NowWeaponPlace;
+    public int CurrentWeapon;
+    public int CurrentArmor;
+    public int CurrentWeaponPlace;
     public int DeathNum;
     /// <summary>Kills per kind of killing hit.</summary>
     public int[] MansKilled = [];

@@ -5,17 +5,17 @@ public struct UpInfo
 {
     public int MaxHp;
     public int HpAdd;
-    public int StandartHp;
+    public int StandardHp;
     public float MaxSize;
     public float SizeAdd;
-    public int StandartSize;
+    public int StandardSize;
     public float MaxPower;
     public float PowerAdd;
-    public float StandartPower;
+    public float StandardPower;
     public float MaxSpeed;
     public float SpeedAdd;
-    public int StandartSpeed;
+    public int StandardSpeed;
     public float MaxJump;
     public float JumpAdd;
-    public int StandartJump;
+    public int StandardJump;
 }

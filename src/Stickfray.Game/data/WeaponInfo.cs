@@ -14,7 +14,7 @@ public struct WeaponInfo
     public int RequiredLevel;
     /// <summary>Owned; saved.</summary>
     public bool Opened;
-    public WeaponTemplate? weapon;
+    public WeaponTemplate? Template;
     public SpriteData? Icon;
     public RareType Rare;
     /// <summary>Authored slot number; the equipment screen numbers tiles by sorted position instead.</summary>

@@ -9,7 +9,7 @@ namespace Stickfray.Game;
 public sealed class WeaponTemplate
 {
     /// <summary>Kind of weapon; decides throw spin and lance flight.</summary>
-    public Weapon.Type WeaponType { get; init; }
+    public Weapon.WeaponKind Kind { get; init; }
 
     /// <summary>Position of the weapon's record in the catalogue.</summary>
     public int Index { get; init; }
@@ -19,7 +19,7 @@ public sealed class WeaponTemplate
     /// <summary>Throws and spins are divided by its square root, knock-back grows with it.</summary>
     public float Weight { get; init; } = 1f;
 
-    public float Impusle { get; init; } = 1f;
+    public float Impulse { get; init; } = 1f;
 
     /// <summary>In-hand look, blade up, pivot at the grip's end; its height is the weapon's length.</summary>
     public SpriteData? Sprite { get; init; }

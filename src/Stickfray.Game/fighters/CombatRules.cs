@@ -24,7 +24,7 @@ public static class CombatRules
     public const int HpBuff = 10;
 
     /// <summary>
-    /// The body velocity a knock-back gives: halved in the air, and no faster than <see cref="Man.MaxImpulse"/>
+    /// The body velocity a knock-back gives: halved in the air, and no faster than <see cref="Fighter.MaxImpulse"/>
     /// over √size (the cap looks at the impulse as given, before halving). A bad size or impulse gives no push.
     /// </summary>
     public static Vector2 KnockBackVelocity(Vector2 impulse, float size, bool grounded)
@@ -33,8 +33,8 @@ public static class CombatRules
             return Vector2.Zero;
         float root = MathF.Sqrt(size);
         Vector2 used = grounded ? impulse : impulse * 0.5f;
-        if (impulse.Length() / root < Man.MaxImpulse) return used / root;
-        return SafeNormalize(used) * Man.MaxImpulse / root;
+        if (impulse.Length() / root < Fighter.MaxImpulse) return used / root;
+        return SafeNormalize(used) * Fighter.MaxImpulse / root;
     }
 
     /// <summary>Damage of a hard landing: √speed, rounded half to even.</summary>

@@ -18,16 +18,16 @@ public sealed partial class Controller : Behaviour
     public const float MaxActionTurnSpeed = 1f;
 
     /// <summary>The one live controller of the running game.</summary>
-    public static Controller active => GameContext.Current.Get<Controller>()!;
+    public static Controller Active => GameContext.Current.Get<Controller>()!;
 
     /// <summary>The steered fighter; the player's fighter unless set.</summary>
-    public Man? Target;
+    public Fighter? Target;
     private VirtualStick? _joystick;
     public float DeadZoneX = 0.2f;
-    public float x, y;
+    public float StickX, StickY;
     public Vector2 PrevDir;
     public float RotationSpeed;
-    public SequenceHandle? ClickRoutine;
+    public SequenceHandle? ClickHandle;
 
     /// <summary>The keys' and gamepad's stand-in for a finger on the stick.</summary>
     public readonly KeyStick Keys = new();
@@ -35,7 +35,7 @@ public sealed partial class Controller : Behaviour
     private bool _flickArmed = true;
 
     /// <summary>The on-screen stick; the controller reads keys and the pad itself, so the widget does not.</summary>
-    public VirtualStick? joystick
+    public VirtualStick? Joystick
     {
         get => _joystick;
         set
@@ -78,9 +78,9 @@ public sealed partial class Controller : Behaviour
         DeadZoneX = s.DeadZoneX;
     }
 
-    private Man? Fighter => Target ??= GameContext.CurrentOrNull?.Get<Player>();
+    private Fighter? Fighter => Target ??= GameContext.CurrentOrNull?.Get<PlayerFighter>();
 
-    public Vector2 Dir() => new(x, y);
+    public Vector2 Dir() => new(StickX, StickY);
 
     private static bool IsZero(Vector2 v) => v.LengthSquared() < 1e-10f;
 
@@ -116,8 +116,8 @@ public sealed partial class Controller : Behaviour
         var stick = _joystick;
         if (stick != null && !stick.IsEnabled) { Keys.Release(); return; }
         var d = stick is { IsHeld: true } ? stick.Direction : Keys.Direction;
-        x = MathF.Abs(d.X) > DeadZoneX ? d.X : 0f;
-        y = d.Y;
+        StickX = MathF.Abs(d.X) > DeadZoneX ? d.X : 0f;
+        StickY = d.Y;
     }
 
     public void Movement() => Fighter?.Movement(Dir());
@@ -138,22 +138,22 @@ public sealed partial class Controller : Behaviour
     }
 
     /// <summary>A fast swipe: up jumps and down tackles, both in the stick's direction.</summary>
-    public void OnSwipe(Vector2 Dir, Vector2 Pos)
+    public void OnSwipe(Vector2 dir, Vector2 pos)
     {
         var stick = this.Dir();
         if (!InGame() || RotationSpeed > MaxActionTurnSpeed || IsZero(stick)) return;
         var f = Fighter;
         if (f == null) return;
-        if (Dir.Y > 0.15f) f.JumpDir(stick);
-        else if (Dir.Y < 0f) f.TackleDir(stick);
+        if (dir.Y > 0.15f) f.JumpDir(stick);
+        else if (dir.Y < 0f) f.TackleDir(stick);
     }
 
     /// <summary>An ordinary swipe throws the weapon its way, unless a finger is dragging the stick.</summary>
-    public void OnLongSwipe(Vector2 Dir, Vector2 Start)
+    public void OnLongSwipe(Vector2 dir, Vector2 start)
     {
         if (!InGame()) return;
         // Keys walking the fighter leave the mouse free, so its swipe still throws.
-        if (IsZero(this.Dir()) || !(_joystick is { IsHeld: true })) Fighter?.ThrowForce(Dir);
+        if (IsZero(this.Dir()) || !(_joystick is { IsHeld: true })) Fighter?.ThrowForce(dir);
     }
 
     public void Throw() => Fighter?.Throw();
@@ -162,11 +162,11 @@ public sealed partial class Controller : Behaviour
 
     public void Tackle() => Fighter?.Tackle();
 
-    public void ThrowForce(Vector2 Dir) => Fighter?.ThrowForce(Dir);
+    public void ThrowForce(Vector2 dir) => Fighter?.ThrowForce(dir);
 
-    public void JumpForce(Vector2 Dir) => Fighter?.JumpDir(Dir);
+    public void JumpForce(Vector2 dir) => Fighter?.JumpDir(dir);
 
-    public void TackleForce(Vector2 Dir) => Fighter?.TackleDir(Dir);
+    public void TackleForce(Vector2 dir) => Fighter?.TackleDir(dir);
 
     /// <summary>The authored stick values.</summary>
     public sealed class ControllerSettings

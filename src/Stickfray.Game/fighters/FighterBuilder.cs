@@ -33,10 +33,10 @@ public sealed class FighterBuilder
     public AnimatorController? Controller { get; }
 
     /// <summary>The template of a fighter driven by <typeparamref name="T"/>.</summary>
-    public Template Template<T>(string? name = null) where T : Man, new() => new(name ?? Data.Name, root => Build(root, new T()));
+    public Template Template<T>(string? name = null) where T : Fighter, new() => new(name ?? Data.Name, root => Build(root, new T()));
 
     /// <summary>Fills <paramref name="root"/> with a fighter around <paramref name="man"/> (not yet added to any entity).</summary>
-    public void Build(Entity root, Man man)
+    public void Build(Entity root, Fighter man)
     {
         var d = Data;
         root.Tag = d.Tag;
@@ -89,7 +89,7 @@ public sealed class FighterBuilder
         var flame = _effects.Attach(body, d.Flame, FighterData.V(d.FlameOffset));
         if (flame != null)
         {
-            man.fireEffect = flame.Entity;
+            man.FireEffect = flame.Entity;
             flame.Entity.SetActive(false);
         }
 
@@ -97,7 +97,7 @@ public sealed class FighterBuilder
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller;
-        man.anim = new EngineAnimator(animator);
+        man.Animator = new EngineAnimator(animator);
 
         man.Arm = arm.Transform;
         man.Body = body.Transform;
@@ -122,7 +122,7 @@ public sealed class FighterBuilder
     }
 
     // The picture of display-only mode: the same parts standing still, shown instead of the skeleton.
-    private void BuildStillPicture(Entity root, Man man)
+    private void BuildStillPicture(Entity root, Fighter man)
     {
         var d = Data;
         var fake = root.CreateChild("FakeSprite");

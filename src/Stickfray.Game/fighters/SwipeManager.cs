@@ -11,7 +11,7 @@ namespace Stickfray.Game;
 /// </summary>
 public sealed class SwipeManager : Behaviour
 {
-    public delegate void OnSwipeInput(Vector2 Dir, Vector2 Pos);
+    public delegate void OnSwipeInput(Vector2 dir, Vector2 pos);
 
     /// <summary>Subscribers of ordinary swipes (one per touch).</summary>
     public static OnSwipeInput? OnSwipeEvent
@@ -61,21 +61,21 @@ public sealed class SwipeManager : Behaviour
     // Lifting the finger during this wait still lets the fast swipe fire, in the direction measured before it.
     private const float FastSwipeDelay = 0.1f;
 
-    public SequenceHandle? FastSwipeRoutine;
+    public SequenceHandle? FastSwipeHandle;
     public float DeadZone = 90f;
     public Vector2 TapPosition;
     public Vector2 SwipeDelta;
-    public bool isSwiping;
+    public bool IsSwiping;
     public float FastDeadZone = 60f;
     public float FastSpeedZone = 18f;
     public float TimeZone = 0.2f;
     public float StartTime;
-    public bool isFastSwiping;
+    public bool IsFastSwiping;
     public float FastSwipeSpeed;
     public Vector2 PrevPos;
     public Vector2 FastTapPosition;
     public Vector2 FastSwipeDelta;
-    public bool isMobile;
+    public bool IsMobile;
 
     private InputState Input => Scene.Feature<InputState>();
 
@@ -93,7 +93,7 @@ public sealed class SwipeManager : Behaviour
 
     public override void OnCreated() => LoadSettings(GameContext.CurrentOrNull?.Content);
 
-    public override void OnFirstActive() => isMobile = Input.IsMobile;
+    public override void OnFirstActive() => IsMobile = Input.IsMobile;
 
     /// <summary>Reads the authored thresholds; a missing or broken file keeps the built-in ones and says so.</summary>
     public void LoadSettings(ContentStore? content)
@@ -127,12 +127,12 @@ public sealed class SwipeManager : Behaviour
 
     private void OrdinarySwipe(InputState input)
     {
-        if (!isMobile)
+        if (!IsMobile)
         {
             if (input.GetPointerButtonDown())
             {
                 StartTime = Now;
-                isSwiping = true;
+                IsSwiping = true;
                 TapPosition = UpFromBottom(input, input.PointerPosition);
             }
             if (input.GetPointerButtonUp()) ResetSwipe();
@@ -142,7 +142,7 @@ public sealed class SwipeManager : Behaviour
             var touch = input.GetTouch(0);
             if (touch.Phase == TouchPhase.Began)
             {
-                isSwiping = true;
+                IsSwiping = true;
                 StartTime = Now;
                 TapPosition = UpFromBottom(input, touch.Position);
             }
@@ -150,10 +150,10 @@ public sealed class SwipeManager : Behaviour
         }
 
         SwipeDelta = Vector2.Zero;
-        if (isSwiping)
+        if (IsSwiping)
         {
-            if (!isMobile && input.GetPointerButton()) SwipeDelta = UpFromBottom(input, input.PointerPosition) - TapPosition;
-            else if (isMobile && input.TouchCount > 0) SwipeDelta = UpFromBottom(input, input.GetTouch(0).Position) - TapPosition;
+            if (!IsMobile && input.GetPointerButton()) SwipeDelta = UpFromBottom(input, input.PointerPosition) - TapPosition;
+            else if (IsMobile && input.TouchCount > 0) SwipeDelta = UpFromBottom(input, input.GetTouch(0).Position) - TapPosition;
         }
 
         if (SwipeDelta.Length() > DeadZone * PixelScale)
@@ -165,7 +165,7 @@ public sealed class SwipeManager : Behaviour
 
     private void FastSwipe(InputState input)
     {
-        if (isMobile)
+        if (IsMobile)
         {
             if (input.TouchCount == 0)
             {
@@ -189,8 +189,8 @@ public sealed class SwipeManager : Behaviour
             if (!input.GetPointerButton()) return;
         }
 
-        if (!IsRunning(FastSwipeRoutine) && FastSwipeSpeed > FastSpeedZone * PixelScale)
-            FastSwipeRoutine = StartSequence(FastSwipeCheck());
+        if (!IsRunning(FastSwipeHandle) && FastSwipeSpeed > FastSpeedZone * PixelScale)
+            FastSwipeHandle = StartSequence(FastSwipeCheck());
     }
 
     private IEnumerator<Wait> FastSwipeCheck()
@@ -202,7 +202,7 @@ public sealed class SwipeManager : Behaviour
         {
             var input = Input;
             if (Now - StartTime >= TimeZone) { ResetFastSwipe(); yield break; }
-            if (isMobile ? input.TouchCount == 0 : input.GetPointerButtonUp()) { ResetFastSwipe(); yield break; }
+            if (IsMobile ? input.TouchCount == 0 : input.GetPointerButtonUp()) { ResetFastSwipe(); yield break; }
             FastSwipeDelta = CurrentPosition() - FastTapPosition;
             if (FastSwipeDelta.Length() > FastDeadZone * PixelScale) break;
             yield return Wait.NextFixedTick;
@@ -216,13 +216,13 @@ public sealed class SwipeManager : Behaviour
     private Vector2 CurrentPosition()
     {
         var input = Input;
-        if (isMobile) return input.TouchCount > 0 ? UpFromBottom(input, input.GetTouch(0).Position) : PrevPos;
+        if (IsMobile) return input.TouchCount > 0 ? UpFromBottom(input, input.GetTouch(0).Position) : PrevPos;
         return UpFromBottom(input, input.PointerPosition);
     }
 
     private void ResetSwipe()
     {
-        isSwiping = false;
+        IsSwiping = false;
         TapPosition = Vector2.Zero;
         SwipeDelta = Vector2.Zero;
     }
@@ -231,7 +231,7 @@ public sealed class SwipeManager : Behaviour
     private void ResetFastSwipe()
     {
         ResetSwipe();
-        FastSwipeRoutine = null;
+        FastSwipeHandle = null;
     }
 
     private static bool IsRunning(SequenceHandle? handle) => handle is { IsRunning: true };

@@ -41,28 +41,28 @@ public sealed class TemplateFighterFactory : IFighterFactory
     /// A computer fighter with its brain: the catalogue's "Boss" record makes the boss, "Friend" a friend,
     /// anything else an ordinary opponent.
     /// </summary>
-    public Man? Create(EnemyInfo template, Vector2 position)
+    public Fighter? Create(EnemyInfo template, Vector2 position)
     {
         var name = template.Name ?? "Man";
-        Man? man = name == "Boss" ? Spawn<AiBoss>(name, position) : Spawn<AiPlayer>(name, position);
+        Fighter? man = name == "Boss" ? Spawn<BossFighter>(name, position) : Spawn<AiFighter>(name, position);
         if (man == null) return null;
         AiFighters.Attach(man, AiBrains.For(_brains, name switch { "Boss" => "Boss", "Friend" => "Friend", _ => "Enemy" }));
         return man;
     }
 
-    public Player? CreatePlayer(Vector2 position) => Spawn<Player>("Player", position);
+    public PlayerFighter? CreatePlayer(Vector2 position) => Spawn<PlayerFighter>("Player", position);
 
-    public Man? CreateDummy(Vector2 position) => Spawn<ScriptedFighter>("Dummy", position);
+    public Fighter? CreateDummy(Vector2 position) => Spawn<ScriptedFighter>("Dummy", position);
 
     public Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg)
         => Scene.Instantiate(_weapons.Template(template), position, rotationDeg, null).GetComponent<Weapon>();
 
-    public void SetViewLenght(Man man, float viewLenght)
+    public void SetViewLength(Fighter man, float viewLength)
     {
         var brain = man.Entity.GetComponent<AiController>();
-        if (brain != null) brain.ViewLenght = viewLenght;
+        if (brain != null) brain.ViewLength = viewLength;
     }
 
-    private T? Spawn<T>(string name, Vector2 position) where T : Man, new()
+    private T? Spawn<T>(string name, Vector2 position) where T : Fighter, new()
         => Scene.Instantiate(_fighters.Template<T>(name), position, 0f, null).GetComponent<T>();
 }

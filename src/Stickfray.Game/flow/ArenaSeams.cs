@@ -22,7 +22,7 @@ public interface IArenaSpawner
 
     void SpawnMeteorAtPlayer();
 
-    void SpawnMeteorAtBattle(List<Man> men);
+    void SpawnMeteorAtBattle(List<Fighter> men);
 }
 
 /// <summary>Instantiates the catalogue's orb and coin templates.</summary>

@@ -28,7 +28,7 @@ public static class GameBootstrap
         var content = context.Content;
 
         var data = CreateCatalogue(scene, content, context.DataFolder);
-        context.Set(new PlayStats { MaxLevel = GameData.NowLevel });
+        context.Set(new PlayStats { MaxLevel = GameData.CurrentLevel });
 
         var level = scene.CreateEntity("Level").AddComponent<Level>();
         // Fighters, weapons and their sounds come from the authored templates; the computer fighters see the
@@ -49,7 +49,7 @@ public static class GameBootstrap
         camera.Transform.Position = MenuCameraPosition;
         camera.Transform.SnapInterpolation();
         // The arena builder; the menu state builds the first arena.
-        level.sceneMaker = SceneMaker.Create(scene);
+        level.SceneMaker = SceneMaker.Create(scene);
         // The player's fighter lives for the whole run; every state sets it up again.
         var factory = scene.Context.Get<IFighterFactory>();
         if (factory?.CreatePlayer(playerMenuPos.Transform.Position + new Vector2(0f, 1f)) == null)
@@ -61,7 +61,7 @@ public static class GameBootstrap
         foreach (var problem in ScreenBinder.Bind(level, screens)) Log.Error("Screen: " + problem);
         menu.Attach(level, screens);
         CreateController(scene, screens);
-        level.anim = CreateOverlay(scene, content, screens);
+        level.Overlay = CreateOverlay(scene, content, screens);
         Sun.Attach(scene, screens.Find("Sun"));
 
         // Shown once: the player learns that his save was damaged and what was done about it.
@@ -97,8 +97,8 @@ public static class GameBootstrap
     public static Controller CreateController(Scene scene, ScreenSet screens)
     {
         var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
-        controller.joystick = screens.Find<VirtualStick>("Joystick");
-        if (controller.joystick == null) Log.Error("Screen: no stick named Joystick on the in-game screen; only keys and a gamepad can steer");
+        controller.Joystick = screens.Find<VirtualStick>("Joystick");
+        if (controller.Joystick == null) Log.Error("Screen: no stick named Joystick on the in-game screen; only keys and a gamepad can steer");
         return controller;
     }
 

@@ -10,20 +10,20 @@ namespace Stickfray.Game;
 /// </summary>
 public abstract class GameState
 {
-    [Authored] public Level.LevelTypes Type;
+    [Authored] public Level.LevelType Type;
 
-    public bool isEnd { get; set; }
+    public bool HasEnded { get; set; }
 
     /// <summary>The level controller running this copy; bound when the copy is entered.</summary>
-    public Level level = null!;
+    public Level Level = null!;
 
     // Slot order matters to the modes that override these; keep it.
     public abstract void Run();
-    public abstract void OnPlayerDie(Man man, Man? Enemy, Man.HitType type);
-    public abstract void OnEnemyDie(Man man, Man? Enemy, Man.HitType type);
-    public virtual void OnFriendDie(Man man, Man? Enemy, Man.HitType type) { }
+    public abstract void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type);
+    public abstract void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type);
+    public virtual void OnFriendDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
     public virtual void Action() { }
-    public virtual void OnPlayerMove(Vector2 Dir) { }
+    public virtual void OnPlayerMove(Vector2 dir) { }
     public virtual void OnPlayerJump() { }
     public virtual void OnPlayerTackle() { }
     public virtual void OnPlayerThrow() { }

@@ -29,18 +29,18 @@ public partial class Level
     /// <summary>The arena of the current fight, once the scene maker has built one.</summary>
     internal IArenaSpawner? ArenaSpawner => GameContext.Current.Get<IArenaSpawner>();
 
-    private static GameData Catalogue => GameData.active;
+    private static GameData Catalogue => GameData.Active;
 
     private readonly List<Entity> _tagged = new();
 
     /// <summary>
-    /// Creates <paramref name="count"/> fighters of one kind around the spawn points <paramref name="Pos"/> and
+    /// Creates <paramref name="count"/> fighters of one kind around the spawn points <paramref name="pos"/> and
     /// returns them in creation order. A kind without a creation (the boss) leaves its places empty.
     /// </summary>
-    public List<Man> CreateEnemy(EnemyCreateType type, int count, Vector2[] Pos, float Amplitude)
+    public List<Fighter> CreateEnemy(EnemyCreateType type, int count, Vector2[] pos, float amplitude)
     {
-        var result = new List<Man>(Math.Max(0, count));
-        if (Pos == null || Pos.Length < 2)
+        var result = new List<Fighter>(Math.Max(0, count));
+        if (pos == null || pos.Length < 2)
         {
             Log.Warn("CreateEnemy needs two spawn points; nobody created");
             return result;
@@ -48,9 +48,9 @@ public partial class Level
         for (int i = 0; i < count; i++)
         {
             // The place is drawn for every kind, used or not, so the draws stay in step across kinds.
-            var p = Pos[Rng.Range(0, 2)];
-            var at = new Vector2(p.X + Rng.Range(-Amplitude / 2f, Amplitude / 2f), p.Y - 0.5f);
-            Man? man = type switch
+            var p = pos[Rng.Range(0, 2)];
+            var at = new Vector2(p.X + Rng.Range(-amplitude / 2f, amplitude / 2f), p.Y - 0.5f);
+            Fighter? man = type switch
             {
                 EnemyCreateType.Nude => CreateSimpleEnemy(at),
                 EnemyCreateType.Bets => CreateBetsEnemy(new Vector2(i == 0 ? Rng.Range(-5, -2) : Rng.Range(2, 5), 0f), Rng.Range(0.9f, 1.1f), i),
@@ -59,10 +59,10 @@ public partial class Level
                 EnemyCreateType.Duel => CreateDuelEnemy(RandomEnemyPos(), Rng.Range(0.9f, 1.35f)),
                 EnemyCreateType.NoBrain => CreateNoBrainEnemy(at),
                 EnemyCreateType.Waves => CreateWavesEnemy(RandomEnemyPos(), Rng.Range(0.75f, 1.25f)),
-                EnemyCreateType.Friend => CreateFriend(Around(Pos[0]), Rng.Range(0.9f, 1.1f)),
-                EnemyCreateType.SimilarFriend => CreateSimilarFriend(Around(Pos[0]), Rng.Range(0.9f, 1.1f)),
-                EnemyCreateType.BattleEnemy => CreateBattleEnemy(Around(Pos[1]), Rng.Range(1f, 2f)),
-                EnemyCreateType.KnightEnemy => CreateKnightEnemy(Around(Pos[1]), Rng.Range(0.75f, 1.25f)),
+                EnemyCreateType.Friend => CreateFriend(Around(pos[0]), Rng.Range(0.9f, 1.1f)),
+                EnemyCreateType.SimilarFriend => CreateSimilarFriend(Around(pos[0]), Rng.Range(0.9f, 1.1f)),
+                EnemyCreateType.BattleEnemy => CreateBattleEnemy(Around(pos[1]), Rng.Range(1f, 2f)),
+                EnemyCreateType.KnightEnemy => CreateKnightEnemy(Around(pos[1]), Rng.Range(0.75f, 1.25f)),
                 _ => null,
             };
             if (man != null) result.Add(man);
@@ -74,177 +74,177 @@ public partial class Level
 
     private Vector2 RandomEnemyPos() => ArenaSpawner?.GetRandomEnemyPos() ?? Vector2.Zero;
 
-    public Man? CreateSimpleEnemy(Vector2 Position)
+    public Fighter? CreateSimpleEnemy(Vector2 position)
     {
-        var man = Instantiate(OrdinaryTemplate(), Position);
+        var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
-        man.Type = Man.ManType.Enemy;
+        man.Type = Fighter.FighterType.Enemy;
         man.Experience = 1;
         man.Power = 1f;
-        man.SetParams(Catalogue.GetManArmor());
+        man.SetParams(Catalogue.GetFighterArmor());
         return man;
     }
 
-    public Man? CreateNoBrainEnemy(Vector2 Position)
+    public Fighter? CreateNoBrainEnemy(Vector2 position)
     {
-        var man = Instantiate(OrdinaryTemplate(), Position);
+        var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
-        man.Type = Man.ManType.Player;
+        man.Type = Fighter.FighterType.Player;
         man.Static = true;
         man.Power = 1f;
-        man.SetParams(Catalogue.GetManArmor());
+        man.SetParams(Catalogue.GetFighterArmor());
         return man;
     }
 
-    public Man? CreateLevelEnemy(Vector2 Position, float Power)
+    public Fighter? CreateLevelEnemy(Vector2 position, float power)
     {
-        var man = Instantiate(OrdinaryTemplate(), Position);
+        var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
         var player = PlayerStats();
-        man.MaxHp = GameMath.RoundToInt(player.MaxHp * Power * 0.5f);
+        man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 0.5f);
         man.Size = Rng.Range(0.75f, 1.25f);
         man.Entity.Name = "Cave Man";
-        man.Type = Man.ManType.Enemy;
+        man.Type = Fighter.FighterType.Enemy;
         man.Experience = 1;
-        man.Speed = player.Speed * Power;
-        man.Power = Power;
-        Finish(man, Catalogue.GetManArmor(), Power * 15f);
+        man.Speed = player.Speed * power;
+        man.Power = power;
+        Finish(man, Catalogue.GetFighterArmor(), power * 15f);
         // Two chances in three of a weapon.
         if (Rng.Range(0, 3) != 0) Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
-    public Man? CreateDuelEnemy(Vector2 Position, float Power)
+    public Fighter? CreateDuelEnemy(Vector2 position, float power)
     {
-        var man = Instantiate(OrdinaryTemplate(), Position);
+        var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
         var player = PlayerStats();
-        man.MaxHp = GameMath.RoundToInt(player.MaxHp * Power * 0.5f);
-        man.Size = player.Size * Power;
+        man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 0.5f);
+        man.Size = player.Size * power;
         man.Entity.Name = "Cave Man";
-        man.Type = Man.ManType.Duel;
+        man.Type = Fighter.FighterType.Duel;
         man.Experience = 3;
-        man.Speed = player.Speed * Power;
-        man.Power = Power;
-        Finish(man, Catalogue.GetManArmor(), Power * 25f);
+        man.Speed = player.Speed * power;
+        man.Power = power;
+        Finish(man, Catalogue.GetFighterArmor(), power * 25f);
         Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
-    public Man? CreateWavesEnemy(Vector2 Position, float Power)
+    public Fighter? CreateWavesEnemy(Vector2 position, float power)
     {
-        var man = Instantiate(OrdinaryTemplate(), Position);
+        var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
         var player = PlayerStats();
-        man.MaxHp = GameMath.RoundToInt(player.MaxHp * Power * 0.5f);
+        man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 0.5f);
         man.Size = MathF.Sqrt(player.Size) * Rng.Range(0.75f, 1.25f);
         man.Entity.Name = "Cave Man";
-        man.Type = Man.ManType.Enemy;
-        man.Speed = player.Speed * Power;
+        man.Type = Fighter.FighterType.Enemy;
+        man.Speed = player.Speed * power;
         man.Experience = 0;
         man.Money = Rng.Range(25, 50);
-        man.Power = Power * 0.75f;
-        Finish(man, Catalogue.GetManArmor(), Power * 25f);
+        man.Power = power * 0.75f;
+        Finish(man, Catalogue.GetFighterArmor(), power * 25f);
         Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
     /// <summary>A betting-match fighter; the first faces right, the others left, each weapon tilted at its opponent.</summary>
-    public Man? CreateBetsEnemy(Vector2 Position, float Power, int index)
+    public Fighter? CreateBetsEnemy(Vector2 position, float power, int index)
     {
-        var man = Instantiate(OrdinaryTemplate(), Position);
+        var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
-        man.MaxHp = GameMath.RoundToInt(Power * 15f);
-        man.Power = Power;
-        man.Size = Power;
+        man.MaxHp = GameMath.RoundToInt(power * 15f);
+        man.Power = power;
+        man.Size = power;
         man.Entity.Name = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        man.Type = Man.ManType.Bets;
-        man.Speed = Power * 12f;
+        man.Type = Fighter.FighterType.Bets;
+        man.Speed = power * 12f;
         man.Experience = 0;
         bool first = index == 0;
         man.ForceFlip(first);
-        Finish(man, Catalogue.GetManArmor(), Power * 25f);
+        Finish(man, Catalogue.GetFighterArmor(), power * 25f);
         var t = man.Transform;
         var up = Vector2.Normalize(t.Up + (first ? t.Right : -t.Right));
         Arm(man, Catalogue.GetRandomWeapon(), RotationOfUp(up));
         return man;
     }
 
-    public Man? CreateFriend(Vector2 Position, float Power)
-        => CreateKnight(FriendTemplate(), Position, Power, "Knight Friend", Man.ManType.Player, 0, Catalogue.GetRandomArmor());
+    public Fighter? CreateFriend(Vector2 position, float power)
+        => CreateKnight(FriendTemplate(), position, power, "Knight Friend", Fighter.FighterType.Player, 0, Catalogue.GetRandomArmor());
 
-    public Man? CreateSimilarFriend(Vector2 Position, float Power)
-        => CreateKnight(FriendTemplate(), Position, Power, "Knight Friend", Man.ManType.Player, 0, Catalogue.armorInfo);
+    public Fighter? CreateSimilarFriend(Vector2 position, float power)
+        => CreateKnight(FriendTemplate(), position, power, "Knight Friend", Fighter.FighterType.Player, 0, Catalogue.ArmorInfo);
 
-    public Man? CreateKnightEnemy(Vector2 Position, float Power)
-        => CreateKnight(FriendTemplate(), Position, Power, "Knight Enemy", Man.ManType.KnightEnemy, 3, Catalogue.GetEnemyArmor());
+    public Fighter? CreateKnightEnemy(Vector2 position, float power)
+        => CreateKnight(FriendTemplate(), position, power, "Knight Enemy", Fighter.FighterType.KnightEnemy, 3, Catalogue.GetEnemyArmor());
 
     // Knights take the player's base record in their armor, whatever the template says.
-    private Man? CreateKnight(EnemyInfo? template, Vector2 Position, float Power, string name, Man.ManType type, int exp, ArmorInfo armor)
+    private Fighter? CreateKnight(EnemyInfo? template, Vector2 position, float power, string name, Fighter.FighterType type, int exp, ArmorInfo armor)
     {
-        var man = Instantiate(template, Position);
+        var man = Instantiate(template, position);
         if (man == null) return null;
         man.Entity.Name = name;
         man.Type = type;
         man.Experience = exp;
-        man.SetParams(Catalogue.playerInfo, armor);
-        FighterFactory?.SetViewLenght(man, Power * 25f);
+        man.SetParams(Catalogue.PlayerInfo, armor);
+        FighterFactory?.SetViewLength(man, power * 25f);
         Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
-    public Man? CreateBattleEnemy(Vector2 Position, float Power)
+    public Fighter? CreateBattleEnemy(Vector2 position, float power)
     {
-        var man = Instantiate(OrdinaryTemplate(), Position);
+        var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
         var player = PlayerStats();
-        man.MaxHp = GameMath.RoundToInt(player.MaxHp * Power * 0.5f);
+        man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 0.5f);
         man.Size = player.Size * Rng.Range(0.75f, 1.5f);
         man.Entity.Name = "Cave Man";
-        man.Type = Man.ManType.Enemy;
-        man.Speed = player.Speed * Power;
+        man.Type = Fighter.FighterType.Enemy;
+        man.Speed = player.Speed * power;
         man.Experience = 3;
         // The draw in [1, 2) can only give 1; it is kept so the random sequence stays the same.
         man.Power = Rng.Range(1, 2);
-        Finish(man, Catalogue.GetManArmor(), Power * 25f);
+        Finish(man, Catalogue.GetFighterArmor(), power * 25f);
         Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
     /// <summary>The boss, at the first spawn point.</summary>
-    public Man? CreateManBossEnemy(Vector2[] Pos, float Power)
+    public Fighter? CreateManBossEnemy(Vector2[] pos, float power)
     {
-        if (Pos == null || Pos.Length == 0) return null;
-        var man = Instantiate(BossTemplate(), Pos[0]);
+        if (pos == null || pos.Length == 0) return null;
+        var man = Instantiate(BossTemplate(), pos[0]);
         if (man == null) return null;
         var player = PlayerStats();
-        man.MaxHp = GameMath.RoundToInt(player.MaxHp * Power * 3f);
-        man.Size = player.Size * Power * 2f;
+        man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 3f);
+        man.Size = player.Size * power * 2f;
         man.Entity.Name = "Boss";
-        man.Speed = player.Speed * Power * 0.75f;
-        man.Type = Man.ManType.Boss;
-        man.Experience = GameMath.RoundToInt(Power * 25f);
-        man.Power = Power;
-        man.Money = GameMath.RoundToInt(MathF.Sqrt(GameData.NowLevel + 1) * 50f);
-        Finish(man, Catalogue.GetManArmor(), Power * 50f);
+        man.Speed = player.Speed * power * 0.75f;
+        man.Type = Fighter.FighterType.Boss;
+        man.Experience = GameMath.RoundToInt(power * 25f);
+        man.Power = power;
+        man.Money = GameMath.RoundToInt(MathF.Sqrt(GameData.CurrentLevel + 1) * 50f);
+        Finish(man, Catalogue.GetFighterArmor(), power * 50f);
         Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;
     }
 
     /// <summary>A fighter described by a record, made from the ordinary template.</summary>
-    public Man? CreateSpecialEnemy(Vector2 Position, ManInfo info)
+    public Fighter? CreateSpecialEnemy(Vector2 position, FighterInfo info)
     {
-        var man = Instantiate(OrdinaryTemplate(), Position);
+        var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
         man.MaxHp = info.MaxHp;
         man.Size = info.Size;
-        man.Entity.Name = info.name ?? "";
+        man.Entity.Name = info.Name ?? "";
         man.Speed = info.Speed;
         man.Type = info.Type;
         man.Power = 1f;
         man.Experience = info.Exp;
-        Finish(man, Catalogue.GetManArmor(), info.ViewLength);
-        Arm(man, info.weapon, 0f);
+        Finish(man, Catalogue.GetFighterArmor(), info.ViewLength);
+        Arm(man, info.Weapon, 0f);
         return man;
     }
 
@@ -258,7 +258,7 @@ public partial class Level
             var b = boss.Transform.Position;
             var man = CreateLevelEnemy(new Vector2(b.X + Rng.Range(-5f, 5f), b.Y + 25f), Rng.Range(0.75f, 1f));
             if (man == null) continue;
-            man.Type = Man.ManType.Enemy;
+            man.Type = Fighter.FighterType.Enemy;
             AllEnemy.Add(man);
             // Modes that share one list for both would otherwise hold the helper twice.
             if (!ReferenceEquals(AliveEnemy, AllEnemy)) AliveEnemy.Add(man);
@@ -274,11 +274,11 @@ public partial class Level
         return p == null ? new PlayerScale(100, 1f, 1f) : new PlayerScale(p.MaxHp, p.Size, p.Speed);
     }
 
-    private EnemyInfo? OrdinaryTemplate() => TemplateAt(Catalogue.Enemy, 0, "ordinary fighter");
+    private EnemyInfo? OrdinaryTemplate() => TemplateAt(Catalogue.EnemyTemplates, 0, "ordinary fighter");
 
-    private EnemyInfo? BossTemplate() => TemplateAt(Catalogue.Enemy, 1, "boss");
+    private EnemyInfo? BossTemplate() => TemplateAt(Catalogue.EnemyTemplates, 1, "boss");
 
-    private EnemyInfo? FriendTemplate() => TemplateAt(Catalogue.Friend, 0, "friend");
+    private EnemyInfo? FriendTemplate() => TemplateAt(Catalogue.FriendTemplates, 0, "friend");
 
     private static EnemyInfo? TemplateAt(EnemyInfo[] table, int index, string what)
     {
@@ -287,7 +287,7 @@ public partial class Level
         return null;
     }
 
-    private Man? Instantiate(EnemyInfo? template, Vector2 position)
+    private Fighter? Instantiate(EnemyInfo? template, Vector2 position)
     {
         if (template == null) return null;
         var factory = FighterFactory;
@@ -299,13 +299,13 @@ public partial class Level
         return factory.Create(template.Value, position);
     }
 
-    private void Finish(Man man, ArmorInfo look, float viewLenght)
+    private void Finish(Fighter man, ArmorInfo look, float viewLength)
     {
         man.SetParams(look);
-        FighterFactory?.SetViewLenght(man, viewLenght);
+        FighterFactory?.SetViewLength(man, viewLength);
     }
 
-    private void Arm(Man man, WeaponTemplate? template, float rotationDeg)
+    private void Arm(Fighter man, WeaponTemplate? template, float rotationDeg)
     {
         if (template == null) return;
         var weapon = FighterFactory?.CreateWeapon(template, man.Transform.Position, rotationDeg);
@@ -333,7 +333,7 @@ public partial class Level
 
     public void SetPlayerGame()
     {
-        HitInRow = 0;
+        HitsInRow = 0;
         PlayerLikeGame(Vector2.Zero, noThrowOut: false);
     }
 
@@ -342,13 +342,13 @@ public partial class Level
 
     public void SetPlayerBattle()
     {
-        HitInRow = 0;
+        HitsInRow = 0;
         PlayerLikeGame(BesideFirstSpawn(5f, 6f), noThrowOut: false);
     }
 
     public void SetPlayerKnightBattle()
     {
-        HitInRow = 0;
+        HitsInRow = 0;
         PlayerLikeGame(BesideFirstSpawn(6f, 7f), noThrowOut: false);
     }
 
@@ -356,23 +356,23 @@ public partial class Level
     {
         var p = MainPlayer;
         if (p == null) return;
-        if (p.weapon != null)
+        if (p.Weapon != null)
         {
-            if (!p.weapon.Entity.IsDestroyed) Scene.Destroy(p.weapon.Entity);
-            p.weapon = null;
+            if (!p.Weapon.Entity.IsDestroyed) Scene.Destroy(p.Weapon.Entity);
+            p.Weapon = null;
         }
         PlayerLikeGame(Vector2.Zero, noThrowOut: false);
     }
 
     /// <summary>Health refilled, looks and stats renewed; the place is kept.</summary>
-    public void SetPlayerLikeNew() => MainPlayer?.SetParams(Catalogue.playerInfo, Catalogue.SetArmorInfo());
+    public void SetPlayerLikeNew() => MainPlayer?.SetParams(Catalogue.PlayerInfo, Catalogue.SetArmorInfo());
 
     private void PlayerLikeGame(Vector2 at, bool noThrowOut)
     {
         var p = MainPlayer;
         if (p == null) return;
         p.Entity.SetActive(true);
-        p.SetParams(Catalogue.playerInfo, Catalogue.SetArmorInfo());
+        p.SetParams(Catalogue.PlayerInfo, Catalogue.SetArmorInfo());
         p.Transform.Position = at;
         p.NoThrowOut = noThrowOut;
     }
@@ -390,8 +390,8 @@ public partial class Level
         var p = MainPlayer;
         if (p == null) return;
         // Empty tables (a broken catalogue) leave the player bare-handed.
-        if (p.weapon == null && Catalogue.weapon.Length > 0) Arm(p, Catalogue.GetSelectedWeapon(), 0f);
-        p.weapon?.OnStart();
+        if (p.Weapon == null && Catalogue.Weapons.Length > 0) Arm(p, Catalogue.GetSelectedWeapon(), 0f);
+        p.Weapon?.OnStart();
     }
 
     public void SetPlayerRandomWeapon()
@@ -414,14 +414,14 @@ public partial class Level
     {
         ClearText();
         ClearWeapon();
-        DestroyTagged("Buff", onlyLoose: false);
+        DestroyTagged("Buff", onlyLose: false);
         ClearEnemy();
     }
 
     /// <summary>Removes the weapons lying in the arena and the bullets flying or lying about.</summary>
     public void ClearWeapon()
     {
-        DestroyTagged("Weapon", onlyLoose: true);
+        DestroyTagged("Weapon", onlyLose: true);
         Scene.FindAllWithTag("Bullet", _tagged);
         for (int i = 0; i < _tagged.Count; i++)
         {
@@ -439,13 +439,13 @@ public partial class Level
         return false;
     }
 
-    private void DestroyTagged(string tag, bool onlyLoose)
+    private void DestroyTagged(string tag, bool onlyLose)
     {
         Scene.FindAllWithTag(tag, _tagged);
         for (int i = 0; i < _tagged.Count; i++)
         {
             var e = _tagged[i];
-            if (!onlyLoose || e.Transform.Parent == null) Destroy(e);
+            if (!onlyLose || e.Transform.Parent == null) Destroy(e);
         }
         _tagged.Clear();
     }
@@ -455,7 +455,7 @@ public partial class Level
         if (!e.IsDestroyed && !e.IsDestroyPending) Scene.Destroy(e);
     }
 
-    private void Destroy(Man? man)
+    private void Destroy(Fighter? man)
     {
         if (man != null && !man.IsGone) Scene.Destroy(man.Entity);
     }
@@ -485,18 +485,18 @@ public partial class Level
         DefeatedFriends.Clear();
     }
 
-    private void DestroyAll(List<Man> men)
+    private void DestroyAll(List<Fighter> men)
     {
         for (int i = 0; i < men.Count; i++)
             if (!ReferenceEquals(men[i], MainPlayer)) Destroy(men[i]);
     }
 
-    /// <summary>After <paramref name="Delay"/> s the fighter leaves the list, and 5 s later the arena.</summary>
-    public void RemoveEnemy_All(Man man, float Delay) => StartSequence(RemoveEnemy_AllCour(man, Delay));
+    /// <summary>After <paramref name="delay"/> s the fighter leaves the list, and 5 s later the arena.</summary>
+    public void RemoveEnemyFromAll(Fighter man, float delay) => StartSequence(RemoveEnemyFromAllRoutine(man, delay));
 
-    public IEnumerator<Wait> RemoveEnemy_AllCour(Man man, float Delay)
+    public IEnumerator<Wait> RemoveEnemyFromAllRoutine(Fighter man, float delay)
     {
-        yield return Wait.Seconds(Delay);
+        yield return Wait.Seconds(delay);
         if (man == null || man.IsGone) yield break;
         AllEnemy.Remove(man);
         Scene.Destroy(man.Entity, 5f);

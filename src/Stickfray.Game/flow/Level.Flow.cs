@@ -20,8 +20,8 @@ public partial class Level
     /// <summary>Takes the player's fighter, enters the menu, then the late set-up.</summary>
     public void StartUp()
     {
-        MainPlayer = Player.active;
-        PlayerScript = Player.active;
+        MainPlayer = PlayerFighter.Active;
+        PlayerScript = PlayerFighter.Active;
         SetState(MenuState);
         LateInit();
     }
@@ -31,12 +31,12 @@ public partial class Level
         SetPlayerWeapon();
         UpdatePlayerStatsUI();
         LoadLanguage();
-        NowArmor = GameData.NowArmor;
+        CurrentArmor = GameData.CurrentArmor;
         SubscribeSwipes();
         StartMusic();
         StartPresentTimer();
         Loaded = true;
-        anim?.Play("StartFade");
+        Overlay?.Play("StartFade");
         CheckForLevelUp();
     }
 
@@ -50,9 +50,9 @@ public partial class Level
             return;
         }
         var copy = state.MakeRunCopy();
-        CurrantState = copy;
-        copy.level = this;
-        LevelType = state.Type;
+        CurrentState = copy;
+        copy.Level = this;
+        CurrentLevelType = state.Type;
         copy.OnStart();
         GameData.Save();
     }
@@ -60,28 +60,28 @@ public partial class Level
     /// <summary>Every fixed tick: run the state, or once it has ended ask for the next campaign level.</summary>
     public void SelectingState()
     {
-        var state = CurrantState;
+        var state = CurrentState;
         if (state == null) return;
-        if (state.isEnd) SelectState(NextLevelDelay);
+        if (state.HasEnded) SelectState(NextLevelDelay);
         else state.Run();
     }
 
     /// <summary>Starts the campaign level choice unless a state choice is already pending.</summary>
-    public void SelectState(float Delay)
+    public void SelectState(float delay)
     {
-        if (!IsRunning(SelectStateRoutine)) SelectStateRoutine = StartSequence(SelectStateCour(Delay));
+        if (!IsRunning(SelectStateHandle)) SelectStateHandle = StartSequence(SelectStateRoutine(delay));
         UpdatePlayerStatsUI();
     }
 
-    private IEnumerator<Wait> SelectStateCour(float Delay)
+    private IEnumerator<Wait> SelectStateRoutine(float delay)
     {
-        yield return Wait.Seconds(Delay);
-        anim?.SetTrigger("Fade");
+        yield return Wait.Seconds(delay);
+        Overlay?.SetTrigger("Fade");
         yield return Wait.Seconds(FadeSeconds);
-        int nowLevel = GameData.NowLevel;
+        int nowLevel = GameData.CurrentLevel;
         Log.Debug(nowLevel.ToString(CultureInfo.InvariantCulture));
         EnterCampaignLevel(PickLevel(nowLevel, Rng));
-        SelectStateRoutine = null;
+        SelectStateHandle = null;
     }
 
     private void EnterCampaignLevel(CampaignPick pick)
@@ -135,17 +135,17 @@ public partial class Level
     public void PlayGame()
     {
         if (GameData.LearningEnded) SelectState(0f);
-        else StartSequence(PlayLearnCour());
+        else StartSequence(PlayLearnRoutine());
         PlaySound("Play");
         Vibrate(0.25f);
         SaveLifeUsed = false;
     }
 
-    public void PlayLearn() => StartSequence(PlayLearnCour());
+    public void PlayLearn() => StartSequence(PlayLearnRoutine());
 
-    private IEnumerator<Wait> PlayLearnCour()
+    private IEnumerator<Wait> PlayLearnRoutine()
     {
-        anim?.SetTrigger("Fade");
+        Overlay?.SetTrigger("Fade");
         yield return Wait.Seconds(FadeSeconds);
         SetState(LearnState);
     }
@@ -153,20 +153,20 @@ public partial class Level
     public void PlayFree() => SetState(FreeState);
 
     /// <summary>
-    /// Back to the current menu section after <paramref name="Delay"/> s. Shares its handle with the level choice:
+    /// Back to the current menu section after <paramref name="delay"/> s. Shares its handle with the level choice:
     /// whichever starts first wins and the other request is dropped.
     /// </summary>
-    public void PlayMenu(float Delay)
+    public void PlayMenu(float delay)
     {
-        if (IsRunning(SelectStateRoutine)) return;
-        SelectStateRoutine = StartSequence(PlayMenuCour(Delay));
+        if (IsRunning(SelectStateHandle)) return;
+        SelectStateHandle = StartSequence(PlayMenuRoutine(delay));
     }
 
-    private IEnumerator<Wait> PlayMenuCour(float Delay)
+    private IEnumerator<Wait> PlayMenuRoutine(float delay)
     {
-        yield return Wait.Seconds(Delay);
-        SetGameType((int)NowGameType);
-        SelectStateRoutine = null;
+        yield return Wait.Seconds(delay);
+        SetGameType((int)CurrentSection);
+        SelectStateHandle = null;
     }
 
     /// <summary>The pause screen's main-menu button.</summary>
@@ -180,38 +180,38 @@ public partial class Level
     public void SetGame(bool on)
     {
         var s = Screens;
-        if (LevelType != LevelTypes.Menu)
+        if (CurrentLevelType != LevelType.Menu)
         {
-            s.Ui_Menu.SetActive(false);
-            s.Ui_Bets.SetActive(false);
-            s.Ui_Waves.SetActive(false);
-            s.Ui_Amunition.SetActive(false);
-            s.Ui_Game.SetActive(true);
+            s.MenuPanel.SetActive(false);
+            s.BetsPanel.SetActive(false);
+            s.WavesPanel.SetActive(false);
+            s.EquipmentPanel.SetActive(false);
+            s.GamePanel.SetActive(true);
             CloseLevelUp();
         }
         else
         {
-            s.Ui_Menu.SetActive(true);
-            s.Ui_Game.SetActive(false);
+            s.MenuPanel.SetActive(true);
+            s.GamePanel.SetActive(false);
         }
-        StopAndClear(ref BoxSpawnRoutine);
-        StopAndClear(ref BuffSpawnRoutine);
-        StopAndClear(ref MeteorSpawnRoutine);
+        StopAndClear(ref BoxSpawnHandle);
+        StopAndClear(ref BuffSpawnHandle);
+        StopAndClear(ref MeteorSpawnHandle);
     }
 
-    /// <summary>Opponents stand still for <paramref name="Delay"/> seconds of real time; a new delay replaces a running one.</summary>
-    public void DelayGame(float Delay)
+    /// <summary>Opponents stand still for <paramref name="delay"/> seconds of real time; a new delay replaces a running one.</summary>
+    public void DelayGame(float delay)
     {
-        StopAndClear(ref DelayGameRoutine);
-        DelayGameRoutine = StartSequence(DelayGameCour(Delay));
+        StopAndClear(ref DelayGameHandle);
+        DelayGameHandle = StartSequence(DelayGameRoutine(delay));
     }
 
-    private IEnumerator<Wait> DelayGameCour(float Delay)
+    private IEnumerator<Wait> DelayGameRoutine(float delay)
     {
         GameData.GameStarted = false;
-        yield return Wait.Realtime(Delay);
+        yield return Wait.Realtime(delay);
         GameData.GameStarted = true;
-        DelayGameRoutine = null;
+        DelayGameHandle = null;
     }
 
     public void OnGamePlayed() => SaveLifeUsed = false;

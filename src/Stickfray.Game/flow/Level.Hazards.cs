@@ -14,48 +14,48 @@ public partial class Level
 
     public void BoxSpawn()
     {
-        if (!IsRunning(BoxSpawnRoutine)) BoxSpawnRoutine = Running(StartSequence(BoxSpawnCour()));
+        if (!IsRunning(BoxSpawnHandle)) BoxSpawnHandle = Running(StartSequence(BoxSpawnRoutine()));
     }
 
     public void BuffSpawn()
     {
-        if (!IsRunning(BuffSpawnRoutine)) BuffSpawnRoutine = Running(StartSequence(BuffSpawnCour()));
+        if (!IsRunning(BuffSpawnHandle)) BuffSpawnHandle = Running(StartSequence(BuffSpawnRoutine()));
     }
 
     public void MeteorSpawn()
     {
-        if (!IsRunning(MeteorSpawnRoutine)) MeteorSpawnRoutine = Running(StartSequence(MeteorSpawnCour()));
+        if (!IsRunning(MeteorSpawnHandle)) MeteorSpawnHandle = Running(StartSequence(MeteorSpawnRoutine()));
     }
 
     /// <summary>The betting match's meteors; they share the meteor handle, so only one kind runs.</summary>
     public void HellMeteorSpawn()
     {
-        if (!IsRunning(MeteorSpawnRoutine)) MeteorSpawnRoutine = Running(StartSequence(HellMeteorSpawnCour()));
+        if (!IsRunning(MeteorSpawnHandle)) MeteorSpawnHandle = Running(StartSequence(HellMeteorSpawnRoutine()));
     }
 
-    public void StopBoxSpawn() => StopAndClear(ref BoxSpawnRoutine);
+    public void StopBoxSpawn() => StopAndClear(ref BoxSpawnHandle);
 
-    public void StopBuffSpawn() => StopAndClear(ref BuffSpawnRoutine);
+    public void StopBuffSpawn() => StopAndClear(ref BuffSpawnHandle);
 
-    public void StopMeteorSpawn() => StopAndClear(ref MeteorSpawnRoutine);
+    public void StopMeteorSpawn() => StopAndClear(ref MeteorSpawnHandle);
 
     private static SequenceHandle? Running(SequenceHandle handle) => handle.IsRunning ? handle : null;
 
-    private bool StateEnded => CurrantState == null || CurrantState.isEnd;
+    private bool StateEnded => CurrentState == null || CurrentState.HasEnded;
 
     // Boxes only fall to an unarmed player.
-    private IEnumerator<Wait> BoxSpawnCour()
+    private IEnumerator<Wait> BoxSpawnRoutine()
     {
         while (!StateEnded)
         {
             yield return Wait.Seconds(BoxWait);
             var p = MainPlayer;
-            if (p != null && p.weapon == null) ArenaSpawner?.SpawnBox(DropPoint(p), PlayerVelocity(p) * 0.75f);
+            if (p != null && p.Weapon == null) ArenaSpawner?.SpawnBox(DropPoint(p), PlayerVelocity(p) * 0.75f);
         }
-        BoxSpawnRoutine = null;
+        BoxSpawnHandle = null;
     }
 
-    private IEnumerator<Wait> BuffSpawnCour()
+    private IEnumerator<Wait> BuffSpawnRoutine()
     {
         while (!StateEnded)
         {
@@ -63,44 +63,44 @@ public partial class Level
             var p = MainPlayer;
             if (p != null) ArenaSpawner?.SpawnBuff(DropPoint(p), PlayerVelocity(p) * 0.5f);
         }
-        BuffSpawnRoutine = null;
+        BuffSpawnHandle = null;
     }
 
-    private IEnumerator<Wait> MeteorSpawnCour()
+    private IEnumerator<Wait> MeteorSpawnRoutine()
     {
         while (!StateEnded)
         {
             yield return Wait.Seconds(Rng.Range(7, 10));
             ArenaSpawner?.SpawnMeteorAtPlayer();
         }
-        MeteorSpawnRoutine = null;
+        MeteorSpawnHandle = null;
     }
 
-    private IEnumerator<Wait> HellMeteorSpawnCour()
+    private IEnumerator<Wait> HellMeteorSpawnRoutine()
     {
         while (!StateEnded)
         {
             yield return Wait.Seconds(Rng.Range(2, 3));
             ArenaSpawner?.SpawnMeteorAtBattle(AllEnemy);
         }
-        MeteorSpawnRoutine = null;
+        MeteorSpawnHandle = null;
     }
 
-    private Vector2 DropPoint(Man p)
+    private Vector2 DropPoint(Fighter p)
     {
         var at = p.Transform.Position;
         return new Vector2(at.X + Rng.Range(-2, 2), at.Y + DropHeight);
     }
 
-    private static Vector2 PlayerVelocity(Man p) => p.Rig?.Velocity ?? Vector2.Zero;
+    private static Vector2 PlayerVelocity(Fighter p) => p.Rig?.Velocity ?? Vector2.Zero;
 
-    /// <summary>A burst of <paramref name="Count"/> meteors at the player, a second apart, after <paramref name="Delay"/> s.</summary>
-    public void Meteor(int Count, float Delay) => StartSequence(MeteorCour(Count, Delay));
+    /// <summary>A burst of <paramref name="count"/> meteors at the player, a second apart, after <paramref name="delay"/> s.</summary>
+    public void Meteor(int count, float delay) => StartSequence(MeteorRoutine(count, delay));
 
-    private IEnumerator<Wait> MeteorCour(int Count, float Delay)
+    private IEnumerator<Wait> MeteorRoutine(int count, float delay)
     {
-        yield return Wait.Seconds(Delay);
-        for (int i = 0; i < Count; i++)
+        yield return Wait.Seconds(delay);
+        for (int i = 0; i < count; i++)
         {
             ArenaSpawner?.SpawnMeteorAtPlayer();
             yield return Wait.Seconds(1f);
@@ -111,10 +111,10 @@ public partial class Level
     public float ArenaSizeX => ArenaSpawner?.SizeX ?? float.PositiveInfinity;
 
     /// <summary>The fighter stands beyond the edge, in the lava; exactly on the edge is not beyond it.</summary>
-    public bool NextLava(Man? man) => man != null && !man.IsGone && NextLava(man.Transform.Position.X);
+    public bool NextLava(Fighter? man) => man != null && !man.IsGone && NextLava(man.Transform.Position.X);
 
-    /// <summary>One step of <paramref name="Dir"/> from <paramref name="Pos"/> would lead beyond the edge.</summary>
-    public bool NextLava(Transform Pos, Vector2 Dir) => Pos != null && NextLava(Pos.Position.X + Dir.X);
+    /// <summary>One step of <paramref name="dir"/> from <paramref name="pos"/> would lead beyond the edge.</summary>
+    public bool NextLava(Transform pos, Vector2 dir) => pos != null && NextLava(pos.Position.X + dir.X);
 
     public bool NextLava(float x) => MathF.Abs(x) > ArenaSizeX;
 

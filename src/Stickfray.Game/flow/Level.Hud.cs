@@ -14,22 +14,22 @@ public partial class Level
     /// <summary>Seconds a combat phrase stands.</summary>
     public const float PhraseSeconds = 1f;
 
-    /// <summary>Shows <paramref name="text"/> for <paramref name="Delay"/> s; a new title always replaces what is shown.</summary>
-    public void PrintText(string text, float Delay)
+    /// <summary>Shows <paramref name="text"/> for <paramref name="delay"/> s; a new title always replaces what is shown.</summary>
+    public void PrintText(string text, float delay)
     {
-        PrintTextRoutine?.Stop();
-        PrintTextRoutine = StartSequence(PrintTextCour(text, Delay));
+        PrintTextHandle?.Stop();
+        PrintTextHandle = StartSequence(PrintTextRoutine(text, delay));
     }
 
-    private IEnumerator<Wait> PrintTextCour(string text, float Delay)
+    private IEnumerator<Wait> PrintTextRoutine(string text, float delay)
     {
-        anim?.Play("Main_PrintStart");
+        Overlay?.Play("Main_PrintStart");
         GameText.Text = MenuScreen.Wrap(text, CentreLineLength);
-        yield return Wait.Seconds(Delay);
-        anim?.SetTrigger("PrintEnd");
+        yield return Wait.Seconds(delay);
+        Overlay?.SetTrigger("PrintEnd");
         yield return Wait.Seconds(PrintEndSeconds);
         GameText.Text = "";
-        PrintTextRoutine = null;
+        PrintTextHandle = null;
     }
 
     /// <summary>
@@ -38,30 +38,30 @@ public partial class Level
     /// </summary>
     public void PrintText(string text)
     {
-        PrintTextRoutine?.Stop();
-        anim?.Play("Main_PrintIdle");
+        PrintTextHandle?.Stop();
+        Overlay?.Play("Main_PrintIdle");
         GameText.Text = MenuScreen.Wrap(text, CentreLineLength);
     }
 
     /// <summary>Empties the centre text; the stopped sequence keeps its handle, as with an untimed text.</summary>
     public void ClearText()
     {
-        PrintTextRoutine?.Stop();
+        PrintTextHandle?.Stop();
         GameText.Text = "";
     }
 
     /// <summary>A cheer for the player's kill, unless a text is on (or was left set by an untimed one).</summary>
-    public void PrintAttackPhase()
+    public void PrintAttackPhrase()
     {
-        if (PrintTextRoutine != null) return;
-        PrintPhrase(Catalogue.AttackPhase);
+        if (PrintTextHandle != null) return;
+        PrintPhrase(Catalogue.AttackPhrases);
     }
 
     /// <summary>A cry when the player is hurt, dropped rather than queued while a text is on.</summary>
     public void PrintDamageText()
     {
-        if (PrintTextRoutine != null) return;
-        PrintPhrase(Catalogue.DamagePhase);
+        if (PrintTextHandle != null) return;
+        PrintPhrase(Catalogue.DamagePhrases);
     }
 
     private void PrintPhrase(string[] phrases)
@@ -71,20 +71,20 @@ public partial class Level
     }
 
     /// <summary>The player's fighter was hit: the cry on the centre text (the combo and shakes come with the rest of the HUD).</summary>
-    public void OnPlayerGetDamage(int Damage, Man? Enemy, Man.HitType type, Man.EffectType effect) => PrintDamageText();
+    public void OnPlayerGetDamage(int damage, Fighter? enemy, Fighter.HitType type, Fighter.EffectType effect) => PrintDamageText();
 
     /// <summary>Closes the transition mask <paramref name="time"/> × 0.5 s from now.</summary>
     public void PlayMask(float time)
     {
-        MaskRoutine?.Stop();
-        MaskRoutine = StartSequence(PlayMaskCour(time));
+        MaskHandle?.Stop();
+        MaskHandle = StartSequence(PlayMaskRoutine(time));
     }
 
-    private IEnumerator<Wait> PlayMaskCour(float time)
+    private IEnumerator<Wait> PlayMaskRoutine(float time)
     {
-        if (anim is OverlayAnimation overlay) overlay.Animator.ResetTrigger("MaskOn");
+        if (Overlay is OverlayAnimation overlay) overlay.Animator.ResetTrigger("MaskOn");
         yield return Wait.Seconds(time * 0.5f);
-        anim?.SetTrigger("MaskOn");
-        MaskRoutine = null;
+        Overlay?.SetTrigger("MaskOn");
+        MaskHandle = null;
     }
 }

@@ -25,54 +25,54 @@ public partial class Level
         var lang = Language.Lang;
         var s = Screens;
 
-        s.Ui_Game_Skip.Text = lang.gameText.Skip;
-        s.Ui_LevelUp_Text.Text = lang.levelUpText.LevelUp;
-        s.Ui_LevelUp_WeaponUnlockText.Text = lang.levelUpText.Unlocked;
+        s.GameSkipText.Text = lang.GameText.Skip;
+        s.LevelUpText.Text = lang.LevelUpText.LevelUp;
+        s.LevelUpWeaponUnlockText.Text = lang.LevelUpText.Unlocked;
 
         var data = GameContext.Current.Get<GameData>();
         if (data != null)
         {
             // A shorter list renames only the first records; the rest keep the names they have.
             var weaponNames = lang.Weapon.Name;
-            for (int i = 0; i < weaponNames.Length && i < data.weapon.Length; i++) data.weapon[i].Name = weaponNames[i];
+            for (int i = 0; i < weaponNames.Length && i < data.Weapons.Length; i++) data.Weapons[i].Name = weaponNames[i];
             var armorNames = lang.Armor.Name;
-            for (int i = 0; i < armorNames.Length && i < data.armor.Length; i++) data.armor[i].Name = armorNames[i];
-            data.DamagePhase = lang.gameTypeText.DamagePhase;
-            data.AttackPhase = lang.gameTypeText.AttackPhase;
+            for (int i = 0; i < armorNames.Length && i < data.Armors.Length; i++) data.Armors[i].Name = armorNames[i];
+            data.DamagePhrases = lang.GameTypeText.DamagePhrases;
+            data.AttackPhrases = lang.GameTypeText.AttackPhrases;
         }
 
-        s.Ui_Menu_PlayText.Text = lang.menuText.Play;
-        s.Ui_Menu_Name.Text = lang.menuText.Name;
-        s.Ui_Menu_Amunition.Text = lang.menuText.Amunition;
-        s.Ui_Menu_Settings.Text = lang.menuText.Settings;
-        s.Ui_Menu_PresentGotText.Text = lang.presentText.Get;
-        s.Ui_Menu_PresentWeaponText.Text = lang.levelUpText.Unlocked;
+        s.MenuPlayText.Text = lang.MenuText.Play;
+        s.MenuName.Text = lang.MenuText.Name;
+        s.MenuEquipmentText.Text = lang.MenuText.Equipment;
+        s.MenuSettings.Text = lang.MenuText.Settings;
+        s.MenuPresentGotText.Text = lang.PresentText.Get;
+        s.MenuPresentWeaponText.Text = lang.LevelUpText.Unlocked;
 
-        s.Ui_Bets_Name.Text = lang.betsText.Name;
-        s.Ui_Bets_Left.Text = lang.betsText.BetLeft;
-        s.Ui_Bets_Right.Text = lang.betsText.BetRight;
-        s.Ui_BetsWin_Text.Text = lang.betsText.IfWin;
-        s.Ui_BetsLose_Text.Text = lang.betsText.IfLose;
-        s.Ui_BetsLose_Close.Text = lang.betsText.Close;
-        s.Ui_BetsWin_Close.Text = lang.betsText.Close;
-        s.Ui_BetsCloseText.Text = LockedText(lang, data, 1);
+        s.BetsName.Text = lang.BetsText.Name;
+        s.BetsLeft.Text = lang.BetsText.BetLeft;
+        s.BetsRight.Text = lang.BetsText.BetRight;
+        s.BetsWinText.Text = lang.BetsText.IfWin;
+        s.BetsLoseText.Text = lang.BetsText.IfLose;
+        s.BetsLoseClose.Text = lang.BetsText.Close;
+        s.BetsWinClose.Text = lang.BetsText.Close;
+        s.BetsLockText.Text = LockedText(lang, data, 1);
 
-        s.Ui_Waves_Name.Text = lang.wavesText.Name;
-        s.Ui_Waves_Play.Text = lang.wavesText.Play;
-        s.Ui_WavesCloseText.Text = LockedText(lang, data, 2);
-        s.Ui_Knights_Name.Text = lang.knightsText.Name;
-        s.Ui_Knights_Play.Text = lang.knightsText.Play;
+        s.WavesName.Text = lang.WavesText.Name;
+        s.WavesPlay.Text = lang.WavesText.Play;
+        s.WavesLockText.Text = LockedText(lang, data, 2);
+        s.KnightsName.Text = lang.KnightsText.Name;
+        s.KnightsPlay.Text = lang.KnightsText.Play;
 
-        s.Ui_Pause_ResumeText.Text = lang.settingsText.ResumeGame;
-        s.Ui_Pause_RestartText.Text = lang.settingsText.Restart;
-        s.Ui_Pause_MainMenuText.Text = lang.settingsText.MainMenu;
-        s.Ui_Pause_VolumeText.Text = lang.settingsText.Volume;
-        s.Ui_Pause_MusicText.Text = lang.settingsText.Music;
-        s.Ui_Settings_ResumeText.Text = lang.settingsText.Resume;
-        s.Ui_Settings_VolumeText.Text = lang.settingsText.Volume;
-        s.Ui_Settings_MusicText.Text = lang.settingsText.Music;
-        s.Ui_Settings_Vibration.Text = lang.settingsText.Vibration;
-        s.Ui_Settings_Shake.Text = lang.settingsText.Shake;
+        s.PauseResumeText.Text = lang.SettingsText.ResumeGame;
+        s.PauseRestartText.Text = lang.SettingsText.Restart;
+        s.PauseMainMenuText.Text = lang.SettingsText.MainMenu;
+        s.PauseVolumeText.Text = lang.SettingsText.Volume;
+        s.PauseMusicText.Text = lang.SettingsText.Music;
+        s.SettingsResumeText.Text = lang.SettingsText.Resume;
+        s.SettingsVolumeText.Text = lang.SettingsText.Volume;
+        s.SettingsMusicText.Text = lang.SettingsText.Music;
+        s.SettingsVibration.Text = lang.SettingsText.Vibration;
+        s.SettingsShake.Text = lang.SettingsText.Shake;
 
         // Captions the screen files name by key (the rest of each screen's texts).
         s.Loaded?.ApplyLanguage(lang);
@@ -81,9 +81,9 @@ public partial class Level
     // "Reach level " + 5 + " " + "to unlock": the level is the game type's required one.
     private static string LockedText(LanguageData lang, GameData? data, int gameType)
     {
-        string level = data != null && gameType < data.GameType.Length
-            ? data.GameType[gameType].RequiredLevel.ToString(CultureInfo.InvariantCulture)
+        string level = data != null && gameType < data.GameTypes.Length
+            ? data.GameTypes[gameType].RequiredLevel.ToString(CultureInfo.InvariantCulture)
             : "?";
-        return lang.levelUpText.GameModeLocked + level + " " + lang.levelUpText.LevelOpen;
+        return lang.LevelUpText.GameModeLocked + level + " " + lang.LevelUpText.LevelOpen;
     }
 }

@@ -13,64 +13,64 @@ public partial class Level : IFightReports
     public const float LevelFailedDelay = 3f;
 
     /// <summary>The experience worth of a kill by the kind of the killing hit.</summary>
-    public static float KillFactor(Man.HitType type) => type switch
+    public static float KillFactor(Fighter.HitType type) => type switch
     {
-        Man.HitType.Throw => 1.25f,
-        Man.HitType.Bullet => 0.75f,
-        Man.HitType.Punch => 1.5f,
-        Man.HitType.Magic => 2.0f,
-        Man.HitType.Fall => 1.5f,
-        Man.HitType.Tackle => 1.5f,
-        Man.HitType.Object => 3.0f,
-        Man.HitType.Lava => 0f,
+        Fighter.HitType.Throw => 1.25f,
+        Fighter.HitType.Bullet => 0.75f,
+        Fighter.HitType.Punch => 1.5f,
+        Fighter.HitType.Magic => 2.0f,
+        Fighter.HitType.Fall => 1.5f,
+        Fighter.HitType.Tackle => 1.5f,
+        Fighter.HitType.Object => 3.0f,
+        Fighter.HitType.Lava => 0f,
         _ => 1f,
     };
 
     /// <summary>The orbs a won level of this kind pays.</summary>
-    public static int LevelReward(LevelTypes type) => type switch
+    public static int LevelReward(LevelType type) => type switch
     {
-        LevelTypes.Duel => 5,
-        LevelTypes.Levels => 3,
-        LevelTypes.Boss => 10,
-        LevelTypes.Nude => 5,
+        LevelType.Duel => 5,
+        LevelType.Levels => 3,
+        LevelType.Boss => 10,
+        LevelType.Nude => 5,
         _ => 0,
     };
 
     /// <summary>"&lt;name&gt; Defeated, cause of &lt;killer&gt; &lt;cause&gt; him." or, with no killer, the cause alone.</summary>
-    public static string DefeatLine(Man man, Man? Enemy, Man.HitType type)
-        => Enemy != null
-            ? NameOf(man) + " Defeated, cause of " + NameOf(Enemy) + " " + type.ToString() + " him."
+    public static string DefeatLine(Fighter man, Fighter? enemy, Fighter.HitType type)
+        => enemy != null
+            ? NameOf(man) + " Defeated, cause of " + NameOf(enemy) + " " + type.ToString() + " him."
             : NameOf(man) + " Defeated, cause of " + type.ToString();
 
-    private static string NameOf(Man man) => man.Entity?.Name ?? "";
+    private static string NameOf(Fighter man) => man.Entity?.Name ?? "";
 
     /// <summary>The run's campaign record, when the game keeps one.</summary>
     private static PlayStats? Stats => GameContext.CurrentOrNull?.Get<PlayStats>();
 
-    public void OnEnemyDie(Man man, Man? Enemy, Man.HitType type)
+    public void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        Log.Debug(DefeatLine(man, Enemy, type));
-        CurrantState?.OnEnemyDie(man, Enemy, type);
-        bool byPlayer = Enemy != null && ReferenceEquals(Enemy, MainPlayer);
-        if (byPlayer) PrintAttackPhase();
-        if (byPlayer && LevelType != LevelTypes.Menu && Stats is { } stats) stats.Kills++;
+        Log.Debug(DefeatLine(man, enemy, type));
+        CurrentState?.OnEnemyDie(man, enemy, type);
+        bool byPlayer = enemy != null && ReferenceEquals(enemy, MainPlayer);
+        if (byPlayer) PrintAttackPhrase();
+        if (byPlayer && CurrentLevelType != LevelType.Menu && Stats is { } stats) stats.Kills++;
         // Every kill pays, whoever made it: friends and the arena too.
         CreateExperience(man, KillFactor(type));
         CreateCoin(man);
-        if (LevelType != LevelTypes.Menu) GameData.IncreaseManKilled(type);
+        if (CurrentLevelType != LevelType.Menu) GameData.CountKill(type);
         if (byPlayer) Vibration.Vibrate(0.5f);
     }
 
-    public void OnFriendDie(Man man, Man? Enemy, Man.HitType type)
+    public void OnFriendDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        Log.Debug("Friend " + DefeatLine(man, Enemy, type));
-        CurrantState?.OnFriendDie(man, Enemy, type);
+        Log.Debug("Friend " + DefeatLine(man, enemy, type));
+        CurrentState?.OnFriendDie(man, enemy, type);
     }
 
-    public void OnPlayerDie(Man man, Man? Enemy, Man.HitType type)
+    public void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        Log.Debug(DefeatLine(man, Enemy, type));
-        CurrantState?.OnPlayerDie(man, Enemy, type);
+        Log.Debug(DefeatLine(man, enemy, type));
+        CurrentState?.OnPlayerDie(man, enemy, type);
         GameData.IncreaseDeath();
         PlayerDeath = type;
         if (Stats is { } stats) stats.Deaths++;
@@ -78,41 +78,41 @@ public partial class Level : IFightReports
 
     public void OnBossGetDamage()
     {
-        if (BossEnemy != null) Screens.BossHpBar.FillArea(BossEnemy.HpProcent());
+        if (BossEnemy != null) Screens.BossHealthBar.FillArea(BossEnemy.HpFraction());
     }
 
     /// <summary>Props report their end; nothing follows from it.</summary>
-    public void OnObjectDestroyed(SceneObject Obj) { }
+    public void OnObjectDestroyed(Prop obj) { }
 
     public void OnLevelStart()
     {
         EnableTouch(InGame());
-        anim?.Play("MaskIdle");
-        if (LevelType is LevelTypes.Duel or LevelTypes.Levels or LevelTypes.Boss or LevelTypes.Nude or LevelTypes.Battle)
+        Overlay?.Play("MaskIdle");
+        if (CurrentLevelType is LevelType.Duel or LevelType.Levels or LevelType.Boss or LevelType.Nude or LevelType.Battle)
         {
             var lang = Language.Lang;
-            var names = lang.gameTypeText.Name;
-            int kind = (int)LevelType;
-            string name = kind < names.Length ? names[kind] : LevelType.ToString();
-            PrintText(name + " " + lang.basicText.Level + ": " + GameData.NowLevel.ToString(CultureInfo.InvariantCulture), 3f);
+            var names = lang.GameTypeText.Name;
+            int kind = (int)CurrentLevelType;
+            string name = kind < names.Length ? names[kind] : CurrentLevelType.ToString();
+            PrintText(name + " " + lang.BasicText.Level + ": " + GameData.CurrentLevel.ToString(CultureInfo.InvariantCulture), 3f);
         }
-        bool boss = LevelType == LevelTypes.Boss;
-        Screens.BossHp.SetActive(boss);
-        if (boss) Screens.BossHpBar.FillArea(1f);
-        anim?.Play("SaveLifeIdle");
-        StopAndClear(ref LevelFailedRoutine);
+        bool boss = CurrentLevelType == LevelType.Boss;
+        Screens.BossHealthPanel.SetActive(boss);
+        if (boss) Screens.BossHealthBar.FillArea(1f);
+        Overlay?.Play("SaveLifeIdle");
+        StopAndClear(ref LevelFailedHandle);
     }
 
-    public void OnLevelDone(LevelTypes type)
+    public void OnLevelDone(LevelType type)
     {
-        string text = PickText(Language.Lang.gameTypeText.WinText);
+        string text = PickText(Language.Lang.GameTypeText.WinText);
         CreateExperience(LevelReward(type));
-        anim?.Play("SaveLifeIdle");
-        StopAndClear(ref LevelFailedRoutine);
+        Overlay?.Play("SaveLifeIdle");
+        StopAndClear(ref LevelFailedHandle);
         Catalogue.DecreaseAttempt();
         GameContext.Current.Get<CameraMove>()?.TurnAiFollow(LastOfMan, true);
         GameData.IncreaseNowLevel();
-        Stats?.LevelWon(GameData.NowLevel);
+        Stats?.LevelWon(GameData.CurrentLevel);
         PlayMask(3f);
         PrintText(text, 1.5f);
         GameData.Save();
@@ -121,17 +121,17 @@ public partial class Level : IFightReports
     }
 
     /// <summary>A lost fight: the lose text, perhaps the revive offer, then back to the menu section.</summary>
-    public void OnLevelFailed(LevelTypes type)
+    public void OnLevelFailed(LevelType type)
     {
         // A new failure starts the sequence again from its beginning.
-        StopAndClear(ref LevelFailedRoutine);
-        var handle = StartSequence(OnLevelFailedCour(type));
-        LevelFailedRoutine = handle.IsRunning ? handle : null;
+        StopAndClear(ref LevelFailedHandle);
+        var handle = StartSequence(OnLevelFailedRoutine(type));
+        LevelFailedHandle = handle.IsRunning ? handle : null;
     }
 
-    private IEnumerator<Wait> OnLevelFailedCour(LevelTypes type)
+    private IEnumerator<Wait> OnLevelFailedRoutine(LevelType type)
     {
-        PrintText(PickText(Language.Lang.gameTypeText.LoseText), 3f);
+        PrintText(PickText(Language.Lang.GameTypeText.LoseText), 3f);
         GameContext.Current.Get<CameraMove>()?.TurnFailedShow();
         if (!SaveLifeUsed)
         {
@@ -139,7 +139,7 @@ public partial class Level : IFightReports
             TurnSaveLife();
         }
         yield return Wait.Seconds(LevelFailedDelay);
-        LevelFailedRoutine = null;
+        LevelFailedHandle = null;
         LevelFailed(type);
     }
 
@@ -148,14 +148,14 @@ public partial class Level : IFightReports
     {
         var network = GameContext.Current.Get<INetworkStatus>();
         bool reachable = network?.Reachable ?? true;
-        if (reachable && CurrantState is { isEnd: false }) anim?.Play("SaveLife");
+        if (reachable && CurrentState is { HasEnded: false }) Overlay?.Play("SaveLife");
     }
 
     /// <summary>The failure settled: the runs of waves and stages start again, the difficulty falls, the menu follows.</summary>
-    public void LevelFailed(LevelTypes type)
+    public void LevelFailed(LevelType type)
     {
-        if (type == LevelTypes.KnightBattle) GameData.NowStage = 0;
-        else if (type == LevelTypes.Waves) GameData.NowWave = 0;
+        if (type == LevelType.KnightBattle) GameData.CurrentStage = 0;
+        else if (type == LevelType.Waves) GameData.CurrentWave = 0;
         PlaySound("LevelFailed", 0f);
         Vibration.LoseVibrate(0f);
         Catalogue.IncreaseAttempt();
@@ -172,10 +172,10 @@ public partial class Level : IFightReports
     {
         // A second press (or a press after the offer was used) must not grant another life.
         if (SaveLifeUsed) return;
-        anim?.Play("SaveLifeClick");
-        StopAndClear(ref LevelFailedRoutine);
-        for (int i = 0; i < AliveEnemy.Count; i++) AliveEnemy[i].StopFun();
-        BossEnemy?.StopFun();
+        Overlay?.Play("SaveLifeClick");
+        StopAndClear(ref LevelFailedHandle);
+        for (int i = 0; i < AliveEnemy.Count; i++) AliveEnemy[i].StopCelebrating();
+        BossEnemy?.StopCelebrating();
         GameContext.Current.Get<CameraMove>()?.TurnPlayerFollow();
         var p = MainPlayer;
         if (p != null)
@@ -193,9 +193,9 @@ public partial class Level : IFightReports
     /// <summary>The offer's decline button: the failure is settled at once.</summary>
     public void SkipSaveLife()
     {
-        anim?.Play("SaveLifeSkip");
-        StopAndClear(ref LevelFailedRoutine);
-        LevelFailed(LevelType);
+        Overlay?.Play("SaveLifeSkip");
+        StopAndClear(ref LevelFailedHandle);
+        LevelFailed(CurrentLevelType);
     }
 
     private string PickText(string[] texts) => texts is { Length: > 0 } ? texts[Rng.Range(0, texts.Length)] : "";

@@ -10,9 +10,9 @@ public partial class Level
         OnPause = true;
         TimeControl.TimeScale = 0f;
         var s = Screens;
-        s.Ui_Pause.SetActive(true);
-        s.Ui_Pause_Music.Value = GameData.MusicVol;
-        s.Ui_Pause_Volume.Value = GameData.EffectVol;
+        s.PausePanel.SetActive(true);
+        s.PauseMusic.Value = GameData.MusicVol;
+        s.PauseVolume.Value = GameData.EffectVol;
         OnButtonClick();
     }
 
@@ -20,11 +20,11 @@ public partial class Level
     {
         OnPause = false;
         TimeControl.TimeScale = 1f;
-        Screens.Ui_Pause.SetActive(false);
+        Screens.PausePanel.SetActive(false);
         OnButtonClick();
     }
 
-    public bool InGame() => Screens.Ui_Game.Active && !Screens.Ui_Pause.Active;
+    public bool InGame() => Screens.GamePanel.Active && !Screens.PausePanel.Active;
 
     /// <summary>The window lost or got the focus: a fight in progress pauses rather than run on unattended.</summary>
     public void OnFocusChanged(bool focused)
@@ -35,36 +35,36 @@ public partial class Level
     /// <summary>Enters the running mode again from a copy of itself; works from the pause screen.</summary>
     public void Restart()
     {
-        StartSequence(RestartCour(0f));
+        StartSequence(RestartRoutine(0f));
         OnButtonClick();
     }
 
     // Real-time wait: the pause screen has stopped game time.
-    private IEnumerator<Wait> RestartCour(float delay)
+    private IEnumerator<Wait> RestartRoutine(float delay)
     {
         yield return Wait.Realtime(delay);
         Resume();
-        SetState(CurrantState);
+        SetState(CurrentState);
     }
 
-    /// <summary>Slows time to <paramref name="Power"/> for <paramref name="time"/> real seconds; dropped while one runs.</summary>
-    public void TimeStopEffect(float Power, float time)
+    /// <summary>Slows time to <paramref name="power"/> for <paramref name="time"/> real seconds; dropped while one runs.</summary>
+    public void TimeStopEffect(float power, float time)
     {
-        if (IsRunning(TimeStopRoutine)) return;
-        if (!float.IsFinite(Power) || !float.IsFinite(time)) return;
+        if (IsRunning(TimeStopHandle)) return;
+        if (!float.IsFinite(power) || !float.IsFinite(time)) return;
         // A negative scale would run the world backwards.
-        TimeStopRoutine = StartSequence(TimeStopEffectCour(MathF.Max(0f, Power), time));
+        TimeStopHandle = StartSequence(TimeStopEffectRoutine(MathF.Max(0f, power), time));
     }
 
-    private IEnumerator<Wait> TimeStopEffectCour(float Power, float time)
+    private IEnumerator<Wait> TimeStopEffectRoutine(float power, float time)
     {
         // The pause owns the time scale while it is shown: the effect waits instead of easing over it.
-        while (OnPause || TimeControl.TimeScale > Power + 0.01f)
+        while (OnPause || TimeControl.TimeScale > power + 0.01f)
         {
-            if (!OnPause) TimeControl.TimeScale = GameMath.LerpUnclamped(TimeControl.TimeScale, Power, 0.05f);
+            if (!OnPause) TimeControl.TimeScale = GameMath.LerpUnclamped(TimeControl.TimeScale, power, 0.05f);
             yield return Wait.Realtime(GameTime.FixedStep);
         }
-        TimeControl.TimeScale = Power;
+        TimeControl.TimeScale = power;
         yield return Wait.Realtime(time);
         while (OnPause || TimeControl.TimeScale < 0.95f)
         {
@@ -72,6 +72,6 @@ public partial class Level
             yield return Wait.Realtime(GameTime.FixedStep);
         }
         TimeControl.TimeScale = 1f;
-        TimeStopRoutine = null;
+        TimeStopHandle = null;
     }
 }

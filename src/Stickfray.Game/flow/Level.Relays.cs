@@ -5,24 +5,24 @@ namespace Stickfray.Game;
 // What the player's fighter does, handed on to the running state, and the per-tick health bar.
 public partial class Level
 {
-    public void OnPlayerMove(Vector2 Dir) => CurrantState?.OnPlayerMove(Dir);
+    public void OnPlayerMove(Vector2 dir) => CurrentState?.OnPlayerMove(dir);
 
-    public void OnPlayerJump() => CurrantState?.OnPlayerJump();
+    public void OnPlayerJump() => CurrentState?.OnPlayerJump();
 
-    public void OnPlayerTackle() => CurrantState?.OnPlayerTackle();
+    public void OnPlayerTackle() => CurrentState?.OnPlayerTackle();
 
     public void OnPlayerThrow()
     {
-        Screens.Ui_Game_Ammo.SetActive(false);
-        CurrantState?.OnPlayerThrow();
+        Screens.GameAmmoText.SetActive(false);
+        CurrentState?.OnPlayerThrow();
     }
 
     public void OnPlayerTakeWeapon(Weapon weapon)
     {
-        CurrantState?.OnPlayerTakeWeapon(weapon);
-        if (weapon.WeaponType == Weapon.Type.Gun)
+        CurrentState?.OnPlayerTakeWeapon(weapon);
+        if (weapon.Kind == Weapon.WeaponKind.Gun)
         {
-            Screens.Ui_Game_Ammo.SetActive(true);
+            Screens.GameAmmoText.SetActive(true);
             StartAmmoUpdate();
         }
     }
@@ -33,6 +33,6 @@ public partial class Level
         var player = MainPlayer;
         if (player is null) return;
         // A fighter without maximum health reads as an empty bar rather than NaN.
-        Screens.GameHp.FillArea(player.MaxHp > 0 ? (float)player.Hp / player.MaxHp : 0f);
+        Screens.HealthBar.FillArea(player.MaxHp > 0 ? (float)player.Hp / player.MaxHp : 0f);
     }
 }

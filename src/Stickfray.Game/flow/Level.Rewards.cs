@@ -6,10 +6,10 @@ namespace Stickfray.Game;
 public partial class Level
 {
     /// <summary>The orbs of a defeated fighter, one experience each, at its body.</summary>
-    public void CreateExperience(Man man, float ExpRatio)
+    public void CreateExperience(Fighter man, float expRatio)
     {
         if (man == null || man.IsGone) return;
-        int n = GameMath.RoundToInt(man.Experience * ExpRatio * (GameData.ExpRatio + 1f));
+        int n = GameMath.RoundToInt(man.Experience * expRatio * (GameData.ExpRatio + 1f));
         var at = man.Transform.Position;
         for (int i = 0; i < n; i++) Experience.CreateExp(at.X, at.Y, 1);
     }
@@ -30,7 +30,7 @@ public partial class Level
     }
 
     /// <summary>The coin of a defeated fighter, when it carried any.</summary>
-    public void CreateCoin(Man man)
+    public void CreateCoin(Fighter man)
     {
         if (man == null || man.IsGone || man.Money == 0) return;
         var at = man.Transform.Position;
@@ -54,9 +54,9 @@ public partial class Level
     }
 
     /// <summary>Adds (or, negative, takes) coins and saves at once (the counter's animation comes with progression).</summary>
-    public void UpdateMoney(int Up)
+    public void UpdateMoney(int up)
     {
-        GameData.Money += Up;
+        GameData.Money += up;
         GameData.Save();
     }
 }

@@ -21,26 +21,26 @@ public partial class Level
     private void UnsubscribeSwipes() => SwipeManager.OnSwipeEvent -= OnSwipe;
 
     /// <summary>Receives every swipe; a clearly horizontal one in the upper part of the menu switches section.</summary>
-    public void OnSwipe(Vector2 Dir, Vector2 Pos)
+    public void OnSwipe(Vector2 dir, Vector2 pos)
     {
-        if (CanSwipe(Pos) && IsSectionSwipe(Dir)) ChangeGameType(Dir.X > 0f);
+        if (CanSwipe(pos) && IsSectionSwipe(dir)) ChangeGameType(dir.X > 0f);
     }
 
     /// <summary>A swipe counts as horizontal only when its x is more than twice its y.</summary>
-    public static bool IsSectionSwipe(Vector2 Dir) => MathF.Abs(Dir.X) > MathF.Abs(2f * Dir.Y);
+    public static bool IsSectionSwipe(Vector2 dir) => MathF.Abs(dir.X) > MathF.Abs(2f * dir.Y);
 
-    public bool CanSwipe(Vector2 Pos)
+    public bool CanSwipe(Vector2 pos)
     {
         var s = Screens;
-        return Pos.Y > SwipeFloor * s.ScreenHeight
-            && !s.Ui_Game.Active && !s.Ui_Amunition.Active && !s.Ui_Settings.Active && !s.Ui_LevelUp.Active;
+        return pos.Y > SwipeFloor * s.ScreenHeight
+            && !s.GamePanel.Active && !s.EquipmentPanel.Active && !s.SettingsPanel.Active && !s.LevelUpPanel.Active;
     }
 
-    public void ChangeGameType(bool Right)
+    public void ChangeGameType(bool right)
     {
-        int count = GameData.active.GameType.Length;
+        int count = GameData.Active.GameTypes.Length;
         if (count == 0) return;
-        NowGameType = (GameType)NextGameType((int)NowGameType, Right, count);
+        CurrentSection = (GameType)NextGameType((int)CurrentSection, right, count);
         SetGameType();
         OnButtonClick();
     }
@@ -60,57 +60,57 @@ public partial class Level
 
     public void SetGameType(int type)
     {
-        NowGameType = (GameType)type;
+        CurrentSection = (GameType)type;
         StartSectionSwitch();
     }
 
     // Several quick swipes end in one switch: the running switch reads the section only after its fade.
     private void StartSectionSwitch()
     {
-        if (!IsRunning(SetGameTypeRoutine)) SetGameTypeRoutine = StartSequence(SetGameTypeCour());
+        if (!IsRunning(SetGameTypeHandle)) SetGameTypeHandle = StartSequence(SetGameTypeRoutine());
     }
 
-    private IEnumerator<Wait> SetGameTypeCour()
+    private IEnumerator<Wait> SetGameTypeRoutine()
     {
-        anim?.SetTrigger("Fade");
+        Overlay?.SetTrigger("Fade");
         yield return Wait.Seconds(SectionFadeSeconds);
-        ShowSection(NowGameType);
-        SetGameTypeRoutine = null;
+        ShowSection(CurrentSection);
+        SetGameTypeHandle = null;
     }
 
     /// <summary>Hides every section screen, then shows the one of <paramref name="section"/> and enters its state.</summary>
     public void ShowSection(GameType section)
     {
         var s = Screens;
-        s.Ui_Menu.SetActive(false);
-        s.Ui_Bets.SetActive(false);
-        s.Ui_Waves.SetActive(false);
-        s.Ui_Game.SetActive(false);
-        s.Ui_Knights.SetActive(false);
+        s.MenuPanel.SetActive(false);
+        s.BetsPanel.SetActive(false);
+        s.WavesPanel.SetActive(false);
+        s.GamePanel.SetActive(false);
+        s.KnightsPanel.SetActive(false);
         switch (section)
         {
             case GameType.Levels:
-                s.Ui_Menu.SetActive(true);
+                s.MenuPanel.SetActive(true);
                 SetState(MenuState);
                 CheckForLevelUp();
                 break;
             case GameType.Bets:
-                s.Ui_Bets.SetActive(true);
-                s.Ui_Bets_Slider.Value = 0f;
+                s.BetsPanel.SetActive(true);
+                s.BetsSlider.Value = 0f;
                 SetBetMoney();
                 SetState(BetsState);
                 CheckForLevelUp();
-                s.Ui_BetsClose.SetActive(!SectionOpen(1));
+                s.BetsLockPanel.SetActive(!SectionOpen(1));
                 break;
             case GameType.Waves:
-                s.Ui_Waves.SetActive(true);
+                s.WavesPanel.SetActive(true);
                 SetWavesUi();
                 SetState(IdleBattle);
                 CheckForLevelUp();
-                s.Ui_WavesClose.SetActive(!SectionOpen(2));
+                s.WavesLockPanel.SetActive(!SectionOpen(2));
                 break;
             case GameType.Knights:
-                s.Ui_Knights.SetActive(true);
+                s.KnightsPanel.SetActive(true);
                 SetKnightsWavesUi();
                 SetState(KnightsState);
                 CheckForLevelUp();
@@ -121,7 +121,7 @@ public partial class Level
     // A section missing from the game-type table counts as locked.
     private static bool SectionOpen(int index)
     {
-        var data = GameData.active;
-        return index < data.GameType.Length && data.GameTypeAvalible(index);
+        var data = GameData.Active;
+        return index < data.GameTypes.Length && data.IsGameTypeAvailable(index);
     }
 }

@@ -3,7 +3,7 @@ namespace Stickfray.Game;
 public partial class Level
 {
     /// <summary>The kinds of play; a state names its kind in its authored <see cref="GameState.Type"/>.</summary>
-    public enum LevelTypes
+    public enum LevelType
     {
         Menu = 0,
         Idle = 1,

@@ -9,7 +9,7 @@ namespace Stickfray.Game;
 public partial class Level : Behaviour
 {
     /// <summary>The level controller of the running game.</summary>
-    public static Level active => GameContext.Current.Get<Level>()!;
+    public static Level Active => GameContext.Current.Get<Level>()!;
 
     /// <summary>The game is paused (set by <see cref="Pause"/>, cleared by <see cref="Resume"/>).</summary>
     public static bool OnPause
@@ -24,29 +24,29 @@ public partial class Level : Behaviour
 
     private bool _onPause;
 
-    public Man MainPlayer = null!;
-    public Player PlayerScript = null!;
-    public int NowArmor;
+    public Fighter MainPlayer = null!;
+    public PlayerFighter PlayerScript = null!;
+    public int CurrentArmor;
     public int TempWeapon;
     public bool Loaded;
     public bool SaveLifeUsed;
-    public Man.HitType PlayerDeath;
-    public GameType NowGameType;
-    public LevelTypes LevelType;
+    public Fighter.HitType PlayerDeath;
+    public GameType CurrentSection;
+    public LevelType CurrentLevelType;
 
     // Some modes make an "Alive" list the very same object as its "All" list, so that a death leaves both.
-    public List<Man> AllEnemy = new();
-    public List<Man> AliveEnemy = new();
-    public List<Man> DefeatedEnemy = new();
-    public List<Man> BattleEnemy = new();
-    public Man? BossEnemy;
-    public Man? LastOfMan;
-    public Man? PrevHit;
-    public int HitInRow;
-    public List<Man> AllFriends = new();
-    public List<Man> AliveFriends = new();
-    public List<Man> DefeatedFriends = new();
-    public List<Man> BattleFriends = new();
+    public List<Fighter> AllEnemy = new();
+    public List<Fighter> AliveEnemy = new();
+    public List<Fighter> DefeatedEnemy = new();
+    public List<Fighter> BattleEnemy = new();
+    public Fighter? BossEnemy;
+    public Fighter? LastOfMan;
+    public Fighter? PrevHit;
+    public int HitsInRow;
+    public List<Fighter> AllFriends = new();
+    public List<Fighter> AliveFriends = new();
+    public List<Fighter> DefeatedFriends = new();
+    public List<Fighter> BattleFriends = new();
 
     public int BetForNum;
     public int BetMoney;
@@ -66,36 +66,36 @@ public partial class Level : Behaviour
     public GameState? IdleBattle;
 
     /// <summary>The running copy.</summary>
-    public GameState? CurrantState;
+    public GameState? CurrentState;
 
     /// <summary>The screen overlay: fades, mask, revive offer, tutorial hints. None in a bare headless game.</summary>
-    public IOverlayAnimation? anim;
+    public IOverlayAnimation? Overlay;
 
     public UiText GameText = new();
     public Transform? PlayerMenuPos;
     public Transform? CameraMenuPos;
 
     /// <summary>The arena builder.</summary>
-    public SceneMaker? sceneMaker;
+    public SceneMaker? SceneMaker;
 
     // Handles of the timed sequences; a handle that is null or no longer running means none runs.
-    public SequenceHandle? LevelFailedRoutine;
-    public SequenceHandle? SelectStateRoutine;
-    public SequenceHandle? DelayGameRoutine;
-    public SequenceHandle? BoxSpawnRoutine;
-    public SequenceHandle? BuffSpawnRoutine;
-    public SequenceHandle? MeteorSpawnRoutine;
-    public SequenceHandle? PrintTextRoutine;
-    public SequenceHandle? NextLearnStateRoutine;
-    public SequenceHandle? AmunitionRoutine;
-    public SequenceHandle? ExperienceRoutine;
-    public SequenceHandle? MoneyRoutine;
-    public SequenceHandle? SetGameTypeRoutine;
-    public SequenceHandle? CantBuyMoneyRoutine;
-    public SequenceHandle? CantBuyLevelRoutine;
-    public SequenceHandle? HitInRowRoutine;
-    public SequenceHandle? TimeStopRoutine;
-    public SequenceHandle? MaskRoutine;
+    public SequenceHandle? LevelFailedHandle;
+    public SequenceHandle? SelectStateHandle;
+    public SequenceHandle? DelayGameHandle;
+    public SequenceHandle? BoxSpawnHandle;
+    public SequenceHandle? BuffSpawnHandle;
+    public SequenceHandle? MeteorSpawnHandle;
+    public SequenceHandle? PrintTextHandle;
+    public SequenceHandle? NextLearnStateHandle;
+    public SequenceHandle? AmmunitionHandle;
+    public SequenceHandle? ExperienceHandle;
+    public SequenceHandle? MoneyHandle;
+    public SequenceHandle? SetGameTypeHandle;
+    public SequenceHandle? CantBuyMoneyHandle;
+    public SequenceHandle? CantBuyLevelHandle;
+    public SequenceHandle? HitInRowHandle;
+    public SequenceHandle? TimeStopHandle;
+    public SequenceHandle? MaskHandle;
 
     /// <summary>The widgets of every screen the controller shows and hides.</summary>
     public LevelScreens Screens = new();

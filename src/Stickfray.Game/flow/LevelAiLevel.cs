@@ -7,5 +7,5 @@ public sealed class LevelAiLevel(Level level) : IAiLevel
 
     public void CreateBossHelpEnemy(int count) => level.CreateBossHelpEnemy(count);
 
-    public void Meteor(int Count, float Delay) => level.Meteor(Count, Delay);
+    public void Meteor(int count, float delay) => level.Meteor(count, delay);
 }

@@ -13,71 +13,71 @@ public sealed class LevelScreens
     public ScreenSet? Loaded;
 
     // In-game screen.
-    public UiWidget Ui_Game = new();
-    public UiText Ui_Game_Ammo = new();
-    public UiText Ui_Game_Skip = new();
-    public Bar GameHp = new();
-    public UiWidget BossHp = new();
-    public Bar BossHpBar = new();
+    public UiWidget GamePanel = new();
+    public UiText GameAmmoText = new();
+    public UiText GameSkipText = new();
+    public Bar HealthBar = new();
+    public UiWidget BossHealthPanel = new();
+    public Bar BossHealthBar = new();
 
     // Level-up screen.
-    public UiWidget Ui_LevelUp = new();
-    public UiText Ui_LevelUp_Text = new();
-    public UiText Ui_LevelUp_WeaponUnlockText = new();
+    public UiWidget LevelUpPanel = new();
+    public UiText LevelUpText = new();
+    public UiText LevelUpWeaponUnlockText = new();
 
     // Menu screen and the present on it.
-    public UiWidget Ui_Menu = new();
-    public UiText Ui_Menu_PlayText = new();
-    public UiText Ui_Menu_Name = new();
-    public UiText Ui_Menu_Amunition = new();
-    public UiText Ui_Menu_Settings = new();
-    public UiWidget Ui_Menu_Present = new();
-    public UiText Ui_Menu_Timer = new();
-    public UiText Ui_Menu_PresentGotText = new();
-    public UiText Ui_Menu_PresentWeaponText = new();
+    public UiWidget MenuPanel = new();
+    public UiText MenuPlayText = new();
+    public UiText MenuName = new();
+    public UiText MenuEquipmentText = new();
+    public UiText MenuSettings = new();
+    public UiWidget MenuPresentPanel = new();
+    public UiText MenuTimer = new();
+    public UiText MenuPresentGotText = new();
+    public UiText MenuPresentWeaponText = new();
 
     // Bets screen.
-    public UiWidget Ui_Bets = new();
-    public UiWidget Ui_BetsClose = new();
-    public UiText Ui_BetsCloseText = new();
-    public UiSlider Ui_Bets_Slider = new();
-    public UiText Ui_Bets_Name = new();
-    public UiText Ui_Bets_Left = new();
-    public UiText Ui_Bets_Right = new();
-    public UiText Ui_BetsWin_Text = new();
-    public UiText Ui_BetsLose_Text = new();
-    public UiText Ui_BetsWin_Close = new();
-    public UiText Ui_BetsLose_Close = new();
+    public UiWidget BetsPanel = new();
+    public UiWidget BetsLockPanel = new();
+    public UiText BetsLockText = new();
+    public UiSlider BetsSlider = new();
+    public UiText BetsName = new();
+    public UiText BetsLeft = new();
+    public UiText BetsRight = new();
+    public UiText BetsWinText = new();
+    public UiText BetsLoseText = new();
+    public UiText BetsWinClose = new();
+    public UiText BetsLoseClose = new();
 
     // Pause screen.
-    public UiWidget Ui_Pause = new();
-    public UiSlider Ui_Pause_Volume = new();
-    public UiSlider Ui_Pause_Music = new();
-    public UiText Ui_Pause_ResumeText = new();
-    public UiText Ui_Pause_RestartText = new();
-    public UiText Ui_Pause_MainMenuText = new();
-    public UiText Ui_Pause_VolumeText = new();
-    public UiText Ui_Pause_MusicText = new();
+    public UiWidget PausePanel = new();
+    public UiSlider PauseVolume = new();
+    public UiSlider PauseMusic = new();
+    public UiText PauseResumeText = new();
+    public UiText PauseRestartText = new();
+    public UiText PauseMainMenuText = new();
+    public UiText PauseVolumeText = new();
+    public UiText PauseMusicText = new();
 
     // Settings screen.
-    public UiWidget Ui_Settings = new();
-    public UiText Ui_Settings_ResumeText = new();
-    public UiText Ui_Settings_VolumeText = new();
-    public UiText Ui_Settings_MusicText = new();
-    public UiText Ui_Settings_Vibration = new();
-    public UiText Ui_Settings_Shake = new();
+    public UiWidget SettingsPanel = new();
+    public UiText SettingsResumeText = new();
+    public UiText SettingsVolumeText = new();
+    public UiText SettingsMusicText = new();
+    public UiText SettingsVibration = new();
+    public UiText SettingsShake = new();
 
     // Waves and knights screens.
-    public UiWidget Ui_Waves = new();
-    public UiWidget Ui_WavesClose = new();
-    public UiText Ui_WavesCloseText = new();
-    public UiText Ui_Waves_Name = new();
-    public UiText Ui_Waves_Play = new();
-    public UiWidget Ui_Knights = new();
-    public UiText Ui_Knights_Name = new();
-    public UiText Ui_Knights_Play = new();
+    public UiWidget WavesPanel = new();
+    public UiWidget WavesLockPanel = new();
+    public UiText WavesLockText = new();
+    public UiText WavesName = new();
+    public UiText WavesPlay = new();
+    public UiWidget KnightsPanel = new();
+    public UiText KnightsName = new();
+    public UiText KnightsPlay = new();
 
     // Equipment screen and the tutorial's skip button.
-    public UiWidget Ui_Amunition = new();
-    public UiWidget Ui_SkipLearn = new();
+    public UiWidget EquipmentPanel = new();
+    public UiWidget SkipTutorialButton = new();
 }

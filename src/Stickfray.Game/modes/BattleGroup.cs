@@ -12,17 +12,17 @@ public static class BattleGroup
     public const float FarBody = 15f;
 
     /// <summary>Nearest first by horizontal distance to <paramref name="player"/>, by pairwise exchange (stable enough for a handful).</summary>
-    public static void SortByDistance(List<Man> men, Man player)
+    public static void SortByDistance(List<Fighter> men, Fighter player)
     {
         int count = men.Count;
         for (int i = 0; i < count - 1; i++)
             for (int j = i + 1; j < count; j++)
-                if (men[j].DistX(player) < men[i].DistX(player))
+                if (men[j].DistanceX(player) < men[i].DistanceX(player))
                     (men[i], men[j]) = (men[j], men[i]);
     }
 
     /// <summary>The nearest <paramref name="n"/> of <paramref name="alive"/> join <paramref name="group"/> and move; the rest leave it and freeze.</summary>
-    public static void Engage(List<Man> alive, List<Man> group, int n)
+    public static void Engage(List<Fighter> alive, List<Fighter> group, int n)
     {
         for (int i = 0; i < alive.Count; i++)
         {
@@ -41,14 +41,14 @@ public static class BattleGroup
     }
 
     /// <summary>Only the first <paramref name="n"/> fighters of the list, in creation order, may move.</summary>
-    public static void FreezeBeyond(List<Man> all, int n)
+    public static void FreezeBeyond(List<Fighter> all, int n)
     {
         for (int i = 0; i < all.Count; i++) all[i].SetStatic(i >= n);
     }
 
-    public static void FreezeFarBodies(List<Man> defeated, Man player)
+    public static void FreezeFarBodies(List<Fighter> defeated, Fighter player)
     {
-        for (int i = 0; i < defeated.Count; i++) defeated[i].SetStatic(defeated[i].DistX(player) > FarBody);
+        for (int i = 0; i < defeated.Count; i++) defeated[i].SetStatic(defeated[i].DistanceX(player) > FarBody);
     }
 
     /// <summary>The opponent that died last stays simulated for the winner's camera.</summary>

@@ -15,18 +15,18 @@ public sealed class Bar
     public Stickfray.Engine.UI.Image? SecondFillImage;
 
     /// <summary>The last fraction given to the first fill.</summary>
-    public float PrevProcent;
+    public float PrevFraction;
 
     /// <summary>Whether the first fill is drawn over the second (the drawing code reads it).</summary>
     public bool FillOnTop { get; private set; } = true;
 
-    public float Value() => PrevProcent;
+    public float Value() => PrevFraction;
 
     /// <summary>Fills the first part to <paramref name="p"/> and empties the second, which is drawn over it.</summary>
     public void FillArea(float p)
     {
         p = Finite(p);
-        PrevProcent = p;
+        PrevFraction = p;
         Fill = Cut(Fill, p);
         if (SecondFill is { } second) SecondFill = Cut(second, 0f);
         FillOnTop = false;
@@ -41,7 +41,7 @@ public sealed class Bar
     {
         p = Finite(p);
         s = Finite(s);
-        PrevProcent = p;
+        PrevFraction = p;
         Fill = Cut(Fill, p);
         if (SecondFill is { } second) SecondFill = Cut(second, s);
         FillOnTop = s >= 0f;

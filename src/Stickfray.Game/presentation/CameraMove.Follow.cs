@@ -16,8 +16,8 @@ public partial class CameraMove
         float k = main!.OnTackle ? 2f : 1f;
         var velocity = VelocityOf(main);
         GunBonus(main, 7f, out float sizeBonus, out var lead);
-        MoveTowards(main.Transform.Position + velocity * MathF.Sqrt(k) * 0.5f + lead, CurrantSpeed);
-        ZoomTowards(sizeBonus + Size + SizeAdd + k * velocity.Length() * 0.33f, CurrantSpeed);
+        MoveTowards(main.Transform.Position + velocity * MathF.Sqrt(k) * 0.5f + lead, CurrentSpeed);
+        ZoomTowards(sizeBonus + Size + SizeAdd + k * velocity.Length() * 0.33f, CurrentSpeed);
     }
 
     /// <summary>Frames the player and the boss together, or the player alone while the boss is far away.</summary>
@@ -36,13 +36,13 @@ public partial class CameraMove
         if (MathF.Abs(playerPos.X - bossPos.X) > 30f)
         {
             GunBonus(main, 7f, out float sizeBonus, out var lead);
-            MoveTowards(playerPos + lead, CurrantSpeed);
-            ZoomTowards(sizeBonus + Size + SizeAdd + VelocityOf(main).Length() * 0.5f, CurrantSpeed);
+            MoveTowards(playerPos + lead, CurrentSpeed);
+            ZoomTowards(sizeBonus + Size + SizeAdd + VelocityOf(main).Length() * 0.5f, CurrentSpeed);
         }
         else
         {
-            MoveTowards((playerPos + bossPos) * 0.5f, CurrantSpeed);
-            ZoomTowards(Size + SizeAdd + Vector2.Distance(playerPos, bossPos) * 0.55f, CurrantSpeed);
+            MoveTowards((playerPos + bossPos) * 0.5f, CurrentSpeed);
+            ZoomTowards(Size + SizeAdd + Vector2.Distance(playerPos, bossPos) * 0.55f, CurrentSpeed);
         }
     }
 
@@ -61,15 +61,15 @@ public partial class CameraMove
         FollowBody(Main!);
     }
 
-    private void FollowBody(Man man)
+    private void FollowBody(Fighter man)
     {
         // No offset here: the close view centres on the body itself.
-        Transform.Position = GameMath.Lerp(Transform.Position, BodyPosition(man), CurrantSpeed * 10f);
-        ZoomTowards(Size * man.Size + SizeAdd, CurrantSpeed + 0.01f);
+        Transform.Position = GameMath.Lerp(Transform.Position, BodyPosition(man), CurrentSpeed * 10f);
+        ZoomTowards(Size * man.Size + SizeAdd, CurrentSpeed + 0.01f);
     }
 
     /// <summary>The menu and bets framing: the midpoint of two fighters close together, else the first one.</summary>
-    public void MenuFollow(List<Man> list)
+    public void MenuFollow(List<Fighter> list)
     {
         if (Static) return;
         ShowType = ShowTypes.Menu;
@@ -95,14 +95,14 @@ public partial class CameraMove
         }
         // A crowd is framed by its centre rather than by the sum of its positions, which lies far off to one side.
         else if (n > 2) c /= n;
-        MoveTowards(c, CurrantSpeed);
-        ZoomTowards(d * 0.6f + Size + SizeAdd, CurrantSpeed);
+        MoveTowards(c, CurrentSpeed);
+        ZoomTowards(d * 0.6f + Size + SizeAdd, CurrentSpeed);
     }
 
-    public void BetsFollow(List<Man> list) => MenuFollow(list);
+    public void BetsFollow(List<Fighter> list) => MenuFollow(list);
 
     /// <summary>The duel view: both fighters while they are close, else the player with a lead.</summary>
-    public void DuelFollow(Man? enemy)
+    public void DuelFollow(Fighter? enemy)
     {
         var main = Main;
         if (IsGone(main)) return;
@@ -123,14 +123,14 @@ public partial class CameraMove
             zoomTerm = k * velocity.Length() * 0.33f;
         }
         GunBonus(main, 5f, out float sizeBonus, out var lead);
-        MoveTowards(centre + lead, CurrantSpeed);
-        ZoomTowards(sizeBonus + zoomTerm + Size + SizeAdd, CurrantSpeed);
+        MoveTowards(centre + lead, CurrentSpeed);
+        ZoomTowards(sizeBonus + zoomTerm + Size + SizeAdd, CurrentSpeed);
     }
 
     /// <summary>A gun needs room to see what it shoots at: more view, and a lead along the arm.</summary>
-    private static void GunBonus(Man man, float bonus, out float sizeBonus, out Vector2 lead)
+    private static void GunBonus(Fighter man, float bonus, out float sizeBonus, out Vector2 lead)
     {
-        if (man.weapon != null && man.weapon.WeaponType == Weapon.Type.Gun)
+        if (man.Weapon != null && man.Weapon.Kind == Weapon.WeaponKind.Gun)
         {
             sizeBonus = bonus;
             lead = (man.Arm ?? man.Transform).Up * 5f;
@@ -142,11 +142,11 @@ public partial class CameraMove
         }
     }
 
-    private static Vector2 VelocityOf(Man man)
+    private static Vector2 VelocityOf(Fighter man)
     {
         var v = man.Rig != null ? man.Rig.Velocity : Vector2.Zero;
         return float.IsFinite(v.X) && float.IsFinite(v.Y) ? v : Vector2.Zero;
     }
 
-    private static Vector2 BodyPosition(Man man) => (man.Body ?? man.Transform).Position;
+    private static Vector2 BodyPosition(Fighter man) => (man.Body ?? man.Transform).Position;
 }

@@ -7,47 +7,47 @@ namespace Stickfray.Game;
 public partial class CameraMove
 {
     /// <summary>
-    /// Shows a strong hit up close for <paramref name="Power"/> seconds, then returns to the mode it interrupted
+    /// Shows a strong hit up close for <paramref name="power"/> seconds, then returns to the mode it interrupted
     /// (a close-up cut short by another returns to the mode before the first). Ignored while the camera shows a
     /// defeat or a winner.
     /// </summary>
-    public void PunchShow(Man Enemy, float Power, Man.HitType Type)
+    public void PunchShow(Fighter enemy, float power, Fighter.HitType type)
     {
         if (ShowType == ShowTypes.Failed || ShowType == ShowTypes.Ai) return;
-        if (PunchCour is { IsRunning: true })
+        if (PunchHandle is { IsRunning: true })
         {
             ShowType = PrevShowType;
-            PunchCour.Stop();
+            PunchHandle.Stop();
         }
-        PunchCour = null;
+        PunchHandle = null;
         PrevShowType = ShowType;
-        var handle = StartSequence(PunchShowCour(Enemy, Power, Type));
+        var handle = StartSequence(PunchShowRoutine(enemy, power, type));
         // A close-up that ended in its first step (a throw, a zero power) has already cleared the field.
-        PunchCour = handle.IsRunning ? handle : null;
+        PunchHandle = handle.IsRunning ? handle : null;
     }
 
-    private IEnumerator<Wait> PunchShowCour(Man Enemy, float Power, Man.HitType Type)
+    private IEnumerator<Wait> PunchShowRoutine(Fighter enemy, float power, Fighter.HitType type)
     {
         ShowType = ShowTypes.Punch;
-        int n = float.IsFinite(Power) ? GameMath.RoundToInt(Power / GameTime.FixedStep) : 0;
+        int n = float.IsFinite(power) ? GameMath.RoundToInt(power / GameTime.FixedStep) : 0;
         for (int tick = 0; ; tick++)
         {
-            if (tick >= n || ShowType != ShowTypes.Punch || IsGone(Enemy) || IsGone(Main))
+            if (tick >= n || ShowType != ShowTypes.Punch || IsGone(enemy) || IsGone(Main))
             {
                 ShowType = PrevShowType;
-                CurrantSpeed = 0f;
-                PunchCour = null;
+                CurrentSpeed = 0f;
+                PunchHandle = null;
                 yield break;
             }
-            if (Type == Man.HitType.Throw)
+            if (type == Fighter.HitType.Throw)
             {
                 // A thrown weapon's hit is far away: no close-up, and the follow carries on at its speed.
                 ShowType = PrevShowType;
-                PunchCour = null;
+                PunchHandle = null;
                 yield break;
             }
             var mainPos = Main!.Transform.Position;
-            var enemyPos = Enemy.Transform.Position;
+            var enemyPos = enemy.Transform.Position;
             MoveTowards((mainPos + enemyPos) * 0.5f, Speed * 0.5f);
             ZoomTowards(Size + SizeAdd + Vector2.Distance(mainPos, enemyPos), Speed * 0.5f);
             yield return Wait.NextFixedTick;
@@ -57,23 +57,23 @@ public partial class CameraMove
     /// <summary>Pans from one end of the arena to the other and back to its centre, zoomed out.</summary>
     public void ShowArena() => ShowArena(ArenaHalfWidth());
 
-    /// <summary>The arena pan over an arena reaching <paramref name="SizeX"/> units to each side of its centre.</summary>
-    public void ShowArena(float SizeX)
+    /// <summary>The arena pan over an arena reaching <paramref name="sizeX"/> units to each side of its centre.</summary>
+    public void ShowArena(float sizeX)
     {
-        _arenaCour?.Stop();
-        var handle = StartSequence(ShowArenaCour(SizeX));
-        _arenaCour = handle.IsRunning ? handle : null;
+        _arenaHandle?.Stop();
+        var handle = StartSequence(ShowArenaRoutine(sizeX));
+        _arenaHandle = handle.IsRunning ? handle : null;
     }
 
-    private IEnumerator<Wait> ShowArenaCour(float W)
+    private IEnumerator<Wait> ShowArenaRoutine(float w)
     {
         // The mode to return to if a close-up during the pan has left "Arena" itself as the mode to go back to.
         var resume = PrevShowType;
         ShowType = ShowTypes.Arena;
-        Transform.Position = new Vector2(-0.9f * W, 0f) + Offset2;
+        Transform.Position = new Vector2(-0.9f * w, 0f) + Offset2;
         Transform.SnapInterpolation();
 
-        var end = new Vector2(0.9f * W, 0f) + Offset2;
+        var end = new Vector2(0.9f * w, 0f) + Offset2;
         // Without a follow speed the camera would never arrive: such a pan ends where it starts.
         while (Speed > 0f && Vector2.Distance(Transform.Position, end + Offset2) > 5f)
         {
@@ -87,9 +87,9 @@ public partial class CameraMove
             ZoomTowards(35f, Speed);
             yield return Wait.NextFixedTick;
         }
-        CurrantSpeed = 0f;
+        CurrentSpeed = 0f;
         ShowType = PrevShowType == ShowTypes.Arena || PrevShowType == ShowTypes.Punch ? resume : PrevShowType;
-        _arenaCour = null;
+        _arenaHandle = null;
     }
 
     // The arena builder owns the arena's size; until it is part of the game the campaign's arena of 100 is assumed.

@@ -16,7 +16,7 @@ public partial class CameraMove : Behaviour
     public enum ShowTypes { PlayerSingle = 0, Failed = 1, Ai = 2, Punch = 3, Duel = 4, Boss = 5, Menu = 6, Arena = 7 }
 
     /// <summary>The camera controller of the running game.</summary>
-    public static CameraMove active => GameContext.Current.Get<CameraMove>()!;
+    public static CameraMove Active => GameContext.Current.Get<CameraMove>()!;
 
     /// <summary>While set, the menu and bets framing leave the camera where it is (the equipment screen places it).</summary>
     public bool Static;
@@ -27,12 +27,12 @@ public partial class CameraMove : Behaviour
     public ShowTypes PrevShowType;
 
     /// <summary>The fighter the camera is centred on, normally the player's.</summary>
-    public Man? Main;
+    public Fighter? Main;
 
     public Transform[] Target = Array.Empty<Transform>();
 
     /// <summary>The second fighter of the winner and boss views.</summary>
-    public Man? ManTarget;
+    public Fighter? ManTarget;
 
     /// <summary>Added to every camera target; only x and y matter to a 2D camera.</summary>
     public Vector3 Offset;
@@ -42,27 +42,27 @@ public partial class CameraMove : Behaviour
 
     public float SizeAdd;
 
-    /// <summary>The follow factor that <see cref="CurrantSpeed"/> grows towards.</summary>
+    /// <summary>The follow factor that <see cref="CurrentSpeed"/> grows towards.</summary>
     public float Speed;
 
     /// <summary>The follow factor of this tick; 0 after every mode switch, so each new view starts gently.</summary>
-    public float CurrantSpeed;
+    public float CurrentSpeed;
 
     public GameCamera? Cam;
 
     /// <summary>Plays "Shake0" and "Shake1".</summary>
-    public Animator? anim;
+    public Animator? Animator;
 
     /// <summary>The running hit close-up, if any.</summary>
-    public SequenceHandle? PunchCour;
+    public SequenceHandle? PunchHandle;
 
-    private SequenceHandle? _arenaCour;
+    private SequenceHandle? _arenaHandle;
 
     public override void OnCreated()
     {
         GameContext.Current.Set(this);
         Cam ??= Entity.GetComponentInChildren<GameCamera>();
-        anim ??= Entity.GetComponent<Animator>();
+        Animator ??= Entity.GetComponent<Animator>();
     }
 
     public override void OnDestroyed() => GameContext.CurrentOrNull?.Clear(this);
@@ -76,7 +76,7 @@ public partial class CameraMove : Behaviour
             case ShowTypes.Ai: AiFollow(); break;
             case ShowTypes.Boss: BossFollow(); break;
         }
-        CurrantSpeed = GameMath.Lerp(CurrantSpeed, Speed, 0.01f);
+        CurrentSpeed = GameMath.Lerp(CurrentSpeed, Speed, 0.01f);
     }
 
     // ---- mode switches ----
@@ -103,7 +103,7 @@ public partial class CameraMove : Behaviour
     }
 
     /// <summary>Shows the winner <paramref name="man"/> (on), or goes back to following the player (off).</summary>
-    public void TurnAiFollow(Man? man, bool on)
+    public void TurnAiFollow(Fighter? man, bool on)
     {
         if (man == null) return;
         if (on)
@@ -118,7 +118,7 @@ public partial class CameraMove : Behaviour
         }
     }
 
-    public void TurnBossFollow(Man? man, bool on)
+    public void TurnBossFollow(Fighter? man, bool on)
     {
         if (on)
         {
@@ -136,7 +136,7 @@ public partial class CameraMove : Behaviour
     {
         ShowType = mode;
         PrevShowType = mode;
-        CurrantSpeed = 0f;
+        CurrentSpeed = 0f;
     }
 
     // ---- other operations ----
@@ -146,23 +146,23 @@ public partial class CameraMove : Behaviour
     {
         Transform.Position = new Vector2(0f, 10f) + Offset2;
         Transform.SnapInterpolation();
-        CurrantSpeed = 0f;
+        CurrentSpeed = 0f;
     }
 
-    public void SetStatic(bool On) => Static = On;
+    public void SetStatic(bool on) => Static = on;
 
     public Vector3 SimpleOffset() => new(0f, 0f, -10f);
 
     /// <summary>A light shake (blocks, hurts, punched props), unless the player turned shaking off.</summary>
     public void Shake()
     {
-        if (ShakeOn()) anim?.SetTrigger("Shake0");
+        if (ShakeOn()) Animator?.SetTrigger("Shake0");
     }
 
     /// <summary>A strong shake (hard hurts, landing props), unless the player turned shaking off.</summary>
     public void PowerShake()
     {
-        if (ShakeOn()) anim?.SetTrigger("Shake1");
+        if (ShakeOn()) Animator?.SetTrigger("Shake1");
     }
 
     private static bool ShakeOn() => GameContext.CurrentOrNull?.Get<GameData>() != null && GameData.Shake;
@@ -172,11 +172,11 @@ public partial class CameraMove : Behaviour
     private Vector2 Offset2 => new(Offset.X, Offset.Y);
 
     // Tool scenes have the player's fighter without a level controller.
-    private static Man? PlayerFighter()
-        => GameContext.CurrentOrNull?.Get<Level>()?.MainPlayer ?? GameContext.CurrentOrNull?.Get<Player>();
+    private static Fighter? PlayerFighter()
+        => GameContext.CurrentOrNull?.Get<Level>()?.MainPlayer ?? GameContext.CurrentOrNull?.Get<PlayerFighter>();
 
     /// <summary>A fighter that no longer exists in the scene (a dead one that is still there counts as present).</summary>
-    private static bool IsGone(Man? man) => man == null || man.Entity == null || man.Entity.IsDestroyed || man.Entity.IsDestroyPending;
+    private static bool IsGone(Fighter? man) => man == null || man.Entity == null || man.Entity.IsDestroyed || man.Entity.IsDestroyPending;
 
     private void MoveTowards(Vector2 point, float t)
         => Transform.Position = GameMath.Lerp(Transform.Position, point + Offset2, t);

@@ -8,7 +8,7 @@ namespace Stickfray.Game;
 /// </summary>
 public sealed class Language : Behaviour
 {
-    public static Language active => GameContext.Current.Get<Language>()!;
+    public static Language Active => GameContext.Current.Get<Language>()!;
 
     /// <summary>Language codes by index; index 0, English, is the fallback.</summary>
     public static readonly string[] LanguagesArray = { "en_US", "ru_RU", "sp_SP", "pr_PR" };
@@ -23,10 +23,10 @@ public sealed class Language : Behaviour
     }
 
     /// <summary>Code of the language whose texts are loaded.</summary>
-    public static string NowLanguage
+    public static string CurrentLanguage
     {
-        get => Shared.NowLanguage;
-        set => Shared.NowLanguage = value;
+        get => Shared.CurrentLanguage;
+        set => Shared.CurrentLanguage = value;
     }
 
     /// <summary>The loaded texts.</summary>
@@ -40,7 +40,7 @@ public sealed class Language : Behaviour
     private sealed class State
     {
         public string Json = "";
-        public string NowLanguage = "en_US";
+        public string CurrentLanguage = "en_US";
         public LanguageData Lang = new();
     }
 
@@ -66,31 +66,31 @@ public sealed class Language : Behaviour
 
     public void Init() => GameContext.Current.Set(this);
 
-    /// <summary>Chooses language <paramref name="Num"/> (English when there is no such language) and loads it.</summary>
-    public void LoadLanguage(int Num)
+    /// <summary>Chooses language <paramref name="num"/> (English when there is no such language) and loads it.</summary>
+    public void LoadLanguage(int num)
     {
-        if (Num >= 0 && Num < LanguagesArray.Length)
+        if (num >= 0 && num < LanguagesArray.Length)
         {
-            GameData.Language = Num;
-            NowLanguage = LanguagesArray[Num];
+            GameData.Language = num;
+            CurrentLanguage = LanguagesArray[num];
         }
         else
         {
             GameData.Language = 0;
-            NowLanguage = LanguagesArray[0];
+            CurrentLanguage = LanguagesArray[0];
             Log.Debug("Missing Language. Set to English");
         }
-        LoadData(ResourceFolder + NowLanguage);
+        LoadData(ResourceFolder + CurrentLanguage);
     }
 
-    /// <summary>Reads the resource at <paramref name="Path"/> into <see cref="Lang"/> and relabels the screens.</summary>
-    public void LoadData(string Path)
+    /// <summary>Reads the resource at <paramref name="path"/> into <see cref="Lang"/> and relabels the screens.</summary>
+    public void LoadData(string path)
     {
-        var result = LanguageLoader.Load(Level.Content, Path);
+        var result = LanguageLoader.Load(Level.Content, path);
         Json = result.Json;
         Lang = result.Data;
         // A file we could not use was replaced by English: say so in the code of what is shown.
-        if (result.FellBack) NowLanguage = LanguagesArray[0];
+        if (result.FellBack) CurrentLanguage = LanguagesArray[0];
         GameContext.CurrentOrNull?.Get<Level>()?.UpdateLanguage();
     }
 }

@@ -3,86 +3,86 @@ namespace Stickfray.Game;
 /// <summary>Every interface text of one language, in groups; the JSON keys are these field names.</summary>
 public sealed class LanguageData
 {
-    public Basic basicText = new();
-    public UiMenu menuText = new();
-    public UiMenuBets betsText = new();
-    public UiMenuWaves wavesText = new();
-    public UiMenuWaves knightsText = new();
-    public UiSettings settingsText = new();
-    public UiAmunition ammunitionText = new();
-    public UiGame gameText = new();
-    public UiLevelUp levelUpText = new();
-    public UiPresent presentText = new();
-    public WeaponText Weapon = new();
-    public ArmorText Armor = new();
-    public GameTypeText gameTypeText = new();
-    public LearningStageText[] learningText = Array.Empty<LearningStageText>();
+    public BasicTexts BasicText = new();
+    public MenuTexts MenuText = new();
+    public BetsTexts BetsText = new();
+    public WavesTexts WavesText = new();
+    public WavesTexts KnightsText = new();
+    public SettingsTexts SettingsText = new();
+    public EquipmentTexts EquipmentText = new();
+    public GameTexts GameText = new();
+    public LevelUpTexts LevelUpText = new();
+    public PresentTexts PresentText = new();
+    public WeaponTexts Weapon = new();
+    public ArmorTexts Armor = new();
+    public GameTypeTexts GameTypeText = new();
+    public LearningStageTexts[] LearningText = Array.Empty<LearningStageTexts>();
 
-    public sealed class Basic
+    public sealed class BasicTexts
     {
-        public string Coin = "", Coins = "", Buy = "", Level = "", MaxLevel = "", Nice = "", Caveman = "", Cavemans = "";
+        public string Coin = "", Coins = "", Buy = "", Level = "", MaxLevel = "", Nice = "", Caveman = "", Cavemen = "";
     }
 
-    public sealed class UiMenu
+    public sealed class MenuTexts
     {
-        public string Name = "", Play = "", Amunition = "", Settings = "", FreePlay = "";
+        public string Name = "", Play = "", Equipment = "", Settings = "", FreePlay = "";
     }
 
-    public sealed class UiMenuBets
+    public sealed class BetsTexts
     {
         public string Name = "", BetLeft = "", BetRight = "", IfWin = "", IfLose = "", RewardText = "", Close = "";
     }
 
-    public sealed class UiMenuWaves
+    public sealed class WavesTexts
     {
-        public string Name = "", Play = "", MaxWave = "", NowWave = "", WaveDone = "", Remaining = "";
+        public string Name = "", Play = "", MaxWave = "", CurrentWave = "", WaveDone = "", Remaining = "";
     }
 
-    public sealed class UiSettings
+    public sealed class SettingsTexts
     {
         public string Resume = "", ResumeGame = "", Restart = "", Volume = "", Music = "", Vibration = "", Shake = "", MainMenu = "";
     }
 
-    public sealed class UiAmunition
+    public sealed class EquipmentTexts
     {
         public string Back = "", StartWeapon = "", Buy = "", NoLevel = "", NoMoney = "";
     }
 
-    public sealed class UiGame
+    public sealed class GameTexts
     {
         public string Combo = "", MegaCombo = "", BossHp = "", Skip = "", SaveLife = "", Revive = "", NoThanks = "";
     }
 
-    public sealed class UiLevelUp
+    public sealed class LevelUpTexts
     {
         public string LevelUp = "", Close = "", Unlocked = "", GameModeLocked = "", LevelOpen = "";
     }
 
-    public sealed class UiPresent
+    public sealed class PresentTexts
     {
         public string Get = "", Hours = "", Hour = "", Minutes = "", Minute = "", Seconds = "", Second = "";
     }
 
-    public sealed class WeaponText
+    public sealed class WeaponTexts
     {
         public string[] Name = Array.Empty<string>();
     }
 
-    public sealed class ArmorText
+    public sealed class ArmorTexts
     {
         public string[] Name = Array.Empty<string>();
     }
 
-    public sealed class GameTypeText
+    public sealed class GameTypeTexts
     {
         public string[] Name = Array.Empty<string>();
         public string[] WinText = Array.Empty<string>();
         public string[] LoseText = Array.Empty<string>();
-        public string[] AttackPhase = Array.Empty<string>();
-        public string[] DamagePhase = Array.Empty<string>();
+        public string[] AttackPhrases = Array.Empty<string>();
+        public string[] DamagePhrases = Array.Empty<string>();
     }
 
-    public sealed class LearningStageText
+    public sealed class LearningStageTexts
     {
         public string StartText = "", DoneText = "";
     }
@@ -93,34 +93,34 @@ public sealed class LanguageData
     /// </summary>
     public static LanguageData BuiltIn() => new()
     {
-        basicText = new() { Coin = "coin", Coins = "coins", Buy = "Buy", Level = "Level", MaxLevel = "Max level", Nice = "Maxed", Caveman = "caveman", Cavemans = "of the tribe" },
-        menuText = new() { Name = "Campaign", Play = "Play", Amunition = "Gear", Settings = "Settings" },
-        betsText = new() { Name = "Bets", BetLeft = "Left", BetRight = "Right", IfWin = "You win", IfLose = "You lose", RewardText = "Win:", Close = "OK" },
-        wavesText = new() { Name = "Waves", Play = "Play", MaxWave = "Best wave", NowWave = "Wave", WaveDone = "cleared", Remaining = "Left:" },
-        knightsText = new() { Name = "Knights", Play = "Play", MaxWave = "Best stage", NowWave = "Stage", WaveDone = "cleared", Remaining = "Left:" },
-        settingsText = new() { Resume = "Back", ResumeGame = "Resume", Restart = "Restart", Volume = "Sound", Music = "Music", Vibration = "Vibration", Shake = "Shake", MainMenu = "Menu" },
-        ammunitionText = new() { Back = "Back", StartWeapon = "Weapon", Buy = "Buy", NoLevel = "Level too low", NoMoney = "Not enough coins" },
-        gameText = new() { Combo = "Combo ", MegaCombo = "Mega combo ", BossHp = "Boss", Skip = "Skip", SaveLife = "Keep fighting?", Revive = "Revive", NoThanks = "No thanks" },
-        levelUpText = new() { LevelUp = "Level up", Close = "Close", Unlocked = "Unlocked", GameModeLocked = "Level ", LevelOpen = "needed" },
-        presentText = new() { Get = "Get", Hours = "h", Hour = "h", Minutes = "min", Minute = "min", Seconds = "s", Second = "s" },
-        gameTypeText = new()
+        BasicText = new() { Coin = "coin", Coins = "coins", Buy = "Buy", Level = "Level", MaxLevel = "Max level", Nice = "Maxed", Caveman = "caveman", Cavemen = "of the tribe" },
+        MenuText = new() { Name = "Campaign", Play = "Play", Equipment = "Gear", Settings = "Settings" },
+        BetsText = new() { Name = "Bets", BetLeft = "Left", BetRight = "Right", IfWin = "You win", IfLose = "You lose", RewardText = "Win:", Close = "OK" },
+        WavesText = new() { Name = "Waves", Play = "Play", MaxWave = "Best wave", CurrentWave = "Wave", WaveDone = "cleared", Remaining = "Left:" },
+        KnightsText = new() { Name = "Knights", Play = "Play", MaxWave = "Best stage", CurrentWave = "Stage", WaveDone = "cleared", Remaining = "Left:" },
+        SettingsText = new() { Resume = "Back", ResumeGame = "Resume", Restart = "Restart", Volume = "Sound", Music = "Music", Vibration = "Vibration", Shake = "Shake", MainMenu = "Menu" },
+        EquipmentText = new() { Back = "Back", StartWeapon = "Weapon", Buy = "Buy", NoLevel = "Level too low", NoMoney = "Not enough coins" },
+        GameText = new() { Combo = "Combo ", MegaCombo = "Mega combo ", BossHp = "Boss", Skip = "Skip", SaveLife = "Keep fighting?", Revive = "Revive", NoThanks = "No thanks" },
+        LevelUpText = new() { LevelUp = "Level up", Close = "Close", Unlocked = "Unlocked", GameModeLocked = "Level ", LevelOpen = "needed" },
+        PresentText = new() { Get = "Get", Hours = "h", Hour = "h", Minutes = "min", Minute = "min", Seconds = "s", Second = "s" },
+        GameTypeText = new()
         {
             Name = new[] { "Menu", "Idle", "Tutorial", "Duel", "Level", "Boss", "Easy", "Battle", "Knights", "Waves" },
             WinText = new[] { "Victory" },
             LoseText = new[] { "Defeat" },
-            AttackPhase = new[] { "Hit" },
-            DamagePhase = new[] { "Ouch" },
+            AttackPhrases = new[] { "Hit" },
+            DamagePhrases = new[] { "Ouch" },
         },
-        learningText = new[]
+        LearningText = new[]
         {
-            new LearningStageText { StartText = "Welcome", DoneText = "" },
-            new LearningStageText { StartText = "Move", DoneText = "Good" },
-            new LearningStageText { StartText = "Jump", DoneText = "Good" },
-            new LearningStageText { StartText = "Throw", DoneText = "Good" },
-            new LearningStageText { StartText = "Tackle", DoneText = "Good" },
-            new LearningStageText { StartText = "Take a weapon", DoneText = "Good" },
-            new LearningStageText { StartText = "Defeat the dummy", DoneText = "Good" },
-            new LearningStageText { StartText = "Done", DoneText = "" },
+            new LearningStageTexts { StartText = "Welcome", DoneText = "" },
+            new LearningStageTexts { StartText = "Move", DoneText = "Good" },
+            new LearningStageTexts { StartText = "Jump", DoneText = "Good" },
+            new LearningStageTexts { StartText = "Throw", DoneText = "Good" },
+            new LearningStageTexts { StartText = "Tackle", DoneText = "Good" },
+            new LearningStageTexts { StartText = "Take a weapon", DoneText = "Good" },
+            new LearningStageTexts { StartText = "Defeat the dummy", DoneText = "Good" },
+            new LearningStageTexts { StartText = "Done", DoneText = "" },
         },
     };
 }

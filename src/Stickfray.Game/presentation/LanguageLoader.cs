@@ -21,7 +21,7 @@ public static class LanguageLoader
     };
 
     // Lists the game reads by position: a short one is topped up from English so no position is missing.
-    private static readonly HashSet<string> PositionalLists = new(StringComparer.Ordinal) { "gameTypeText.Name", "learningText" };
+    private static readonly HashSet<string> PositionalLists = new(StringComparer.Ordinal) { "GameTypeText.Name", "LearningText" };
 
     // Lists where a short one is meaningful: the catalogue keeps its own names past the end.
     private static readonly HashSet<string> PartialLists = new(StringComparer.Ordinal) { "Weapon.Name", "Armor.Name" };
@@ -140,16 +140,16 @@ public static class LanguageLoader
     {
         d.Weapon.Name = NoNulls(d.Weapon.Name);
         d.Armor.Name = NoNulls(d.Armor.Name);
-        var g = d.gameTypeText;
+        var g = d.GameTypeText;
         g.Name = NoNulls(g.Name);
         g.WinText = NoNulls(g.WinText);
         g.LoseText = NoNulls(g.LoseText);
-        g.AttackPhase = NoNulls(g.AttackPhase);
-        g.DamagePhase = NoNulls(g.DamagePhase);
-        d.learningText ??= Array.Empty<LanguageData.LearningStageText>();
-        for (int i = 0; i < d.learningText.Length; i++)
+        g.AttackPhrases = NoNulls(g.AttackPhrases);
+        g.DamagePhrases = NoNulls(g.DamagePhrases);
+        d.LearningText ??= Array.Empty<LanguageData.LearningStageTexts>();
+        for (int i = 0; i < d.LearningText.Length; i++)
         {
-            var stage = d.learningText[i] ??= new LanguageData.LearningStageText();
+            var stage = d.LearningText[i] ??= new LanguageData.LearningStageTexts();
             stage.StartText ??= "";
             stage.DoneText ??= "";
         }

@@ -93,11 +93,11 @@ public sealed class MenuScreen : Behaviour
     public int ShownSection()
     {
         var s = _level.Screens;
-        if (s.Ui_Game.Active) return -1;
-        if (s.Ui_Menu.Active) return 0;
-        if (s.Ui_Bets.Active) return 1;
-        if (s.Ui_Waves.Active) return 2;
-        if (s.Ui_Knights.Active) return 3;
+        if (s.GamePanel.Active) return -1;
+        if (s.MenuPanel.Active) return 0;
+        if (s.BetsPanel.Active) return 1;
+        if (s.WavesPanel.Active) return 2;
+        if (s.KnightsPanel.Active) return 3;
         return -1;
     }
 
@@ -135,9 +135,9 @@ public sealed class MenuScreen : Behaviour
         {
             int level = GameData.PlayerLevel, coins = GameData.Money;
             if (_levelLabel != null && (newLanguage || level != _shownLevel))
-                _levelLabel.Text = lang.basicText.Level + " " + level.ToString(CultureInfo.InvariantCulture);
+                _levelLabel.Text = lang.BasicText.Level + " " + level.ToString(CultureInfo.InvariantCulture);
             if (_coinsLabel != null && (newLanguage || coins != _shownCoins))
-                _coinsLabel.Text = coins.ToString(CultureInfo.InvariantCulture) + " " + lang.basicText.Coins;
+                _coinsLabel.Text = coins.ToString(CultureInfo.InvariantCulture) + " " + lang.BasicText.Coins;
             _shownLevel = level;
             _shownCoins = coins;
         }

@@ -7,7 +7,7 @@ namespace Stickfray.Game;
 /// <summary>Points the level controller's screen widgets at the widgets of the loaded screens, by name.</summary>
 public static class ScreenBinder
 {
-    /// <summary>Suffix of the fill image of a bar: "GameHp" is the bar's frame, "GameHp_Fill" what fills it.</summary>
+    /// <summary>Suffix of the fill image of a bar: "HealthBar" is the bar's frame, "HealthBar_Fill" what fills it.</summary>
     public const string FillSuffix = "_Fill";
 
     /// <summary>
@@ -16,14 +16,14 @@ public static class ScreenBinder
     /// </summary>
     public static readonly string[] ShippedNames =
     {
-        "Ui_Game", "Ui_Game_Ammo", "Ui_Game_Skip", "GameHp", "BossHp", "BossHpBar",
-        "Ui_Menu", "Ui_Menu_PlayText", "Ui_Menu_Name",
-        "Ui_Bets", "Ui_Bets_Name", "Ui_BetsClose", "Ui_BetsCloseText",
-        "Ui_Waves", "Ui_Waves_Name", "Ui_Waves_Play", "Ui_WavesClose", "Ui_WavesCloseText",
-        "Ui_Knights", "Ui_Knights_Name", "Ui_Knights_Play",
-        "Ui_Pause", "Ui_Pause_Volume", "Ui_Pause_Music", "Ui_Pause_ResumeText", "Ui_Pause_RestartText",
-        "Ui_Pause_MainMenuText", "Ui_Pause_VolumeText", "Ui_Pause_MusicText",
-        "Ui_SkipLearn", "GameText",
+        "GamePanel", "GameAmmoText", "GameSkipText", "HealthBar", "BossHealthPanel", "BossHealthBar",
+        "MenuPanel", "MenuPlayText", "MenuName",
+        "BetsPanel", "BetsName", "BetsLockPanel", "BetsLockText",
+        "WavesPanel", "WavesName", "WavesPlay", "WavesLockPanel", "WavesLockText",
+        "KnightsPanel", "KnightsName", "KnightsPlay",
+        "PausePanel", "PauseVolume", "PauseMusic", "PauseResumeText", "PauseRestartText",
+        "PauseMainMenuText", "PauseVolumeText", "PauseMusicText",
+        "SkipTutorialButton", "GameText",
     };
 
     private static readonly FieldInfo[] ScreenFields = typeof(LevelScreens).GetFields(BindingFlags.Public | BindingFlags.Instance);

@@ -246,7 +246,7 @@ public sealed class ScreenSet
     }
 }
 
-/// <summary>Texts of the language record named by path: "menuText.Play", "gameTypeText.Name[2]".</summary>
+/// <summary>Texts of the language record named by path: "MenuText.Play", "GameTypeText.Name[2]".</summary>
 public static class LanguageKeys
 {
     public static bool IsKnown(string key) => Walk(new LanguageData(), key, requireIndexInRange: false, out _);

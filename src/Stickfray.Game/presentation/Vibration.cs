@@ -5,74 +5,74 @@ namespace Stickfray.Game;
 /// <summary>
 /// Short pulses for hits, blocks, kills, purchases and starts, and two small patterns for winning and losing.
 /// Everything is skipped while the player has vibration turned off; a pulse of power p lasts p × 50 ms.
-/// The device is reached through <see cref="vibrator"/>; the desktop has none.
+/// The device is reached through <see cref="Vibrator"/>; the desktop has none.
 /// </summary>
 public sealed class Vibration : Behaviour
 {
     /// <summary>The vibration wrapper of the running game (it runs the pattern sequences).</summary>
-    public static Vibration active => GameContext.Current.Get<Vibration>()!;
+    public static Vibration Active => GameContext.Current.Get<Vibration>()!;
 
     /// <summary>The device's vibrator.</summary>
-    public IVibratorBridge vibrator = NoVibrator.Instance;
+    public IVibratorBridge Vibrator = NoVibrator.Instance;
 
     /// <summary>The device's default one-shot amplitude, read at set-up on API level 26 and up.</summary>
-    public int defaultAmplitude = -1;
+    public int DefaultAmplitude = -1;
 
     public override void OnCreated() => GameContext.Current.Set(this);
 
     public override void OnFirstActive()
     {
-        if (getSDKInt() >= 26) defaultAmplitude = Bridge.DefaultAmplitude;
+        if (GetSDKInt() >= 26) DefaultAmplitude = Bridge.DefaultAmplitude;
     }
 
     public override void OnDestroyed() => GameContext.CurrentOrNull?.Clear(this);
 
     // ---- what the game calls ----
 
-    /// <summary>A pulse of <paramref name="Power"/> × 50 ms, cut to whole milliseconds.</summary>
-    public static void Vibrate(float Power)
+    /// <summary>A pulse of <paramref name="power"/> × 50 ms, cut to whole milliseconds.</summary>
+    public static void Vibrate(float power)
     {
-        if (!SettingOn() || !float.IsFinite(Power)) return;
-        CreateOneShot((long)(Power * 50f));
+        if (!SettingOn() || !float.IsFinite(power)) return;
+        CreateOneShot((long)(power * 50f));
     }
 
     /// <summary>The pulse for a hit of this kind landed by the player.</summary>
-    public static void Vibrate(Man.HitType type)
+    public static void Vibrate(Fighter.HitType type)
     {
         if (!SettingOn()) return;
         CreateOneShot(PulseLength(type));
     }
 
     /// <summary>Milliseconds of the pulse for a hit the player lands.</summary>
-    public static long PulseLength(Man.HitType type) => type switch
+    public static long PulseLength(Fighter.HitType type) => type switch
     {
-        Man.HitType.Punch => 50,
-        Man.HitType.Magic => 10,
-        Man.HitType.Fall => 50,
-        Man.HitType.Tackle => 25,
+        Fighter.HitType.Punch => 50,
+        Fighter.HitType.Magic => 10,
+        Fighter.HitType.Fall => 50,
+        Fighter.HitType.Tackle => 25,
         _ => 10,
     };
 
-    /// <summary>After <paramref name="Delay"/> seconds: four pulses growing from 10 to 25 ms.</summary>
-    public static void WinVibrate(float Delay)
+    /// <summary>After <paramref name="delay"/> seconds: four pulses growing from 10 to 25 ms.</summary>
+    public static void WinVibrate(float delay)
     {
         var owner = ActiveOrNull();
         if (owner == null || !SettingOn()) return;
-        owner.StartSequence(WinCour(Delay));
+        owner.StartSequence(WinRoutine(delay));
     }
 
-    /// <summary>After <paramref name="Delay"/> seconds: three pulses fading from 20 to 5 ms.</summary>
-    public static void LoseVibrate(float Delay)
+    /// <summary>After <paramref name="delay"/> seconds: three pulses fading from 20 to 5 ms.</summary>
+    public static void LoseVibrate(float delay)
     {
         var owner = ActiveOrNull();
         if (owner == null || !SettingOn()) return;
-        owner.StartSequence(LoseCour(Delay));
+        owner.StartSequence(LoseRoutine(delay));
     }
 
     // The setting is looked at only when a pattern starts: a pattern once begun plays out.
-    private static IEnumerator<Wait> WinCour(float Delay)
+    private static IEnumerator<Wait> WinRoutine(float delay)
     {
-        yield return Wait.Seconds(Delay);
+        yield return Wait.Seconds(delay);
         CreateOneShot(10);
         yield return Wait.Seconds(0.25f);
         CreateOneShot(15);
@@ -82,9 +82,9 @@ public sealed class Vibration : Behaviour
         CreateOneShot(25);
     }
 
-    private static IEnumerator<Wait> LoseCour(float Delay)
+    private static IEnumerator<Wait> LoseRoutine(float delay)
     {
-        yield return Wait.Seconds(Delay);
+        yield return Wait.Seconds(delay);
         CreateOneShot(20);
         yield return Wait.Seconds(0.25f);
         CreateOneShot(10);
@@ -96,25 +96,25 @@ public sealed class Vibration : Behaviour
 
     public static void CreateOneShot(long milliseconds)
     {
-        if (getSDKInt() < 26) OldVibrate(milliseconds);
-        else CreateOneShot(milliseconds, ActiveOrNull()?.defaultAmplitude ?? -1);
+        if (GetSDKInt() < 26) OldVibrate(milliseconds);
+        else CreateOneShot(milliseconds, ActiveOrNull()?.DefaultAmplitude ?? -1);
     }
 
     public static void CreateOneShot(long milliseconds, int amplitude)
     {
-        if (getSDKInt() < 26) OldVibrate(milliseconds);
+        if (GetSDKInt() < 26) OldVibrate(milliseconds);
         else CreateVibrationEffect("createOneShot", milliseconds, amplitude);
     }
 
     public static void CreateWaveform(long[] timings, int repeat)
     {
-        if (getSDKInt() < 26) OldVibrate(timings, repeat);
+        if (GetSDKInt() < 26) OldVibrate(timings, repeat);
         else CreateVibrationEffect("createWaveform", timings, null, repeat);
     }
 
     public static void CreateWaveform(long[] timings, int[] amplitudes, int repeat)
     {
-        if (getSDKInt() < 26) OldVibrate(timings, repeat);
+        if (GetSDKInt() < 26) OldVibrate(timings, repeat);
         else CreateVibrationEffect("createWaveform", timings, amplitudes, repeat);
     }
 
@@ -147,19 +147,19 @@ public sealed class Vibration : Behaviour
 
     public static bool HasVibrator() => Bridge.HasVibrator();
 
-    public static bool HasAmplituideControl() => getSDKInt() >= 26 && Bridge.HasAmplitudeControl();
+    public static bool HasAmplitudeControl() => GetSDKInt() >= 26 && Bridge.HasAmplitudeControl();
 
     public static void Cancel() => Bridge.Cancel();
 
-    public static int getSDKInt() => Bridge.SdkInt;
+    public static int GetSDKInt() => Bridge.SdkInt;
 
-    public static bool isAndroid() => Bridge.IsAndroid;
+    public static bool IsAndroid() => Bridge.IsAndroid;
 
     // ---- helpers ----
 
     private static Vibration? ActiveOrNull() => GameContext.CurrentOrNull?.Get<Vibration>();
 
-    private static IVibratorBridge Bridge => ActiveOrNull()?.vibrator ?? NoVibrator.Instance;
+    private static IVibratorBridge Bridge => ActiveOrNull()?.Vibrator ?? NoVibrator.Instance;
 
     // Without a catalogue there is no setting to allow it.
     private static bool SettingOn() => GameContext.CurrentOrNull?.Get<GameData>() != null && GameData.Vibration;

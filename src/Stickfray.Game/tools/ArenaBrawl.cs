@@ -22,15 +22,15 @@ public sealed class ArenaBrawl : Behaviour
     }
 
     private readonly List<Brain> _brains = new();
-    private readonly List<Man> _all = new();
+    private readonly List<Fighter> _all = new();
     private GameRandom _random = null!;
 
-    public IReadOnlyList<Man> Fighters => _all;
+    public IReadOnlyList<Fighter> Fighters => _all;
 
     public void Setup(GameRandom random) => _random = random;
 
     /// <summary>Adds a fighter to the brawl; scripted ones are driven, any other (the player) is only a target.</summary>
-    public void Add(Man man)
+    public void Add(Fighter man)
     {
         _all.Add(man);
         if (man is ScriptedFighter s) _brains.Add(new Brain { Man = s, Spin = 540f });
@@ -67,7 +67,7 @@ public sealed class ArenaBrawl : Behaviour
         float dx = foe.Transform.Position.X - man.Transform.Position.X;
         float dist = MathF.Abs(dx);
         float toward = dx >= 0f ? 1f : -1f;
-        float reach = 1.2f + (man.weapon?.Lenght() ?? 0.5f);
+        float reach = 1.2f + (man.Weapon?.Length() ?? 0.5f);
         man.Movement(new Vector2(dist > reach * 0.8f ? toward : -toward * 0.3f, 0f));
         if (dist < reach + 1f) man.SpinArm(b.Spin);
         else man.MoveArm(new Vector2(toward, 0.6f));
@@ -79,18 +79,18 @@ public sealed class ArenaBrawl : Behaviour
         {
             case 0: man.Jump(); break;
             case 1: if (dist < 6f) man.Tackle(); break;
-            case 2: if (man.weapon != null && dist > 3f && dist < 9f) man.Throw(); break;
+            case 2: if (man.Weapon != null && dist > 3f && dist < 9f) man.Throw(); break;
         }
     }
 
-    private Man? Nearest(Man man)
+    private Fighter? Nearest(Fighter man)
     {
-        Man? best = null;
+        Fighter? best = null;
         float bestD = float.MaxValue;
         for (int i = 0; i < _all.Count; i++)
         {
             var o = _all[i];
-            if (o == man || o.IsGone || o.Dead || !SideOwn.isEnemy(man, o)) continue;
+            if (o == man || o.IsGone || o.Dead || !Sides.IsEnemy(man, o)) continue;
             float d = MathF.Abs(o.Transform.Position.X - man.Transform.Position.X);
             if (d < bestD) { bestD = d; best = o; }
         }
@@ -109,7 +109,7 @@ public sealed class ArenaHazards : Behaviour
     private SceneMaker _maker = null!;
     private ArenaBrawl? _brawl;
     private float _box, _buff, _meteor;
-    private readonly List<Man> _battle = new();
+    private readonly List<Fighter> _battle = new();
 
     public int Boxes { get; private set; }
     public int Buffs { get; private set; }
@@ -127,13 +127,13 @@ public sealed class ArenaHazards : Behaviour
     public override void FixedTick()
     {
         float dt = GameTime.FixedStep;
-        var player = GameContext.Current.Get<Player>();
+        var player = GameContext.Current.Get<PlayerFighter>();
         if (player != null && player.IsGone) player = null;
         var random = GameContext.Current.Random;
         if ((_box -= dt) <= 0f)
         {
             _box = BoxWait;
-            if (player == null || player.weapon == null)
+            if (player == null || player.Weapon == null)
             {
                 _maker.SpawnBox(DropPoint(player, random), Vector2.Zero);
                 Boxes++;
@@ -166,7 +166,7 @@ public sealed class ArenaHazards : Behaviour
     }
 
     /// <summary>High above a point near the player (or the middle), never over the lava.</summary>
-    private Vector2 DropPoint(Man? player, GameRandom random)
+    private Vector2 DropPoint(Fighter? player, GameRandom random)
     {
         float x = (player?.Transform.Position.X ?? 0f) + random.Range(-6f, 6f);
         float edge = _maker.SizeX - 2f;

@@ -27,24 +27,24 @@ public static class ArenaScene
         var camera = CameraMove.CreateRig(scene);
 
         var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
-        controller.joystick = ToolScenes.CreateStick(scene, "ArenaScene");
+        controller.Joystick = ToolScenes.CreateStick(scene, "ArenaScene");
         var player = factory.CreatePlayer(PlayerStart);
         if (player == null) Log.Warn("Arena scene: the player's fighter could not be built from its template");
         else
         {
             controller.Target = player;
-            var template = data.weapon.Length > 0 ? data.GetWeapon(0) : null;
+            var template = data.Weapons.Length > 0 ? data.GetWeapon(0) : null;
             var weapon = template != null ? factory.CreateWeapon(template, PlayerStart, 0f) : null;
             if (weapon != null) player.TakeWeapon(weapon);
             brawl.Add(player);
         }
-        var enemy = data.Enemy.Length > 0 ? data.Enemy[0] : new EnemyInfo();
-        var opponents = new List<Man>();
+        var enemy = data.EnemyTemplates.Length > 0 ? data.EnemyTemplates[0] : new EnemyInfo();
+        var opponents = new List<Fighter>();
         for (int i = 0; i < OpponentX.Length; i++)
         {
             var man = factory.Create(enemy, new Vector2(OpponentX[i], 1f));
             if (man == null) { Log.Warn("Arena scene: an opponent could not be built"); continue; }
-            man.Type = Man.ManType.Enemy;
+            man.Type = Fighter.FighterType.Enemy;
             brawl.Add(man);
             opponents.Add(man);
         }
@@ -65,7 +65,7 @@ public static class ArenaScene
         var data = context.Get<GameData>() ?? ToolScenes.CreateCatalogue(scene, "Arena scene");
         factory = context.Get<IFighterFactory>() ?? TemplateFighterFactory.Install(scene, sounds);
         maker = SceneMaker.Create(scene);
-        int kinds = Math.Max(1, data.Ground.Length);
+        int kinds = Math.Max(1, data.Grounds.Length);
         int kind = ((ground % kinds) + kinds) % kinds;
         if (ground != kind) Log.Warn($"Arena scene: there are {kinds} ground kinds; ground {ground} shows kind {kind}");
         maker.MakeScene(ArenaSize, kind);
@@ -93,10 +93,10 @@ public static class ArenaScene
     /// <summary>Points the computer fighters at the player once they have woken up, and again whenever they lost him.</summary>
     private sealed class AimAtPlayer : Behaviour
     {
-        private Man _player = null!;
-        private List<Man> _opponents = null!;
+        private Fighter _player = null!;
+        private List<Fighter> _opponents = null!;
 
-        public void Setup(Man player, List<Man> opponents)
+        public void Setup(Fighter player, List<Fighter> opponents)
         {
             _player = player;
             _opponents = opponents;

@@ -33,7 +33,7 @@ public static class ArenaSoak
             float x = i < 3 ? -6f - 2f * i : 6f + 2f * (i - 3);
             // Scripted stand-ins, driven by the brawl: the same fight whatever brain computer fighters have.
             if (factory.CreateDummy(new Vector2(x, 0.5f)) is not ScriptedFighter man) return new Result("a fighter could not be built", 0, 0, 0, 0);
-            man.Type = i < 3 ? Man.ManType.Player : Man.ManType.Enemy;
+            man.Type = i < 3 ? Fighter.FighterType.Player : Fighter.FighterType.Enemy;
             var w = i % 2 == 0 ? data.GetRandomWeapon() : null;
             var weapon = w != null ? factory.CreateWeapon(w, man.Transform.Position, 0f) : null;
             if (weapon != null) man.TakeWeapon(weapon);
@@ -60,7 +60,7 @@ public static class ArenaSoak
                 bool inFloor = p.Y < Floor && p.Y > -SceneMaker.FloorDepth && MathF.Abs(p.X) < maker.SizeX - 1f;
                 if (inFloor || p.Y < LavaBed)
                 {
-                    var prop = rb.Entity.GetComponent<SceneObject>();
+                    var prop = rb.Entity.GetComponent<Prop>();
                     string state = prop != null ? $" (flying {prop.Fly}, breaking {prop.Destroyed}, v {v})" : "";
                     return new Result($"{rb.Entity.Name} was lost {(inFloor ? "in the floor" : "below the lava's bed")} at tick {t}: {p}{state}", 0, 0, 0, 0);
                 }

@@ -37,14 +37,14 @@ public sealed class AutoPilot : Behaviour
         _pad.Clear();
         var level = GameContext.Current.Get<Level>();
         if (level == null) return;
-        if (level.LevelType == Level.LevelTypes.Menu && level.Screens.Ui_Menu.Active)
+        if (level.CurrentLevelType == Level.LevelType.Menu && level.Screens.MenuPanel.Active)
         {
             PressPlayWhenSettled(level);
             return;
         }
         _menuSince = -1f;
         if (!level.InGame() || level.MainPlayer == null || level.MainPlayer.Dead) return;
-        if (level.CurrantState is Game_Learn learn) Teach(level, learn);
+        if (level.CurrentState is TutorialMode learn) Teach(level, learn);
         else Fight(level);
     }
 
@@ -52,40 +52,40 @@ public sealed class AutoPilot : Behaviour
     {
         float now = Scene.Time.UnscaledTime;
         if (_menuSince < 0f) _menuSince = now;
-        if (now - _menuSince < MenuWait || level.SelectStateRoutine is { IsRunning: true }) return;
+        if (now - _menuSince < MenuWait || level.SelectStateHandle is { IsRunning: true }) return;
         _menuSince = float.MaxValue;
         level.PlayGame();
     }
 
     // ---- the tutorial ----
 
-    private void Teach(Level level, Game_Learn learn)
+    private void Teach(Level level, TutorialMode learn)
     {
         var me = level.MainPlayer;
-        switch (learn.nowState.Type)
+        switch (learn.NowState.Type)
         {
-            case Game_Learn.LearnStateTypes.Go:
+            case TutorialMode.LearnStateTypes.Go:
                 Stick(new Vector2(1f, 0f));
                 break;
-            case Game_Learn.LearnStateTypes.Jump:
+            case TutorialMode.LearnStateTypes.Jump:
                 Stick(new Vector2(0.5f, 0.5f));
                 if (_frame % 30 == 0) _pad.Jump = true;
                 break;
-            case Game_Learn.LearnStateTypes.Tacke:
+            case TutorialMode.LearnStateTypes.Tackle:
                 Stick(new Vector2(1f, 0f));
                 if (_frame % 30 == 0) _pad.Tackle = true;
                 break;
-            case Game_Learn.LearnStateTypes.Throw:
-                if (me.weapon == null) break;
+            case TutorialMode.LearnStateTypes.Throw:
+                if (me.Weapon == null) break;
                 if (_frame % 20 < 2) _pad.Flick = new Vector2(1f, 0.3f);
                 break;
-            case Game_Learn.LearnStateTypes.TakeWeapon:
-                if (me.weapon != null) break;
+            case TutorialMode.LearnStateTypes.TakeWeapon:
+                if (me.Weapon != null) break;
                 var weapon = NearestLooseWeapon(me.Transform.Position);
                 if (weapon != null) WalkTo(level, me, weapon.Value.X, swing: false);
                 break;
-            case Game_Learn.LearnStateTypes.Kill:
-                if (me.weapon == null && NearestLooseWeapon(me.Transform.Position) is { } w
+            case TutorialMode.LearnStateTypes.Kill:
+                if (me.Weapon == null && NearestLooseWeapon(me.Transform.Position) is { } w
                     && MathF.Abs(w.X - me.Transform.Position.X) < 15f)
                 {
                     WalkTo(level, me, w.X, swing: false);
@@ -104,14 +104,14 @@ public sealed class AutoPilot : Behaviour
         var me = level.MainPlayer;
         var target = Nearest(level.AliveEnemy, me);
         var boss = level.BossEnemy;
-        if (boss != null && !boss.Dead && !boss.IsGone && (target == null || boss.DistX(me) < target.DistX(me))) target = boss;
+        if (boss != null && !boss.Dead && !boss.IsGone && (target == null || boss.DistanceX(me) < target.DistanceX(me))) target = boss;
         if (target == null)
         {
             // Nobody left to fight: pick up a weapon if the hand is empty, else stand.
-            if (me.weapon == null && NearestLooseWeapon(me.Transform.Position) is { } w) WalkTo(level, me, w.X, swing: false);
+            if (me.Weapon == null && NearestLooseWeapon(me.Transform.Position) is { } w) WalkTo(level, me, w.X, swing: false);
             return;
         }
-        if (me.weapon == null && NearestLooseWeapon(me.Transform.Position) is { } near && MathF.Abs(near.X - me.Transform.Position.X) < 6f)
+        if (me.Weapon == null && NearestLooseWeapon(me.Transform.Position) is { } near && MathF.Abs(near.X - me.Transform.Position.X) < 6f)
         {
             WalkTo(level, me, near.X, swing: false);
             return;
@@ -119,7 +119,7 @@ public sealed class AutoPilot : Behaviour
         WalkTo(level, me, target.Transform.Position.X, swing: true);
     }
 
-    private void WalkTo(Level level, Man me, float x, bool swing)
+    private void WalkTo(Level level, Fighter me, float x, bool swing)
     {
         var p = me.Transform.Position;
         float dx = x - p.X;
@@ -155,15 +155,15 @@ public sealed class AutoPilot : Behaviour
 
     private void Stick(Vector2 dir) => _pad.Stick = dir;
 
-    private static Man? Nearest(List<Man> men, Man me)
+    private static Fighter? Nearest(List<Fighter> men, Fighter me)
     {
-        Man? best = null;
+        Fighter? best = null;
         float bestD = float.MaxValue;
         for (int i = 0; i < men.Count; i++)
         {
             var m = men[i];
             if (m == null || m.Dead || m.IsGone) continue;
-            float d = m.DistX(me);
+            float d = m.DistanceX(me);
             if (d < bestD) { bestD = d; best = m; }
         }
         return best;

@@ -12,7 +12,7 @@ public sealed class DuelScene : Behaviour, IAiLevel
     /// <summary>Half width of the ground; walls stand at its ends.</summary>
     public const float HalfWidth = 20f;
 
-    private Man? _left, _right;
+    private Fighter? _left, _right;
     private Weapon? _leftWeapon, _rightWeapon;
     private bool _armed, _over;
 
@@ -24,7 +24,7 @@ public sealed class DuelScene : Behaviour, IAiLevel
 
     public float SizeX => HalfWidth;
     public void CreateBossHelpEnemy(int count) { }
-    public void Meteor(int Count, float Delay) { }
+    public void Meteor(int count, float delay) { }
 
     /// <summary>
     /// The whole tool scene: the shipped catalogue (the save file is never touched), the fighter templates, a camera,
@@ -68,36 +68,36 @@ public sealed class DuelScene : Behaviour, IAiLevel
         var duel = scene.CreateEntity("Duel").AddComponent<DuelScene>();
         scene.Context.Set<IAiLevel>(duel);
 
-        var data = GameData.active;
-        if (data.Enemy.Length == 0)
+        var data = GameData.Active;
+        if (data.EnemyTemplates.Length == 0)
         {
             Log.Warn("duel scene: the catalogue has no fighter template");
             return;
         }
         var brains = AiBrains.Load(scene.Context.Content);
         var random = scene.Context.Random;
-        duel._left = Fighter(factory, brains, data.Enemy[0], new Vector2(-6f, 0.5f), Man.ManType.Player);
-        duel._right = Fighter(factory, brains, data.Enemy[0], new Vector2(6f, 0.5f), Man.ManType.Enemy);
+        duel._left = CreateFighter(factory, brains, data.EnemyTemplates[0], new Vector2(-6f, 0.5f), Fighter.FighterType.Player);
+        duel._right = CreateFighter(factory, brains, data.EnemyTemplates[0], new Vector2(6f, 0.5f), Fighter.FighterType.Enemy);
         if (duel._left == null || duel._right == null) Log.Warn("duel scene: the fighter template could not be built");
         duel._leftWeapon = RandomWeapon(factory, data, random, new Vector2(-6f, 1f));
         duel._rightWeapon = RandomWeapon(factory, data, random, new Vector2(6f, 1f));
     }
 
-    private static Man? Fighter(IFighterFactory factory, Dictionary<string, AiBrain> brains, EnemyInfo template, Vector2 at, Man.ManType type)
+    private static Fighter? CreateFighter(IFighterFactory factory, Dictionary<string, AiBrain> brains, EnemyInfo template, Vector2 at, Fighter.FighterType type)
     {
         var man = factory.Create(template, at);
         if (man == null) return null;
         man.Type = type;
         // A template built without a brain gets the ordinary one.
         if (man.Entity.GetComponent<AiController>() == null) AiFighters.Attach(man, AiBrains.For(brains, "Enemy"));
-        factory.SetViewLenght(man, 25f * man.Power);
+        factory.SetViewLength(man, 25f * man.Power);
         return man;
     }
 
     private static Weapon? RandomWeapon(IFighterFactory factory, GameData data, GameRandom random, Vector2 at)
     {
-        if (data.weapon.Length == 0) return null;
-        var template = data.weapon[random.Range(0, data.weapon.Length)].weapon;
+        if (data.Weapons.Length == 0) return null;
+        var template = data.Weapons[random.Range(0, data.Weapons.Length)].Template;
         return template != null ? factory.CreateWeapon(template, at, 0f) : null;
     }
 

@@ -47,14 +47,14 @@ public sealed class FightDirector : Behaviour
         _camera = camera;
         // The first of each melee kind in the catalogue's table.
         for (int k = 0; k < 6; k++)
-            foreach (var w in data.weapon)
-                if (w.weapon != null && w.weapon.WeaponType == (Weapon.Type)k) { _kinds.Add(w.weapon); break; }
+            foreach (var w in data.Weapons)
+                if (w.Template != null && w.Template.Kind == (Weapon.WeaponKind)k) { _kinds.Add(w.Template); break; }
     }
 
     public override void FixedTick()
     {
         float dt = GameTime.FixedStep;
-        if (!_armed) { _armed = true; if (_sides[1].Man.Type == Man.ManType.Enemy && GameData.active.armor.Length > 3) _sides[1].Man.SetParams(GameData.active.armor[3]); }
+        if (!_armed) { _armed = true; if (_sides[1].Man.Type == Fighter.FighterType.Enemy && GameData.Active.Armors.Length > 3) _sides[1].Man.SetParams(GameData.Active.Armors[3]); }
         _untilNextKind -= dt;
         if (_untilNextKind <= 0f && _kinds.Count > 0)
         {
@@ -74,7 +74,7 @@ public sealed class FightDirector : Behaviour
     private void Rearm(Side s, WeaponTemplate kind)
     {
         var man = s.Man;
-        if (man.weapon != null) { var held = man.weapon; man.weapon = null; held.FreeFall(); }
+        if (man.Weapon != null) { var held = man.Weapon; man.Weapon = null; held.FreeFall(); }
         if (s.Weapon != null && !s.Weapon.Entity.IsDestroyed) Scene.Destroy(s.Weapon.Entity);
         var e = Scene.Instantiate(_builder.Template(kind), man.Transform.Position + new Vector2(0f, 1.7f), 0f);
         s.Weapon = e.GetComponent<Weapon>();
@@ -83,7 +83,7 @@ public sealed class FightDirector : Behaviour
         s.Timer = 0.4f;
     }
 
-    private void Drive(Side s, Man foe, float dt)
+    private void Drive(Side s, Fighter foe, float dt)
     {
         var man = s.Man;
         if (man.Dead)
@@ -102,10 +102,10 @@ public sealed class FightDirector : Behaviour
         float dx = foe.Transform.Position.X - man.Transform.Position.X;
         float toward = dx >= 0f ? 1f : -1f;
         float dist = MathF.Abs(dx);
-        float reach = 1.2f + (man.weapon?.Lenght() ?? 0.5f);
+        float reach = 1.2f + (man.Weapon?.Length() ?? 0.5f);
         var aimAtFoe = Vector2.Normalize(new Vector2(dx, 0.4f));
         s.Timer -= dt;
-        if (man.weapon == null && s.Plan != Plan.Fetch && s.Weapon != null && !s.Weapon.InHand) { s.Plan = Plan.Fetch; s.Timer = 6f; }
+        if (man.Weapon == null && s.Plan != Plan.Fetch && s.Weapon != null && !s.Weapon.IsHeld) { s.Plan = Plan.Fetch; s.Timer = 6f; }
 
         switch (s.Plan)
         {
@@ -125,7 +125,7 @@ public sealed class FightDirector : Behaviour
                 man.MoveArm(new Vector2(toward, 0.8f));
                 if (s.Timer <= 0f || dist > 6.5f)
                 {
-                    s.Plan = s.ThenThrow && man.weapon != null ? Plan.Throw : Plan.Thrust;
+                    s.Plan = s.ThenThrow && man.Weapon != null ? Plan.Throw : Plan.Thrust;
                     s.Timer = s.Plan == Plan.Throw ? 0.5f : 1.8f;
                 }
                 break;
@@ -140,9 +140,9 @@ public sealed class FightDirector : Behaviour
                 if (s.Timer <= 0f) { man.Throw(); s.Plan = Plan.Fetch; s.Timer = 6f; }
                 break;
             case Plan.Fetch:
-                if (man.weapon != null || s.Weapon == null || s.Timer <= 0f)
+                if (man.Weapon != null || s.Weapon == null || s.Timer <= 0f)
                 {
-                    if (man.weapon == null && s.Weapon != null && !s.Weapon.InHand && !s.Weapon.Fly) Pull(s);
+                    if (man.Weapon == null && s.Weapon != null && !s.Weapon.IsHeld && !s.Weapon.IsFlying) Pull(s);
                     s.Plan = Plan.Recover; s.Timer = 0.3f;
                     break;
                 }

@@ -40,14 +40,14 @@ public static class FightersScene
         cam.Transform.Position = new Vector2(0f, 3.2f);
 
         var fighters = new FighterBuilder(ctx.Content);
-        var left = Spawn(scene, fighters, "Left", new Vector2(-3f, 0f), Man.ManType.Player);
-        var right = Spawn(scene, fighters, "Right", new Vector2(3f, 0f), Man.ManType.Enemy);
+        var left = Spawn(scene, fighters, "Left", new Vector2(-3f, 0f), Fighter.FighterType.Player);
+        var right = Spawn(scene, fighters, "Right", new Vector2(3f, 0f), Fighter.FighterType.Enemy);
         var director = scene.CreateEntity("FightDirector").AddComponent<FightDirector>();
         director.Setup(left, right, new WeaponBuilder(ctx.Content), data, new GameRandom(ctx.Seed ^ 0x5eed), camera);
         return director;
     }
 
-    private static ScriptedFighter Spawn(Scene scene, FighterBuilder fighters, string name, Vector2 at, Man.ManType type)
+    private static ScriptedFighter Spawn(Scene scene, FighterBuilder fighters, string name, Vector2 at, Fighter.FighterType type)
     {
         var man = scene.Instantiate(fighters.Template<ScriptedFighter>(name), at, 0f).GetComponent<ScriptedFighter>()!;
         man.Type = type;
@@ -58,7 +58,7 @@ public static class FightersScene
     public static void BuildArena(Scene scene, GameData data)
     {
         var ground = Solid(scene, "Ground", new Vector2(0f, -1f), new Vector2(HalfWidth * 2f + 4f, 2f));
-        var colour = data.Ground.Length > 0 ? data.Ground[0].color : new Color(0.45f, 0.62f, 0.3f);
+        var colour = data.Grounds.Length > 0 ? data.Grounds[0].Color : new Color(0.45f, 0.62f, 0.3f);
         Look(ground, new Vector2(0f, 0f), new Vector2(HalfWidth * 2f + 4f, 2f), colour, -20);
         Look(ground, new Vector2(0f, 0.97f), new Vector2(HalfWidth * 2f + 4f, 0.06f), colour * new Color(0.7f, 0.7f, 0.7f), -19);
         Solid(scene, "WallLeft", new Vector2(-HalfWidth - 1f, 5f), new Vector2(2f, 14f));

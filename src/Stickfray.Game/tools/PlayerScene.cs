@@ -31,7 +31,7 @@ public static class PlayerScene
         var camera = CameraMove.CreateRig(scene);
 
         var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
-        controller.joystick = ToolScenes.CreateStick(scene, "PlayerScene");
+        controller.Joystick = ToolScenes.CreateStick(scene, "PlayerScene");
 
         var factory = context.Get<IFighterFactory>()
             ?? TemplateFighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(context.Content));
@@ -42,23 +42,23 @@ public static class PlayerScene
             return;
         }
         controller.Target = player;
-        var template = WeaponIndex < data.weapon.Length ? data.GetWeapon(WeaponIndex) : null;
+        var template = WeaponIndex < data.Weapons.Length ? data.GetWeapon(WeaponIndex) : null;
         var weapon = template != null ? factory.CreateWeapon(template, PlayerStart, 0f) : null;
         if (weapon != null) player.TakeWeapon(weapon);
         else Log.Warn($"Player scene: weapon {WeaponIndex} could not be built; the fighter is bare-handed");
         for (int i = 0; i < DummyPlaces.Length; i++)
             if (factory.CreateDummy(DummyPlaces[i]) == null) Log.Warn("Player scene: a dummy could not be built");
         camera.TurnPlayerFollow();
-        scene.CreateEntity("StickLog").AddComponent<StickLog>().Watch(controller.joystick, player);
+        scene.CreateEntity("StickLog").AddComponent<StickLog>().Watch(controller.Joystick, player);
     }
 
 
     /// <summary>Sets the ground's speed and grip as an arena of that type would; without a table, plain ground.</summary>
     public static void UseGround(GameData data, int index)
     {
-        if (data.Ground is { Length: > 0 } grounds && (uint)index < (uint)grounds.Length)
+        if (data.Grounds is { Length: > 0 } grounds && (uint)index < (uint)grounds.Length)
         {
-            GameData.NowGround = index;
+            GameData.CurrentGround = index;
             GameData.Speed = grounds[index].Speed;
             GameData.Acceleration = grounds[index].Acceleration;
             return;
@@ -69,7 +69,7 @@ public static class PlayerScene
 
     private static void CreateGround(Scene scene, GameData data)
     {
-        var colour = data.Ground is { Length: > 0 } grounds ? grounds[0].color : new Color(0.36f, 0.27f, 0.18f);
+        var colour = data.Grounds is { Length: > 0 } grounds ? grounds[0].Color : new Color(0.36f, 0.27f, 0.18f);
         var ground = scene.CreateEntity("Ground");
         ground.Tag = "Obstacle";
         ground.Transform.Position = new Vector2(0f, -GroundDepth * 0.5f);
@@ -98,10 +98,10 @@ public static class PlayerScene
     private sealed class StickLog : Behaviour
     {
         private VirtualStick? _stick;
-        private Man? _man;
+        private Fighter? _man;
         private bool _held;
 
-        public void Watch(VirtualStick? stick, Man man)
+        public void Watch(VirtualStick? stick, Fighter man)
         {
             _stick = stick;
             _man = man;

@@ -8,27 +8,27 @@ namespace Stickfray.Game;
 /// running into enemies, and fulfils the damage and death contract simply. The game's own fighters are the
 /// player's and the computer's.
 /// </summary>
-public sealed class ScriptedFighter : Man
+public sealed class ScriptedFighter : Fighter
 {
     /// <summary>Blows this fighter landed.</summary>
     public int Landed;
 
-    private ISequence? _tackleCour;
+    private ISequence? _tackleHandle;
 
-    public override void Movement(Vector2 Dir)
+    public override void Movement(Vector2 dir)
     {
-        BodyY = Math.Clamp(Dir.Y, -1f, 1f);
+        BodyY = Math.Clamp(dir.Y, -1f, 1f);
         if (Rig == null || Dead || Punched || OnTackle) return;
         var v = Rig.Velocity;
-        float target = Dir.X * Speed * GameData.Speed;
+        float target = dir.X * Speed * GameData.Speed;
         float k = OnGround ? 0.18f : 0.04f;
         Rig.Velocity = new Vector2(v.X + (target - v.X) * k, v.Y);
     }
 
-    public override void MoveArm(Vector2 Dir)
+    public override void MoveArm(Vector2 dir)
     {
-        if (Arm == null || Dead || Dir.LengthSquared() < 1e-6f) return;
-        PrevDir = Vector2.Normalize(Dir);
+        if (Arm == null || Dead || dir.LengthSquared() < 1e-6f) return;
+        PrevDir = Vector2.Normalize(dir);
         Arm.Up = CombatRules.Ease(Arm.Up, PrevDir, 0.35f);
     }
 
@@ -52,71 +52,71 @@ public sealed class ScriptedFighter : Man
     {
         if (Rig == null || Dead || OnTackle || !OnGround) return;
         OnTackle = true;
-        anim?.SetBool("Tackle", true);
+        Animator?.SetBool("Tackle", true);
         Rig.Velocity = new Vector2(Right * Speed * 1.6f, 2f);
         PlaySound("Tackle");
-        _tackleCour?.Stop();
-        _tackleCour = Run(TackleCour());
+        _tackleHandle?.Stop();
+        _tackleHandle = Run(TackleRoutine());
     }
 
-    private IEnumerator<Wait> TackleCour()
+    private IEnumerator<Wait> TackleRoutine()
     {
         yield return Wait.Seconds(0.6f);
         OnTackle = false;
-        anim?.SetBool("Tackle", false);
+        Animator?.SetBool("Tackle", false);
     }
 
     public override void TakeWeapon(Weapon weapon)
     {
-        if (Arm == null || Dead || weapon.InHand || weapon.InObject || this.weapon != null) return;
+        if (Arm == null || Dead || weapon.IsHeld || weapon.IsStuck || this.Weapon != null) return;
         weapon.Take(this, Arm);
-        this.weapon = weapon;
+        this.Weapon = weapon;
         Run(TakeDelay());
     }
 
     public override void Throw()
     {
-        if (weapon == null || Dead) return;
-        var w = weapon;
-        weapon = null;
+        if (Weapon == null || Dead) return;
+        var w = Weapon;
+        Weapon = null;
         w.Throw(PrevDir);
         PlaySound("Throw");
         Run(TakeDelay());
     }
 
-    public override void Punch(Man Enemy)
+    public override void Punch(Fighter enemy)
     {
-        if (NoPunch || Dead || Enemy.Dead || Enemy.NoGetPunch || Velocity < 0.5f) return;
+        if (NoPunch || Dead || enemy.Dead || enemy.NoGetPunch || Velocity < 0.5f) return;
         PunchDelay();
-        var d = BodyDirection(Enemy);
-        Enemy.GetImpulse((d + new Vector2(0f, 0.5f)) * (Velocity * Speed * 0.8f + 2f));
-        Enemy.GetPunched(this, OnTackle);
+        var d = BodyDirection(enemy);
+        enemy.GetImpulse((d + new Vector2(0f, 0.5f)) * (Velocity * Speed * 0.8f + 2f));
+        enemy.GetPunched(this, OnTackle);
         PlaySound("Punch");
     }
 
-    public override void Punch(SceneObject Obj)
+    public override void Punch(Prop obj)
     {
         if (Rig == null) return;
-        Obj.GetPunch(Rig.Velocity * 1.2f, this);
+        obj.GetPunch(Rig.Velocity * 1.2f, this);
     }
 
-    public override IEnumerator<Wait> PunchDelayCour()
+    public override IEnumerator<Wait> PunchDelayRoutine()
     {
         NoPunch = true;
         yield return Wait.Seconds(1f);
         NoPunch = false;
     }
 
-    public override void OnAttack(Man Enemy, float Power, HitType Type) => Landed++;
+    public override void OnAttack(Fighter enemy, float power, HitType type) => Landed++;
 
-    public override void GetHit(int Damage, Man? Enemy, HitType type, EffectType effect)
+    public override void GetHit(int damage, Fighter? enemy, HitType type, EffectType effect)
     {
-        if (!TakeDamage(Damage, Enemy, type)) return;
-        GetEffect(Enemy, effect);
+        if (!TakeDamage(damage, enemy, type)) return;
+        GetEffect(enemy, effect);
         PlaySound("Hit");
     }
 
-    public override void Die(Man? Enemy, HitType type)
+    public override void Die(Fighter? enemy, HitType type)
     {
         MarkDead();
         OnTackle = false;

@@ -12,16 +12,16 @@ public abstract partial class Weapon
         {
             case "Player":
             {
-                var man = other.Entity.GetComponentInParent<Man>();
+                var man = other.Entity.GetComponentInParent<Fighter>();
                 if (man == null) return;
-                if (InHand) PiercingAttack(man);
-                else if (Fly) ThrowAttack(man);
+                if (IsHeld) PiercingAttack(man);
+                else if (IsFlying) ThrowAttack(man);
                 break;
             }
             case "Object":
-                if (InHand)
+                if (IsHeld)
                 {
-                    var obj = other.Entity.GetComponentInParent<SceneObject>();
+                    var obj = other.Entity.GetComponentInParent<Prop>();
                     if (obj != null) Attack(obj);
                 }
                 break;
@@ -32,16 +32,16 @@ public abstract partial class Weapon
     {
         if (other.Tag == "Obstacle")
         {
-            if (Fly) StopFly();
+            if (IsFlying) StopFly();
             return;
         }
         if (Owner == null || IsOwnersOwn(other)) return;
-        if (other.Tag == "Player" && InHand)
+        if (other.Tag == "Player" && IsHeld)
         {
-            var man = other.Entity.GetComponentInParent<Man>();
+            var man = other.Entity.GetComponentInParent<Fighter>();
             if (man != null) Attack(man);
         }
     }
 
-    private bool IsOwnersOwn(Collider other) => Owner != null && other.Entity.GetComponentInParent<Man>() == Owner;
+    private bool IsOwnersOwn(Collider other) => Owner != null && other.Entity.GetComponentInParent<Fighter>() == Owner;
 }

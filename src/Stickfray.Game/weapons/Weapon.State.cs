@@ -16,35 +16,35 @@ public abstract partial class Weapon
     protected ISequence Run(IEnumerator<Wait> routine) => FightServices.Sequences.Start(this, routine);
 
     /// <summary>The sprite's height times the weapon's x scale.</summary>
-    public float Lenght() => (Renderer?.Height ?? 0f) * MathF.Abs(Transform.LocalScale.X);
+    public float Length() => (Renderer?.Height ?? 0f) * MathF.Abs(Transform.LocalScale.X);
 
     /// <summary>The tip.</summary>
-    public Vector2 EffectPos() => Transform.Position + Transform.Up * Lenght();
+    public Vector2 EffectPos() => Transform.Position + Transform.Up * Length();
 
     /// <summary>The way the blade sweeps.</summary>
     public Vector2 RightDir() => Transform.Right * Right * (Rotation > 0f ? -1f : 1f);
 
     public float SqrtRotation() => WeaponRules.SqrtRotation(Rotation);
 
-    public bool CanAttack(Man? man)
-        => man != null && Owner != null && SideOwn.isEnemy(man, Owner) && !PrevAttack.Contains(man) && !Owner.Punched && !man.OnTackle;
+    public bool CanAttack(Fighter? man)
+        => man != null && Owner != null && Sides.IsEnemy(man, Owner) && !PrevAttack.Contains(man) && !Owner.Punched && !man.OnTackle;
 
     /// <summary>The holder's state, every fixed tick.</summary>
-    public void GetAttackInfo(float Speed, float Rotation, float Power)
+    public void GetAttackInfo(float speed, float rotation, float power)
     {
-        this.Speed = Speed;
-        this.Rotation = Rotation;
-        this.Power = Power;
+        this.Speed = speed;
+        this.Rotation = rotation;
+        this.Power = power;
         Right = Transform.Up.X > 0f ? 1 : -1;
     }
 
-    private void TakeInto(Man owner, Transform arm)
+    private void TakeInto(Fighter owner, Transform arm)
     {
         Owner = owner;
         NoAttack = false;
-        InHand = true;
+        IsHeld = true;
         // A weapon caught in flight is held, not flying: else touching the ground would stick it in the hand.
-        Fly = false;
+        IsFlying = false;
         Transform.SetParent(arm, false);
         Transform.LocalPosition = Vector2.Zero;
         Transform.LocalRotation = 0f;
@@ -60,7 +60,7 @@ public abstract partial class Weapon
 
     public override void FixedTick()
     {
-        if (Fly && WeaponType == Type.Lance && Rig != null)
+        if (IsFlying && Kind == WeaponKind.Lance && Rig != null)
         {
             // A flying lance points along its path.
             var dir = CombatRules.SafeNormalize(Rig.Velocity);
@@ -75,8 +75,8 @@ public abstract partial class Weapon
         if (Owner == null) Power = 1f;
         if (Trail != null)
         {
-            Trail.Active = InHand || Fly;
-            var data = GameData.active;
+            Trail.Active = IsHeld || IsFlying;
+            var data = GameData.Active;
             var colour = Power > 1f ? data.WeaponRedTrail : data.WeaponTrail;
             Trail.StartColor = colour;
             Trail.EndColor = GameData.ClearColor(colour);
@@ -87,9 +87,9 @@ public abstract partial class Weapon
     }
 
     /// <summary>Shields <paramref name="man"/> from this weapon for <paramref name="time"/> seconds; never prolongs a running one.</summary>
-    public void DelayAttack(Man man, float time) => Run(DelayAttackCour(man, time));
+    public void DelayAttack(Fighter man, float time) => Run(DelayAttackRoutine(man, time));
 
-    private IEnumerator<Wait> DelayAttackCour(Man man, float time)
+    private IEnumerator<Wait> DelayAttackRoutine(Fighter man, float time)
     {
         if (PrevAttack.Contains(man)) yield break;
         PrevAttack.Add(man);
@@ -104,7 +104,7 @@ public abstract partial class Weapon
         var random = FightServices.Random;
         if (Rig != null)
         {
-            Rig.CenterOfMass = new Vector2(0f, Lenght() * 0.5f);
+            Rig.CenterOfMass = new Vector2(0f, Length() * 0.5f);
             float root = WeaponRules.RootWeight(Weight);
             Rig.AngularVelocity += random.Range(360, 720) / root;
             var kick = CombatRules.SafeNormalize(new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f)));
@@ -123,12 +123,12 @@ public abstract partial class Weapon
     private void LetGo()
     {
         NoAttack = true;
-        InHand = false;
-        Fly = true;
+        IsHeld = false;
+        IsFlying = true;
         if (Rig != null)
         {
             Rig.IsKinematic = false;
-            Rig.CenterOfMass = new Vector2(0f, Lenght() * 0.5f);
+            Rig.CenterOfMass = new Vector2(0f, Length() * 0.5f);
         }
         Transform.SetParent(null, true);
         SizeUpWeapon(Vector3.One);
@@ -137,7 +137,7 @@ public abstract partial class Weapon
     /// <summary>The flying weapon sticks where it is and can be taken again.</summary>
     public void StopFly()
     {
-        Fly = false;
+        IsFlying = false;
         if (Rig != null)
         {
             Rig.Velocity *= 0f;
@@ -158,13 +158,13 @@ public abstract partial class Weapon
     public void FireBuff()
     {
         StopFireEffect();
-        FireEffectRoutine = Run(FireCour());
+        FireEffectHandle = Run(FireRoutine());
     }
 
-    private IEnumerator<Wait> FireCour()
+    private IEnumerator<Wait> FireRoutine()
     {
-        PrevEffect = NowEffect;
-        NowEffect = Man.EffectType.Fire;
+        PrevEffect = CurrentEffect;
+        CurrentEffect = Fighter.EffectType.Fire;
         if (Trail != null)
             FireEffect = FightServices.Effects.Spawn("Fire", Trail.Transform.Position, Trail.Transform.Rotation, Trail.Transform);
         yield return Wait.Seconds(1f);
@@ -174,8 +174,8 @@ public abstract partial class Weapon
 
     public void StopFireEffect()
     {
-        if (FireEffectRoutine is not { IsRunning: true }) return;
-        FireEffectRoutine.Stop();
+        if (FireEffectHandle is not { IsRunning: true }) return;
+        FireEffectHandle.Stop();
         EndFire();
     }
 
@@ -183,16 +183,16 @@ public abstract partial class Weapon
     {
         FireEffect?.Destroy();
         FireEffect = null;
-        FireEffectRoutine = null;
-        NowEffect = PrevEffect;
+        FireEffectHandle = null;
+        CurrentEffect = PrevEffect;
     }
 
-    public void SizeUpWeapon(Vector3 Size)
+    public void SizeUpWeapon(Vector3 size)
     {
-        SizeUpCour?.Stop();
-        SizeUpCour = null;
-        var r = Run(SizeUpCourse(Size));
-        if (r.IsRunning) SizeUpCour = r;
+        SizeUpHandle?.Stop();
+        SizeUpHandle = null;
+        var r = Run(SizeUpCourse(size));
+        if (r.IsRunning) SizeUpHandle = r;
     }
 
     private IEnumerator<Wait> SizeUpCourse(Vector3 size)
@@ -205,20 +205,20 @@ public abstract partial class Weapon
             yield return Wait.NextFixedTick;
         }
         Transform.LocalScale = target;
-        SizeUpCour = null;
+        SizeUpHandle = null;
         SizingUp = false;
     }
 
     /// <summary>Sparks at the tip of the blocking fighter's weapon.</summary>
-    public void CreateSparks(Man man)
+    public void CreateSparks(Fighter man)
     {
-        if (man.weapon == null) return;
-        var sparks = FightServices.Effects.Spawn("Sparks", man.weapon.EffectPos(), Transform.Rotation, null);
+        if (man.Weapon == null) return;
+        var sparks = FightServices.Effects.Spawn("Sparks", man.Weapon.EffectPos(), Transform.Rotation, null);
         if (sparks != null) sparks.LocalScale = Transform.LocalScale;
     }
 
     /// <summary>A splash in the victim's skin colour at the tip.</summary>
-    public void CreateHitEffect(Man man)
+    public void CreateHitEffect(Fighter man)
     {
         var hit = FightServices.Effects.Spawn("Collide", EffectPos(), Transform.Rotation, Transform);
         if (hit == null) return;

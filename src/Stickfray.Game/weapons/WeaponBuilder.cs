@@ -23,7 +23,7 @@ public sealed class WeaponShapes
 
     public const string Resource = "fighters/Weapons";
 
-    public Kind For(Weapon.Type type) => Kinds.TryGetValue(type.ToString(), out var k) && k.Strike is { Length: 2 } ? k : new Kind();
+    public Kind For(Weapon.WeaponKind type) => Kinds.TryGetValue(type.ToString(), out var k) && k.Strike is { Length: 2 } ? k : new Kind();
 }
 
 /// <summary>
@@ -45,12 +45,12 @@ public sealed class WeaponBuilder
 
     public WeaponShapes Shapes { get; }
 
-    public Template Template(WeaponTemplate weapon, string? name = null) => new(name ?? weapon.Sprite?.Name ?? weapon.WeaponType.ToString(), root => Build(root, weapon));
+    public Template Template(WeaponTemplate weapon, string? name = null) => new(name ?? weapon.Sprite?.Name ?? weapon.Kind.ToString(), root => Build(root, weapon));
 
     public void Build(Entity root, WeaponTemplate t)
     {
         var size = t.Sprite?.WorldSize ?? new Vector2(0.4f, 1f);
-        var kind = Shapes.For(t.WeaponType);
+        var kind = Shapes.For(t.Kind);
         root.Tag = "Weapon";
         root.Layer = FightPhysics.Weapon;
 
@@ -89,9 +89,9 @@ public sealed class WeaponBuilder
         core.Enabled = false;
         rb.Mass = MathF.Max(0.05f, t.Weight * Shapes.MassPerWeight);
 
-        var w = new ColdWeapon
+        var w = new MeleeWeapon
         {
-            WeaponType = t.WeaponType, Index = t.Index, Damage = t.Damage, Weight = t.Weight, Impusle = t.Impusle,
+            Kind = t.Kind, Index = t.Index, Damage = t.Damage, Weight = t.Weight, Impulse = t.Impulse,
             Rig = new EngineBody(rb), Handle = handle, Renderer = slot, Trail = new EngineTrail(trail),
         };
         root.AddComponent(w);

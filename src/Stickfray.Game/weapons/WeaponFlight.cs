@@ -33,15 +33,15 @@ public sealed class WeaponFlight : Behaviour
     {
         var w = Weapon;
         if (w == null) return;
-        bool fly = w.Fly && !w.InHand;
+        bool fly = w.IsFlying && !w.IsHeld;
         if (Core != null && Core.Enabled != fly) Core.Enabled = fly;
         if (Body != null && Body.IsBullet != fly) Body.IsBullet = fly;
 
-        bool moving = w.InHand || fly;
+        bool moving = w.IsHeld || fly;
         var t = w.Transform;
         var pos = t.Position;
         var up = t.Up;
-        float length = w.Lenght();
+        float length = w.Length();
         if (moving && _hasPrev && w.Owner != null) SweepArc(w, pos, up, length, fly);
         _prevPos = pos;
         _prevUp = up;
@@ -81,7 +81,7 @@ public sealed class WeaponFlight : Behaviour
         int n = Scene.Physics.RaycastAll(from, d / dist, dist, PhysicsWorld.Mask(FightPhysics.Fighter), _hits);
         for (int i = 0; i < n; i++)
         {
-            var man = _hits[i].Entity.GetComponentInParent<Man>();
+            var man = _hits[i].Entity.GetComponentInParent<Fighter>();
             if (man == null || man == w.Owner || man.IsGone) continue;
             SweptHits++;
             if (fly) w.ThrowAttack(man);

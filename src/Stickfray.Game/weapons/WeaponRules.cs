@@ -58,15 +58,15 @@ public static class WeaponRules
     public static PropBlow PropBlowKind(float rotation, float speed, float ownerSize)
         => MathF.Abs(rotation) > 0.25f ? PropBlow.Swing : speed * ownerSize > 0.5f ? PropBlow.Push : PropBlow.None;
 
-    public static float PropPush(float ownerSize, float weight, float length, float impusle)
-        => MathF.Sqrt(MathF.Max(0f, ownerSize * weight * length * impusle)) * 3f;
+    public static float PropPush(float ownerSize, float weight, float length, float impulse)
+        => MathF.Sqrt(MathF.Max(0f, ownerSize * weight * length * impulse)) * 3f;
 
     public static Vector2 SwingHitDirection(Vector2 up, float sqrtRotation, float ownerVelocity, int right)
         => CombatRules.SafeNormalize(up * 0.5f + new Vector2(0f, 1f) * (sqrtRotation * (ownerVelocity + 0.5f) * right));
 
-    public static Vector2 SwingHitImpulse(Vector2 dir, float weight, float length, float impusle, float ownerSize, bool onGround, float ownerPower)
+    public static Vector2 SwingHitImpulse(Vector2 dir, float weight, float length, float impulse, float ownerSize, bool onGround, float ownerPower)
     {
-        float k = MathF.Sqrt(MathF.Max(0f, weight * length * MathF.Sqrt(MathF.Max(0f, impusle))));
+        float k = MathF.Sqrt(MathF.Max(0f, weight * length * MathF.Sqrt(MathF.Max(0f, impulse))));
         return dir * (k * ownerSize * GroundFactor(onGround) * ownerPower * 5f);
     }
 
@@ -74,31 +74,31 @@ public static class WeaponRules
         => sweep * (holderSpeed * MathF.Abs(sqrtRotation) * ownerSize);
 
     /// <summary>The push back on a holder whose blow was blocked.</summary>
-    public static Vector2 Recoil(Vector2 dir, float holderSpeed, float impusle, float ownerSize, bool onGround)
-        => dir * (-(holderSpeed * impusle) / ownerSize) * GroundFactor(onGround);
+    public static Vector2 Recoil(Vector2 dir, float holderSpeed, float impulse, float ownerSize, bool onGround)
+        => dir * (-(holderSpeed * impulse) / ownerSize) * GroundFactor(onGround);
 
     public static Vector2 ThrustDirection(Vector2 up) => CombatRules.SafeNormalize(up + new Vector2(0f, 0.5f));
 
     public static Vector2 ThrustBlockImpulse(Vector2 n, float holderSpeed, float speed, float ownerSize, float ownerPower, float aim)
         => n * (holderSpeed * speed) * ownerSize * ownerPower * MathF.Abs(aim * 0.5f);
 
-    public static Vector2 ThrustHitImpulse(Vector2 n, float holderSpeed, float speed, float ownerSize, float ownerPower, float impusle, float aim, bool onGround)
-        => n * (holderSpeed * speed) * ownerSize * ownerPower * MathF.Abs(MathF.Sqrt(MathF.Max(0f, impusle)) * aim * GroundFactor(onGround)) * 1.25f;
+    public static Vector2 ThrustHitImpulse(Vector2 n, float holderSpeed, float speed, float ownerSize, float ownerPower, float impulse, float aim, bool onGround)
+        => n * (holderSpeed * speed) * ownerSize * ownerPower * MathF.Abs(MathF.Sqrt(MathF.Max(0f, impulse)) * aim * GroundFactor(onGround)) * 1.25f;
 
     public static Vector2 ThrowHitImpulse(Vector2 flight, float weaponSpeed, float weight, float ownerSize)
         => CombatRules.SafeNormalize(flight + new Vector2(0f, 1f)) * (weaponSpeed * weight * ownerSize * 0.5f);
 
     /// <summary>Spin (degrees per second) and speed a throw adds by kind; false for kinds that are not thrown this way.</summary>
-    public static bool ThrowLaunch(Weapon.Type kind, out float spin, out float speed)
+    public static bool ThrowLaunch(Weapon.WeaponKind kind, out float spin, out float speed)
     {
         switch (kind)
         {
-            case Weapon.Type.Sword:
-            case Weapon.Type.Axe: spin = 1300f; speed = 30f; return true;
-            case Weapon.Type.Lance: spin = 1f; speed = 30f; return true;
-            case Weapon.Type.Hammer:
-            case Weapon.Type.Club: spin = 720f; speed = 30f; return true;
-            case Weapon.Type.Tool: spin = 960f; speed = 35f; return true;
+            case Weapon.WeaponKind.Sword:
+            case Weapon.WeaponKind.Axe: spin = 1300f; speed = 30f; return true;
+            case Weapon.WeaponKind.Lance: spin = 1f; speed = 30f; return true;
+            case Weapon.WeaponKind.Hammer:
+            case Weapon.WeaponKind.Club: spin = 720f; speed = 30f; return true;
+            case Weapon.WeaponKind.Tool: spin = 960f; speed = 35f; return true;
             default: spin = 0f; speed = 0f; return false;
         }
     }

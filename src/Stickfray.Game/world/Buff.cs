@@ -32,15 +32,15 @@ public sealed class Buff : Behaviour
     public override void OnTriggerBegin(Collider other)
     {
         if (Used || other.Tag != "Player") return;
-        var man = other.Entity.GetComponentInParent<Man>();
+        var man = other.Entity.GetComponentInParent<Fighter>();
         if (man == null || man.Dead) return;
         Used = true;
         man.GetBuff(BuffType, BuffTime);
-        FightServices.Sequences.Start(this, VanishCour());
+        FightServices.Sequences.Start(this, VanishRoutine());
     }
 
     /// <summary>Swells to twice its size, holds a moment, then shrinks to nothing and is removed.</summary>
-    public IEnumerator<Wait> VanishCour()
+    public IEnumerator<Wait> VanishRoutine()
     {
         var effect = GameContext.Current.Get<GameData>()?.GetEffect("TakeBuff");
         Templates.Instantiate(effect, Transform.Position, Transform.Rotation);

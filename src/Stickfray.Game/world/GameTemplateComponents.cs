@@ -12,7 +12,7 @@ namespace Stickfray.Game;
 public static class GameTemplateComponents
 {
     private static readonly object Gate = new();
-    private static bool _registered;
+    private static bool s_registered;
 
     /// <summary>How authored fields of game behaviours are read: colours, sprites and templates by name.</summary>
     public static readonly JsonSerializerOptions FieldOptions = CreateOptions();
@@ -21,16 +21,16 @@ public static class GameTemplateComponents
     {
         lock (Gate)
         {
-            if (_registered) return;
+            if (s_registered) return;
             TemplateComponents.RegisterFields<AutoDestroy>(nameof(AutoDestroy), FieldOptions);
             TemplateComponents.RegisterFields<LavaGlow>(nameof(LavaGlow), FieldOptions);
             TemplateComponents.RegisterFields<SceneMaker>(nameof(SceneMaker), FieldOptions);
-            TemplateComponents.RegisterFields<SimpleObject>(nameof(SimpleObject), FieldOptions);
-            TemplateComponents.RegisterFields<BrakeObject>(nameof(BrakeObject), FieldOptions);
+            TemplateComponents.RegisterFields<SimpleProp>(nameof(SimpleProp), FieldOptions);
+            TemplateComponents.RegisterFields<BreakableProp>(nameof(BreakableProp), FieldOptions);
             TemplateComponents.RegisterFields<Buff>(nameof(Buff), FieldOptions);
             TemplateComponents.RegisterFields<Experience>(nameof(Experience), FieldOptions);
             TemplateComponents.RegisterFields<Coin>(nameof(Coin), FieldOptions);
-            _registered = true;
+            s_registered = true;
         }
     }
 

@@ -7,7 +7,7 @@ public sealed partial class SceneMaker
 {
     partial void OnSpawnedFlying(Entity e, bool hitOnGround)
     {
-        var prop = e.GetComponent<SceneObject>();
+        var prop = e.GetComponent<Prop>();
         if (prop == null) return;
         prop.Fly = true;
         prop.HitOnGround = hitOnGround;

@@ -33,24 +33,24 @@ public sealed partial class SceneMaker
         return new[] { new Vector2(x, 0f), new Vector2(x, 0f) };
     }
 
-    /// <summary>A falling box: a random loot template, flying, moving with <paramref name="Impulse"/> and spinning.</summary>
-    public Entity? SpawnBox(Vector2 Pos, Vector2 Impulse)
+    /// <summary>A falling box: a random loot template, flying, moving with <paramref name="impulse"/> and spinning.</summary>
+    public Entity? SpawnBox(Vector2 pos, Vector2 impulse)
     {
         if (Loot.Length == 0) return null;
-        var e = Templates.Instantiate(Loot[Random.Range(0, Loot.Length)], Pos);
+        var e = Templates.Instantiate(Loot[Random.Range(0, Loot.Length)], pos);
         if (e == null) return null;
         OnSpawnedFlying(e, false);
-        Launch(e, Impulse);
-        SceneObjects.Add(e);
+        Launch(e, impulse);
+        Props.Add(e);
         return e;
     }
 
-    /// <summary>A random power-up, moving with <paramref name="Impulse"/> and spinning; no list keeps it.</summary>
-    public Entity? SpawnBuff(Vector2 Pos, Vector2 Impulse)
+    /// <summary>A random power-up, moving with <paramref name="impulse"/> and spinning; no list keeps it.</summary>
+    public Entity? SpawnBuff(Vector2 pos, Vector2 impulse)
     {
-        var e = Templates.Instantiate(GameData.active.GetRandomBuff(), Pos);
+        var e = Templates.Instantiate(GameData.Active.GetRandomBuff(), pos);
         if (e == null) return null;
-        Launch(e, Impulse);
+        Launch(e, impulse);
         return e;
     }
 
@@ -73,21 +73,21 @@ public sealed partial class SceneMaker
         if (e == null) return null;
         OnSpawnedFlying(e, true);
         Launch(e, new Vector2(0f, -10f) + targetVelocity * 0.5f);
-        SceneObjects.Add(e);
+        Props.Add(e);
         return e;
     }
 
-    /// <summary>A meteor 25 above the middle of the fighters in <paramref name="Enemy"/> (above the origin when there are none).</summary>
-    public Entity? SpawnMeteorAtBattle(List<Man> Enemy)
+    /// <summary>A meteor 25 above the middle of the fighters in <paramref name="enemy"/> (above the origin when there are none).</summary>
+    public Entity? SpawnMeteorAtBattle(List<Fighter> enemy)
     {
         if (Meteor.Length == 0) return null;
         var centre = Vector2.Zero;
         int n = 0;
-        if (Enemy != null)
-            for (int i = 0; i < Enemy.Count; i++)
+        if (enemy != null)
+            for (int i = 0; i < enemy.Count; i++)
             {
-                if (Enemy[i] == null || Enemy[i].Entity == null) continue;
-                centre += Enemy[i].Transform.Position;
+                if (enemy[i] == null || enemy[i].Entity == null) continue;
+                centre += enemy[i].Transform.Position;
                 n++;
             }
         if (n > 0) centre /= n;
@@ -97,7 +97,7 @@ public sealed partial class SceneMaker
         OnSpawnedFlying(e, true);
         int d = Random.Range(-3, 3);
         Launch(e, new Vector2(d, -10f));
-        SceneObjects.Add(e);
+        Props.Add(e);
         return e;
     }
 
@@ -114,11 +114,11 @@ public sealed partial class SceneMaker
     /// <summary>Marks a spawned prop as flying (and as exploding on the ground for meteors); props fill this in.</summary>
     partial void OnSpawnedFlying(Entity e, bool hitOnGround);
 
-    private static Player? PlayerOrNull()
+    private static PlayerFighter? PlayerOrNull()
     {
-        var p = GameContext.Current.Get<Player>();
+        var p = GameContext.Current.Get<PlayerFighter>();
         return p != null && p.Entity != null && !p.Entity.IsDestroyed ? p : null;
     }
 
-    private static Rigidbody? BodyOf(Man man) => man.Entity.GetComponentInChildren<Rigidbody>();
+    private static Rigidbody? BodyOf(Fighter man) => man.Entity.GetComponentInChildren<Rigidbody>();
 }

@@ -34,7 +34,7 @@ public sealed partial class SceneMaker : Behaviour
     /// <summary>The two standard enemy spawn points of the current arena.</summary>
     public Vector2[] EnemyPos = { Vector2.Zero, Vector2.Zero };
     /// <summary>Copy of the current ground record.</summary>
-    public GroundInfo nowGround;
+    public GroundInfo NowGround;
     /// <summary>The arena floor (its collider is the ground fighters stand on).</summary>
     public Transform? Ground;
     /// <summary>The lava strip below the arena.</summary>
@@ -48,11 +48,11 @@ public sealed partial class SceneMaker : Behaviour
     /// <summary>Background decorations of the current arena.</summary>
     public List<Entity> BackGround = new();
     /// <summary>Props, boxes and meteors created for the current arena.</summary>
-    public List<Entity> SceneObjects = new();
+    public List<Entity> Props = new();
     /// <summary>Draws the floor: the left end of the ground's sprite laid along the arena.</summary>
     public SpriteRenderer? Renderer;
     /// <summary>The scene's colour grading (white-balance temperature, contrast, saturation).</summary>
-    public ColorGrading? volume;
+    public ColorGrading? Volume;
 
     /// <summary>Sprite of the lava's surface.</summary>
     public string LavaSprite = "ground/lava";
@@ -81,7 +81,7 @@ public sealed partial class SceneMaker : Behaviour
 
     public override void OnCreated()
     {
-        volume = Scene.Feature<RenderRegistry>().Grading;
+        Volume = Scene.Feature<RenderRegistry>().Grading;
         Ground = FindOrMake("Ground");
         Lava = FindOrMake("Lava");
         // The drawn parts live apart from the floor and lava bodies, whose transforms are scaled to the arena.
@@ -117,41 +117,41 @@ public sealed partial class SceneMaker : Behaviour
 
     // ---- building arenas ----
 
-    public void MakeScene(int SizeX, SceneType type) => MakeScene(SizeX, (int)type);
+    public void MakeScene(int sizeX, SceneType type) => MakeScene(sizeX, (int)type);
 
-    /// <summary>A new arena of half width <paramref name="SizeX"/> on ground record <paramref name="scene"/>.</summary>
-    public void MakeScene(int SizeX, int scene)
+    /// <summary>A new arena of half width <paramref name="sizeX"/> on ground record <paramref name="scene"/>.</summary>
+    public void MakeScene(int sizeX, int scene)
     {
-        var data = GameData.active;
-        if (data.Ground.Length == 0)
+        var data = GameData.Active;
+        if (data.Grounds.Length == 0)
         {
             Log.Error("SceneMaker: the catalogue has no ground types; no arena is built");
             return;
         }
-        if ((uint)scene >= (uint)data.Ground.Length)
+        if ((uint)scene >= (uint)data.Grounds.Length)
         {
-            Log.Warn($"SceneMaker: ground {scene} does not exist ({data.Ground.Length} ground types); ground 0 is used");
+            Log.Warn($"SceneMaker: ground {scene} does not exist ({data.Grounds.Length} ground types); ground 0 is used");
             scene = 0;
         }
         ClearScene();
-        SetSize(SizeX);
+        SetSize(sizeX);
         SetGround(scene);
-        SetCameraBackground(nowGround.UiBackColor);
+        SetCameraBackground(NowGround.UiBackColor);
         SetMovement();
         SetEnemyPos();
         PlaceProps();
         PlaceBackGround();
-        volume?.Set(nowGround.temperature, nowGround.contrast, nowGround.saturation);
+        Volume?.Set(NowGround.Temperature, NowGround.Contrast, NowGround.Saturation);
     }
 
     /// <summary>An arena on a ground type drawn at random.</summary>
-    public void MakeRandomScene(int SizeX) => MakeScene(SizeX, Random.Range(0, GameData.active.Ground.Length));
+    public void MakeRandomScene(int sizeX) => MakeScene(sizeX, Random.Range(0, GameData.Active.Grounds.Length));
 
     /// <summary>Floor and lava on ground 0 with its movement: no props, no decorations, tint and grading untouched.</summary>
-    public void MakeEmptyScene(int SizeX)
+    public void MakeEmptyScene(int sizeX)
     {
         ClearScene();
-        SetSize(SizeX);
+        SetSize(sizeX);
         SetGround(0);
         SetMovement();
         SetEnemyPos();
@@ -161,9 +161,9 @@ public sealed partial class SceneMaker : Behaviour
     public void ClearScene()
     {
         for (int i = 0; i < BackGround.Count; i++) DestroyIfAlive(BackGround[i]);
-        for (int i = 0; i < SceneObjects.Count; i++) DestroyIfAlive(SceneObjects[i]);
+        for (int i = 0; i < Props.Count; i++) DestroyIfAlive(Props[i]);
         BackGround.Clear();
-        SceneObjects.Clear();
+        Props.Clear();
     }
 
     private void DestroyIfAlive(Entity e)
@@ -195,9 +195,9 @@ public sealed partial class SceneMaker : Behaviour
 
     private void SetGround(int scene)
     {
-        GameData.NowGround = scene;
-        nowGround = GameData.active.Ground[scene];
-        var tile = nowGround.Ground;
+        GameData.CurrentGround = scene;
+        NowGround = GameData.Active.Grounds[scene];
+        var tile = NowGround.Ground;
         if (tile == null) { _floor!.Clear(); Renderer = null; return; }
         if (!_floorSegments.TryGetValue(tile, out var segment))
         {
@@ -243,8 +243,8 @@ public sealed partial class SceneMaker : Behaviour
 
     private void SetMovement()
     {
-        GameData.Speed = nowGround.Speed;
-        GameData.Acceleration = nowGround.Acceleration;
+        GameData.Speed = NowGround.Speed;
+        GameData.Acceleration = NowGround.Acceleration;
     }
 
     private void SetEnemyPos()
@@ -256,7 +256,7 @@ public sealed partial class SceneMaker : Behaviour
 
     private void PlaceProps()
     {
-        var kinds = nowGround.SceneObject;
+        var kinds = NowGround.Props;
         for (int x = EdgeMargin - SizeX; x < SizeX - EdgeMargin; x += PropStep)
         {
             if (Random.Range(0, 2) == 0) continue;
@@ -267,13 +267,13 @@ public sealed partial class SceneMaker : Behaviour
             var e = Templates.Instantiate(kind, new Vector2(x + j, 1f));
             if (e == null) continue;
             e.Transform.LocalScale = new Vector3(s, s, s);
-            SceneObjects.Add(e);
+            Props.Add(e);
         }
     }
 
     private void PlaceBackGround()
     {
-        var kinds = nowGround.BackGround;
+        var kinds = NowGround.BackGround;
         for (int x = EdgeMargin - SizeX; x < SizeX - EdgeMargin; x += BackGroundStep)
         {
             if (Random.Range(0, 5) == 0) continue;

@@ -15,5 +15,5 @@ public sealed class SceneMakerSpawner : IArenaSpawner
     public void SpawnBox(Vector2 position, Vector2 impulse) => _maker.SpawnBox(position, impulse);
     public void SpawnBuff(Vector2 position, Vector2 impulse) => _maker.SpawnBuff(position, impulse);
     public void SpawnMeteorAtPlayer() => _maker.SpawnMeteorAtPlayer();
-    public void SpawnMeteorAtBattle(List<Man> men) => _maker.SpawnMeteorAtBattle(men);
+    public void SpawnMeteorAtBattle(List<Fighter> men) => _maker.SpawnMeteorAtBattle(men);
 }

@@ -19,9 +19,9 @@ public sealed class Sun : Behaviour
     public Vector2 Offset;
     /// <summary>Drift per unit of the fighter's normalised velocity.</summary>
     public float VelocityOffset = 40f;
-    public IFighterAnimator? anim;
+    public IFighterAnimator? Animator;
     public GameCamera? MainCam;
-    public Man? Target;
+    public Fighter? Target;
     public UiElement? ThisSun;
 
     /// <summary>Sprite keys of the four faces, used when there is no animator.</summary>
@@ -48,7 +48,7 @@ public sealed class Sun : Behaviour
 
     public override void OnFirstActive()
     {
-        Target = GameContext.Current.Get<Player>();
+        Target = GameContext.Current.Get<PlayerFighter>();
         var registry = Scene.Feature<RenderRegistry>();
         MainCam = registry.Camera;
         // The screen draws sprites by key: the face sprites are named for it once.
@@ -59,10 +59,10 @@ public sealed class Sun : Behaviour
             if (sprites.TryGet(Faces[i], out var sprite, out var error) && sprite != null) registry.SetSprite(Faces[i], sprite);
             else Log.Warn($"Sun: face sprite \"{Faces[i]}\": {error}");
         }
-        FightServices.Sequences.Start(this, FaceCour());
+        FightServices.Sequences.Start(this, FaceRoutine());
     }
 
-    private IEnumerator<Wait> FaceCour()
+    private IEnumerator<Wait> FaceRoutine()
     {
         var random = GameContext.Current.Random;
         while (true)
@@ -75,7 +75,7 @@ public sealed class Sun : Behaviour
     private void ShowFace(int face)
     {
         Face = face;
-        if (anim != null) { anim.Play(FaceState + face.ToString(System.Globalization.CultureInfo.InvariantCulture)); return; }
+        if (Animator != null) { Animator.Play(FaceState + face.ToString(System.Globalization.CultureInfo.InvariantCulture)); return; }
         if (ThisSun is Image image)
         {
             if (face < Faces.Length) image.Sprite = Faces[face];

@@ -9,9 +9,9 @@ namespace Stickfray.Game;
 /// </summary>
 public sealed class TemplatePickupFactory : IPickupFactory
 {
-    public Experience? CreateExp(Vector2 position) => Create<Experience>(GameContext.Current.Get<GameData>()?.Exp, position);
+    public Experience? CreateExp(Vector2 position) => Create<Experience>(GameContext.Current.Get<GameData>()?.ExperienceTemplate, position);
 
-    public Coin? CreateCoin(Vector2 position) => Create<Coin>(GameContext.Current.Get<GameData>()?.coin, position);
+    public Coin? CreateCoin(Vector2 position) => Create<Coin>(GameContext.Current.Get<GameData>()?.CoinTemplate, position);
 
     private static T? Create<T>(TemplateRef? template, Vector2 position) where T : Pickup
     {

@@ -56,9 +56,9 @@ public static class SaveShowCommand
             w.WriteNumber("GameGlobalHard", d.GameGlobalHard);
             w.WriteNumber("LevelAttempt", d.LevelAttempt);
             w.WriteNumber("MaxWave", d.MaxWave);
-            w.WriteNumber("NowWave", d.NowWave);
+            w.WriteNumber("NowWave", d.CurrentWave);
             w.WriteNumber("MaxStage", d.MaxStage);
-            w.WriteNumber("NowStage", d.NowStage);
+            w.WriteNumber("NowStage", d.CurrentStage);
             w.WriteNumber("Language", d.Language);
             w.WriteNumber("ExpRatio", d.ExpRatio);
             w.WriteStartObject("PlayerData");
@@ -81,11 +81,11 @@ public static class SaveShowCommand
             w.WriteNumber("SizeBuff", p.SizeBuff);
             w.WriteEndObject();
             w.WriteString("PresentTime", FormatDateTime(d.PresentTime));
-            w.WriteNumber("level", d.level);
+            w.WriteNumber("level", d.Level);
             w.WriteBoolean("LearningEnded", d.LearningEnded);
-            w.WriteNumber("NowWeapon", d.NowWeapon);
-            w.WriteNumber("NowArmor", d.NowArmor);
-            w.WriteNumber("NowWeaponPlace", d.NowWeaponPlace);
+            w.WriteNumber("NowWeapon", d.CurrentWeapon);
+            w.WriteNumber("NowArmor", d.CurrentArmor);
+            w.WriteNumber("NowWeaponPlace", d.CurrentWeaponPlace);
             w.WriteNumber("DeathNum", d.DeathNum);
             w.WriteStartArray("MansKilled");
             foreach (int v in d.MansKilled) w.WriteNumberValue(v);

@@ -44,7 +44,7 @@ internal sealed class DemoFigure : Behaviour
         return root.AddComponent<DemoFigure>();
     }
 
-    private static Sprite? _blade;
+    private static Sprite? s_blade;
 
     /// <summary>
     /// The drawn figure under <paramref name="root"/>: "Body" (torso and legs), "Body/Arm" with a blade, and
@@ -73,7 +73,7 @@ internal sealed class DemoFigure : Behaviour
         blade.Transform.LocalPosition = new Vector2(0.9f, 0f);
         blade.Transform.LocalRotation = -90f;
         var bladeRenderer = blade.AddComponent<SpriteRenderer>();
-        bladeRenderer.Sprite = _blade ??= new Sprite(DemoTextures.Blade(), new Stickfray.Engine.UI.UiRect(0, 0, 4, 24), new Vector2(0.5f, 0.05f), 16f);
+        bladeRenderer.Sprite = s_blade ??= new Sprite(DemoTextures.Blade(), new Stickfray.Engine.UI.UiRect(0, 0, 4, 24), new Vector2(0.5f, 0.05f), 16f);
         bladeRenderer.SortingOrder = 8;
         if (bladeTrail)
         {

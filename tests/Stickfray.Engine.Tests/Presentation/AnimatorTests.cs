@@ -257,7 +257,7 @@ public class AnimatorTests
         var canvas = new Canvas();
         var fade = canvas.Add(new Image("Fade"));
         var text = canvas.Add(new Label("GameText"));
-        var hitRow = canvas.Add(new UiElement("Ui_Game_HitRow"));
+        var hitRow = canvas.Add(new UiElement("GameHitRow"));
         canvas.Add(new Image("Mask"));
         var a = new Scene().CreateEntity("Level").AddComponent<Animator>();
         a.UiRoot = canvas;

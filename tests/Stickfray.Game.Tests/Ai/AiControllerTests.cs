@@ -19,37 +19,37 @@ public class AiControllerTests : IDisposable
 
     public void Dispose() => _scope.Dispose();
 
-    private (AiPlayer Me, AiPlayer Foe) Pair(Man.ManType type = Man.ManType.Enemy, bool armed = true)
+    private (AiFighter Me, AiFighter Foe) Pair(Fighter.FighterType type = Fighter.FighterType.Enemy, bool armed = true)
     {
         var me = _arena.AddFighter(type, 0f);
-        var foe = _arena.AddFighter(Man.ManType.Player, 3f, maxHp: 1000);
+        var foe = _arena.AddFighter(Fighter.FighterType.Player, 3f, maxHp: 1000);
         if (armed) _arena.AddWeapon(holder: me);
         _scene.StepTicks(2);
         return (me, foe);
     }
 
-    private static void Finish(AiController c) => c.CurrantState!.isFinished = true;
+    private static void Finish(AiController c) => c.CurrentState!.IsFinished = true;
 
-    public static TheoryData<Man.ManType, Type> TypeCases => new()
+    public static TheoryData<Fighter.FighterType, Type> TypeCases => new()
     {
-        { Man.ManType.Player, typeof(AttackState) },
-        { Man.ManType.Enemy, typeof(AttackState) },
-        { Man.ManType.Boss, typeof(AttackBossState) },
-        { Man.ManType.KnightEnemy, typeof(DuelState) },
-        { Man.ManType.Duel, typeof(DuelState) },
-        { Man.ManType.Menu, typeof(DuelState) },
+        { Fighter.FighterType.Player, typeof(AttackState) },
+        { Fighter.FighterType.Enemy, typeof(AttackState) },
+        { Fighter.FighterType.Boss, typeof(AttackBossState) },
+        { Fighter.FighterType.KnightEnemy, typeof(DuelState) },
+        { Fighter.FighterType.Duel, typeof(DuelState) },
+        { Fighter.FighterType.Menu, typeof(DuelState) },
     };
 
     [Theory]
     [MemberData(nameof(TypeCases))]
-    public void FinishedStateWithTarget_IsReplacedByTheFightingStateOfTheType(Man.ManType type, Type expected)
+    public void FinishedStateWithTarget_IsReplacedByTheFightingStateOfTheType(Fighter.FighterType type, Type expected)
     {
         var (me, foe) = Pair(type);
         var c = me.Control!;
         c.Enemy = foe;
         Finish(c);
         c.SelectState();
-        Assert.IsType(expected, c.CurrantState);
+        Assert.IsType(expected, c.CurrentState);
     }
 
     [Fact]
@@ -57,54 +57,54 @@ public class AiControllerTests : IDisposable
     {
         var (me, foe) = Pair();
         var c = me.Control!;
-        var gun = _arena.AddWeapon(Weapon.Type.Gun);
+        var gun = _arena.AddWeapon(Weapon.WeaponKind.Gun);
         _scene.StepTicks(1);
 
         // A gun wins over the type.
-        me.weapon = gun;
+        me.Weapon = gun;
         c.Enemy = foe;
         Finish(c); c.SelectState();
-        Assert.IsType<GunState>(c.CurrantState);
+        Assert.IsType<GunState>(c.CurrentState);
 
         // No target wins over the gun.
         c.Enemy = null;
         Finish(c); c.SelectState();
-        Assert.IsType<IdleState>(c.CurrantState);
+        Assert.IsType<IdleState>(c.CurrentState);
 
         // A target beyond the lava edge counts as none.
         foe.Transform.LocalPosition = new Vector2(_arena.SizeX + 2f, 0f);
         c.Enemy = foe;
         Finish(c); c.SelectState();
-        Assert.IsType<IdleState>(c.CurrantState);
+        Assert.IsType<IdleState>(c.CurrentState);
         foe.Transform.LocalPosition = new Vector2(3f, 0f);
 
         // Static wins over a target.
         me.Static = true;
         Finish(c); c.SelectState();
-        Assert.IsType<IdleState>(c.CurrantState);
+        Assert.IsType<IdleState>(c.CurrentState);
 
         // Dead wins over everything.
         me.Dead = true;
         Finish(c); c.SelectState();
-        Assert.IsType<RunAwayState>(c.CurrantState);
+        Assert.IsType<RunAwayState>(c.CurrentState);
     }
 
     [Fact]
     public void BettingFighter_KeepsItsFinishedStateAndRunsNothing()
     {
-        var (me, foe) = Pair(Man.ManType.Bets);
+        var (me, foe) = Pair(Fighter.FighterType.Bets);
         var c = me.Control!;
         c.Enemy = foe;
-        var finished = c.CurrantState!;
+        var finished = c.CurrentState!;
         Finish(c);
         var x = me.Transform.Position.X;
         _scene.StepTicks(20);
-        Assert.Same(finished, c.CurrantState);
-        Assert.True(finished.isFinished);
+        Assert.Same(finished, c.CurrentState);
+        Assert.True(finished.IsFinished);
 
-        me.Type = Man.ManType.Enemy;
+        me.Type = Fighter.FighterType.Enemy;
         c.SelectState();
-        Assert.IsType<AttackState>(c.CurrantState);
+        Assert.IsType<AttackState>(c.CurrentState);
     }
 
     [Fact]
@@ -116,10 +116,10 @@ public class AiControllerTests : IDisposable
         c.Enemy = foe;
         Finish(c);
         _scene.StepTicks(1);
-        var attack = Assert.IsType<AttackState>(c.CurrantState);
+        var attack = Assert.IsType<AttackState>(c.CurrentState);
         var aim = attack.ArmDir;
         _scene.StepTicks(50);
-        Assert.False(c.SwingRoutine is { IsRunning: true });
+        Assert.False(c.SwingHandle is { IsRunning: true });
         Assert.Equal(aim, attack.ArmDir);
 
         GameData.GameStarted = true;
@@ -130,18 +130,18 @@ public class AiControllerTests : IDisposable
     [Fact]
     public void EachEntry_WorksOnAFreshCopyOfTheTemplate()
     {
-        var (me, foe) = Pair(Man.ManType.Boss);
+        var (me, foe) = Pair(Fighter.FighterType.Boss);
         var c = me.Control!;
         c.Enemy = foe;
         Finish(c); c.SelectState();
-        var first = Assert.IsType<AttackBossState>(c.CurrantState);
+        var first = Assert.IsType<AttackBossState>(c.CurrentState);
         first.HelpDone = true;
         Finish(c); c.SelectState();
-        var second = Assert.IsType<AttackBossState>(c.CurrantState);
+        var second = Assert.IsType<AttackBossState>(c.CurrentState);
         Assert.NotSame(first, second);
         Assert.NotSame(c.BossAttack, second);
         Assert.False(second.HelpDone);
-        Assert.Same(c, second.aiController);
+        Assert.Same(c, second.Controller);
     }
 
     [Fact]
@@ -151,24 +151,24 @@ public class AiControllerTests : IDisposable
         var c = me.Control!;
         c.SetState(new RunAwayState());
         c.Swing(new Vector2(1f, 0f), true);
-        var swing = c.SwingRoutine;
+        var swing = c.SwingHandle;
         Assert.NotNull(swing);
         c.Swing(new Vector2(-1f, 0f), false);
         c.SwingReady(new Vector2(-1f, 0f), false);
-        Assert.Same(swing, c.SwingRoutine);
+        Assert.Same(swing, c.SwingHandle);
 
         c.MegaSwing(0.5f);
-        var mega = c.SwingRoutine;
+        var mega = c.SwingHandle;
         Assert.NotSame(swing, mega);
         Assert.False(swing!.IsRunning);
         Assert.True(c.SuperAction);
         c.MegaSwing(0.5f);
         Assert.False(mega!.IsRunning);
-        Assert.True(c.SwingRoutine!.IsRunning);
+        Assert.True(c.SwingHandle!.IsRunning);
 
         // A throw cancels the swing; a state change stops all three families.
         c.Throw(new Vector2(1f, 1f));
-        Assert.Null(c.SwingRoutine);
+        Assert.Null(c.SwingHandle);
         Assert.False(c.SuperAction);
     }
 
@@ -182,7 +182,7 @@ public class AiControllerTests : IDisposable
         Assert.True(c.NoThrow);
         _scene.StepTicks(140);
         Assert.True(c.NoThrow);
-        Assert.Null(me.weapon);
+        Assert.Null(me.Weapon);
         _scene.StepTicks(20);
         Assert.False(c.NoThrow);
     }
@@ -197,7 +197,7 @@ public class AiControllerTests : IDisposable
         // The target follows at the same distance, so only the time limit ends the run-up.
         int backing = 0, total = 0;
         c.RamRun();
-        while (c.RamRoutine is { IsRunning: true } && total < 500)
+        while (c.RamHandle is { IsRunning: true } && total < 500)
         {
             float dx = foe.Transform.Position.X - me.Transform.Position.X;
             bool charging = me.PrevDir.X * dx > 0f;
@@ -226,26 +226,26 @@ public class AiControllerTests : IDisposable
 
         _arena.AddWeapon(holder: me);
         _scene.StepTicks(2);
-        Assert.NotNull(me.weapon);
-        Assert.False(c.RamRoutine is { IsRunning: true });
+        Assert.NotNull(me.Weapon);
+        Assert.False(c.RamHandle is { IsRunning: true });
     }
 
     [Fact]
     public void TargetOutOfViewForThreeSeconds_IsDropped_ComingBackKeepsIt()
     {
-        var (me, foe) = Pair(Man.ManType.Bets);
+        var (me, foe) = Pair(Fighter.FighterType.Bets);
         var c = me.Control!;
         Finish(c); // a betting fighter stands still, so only the test moves the target
         c.Enemy = foe;
-        foe.Transform.LocalPosition = new Vector2(c.ViewLenght + 2f, 0f);
-        c.LooseEnemy(foe);
+        foe.Transform.LocalPosition = new Vector2(c.ViewLength + 2f, 0f);
+        c.LoseEnemy(foe);
         _scene.StepTicks(100);
         foe.Transform.LocalPosition = new Vector2(3f, 0f);
         _scene.StepTicks(100);
         Assert.Same(foe, c.Enemy);
 
-        foe.Transform.LocalPosition = new Vector2(c.ViewLenght + 2f, 0f);
-        c.LooseEnemy(foe);
+        foe.Transform.LocalPosition = new Vector2(c.ViewLength + 2f, 0f);
+        c.LoseEnemy(foe);
         _scene.StepTicks(140);
         Assert.Same(foe, c.Enemy);
         _scene.StepTicks(20);
@@ -284,14 +284,14 @@ public class AiControllerTests : IDisposable
     [Fact]
     public void IdleFighter_SeesAnEnemyAheadButNotAFriendOrOneBehind()
     {
-        var me = _arena.AddFighter(Man.ManType.Enemy, 0f);
-        var friend = _arena.AddFighter(Man.ManType.Enemy, 2f);
-        var behind = _arena.AddFighter(Man.ManType.Player, -5f);
+        var me = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
+        var friend = _arena.AddFighter(Fighter.FighterType.Enemy, 2f);
+        var behind = _arena.AddFighter(Fighter.FighterType.Player, -5f);
         _scene.StepTicks(2);
         var c = me.Control!;
         c.Eye!.Right = new Vector2(1f, 0f);
         Assert.Null(c.CheckForEnemy(new Vector2(1f, 0f)));
-        var ahead = _arena.AddFighter(Man.ManType.Player, 8f);
+        var ahead = _arena.AddFighter(Fighter.FighterType.Player, 8f);
         _scene.StepTicks(1);
         // The friend stands first on the ray: a sight ray stops at the first fighter.
         Assert.Null(c.CheckForEnemy(new Vector2(1f, 0f)));
@@ -303,17 +303,17 @@ public class AiControllerTests : IDisposable
     [Fact]
     public void HitIdleFighter_TakesItsAttackerAsTarget_AndFightsOnTheNextTicks()
     {
-        var me = _arena.AddFighter(Man.ManType.Enemy, 0f);
-        var foe = _arena.AddFighter(Man.ManType.Player, -3f, maxHp: 1000);
+        var me = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
+        var foe = _arena.AddFighter(Fighter.FighterType.Player, -3f, maxHp: 1000);
         _scene.StepTicks(2);
         var c = me.Control!;
         // The attacker stands behind, out of sight.
-        Assert.IsType<IdleState>(c.CurrantState);
+        Assert.IsType<IdleState>(c.CurrentState);
         Assert.Null(c.Enemy);
-        me.GetHit(1, foe, Man.HitType.Hit, Man.EffectType.Null);
+        me.GetHit(1, foe, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.Same(foe, c.Enemy);
         _scene.StepTicks(2);
-        Assert.IsType<AttackState>(c.CurrantState);
+        Assert.IsType<AttackState>(c.CurrentState);
     }
 
     [Fact]
@@ -324,15 +324,15 @@ public class AiControllerTests : IDisposable
         c.Enemy = foe;
         Finish(c);
         _scene.StepTicks(1);
-        Assert.IsType<AttackState>(c.CurrantState);
-        foe.GetHit(10_000, null, Man.HitType.Lava, Man.EffectType.Null);
+        Assert.IsType<AttackState>(c.CurrentState);
+        foe.GetHit(10_000, null, Fighter.HitType.Lava, Fighter.EffectType.None);
         _scene.StepTicks(2);
         Assert.Null(c.Enemy);
-        Assert.IsType<IdleState>(c.CurrantState);
+        Assert.IsType<IdleState>(c.CurrentState);
 
-        var next = _arena.AddFighter(Man.ManType.Player, 6f);
+        var next = _arena.AddFighter(Fighter.FighterType.Player, 6f);
         _scene.StepTicks(3);
         Assert.Same(next, c.Enemy);
-        Assert.IsType<AttackState>(c.CurrantState);
+        Assert.IsType<AttackState>(c.CurrentState);
     }
 }

@@ -59,17 +59,17 @@ public class AiFightOverTimeTests
             var ordinary = new EnemyInfo { Name = "Man", Index = 0 };
             var a = factory.Create(ordinary, new Vector2(-pick.Range(3f, 12f), 0f))!;
             var b = factory.Create(ordinary, new Vector2(pick.Range(3f, 12f), 0f))!;
-            a.Type = Man.ManType.Player;
+            a.Type = Fighter.FighterType.Player;
             a.Size = pick.Range(0.8f, 1.3f);
             b.Size = pick.Range(0.8f, 1.3f);
-            factory.SetViewLenght(a, 25f);
-            factory.SetViewLenght(b, 25f);
+            factory.SetViewLength(a, 25f);
+            factory.SetViewLength(b, 25f);
             var wa = factory.CreateWeapon(ToyArena.ToyWeapon(pick.Range(0, 40)), a.Transform.Position, 0f)!;
             var wb = factory.CreateWeapon(ToyArena.ToyWeapon(pick.Range(0, 40)), b.Transform.Position, 0f)!;
             scene.StepTicks(1);
             a.TakeWeapon(wa);
             b.TakeWeapon(wb);
-            Assert.True(a.weapon != null && b.weapon != null);
+            Assert.True(a.Weapon != null && b.Weapon != null);
             int ticks = 0;
             while (!a.Dead && !b.Dead && ticks < 120 * TicksPerSecond)
             {
@@ -90,8 +90,8 @@ public class AiFightOverTimeTests
         var (scene, arena, scope) = NewArena(3);
         using (scope)
         {
-            var me = arena.AddFighter(Man.ManType.Enemy, 0f);
-            var foe = arena.AddFighter(Man.ManType.Player, 2f);
+            var me = arena.AddFighter(Fighter.FighterType.Enemy, 0f);
+            var foe = arena.AddFighter(Fighter.FighterType.Player, 2f);
             arena.AddWeapon(holder: me);
             scene.StepTicks(2);
             me.Control!.GetEnemy(foe);
@@ -114,8 +114,8 @@ public class AiFightOverTimeTests
         var (scene, arena, scope) = NewArena(4);
         using (scope)
         {
-            var me = arena.AddFighter(Man.ManType.Enemy, 0f);
-            var foe = arena.AddFighter(Man.ManType.Player, 2f, maxHp: 1000);
+            var me = arena.AddFighter(Fighter.FighterType.Enemy, 0f);
+            var foe = arena.AddFighter(Fighter.FighterType.Player, 2f, maxHp: 1000);
             scene.StepTicks(2);
             foe.SetStatic(true); // a standing target
             me.Control!.GetEnemy(foe);
@@ -123,7 +123,7 @@ public class AiFightOverTimeTests
             for (int i = 0; i < 6 * TicksPerSecond && !rammed; i++)
             {
                 scene.StepTicks(1);
-                if (me.Control.RamRoutine is { IsRunning: true } && me.Rig!.Velocity.X < -1f) backedOff = true;
+                if (me.Control.RamHandle is { IsRunning: true } && me.Rig!.Velocity.X < -1f) backedOff = true;
                 if (foe.Hp < foe.MaxHp) rammed = true;
             }
             Assert.True(backedOff, "never took a run-up");
@@ -131,7 +131,7 @@ public class AiFightOverTimeTests
         }
     }
 
-    private static void AssertSane(Man m, int tick)
+    private static void AssertSane(Fighter m, int tick)
     {
         var p = m.Transform.Position;
         var v = m.Rig!.Velocity;

@@ -28,9 +28,9 @@ public class AiFighterTests : IDisposable
     [InlineData(0.4f, 0.25f, 0.55f)]
     public void Hard_FollowsTheCatalogueAndIsReadFresh(float gameHard, float globalHard, float expected)
     {
-        var man = _arena.AddFighter(Man.ManType.Enemy, 0f);
-        var boss = _arena.AddFighter<AiBoss>(Man.ManType.Boss, 5f);
-        GameData.active.GameHard = gameHard;
+        var man = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
+        var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 5f);
+        GameData.Active.GameHard = gameHard;
         GameData.GameGlobalHard = globalHard;
         Assert.Equal(expected, man.Hard(), 5);
         Assert.Equal(expected, boss.Hard(), 5);
@@ -39,10 +39,10 @@ public class AiFighterTests : IDisposable
     [Fact]
     public void ArmoredSetUp_ScalesHealthByHard_PlainSetUpKeepsIt()
     {
-        GameData.active.GameHard = 1f;
+        GameData.Active.GameHard = 1f;
         GameData.GameGlobalHard = 0.5f;
-        var armored = _arena.AddFighter(Man.ManType.Enemy, 0f, maxHp: 20);
-        var plain = _arena.AddFighter(Man.ManType.Enemy, 5f, maxHp: 20);
+        var armored = _arena.AddFighter(Fighter.FighterType.Enemy, 0f, maxHp: 20);
+        var plain = _arena.AddFighter(Fighter.FighterType.Enemy, 5f, maxHp: 20);
         _scene.StepTicks(1);
         var power = armored.Power;
         armored.SetParams(new ArmorInfo());
@@ -56,9 +56,9 @@ public class AiFighterTests : IDisposable
     [Fact]
     public void BossSetUp_ScalesHealthByHard()
     {
-        GameData.active.GameHard = 1f;
+        GameData.Active.GameHard = 1f;
         GameData.GameGlobalHard = 0.5f;
-        var boss = _arena.AddFighter<AiBoss>(Man.ManType.Boss, 0f, maxHp: 200);
+        var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 0f, maxHp: 200);
         _scene.StepTicks(1);
         Assert.Equal(150, boss.MaxHp);
         Assert.Equal(150, boss.Hp);
@@ -67,12 +67,12 @@ public class AiFighterTests : IDisposable
     [Fact]
     public void SideBodyBlow_OrdinaryRoundsDown_BossRoundsUp()
     {
-        var man = _arena.AddFighter(Man.ManType.Enemy, 0f);
-        var boss = _arena.AddFighter<AiBoss>(Man.ManType.Boss, 10f);
-        var v1 = _arena.AddFighter(Man.ManType.Player, 0.5f, maxHp: 100);
-        var v2 = _arena.AddFighter(Man.ManType.Player, 10.5f, maxHp: 100);
+        var man = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
+        var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 10f);
+        var v1 = _arena.AddFighter(Fighter.FighterType.Player, 0.5f, maxHp: 100);
+        var v2 = _arena.AddFighter(Fighter.FighterType.Player, 10.5f, maxHp: 100);
         _scene.StepTicks(1);
-        foreach (var (striker, victim, expected) in new (Man, Man, int)[] { (man, v1, 2), (boss, v2, 3) })
+        foreach (var (striker, victim, expected) in new (Fighter, Fighter, int)[] { (man, v1, 2), (boss, v2, 3) })
         {
             striker.Rig!.Velocity = new Vector2(1.4f * striker.Speed, 0f);
             striker.Velocity = 1.4f;
@@ -86,10 +86,10 @@ public class AiFighterTests : IDisposable
     [Fact]
     public void HitOrdinaryFighter_CannotAttackOrTakeForAWhile()
     {
-        var man = _arena.AddFighter(Man.ManType.Enemy, 0f, size: 2f);
-        var foe = _arena.AddFighter(Man.ManType.Player, -5f);
+        var man = _arena.AddFighter(Fighter.FighterType.Enemy, 0f, size: 2f);
+        var foe = _arena.AddFighter(Fighter.FighterType.Player, -5f);
         _scene.StepTicks(1);
-        man.GetHit(3, foe, Man.HitType.Hit, Man.EffectType.Null);
+        man.GetHit(3, foe, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.True(man.NoAttack && man.NoTake);
         _scene.StepTicks(27); // 0.54 s: past 1 / Size
         Assert.False(man.NoAttack);
@@ -101,34 +101,34 @@ public class AiFighterTests : IDisposable
     [Fact]
     public void BossHitByAThrow_KeepsItsTarget_AndReportsDamage()
     {
-        var boss = _arena.AddFighter<AiBoss>(Man.ManType.Boss, 0f, maxHp: 100);
-        var a = _arena.AddFighter(Man.ManType.Player, -5f);
-        var b = _arena.AddFighter(Man.ManType.Player, -8f);
+        var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 0f, maxHp: 100);
+        var a = _arena.AddFighter(Fighter.FighterType.Player, -5f);
+        var b = _arena.AddFighter(Fighter.FighterType.Player, -8f);
         _scene.StepTicks(1);
         var c = boss.Control!;
-        boss.GetHit(2, a, Man.HitType.Hit, Man.EffectType.Null);
+        boss.GetHit(2, a, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.Same(a, c.Enemy);
-        boss.GetHit(2, b, Man.HitType.Throw, Man.EffectType.Null);
+        boss.GetHit(2, b, Fighter.HitType.Throw, Fighter.EffectType.None);
         Assert.Same(a, c.Enemy);
         Assert.Equal(2, _reports.BossDamage);
-        boss.GetHit(2, a, Man.HitType.Hit, Man.EffectType.Fire);
-        Assert.Null(boss.FireEffectRoutine);
+        boss.GetHit(2, a, Fighter.HitType.Hit, Fighter.EffectType.Fire);
+        Assert.Null(boss.FireEffectHandle);
     }
 
     [Theory]
-    [InlineData(Man.ManType.Player, false)]
-    [InlineData(Man.ManType.Enemy, true)]
-    [InlineData(Man.ManType.Duel, true)]
-    public void Death_ReportsFriendOrEnemy_AndLeavesTheFightersLayer(Man.ManType type, bool enemy)
+    [InlineData(Fighter.FighterType.Player, false)]
+    [InlineData(Fighter.FighterType.Enemy, true)]
+    [InlineData(Fighter.FighterType.Duel, true)]
+    public void Death_ReportsFriendOrEnemy_AndLeavesTheFightersLayer(Fighter.FighterType type, bool enemy)
     {
         var man = _arena.AddFighter(type, 0f, maxHp: 5);
-        var killer = _arena.AddFighter(type == Man.ManType.Player ? Man.ManType.Enemy : Man.ManType.Player, 3f);
+        var killer = _arena.AddFighter(type == Fighter.FighterType.Player ? Fighter.FighterType.Enemy : Fighter.FighterType.Player, 3f);
         _arena.AddWeapon(holder: man);
         _scene.StepTicks(2);
-        man.GetHit(10, killer, Man.HitType.Hit, Man.EffectType.Null);
+        man.GetHit(10, killer, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.True(man.Dead);
-        Assert.Null(man.weapon);
-        Assert.Equal(AiPlayer.DeadLayer, man.Entity.Layer);
+        Assert.Null(man.Weapon);
+        Assert.Equal(AiFighter.DeadLayer, man.Entity.Layer);
         Assert.Equal(enemy ? 1 : 0, _reports.EnemyDeaths);
         Assert.Equal(enemy ? 0 : 1, _reports.FriendDeaths);
     }
@@ -136,15 +136,15 @@ public class AiFighterTests : IDisposable
     [Fact]
     public void Boss_CallsHelpAndMeteorsOncePerEntry()
     {
-        var boss = _arena.AddFighter<AiBoss>(Man.ManType.Boss, 0f, maxHp: 100);
-        var foe = _arena.AddFighter(Man.ManType.Player, 20f, maxHp: 1000);
+        var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 0f, maxHp: 100);
+        var foe = _arena.AddFighter(Fighter.FighterType.Player, 20f, maxHp: 1000);
         _arena.AddWeapon(holder: boss);
         _scene.StepTicks(2);
         var c = boss.Control!;
         c.Enemy = foe;
-        c.CurrantState!.isFinished = true;
+        c.CurrentState!.IsFinished = true;
         _scene.StepTicks(1);
-        Assert.IsType<AttackBossState>(c.CurrantState);
+        Assert.IsType<AttackBossState>(c.CurrentState);
 
         boss.Hp = boss.MaxHp / 2;
         _scene.StepTicks(10);
@@ -154,7 +154,7 @@ public class AiFighterTests : IDisposable
         Assert.Equal((1, 1), (_arena.HelpCalls, _arena.MeteorCalls));
 
         // Re-entering the state below both marks calls both again.
-        c.CurrantState!.isFinished = true;
+        c.CurrentState!.IsFinished = true;
         _scene.StepTicks(30);
         Assert.Equal((2, 2), (_arena.HelpCalls, _arena.MeteorCalls));
     }
@@ -162,18 +162,18 @@ public class AiFighterTests : IDisposable
     [Fact]
     public void MadeStatic_GoesIdleAndShowsItsStill()
     {
-        var man = _arena.AddFighter(Man.ManType.Enemy, 0f);
-        var foe = _arena.AddFighter(Man.ManType.Player, 2f);
+        var man = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
+        var foe = _arena.AddFighter(Fighter.FighterType.Player, 2f);
         var still = _scene.CreateEntity("Still");
         man.FakeSprite = still;
         _scene.StepTicks(2);
         var c = man.Control!;
         c.Enemy = foe;
-        c.CurrantState!.isFinished = true;
+        c.CurrentState!.IsFinished = true;
         _scene.StepTicks(1);
-        Assert.IsType<AttackState>(c.CurrantState);
+        Assert.IsType<AttackState>(c.CurrentState);
         man.SetStatic(true);
-        Assert.IsType<IdleState>(c.CurrantState);
+        Assert.IsType<IdleState>(c.CurrentState);
         Assert.True(still.ActiveSelf);
         man.SetStatic(false);
         Assert.False(still.ActiveSelf);
@@ -182,11 +182,11 @@ public class AiFighterTests : IDisposable
     [Fact]
     public void ArmTurn_IsSlowerForHeavyWeaponsAndEasierDifficulty()
     {
-        var man = _arena.AddFighter(Man.ManType.Enemy, 0f);
+        var man = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
         _scene.StepTicks(1);
         float Turn(float hard)
         {
-            GameData.active.GameHard = hard;
+            GameData.Active.GameHard = hard;
             man.Arm!.Up = new Vector2(0f, 1f);
             man.MoveArm(new Vector2(1f, 0f));
             return Vector2.Dot(man.Arm.Up, new Vector2(1f, 0f));
@@ -202,7 +202,7 @@ public class AiFighterTests : IDisposable
     [InlineData(-1f, true, 0.05f, false)]
     public void RunningFighter_PushesAPropWhenFastEnough(float direction, bool boss, float velocityNorm, bool pushes)
     {
-        Man man = boss ? _arena.AddFighter<AiBoss>(Man.ManType.Boss, 0f) : _arena.AddFighter(Man.ManType.Enemy, 0f);
+        Fighter man = boss ? _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 0f) : _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
         _scene.StepTicks(1);
         var e = _scene.CreateEntity("Prop");
         var prop = e.AddComponent(new TestProp { Hp = 10, Weight = 1f, Rig = new FakeBody() });
@@ -216,10 +216,10 @@ public class AiFighterTests : IDisposable
     private sealed class Reports : IFightReports
     {
         public int EnemyDeaths, FriendDeaths, BossDamage;
-        public void OnPlayerGetDamage(int Damage, Man? Enemy, Man.HitType type, Man.EffectType effect) { }
-        public void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) { }
-        public void OnEnemyDie(Man man, Man? Enemy, Man.HitType type) => EnemyDeaths++;
-        public void OnFriendDie(Man man, Man? Enemy, Man.HitType type) => FriendDeaths++;
+        public void OnPlayerGetDamage(int damage, Fighter? enemy, Fighter.HitType type, Fighter.EffectType effect) { }
+        public void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
+        public void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type) => EnemyDeaths++;
+        public void OnFriendDie(Fighter man, Fighter? enemy, Fighter.HitType type) => FriendDeaths++;
         public void OnBossGetDamage() => BossDamage++;
     }
 }

@@ -15,8 +15,8 @@ public class DuelSceneTests
         using (scope)
         {
             scene.Context.Set<IFighterFactory>(arena);
-            GameData.active.Enemy = new[] { new EnemyInfo { Name = "Man", Index = 0 } };
-            GameData.active.weapon = new[] { new WeaponInfo { weapon = ToyArena.ToyWeapon(3) }, new WeaponInfo { weapon = ToyArena.ToyWeapon(8) } };
+            GameData.Active.EnemyTemplates = new[] { new EnemyInfo { Name = "Man", Index = 0 } };
+            GameData.Active.Weapons = new[] { new WeaponInfo { Template = ToyArena.ToyWeapon(3) }, new WeaponInfo { Template = ToyArena.ToyWeapon(8) } };
             DuelScene.Build(scene);
             Assert.Equal(2, arena.Men.Count);
             int ticks = 0;

@@ -20,7 +20,7 @@ public class PhysicsSightTests
         Box(scene, "Crate", -3f, 9);
         Fighter(scene, "Behind the crate", -5f, 8);
         scene.StepTicks(1);
-        dead.Entity.Layer = AiPlayer.DeadLayer; // where a death puts it
+        dead.Entity.Layer = AiFighter.DeadLayer; // where a death puts it
         scene.StepTicks(1);
 
         var sight = new PhysicsSight(scene);
@@ -31,14 +31,14 @@ public class PhysicsSightTests
         Assert.Null(sight.FirstHit(new Vector2(0f, 1f), new Vector2(-1f, 0f), 10f, mask, looker));
     }
 
-    private static TestMan Fighter(Scene scene, string name, float x, int layer)
+    private static TestFighter Fighter(Scene scene, string name, float x, int layer)
     {
         var e = scene.CreateEntity(name);
         e.Tag = "Player";
         e.Layer = layer;
         e.Transform.Position = new Vector2(x, 1f);
         e.AddComponent(new BoxCollider { Size = new Vector2(0.6f, 2f), IsTrigger = true });
-        return e.AddComponent<TestMan>();
+        return e.AddComponent<TestFighter>();
     }
 
     private static void Box(Scene scene, string name, float x, int layer)

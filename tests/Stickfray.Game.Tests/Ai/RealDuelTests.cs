@@ -29,7 +29,7 @@ public class RealDuelTests
             using var _ = scene.Context.Enter();
             var duel = DuelScene.BuildOnArena(scene, sounds: null, props: true, ground: ground)!;
             for (int t = 0; t < MaxTicks && !duel.Over; t++) scene.StepTicks(1);
-            var men = new List<Man>();
+            var men = new List<Fighter>();
             scene.FindAll(men);
             int dead = 0;
             foreach (var m in men) if (m.Dead) dead++;

@@ -17,19 +17,19 @@ public class GameBootTests
 
         var level = game.Level;
         Assert.True(level.Loaded);
-        Assert.Equal(Level.LevelTypes.Menu, level.LevelType);
-        Assert.Equal(Level.GameType.Levels, level.NowGameType);
-        Assert.True(game.Screens.Ui_Menu.Element.ActiveInHierarchy);
-        Assert.False(game.Screens.Ui_Game.Active);
-        Assert.False(game.Screens.Ui_Pause.Active);
+        Assert.Equal(Level.LevelType.Menu, level.CurrentLevelType);
+        Assert.Equal(Level.GameType.Levels, level.CurrentSection);
+        Assert.True(game.Screens.MenuPanel.Element.ActiveInHierarchy);
+        Assert.False(game.Screens.GamePanel.Active);
+        Assert.False(game.Screens.PausePanel.Active);
         Assert.False(game.Loaded.Find(MenuScreen.MessageName)!.ActiveSelf);
         // Texts come from the language files, fresh-game values from the catalogue.
-        Assert.Equal("Play", game.Screens.Ui_Menu_PlayText.Text);
-        Assert.Equal("Campaign", game.Screens.Ui_Menu_Name.Text);
+        Assert.Equal("Play", game.Screens.MenuPlayText.Text);
+        Assert.Equal("Campaign", game.Screens.MenuName.Text);
         Assert.Equal("100 coins", game.Loaded.Find<Label>(MenuScreen.CoinsName)!.Text);
         Assert.Equal("Level 0", game.Loaded.Find<Label>(MenuScreen.LevelName)!.Text);
         // The screen fades in from black.
-        var overlay = Assert.IsType<OverlayAnimation>(level.anim);
+        var overlay = Assert.IsType<OverlayAnimation>(level.Overlay);
         Assert.True(overlay.Animator.IsInState("StartFade"));
         Assert.True(game.Loaded.Find("Fade")!.ActiveSelf);
         // The camera frames the menu's arena: the floor's top (y = 0) in the lower half of the view, the arena
@@ -52,15 +52,15 @@ public class GameBootTests
         game.Input.Drag(new Vector2(fromX, 250f), new Vector2(toX, 260f), 8);
         game.RunQueued();
 
-        Assert.Equal(expected, game.Level.NowGameType);
-        var overlay = (OverlayAnimation)game.Level.anim!;
+        Assert.Equal(expected, game.Level.CurrentSection);
+        var overlay = (OverlayAnimation)game.Level.Overlay!;
         Assert.True(overlay.Animator.IsInState("Fade"));
 
         game.Seconds(0.3f);
         var s = game.Screens;
-        Assert.False(s.Ui_Menu.Active);
-        Assert.Equal(expected == Level.GameType.Bets, s.Ui_Bets.Active);
-        Assert.Equal(expected == Level.GameType.Knights, s.Ui_Knights.Active);
+        Assert.False(s.MenuPanel.Active);
+        Assert.Equal(expected == Level.GameType.Bets, s.BetsPanel.Active);
+        Assert.Equal(expected == Level.GameType.Knights, s.KnightsPanel.Active);
         // The header stays, its dot moves to the section shown.
         Assert.True(game.Loaded.Find(MenuScreen.HeaderName)!.ActiveSelf);
         var dot = game.Loaded.Find<Image>(MenuScreen.DotPrefix + (int)expected)!;
@@ -80,36 +80,36 @@ public class GameBootTests
         game.RunQueued();
         game.Seconds(0.5f);
 
-        Assert.Equal(Level.GameType.Levels, game.Level.NowGameType);
-        Assert.True(game.Screens.Ui_Menu.Active);
-        Assert.False(game.Screens.Ui_Bets.Active || game.Screens.Ui_Knights.Active);
+        Assert.Equal(Level.GameType.Levels, game.Level.CurrentSection);
+        Assert.True(game.Screens.MenuPanel.Active);
+        Assert.False(game.Screens.BetsPanel.Active || game.Screens.KnightsPanel.Active);
     }
 
     [Theory]
     [InlineData(0, true, true)]
     [InlineData(2, false, true)]
     [InlineData(3, false, false)]
-    public void LockOverlay_FollowsGameTypeAvalible(int playerLevel, bool betsLocked, bool wavesLocked)
+    public void LockOverlay_FollowsGameTypeAvailable(int playerLevel, bool betsLocked, bool wavesLocked)
     {
         using var game = new BootTestGame();
         game.Frames(2);
         GameData.PlayerLevel = playerLevel;
-        var data = GameData.active;
-        Assert.Equal(betsLocked, !data.GameTypeAvalible(1));
-        Assert.Equal(wavesLocked, !data.GameTypeAvalible(2));
+        var data = GameData.Active;
+        Assert.Equal(betsLocked, !data.IsGameTypeAvailable(1));
+        Assert.Equal(wavesLocked, !data.IsGameTypeAvailable(2));
 
         game.Input.TapKey(Key.Right);
         game.RunQueued();
         game.Seconds(0.3f);
-        Assert.True(game.Screens.Ui_Bets.Active);
-        Assert.Equal(betsLocked, game.Screens.Ui_BetsClose.Active);
-        Assert.Contains("Reach level 2", game.Screens.Ui_BetsCloseText.Text);
+        Assert.True(game.Screens.BetsPanel.Active);
+        Assert.Equal(betsLocked, game.Screens.BetsLockPanel.Active);
+        Assert.Contains("Reach level 2", game.Screens.BetsLockText.Text);
 
         game.Input.TapKey(Key.Right);
         game.RunQueued();
         game.Seconds(0.3f);
-        Assert.True(game.Screens.Ui_Waves.Active);
-        Assert.Equal(wavesLocked, game.Screens.Ui_WavesClose.Active);
+        Assert.True(game.Screens.WavesPanel.Active);
+        Assert.Equal(wavesLocked, game.Screens.WavesLockPanel.Active);
     }
 
     [Fact]
@@ -117,12 +117,12 @@ public class GameBootTests
     {
         using var game = new BootTestGame();
         game.Frames(2);
-        game.Screens.Ui_Game.SetActive(true);
-        game.Screens.Ui_Menu.SetActive(false);
+        game.Screens.GamePanel.SetActive(true);
+        game.Screens.MenuPanel.SetActive(false);
         game.Input.TapKey(Key.Left);
         game.RunQueued();
         game.Seconds(0.3f);
-        Assert.Equal(Level.GameType.Levels, game.Level.NowGameType);
+        Assert.Equal(Level.GameType.Levels, game.Level.CurrentSection);
         Assert.False(game.Loaded.Find(MenuScreen.HeaderName)!.ActiveSelf);
     }
 
@@ -143,7 +143,7 @@ public class GameBootTests
         // The panel takes the press: the Play button under it is not pressed.
         game.Click("Menu_Play");
         Assert.True(panel.ActiveSelf);
-        Assert.False(((OverlayAnimation)game.Level.anim!).Animator.IsInState("Fade"));
+        Assert.False(((OverlayAnimation)game.Level.Overlay!).Animator.IsInState("Fade"));
 
         game.Click("Menu_MessageClose");
         Assert.False(panel.ActiveSelf);
@@ -154,18 +154,18 @@ public class GameBootTests
     {
         using var game = new BootTestGame();
         game.Frames(2);
-        game.Screens.Ui_Menu.SetActive(false);
-        game.Screens.Ui_Game.SetActive(true);
+        game.Screens.MenuPanel.SetActive(false);
+        game.Screens.GamePanel.SetActive(true);
         game.Frame();
 
         game.Click("Game_Pause");
         Assert.True(Level.OnPause);
         Assert.Equal(0f, game.Scene.Time.TimeScale);
-        Assert.True(game.Screens.Ui_Pause.Active);
-        Assert.Equal("Resume", game.Screens.Ui_Pause_ResumeText.Text);
+        Assert.True(game.Screens.PausePanel.Active);
+        Assert.Equal("Resume", game.Screens.PauseResumeText.Text);
 
         // Dragging the sound slider to its left end mutes the effects.
-        var slider = game.Loaded.Find<Slider>("Ui_Pause_Volume")!;
+        var slider = game.Loaded.Find<Slider>("PauseVolume")!;
         var r = slider.ScreenRect;
         game.Input.Drag(r.Center, new Vector2(r.X - 50f, r.Center.Y), 4);
         game.RunQueued();
@@ -174,7 +174,7 @@ public class GameBootTests
         game.Click("Pause_Resume");
         Assert.False(Level.OnPause);
         Assert.Equal(1f, game.Scene.Time.TimeScale);
-        Assert.False(game.Screens.Ui_Pause.Active);
+        Assert.False(game.Screens.PausePanel.Active);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class GameBootTests
         var content = CopyShippedContent();
         try
         {
-            File.WriteAllText(Path.Combine(content, "data", "weapons.json"), "{ \"weapon\": [ {");
+            File.WriteAllText(Path.Combine(content, "data", "weapons.json"), "{ \"Weapons\": [ {");
             var folder = BootTestGame.NewFolder();
             Directory.CreateDirectory(folder);
             var save = Path.Combine(folder, SaveSystem.FileName);

@@ -18,8 +18,8 @@ public class ScreenFileTests
         // Built into a game, every action and text key the files name exists too.
         using var game = new BootTestGame();
         Assert.DoesNotContain(game.Errors(), e => e.StartsWith("Screen:", StringComparison.Ordinal));
-        Assert.Same(game.Loaded.Find("GameHp_Fill"), game.Screens.GameHp.FillImage);
-        Assert.Same(game.Loaded.Find("Ui_Pause_Music"), game.Screens.Ui_Pause_Music.Slider);
+        Assert.Same(game.Loaded.Find("HealthBar_Fill"), game.Screens.HealthBar.FillImage);
+        Assert.Same(game.Loaded.Find("PauseMusic"), game.Screens.PauseMusic.Slider);
     }
 
     [Theory]
@@ -32,7 +32,7 @@ public class ScreenFileTests
         using var game = new BootTestGame();
         game.Input.ScreenSize = new System.Numerics.Vector2(width, height);
         game.Frames(2);
-        var names = new[] { "Ui_Menu_Name", "Menu_Play", "Menu_FreePlay", "Menu_Level", "Menu_Coins", "Menu_Dots" };
+        var names = new[] { "MenuName", "Menu_Play", "Menu_FreePlay", "Menu_Level", "Menu_Coins", "Menu_Dots" };
         var rects = names.Select(n => game.Loaded.Find(n)!.ScreenRect).ToArray();
         for (int i = 0; i < rects.Length; i++)
         {
@@ -58,7 +58,7 @@ public class ScreenFileTests
                 { "Name": "bad", "Root": { "Name": "R", "Children": [
                     { "Type": "Gauge", "Name": "A" },
                     { "Type": "Image", "Name": "B", "Color": "purple", "Size": [1] },
-                    { "Type": "Label", "Name": "B", "TextKey": "menuText.Nope" },
+                    { "Type": "Label", "Name": "B", "TextKey": "MenuText.Nope" },
                     { "Type": "Button", "Name": "C", "OnClick": "Explode" } ] } }
                 """);
             File.WriteAllText(Path.Combine(root, ScreenLoader.Folder, "worse.json"), "{ \"Root\": ");
@@ -71,7 +71,7 @@ public class ScreenFileTests
             Assert.Contains("\"purple\" is not a colour", errors);
             Assert.Contains("Size must be two numbers", errors);
             Assert.Contains("used twice", errors);
-            Assert.Contains("no language text \"menuText.Nope\"", errors);
+            Assert.Contains("no language text \"MenuText.Nope\"", errors);
             Assert.Contains("no button action \"Explode\"", errors);
             Assert.Contains("worse", errors);
         }

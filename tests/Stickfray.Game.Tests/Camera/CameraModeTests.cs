@@ -12,7 +12,7 @@ public class CameraModeTests
         "TurnPlayerFollow", "TurnFailedShow", "TurnDuelFollow", "TurnAiFollow", "TurnBossFollow", "TurnAiFollowOff", "UpToDown",
     };
 
-    private static void Apply(string name, CameraMove cam, Man other)
+    private static void Apply(string name, CameraMove cam, Fighter other)
     {
         switch (name)
         {
@@ -35,15 +35,15 @@ public class CameraModeTests
         var other = game.AddFighter("Other", 8f);
         var cam = game.Camera;
         cam.Speed = 1f;
-        cam.CurrantSpeed = 0.8f;
+        cam.CurrentSpeed = 0.8f;
 
         Apply(change, cam, other);
-        Assert.Equal(0f, cam.CurrantSpeed);
+        Assert.Equal(0f, cam.CurrentSpeed);
 
         game.Step();
-        Assert.Equal(0.01f, cam.CurrantSpeed, 6);
+        Assert.Equal(0.01f, cam.CurrentSpeed, 6);
         game.Step();
-        Assert.Equal(0.0199f, cam.CurrantSpeed, 6);
+        Assert.Equal(0.0199f, cam.CurrentSpeed, 6);
     }
 
     [Fact]
@@ -70,12 +70,12 @@ public class CameraModeTests
         game.AddPlayer(0f);
         var cam = game.Camera;
         cam.TurnDuelFollow();
-        cam.CurrantSpeed = 0.05f;
+        cam.CurrentSpeed = 0.05f;
 
         cam.TurnAiFollow(null, true);
 
         Assert.Equal(CameraMove.ShowTypes.Duel, cam.ShowType);
-        Assert.Equal(0.05f, cam.CurrantSpeed);
+        Assert.Equal(0.05f, cam.CurrentSpeed);
     }
 
     [Theory]
@@ -85,9 +85,9 @@ public class CameraModeTests
     public void MenuFraming_TwoFighters_MidpointWhenClose_FirstFighterWhenFar(float gap, float centreX, float extraSize)
     {
         using var game = new CameraTestGame();
-        var list = new List<Man> { game.AddFighter("A", 0f, 1f), game.AddFighter("B", gap, 1f) };
+        var list = new List<Fighter> { game.AddFighter("A", 0f, 1f), game.AddFighter("B", gap, 1f) };
         var cam = game.Camera;
-        cam.CurrantSpeed = 1f;
+        cam.CurrentSpeed = 1f;
 
         cam.MenuFollow(list);
 
@@ -100,9 +100,9 @@ public class CameraModeTests
     public void MenuFraming_ACrowd_IsCentredOnItsMiddle()
     {
         using var game = new CameraTestGame();
-        var list = new List<Man> { game.AddFighter("A", 0f), game.AddFighter("B", 6f), game.AddFighter("C", 12f) };
+        var list = new List<Fighter> { game.AddFighter("A", 0f), game.AddFighter("B", 6f), game.AddFighter("C", 12f) };
         var cam = game.Camera;
-        cam.CurrantSpeed = 1f;
+        cam.CurrentSpeed = 1f;
 
         cam.MenuFollow(list);
 
@@ -113,12 +113,12 @@ public class CameraModeTests
     public void MenuFraming_WhileStatic_LeavesTheCameraAndModeAlone()
     {
         using var game = new CameraTestGame();
-        var list = new List<Man> { game.AddFighter("A", 0f), game.AddFighter("B", 10f) };
+        var list = new List<Fighter> { game.AddFighter("A", 0f), game.AddFighter("B", 10f) };
         var cam = game.Camera;
         cam.TurnDuelFollow();
         cam.Transform.Position = new Vector2(-7f, 3f);
         float size = game.Cam.OrthographicSize;
-        cam.CurrantSpeed = 1f;
+        cam.CurrentSpeed = 1f;
         cam.SetStatic(true);
 
         cam.BetsFollow(list);
@@ -138,7 +138,7 @@ public class CameraModeTests
         var boss = game.AddFighter("Boss", bossX);
         var cam = game.Camera;
         cam.TurnBossFollow(boss, true);
-        cam.CurrantSpeed = 1f;
+        cam.CurrentSpeed = 1f;
 
         game.Step();
 
@@ -170,11 +170,11 @@ public class CameraModeTests
         var arm = player.Entity.CreateChild("Arm").Transform;
         arm.Rotation = -90f; // up points along +x
         player.Arm = arm;
-        player.weapon = player.Entity.CreateChild("Gun").AddComponent<ColdWeapon>();
-        player.weapon.WeaponType = Weapon.Type.Gun;
+        player.Weapon = player.Entity.CreateChild("Gun").AddComponent<MeleeWeapon>();
+        player.Weapon.Kind = Weapon.WeaponKind.Gun;
         var cam = game.Camera;
         cam.TurnPlayerFollow();
-        cam.CurrantSpeed = 1f;
+        cam.CurrentSpeed = 1f;
 
         game.Step();
 

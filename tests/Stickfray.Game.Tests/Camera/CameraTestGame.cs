@@ -35,16 +35,16 @@ public sealed class CameraTestGame : IDisposable
     /// <summary>The half height the camera settles on with nothing adding to it.</summary>
     public float BaseSize => Camera.Size + Camera.SizeAdd;
 
-    public Man AddFighter(string name, float x, float y = 0f, float size = 1f)
+    public Fighter AddFighter(string name, float x, float y = 0f, float size = 1f)
     {
         var e = Scene.CreateEntity(name);
         e.Transform.Position = new Vector2(x, y);
-        var man = e.AddComponent<Stickfray.Game.Tests.Support.TestMan>();
+        var man = e.AddComponent<Stickfray.Game.Tests.Support.TestFighter>();
         man.Size = size;
         return man;
     }
 
-    public Man AddPlayer(float x, float y = 0f)
+    public Fighter AddPlayer(float x, float y = 0f)
     {
         var man = AddFighter("Player", x, y);
         Level.MainPlayer = man;

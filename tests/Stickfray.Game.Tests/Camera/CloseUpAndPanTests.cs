@@ -17,13 +17,13 @@ public class CloseUpAndPanTests
         cam.TurnPlayerFollow(); // the close-up has its two fighters
         if (mode == CameraMove.ShowTypes.Failed) cam.TurnFailedShow();
         else cam.TurnAiFollow(enemy, true);
-        cam.CurrantSpeed = 0.05f;
+        cam.CurrentSpeed = 0.05f;
 
-        cam.PunchShow(enemy, 1f, Man.HitType.Hit);
+        cam.PunchShow(enemy, 1f, Fighter.HitType.Hit);
         game.Step(3);
 
         Assert.Equal((mode, mode), (cam.ShowType, cam.PrevShowType));
-        Assert.Null(cam.PunchCour);
+        Assert.Null(cam.PunchHandle);
     }
 
     [Fact]
@@ -35,15 +35,15 @@ public class CloseUpAndPanTests
         var cam = game.Camera;
         cam.TurnDuelFollow();
 
-        cam.PunchShow(enemy, 0.5f, Man.HitType.Punch);
+        cam.PunchShow(enemy, 0.5f, Fighter.HitType.Punch);
         game.Step(24);
         Assert.Equal(CameraMove.ShowTypes.Punch, cam.ShowType);
-        Assert.NotNull(cam.PunchCour);
+        Assert.NotNull(cam.PunchHandle);
 
         game.Step();
         Assert.Equal(CameraMove.ShowTypes.Duel, cam.ShowType);
-        Assert.Null(cam.PunchCour);
-        Assert.Equal(0f, cam.CurrantSpeed);
+        Assert.Null(cam.PunchHandle);
+        Assert.Equal(0f, cam.CurrentSpeed);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class CloseUpAndPanTests
         cam.TurnPlayerFollow();
         cam.Speed = 2f; // a factor of 1 per tick: the first step lands on the target
 
-        cam.PunchShow(enemy, 1f, Man.HitType.Hit);
+        cam.PunchShow(enemy, 1f, Fighter.HitType.Hit);
 
         CameraModeTests.AssertNear(new Vector2(2f, 0f) + game.Offset, cam.Transform.Position);
         Assert.Equal(game.BaseSize + 4f, game.Cam.OrthographicSize, 4);
@@ -70,7 +70,7 @@ public class CloseUpAndPanTests
         var enemy = game.AddFighter("Enemy", 2f);
         var cam = game.Camera;
         cam.TurnPlayerFollow();
-        cam.PunchShow(enemy, 1f, Man.HitType.Hit);
+        cam.PunchShow(enemy, 1f, Fighter.HitType.Hit);
         game.Step(3);
         Assert.Equal(CameraMove.ShowTypes.Punch, cam.ShowType);
 
@@ -78,8 +78,8 @@ public class CloseUpAndPanTests
         game.Step();
 
         Assert.Equal(CameraMove.ShowTypes.PlayerSingle, cam.ShowType);
-        Assert.Null(cam.PunchCour);
-        Assert.Equal(0f, cam.CurrantSpeed);
+        Assert.Null(cam.PunchHandle);
+        Assert.Equal(0f, cam.CurrentSpeed);
     }
 
     [Fact]
@@ -92,14 +92,14 @@ public class CloseUpAndPanTests
         var cam = game.Camera;
         cam.TurnDuelFollow();
 
-        cam.PunchShow(a, 1f, Man.HitType.Hit);
+        cam.PunchShow(a, 1f, Fighter.HitType.Hit);
         game.Step(5);
-        cam.PunchShow(b, 0.5f, Man.HitType.Tackle);
+        cam.PunchShow(b, 0.5f, Fighter.HitType.Tackle);
         Assert.Equal(CameraMove.ShowTypes.Duel, cam.PrevShowType);
         game.Step(60);
 
         Assert.Equal(CameraMove.ShowTypes.Duel, cam.ShowType);
-        Assert.Null(cam.PunchCour);
+        Assert.Null(cam.PunchHandle);
     }
 
     [Fact]
@@ -110,13 +110,13 @@ public class CloseUpAndPanTests
         var enemy = game.AddFighter("Enemy", 9f);
         var cam = game.Camera;
         cam.TurnPlayerFollow();
-        cam.CurrantSpeed = 0.05f;
+        cam.CurrentSpeed = 0.05f;
 
-        cam.PunchShow(enemy, 1f, Man.HitType.Throw);
+        cam.PunchShow(enemy, 1f, Fighter.HitType.Throw);
 
         Assert.Equal(CameraMove.ShowTypes.PlayerSingle, cam.ShowType);
-        Assert.Equal(0.05f, cam.CurrantSpeed);
-        Assert.Null(cam.PunchCour);
+        Assert.Equal(0.05f, cam.CurrentSpeed);
+        Assert.Null(cam.PunchHandle);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public class CloseUpAndPanTests
 
         cam.ShowArena(50f);
         game.Step(10);
-        cam.PunchShow(enemy, 0.5f, Man.HitType.Hit);
+        cam.PunchShow(enemy, 0.5f, Fighter.HitType.Hit);
         RunPan(game);
 
         Assert.Equal(CameraMove.ShowTypes.PlayerSingle, cam.ShowType);

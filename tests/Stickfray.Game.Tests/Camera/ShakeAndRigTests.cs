@@ -19,7 +19,7 @@ public class ShakeAndRigTests
 
         if (strong) cam.PowerShake();
         else cam.Shake();
-        cam.anim!.Advance(0.03f);
+        cam.Animator!.Advance(0.03f);
 
         var offset = game.Cam.Transform.LocalPosition;
         if (settingOn) Assert.True(offset.Length() > 0.05f, $"no visible shake: {offset}");
@@ -35,9 +35,9 @@ public class ShakeAndRigTests
         var cam = game.Camera;
 
         cam.PowerShake();
-        cam.anim!.Advance(0.1f);
+        cam.Animator!.Advance(0.1f);
         cam.Shake(); // a light one cutting into the strong one
-        for (int i = 0; i < 60; i++) cam.anim.Advance(1f / 60f);
+        for (int i = 0; i < 60; i++) cam.Animator.Advance(1f / 60f);
 
         Assert.Equal(Vector2.Zero, game.Cam.Transform.LocalPosition);
     }
@@ -48,8 +48,8 @@ public class ShakeAndRigTests
         using var game = new CameraTestGame();
 
         Assert.Empty(game.Log.Lines);
-        Assert.Same(game.Camera, CameraMove.active);
-        Assert.True(game.Camera.anim!.HasState("Shake0") && game.Camera.anim.HasState("Shake1"));
+        Assert.Same(game.Camera, CameraMove.Active);
+        Assert.True(game.Camera.Animator!.HasState("Shake0") && game.Camera.Animator.HasState("Shake1"));
         // A fighter about 2 units tall should fill a sixth or so of the screen height: readable, with room to see
         // opponents coming.
         float share = 2f / (2f * game.BaseSize);

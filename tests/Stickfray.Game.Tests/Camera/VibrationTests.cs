@@ -16,7 +16,7 @@ public class VibrationTests
             new GameData().Init();
             Device = new RecordingVibrator(sdk, defaultAmplitude: 180);
             var wrapper = Scene.CreateEntity("Vibration").AddComponent<Vibration>();
-            wrapper.vibrator = Device;
+            wrapper.Vibrator = Device;
             Scene.StepTicks(1);
         }
 
@@ -57,13 +57,13 @@ public class VibrationTests
     }
 
     [Theory]
-    [InlineData(Man.HitType.Punch, 50L)]
-    [InlineData(Man.HitType.Fall, 50L)]
-    [InlineData(Man.HitType.Tackle, 25L)]
-    [InlineData(Man.HitType.Magic, 10L)]
-    [InlineData(Man.HitType.Hit, 10L)]
-    [InlineData(Man.HitType.Throw, 10L)]
-    public void LandedHit_PulseLengthFollowsTheKindOfHit(Man.HitType type, long milliseconds)
+    [InlineData(Fighter.HitType.Punch, 50L)]
+    [InlineData(Fighter.HitType.Fall, 50L)]
+    [InlineData(Fighter.HitType.Tackle, 25L)]
+    [InlineData(Fighter.HitType.Magic, 10L)]
+    [InlineData(Fighter.HitType.Hit, 10L)]
+    [InlineData(Fighter.HitType.Throw, 10L)]
+    public void LandedHit_PulseLengthFollowsTheKindOfHit(Fighter.HitType type, long milliseconds)
     {
         using var game = new VibrationGame();
 
@@ -91,7 +91,7 @@ public class VibrationTests
         GameData.Vibration = false;
 
         Vibration.Vibrate(0.5f);
-        Vibration.Vibrate(Man.HitType.Punch);
+        Vibration.Vibrate(Fighter.HitType.Punch);
         Vibration.WinVibrate(0f);
         Vibration.LoseVibrate(0f);
         game.Scene.StepTicks(250);

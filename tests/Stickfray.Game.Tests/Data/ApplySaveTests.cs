@@ -8,13 +8,13 @@ public class ApplySaveTests
     {
         var d = new GameData
         {
-            weapon = new WeaponInfo[weapons],
-            armor = new ArmorInfo[armors],
-            GameType = new GameTypeInfo[types],
+            Weapons = new WeaponInfo[weapons],
+            Armors = new ArmorInfo[armors],
+            GameTypes = new GameTypeInfo[types],
         };
-        for (int i = 0; i < weapons; i++) d.weapon[i] = new WeaponInfo { Index = i, Opened = i == 0 || i >= 20 };
-        for (int i = 0; i < armors; i++) d.armor[i] = new ArmorInfo { Index = i, Opened = i == 0 };
-        for (int i = 0; i < types; i++) d.GameType[i] = new GameTypeInfo { Index = i, type = (Level.GameType)i, Opened = i == 3 };
+        for (int i = 0; i < weapons; i++) d.Weapons[i] = new WeaponInfo { Index = i, Opened = i == 0 || i >= 20 };
+        for (int i = 0; i < armors; i++) d.Armors[i] = new ArmorInfo { Index = i, Opened = i == 0 };
+        for (int i = 0; i < types; i++) d.GameTypes[i] = new GameTypeInfo { Index = i, Type = (Level.GameType)i, Opened = i == 3 };
         return d;
     }
 
@@ -24,15 +24,15 @@ public class ApplySaveTests
     public void NoSave_StartsAFreshGame()
     {
         using var game = new CatalogueTestGame(Catalogue());
-        GameData.NowKnightEnemyArmor = 2; GameData.NowGround = 3; GameData.GameStarted = true; GameData.Speed = 0.5f;
+        GameData.CurrentKnightEnemyArmor = 2; GameData.CurrentGround = 3; GameData.GameStarted = true; GameData.Speed = 0.5f;
 
         game.Data.ApplySave(null);
 
-        Assert.Equal((100, 0, 0, 3, 0.5f, 0.5f), (GameData.Money, GameData.PlayerLevel, GameData.NowWeapon, GameData.AttempForLevel, game.Data.GameHard, GameData.GameGlobalHard));
+        Assert.Equal((100, 0, 0, 3, 0.5f, 0.5f), (GameData.Money, GameData.PlayerLevel, GameData.CurrentWeapon, GameData.AttemptsForLevel, game.Data.GameHard, GameData.GameGlobalHard));
         Assert.Equal((1f, 1f, 1f, true, true), (GameData.MusicVol, GameData.EffectVol, GameData.ExpRatio, GameData.Vibration, GameData.Shake));
-        Assert.Equal((0, 0, false, 1f), (GameData.NowKnightEnemyArmor, GameData.NowGround, GameData.GameStarted, GameData.Speed));
+        Assert.Equal((0, 0, false, 1f), (GameData.CurrentKnightEnemyArmor, GameData.CurrentGround, GameData.GameStarted, GameData.Speed));
         Assert.Equal(0f, GameData.GetTimeToPresent()); // the first present is due at once
-        Assert.True(game.Data.weapon[0].Opened);
+        Assert.True(game.Data.Weapons[0].Opened);
     }
 
     [Fact]
@@ -42,26 +42,26 @@ public class ApplySaveTests
         var d = game.Data;
         d.ApplySave(null);
         GameData.Money = 777; GameData.PlayerLevel = 6; GameData.PrevPlayerLevel = 5; GameData.PlayerExperience = 12;
-        GameData.NowLevel = 9; GameData.NowWeapon = 4; GameData.NowWeaponPlace = 2; GameData.NowArmor = 1;
-        GameData.AttempForLevel = 1; d.GameHard = 0.8f; GameData.GameGlobalHard = 0.225f; GameData.Language = 2;
+        GameData.CurrentLevel = 9; GameData.CurrentWeapon = 4; GameData.CurrentWeaponPlace = 2; GameData.CurrentArmor = 1;
+        GameData.AttemptsForLevel = 1; d.GameHard = 0.8f; GameData.GameGlobalHard = 0.225f; GameData.Language = 2;
         GameData.LearningEnded = true; GameData.MusicVol = 0.3f; GameData.Shake = false; GameData.DeathNum = 4;
-        GameData.NowWave = 3; GameData.MaxWave = 7; GameData.NowStage = 1; GameData.MaxStage = 2;
-        d.playerInfo.MaxHp = 35; d.playerInfo.HpNum = 3;
-        d.MansKilled[4] = 8;
-        d.weapon[4].Opened = true; d.armor[1].Opened = true;
+        GameData.CurrentWave = 3; GameData.MaxWave = 7; GameData.CurrentStage = 1; GameData.MaxStage = 2;
+        d.PlayerInfo.MaxHp = 35; d.PlayerInfo.HpNum = 3;
+        d.KillsByHitType[4] = 8;
+        d.Weapons[4].Opened = true; d.Armors[1].Opened = true;
         var saved = new SaveData(d);
 
         using var later = new CatalogueTestGame(Catalogue());
         later.Data.ApplySave(saved);
 
-        Assert.Equal((777, 6, 5, 12, 9, 4, 2, 1), (GameData.Money, GameData.PlayerLevel, GameData.PrevPlayerLevel, GameData.PlayerExperience, GameData.NowLevel, GameData.NowWeapon, GameData.NowWeaponPlace, GameData.NowArmor));
-        Assert.Equal((1, 0.8f, 0.225f, 2, true, 0.3f, false, 4), (GameData.AttempForLevel, later.Data.GameHard, GameData.GameGlobalHard, GameData.Language, GameData.LearningEnded, GameData.MusicVol, GameData.Shake, GameData.DeathNum));
-        Assert.Equal((3, 7, 1, 2), (GameData.NowWave, GameData.MaxWave, GameData.NowStage, GameData.MaxStage));
-        Assert.Equal((35, 3), (later.Data.playerInfo.MaxHp, later.Data.playerInfo.HpNum));
-        Assert.Equal(8, later.Data.MansKilled[4]);
-        Assert.True(later.Data.weapon[4].Opened && later.Data.armor[1].Opened);
+        Assert.Equal((777, 6, 5, 12, 9, 4, 2, 1), (GameData.Money, GameData.PlayerLevel, GameData.PrevPlayerLevel, GameData.PlayerExperience, GameData.CurrentLevel, GameData.CurrentWeapon, GameData.CurrentWeaponPlace, GameData.CurrentArmor));
+        Assert.Equal((1, 0.8f, 0.225f, 2, true, 0.3f, false, 4), (GameData.AttemptsForLevel, later.Data.GameHard, GameData.GameGlobalHard, GameData.Language, GameData.LearningEnded, GameData.MusicVol, GameData.Shake, GameData.DeathNum));
+        Assert.Equal((3, 7, 1, 2), (GameData.CurrentWave, GameData.MaxWave, GameData.CurrentStage, GameData.MaxStage));
+        Assert.Equal((35, 3), (later.Data.PlayerInfo.MaxHp, later.Data.PlayerInfo.HpNum));
+        Assert.Equal(8, later.Data.KillsByHitType[4]);
+        Assert.True(later.Data.Weapons[4].Opened && later.Data.Armors[1].Opened);
         Assert.Equal(CatalogueTestGame.Start, GameData.PresentTime);
-        Assert.NotSame(d.MansKilled, later.Data.MansKilled);
+        Assert.NotSame(d.KillsByHitType, later.Data.KillsByHitType);
     }
 
     [Fact]
@@ -73,11 +73,11 @@ public class ApplySaveTests
 
         game.Data.ApplySave(save);
 
-        var w = game.Data.weapon;
+        var w = game.Data.Weapons;
         Assert.False(w[0].Opened); // the save decides for the records it knows
         Assert.True(w[3].Opened);
         Assert.True(w[20].Opened && w[21].Opened); // authored
-        Assert.Equal(new[] { true, true, false, true }, Array.ConvertAll(game.Data.GameType, t => t.Opened));
+        Assert.Equal(new[] { true, true, false, true }, Array.ConvertAll(game.Data.GameTypes, t => t.Opened));
     }
 
     [Fact]
@@ -88,23 +88,23 @@ public class ApplySaveTests
 
         game.Data.ApplySave(save);
 
-        Assert.All(game.Data.weapon, w => Assert.True(w.Opened));
-        Assert.All(game.Data.armor, a => Assert.True(a.Opened));
-        Assert.All(game.Data.GameType, t => Assert.False(t.Opened));
-        Assert.Equal(5, game.Data.weapon.Length);
+        Assert.All(game.Data.Weapons, w => Assert.True(w.Opened));
+        Assert.All(game.Data.Armors, a => Assert.True(a.Opened));
+        Assert.All(game.Data.GameTypes, t => Assert.False(t.Opened));
+        Assert.Equal(5, game.Data.Weapons.Length);
     }
 
     [Fact]
     public void ASaveFromABiggerCatalogue_PointsBackInsideTheTables()
     {
         using var game = new CatalogueTestGame(Catalogue(weapons: 5, armors: 2));
-        var save = new SaveData { NowWeapon = 12, NowWeaponPlace = 12, NowArmor = 6, WeaponOpened = Flags(5, false), MansKilled = new int[3] };
+        var save = new SaveData { CurrentWeapon = 12, CurrentWeaponPlace = 12, CurrentArmor = 6, WeaponOpened = Flags(5, false), MansKilled = new int[3] };
 
         game.Data.ApplySave(save);
 
-        Assert.Equal((0, 0, 0), (GameData.NowWeapon, GameData.NowWeaponPlace, GameData.NowArmor));
-        Assert.True(game.Data.weapon[0].Opened, "one weapon must stay owned");
-        Assert.Equal(GameData.HitKinds, game.Data.MansKilled.Length);
+        Assert.Equal((0, 0, 0), (GameData.CurrentWeapon, GameData.CurrentWeaponPlace, GameData.CurrentArmor));
+        Assert.True(game.Data.Weapons[0].Opened, "one weapon must stay owned");
+        Assert.Equal(GameData.HitKinds, game.Data.KillsByHitType.Length);
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("weapon 12", StringComparison.Ordinal));
     }
 

@@ -32,10 +32,10 @@ public class CatalogueContentTests
     [Fact]
     public void Weapons_SpanTheSixMeleeKinds_WithAStarterOwnedAndPricierTopEnd()
     {
-        var w = Shipped.weapon;
+        var w = Shipped.Weapons;
         Assert.True(w.Length >= 20);
-        foreach (var kind in new[] { Weapon.Type.Sword, Weapon.Type.Axe, Weapon.Type.Lance, Weapon.Type.Hammer, Weapon.Type.Club, Weapon.Type.Tool })
-            Assert.Contains(w, r => r.weapon!.WeaponType == kind);
+        foreach (var kind in new[] { Weapon.WeaponKind.Sword, Weapon.WeaponKind.Axe, Weapon.WeaponKind.Lance, Weapon.WeaponKind.Hammer, Weapon.WeaponKind.Club, Weapon.WeaponKind.Tool })
+            Assert.Contains(w, r => r.Template!.Kind == kind);
         Assert.True(w[0].Opened);
         Assert.Equal(0, w[0].Cost);
         Assert.Contains(w, r => r.RequiredLevel == 1 && r.Cost <= 200);
@@ -47,13 +47,13 @@ public class CatalogueContentTests
         }
         var last = w[^1];
         Assert.Equal(WeaponInfo.RareType.Legendary, last.Rare);
-        Assert.True(last.weapon!.Damage >= 5 * w[0].weapon!.Damage);
+        Assert.True(last.Template!.Damage >= 5 * w[0].Template!.Damage);
     }
 
     [Fact]
     public void Armors_AreEightOrMore_SomeBurning_AndTheFirstIsWornFree()
     {
-        var a = Shipped.armor;
+        var a = Shipped.Armors;
         Assert.True(a.Length >= 8);
         Assert.True(a[0].Opened);
         Assert.Equal(0, a[0].Cost);
@@ -64,7 +64,7 @@ public class CatalogueContentTests
     [Fact]
     public void Grounds_IceSlidesAndSwampDrags()
     {
-        var g = Shipped.Ground;
+        var g = Shipped.Grounds;
         Assert.Equal(new[] { "Ground", "Swamp", "Ice", "Cave", "Arena" }, Array.ConvertAll(g, x => x.Name));
         // Fighters ease towards their speed by Acceleration / Speed.
         float Grip(GroundInfo x) => x.Acceleration / x.Speed;
@@ -75,15 +75,15 @@ public class CatalogueContentTests
     [Fact]
     public void GameTypes_FollowTheMenuOrder_WithKnightsOpen()
     {
-        var t = Shipped.GameType;
-        Assert.Equal(new[] { Level.GameType.Levels, Level.GameType.Bets, Level.GameType.Waves, Level.GameType.Knights }, Array.ConvertAll(t, x => x.type));
+        var t = Shipped.GameTypes;
+        Assert.Equal(new[] { Level.GameType.Levels, Level.GameType.Bets, Level.GameType.Waves, Level.GameType.Knights }, Array.ConvertAll(t, x => x.Type));
         Assert.True(t[(int)Level.GameType.Knights].Opened);
     }
 
     [Fact]
     public void EverySoundAndEffectKey_IsInTheTables()
     {
-        foreach (var key in CatalogueKeys.Sounds) Assert.Contains(Shipped.soundInfo, s => s.Name == key);
+        foreach (var key in CatalogueKeys.Sounds) Assert.Contains(Shipped.Sounds, s => s.Name == key);
         foreach (var key in CatalogueKeys.Effects) Assert.NotNull(Shipped.GetEffect(key));
         Assert.Equal(4, Shipped.Buffs.Length);
     }
@@ -94,9 +94,9 @@ public class CatalogueContentTests
         { "weapons", "\"Cost\": 120", "\"Cost\": 120,,", "weapons.json" },
         { "weapons", "\"Cost\": 120", "\"Csot\": 120", "Csot" },
         { "armors", "armor/plain_head", "armor/no_such_head", "no_such_head" },
-        { "player", "\"MonetForPresent\": 300", "\"MonetForPresent\": \"lots\"", "player.json" },
+        { "player", "\"MoneyForPresent\": 300", "\"MoneyForPresent\": \"lots\"", "player.json" },
         { "colours", "\"#a3adb6\"", "\"grey\"", "grey" },
-        { "gametypes", "\"type\": \"Bets\"", "\"type\": \"Waves\"", "GameType[1]" },
+        { "gametypes", "\"Type\": \"Bets\"", "\"Type\": \"Waves\"", "GameTypes[1]" },
         { "sounds", "\"Name\": \"Shoot\"", "\"Name\": \"Shot\"", "\"Shoot\"" },
     };
 
@@ -121,10 +121,10 @@ public class CatalogueContentTests
     public void ATableSetInTwoFiles_IsReported()
     {
         using var dir = new ContentCopy();
-        File.WriteAllText(Path.Combine(dir.Root, "data", "extra.json"), "{\"MonetForPresent\": 500}");
+        File.WriteAllText(Path.Combine(dir.Root, "data", "extra.json"), "{\"MoneyForPresent\": 500}");
 
         Assert.False(CatalogueLoader.TryLoad(new ContentStore(dir.Root), out _, out var errors));
-        Assert.Contains(errors, e => e.Contains("MonetForPresent is already set", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("MoneyForPresent is already set", StringComparison.Ordinal));
     }
 
     /// <summary>A scratch copy of the shipped content folder.</summary>

@@ -16,15 +16,15 @@ public class CatalogueSaveFileTests
                 first.Data.Load();
                 Assert.Equal(100, GameData.Money);
                 GameData.Money = 345;
-                GameData.NowLevel = 6;
-                first.Data.weapon[1].Opened = true;
+                GameData.CurrentLevel = 6;
+                first.Data.Weapons[1].Opened = true;
                 GameData.Save();
             }
 
             using var second = new CatalogueTestGame(CatalogueTestGame.LoadShippedCatalogue());
             second.Data.SaveFolder = folder;
             second.Data.Load();
-            Assert.Equal((345, 6, true), (GameData.Money, GameData.NowLevel, second.Data.weapon[1].Opened));
+            Assert.Equal((345, 6, true), (GameData.Money, GameData.CurrentLevel, second.Data.Weapons[1].Opened));
             Assert.Equal("", second.Data.LoadMessage);
         }
         finally { Directory.Delete(folder, true); }

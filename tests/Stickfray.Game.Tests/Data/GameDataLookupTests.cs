@@ -11,7 +11,7 @@ public class GameDataLookupTests
         RequiredLevel = level,
         Cost = cost,
         Opened = opened,
-        weapon = new WeaponTemplate { Index = index, Damage = 1 },
+        Template = new WeaponTemplate { Index = index, Damage = 1 },
     };
 
     [Theory]
@@ -21,18 +21,18 @@ public class GameDataLookupTests
     [InlineData(new[] { 1, 1, 1 }, new[] { "w0", "w1", "w2" })]
     public void SortedCopies_FollowTheExchangeSort(int[] keys, string[] expected)
     {
-        var data = new GameData { weapon = new WeaponInfo[keys.Length] };
-        for (int i = 0; i < keys.Length; i++) data.weapon[i] = Rec(i, keys[i], cost: keys[i]);
+        var data = new GameData { Weapons = new WeaponInfo[keys.Length] };
+        for (int i = 0; i < keys.Length; i++) data.Weapons[i] = Rec(i, keys[i], cost: keys[i]);
 
         Assert.Equal(expected, Array.ConvertAll(data.GetWeaponSortedByLevel(), w => w.Name));
         Assert.Equal(expected, Array.ConvertAll(data.GetWeaponSortedByCost(), w => w.Name));
-        Assert.Equal("w0", data.weapon[0].Name); // the table itself is left alone
+        Assert.Equal("w0", data.Weapons[0].Name); // the table itself is left alone
     }
 
     [Fact]
     public void Weapons_ByTemplateIndexAndLevelWindow()
     {
-        var data = new GameData { weapon = new[] { Rec(0, 0, opened: true), Rec(1, 3), Rec(2, 4), Rec(3, 5), Rec(4, 6) } };
+        var data = new GameData { Weapons = new[] { Rec(0, 0, opened: true), Rec(1, 3), Rec(2, 4), Rec(3, 5), Rec(4, 6) } };
 
         Assert.Equal(2, data.GetWeaponInfo(2).Index);
         Assert.Equal(0, data.GetWeaponInfo(new WeaponTemplate { Index = 99 }).Index);
@@ -43,43 +43,43 @@ public class GameDataLookupTests
     [Fact]
     public void Records_AreHeldByValue()
     {
-        var data = new GameData { weapon = new[] { Rec(0, 0) } };
+        var data = new GameData { Weapons = new[] { Rec(0, 0) } };
         var copy = data.GetWeaponInfo(0);
         copy.Opened = true;
-        Assert.False(data.weapon[0].Opened);
-        data.weapon[0].Opened = true;
-        Assert.True(data.weapon[0].Opened);
+        Assert.False(data.Weapons[0].Opened);
+        data.Weapons[0].Opened = true;
+        Assert.True(data.Weapons[0].Opened);
     }
 
     [Fact]
     public void LastOpenedWeapon_IsTheOwnedOneOfHighestLevel_FirstOfEqualsWinning()
     {
-        var data = new GameData { weapon = new[] { Rec(0, 0, opened: true), Rec(1, 4, opened: true), Rec(2, 4, opened: true), Rec(3, 9) } };
+        var data = new GameData { Weapons = new[] { Rec(0, 0, opened: true), Rec(1, 4, opened: true), Rec(2, 4, opened: true), Rec(3, 9) } };
         using var game = new CatalogueTestGame(data);
-        Assert.Same(data.weapon[1].weapon, data.GetLastOpenedWeapon());
+        Assert.Same(data.Weapons[1].Template, data.GetLastOpenedWeapon());
     }
 
     [Fact]
     public void PresentWeapon_IsNoneWhenEverythingInReachIsOwned()
     {
-        var data = new GameData { weapon = new[] { Rec(0, 0, opened: true), Rec(1, 1, opened: true), Rec(2, 3, opened: true), Rec(3, 9) } };
+        var data = new GameData { Weapons = new[] { Rec(0, 0, opened: true), Rec(1, 1, opened: true), Rec(2, 3, opened: true), Rec(3, 9) } };
         using var game = new CatalogueTestGame(data);
         Assert.Null(data.GetRandomPresentWeapon()); // player level 0: reach is levels 1..3
 
-        data.weapon[2].Opened = false;
-        Assert.Same(data.weapon[2].weapon, data.GetRandomPresentWeapon());
+        data.Weapons[2].Opened = false;
+        Assert.Same(data.Weapons[2].Template, data.GetRandomPresentWeapon());
     }
 
     [Fact]
     public void OpenWeapon_OwnsItAndPaysItsPrice()
     {
-        var data = new GameData { weapon = new[] { Rec(0, 0, opened: true), Rec(1, 1, cost: 60) } };
+        var data = new GameData { Weapons = new[] { Rec(0, 0, opened: true), Rec(1, 1, cost: 60) } };
         using var game = new CatalogueTestGame(data);
         data.ApplySave(null);
 
         data.OpenWeapon(1);
 
-        Assert.True(data.weapon[1].Opened);
+        Assert.True(data.Weapons[1].Opened);
         Assert.Equal(40, GameData.Money);
     }
 
@@ -88,24 +88,24 @@ public class GameDataLookupTests
     {
         using var game = new CatalogueTestGame(CatalogueTestGame.LoadShippedCatalogue(), seed: 7);
         var data = game.Data;
-        var templates = new HashSet<WeaponTemplate>(Array.ConvertAll(data.weapon, w => w.weapon!));
+        var templates = new HashSet<WeaponTemplate>(Array.ConvertAll(data.Weapons, w => w.Template!));
         for (int i = 0; i < 500; i++)
         {
             Assert.Contains(data.GetRandomWeapon()!, templates);
             var opened = data.GetRandomOpened()!;
-            Assert.True(data.weapon[opened.Index].Opened);
+            Assert.True(data.Weapons[opened.Index].Opened);
             data.SetRandomEnemyArmor();
-            Assert.NotEqual(GameData.NowArmor, GameData.NowKnightEnemyArmor);
+            Assert.NotEqual(GameData.CurrentArmor, GameData.CurrentKnightEnemyArmor);
         }
     }
 
     [Fact]
     public void EnemyArmor_WithASingleArmor_DoesNotHang()
     {
-        var data = new GameData { armor = new[] { new ArmorInfo(null, null, null, null, null, null) } };
+        var data = new GameData { Armors = new[] { new ArmorInfo(null, null, null, null, null, null) } };
         using var game = new CatalogueTestGame(data);
         data.SetRandomEnemyArmor();
-        Assert.Equal(0, GameData.NowKnightEnemyArmor);
+        Assert.Equal(0, GameData.CurrentKnightEnemyArmor);
     }
 
     [Fact]
@@ -114,13 +114,13 @@ public class GameDataLookupTests
         var a = new ArmorInfo(null, null, null, null, null, null);
         Assert.Equal(("Custom", -1), (a.Name, a.Index));
         Assert.Equal(new[] { 7, 5, 2, 3, 2, 3 }, new[] { a.HeadLayer, a.BodyLayer, a.LeftLeg0Layer, a.LeftLeg1Layer, a.RightLeg0Layer, a.RightLeg1Layer });
-        Assert.Equal((ArmorInfo.EffectType.Null, WeaponInfo.RareType.Common, false), (a.Effect, a.Rare, a.Opened));
+        Assert.Equal((ArmorInfo.EffectType.None, WeaponInfo.RareType.Common, false), (a.Effect, a.Rare, a.Opened));
         Assert.Equal(0f, a.Hp + a.Power + a.Size + a.Speed + a.Jump);
     }
 
     private static GameData WithSounds() => new()
     {
-        soundInfo = new[]
+        Sounds = new[]
         {
             new SoundInfo { Name = "Click", Clip = new[] { "click" }, Volume = 0.6f },
             new SoundInfo { Name = "Hit", Clip = new[] { "hit_1", "hit_2", "hit_3" }, Volume = 0.8f },
@@ -146,9 +146,9 @@ public class GameDataLookupTests
         var data = WithSounds();
         using var game = new CatalogueTestGame(data);
         var seen = new HashSet<string?>();
-        for (int i = 0; i < 60; i++) seen.Add(data.GetSoundRand("Hit").Clip);
+        for (int i = 0; i < 60; i++) seen.Add(data.GetRandomSound("Hit").Clip);
         Assert.Equal(3, seen.Count);
-        Assert.Equal(0f, data.GetSoundRand("Nope").Volume);
+        Assert.Equal(0f, data.GetRandomSound("Nope").Volume);
         Assert.Equal("templates/effects/Sparks", data.GetEffect("Sparks")!.Path);
         Assert.Null(data.GetEffect("Nope"));
     }
@@ -159,7 +159,7 @@ public class GameDataLookupTests
         using var game = new CatalogueTestGame();
         for (int i = 0; i < 100; i++)
         {
-            var c = game.Data.GetRandColorHVS();
+            var c = game.Data.GetRandomHsvColor();
             Assert.Equal(0f, c.A);
             Assert.True(c.R >= c.G && c.G >= c.B, $"{c} is not in the orange-yellow hues");
         }

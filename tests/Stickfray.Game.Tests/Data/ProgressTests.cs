@@ -12,9 +12,9 @@ public class ProgressTests
     public void NextLevel_RaisesGlobalDifficultyUntilLevelTwenty(int from, float expected)
     {
         using var game = new CatalogueTestGame();
-        GameData.NowLevel = from;
+        GameData.CurrentLevel = from;
         GameData.IncreaseNowLevel();
-        Assert.Equal(from + 1, GameData.NowLevel);
+        Assert.Equal(from + 1, GameData.CurrentLevel);
         Assert.Equal(expected, GameData.GameGlobalHard, 5);
     }
 
@@ -23,9 +23,9 @@ public class ProgressTests
     {
         using var game = new CatalogueTestGame();
         var d = game.Data;
-        GameData.AttempForLevel = 0;
+        GameData.AttemptsForLevel = 0;
         d.DecreaseAttempt();
-        Assert.Equal((0, 1f), (GameData.AttempForLevel, d.GameHard));
+        Assert.Equal((0, 1f), (GameData.AttemptsForLevel, d.GameHard));
 
         var hard = new List<float>();
         for (int i = 0; i < 3; i++) { d.IncreaseAttempt(); hard.Add(MathF.Round(d.GameHard, 3)); }
@@ -40,9 +40,9 @@ public class ProgressTests
     public void MaxWaveAndStage_OnlyGrow()
     {
         using var game = new CatalogueTestGame();
-        GameData.NowWave = 4; GameData.IncreaseMaxWave();
-        GameData.NowWave = 2; GameData.IncreaseMaxWave();
-        GameData.NowStage = 3; GameData.IncreaseMaxStage();
+        GameData.CurrentWave = 4; GameData.IncreaseMaxWave();
+        GameData.CurrentWave = 2; GameData.IncreaseMaxWave();
+        GameData.CurrentStage = 3; GameData.IncreaseMaxStage();
         Assert.Equal((4, 3), (GameData.MaxWave, GameData.MaxStage));
     }
 
@@ -71,22 +71,22 @@ public class ProgressTests
     public void KillCounter_CreatesItsSlotsOnFirstUse_AndCountsLavaLast()
     {
         using var game = new CatalogueTestGame();
-        game.Data.MansKilled = Array.Empty<int>();
+        game.Data.KillsByHitType = Array.Empty<int>();
 
-        GameData.IncreaseManKilled(Man.HitType.Lava);
-        GameData.IncreaseManKilled(Man.HitType.Lava);
-        GameData.IncreaseManKilled(Man.HitType.Hit);
+        GameData.CountKill(Fighter.HitType.Lava);
+        GameData.CountKill(Fighter.HitType.Lava);
+        GameData.CountKill(Fighter.HitType.Hit);
 
-        Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0, 0, 0, 2 }, game.Data.MansKilled);
+        Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0, 0, 0, 2 }, game.Data.KillsByHitType);
     }
 
     [Fact]
     public void KillCounter_FromAShortSave_GrowsInsteadOfFailing()
     {
         using var game = new CatalogueTestGame();
-        game.Data.MansKilled = new[] { 5, 1 };
-        GameData.IncreaseManKilled(Man.HitType.Object);
-        Assert.Equal(new[] { 5, 1, 0, 0, 0, 0, 0, 0, 1, 0 }, game.Data.MansKilled);
+        game.Data.KillsByHitType = new[] { 5, 1 };
+        GameData.CountKill(Fighter.HitType.Object);
+        Assert.Equal(new[] { 5, 1, 0, 0, 0, 0, 0, 0, 1, 0 }, game.Data.KillsByHitType);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class ProgressTests
     {
         var data = new GameData
         {
-            GameType = new[]
+            GameTypes = new[]
             {
                 new GameTypeInfo { Opened = false, RequiredLevel = 3 },
                 new GameTypeInfo { Opened = true, RequiredLevel = 50 },
@@ -102,9 +102,9 @@ public class ProgressTests
         };
         using var game = new CatalogueTestGame(data);
         GameData.PlayerLevel = 2;
-        Assert.Equal((false, true), (data.GameTypeAvalible(0), data.GameTypeAvalible(1)));
+        Assert.Equal((false, true), (data.IsGameTypeAvailable(0), data.IsGameTypeAvailable(1)));
         GameData.PlayerLevel = 3;
-        Assert.True(data.GameTypeAvalible(0));
+        Assert.True(data.IsGameTypeAvailable(0));
     }
 
     [Fact]

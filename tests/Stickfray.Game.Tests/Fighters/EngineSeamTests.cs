@@ -22,7 +22,7 @@ public class EngineSeamTests
         Assert.True(sounds.TryGetClip("hit_3", out var third)); // more names than variants: the last variant
         Assert.Same(second, third);
 
-        var man = game.Man(Man.ManType.Enemy, 0f);
+        var man = game.Man(Fighter.FighterType.Enemy, 0f);
         game.Step();
         sounds.Play(man.Transform, "hit_1", 0.5f, 1f);
         sounds.Play(man.Transform, "no_such_clip", 1f, 1f);
@@ -40,7 +40,7 @@ public class EngineSeamTests
     {
         using var game = new PhysicsFightGame();
         var effects = new EngineEffects(game.Context.Content);
-        var man = game.Man(Man.ManType.Enemy, 0f);
+        var man = game.Man(Fighter.FighterType.Enemy, 0f);
         game.Step();
         Assert.Null(effects.Spawn("NoSuchEffect", Vector2.Zero, 0f, null));
 

@@ -13,7 +13,7 @@ public class FighterTemplateTests
     public void Fighter_IsBuiltWithEveryPartItsRulesUse_AndNothingMissing()
     {
         using var game = new PhysicsFightGame();
-        var man = game.Man(Man.ManType.Enemy, 0f);
+        var man = game.Man(Fighter.FighterType.Enemy, 0f);
         game.Step(2);
 
         Assert.Equal("Player", man.Entity.Tag);
@@ -26,10 +26,10 @@ public class FighterTemplateTests
         Assert.NotNull(man.Arm);
         Assert.NotNull(man.Body);
         Assert.NotNull(man.BodySolver);
-        Assert.NotNull(man.anim);
+        Assert.NotNull(man.Animator);
         Assert.NotNull(man.Effect);
-        Assert.NotNull(man.fireEffect);
-        Assert.False(man.fireEffect!.ActiveSelf);
+        Assert.NotNull(man.FireEffect);
+        Assert.False(man.FireEffect!.ActiveSelf);
         Assert.Equal(6, man.FakeSprites.Length);
         Assert.All(man.FakeSprites, s => Assert.NotNull(s.Sprite));
         Assert.All(new[] { man.HeadSprite, man.BodySprite, man.LLeg0Sprite, man.LLeg1Sprite, man.RLeg0Sprite, man.RLeg1Sprite }, s => Assert.NotNull(s!.Sprite));
@@ -51,7 +51,7 @@ public class FighterTemplateTests
     public void Skeleton_FacesTheWayTheFighterMoves_AndLiesDownWhenDead()
     {
         using var game = new PhysicsFightGame();
-        var man = game.Man(Man.ManType.Enemy, 0f);
+        var man = game.Man(Fighter.FighterType.Enemy, 0f);
         var animator = man.Entity.GetComponent<Animator>()!;
         var skeleton = man.Transform.Find("Skeleton")!;
         game.Step(2);
@@ -63,7 +63,7 @@ public class FighterTemplateTests
         animator.Advance(0.5f);
         Assert.Equal(1f, skeleton.LocalScale.X, 2);
 
-        man.GetHit(1000, null, Man.HitType.Hit, Man.EffectType.Null);
+        man.GetHit(1000, null, Fighter.HitType.Hit, Fighter.EffectType.None);
         animator.Advance(0.1f);
         animator.Advance(0.5f);
         Assert.True(MathF.Abs(skeleton.LocalRotation) > 60f, $"a dead fighter stands at {skeleton.LocalRotation} degrees");
@@ -73,33 +73,33 @@ public class FighterTemplateTests
     public void Armor_DressesTheSkeletonAndTheStillPicture_AndLightsItsFlame()
     {
         using var game = new PhysicsFightGame();
-        var fire = game.Data.armor.First(a => a.Effect == ArmorInfo.EffectType.Fire);
-        var man = game.Man(Man.ManType.Enemy, 0f);
+        var fire = game.Data.Armors.First(a => a.Effect == ArmorInfo.EffectType.Fire);
+        var man = game.Man(Fighter.FighterType.Enemy, 0f);
         game.Step(2);
         man.SetParams(fire);
         Assert.Same(fire.Head, man.HeadSprite!.Sprite);
         Assert.Same(fire.Head, man.FakeSprites[0].Sprite);
         Assert.Same(fire.RightLeg1, man.FakeSprites[5].Sprite);
         Assert.NotNull(((EngineSpriteSlot)man.HeadSprite).Renderer.Sprite);
-        Assert.True(man.fireEffect!.ActiveSelf);
+        Assert.True(man.FireEffect!.ActiveSelf);
     }
 
     [Theory]
-    [InlineData(Weapon.Type.Sword)]
-    [InlineData(Weapon.Type.Axe)]
-    [InlineData(Weapon.Type.Lance)]
-    [InlineData(Weapon.Type.Hammer)]
-    [InlineData(Weapon.Type.Club)]
-    [InlineData(Weapon.Type.Tool)]
-    public void MeleeWeapon_IsBuiltFromItsCatalogueRecord(Weapon.Type kind)
+    [InlineData(Weapon.WeaponKind.Sword)]
+    [InlineData(Weapon.WeaponKind.Axe)]
+    [InlineData(Weapon.WeaponKind.Lance)]
+    [InlineData(Weapon.WeaponKind.Hammer)]
+    [InlineData(Weapon.WeaponKind.Club)]
+    [InlineData(Weapon.WeaponKind.Tool)]
+    public void MeleeWeapon_IsBuiltFromItsCatalogueRecord(Weapon.WeaponKind kind)
     {
         using var game = new PhysicsFightGame();
-        var record = game.Data.weapon.First(w => w.weapon?.WeaponType == kind).weapon!;
+        var record = game.Data.Weapons.First(w => w.Template?.Kind == kind).Template!;
         var w = game.Weapon(kind, new Vector2(0f, 3f));
         game.Step();
 
-        Assert.Equal((record.Damage, record.Weight, record.Impusle, record.Index), (w.Damage, w.Weight, w.Impusle, w.Index));
-        Assert.Equal(record.Sprite!.WorldSize.Y, w.Lenght(), 3);
+        Assert.Equal((record.Damage, record.Weight, record.Impulse, record.Index), (w.Damage, w.Weight, w.Impulse, w.Index));
+        Assert.Equal(record.Sprite!.WorldSize.Y, w.Length(), 3);
         Assert.Equal("Weapon", w.Entity.Tag);
         Assert.Same(w.Handle, w.Entity.GetComponent<Collider>());
         Assert.True(w.Handle!.IsTrigger);
@@ -130,18 +130,18 @@ public class FighterTemplateTests
     public void UnarmedFighter_TakesALyingWeaponItWalksOnto_ButNotOneHeldAgainstIt()
     {
         using var game = new PhysicsFightGame();
-        var holder = game.Man(Man.ManType.Player, 0f, name: "Holder");
-        var victim = game.Man(Man.ManType.Enemy, 1.0f, name: "Victim");
+        var holder = game.Man(Fighter.FighterType.Player, 0f, name: "Holder");
+        var victim = game.Man(Fighter.FighterType.Enemy, 1.0f, name: "Victim");
         game.Step(10);
-        var held = game.Arm(holder, Weapon.Type.Sword, new Vector2(1f, 0f));
+        var held = game.Arm(holder, Weapon.WeaponKind.Sword, new Vector2(1f, 0f));
         game.StepSeconds(1f);
-        Assert.Null(victim.weapon);
-        Assert.Same(held, holder.weapon);
+        Assert.Null(victim.Weapon);
+        Assert.Same(held, holder.Weapon);
 
-        var lying = game.Weapon(Weapon.Type.Axe, new Vector2(4f, 0.3f));
+        var lying = game.Weapon(Weapon.WeaponKind.Axe, new Vector2(4f, 0.3f));
         game.Step();
         victim.Transform.Position = new Vector2(3.6f, 0f);
         game.StepSeconds(0.5f);
-        Assert.Same(lying, victim.weapon);
+        Assert.Same(lying, victim.Weapon);
     }
 }

@@ -9,13 +9,13 @@ namespace Stickfray.Game.Tests.Fighters;
 public class PhysicsCombatTests
 {
     // Swings the holder's arm clockwise from straight up through the victim standing to its right.
-    private static (TestMan Holder, TestMan Victim) Swing(PhysicsFightGame game, float degreesPerSecond, Vector2? victimAim = null)
+    private static (TestFighter Holder, TestFighter Victim) Swing(PhysicsFightGame game, float degreesPerSecond, Vector2? victimAim = null)
     {
-        var holder = game.Man(Man.ManType.Player, 0f, name: "Holder");
-        var victim = game.Man(Man.ManType.Enemy, 1.0f, name: "Victim");
+        var holder = game.Man(Fighter.FighterType.Player, 0f, name: "Holder");
+        var victim = game.Man(Fighter.FighterType.Enemy, 1.0f, name: "Victim");
         game.Step(10);
-        game.Arm(holder, Weapon.Type.Sword, new Vector2(0f, 1f));
-        if (victimAim is { } aim) game.Arm(victim, Weapon.Type.Sword, aim);
+        game.Arm(holder, Weapon.WeaponKind.Sword, new Vector2(0f, 1f));
+        if (victimAim is { } aim) game.Arm(victim, Weapon.WeaponKind.Sword, aim);
         holder.Arm!.Up = new Vector2(0f, 1f);
         game.Step(3);
         for (int i = 0; i < 40; i++)
@@ -39,7 +39,7 @@ public class PhysicsCombatTests
     {
         using var game = new PhysicsFightGame();
         var (holder, victim) = Swing(game, degreesPerSecond);
-        Assert.Equal(lands ? 1 : 0, victim.Hits.Count(h => h.Type == Man.HitType.Hit));
+        Assert.Equal(lands ? 1 : 0, victim.Hits.Count(h => h.Type == Fighter.HitType.Hit));
         Assert.Equal(lands ? 1 : 0, holder.Attacks.Count);
     }
 
@@ -47,18 +47,18 @@ public class PhysicsCombatTests
     public void Swing_FasterThanTheTriggersCanSee_StillLandsThroughTheSweptCheck()
     {
         using var game = new PhysicsFightGame();
-        var holder = game.Man(Man.ManType.Player, 0f, name: "Holder");
+        var holder = game.Man(Fighter.FighterType.Player, 0f, name: "Holder");
         // Only the last few centimetres of the blade reach it, within about 30 degrees of horizontal.
-        var victim = game.Man(Man.ManType.Enemy, 1.05f, name: "Victim");
+        var victim = game.Man(Fighter.FighterType.Enemy, 1.05f, name: "Victim");
         game.Step(10);
-        var w = game.Arm(holder, Weapon.Type.Sword, Transform.Direction(45f));
+        var w = game.Arm(holder, Weapon.WeaponKind.Sword, Transform.Direction(45f));
         game.Step(3);
         // 80 degrees in one tick: neither pose touches the victim.
         holder.Arm!.Up = Transform.Direction(-35f);
         game.Step();
         holder.Arm.Up = Transform.Direction(-35f);
         game.Step(3);
-        Assert.Equal(1, victim.Hits.Count(h => h.Type == Man.HitType.Hit));
+        Assert.Equal(1, victim.Hits.Count(h => h.Type == Fighter.HitType.Hit));
         Assert.True(w.Entity.GetComponent<WeaponFlight>()!.SweptHits > 0);
     }
 
@@ -84,15 +84,15 @@ public class PhysicsCombatTests
     }
 
     [Theory]
-    [InlineData(Weapon.Type.Sword)]
-    [InlineData(Weapon.Type.Club)]   // the lightest weapon: the fastest throw
-    [InlineData(Weapon.Type.Tool)]   // thrown hardest of all
-    [InlineData(Weapon.Type.Lance)]
-    public void ThrownWeapon_LandsOneBlow_ThenLiesHarmlessOnTheGround(Weapon.Type kind)
+    [InlineData(Weapon.WeaponKind.Sword)]
+    [InlineData(Weapon.WeaponKind.Club)]   // the lightest weapon: the fastest throw
+    [InlineData(Weapon.WeaponKind.Tool)]   // thrown hardest of all
+    [InlineData(Weapon.WeaponKind.Lance)]
+    public void ThrownWeapon_LandsOneBlow_ThenLiesHarmlessOnTheGround(Weapon.WeaponKind kind)
     {
         using var game = new PhysicsFightGame();
-        var thrower = game.Man(Man.ManType.Player, -3f, name: "Thrower");
-        var victim = game.Man(Man.ManType.Enemy, 1.5f, name: "Victim");
+        var thrower = game.Man(Fighter.FighterType.Player, -3f, name: "Thrower");
+        var victim = game.Man(Fighter.FighterType.Enemy, 1.5f, name: "Victim");
         game.Step(10);
         var w = game.Arm(thrower, kind, new Vector2(1f, 0.12f));
         thrower.Arm!.Up = Vector2.Normalize(new Vector2(1f, 0.12f));
@@ -104,8 +104,8 @@ public class PhysicsCombatTests
         victim.NoTake = true;
         game.StepSeconds(3f);
 
-        Assert.Equal(1, victim.Hits.Count(h => h.Type == Man.HitType.Throw));
-        Assert.False(w.Fly);
+        Assert.Equal(1, victim.Hits.Count(h => h.Type == Fighter.HitType.Throw));
+        Assert.False(w.IsFlying);
         Assert.True(w.NoAttack);
         Assert.True(w.Transform.Position.Y > -0.3f, $"the weapon went into the ground: {w.Transform.Position}");
         Assert.InRange(w.Transform.Position.X, -FightersScene.HalfWidth - 0.5f, FightersScene.HalfWidth + 0.5f);
@@ -113,7 +113,7 @@ public class PhysicsCombatTests
         // Knocked into it again, the lying weapon does nothing.
         victim.Transform.Position = w.Transform.Position + new Vector2(0f, 0.2f);
         game.StepSeconds(1f);
-        Assert.Equal(1, victim.Hits.Count(h => h.Type == Man.HitType.Throw));
+        Assert.Equal(1, victim.Hits.Count(h => h.Type == Fighter.HitType.Throw));
     }
 
     [Theory]
@@ -122,30 +122,30 @@ public class PhysicsCombatTests
     public void KnockedDown_TakesLandingDamageOnlyAboveNinetyPercentOfTopSpeed(float vx, float vy, bool hurts)
     {
         using var game = new PhysicsFightGame();
-        var man = game.Man(Man.ManType.Enemy, 0f);
+        var man = game.Man(Fighter.FighterType.Enemy, 0f);
         game.Step(20);
         man.Rig!.Velocity = new Vector2(vx, vy);
         man.GetPunched(null, true);
         game.StepSeconds(2.5f);
         Assert.False(man.Punched);
-        Assert.Equal(hurts, man.Hits.Any(h => h.Type == Man.HitType.Punch));
+        Assert.Equal(hurts, man.Hits.Any(h => h.Type == Fighter.HitType.Punch));
     }
 
     [Fact]
     public void Lava_BurnsFivePerSecond_AndSetsBurningOnce()
     {
         using var game = new PhysicsFightGame();
-        var man = game.Man(Man.ManType.Enemy, 0f);
+        var man = game.Man(Fighter.FighterType.Enemy, 0f);
         man.MaxHp = man.Hp = 1000;
         game.Lava(-1f, 1f);
         int guard = 0;
-        while (!man.Hits.Any(h => h.Type == Man.HitType.Lava) && guard++ < 100) game.Step();
+        while (!man.Hits.Any(h => h.Type == Fighter.HitType.Lava) && guard++ < 100) game.Step();
         game.StepSeconds(4.5f);
 
-        Assert.Equal(5, man.Hits.Count(h => h.Type == Man.HitType.Lava));
-        Assert.All(man.Hits.Where(h => h.Type == Man.HitType.Lava), h => Assert.Equal(5, h.Damage));
+        Assert.Equal(5, man.Hits.Count(h => h.Type == Fighter.HitType.Lava));
+        Assert.All(man.Hits.Where(h => h.Type == Fighter.HitType.Lava), h => Assert.Equal(5, h.Damage));
         // One burn of five 1-point hits, even though every lava hit carries fire.
-        Assert.Equal(5, man.Hits.Count(h => h.Type == Man.HitType.HitFire));
+        Assert.Equal(5, man.Hits.Count(h => h.Type == Fighter.HitType.HitFire));
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class PhysicsCombatTests
     private static int TicksToRightItself(float size)
     {
         using var game = new PhysicsFightGame();
-        var man = game.Man(Man.ManType.Enemy, 0f, size);
+        var man = game.Man(Fighter.FighterType.Enemy, 0f, size);
         game.Step(30);
         man.Transform.Rotation = 40f;
         for (int t = 1; t <= 400; t++)

@@ -39,20 +39,20 @@ public class ScriptedFightSoakTests
         using var game = new FightTestGame(seed);
         var script = new GameRandom(seed * 7919);
         var ground = game.Tagged("Obstacle");
-        var a = game.CreateMan(Man.ManType.Player, size: script.Range(0.6f, 1.6f), at: new Vector2(-2f, 0f), name: "A");
-        var b = game.CreateMan(Man.ManType.Enemy, size: script.Range(0.6f, 1.6f), at: new Vector2(2f, 0f), name: "B");
+        var a = game.CreateMan(Fighter.FighterType.Player, size: script.Range(0.6f, 1.6f), at: new Vector2(-2f, 0f), name: "A");
+        var b = game.CreateMan(Fighter.FighterType.Enemy, size: script.Range(0.6f, 1.6f), at: new Vector2(2f, 0f), name: "B");
         var men = new[] { a, b };
         var weapons = new List<Weapon>();
         foreach (var m in men)
         {
             m.MaxHp = m.Hp = 1_000_000; // keep them fighting for the whole minute
-            var kind = (Weapon.Type)script.Range(0, 6);
-            var w = game.CreateColdWeapon(kind, damage: script.Range(1, 20), weight: script.Range(0.5f, 4f), impusle: script.Range(0.5f, 3f), length: script.Range(0.8f, 2.5f));
+            var kind = (Weapon.WeaponKind)script.Range(0, 6);
+            var w = game.CreateMeleeWeapon(kind, damage: script.Range(1, 20), weight: script.Range(0.5f, 4f), impulse: script.Range(0.5f, 3f), length: script.Range(0.8f, 2.5f));
             m.Arm!.Up = new Vector2(0.2f, 1f);
             m.TakeWeapon(w);
             weapons.Add(w);
         }
-        var touching = new HashSet<(Weapon, Man)>();
+        var touching = new HashSet<(Weapon, Fighter)>();
         var armSpin = new float[2];
 
         for (int tick = 0; tick < ticks; tick++)
@@ -68,7 +68,7 @@ public class ScriptedFightSoakTests
                 if (m.OnGround && script.Range(0, 10) == 0) v.X = toward * script.Range(0f, 8f);
                 if (m.OnGround && script.Range(0, 200) == 0) v.Y = 9f;
                 m.Rig.Velocity = v;
-                if (m.weapon != null && script.Range(0, 400) == 0) { m.PrevDir = m.Arm.Up; m.Throw(); }
+                if (m.Weapon != null && script.Range(0, 400) == 0) { m.PrevDir = m.Arm.Up; m.Throw(); }
                 if (script.Range(0, 600) == 0) m.GetBuff((Buff.Type)script.Range(0, 4), 10f);
             }
 
@@ -90,7 +90,7 @@ public class ScriptedFightSoakTests
         return (a.Hits.Count + b.Hits.Count, state);
     }
 
-    private static void Integrate(FightTestGame game, TestMan[] men, List<Weapon> weapons, Collider ground)
+    private static void Integrate(FightTestGame game, TestFighter[] men, List<Weapon> weapons, Collider ground)
     {
         const float dt = CombatRules.FixedStep;
         foreach (var m in men)
@@ -115,7 +115,7 @@ public class ScriptedFightSoakTests
         }
         foreach (var w in weapons)
         {
-            if (w.InHand || w.Rig!.IsKinematic) continue;
+            if (w.IsHeld || w.Rig!.IsKinematic) continue;
             var v = w.Rig.Velocity + new Vector2(0f, Gravity * dt);
             var p = w.Transform.LocalPosition + v * dt;
             w.Transform.LocalRotation += w.Rig.AngularVelocity * dt;
@@ -127,19 +127,19 @@ public class ScriptedFightSoakTests
         _ = game;
     }
 
-    private static void Contacts(TestMan[] men, List<Weapon> weapons, HashSet<(Weapon, Man)> touching)
+    private static void Contacts(TestFighter[] men, List<Weapon> weapons, HashSet<(Weapon, Fighter)> touching)
     {
         foreach (var w in weapons)
         {
             foreach (var m in men)
             {
-                if (w.Owner == m && w.InHand) continue;
+                if (w.Owner == m && w.IsHeld) continue;
                 bool near = Vector2.Distance(w.EffectPos(), m.Transform.Position + new Vector2(0f, 0.8f)) < Reach;
                 bool was = touching.Contains((w, m));
                 if (near && !was) { touching.Add((w, m)); w.OnTriggerBegin(m.Col!); }
                 else if (near) w.OnTriggerStay(m.Col!);
                 else if (was) { touching.Remove((w, m)); w.OnTriggerEnd(m.Col!); }
-                if (!w.InHand && near) m.OnTriggerStay(w.Handle!);
+                if (!w.IsHeld && near) m.OnTriggerStay(w.Handle!);
             }
         }
     }

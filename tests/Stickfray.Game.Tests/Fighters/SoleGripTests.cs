@@ -14,14 +14,14 @@ public class SoleGripTests
     private const int RunTicks = 100;
 
     // The fighter's horizontal speed after running right from a standstill on ground kind `ground`.
-    private static float RunSpeed<T>(int ground, bool slipperyFloor) where T : Man, new()
+    private static float RunSpeed<T>(int ground, bool slipperyFloor) where T : Fighter, new()
     {
         using var game = new PhysicsFightGame();
-        GameData.Speed = game.Data.Ground[ground].Speed;
-        GameData.Acceleration = game.Data.Ground[ground].Acceleration;
+        GameData.Speed = game.Data.Grounds[ground].Speed;
+        GameData.Acceleration = game.Data.Grounds[ground].Acceleration;
         if (slipperyFloor) game.Scene.FindByName("Ground")!.GetComponent<BoxCollider>()!.Friction = 0f;
         var man = game.Scene.Instantiate(game.Fighters.Template<T>("Runner"), new Vector2(-12f, 0f), 0f).GetComponent<T>()!;
-        man.Type = Man.ManType.Player;
+        man.Type = Fighter.FighterType.Player;
         game.Step(20);
         Assert.True(man.OnGround, "the runner never stood on the floor");
         for (int i = 0; i < RunTicks; i++)
@@ -40,11 +40,11 @@ public class SoleGripTests
     [InlineData(4)]
     public void Run_OnEveryGround_IsTheEasingAlone_AsOnAFrictionlessFloor(int ground)
     {
-        float ai = RunSpeed<AiPlayer>(ground, slipperyFloor: false);
+        float ai = RunSpeed<AiFighter>(ground, slipperyFloor: false);
         Assert.True(ai > 0.5f, $"the computer fighter barely moved: {ai}");
-        Assert.Equal(RunSpeed<AiPlayer>(ground, slipperyFloor: true), ai, 2);
-        float player = RunSpeed<Stickfray.Game.Player>(ground, slipperyFloor: false);
-        Assert.Equal(RunSpeed<Stickfray.Game.Player>(ground, slipperyFloor: true), player, 2);
+        Assert.Equal(RunSpeed<AiFighter>(ground, slipperyFloor: true), ai, 2);
+        float player = RunSpeed<Stickfray.Game.PlayerFighter>(ground, slipperyFloor: false);
+        Assert.Equal(RunSpeed<Stickfray.Game.PlayerFighter>(ground, slipperyFloor: true), player, 2);
     }
 
     [Fact]
@@ -53,8 +53,8 @@ public class SoleGripTests
         using var game = new PhysicsFightGame();
         GameData.Speed = 1f;
         GameData.Acceleration = 1f;
-        var ran = game.Scene.Instantiate(game.Fighters.Template<AiPlayer>("Ran"), new Vector2(-8f, 0f), 0f).GetComponent<AiPlayer>()!;
-        var stood = game.Scene.Instantiate(game.Fighters.Template<AiPlayer>("Stood"), new Vector2(4f, 0f), 0f).GetComponent<AiPlayer>()!;
+        var ran = game.Scene.Instantiate(game.Fighters.Template<AiFighter>("Ran"), new Vector2(-8f, 0f), 0f).GetComponent<AiFighter>()!;
+        var stood = game.Scene.Instantiate(game.Fighters.Template<AiFighter>("Stood"), new Vector2(4f, 0f), 0f).GetComponent<AiFighter>()!;
         game.Step(20);
         for (int i = 0; i < 30; i++)
         {

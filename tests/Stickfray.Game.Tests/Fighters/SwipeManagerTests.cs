@@ -172,7 +172,7 @@ public class SwipeManagerTests
         rig.Device.Pointer(new Vector2(900f, 600f), true);
         rig.Device.Idle(20);
         rig.Run();
-        Assert.Null(rig.Manager.FastSwipeRoutine);
+        Assert.Null(rig.Manager.FastSwipeHandle);
         Assert.Empty(rig.FastSwipes);
     }
 

@@ -34,25 +34,25 @@ public sealed class FlowTestGame : IDisposable
         Data = Scene.CreateEntity("GameData").AddComponent<GameData>();
         Data.Init();
         // The progress fields are read through the registered catalogue, so they are set once it exists.
-        GameData.NowLevel = 0;
+        GameData.CurrentLevel = 0;
         GameData.Language = 0;
         GameData.LearningEnded = true;
         GameData.GameStarted = false;
         GameData.MusicVol = 1f;
         GameData.EffectVol = 1f;
-        Data.GameType = new GameTypeInfo[gameTypes];
+        Data.GameTypes = new GameTypeInfo[gameTypes];
         for (int i = 0; i < gameTypes; i++)
-            Data.GameType[i] = new GameTypeInfo { Name = ((Level.GameType)i).ToString(), type = (Level.GameType)i, Index = i, Opened = true };
+            Data.GameTypes[i] = new GameTypeInfo { Name = ((Level.GameType)i).ToString(), Type = (Level.GameType)i, Index = i, Opened = true };
 
         Level = Scene.CreateEntity("Level").AddComponent<Level>();
         Level.Init();
         // A bare flow harness: the shipped states would build arenas and fighters this game does not have.
         foreach (var slot in GameStateLoader.Slots) GameStateLoader.SetSlot(Level, slot, null);
-        Level.anim = Overlay;
+        Level.Overlay = Overlay;
     }
 
     /// <summary>A fresh authored state of kind <paramref name="type"/> in the slot <paramref name="slot"/>.</summary>
-    public RecordingState Author(string slot, Level.LevelTypes type, int maxBattleEnemy = 2)
+    public RecordingState Author(string slot, Level.LevelType type, int maxBattleEnemy = 2)
     {
         var state = new RecordingState { Type = type, MaxBattleEnemy = maxBattleEnemy, Journal = new StateJournal(slot) };
         GameStateLoader.SetSlot(Level, slot, state);
@@ -61,22 +61,22 @@ public sealed class FlowTestGame : IDisposable
 
     public void AuthorEverySlot()
     {
-        Author("MenuState", Level.LevelTypes.Menu);
-        Author("BetsState", Level.LevelTypes.Idle);
-        Author("EasyState", Level.LevelTypes.Nude);
-        Author("LevelState", Level.LevelTypes.Levels);
-        Author("DuelState", Level.LevelTypes.Duel);
-        Author("BattleState", Level.LevelTypes.Battle);
-        Author("BossState", Level.LevelTypes.Boss);
-        Author("WavesState", Level.LevelTypes.Waves);
-        Author("KnightsState", Level.LevelTypes.KnightBattle);
-        Author("FreeState", Level.LevelTypes.Idle);
-        Author("LearnState", Level.LevelTypes.Learn);
-        Author("IdleBattle", Level.LevelTypes.Idle);
+        Author("MenuState", Level.LevelType.Menu);
+        Author("BetsState", Level.LevelType.Idle);
+        Author("EasyState", Level.LevelType.Nude);
+        Author("LevelState", Level.LevelType.Levels);
+        Author("DuelState", Level.LevelType.Duel);
+        Author("BattleState", Level.LevelType.Battle);
+        Author("BossState", Level.LevelType.Boss);
+        Author("WavesState", Level.LevelType.Waves);
+        Author("KnightsState", Level.LevelType.KnightBattle);
+        Author("FreeState", Level.LevelType.Idle);
+        Author("LearnState", Level.LevelType.Learn);
+        Author("IdleBattle", Level.LevelType.Idle);
     }
 
     /// <summary>The slot name of the running copy.</summary>
-    public string? Running => (Level.CurrantState as RecordingState)?.Journal.Slot;
+    public string? Running => (Level.CurrentState as RecordingState)?.Journal.Slot;
 
     public void Dispose() => _scope.Dispose();
 }
@@ -97,7 +97,7 @@ public sealed class RecordingState : GameState
     [Authored] public StateJournal Journal = new("none");
 
     // Run-time fields: every copy starts them afresh.
-    public int NowWave;
+    public int CurrentWave;
     public bool Started;
     public int StartsOfThisCopy;
 
@@ -109,9 +109,9 @@ public sealed class RecordingState : GameState
     }
 
     public override void Run() => Journal.Calls.Add("Run");
-    public override void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) => Journal.Calls.Add("OnPlayerDie");
-    public override void OnEnemyDie(Man man, Man? Enemy, Man.HitType type) => Journal.Calls.Add("OnEnemyDie");
-    public override void OnPlayerMove(System.Numerics.Vector2 Dir) => Journal.Calls.Add("OnPlayerMove");
+    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => Journal.Calls.Add("OnPlayerDie");
+    public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type) => Journal.Calls.Add("OnEnemyDie");
+    public override void OnPlayerMove(System.Numerics.Vector2 dir) => Journal.Calls.Add("OnPlayerMove");
     public override void OnPlayerJump() => Journal.Calls.Add("OnPlayerJump");
     public override void OnPlayerThrow() => Journal.Calls.Add("OnPlayerThrow");
     public override void OnPlayerTakeWeapon(Weapon weapon) => Journal.Calls.Add("OnPlayerTakeWeapon");

@@ -22,8 +22,8 @@ public sealed class GameStateLoaderTests : IDisposable
             Assert.True(content.TryReadText(GameStateLoader.Folder + "/" + slot, out var text, out var error), error);
             using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
-            Assert.StartsWith("Game_", root.GetProperty("Class").GetString(), StringComparison.Ordinal);
-            Assert.True(Enum.TryParse<Level.LevelTypes>(root.GetProperty("Type").GetString(), out _), slot);
+            Assert.EndsWith("Mode", root.GetProperty("Class").GetString(), StringComparison.Ordinal);
+            Assert.True(Enum.TryParse<Level.LevelType>(root.GetProperty("Type").GetString(), out _), slot);
         }
         Assert.Equal(GameStateLoader.Slots.Length, content.List(GameStateLoader.Folder).Length);
     }
@@ -50,17 +50,17 @@ public sealed class GameStateLoaderTests : IDisposable
         GameStateLoader.LoadInto(game.Level, content, TestClasses);
 
         var duel = Assert.IsType<RecordingState>(game.Level.DuelState);
-        Assert.Equal(Level.LevelTypes.Duel, duel.Type);
+        Assert.Equal(Level.LevelType.Duel, duel.Type);
         Assert.Equal(2, duel.MaxBattleEnemy);
         Assert.Equal(new[] { 4, 5 }, duel.Steps);
-        Assert.Equal(0, duel.NowWave);
+        Assert.Equal(0, duel.CurrentWave);
         Assert.Null(game.Level.BossState);
         Assert.Contains(game.LogLines.Lines, l => l.Message.Contains("NowWave", StringComparison.Ordinal));
         Assert.Contains(game.LogLines.Lines, l => l.Message.Contains("Nonsense", StringComparison.Ordinal));
     }
 
     [Theory]
-    [InlineData("{ \"Class\": \"Game_NotBuiltYet\", \"Type\": \"Boss\" }")]
+    [InlineData("{ \"Class\": \"NotBuiltYetMode\", \"Type\": \"Boss\" }")]
     [InlineData("{ \"Type\": \"Boss\" }")]
     [InlineData("{ nope")]
     [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"NoSuchKind\" }")]
@@ -69,7 +69,7 @@ public sealed class GameStateLoaderTests : IDisposable
         using var game = new FlowTestGame();
         GameStateLoader.LoadInto(game.Level, WriteState("BossState", json), TestClasses);
 
-        if (game.Level.BossState is { } state) Assert.Equal(Level.LevelTypes.Menu, state.Type);
+        if (game.Level.BossState is { } state) Assert.Equal(Level.LevelType.Menu, state.Type);
         Assert.NotEmpty(game.LogLines.Lines);
     }
 }

@@ -10,15 +10,15 @@ public class GameStateTests
     public void EnteringAState_RunsAFreshCopyBoundToTheController()
     {
         using var game = new FlowTestGame();
-        var authored = game.Author("DuelState", Level.LevelTypes.Duel, maxBattleEnemy: 4);
+        var authored = game.Author("DuelState", Level.LevelType.Duel, maxBattleEnemy: 4);
         authored.Steps = new[] { 1, 2, 3 };
 
         game.Level.SetState(authored);
 
-        var copy = Assert.IsType<RecordingState>(game.Level.CurrantState);
+        var copy = Assert.IsType<RecordingState>(game.Level.CurrentState);
         Assert.NotSame(authored, copy);
-        Assert.Same(game.Level, copy.level);
-        Assert.Equal(Level.LevelTypes.Duel, game.Level.LevelType);
+        Assert.Same(game.Level, copy.Level);
+        Assert.Equal(Level.LevelType.Duel, game.Level.CurrentLevelType);
         Assert.Equal(4, copy.MaxBattleEnemy);
         Assert.Equal(new[] { 1, 2, 3 }, copy.Steps);
         Assert.Equal(1, copy.StartsOfThisCopy);
@@ -29,23 +29,23 @@ public class GameStateTests
     public void SameKindTwice_GivesIndependentCopies()
     {
         using var game = new FlowTestGame();
-        var authored = game.Author("DuelState", Level.LevelTypes.Duel);
+        var authored = game.Author("DuelState", Level.LevelType.Duel);
         authored.Steps = new[] { 5, 6 };
 
         game.Level.SetState(authored);
-        var first = (RecordingState)game.Level.CurrantState!;
-        first.NowWave = 3;
+        var first = (RecordingState)game.Level.CurrentState!;
+        first.CurrentWave = 3;
         first.Started = true;
-        first.isEnd = true;
+        first.HasEnded = true;
         first.Steps[0] = 99; // a copy writing into its authored list must not reach the original
 
         game.Level.SetState(authored);
-        var second = (RecordingState)game.Level.CurrantState!;
+        var second = (RecordingState)game.Level.CurrentState!;
 
         Assert.NotSame(first, second);
-        Assert.Equal(0, second.NowWave);
+        Assert.Equal(0, second.CurrentWave);
         Assert.False(second.Started);
-        Assert.False(second.isEnd);
+        Assert.False(second.HasEnded);
         Assert.Equal(new[] { 5, 6 }, second.Steps);
         Assert.Equal(new[] { 5, 6 }, authored.Steps);
         Assert.Equal(2, authored.Journal.Starts);
@@ -55,33 +55,33 @@ public class GameStateTests
     public void EnteringTheRunningCopyAgain_KeepsAuthoredFieldsAndRestartsRunTimeOnes()
     {
         using var game = new FlowTestGame();
-        game.Level.SetState(game.Author("LearnState", Level.LevelTypes.Learn, maxBattleEnemy: 2));
-        var running = (RecordingState)game.Level.CurrantState!;
+        game.Level.SetState(game.Author("LearnState", Level.LevelType.Learn, maxBattleEnemy: 2));
+        var running = (RecordingState)game.Level.CurrentState!;
         running.MaxBattleEnemy = 6;
-        running.NowWave = 4;
-        running.isEnd = true;
+        running.CurrentWave = 4;
+        running.HasEnded = true;
 
         game.Level.SetState(running);
 
-        var again = (RecordingState)game.Level.CurrantState!;
+        var again = (RecordingState)game.Level.CurrentState!;
         Assert.NotSame(running, again);
         Assert.Equal(6, again.MaxBattleEnemy);
-        Assert.Equal(0, again.NowWave);
-        Assert.False(again.isEnd);
-        Assert.Equal(Level.LevelTypes.Learn, game.Level.LevelType);
+        Assert.Equal(0, again.CurrentWave);
+        Assert.False(again.HasEnded);
+        Assert.Equal(Level.LevelType.Learn, game.Level.CurrentLevelType);
     }
 
     [Fact]
     public void EmptySlot_LogsAndLeavesTheRunningStateAlone()
     {
         using var game = new FlowTestGame();
-        game.Level.SetState(game.Author("MenuState", Level.LevelTypes.Menu));
-        var menu = game.Level.CurrantState;
+        game.Level.SetState(game.Author("MenuState", Level.LevelType.Menu));
+        var menu = game.Level.CurrentState;
 
         game.Level.SetState(game.Level.BossState);
 
-        Assert.Same(menu, game.Level.CurrantState);
-        Assert.Equal(Level.LevelTypes.Menu, game.Level.LevelType);
+        Assert.Same(menu, game.Level.CurrentState);
+        Assert.Equal(Level.LevelType.Menu, game.Level.CurrentLevelType);
         Assert.Contains(game.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("nothing entered", StringComparison.Ordinal));
     }
 
@@ -89,7 +89,7 @@ public class GameStateTests
     public void EveryTick_RunsTheStateUntilItEnds()
     {
         using var game = new FlowTestGame();
-        var authored = game.Author("LevelState", Level.LevelTypes.Levels);
+        var authored = game.Author("LevelState", Level.LevelType.Levels);
         game.Level.SetState(authored);
 
         game.Level.FixedTick();
@@ -105,55 +105,55 @@ public class GameStateTests
         game.Level.FixedTick();
         game.Level.OnPlayerMove(Vector2.UnitX);
         game.Level.OnPlayerThrow();
-        Assert.Null(game.Level.CurrantState);
+        Assert.Null(game.Level.CurrentState);
     }
 
     [Fact]
     public void PlayerActions_AreForwardedToTheRunningState()
     {
         using var game = new FlowTestGame();
-        var authored = game.Author("MenuState", Level.LevelTypes.Menu);
+        var authored = game.Author("MenuState", Level.LevelType.Menu);
         game.Level.SetState(authored);
 
         game.Level.OnPlayerMove(new Vector2(1f, 0f));
         game.Level.OnPlayerJump();
         game.Level.OnPlayerTackle(); // not overridden by the state: ignored
         game.Level.OnPlayerThrow();
-        game.Level.OnPlayerTakeWeapon(new ColdWeapon());
+        game.Level.OnPlayerTakeWeapon(new MeleeWeapon());
 
         Assert.Equal(new[] { "OnStart", "OnPlayerMove", "OnPlayerJump", "OnPlayerThrow", "OnPlayerTakeWeapon" }, authored.Journal.Calls);
     }
 
     [Theory]
-    [InlineData(Weapon.Type.Gun, true)]
-    [InlineData(Weapon.Type.Sword, false)]
-    [InlineData(Weapon.Type.Tool, false)]
-    public void TakingAWeapon_ShowsTheAmmoCounterOnlyForAGun(Weapon.Type kind, bool shown)
+    [InlineData(Weapon.WeaponKind.Gun, true)]
+    [InlineData(Weapon.WeaponKind.Sword, false)]
+    [InlineData(Weapon.WeaponKind.Tool, false)]
+    public void TakingAWeapon_ShowsTheAmmoCounterOnlyForAGun(Weapon.WeaponKind kind, bool shown)
     {
         using var game = new FlowTestGame();
-        game.Level.OnPlayerTakeWeapon(new ColdWeapon { WeaponType = kind });
-        Assert.Equal(shown, game.Level.Screens.Ui_Game_Ammo.Active);
+        game.Level.OnPlayerTakeWeapon(new MeleeWeapon { Kind = kind });
+        Assert.Equal(shown, game.Level.Screens.GameAmmoText.Active);
 
         game.Level.OnPlayerThrow();
-        Assert.False(game.Level.Screens.Ui_Game_Ammo.Active);
+        Assert.False(game.Level.Screens.GameAmmoText.Active);
     }
 
     [Theory]
-    [InlineData(Level.LevelTypes.Levels, true)]
-    [InlineData(Level.LevelTypes.Menu, false)]
-    public void SetGame_ShowsTheInGameScreenForFightsAndTheMenuOtherwise(Level.LevelTypes kind, bool inGame)
+    [InlineData(Level.LevelType.Levels, true)]
+    [InlineData(Level.LevelType.Menu, false)]
+    public void SetGame_ShowsTheInGameScreenForFightsAndTheMenuOtherwise(Level.LevelType kind, bool inGame)
     {
         using var game = new FlowTestGame();
         var s = game.Level.Screens;
-        s.Ui_Menu.SetActive(!inGame);
-        s.Ui_Bets.SetActive(true);
-        game.Level.LevelType = kind;
+        s.MenuPanel.SetActive(!inGame);
+        s.BetsPanel.SetActive(true);
+        game.Level.CurrentLevelType = kind;
 
         game.Level.SetGame(true);
 
-        Assert.Equal(inGame, s.Ui_Game.Active);
-        Assert.Equal(!inGame, s.Ui_Menu.Active);
-        Assert.Equal(!inGame, s.Ui_Bets.Active); // the menu kind leaves the other screens as they are
+        Assert.Equal(inGame, s.GamePanel.Active);
+        Assert.Equal(!inGame, s.MenuPanel.Active);
+        Assert.Equal(!inGame, s.BetsPanel.Active); // the menu kind leaves the other screens as they are
     }
 
     [Theory]
@@ -163,9 +163,9 @@ public class GameStateTests
     public void GameStuff_FillsTheHealthBarFromThePlayer(int hp, int maxHp, float expected)
     {
         using var game = new FlowTestGame();
-        game.Level.MainPlayer = new Stickfray.Game.Tests.Support.TestMan { Hp = hp, MaxHp = maxHp };
+        game.Level.MainPlayer = new Stickfray.Game.Tests.Support.TestFighter { Hp = hp, MaxHp = maxHp };
         game.Level.GameStuff();
-        Assert.Equal(expected, game.Level.Screens.GameHp.Value());
+        Assert.Equal(expected, game.Level.Screens.HealthBar.Value());
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public class GameStateTests
         var lists = new[] { l.AllEnemy, l.AliveEnemy, l.DefeatedEnemy, l.BattleEnemy, l.AllFriends, l.AliveFriends, l.DefeatedFriends, l.BattleFriends };
         Assert.All(lists, Assert.Empty);
         Assert.Equal(lists.Length, lists.Distinct().Count());
-        Assert.Same(l, Level.active);
+        Assert.Same(l, Level.Active);
     }
 
     [Fact]
@@ -185,9 +185,9 @@ public class GameStateTests
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
         FlowLoop.StartUp(game);
-        GameData.NowLevel = 6;
+        GameData.CurrentLevel = 6;
         game.Level.SetState(game.Level.LevelState);
-        game.Level.CurrantState!.isEnd = true;
+        game.Level.CurrentState!.HasEnded = true;
 
         FlowLoop.StepTicks(game.Scene, 160); // 3.2 s: the fade has fired, the level not yet chosen
         Assert.Equal("LevelState", game.Running);

@@ -10,7 +10,7 @@ public class PauseAndTimingTests
     public void LosingTheWindowFocus_PausesOnlyAFight(bool inFight, bool focused, bool paused)
     {
         using var game = new FlowTestGame();
-        game.Level.Screens.Ui_Game.SetActive(inFight);
+        game.Level.Screens.GamePanel.SetActive(inFight);
 
         game.Level.OnFocusChanged(focused);
 
@@ -24,16 +24,16 @@ public class PauseAndTimingTests
         using var game = new FlowTestGame();
         GameData.MusicVol = 0.4f;
         GameData.EffectVol = 0.7f;
-        game.Level.Screens.Ui_Game.SetActive(true);
+        game.Level.Screens.GamePanel.SetActive(true);
         Assert.True(game.Level.InGame());
 
         game.Level.Pause();
 
         Assert.True(Level.OnPause);
         Assert.Equal(0f, game.Level.TimeControl.TimeScale);
-        Assert.True(game.Level.Screens.Ui_Pause.Active);
-        Assert.Equal(0.4f, game.Level.Screens.Ui_Pause_Music.Value);
-        Assert.Equal(0.7f, game.Level.Screens.Ui_Pause_Volume.Value);
+        Assert.True(game.Level.Screens.PausePanel.Active);
+        Assert.Equal(0.4f, game.Level.Screens.PauseMusic.Value);
+        Assert.Equal(0.7f, game.Level.Screens.PauseVolume.Value);
         Assert.False(game.Level.InGame());
 
         game.Level.Resume();
@@ -59,17 +59,17 @@ public class PauseAndTimingTests
         FlowLoop.StartUp(game);
         var authored = (RecordingState)game.Level.LevelState!;
         game.Level.SetState(authored);
-        var before = game.Level.CurrantState;
+        var before = game.Level.CurrentState;
         game.Level.Pause();
 
         game.Level.Restart();
         FlowLoop.StepRealSeconds(game.Scene, 0.1f);
 
-        Assert.NotSame(before, game.Level.CurrantState);
+        Assert.NotSame(before, game.Level.CurrentState);
         Assert.Equal(2, authored.Journal.Starts);
         Assert.False(Level.OnPause);
         Assert.Equal(1f, game.Level.TimeControl.TimeScale);
-        Assert.False(game.Level.Screens.Ui_Pause.Active);
+        Assert.False(game.Level.Screens.PausePanel.Active);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public class PauseAndTimingTests
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
         FlowLoop.StartUp(game);
-        GameData.NowLevel = 4;
+        GameData.CurrentLevel = 4;
         game.Level.SelectState(1f);
         game.Level.PlayMenu(0f);
 
@@ -94,7 +94,7 @@ public class PauseAndTimingTests
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
         FlowLoop.StartUp(game);
-        game.Level.NowGameType = Level.GameType.Knights;
+        game.Level.CurrentSection = Level.GameType.Knights;
         game.Level.PlayMenu(2f);
 
         FlowLoop.StepTicks(game.Scene, 99);
@@ -112,7 +112,7 @@ public class PauseAndTimingTests
     {
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
-        GameData.NowLevel = nowLevel;
+        GameData.CurrentLevel = nowLevel;
         GameData.LearningEnded = true;
         FlowLoop.StartUp(game);
 
@@ -158,9 +158,9 @@ public class PauseAndTimingTests
     {
         using var game = new FlowTestGame();
         game.Level.TimeStopEffect(0.2f, 0.5f);
-        var first = game.Level.TimeStopRoutine;
+        var first = game.Level.TimeStopHandle;
         game.Level.TimeStopEffect(0f, 5f);
-        Assert.Same(first, game.Level.TimeStopRoutine);
+        Assert.Same(first, game.Level.TimeStopHandle);
 
         FlowLoop.StepRealSeconds(game.Scene, 2.0f); // the ease down takes about 1.7 s
         Assert.Equal(0.2f, game.Level.TimeControl.TimeScale, 3);
@@ -179,6 +179,6 @@ public class PauseAndTimingTests
         game.Level.Resume();
         FlowLoop.StepRealSeconds(game.Scene, 5f);
         Assert.Equal(1f, game.Level.TimeControl.TimeScale);
-        Assert.False(game.Level.TimeStopRoutine is { IsRunning: true });
+        Assert.False(game.Level.TimeStopHandle is { IsRunning: true });
     }
 }

@@ -18,7 +18,7 @@ public class SectionSwipeTests
         Assert.Equal(expected, game.Level.CanSwipe(new Vector2(640f, y)));
     }
 
-    public static TheoryData<string> BlockingScreens => new() { "Ui_Game", "Ui_Amunition", "Ui_Settings", "Ui_LevelUp" };
+    public static TheoryData<string> BlockingScreens => new() { "GamePanel", "EquipmentPanel", "SettingsPanel", "LevelUpPanel" };
 
     [Theory]
     [MemberData(nameof(BlockingScreens))]
@@ -28,10 +28,10 @@ public class SectionSwipeTests
         var s = game.Level.Screens;
         var widget = screen switch
         {
-            "Ui_Game" => s.Ui_Game,
-            "Ui_Amunition" => s.Ui_Amunition,
-            "Ui_Settings" => s.Ui_Settings,
-            _ => s.Ui_LevelUp,
+            "GamePanel" => s.GamePanel,
+            "EquipmentPanel" => s.EquipmentPanel,
+            "SettingsPanel" => s.SettingsPanel,
+            _ => s.LevelUpPanel,
         };
         var high = new Vector2(100f, s.ScreenHeight * 0.9f);
         Assert.True(game.Level.CanSwipe(high));
@@ -72,10 +72,10 @@ public class SectionSwipeTests
     public void IgnoredSwipe_ChangesNothing(float x, float y, float height)
     {
         using var game = new FlowTestGame();
-        game.Level.NowGameType = Level.GameType.Waves;
+        game.Level.CurrentSection = Level.GameType.Waves;
         game.Level.OnSwipe(new Vector2(x, y), new Vector2(300f, height));
-        Assert.Equal(Level.GameType.Waves, game.Level.NowGameType);
-        Assert.Null(game.Level.SetGameTypeRoutine);
+        Assert.Equal(Level.GameType.Waves, game.Level.CurrentSection);
+        Assert.Null(game.Level.SetGameTypeHandle);
         Assert.Empty(game.Overlay.Calls);
     }
 
@@ -85,14 +85,14 @@ public class SectionSwipeTests
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
         var s = game.Level.Screens;
-        s.Ui_Menu.SetActive(true);
-        s.Ui_Game.SetActive(true);
+        s.MenuPanel.SetActive(true);
+        s.GamePanel.SetActive(true);
 
         game.Level.ShowSection(Level.GameType.Waves);
 
         Assert.Equal("IdleBattle", game.Running);
-        Assert.True(s.Ui_Waves.Active);
-        Assert.False(s.Ui_Menu.Active || s.Ui_Game.Active || s.Ui_Bets.Active || s.Ui_Knights.Active);
+        Assert.True(s.WavesPanel.Active);
+        Assert.False(s.MenuPanel.Active || s.GamePanel.Active || s.BetsPanel.Active || s.KnightsPanel.Active);
     }
 
     [Theory]
@@ -117,19 +117,19 @@ public class SectionSwipeTests
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
         GameData.PlayerLevel = 0;
-        for (int i = 0; i < game.Data.GameType.Length; i++)
+        for (int i = 0; i < game.Data.GameTypes.Length; i++)
         {
-            game.Data.GameType[i].Opened = opened;
-            game.Data.GameType[i].RequiredLevel = 5;
+            game.Data.GameTypes[i].Opened = opened;
+            game.Data.GameTypes[i].RequiredLevel = 5;
         }
-        game.Level.Screens.Ui_Bets_Slider.Value = 0.7f;
+        game.Level.Screens.BetsSlider.Value = 0.7f;
 
         game.Level.ShowSection(Level.GameType.Bets);
-        Assert.Equal(lockShown, game.Level.Screens.Ui_BetsClose.Active);
-        Assert.Equal(0f, game.Level.Screens.Ui_Bets_Slider.Value);
+        Assert.Equal(lockShown, game.Level.Screens.BetsLockPanel.Active);
+        Assert.Equal(0f, game.Level.Screens.BetsSlider.Value);
 
         game.Level.ShowSection(Level.GameType.Waves);
-        Assert.Equal(lockShown, game.Level.Screens.Ui_WavesClose.Active);
+        Assert.Equal(lockShown, game.Level.Screens.WavesLockPanel.Active);
     }
 
     [Fact]
@@ -140,13 +140,13 @@ public class SectionSwipeTests
         FlowLoop.StartUp(game);
         game.Level.OnSwipe(new Vector2(1f, 0.1f), new Vector2(600f, 600f));
 
-        Assert.Equal(Level.GameType.Bets, game.Level.NowGameType);
+        Assert.Equal(Level.GameType.Bets, game.Level.CurrentSection);
         Assert.Contains("trigger Fade", game.Overlay.Calls);
         FlowLoop.StepTicks(game.Scene, 10); // 0.2 s: still fading
         Assert.Equal("MenuState", game.Running);
         FlowLoop.StepTicks(game.Scene, 5);
         Assert.Equal("BetsState", game.Running);
-        Assert.True(game.Level.Screens.Ui_Bets.Active);
+        Assert.True(game.Level.Screens.BetsPanel.Active);
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public class SectionSwipeTests
         game.Level.OnSwipe(right, high);
         FlowLoop.StepTicks(game.Scene, 30);
 
-        Assert.Equal(Level.GameType.Waves, game.Level.NowGameType);
+        Assert.Equal(Level.GameType.Waves, game.Level.CurrentSection);
         Assert.Equal("IdleBattle", game.Running);
         Assert.Single(game.Overlay.Calls, c => c == "trigger Fade");
         var bets = ((RecordingState)game.Level.BetsState!).Journal;

@@ -28,7 +28,7 @@ public class AutoplayTests
         {
             reloaded.Frames(1);
             Assert.True(GameData.LearningEnded);
-            Assert.Equal(stats.MaxLevel, GameData.NowLevel);
+            Assert.Equal(stats.MaxLevel, GameData.CurrentLevel);
         }
     }
 }

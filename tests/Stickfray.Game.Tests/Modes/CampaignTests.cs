@@ -20,9 +20,9 @@ public class CampaignTests
         var counts = new SortedSet<int>();
         for (int k = 1; k < 4; k++)
         {
-            if (kind == "easy") counts.Add(Game_Easy.Count(n, k));
-            else if (kind == "level") counts.Add(Game_Level.Count(n, k));
-            else if (k < 3) counts.Add(Game_Duel.WavesFor(n, k - 1));
+            if (kind == "easy") counts.Add(EasyMode.Count(n, k));
+            else if (kind == "level") counts.Add(LevelFightMode.Count(n, k));
+            else if (k < 3) counts.Add(DuelMode.WavesFor(n, k - 1));
         }
         Assert.Equal(min, counts.Min);
         Assert.Equal(max, counts.Max);
@@ -34,30 +34,30 @@ public class CampaignTests
     [InlineData(11, 3, 4, 7)]
     public void Battle_FriendsAndOpponents_ByLevelNumber(int n, int friendsMin, int friendsMax, int enemies)
     {
-        Assert.Equal((friendsMin, enemies), Game_Battle.Counts(n, 0));
-        Assert.Equal((friendsMax, enemies), Game_Battle.Counts(n, 1));
+        Assert.Equal((friendsMin, enemies), BattleMode.Counts(n, 0));
+        Assert.Equal((friendsMax, enemies), BattleMode.Counts(n, 1));
     }
 
     [Fact]
     public void LevelFight_MakesItsCrowd_InOneListForAllAndAlive()
     {
         using var game = new OutcomeTestGame();
-        GameData.NowLevel = 3;
-        game.Level.SetState(new Game_Level { Type = Level.LevelTypes.Levels, MaxBattleEnemy = 3 });
+        GameData.CurrentLevel = 3;
+        game.Level.SetState(new LevelFightMode { Type = Level.LevelType.Levels, MaxBattleEnemy = 3 });
         var l = game.Level;
         Assert.InRange(l.AllEnemy.Count, 3, 5);
         Assert.Same(l.AllEnemy, l.AliveEnemy);
         Assert.Empty(l.DefeatedEnemy);
     }
 
-    private static (OutcomeTestGame Game, List<TestMan> Men) CrowdAt(params float[] xs)
+    private static (OutcomeTestGame Game, List<TestFighter> Men) CrowdAt(params float[] xs)
     {
         var game = new OutcomeTestGame();
-        GameData.NowLevel = 0;
-        game.Level.SetState(new Game_Level { Type = Level.LevelTypes.Levels, MaxBattleEnemy = 2 });
+        GameData.CurrentLevel = 0;
+        game.Level.SetState(new LevelFightMode { Type = Level.LevelType.Levels, MaxBattleEnemy = 2 });
         var men = xs.Select(x => game.Opponent(new Vector2(x, 0f))).ToList();
         // The fight's own crowd is replaced by one placed where the test needs it.
-        var crowd = men.Cast<Man>().ToList();
+        var crowd = men.Cast<Fighter>().ToList();
         game.Level.AllEnemy = crowd;
         game.Level.AliveEnemy = crowd;
         return (game, men);
@@ -89,14 +89,14 @@ public class CampaignTests
         using var _ = game;
         game.Scene.StepTicks(1);
         men[1].Kill();
-        game.Level.OnEnemyDie(men[1], null, Man.HitType.Hit);
+        game.Level.OnEnemyDie(men[1], null, Fighter.HitType.Hit);
         men[2].Kill();
-        game.Level.OnEnemyDie(men[2], null, Man.HitType.Hit);
+        game.Level.OnEnemyDie(men[2], null, Fighter.HitType.Hit);
         game.Scene.StepTicks(1);
         Assert.True(men[1].Static);
         Assert.Same(men[2], game.Level.LastOfMan);
         Assert.False(men[2].Static);
-        Assert.Equal(new Man[] { men[1], men[2] }, game.Level.DefeatedEnemy);
+        Assert.Equal(new Fighter[] { men[1], men[2] }, game.Level.DefeatedEnemy);
     }
 
     [Fact]
@@ -106,12 +106,12 @@ public class CampaignTests
         using var _ = game;
         game.Scene.StepTicks(1);
         game.Player.Kill(men[0]);
-        game.Level.OnPlayerDie(game.Player, men[0], Man.HitType.Hit);
+        game.Level.OnPlayerDie(game.Player, men[0], Fighter.HitType.Hit);
         men[0].Kill();
-        game.Level.OnEnemyDie(men[0], null, Man.HitType.Hit);
+        game.Level.OnEnemyDie(men[0], null, Fighter.HitType.Hit);
         game.Scene.StepTicks(2);
-        Assert.False(game.Level.CurrantState!.isEnd);
-        Assert.Equal(0, GameData.NowLevel);
+        Assert.False(game.Level.CurrentState!.HasEnded);
+        Assert.Equal(0, GameData.CurrentLevel);
     }
 
     [Fact]
@@ -119,34 +119,34 @@ public class CampaignTests
     {
         var (game, men) = CrowdAt(2f, 3f);
         using var _ = game;
-        foreach (var m in men) { m.Kill(game.Player); game.Level.OnEnemyDie(m, game.Player, Man.HitType.Hit); }
+        foreach (var m in men) { m.Kill(game.Player); game.Level.OnEnemyDie(m, game.Player, Fighter.HitType.Hit); }
         game.Scene.StepTicks(1);
-        Assert.True(game.Level.CurrantState!.isEnd);
-        Assert.Equal(1, GameData.NowLevel);
+        Assert.True(game.Level.CurrentState!.HasEnded);
+        Assert.Equal(1, GameData.CurrentLevel);
     }
 
     [Fact]
     public void Duel_NextOpponentEntersOneTickAfterADeath_AndTheLastEndsTheLevel()
     {
         using var game = new OutcomeTestGame();
-        GameData.NowLevel = 1;
-        game.Level.SetState(new Game_Duel { Type = Level.LevelTypes.Duel });
-        var duel = (Game_Duel)game.Level.CurrantState!;
+        GameData.CurrentLevel = 1;
+        game.Level.SetState(new DuelMode { Type = Level.LevelType.Duel });
+        var duel = (DuelMode)game.Level.CurrentState!;
         duel.Waves = 2;
         game.Scene.StepTicks(1);
         var first = Assert.Single(game.Level.AliveEnemy);
-        Assert.Same(game.Player, ((TestMan)first).Target);
-        ((TestMan)first).Kill(game.Player);
-        game.Level.OnEnemyDie(first, game.Player, Man.HitType.Hit);
+        Assert.Same(game.Player, ((TestFighter)first).Target);
+        ((TestFighter)first).Kill(game.Player);
+        game.Level.OnEnemyDie(first, game.Player, Fighter.HitType.Hit);
         Assert.Empty(game.Level.AliveEnemy);
-        Assert.Equal(1, duel.NowWave);
+        Assert.Equal(1, duel.CurrentWave);
         game.Scene.StepTicks(1);
         var second = Assert.Single(game.Level.AliveEnemy);
         Assert.NotSame(first, second);
-        ((TestMan)second).Kill(game.Player);
-        game.Level.OnEnemyDie(second, game.Player, Man.HitType.Hit);
+        ((TestFighter)second).Kill(game.Player);
+        game.Level.OnEnemyDie(second, game.Player, Fighter.HitType.Hit);
         game.Scene.StepTicks(1);
-        Assert.True(duel.isEnd);
+        Assert.True(duel.HasEnded);
         Assert.Empty(game.Level.AliveEnemy);
     }
 
@@ -154,11 +154,11 @@ public class CampaignTests
     public void Boss_ReinforcementsBeyondTheFirstThree_NeverMove_EvenWhenNearest()
     {
         using var game = new OutcomeTestGame();
-        GameData.NowLevel = 6;
-        game.Level.SetState(new Game_Boss { Type = Level.LevelTypes.Boss });
-        var boss = (TestMan)game.Level.BossEnemy!;
+        GameData.CurrentLevel = 6;
+        game.Level.SetState(new BossMode { Type = Level.LevelType.Boss });
+        var boss = (TestFighter)game.Level.BossEnemy!;
         game.Level.CreateBossHelpEnemy(5);
-        var helpers = game.Level.AllEnemy.Cast<TestMan>().ToList();
+        var helpers = game.Level.AllEnemy.Cast<TestFighter>().ToList();
         Assert.Equal(5, helpers.Count);
         // The two made last stand nearest the player.
         float[] xs = { 20f, 25f, 30f, 1f, 2f };
@@ -170,21 +170,21 @@ public class CampaignTests
         Assert.All(helpers.Take(3), h => Assert.False(h.Static));
 
         boss.Kill(game.Player);
-        game.Level.OnEnemyDie(boss, game.Player, Man.HitType.Hit);
+        game.Level.OnEnemyDie(boss, game.Player, Fighter.HitType.Hit);
         game.Scene.StepTicks(1);
-        Assert.True(game.Level.CurrantState!.isEnd);
+        Assert.True(game.Level.CurrentState!.HasEnded);
     }
 
     [Fact]
     public void Battle_FriendsGetOpponents_AndOpponentsGoForThePlayer()
     {
         using var game = new OutcomeTestGame();
-        GameData.NowLevel = 4;
-        game.Level.SetState(new Game_Battle { Type = Level.LevelTypes.Battle, MaxBattleEnemy = 3 });
+        GameData.CurrentLevel = 4;
+        game.Level.SetState(new BattleMode { Type = Level.LevelType.Battle, MaxBattleEnemy = 3 });
         var l = game.Level;
         Assert.InRange(l.AllFriends.Count, 2, 3);
         Assert.Equal(4, l.AllEnemy.Count);
-        Assert.All(l.AllFriends, f => Assert.Contains(((TestMan)f).Target!, l.AllEnemy));
-        Assert.All(l.AllEnemy, e => Assert.Same(game.Player, ((TestMan)e).Target));
+        Assert.All(l.AllFriends, f => Assert.Contains(((TestFighter)f).Target!, l.AllEnemy));
+        Assert.All(l.AllEnemy, e => Assert.Same(game.Player, ((TestFighter)e).Target));
     }
 }

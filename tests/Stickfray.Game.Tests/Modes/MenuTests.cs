@@ -11,11 +11,11 @@ public class MenuTests
     public void Menu_MakesTwoFightersOnTheFirstTick_AndSetsThemOnEachOtherOnTheSecond()
     {
         using var game = new OutcomeTestGame();
-        game.Level.SetState(new Game_Menu { Type = Level.LevelTypes.Menu });
+        game.Level.SetState(new MenuMode { Type = Level.LevelType.Menu });
         game.Scene.StepTicks(1);
-        var men = game.Level.AllEnemy.Cast<TestMan>().ToList();
+        var men = game.Level.AllEnemy.Cast<TestFighter>().ToList();
         Assert.Equal(2, men.Count);
-        Assert.All(men, m => Assert.Equal(Man.ManType.Menu, m.Type));
+        Assert.All(men, m => Assert.Equal(Fighter.FighterType.Menu, m.Type));
         Assert.All(men, m => Assert.Null(m.Target));
         game.Scene.StepTicks(1);
         Assert.Same(men[1], men[0].Target);
@@ -26,11 +26,11 @@ public class MenuTests
     public void Menu_ReplacesADeadFighter_OnlyAfterItsBodyLeaves()
     {
         using var game = new OutcomeTestGame();
-        game.Level.SetState(new Game_Menu { Type = Level.LevelTypes.Menu });
+        game.Level.SetState(new MenuMode { Type = Level.LevelType.Menu });
         game.Scene.StepTicks(2);
-        var men = game.Level.AllEnemy.Cast<TestMan>().ToList();
+        var men = game.Level.AllEnemy.Cast<TestFighter>().ToList();
         men[0].Kill(men[1]);
-        game.Level.OnEnemyDie(men[0], men[1], Man.HitType.Hit);
+        game.Level.OnEnemyDie(men[0], men[1], Fighter.HitType.Hit);
         game.StepSeconds(2.9f);
         Assert.Equal(2, game.Level.AllEnemy.Count);
         game.StepSeconds(0.2f);
@@ -44,13 +44,13 @@ public class MenuTests
     public void Menu_PlayerDeath_ChangesNothingInTheState()
     {
         using var game = new OutcomeTestGame();
-        game.Level.SetState(new Game_Menu { Type = Level.LevelTypes.Menu });
-        var state = game.Level.CurrantState;
+        game.Level.SetState(new MenuMode { Type = Level.LevelType.Menu });
+        var state = game.Level.CurrentState;
         game.Scene.StepTicks(2);
-        game.Level.OnPlayerDie(game.Player, null, Man.HitType.Lava);
+        game.Level.OnPlayerDie(game.Player, null, Fighter.HitType.Lava);
         game.Scene.StepTicks(2);
-        Assert.Same(state, game.Level.CurrantState);
-        Assert.False(state!.isEnd);
+        Assert.Same(state, game.Level.CurrentState);
+        Assert.False(state!.HasEnded);
         Assert.Equal(2, game.Level.AllEnemy.Count);
     }
 }
@@ -66,9 +66,9 @@ public class MenuButtonTests
         Assert.Equal(2, game.Level.AllEnemy.Count);
         game.Click("Menu_FreePlay");
         game.Frames(2);
-        Assert.IsType<Game_Free>(game.Level.CurrantState);
-        Assert.True(game.Screens.Ui_Game.Active);
-        Assert.False(game.Screens.Ui_Menu.Active);
+        Assert.IsType<FreePlayMode>(game.Level.CurrentState);
+        Assert.True(game.Screens.GamePanel.Active);
+        Assert.False(game.Screens.MenuPanel.Active);
         Assert.Equal("Test", game.Level.GameText.Text);
         Assert.Empty(game.Errors());
     }

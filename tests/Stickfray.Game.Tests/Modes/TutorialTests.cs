@@ -7,16 +7,16 @@ namespace Stickfray.Game.Tests.Modes;
 [Collection(GameStaticsCollection.Name)]
 public class TutorialTests
 {
-    private static LearnState Step(Game_Learn.LearnStateTypes type, float delay, string name = "")
+    private static LearnState Step(TutorialMode.LearnStateTypes type, float delay, string name = "")
         => new() { Name = name, Type = type, AnimPlay = "", Delay = delay, StartText = name + " start", DoneText = name + " done" };
 
-    private static Game_Learn Enter(OutcomeTestGame game, params LearnState[] steps)
+    private static TutorialMode Enter(OutcomeTestGame game, params LearnState[] steps)
     {
         GameData.LearningEnded = false;
         // Texts come from the authored steps when the language has none for them.
-        Language.Lang.learningText = Array.Empty<LanguageData.LearningStageText>();
-        game.Level.SetState(new Game_Learn { Type = Level.LevelTypes.Learn, learnStates = steps });
-        return (Game_Learn)game.Level.CurrantState!;
+        Language.Lang.LearningText = Array.Empty<LanguageData.LearningStageTexts>();
+        game.Level.SetState(new TutorialMode { Type = Level.LevelType.Learn, LearnStates = steps });
+        return (TutorialMode)game.Level.CurrentState!;
     }
 
     [Theory]
@@ -27,7 +27,7 @@ public class TutorialTests
     public void GoStep_CompletesOnlyOnAMostlyHorizontalWalk(float x, float y, bool completes)
     {
         using var game = new OutcomeTestGame();
-        var learn = Enter(game, Step(Game_Learn.LearnStateTypes.Go, 0.5f, "Walk"), Step(Game_Learn.LearnStateTypes.Jump, 1f, "Jump"));
+        var learn = Enter(game, Step(TutorialMode.LearnStateTypes.Go, 0.5f, "Walk"), Step(TutorialMode.LearnStateTypes.Jump, 1f, "Jump"));
         game.Level.OnPlayerMove(new Vector2(x, y));
         Assert.Equal(completes ? "Walk done" : "Walk start", game.Level.GameText.Text);
         game.StepSeconds(0.6f);
@@ -39,8 +39,8 @@ public class TutorialTests
     {
         using var game = new OutcomeTestGame();
         var learn = Enter(game,
-            Step(Game_Learn.LearnStateTypes.Text, 1f, "A"), Step(Game_Learn.LearnStateTypes.Text, 2f, "B"),
-            Step(Game_Learn.LearnStateTypes.Go, 1f, "C"));
+            Step(TutorialMode.LearnStateTypes.Text, 1f, "A"), Step(TutorialMode.LearnStateTypes.Text, 2f, "B"),
+            Step(TutorialMode.LearnStateTypes.Go, 1f, "C"));
         Assert.Equal("A start", game.Level.GameText.Text);
         game.StepSeconds(1.1f);
         Assert.Equal(1, learn.StateNum);
@@ -56,8 +56,8 @@ public class TutorialTests
     public void RepeatedActionDuringTheDelay_PraisesAgain_ButAdvancesOnce()
     {
         using var game = new OutcomeTestGame();
-        var learn = Enter(game, Step(Game_Learn.LearnStateTypes.Jump, 1f, "J"), Step(Game_Learn.LearnStateTypes.Tacke, 1f, "T"),
-            Step(Game_Learn.LearnStateTypes.Go, 1f, "G"));
+        var learn = Enter(game, Step(TutorialMode.LearnStateTypes.Jump, 1f, "J"), Step(TutorialMode.LearnStateTypes.Tackle, 1f, "T"),
+            Step(TutorialMode.LearnStateTypes.Go, 1f, "G"));
         game.Level.OnPlayerJump();
         game.StepSeconds(0.5f);
         game.Level.OnPlayerJump();
@@ -71,29 +71,29 @@ public class TutorialTests
     public void KillStep_DropsTwoStillDummies_AndOneDeathCompletesIt()
     {
         using var game = new OutcomeTestGame();
-        var learn = Enter(game, Step(Game_Learn.LearnStateTypes.Kill, 0.5f, "K"), Step(Game_Learn.LearnStateTypes.End, 0f, "E"));
+        var learn = Enter(game, Step(TutorialMode.LearnStateTypes.Kill, 0.5f, "K"), Step(TutorialMode.LearnStateTypes.End, 0f, "E"));
         var dummies = game.Level.AllEnemy;
         Assert.Equal(2, dummies.Count);
         Assert.All(dummies, d => Assert.True(d.Static));
-        Assert.All(dummies, d => Assert.Null(d.weapon));
-        game.Level.OnEnemyDie(dummies[0], game.Player, Man.HitType.Hit);
+        Assert.All(dummies, d => Assert.Null(d.Weapon));
+        game.Level.OnEnemyDie(dummies[0], game.Player, Fighter.HitType.Hit);
         game.StepSeconds(0.6f);
         Assert.Equal(1, learn.StateNum);
         Assert.True(GameData.LearningEnded);
         game.Scene.StepTicks(1);
-        Assert.True(learn.isEnd);
+        Assert.True(learn.HasEnded);
     }
 
     [Fact]
     public void Death_StartsTheTutorialAgainFromItsFirstStep()
     {
         using var game = new OutcomeTestGame();
-        var learn = Enter(game, Step(Game_Learn.LearnStateTypes.Text, 0.2f, "A"), Step(Game_Learn.LearnStateTypes.Jump, 1f, "B"));
+        var learn = Enter(game, Step(TutorialMode.LearnStateTypes.Text, 0.2f, "A"), Step(TutorialMode.LearnStateTypes.Jump, 1f, "B"));
         game.StepSeconds(0.3f);
         Assert.Equal(1, learn.StateNum);
-        game.Level.OnPlayerDie(game.Player, null, Man.HitType.Lava);
+        game.Level.OnPlayerDie(game.Player, null, Fighter.HitType.Lava);
         game.Scene.StepTicks(2);
-        var again = Assert.IsType<Game_Learn>(game.Level.CurrantState);
+        var again = Assert.IsType<TutorialMode>(game.Level.CurrentState);
         Assert.NotSame(learn, again);
         Assert.Equal(0, again.StateNum);
         game.StepSeconds(0.3f);
@@ -101,19 +101,19 @@ public class TutorialTests
     }
 
     [Theory]
-    [InlineData(0, Level.LevelTypes.Levels)]
-    [InlineData(3, Level.LevelTypes.Levels)]
-    [InlineData(4, Level.LevelTypes.Boss)]
-    public void Skip_EntersALevelFight_OrTheBossOnEvenLevels(int nowLevel, Level.LevelTypes expected)
+    [InlineData(0, Level.LevelType.Levels)]
+    [InlineData(3, Level.LevelType.Levels)]
+    [InlineData(4, Level.LevelType.Boss)]
+    public void Skip_EntersALevelFight_OrTheBossOnEvenLevels(int nowLevel, Level.LevelType expected)
     {
         using var game = new OutcomeTestGame();
-        GameStateLoader.SetSlot(game.Level, "LevelState", new Game_Level { Type = Level.LevelTypes.Levels, MaxBattleEnemy = 3 });
-        GameStateLoader.SetSlot(game.Level, "BossState", new Game_Boss { Type = Level.LevelTypes.Boss });
-        Enter(game, Step(Game_Learn.LearnStateTypes.Go, 1f, "G"));
-        GameData.NowLevel = nowLevel;
+        GameStateLoader.SetSlot(game.Level, "LevelState", new LevelFightMode { Type = Level.LevelType.Levels, MaxBattleEnemy = 3 });
+        GameStateLoader.SetSlot(game.Level, "BossState", new BossMode { Type = Level.LevelType.Boss });
+        Enter(game, Step(TutorialMode.LearnStateTypes.Go, 1f, "G"));
+        GameData.CurrentLevel = nowLevel;
         game.Level.SkipLearn();
         Assert.True(GameData.LearningEnded);
-        Assert.Equal(expected, game.Level.LevelType);
-        Assert.False(game.Level.Screens.Ui_SkipLearn.Active);
+        Assert.Equal(expected, game.Level.CurrentLevelType);
+        Assert.False(game.Level.Screens.SkipTutorialButton.Active);
     }
 }

@@ -28,16 +28,16 @@ public class CreationTests
             Assert.Equal(0f, second.Transform.Position.Y);
             Assert.Equal("0", first.Entity.Name);
             Assert.Equal("1", second.Entity.Name);
-            Assert.All(men, m => Assert.Equal(Man.ManType.Bets, m.Type));
-            Assert.Contains("FlipRight", ((FakeAnimator)first.anim!).Triggers);
-            Assert.Contains("FlipLeft", ((FakeAnimator)second.anim!).Triggers);
+            Assert.All(men, m => Assert.Equal(Fighter.FighterType.Bets, m.Type));
+            Assert.Contains("FlipRight", ((FakeAnimator)first.Animator!).Triggers);
+            Assert.Contains("FlipLeft", ((FakeAnimator)second.Animator!).Triggers);
 
             // Each weapon was made with its blade leaning 45° towards the other fighter.
             var up0 = Transform.Rotate(Vector2.UnitY, game.Fighters.Weapons[0].Rotation);
             var up1 = Transform.Rotate(Vector2.UnitY, game.Fighters.Weapons[1].Rotation);
             AssertNear(Vector2.Normalize(new Vector2(1f, 1f)), up0);
             AssertNear(Vector2.Normalize(new Vector2(-1f, 1f)), up1);
-            Assert.Same(game.Fighters.Weapons[0].Weapon, first.weapon);
+            Assert.Same(game.Fighters.Weapons[0].Weapon, first.Weapon);
         }
     }
 
@@ -47,7 +47,7 @@ public class CreationTests
     public void Friends_TakeThePlayersBaseRecordInTheirArmor_NotHisCurrentValues(Level.EnemyCreateType kind, bool playersArmor)
     {
         using var game = new OutcomeTestGame();
-        game.Data.armorInfo = game.Data.armor[1];
+        game.Data.ArmorInfo = game.Data.Armors[1];
         var b = OutcomeTestGame.BaseRecord;
 
         var men = game.Level.CreateEnemy(kind, 12, Spawns, 0f);
@@ -56,7 +56,7 @@ public class CreationTests
         bool sawPlain = false;
         foreach (var m in men)
         {
-            Assert.Equal(Man.ManType.Player, m.Type);
+            Assert.Equal(Fighter.FighterType.Player, m.Type);
             Assert.Equal("Knight Friend", m.Entity.Name);
             Assert.Equal(0, m.Experience);
             Assert.Equal("Knight", game.Fighters.Made.Single(x => x.Man == m).Template.Name);
@@ -65,12 +65,12 @@ public class CreationTests
             // The base record (80 hp, speed 1.2...) in one armor of the table; the player's 200 hp never shows.
             bool plain = m.MaxHp == b.MaxHp;
             sawPlain |= plain;
-            var a = plain ? game.Data.armor[0] : game.Data.armor[1];
+            var a = plain ? game.Data.Armors[0] : game.Data.Armors[1];
             Assert.Equal(CombatRules.WithArmorHp(b.MaxHp, a.Hp), m.MaxHp);
             Assert.Equal(b.Speed * (a.Speed + 1f), m.Speed, 4);
             Assert.Equal(b.Power * (a.Power + 1f), m.Power, 4);
             Assert.Equal(b.Size * (a.Size + 1f), m.Size, 4);
-            Assert.NotNull(m.weapon);
+            Assert.NotNull(m.Weapon);
         }
         // Friends draw any armor; the similar friends always wear the player's.
         Assert.Equal(!playersArmor, sawPlain);
@@ -91,7 +91,7 @@ public class CreationTests
             Assert.InRange(m.Size, 1.5f * 0.75f, 1.5f * 1.5f);
         });
         // The power argument drawn in [1, 2] still sets the health and the sight.
-        Assert.Contains(men, m => game.Fighters.ViewLenghts[m] > 30f);
+        Assert.Contains(men, m => game.Fighters.ViewLengths[m] > 30f);
     }
 
     [Fact]
@@ -100,11 +100,11 @@ public class CreationTests
         using var game = new OutcomeTestGame();
         var men = game.Level.CreateEnemy(Level.EnemyCreateType.Random, 600, Spawns, 4f);
 
-        int unarmed = men.Count(m => m.weapon == null);
+        int unarmed = men.Count(m => m.Weapon == null);
         Assert.InRange(unarmed / 600f, 0.27f, 0.40f);
         foreach (var m in men)
         {
-            float power = game.Fighters.ViewLenghts[m] / 15f;
+            float power = game.Fighters.ViewLengths[m] / 15f;
             Assert.InRange(power, 0.65f, 1.25f);
             Assert.Equal(power, m.Power, 4);
             Assert.Equal(GameMath.RoundToInt(200 * power * 0.5f), m.MaxHp);
@@ -118,13 +118,13 @@ public class CreationTests
     }
 
     [Theory]
-    [InlineData(Level.EnemyCreateType.Nude, Man.ManType.Enemy, 1, "Ordinary")]
-    [InlineData(Level.EnemyCreateType.NoBrain, Man.ManType.Player, 0, "Ordinary")]
-    [InlineData(Level.EnemyCreateType.Similar, Man.ManType.Enemy, 1, "Ordinary")]
-    [InlineData(Level.EnemyCreateType.Duel, Man.ManType.Duel, 3, "Ordinary")]
-    [InlineData(Level.EnemyCreateType.Waves, Man.ManType.Enemy, 0, "Ordinary")]
-    [InlineData(Level.EnemyCreateType.KnightEnemy, Man.ManType.KnightEnemy, 3, "Knight")]
-    public void EachKind_GivesItsSideRewardAndTemplate(Level.EnemyCreateType kind, Man.ManType type, int experience, string template)
+    [InlineData(Level.EnemyCreateType.Nude, Fighter.FighterType.Enemy, 1, "Ordinary")]
+    [InlineData(Level.EnemyCreateType.NoBrain, Fighter.FighterType.Player, 0, "Ordinary")]
+    [InlineData(Level.EnemyCreateType.Similar, Fighter.FighterType.Enemy, 1, "Ordinary")]
+    [InlineData(Level.EnemyCreateType.Duel, Fighter.FighterType.Duel, 3, "Ordinary")]
+    [InlineData(Level.EnemyCreateType.Waves, Fighter.FighterType.Enemy, 0, "Ordinary")]
+    [InlineData(Level.EnemyCreateType.KnightEnemy, Fighter.FighterType.KnightEnemy, 3, "Knight")]
+    public void EachKind_GivesItsSideRewardAndTemplate(Level.EnemyCreateType kind, Fighter.FighterType type, int experience, string template)
     {
         using var game = new OutcomeTestGame();
         var men = game.Level.CreateEnemy(kind, 3, Spawns, 0f);
@@ -139,7 +139,7 @@ public class CreationTests
         switch (kind)
         {
             case Level.EnemyCreateType.NoBrain:
-                Assert.All(men, m => { Assert.True(m.Static); Assert.Null(m.weapon); });
+                Assert.All(men, m => { Assert.True(m.Static); Assert.Null(m.Weapon); });
                 break;
             case Level.EnemyCreateType.Similar:
                 Assert.All(men, m => Assert.Equal(0.75f, m.Power));
@@ -159,7 +159,7 @@ public class CreationTests
     public void Boss_IsNotMadeByCreateEnemy_ButByItsOwnOperation()
     {
         using var game = new OutcomeTestGame();
-        GameData.NowLevel = 3;
+        GameData.CurrentLevel = 3;
         Assert.Empty(game.Level.CreateEnemy(Level.EnemyCreateType.Boss, 2, Spawns, 0f));
         Assert.Empty(game.Level.CreateEnemy((Level.EnemyCreateType)42, 2, Spawns, 0f));
 
@@ -167,11 +167,11 @@ public class CreationTests
 
         Assert.Equal("BossTemplate", game.Fighters.Made.Single(x => x.Man == boss).Template.Name);
         Assert.Equal(Spawns[0], boss.Transform.Position);
-        Assert.Equal(Man.ManType.Boss, boss.Type);
+        Assert.Equal(Fighter.FighterType.Boss, boss.Type);
         Assert.Equal(720, boss.MaxHp);
         Assert.Equal(30, boss.Experience);
         Assert.Equal(100, boss.Money);
-        Assert.Equal(60f, game.Fighters.ViewLenghts[boss], 3);
+        Assert.Equal(60f, game.Fighters.ViewLengths[boss], 3);
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public class CreationTests
         Assert.All(game.Level.AllEnemy, m =>
         {
             Assert.Equal(Spawns[0].Y + 25f, m.Transform.Position.Y);
-            Assert.Equal(Man.ManType.Enemy, m.Type);
+            Assert.Equal(Fighter.FighterType.Enemy, m.Type);
         });
     }
 
@@ -199,13 +199,13 @@ public class CreationTests
     public void SpecialEnemy_TakesItsRecord()
     {
         using var game = new OutcomeTestGame();
-        var w = game.Data.weapon[2].weapon;
-        var info = new ManInfo("Dummy", null, Man.ManType.Menu, 12f, 1.3f, 55, 0.8f, 4, w);
+        var w = game.Data.Weapons[2].Template;
+        var info = new FighterInfo("Dummy", null, Fighter.FighterType.Menu, 12f, 1.3f, 55, 0.8f, 4, w);
 
         var m = game.Level.CreateSpecialEnemy(new Vector2(3f, 2f), info)!;
 
-        Assert.Equal(("Dummy", Man.ManType.Menu, 55, 4, 1f), (m.Entity.Name, m.Type, m.MaxHp, m.Experience, m.Power));
-        Assert.Equal(12f, game.Fighters.ViewLenghts[m]);
+        Assert.Equal(("Dummy", Fighter.FighterType.Menu, 55, 4, 1f), (m.Entity.Name, m.Type, m.MaxHp, m.Experience, m.Power));
+        Assert.Equal(12f, game.Fighters.ViewLengths[m]);
         Assert.Same(w, game.Fighters.Weapons.Single().Template);
     }
 
@@ -213,28 +213,28 @@ public class CreationTests
     public void SetPlayerWeapon_KeepsAHeldWeapon_AndGivesTheSelectedOneOtherwise()
     {
         using var game = new OutcomeTestGame();
-        GameData.NowWeapon = 2;
+        GameData.CurrentWeapon = 2;
         game.Level.SetPlayerWeapon();
-        var held = game.Player.weapon;
+        var held = game.Player.Weapon;
         game.Level.SetPlayerWeapon();
 
         Assert.NotNull(held);
-        Assert.Same(held, game.Player.weapon);
+        Assert.Same(held, game.Player.Weapon);
         Assert.Single(game.Fighters.Weapons);
-        Assert.Same(game.Data.weapon[2].weapon, game.Fighters.Weapons[0].Template);
+        Assert.Same(game.Data.Weapons[2].Template, game.Fighters.Weapons[0].Template);
     }
 
     [Fact]
     public void SetPlayerBattle_PlacesBesideTheFirstSpawn_WithTheBaseRecord()
     {
         using var game = new OutcomeTestGame();
-        game.Level.HitInRow = 5;
+        game.Level.HitsInRow = 5;
         game.Level.SetPlayerBattle();
 
         var p = game.Player.Transform.Position;
         Assert.InRange(p.X, game.Arena.EnemyPos[0].X + 5f, game.Arena.EnemyPos[0].X + 6f);
         Assert.Equal(game.Arena.EnemyPos[0].Y - 0.5f, p.Y);
-        Assert.Equal(0, game.Level.HitInRow);
+        Assert.Equal(0, game.Level.HitsInRow);
         Assert.Equal(CombatRules.WithArmorHp(80, 0.5f), game.Player.MaxHp);
 
         game.Level.SetPlayerEasy();
@@ -248,10 +248,10 @@ public class CreationTests
         using var game = new OutcomeTestGame();
         var scene = game.Scene;
         game.Level.SetPlayerWeapon();
-        var held = game.Player.weapon!;
-        var loose = game.Fighters.CreateWeapon(game.Data.weapon[0].weapon!, new Vector2(4f, 0f), 0f)!;
+        var held = game.Player.Weapon!;
+        var lose = game.Fighters.CreateWeapon(game.Data.Weapons[0].Template!, new Vector2(4f, 0f), 0f)!;
         var inHeldGun = Tagged(scene, "Bullet", held.Transform);
-        var inLooseGun = Tagged(scene, "Bullet", loose.Transform);
+        var inLoseGun = Tagged(scene, "Bullet", lose.Transform);
         var flying = Tagged(scene, "Bullet", null);
         var buff = Tagged(scene, "Buff", null);
         var men = game.Level.CreateEnemy(Level.EnemyCreateType.Nude, 3, Spawns, 0f);
@@ -266,10 +266,10 @@ public class CreationTests
         scene.StepTicks(1);
 
         Assert.False(held.Entity.IsDestroyed);
-        Assert.Same(held, game.Player.weapon);
+        Assert.Same(held, game.Player.Weapon);
         Assert.False(inHeldGun.IsDestroyed);
-        Assert.True(loose.Entity.IsDestroyed);
-        Assert.True(inLooseGun.IsDestroyed);
+        Assert.True(lose.Entity.IsDestroyed);
+        Assert.True(inLoseGun.IsDestroyed);
         Assert.True(flying.IsDestroyed);
         Assert.True(buff.IsDestroyed);
         Assert.All(men, m => Assert.True(m.Entity.IsDestroyed));
@@ -288,7 +288,7 @@ public class CreationTests
         var man = game.Level.CreateSimpleEnemy(Vector2.Zero)!;
         game.Level.AllEnemy.Add(man);
 
-        game.Level.RemoveEnemy_All(man, 1f);
+        game.Level.RemoveEnemyFromAll(man, 1f);
         game.StepSeconds(0.9f);
         Assert.Contains(man, game.Level.AllEnemy);
         game.StepSeconds(0.2f);
@@ -310,7 +310,7 @@ public class CreationTests
         game.Context.Set<IFighterFactory>(null);
         Assert.Empty(game.Level.CreateEnemy(Level.EnemyCreateType.Duel, 2, Spawns, 1f));
         game.Level.SetPlayerWeapon();
-        game.Data.Friend = Array.Empty<EnemyInfo>();
+        game.Data.FriendTemplates = Array.Empty<EnemyInfo>();
         Assert.Null(game.Level.CreateFriend(Vector2.Zero, 1f));
     }
 

@@ -13,7 +13,7 @@ public class HazardTests
     public void Boxes_NeverFallToAnArmedPlayer_AndFallAtTheNextTenSecondMarkOnceUnarmed()
     {
         using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelTypes.Levels);
+        game.Enter(Level.LevelType.Levels);
         game.Level.SetPlayerWeapon();
         game.Player.Transform.Position = new Vector2(3f, 1f);
         game.Player.Rig!.Velocity = new Vector2(4f, -2f);
@@ -22,7 +22,7 @@ public class HazardTests
         game.StepSeconds(25f);
         Assert.Empty(game.Arena.Times("Box"));
 
-        game.Player.weapon = null;
+        game.Player.Weapon = null;
         game.StepSeconds(10f);
 
         var box = Assert.Single(game.Arena.Spawned);
@@ -40,7 +40,7 @@ public class HazardTests
     public void EachKind_FallsFirstOneFullWaitAfterTheStart(string kind, float earliest, float latest)
     {
         using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelTypes.Levels);
+        game.Enter(Level.LevelType.Levels);
         Start(game.Level, kind);
         Start(game.Level, kind); // a second call while it runs changes nothing
 
@@ -55,26 +55,26 @@ public class HazardTests
     public void Sequences_StopAfterTheDropThatFindsTheStateEnded_AndAtOnceWhenStartedAfterTheEnd()
     {
         using var game = new OutcomeTestGame();
-        var state = game.Enter(Level.LevelTypes.Levels);
+        var state = game.Enter(Level.LevelType.Levels);
         game.Level.BuffSpawn();
         game.StepSeconds(5f);
-        state.isEnd = true;
+        state.HasEnded = true;
         game.StepSeconds(40f);
 
         Assert.Single(game.Arena.Times("Buff"));
-        Assert.Null(game.Level.BuffSpawnRoutine);
+        Assert.Null(game.Level.BuffSpawnHandle);
 
         game.Level.BoxSpawn();
         game.Level.MeteorSpawn();
-        Assert.Null(game.Level.BoxSpawnRoutine);
-        Assert.Null(game.Level.MeteorSpawnRoutine);
+        Assert.Null(game.Level.BoxSpawnHandle);
+        Assert.Null(game.Level.MeteorSpawnHandle);
     }
 
     [Fact]
     public void MeteorHandle_IsShared_SoBettingMeteorsWaitForTheOrdinaryOnesToStop()
     {
         using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelTypes.Levels);
+        game.Enter(Level.LevelType.Levels);
         game.Level.MeteorSpawn();
         game.Level.HellMeteorSpawn();
         game.StepSeconds(3f);
@@ -119,7 +119,7 @@ public class HazardTests
     public void Lava_NoFighterIsInIt()
     {
         using var game = new OutcomeTestGame();
-        Assert.False(game.Level.NextLava((Man?)null));
+        Assert.False(game.Level.NextLava((Fighter?)null));
     }
 
     private static void Start(Level level, string kind)

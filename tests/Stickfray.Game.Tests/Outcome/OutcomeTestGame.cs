@@ -31,30 +31,30 @@ public sealed class OutcomeTestGame : IDisposable
         Context.Set<ISoundPlayer>(Sounds);
 
         var d = Data;
-        d.Enemy = new[]
+        d.EnemyTemplates = new[]
         {
-            new EnemyInfo { Name = "Ordinary", Index = 0, Enemy = new TemplateRef("fighters/Ordinary") },
-            new EnemyInfo { Name = "BossTemplate", Index = 1, Enemy = new TemplateRef("fighters/Boss") },
+            new EnemyInfo { Name = "Ordinary", Index = 0, Template = new TemplateRef("fighters/Ordinary") },
+            new EnemyInfo { Name = "BossTemplate", Index = 1, Template = new TemplateRef("fighters/Boss") },
         };
-        d.Friend = new[] { new EnemyInfo { Name = "Knight", Index = 0, Enemy = new TemplateRef("fighters/Knight") } };
-        d.weapon = new WeaponInfo[3];
-        for (int i = 0; i < d.weapon.Length; i++)
-            d.weapon[i] = new WeaponInfo
+        d.FriendTemplates = new[] { new EnemyInfo { Name = "Knight", Index = 0, Template = new TemplateRef("fighters/Knight") } };
+        d.Weapons = new WeaponInfo[3];
+        for (int i = 0; i < d.Weapons.Length; i++)
+            d.Weapons[i] = new WeaponInfo
             {
                 Name = "W" + i, Index = i, RequiredLevel = i, Opened = i == 1,
-                weapon = new WeaponTemplate { Index = i, WeaponType = Weapon.Type.Sword, Damage = 10 },
+                Template = new WeaponTemplate { Index = i, Kind = Weapon.WeaponKind.Sword, Damage = 10 },
             };
-        d.armor = new[]
+        d.Armors = new[]
         {
             new ArmorInfo { Name = "Plain", Index = 0 },
             new ArmorInfo { Name = "Strong", Index = 1, Hp = 0.5f, Speed = 0.25f, Power = 1f, Size = 0.1f },
         };
-        d.playerInfo = BaseRecord;
-        GameData.NowArmor = 1;
+        d.PlayerInfo = BaseRecord;
+        GameData.CurrentArmor = 1;
         GameData.ExpRatio = 1f;
 
         Player = Fighters.CreateMan(new EnemyInfo { Name = "Player" }, Vector2.Zero);
-        Player.Type = Man.ManType.Player;
+        Player.Type = Fighter.FighterType.Player;
         Player.MaxHp = 200;
         Player.Speed = 2f;
         Player.Size = 1.5f;
@@ -77,20 +77,20 @@ public sealed class OutcomeTestGame : IDisposable
     public FakeNetwork Network { get; } = new();
     public FakeEffects Effects { get; } = new();
     public FakeSounds Sounds { get; } = new();
-    public TestMan Player { get; }
+    public TestFighter Player { get; }
 
     /// <summary>Enters a recording state of kind <paramref name="type"/>, as a mode's Play would.</summary>
-    public RecordingState Enter(Level.LevelTypes type)
+    public RecordingState Enter(Level.LevelType type)
     {
         var state = _flow.Author("LevelState", type);
         Level.SetState(state);
-        return (RecordingState)Level.CurrantState!;
+        return (RecordingState)Level.CurrentState!;
     }
 
     public void StepSeconds(float seconds) => Scene.StepTicks((int)MathF.Round(seconds / GameTime.FixedStep));
 
     /// <summary>A computer fighter standing at <paramref name="at"/>.</summary>
-    public TestMan Opponent(Vector2 at, int experience = 1, int money = 0, string name = "Cave Man")
+    public TestFighter Opponent(Vector2 at, int experience = 1, int money = 0, string name = "Cave Man")
     {
         var man = Fighters.CreateMan(new EnemyInfo { Name = name }, at);
         man.Experience = experience;

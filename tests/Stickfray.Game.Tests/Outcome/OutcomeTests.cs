@@ -10,17 +10,17 @@ namespace Stickfray.Game.Tests.Outcome;
 public class OutcomeTests
 {
     [Theory]
-    [InlineData(Man.HitType.Lava, 3, 40, 0)]      // the arena pays no experience, but the coins still drop
-    [InlineData(Man.HitType.Object, 1, 0, 6)]     // a flying prop triples the worth, the bonus ratio doubles it
-    [InlineData(Man.HitType.Tackle, 3, 0, 9)]
-    [InlineData(Man.HitType.Bullet, 2, 10, 3)]
-    [InlineData(Man.HitType.Hit, 1, 0, 2)]
-    public void Kill_PaysOrbsByTheCauseAndTheCoinsItCarried(Man.HitType cause, int experience, int money, int orbs)
+    [InlineData(Fighter.HitType.Lava, 3, 40, 0)]      // the arena pays no experience, but the coins still drop
+    [InlineData(Fighter.HitType.Object, 1, 0, 6)]     // a flying prop triples the worth, the bonus ratio doubles it
+    [InlineData(Fighter.HitType.Tackle, 3, 0, 9)]
+    [InlineData(Fighter.HitType.Bullet, 2, 10, 3)]
+    [InlineData(Fighter.HitType.Hit, 1, 0, 2)]
+    public void Kill_PaysOrbsByTheCauseAndTheCoinsItCarried(Fighter.HitType cause, int experience, int money, int orbs)
     {
         using var game = new OutcomeTestGame();
-        var state = game.Enter(Level.LevelTypes.Levels);
+        var state = game.Enter(Level.LevelType.Levels);
         var man = game.Opponent(new Vector2(6f, 1f), experience, money);
-        int killsBefore = game.Data.MansKilled[(int)cause];
+        int killsBefore = game.Data.KillsByHitType[(int)cause];
 
         game.Level.OnEnemyDie(man, null, cause);
 
@@ -28,7 +28,7 @@ public class OutcomeTests
         Assert.All(game.Pickups.Orbs, o => { Assert.Equal(1, o.Exp); Assert.Equal(man.Transform.Position, o.Transform.Position); });
         Assert.Equal(money == 0 ? 0 : 1, game.Pickups.Coins.Count());
         if (money != 0) Assert.Equal(money, game.Pickups.Coins.Single().Cost);
-        Assert.Equal(killsBefore + 1, game.Data.MansKilled[(int)cause]);
+        Assert.Equal(killsBefore + 1, game.Data.KillsByHitType[(int)cause]);
         Assert.Contains("OnEnemyDie", state.Journal.Calls);
     }
 
@@ -36,35 +36,35 @@ public class OutcomeTests
     public void KillInTheMenuScene_PaysButIsNotCounted()
     {
         using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelTypes.Menu);
+        game.Enter(Level.LevelType.Menu);
         var man = game.Opponent(Vector2.Zero, experience: 1, money: 5);
 
-        game.Level.OnEnemyDie(man, game.Player, Man.HitType.Hit);
+        game.Level.OnEnemyDie(man, game.Player, Fighter.HitType.Hit);
 
         Assert.Equal(2, game.Pickups.Orbs.Count());
         Assert.Single(game.Pickups.Coins);
-        Assert.Equal(0, game.Data.MansKilled[(int)Man.HitType.Hit]);
+        Assert.Equal(0, game.Data.KillsByHitType[(int)Fighter.HitType.Hit]);
     }
 
     [Fact]
     public void Deaths_AreLogged_WithTheKillerOrTheCauseAlone()
     {
         using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelTypes.Levels);
+        game.Enter(Level.LevelType.Levels);
         game.Player.Entity.Name = "Player";
         var man = game.Opponent(Vector2.Zero);
         var friend = game.Opponent(Vector2.Zero, name: "Knight Friend");
         int deaths = GameData.DeathNum;
 
-        game.Level.OnEnemyDie(man, game.Player, Man.HitType.Tackle);
-        game.Level.OnFriendDie(friend, null, Man.HitType.Lava);
-        game.Level.OnPlayerDie(game.Player, man, Man.HitType.Punch);
+        game.Level.OnEnemyDie(man, game.Player, Fighter.HitType.Tackle);
+        game.Level.OnFriendDie(friend, null, Fighter.HitType.Lava);
+        game.Level.OnPlayerDie(game.Player, man, Fighter.HitType.Punch);
 
         Assert.True(game.Log.Contains("Cave Man Defeated, cause of Player Tackle him."));
         Assert.True(game.Log.Contains("Friend Knight Friend Defeated, cause of Lava"));
         Assert.True(game.Log.Contains("Player Defeated, cause of Cave Man Punch him."));
         Assert.Equal(deaths + 1, GameData.DeathNum);
-        Assert.Equal(Man.HitType.Punch, game.Level.PlayerDeath);
+        Assert.Equal(Fighter.HitType.Punch, game.Level.PlayerDeath);
     }
 
     [Fact]
@@ -78,50 +78,50 @@ public class OutcomeTests
     public void Loss_OffersTheReviveAfterOneSecond_AndSettlesFourSecondsAfterTheDeath()
     {
         using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelTypes.Levels);
-        int attempts = GameData.AttempForLevel;
+        game.Enter(Level.LevelType.Levels);
+        int attempts = GameData.AttemptsForLevel;
 
-        game.Level.OnLevelFailed(Level.LevelTypes.Levels);
+        game.Level.OnLevelFailed(Level.LevelType.Levels);
         game.StepSeconds(0.9f);
         Assert.DoesNotContain("play SaveLife", game.Overlay.Calls);
         game.StepSeconds(0.2f);
         Assert.Contains("play SaveLife", game.Overlay.Calls);
         game.StepSeconds(2.8f);
-        Assert.Equal(attempts, GameData.AttempForLevel);
+        Assert.Equal(attempts, GameData.AttemptsForLevel);
         game.StepSeconds(0.2f);
-        Assert.Equal(attempts + 1, GameData.AttempForLevel);
-        Assert.Null(game.Level.LevelFailedRoutine);
+        Assert.Equal(attempts + 1, GameData.AttemptsForLevel);
+        Assert.Null(game.Level.LevelFailedHandle);
     }
 
     [Fact]
     public void Revive_IsGivenOncePerPlay_TheNextLossSettlesAfterThreeSecondsWithoutAnOffer()
     {
         using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelTypes.Levels);
+        game.Enter(Level.LevelType.Levels);
         game.Player.Transform.Position = new Vector2(game.Arena.SizeX + 3f, 0f);
         game.Player.Hp = 0;
         game.Player.Dead = true;
-        int attempts = GameData.AttempForLevel;
+        int attempts = GameData.AttemptsForLevel;
 
-        game.Level.OnLevelFailed(Level.LevelTypes.Levels);
+        game.Level.OnLevelFailed(Level.LevelType.Levels);
         game.StepSeconds(1.1f);
         game.Level.OnSaveLifeButtonClick();
 
         Assert.True(game.Level.SaveLifeUsed);
         Assert.False(game.Player.Dead);
         Assert.Equal(game.Player.MaxHp, game.Player.Hp);
-        Assert.NotNull(game.Player.weapon);
+        Assert.NotNull(game.Player.Weapon);
         // Out of the lava to the middle, and from 50 up it falls back in.
         Assert.Equal(new Vector2(0f, 50f), game.Player.Transform.Position);
         game.StepSeconds(5f);
-        Assert.Equal(attempts, GameData.AttempForLevel);
+        Assert.Equal(attempts, GameData.AttemptsForLevel);
 
         game.Overlay.Calls.Clear();
-        game.Level.OnLevelFailed(Level.LevelTypes.Levels);
+        game.Level.OnLevelFailed(Level.LevelType.Levels);
         game.StepSeconds(2.9f);
-        Assert.Equal(attempts, GameData.AttempForLevel);
+        Assert.Equal(attempts, GameData.AttemptsForLevel);
         game.StepSeconds(0.2f);
-        Assert.Equal(attempts + 1, GameData.AttempForLevel);
+        Assert.Equal(attempts + 1, GameData.AttemptsForLevel);
         Assert.DoesNotContain("play SaveLife", game.Overlay.Calls);
 
         // A late press cannot buy a second life.
@@ -137,21 +137,21 @@ public class OutcomeTests
     public void Declining_SettlesAtOnce_AndTheMenuFollowsTwoSecondsLater()
     {
         using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelTypes.Levels);
-        int attempts = GameData.AttempForLevel;
-        game.Level.OnLevelFailed(Level.LevelTypes.Levels);
+        game.Enter(Level.LevelType.Levels);
+        int attempts = GameData.AttemptsForLevel;
+        game.Level.OnLevelFailed(Level.LevelType.Levels);
         game.StepSeconds(1.1f);
 
         game.Level.SkipSaveLife();
 
         Assert.Contains("play SaveLifeSkip", game.Overlay.Calls);
-        Assert.Equal(attempts + 1, GameData.AttempForLevel);
-        Assert.Null(game.Level.LevelFailedRoutine);
-        Assert.True(game.Level.SelectStateRoutine is { IsRunning: true });
+        Assert.Equal(attempts + 1, GameData.AttemptsForLevel);
+        Assert.Null(game.Level.LevelFailedHandle);
+        Assert.True(game.Level.SelectStateHandle is { IsRunning: true });
         game.StepSeconds(2.1f);
-        Assert.Null(game.Level.SelectStateRoutine);
+        Assert.Null(game.Level.SelectStateHandle);
         game.StepSeconds(3f);
-        Assert.Equal(attempts + 1, GameData.AttempForLevel);
+        Assert.Equal(attempts + 1, GameData.AttemptsForLevel);
     }
 
     [Theory]
@@ -160,42 +160,42 @@ public class OutcomeTests
     public void Offer_NeedsTheNetworkAndARunningFight(bool ended, bool offline)
     {
         using var game = new OutcomeTestGame();
-        var state = game.Enter(Level.LevelTypes.Levels);
+        var state = game.Enter(Level.LevelType.Levels);
         game.Network.Reachable = !offline;
-        state.isEnd = ended;
+        state.HasEnded = ended;
 
-        game.Level.OnLevelFailed(Level.LevelTypes.Levels);
+        game.Level.OnLevelFailed(Level.LevelType.Levels);
         game.StepSeconds(1.5f);
 
         Assert.DoesNotContain("play SaveLife", game.Overlay.Calls);
     }
 
     [Theory]
-    [InlineData(Level.LevelTypes.Waves, 0, 4)]
-    [InlineData(Level.LevelTypes.KnightBattle, 3, 0)]
-    [InlineData(Level.LevelTypes.Levels, 3, 4)]
-    public void LevelFailed_StartsTheRunOfWavesOrStagesAgain(Level.LevelTypes type, int wave, int stage)
+    [InlineData(Level.LevelType.Waves, 0, 4)]
+    [InlineData(Level.LevelType.KnightBattle, 3, 0)]
+    [InlineData(Level.LevelType.Levels, 3, 4)]
+    public void LevelFailed_StartsTheRunOfWavesOrStagesAgain(Level.LevelType type, int wave, int stage)
     {
         using var game = new OutcomeTestGame();
-        GameData.NowWave = 3;
-        GameData.NowStage = 4;
+        GameData.CurrentWave = 3;
+        GameData.CurrentStage = 4;
 
         game.Level.LevelFailed(type);
 
-        Assert.Equal((wave, stage), (GameData.NowWave, GameData.NowStage));
+        Assert.Equal((wave, stage), (GameData.CurrentWave, GameData.CurrentStage));
     }
 
     [Theory]
-    [InlineData(Level.LevelTypes.Duel, 10)]
-    [InlineData(Level.LevelTypes.Levels, 6)]
-    [InlineData(Level.LevelTypes.Boss, 20)]
-    [InlineData(Level.LevelTypes.Battle, 0)]
-    public void LevelDone_ShowersThePlayerWithTheReward_AndMovesOn(Level.LevelTypes type, int orbs)
+    [InlineData(Level.LevelType.Duel, 10)]
+    [InlineData(Level.LevelType.Levels, 6)]
+    [InlineData(Level.LevelType.Boss, 20)]
+    [InlineData(Level.LevelType.Battle, 0)]
+    public void LevelDone_ShowersThePlayerWithTheReward_AndMovesOn(Level.LevelType type, int orbs)
     {
         using var game = new OutcomeTestGame();
         game.Enter(type);
-        GameData.NowLevel = 5;
-        int attempts = GameData.AttempForLevel;
+        GameData.CurrentLevel = 5;
+        int attempts = GameData.AttemptsForLevel;
         game.Level.OnLevelFailed(type);
 
         game.Level.OnLevelDone(type);
@@ -207,26 +207,26 @@ public class OutcomeTests
             Assert.InRange(d.X, -10f, 9f);
             Assert.InRange(d.Y, 0f, 9f);
         });
-        Assert.Equal(6, GameData.NowLevel);
-        Assert.Equal(attempts - 1, GameData.AttempForLevel);
-        Assert.Null(game.Level.LevelFailedRoutine);
+        Assert.Equal(6, GameData.CurrentLevel);
+        Assert.Equal(attempts - 1, GameData.AttemptsForLevel);
+        Assert.Null(game.Level.LevelFailedHandle);
         game.StepSeconds(5f);
-        Assert.Equal(attempts - 1, GameData.AttempForLevel);
+        Assert.Equal(attempts - 1, GameData.AttemptsForLevel);
     }
 
     [Fact]
     public void LevelStart_ShowsTheBossBarOnlyInTheBossFight_AndDropsAPendingFailure()
     {
         using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelTypes.Boss);
-        game.Level.OnLevelFailed(Level.LevelTypes.Boss);
-        game.Level.Screens.BossHpBar.FillArea(0.2f);
+        game.Enter(Level.LevelType.Boss);
+        game.Level.OnLevelFailed(Level.LevelType.Boss);
+        game.Level.Screens.BossHealthBar.FillArea(0.2f);
 
         game.Level.OnLevelStart();
 
-        Assert.True(game.Level.Screens.BossHp.Active);
-        Assert.Equal(1f, game.Level.Screens.BossHpBar.Value());
-        Assert.Null(game.Level.LevelFailedRoutine);
+        Assert.True(game.Level.Screens.BossHealthPanel.Active);
+        Assert.Equal(1f, game.Level.Screens.BossHealthBar.Value());
+        Assert.Null(game.Level.LevelFailedHandle);
         Assert.Equal(new[] { "play MaskIdle", "play SaveLifeIdle" }, game.Overlay.Calls.Where(c => c.Contains("Idle")).ToArray());
 
         var boss = game.Opponent(Vector2.Zero);
@@ -234,11 +234,11 @@ public class OutcomeTests
         boss.Hp = 25;
         game.Level.BossEnemy = boss;
         game.Level.OnBossGetDamage();
-        Assert.Equal(0.25f, game.Level.Screens.BossHpBar.Value());
+        Assert.Equal(0.25f, game.Level.Screens.BossHealthBar.Value());
 
-        game.Enter(Level.LevelTypes.Levels);
+        game.Enter(Level.LevelType.Levels);
         game.Level.OnLevelStart();
-        Assert.False(game.Level.Screens.BossHp.Active);
+        Assert.False(game.Level.Screens.BossHealthPanel.Active);
         Assert.StartsWith("Levels", game.Level.GameText.Text);
     }
 }

@@ -8,23 +8,23 @@ namespace Stickfray.Game.Tests.Outcome;
 public class SaveLifeOfferScreenTests
 {
     [Theory]
-    [InlineData("Ui_SaveLife_Revive", true)]
-    [InlineData("Ui_SaveLife_Skip", false)]
+    [InlineData("SaveLifeRevive", true)]
+    [InlineData("SaveLifeSkip", false)]
     public void Offer_ShowsItsTwoButtons_AndEachAnswersIt(string button, bool revived)
     {
         using var game = new BootTestGame();
         game.Frames(2);
-        var panel = game.Loaded.Find("Ui_SaveLife")!;
+        var panel = game.Loaded.Find("SaveLifePanel")!;
         Assert.False(panel.ActiveInHierarchy);
-        int attempts = GameData.AttempForLevel;
+        int attempts = GameData.AttemptsForLevel;
 
-        game.Level.anim!.Play("SaveLife");
+        game.Level.Overlay!.Play("SaveLife");
         game.Frames(20);
         Assert.True(panel.ActiveInHierarchy);
         game.Click(button);
 
         Assert.Equal(revived, game.Level.SaveLifeUsed);
-        Assert.Equal(attempts + (revived ? 0 : 1), GameData.AttempForLevel);
+        Assert.Equal(attempts + (revived ? 0 : 1), GameData.AttemptsForLevel);
         game.Frames(20);
         Assert.False(panel.ActiveInHierarchy);
         Assert.DoesNotContain(game.Errors(), e => e.Contains("SaveLife", StringComparison.Ordinal));

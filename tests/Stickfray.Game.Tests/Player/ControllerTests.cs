@@ -40,7 +40,7 @@ public class ControllerTests
             canvas.Add(Stick);
 
             Controller = Scene.CreateEntity("Controller").AddComponent<Controller>();
-            Controller.joystick = Stick;
+            Controller.Joystick = Stick;
             Controller.DeadZoneX = 0.2f;
             Fighter = Scene.CreateEntity("Fighter").AddComponent<RecordingFighter>();
             Controller.Target = Fighter;
@@ -117,8 +117,8 @@ public class ControllerTests
     {
         using var rig = new ControlRig();
         rig.GrabAndDrag(0.15f, 0.98f);
-        Assert.Equal(0f, rig.Controller.x);
-        Assert.True(rig.Controller.y > 0.9f);
+        Assert.Equal(0f, rig.Controller.StickX);
+        Assert.True(rig.Controller.StickY > 0.9f);
     }
 
     [Fact]
@@ -205,8 +205,8 @@ public class ControllerTests
     {
         using var rig = new ControlRig();
         var level = new Level();
-        level.Screens.Ui_Game.SetActive(gameShown);
-        level.Screens.Ui_Pause.SetActive(paused);
+        level.Screens.GamePanel.SetActive(gameShown);
+        level.Screens.PausePanel.SetActive(paused);
         rig.Scene.Context.Set(level);
 
         rig.GrabAndDrag(1f, 0f);
@@ -228,7 +228,7 @@ public class ControllerTests
     {
         using var rig = new ControlRig();
         var level = new Level();
-        level.Screens.Ui_Game.SetActive(true);
+        level.Screens.GamePanel.SetActive(true);
         rig.Scene.Context.Set(level);
 
         rig.Press(new Vector2(800f, 400f));
@@ -245,9 +245,9 @@ public class ControllerTests
         rig.Device.Held.Add(Key.D);
         rig.Frames(1);
         // 0.02 s of a 0.15 s ramp: still inside the sideways dead zone.
-        Assert.Equal(0f, rig.Controller.x);
+        Assert.Equal(0f, rig.Controller.StickX);
         rig.Frames(2);
-        Assert.Equal(0.4f, rig.Controller.x, 3);
+        Assert.Equal(0.4f, rig.Controller.StickX, 3);
         rig.Frames(10);
         AssertNear(new Vector2(1f, 0f), rig.Controller.Dir());
 
@@ -350,12 +350,12 @@ public class ControllerInTheGameTests
         game.Frames(3);
         var controller = game.Scene.Context.Get<Controller>();
         Assert.NotNull(controller);
-        var stick = controller!.joystick;
+        var stick = controller!.Joystick;
         Assert.NotNull(stick);
         Assert.False(stick!.UseKeysAndGamepad);
         Assert.False(stick.IsEnabled);   // the menu is showing
 
-        game.Screens.Ui_Game.SetActive(true);
+        game.Screens.GamePanel.SetActive(true);
         game.Frames(1);
         Assert.True(stick.IsEnabled);
         // Lower left: the stick's centre is in the left and lower quarter of the canvas.

@@ -13,13 +13,13 @@ public class PlayerFighterTests
             Game.Context.Set<IPlayerReports>(Reports);
             GameData.Speed = groundSpeed;
             GameData.Acceleration = groundAcceleration;
-            Fighter = Game.CreateFighter<Stickfray.Game.Player>(Man.ManType.Player, name: "Player");
+            Fighter = Game.CreateFighter<Stickfray.Game.PlayerFighter>(Stickfray.Game.Fighter.FighterType.Player, name: "Player");
             Fighter.OnGround = true;
         }
 
         public FightTestGame Game { get; } = new();
         public RecordingPlayerReports Reports { get; } = new();
-        public Stickfray.Game.Player Fighter { get; }
+        public Stickfray.Game.PlayerFighter Fighter { get; }
         public IBody Body => Fighter.Rig!;
         public Vector2 Gravity => Game.Scene.Physics.Gravity;
 
@@ -146,8 +146,8 @@ public class PlayerFighterTests
         // Ending halves the speed; a too fast slide is first capped at the running speed.
         float expected = MathF.Min(4f * speedFraction, 4f) * 0.5f;
         AssertNear(new Vector2(expected, 0f), rig.Body.Velocity);
-        Assert.Null(f.TackleRoutine);
-        Assert.False(((FakeAnimator)f.anim!).Bools["Tackle"]);
+        Assert.Null(f.TackleHandle);
+        Assert.False(((FakeAnimator)f.Animator!).Bools["Tackle"]);
     }
 
     [Fact]
@@ -172,9 +172,9 @@ public class PlayerFighterTests
         rig.Fighter.Punch(enemy);
 
         var hit = Assert.Single(enemy.Hits);
-        Assert.Equal((3, Man.HitType.Punch), (hit.Damage, hit.Type));
+        Assert.Equal((3, Fighter.HitType.Punch), (hit.Damage, hit.Type));
         Assert.Same(enemy, hit.Enemy);
-        Assert.Equal(Man.HitType.Fall, Assert.Single(rig.Reports.Attacks).Type);
+        Assert.Equal(Fighter.HitType.Fall, Assert.Single(rig.Reports.Attacks).Type);
         Assert.True(enemy.Punched);
         Assert.True(rig.Fighter.NoPunch);
     }
@@ -189,9 +189,9 @@ public class PlayerFighterTests
 
         rig.Fighter.Punch(enemy);
 
-        Assert.Equal((6, Man.HitType.Punch), (enemy.Hits[0].Damage, enemy.Hits[0].Type));
+        Assert.Equal((6, Fighter.HitType.Punch), (enemy.Hits[0].Damage, enemy.Hits[0].Type));
         Assert.Same(rig.Fighter, enemy.Hits[0].Enemy);
-        Assert.Equal(Man.HitType.Punch, Assert.Single(rig.Reports.Attacks).Type);
+        Assert.Equal(Fighter.HitType.Punch, Assert.Single(rig.Reports.Attacks).Type);
         AssertNear(new Vector2(1.5f, 0f), rig.Body.Velocity);
     }
 
@@ -211,14 +211,14 @@ public class PlayerFighterTests
     public void Throw_TakeDelay_IsAQuarterSecond()
     {
         using var rig = new PlayerRig();
-        var sword = rig.Game.CreateColdWeapon();
+        var sword = rig.Game.CreateMeleeWeapon();
         rig.Fighter.TakeWeapon(sword);
-        Assert.Same(sword, rig.Fighter.weapon);
+        Assert.Same(sword, rig.Fighter.Weapon);
         rig.Game.StepSeconds(0.3f);
         Assert.False(rig.Fighter.NoTake);
 
         rig.Fighter.ThrowForce(new Vector2(1f, 0f));
-        Assert.Null(rig.Fighter.weapon);
+        Assert.Null(rig.Fighter.Weapon);
         Assert.True(rig.Fighter.NoTake);
         rig.Game.Step(12); // 0.24 s
         Assert.True(rig.Fighter.NoTake);
@@ -235,7 +235,7 @@ public class PlayerFighterTests
     public void ThrowForce_TurnsTheArmOntoTheSwipeAndThrows(float armX, float armY, float dx, float dy)
     {
         using var rig = new PlayerRig();
-        var sword = rig.Game.CreateColdWeapon(weight: 4f);
+        var sword = rig.Game.CreateMeleeWeapon(weight: 4f);
         rig.Fighter.TakeWeapon(sword);
         rig.Fighter.Arm!.Up = new Vector2(armX, armY);
 
@@ -244,23 +244,23 @@ public class PlayerFighterTests
         var dir = Vector2.Normalize(new Vector2(dx, dy));
         Assert.True(Vector2.Dot(rig.Fighter.Arm.Up, dir) >= 0.99f - 1e-4f);
         AssertNear(dir, rig.Fighter.PrevDir);
-        Assert.Null(rig.Fighter.weapon);
-        Assert.True(sword.Fly);
+        Assert.Null(rig.Fighter.Weapon);
+        Assert.True(sword.IsFlying);
     }
 
     [Fact]
     public void Die_ThrowsOutTheWeaponAndReportsDeathOnce()
     {
         using var rig = new PlayerRig();
-        rig.Fighter.TakeWeapon(rig.Game.CreateColdWeapon());
+        rig.Fighter.TakeWeapon(rig.Game.CreateMeleeWeapon());
         rig.Fighter.Hp = 5;
 
-        rig.Fighter.GetHit(7, null, Man.HitType.Hit, Man.EffectType.Null);
-        rig.Fighter.GetHit(7, null, Man.HitType.Hit, Man.EffectType.Null);
+        rig.Fighter.GetHit(7, null, Fighter.HitType.Hit, Fighter.EffectType.None);
+        rig.Fighter.GetHit(7, null, Fighter.HitType.Hit, Fighter.EffectType.None);
 
         Assert.True(rig.Fighter.Dead);
         Assert.Equal(0, rig.Fighter.Hp);
-        Assert.Null(rig.Fighter.weapon);
+        Assert.Null(rig.Fighter.Weapon);
         Assert.Equal(new[] { "Throw", "Die:Hit", "GetDamage" }, rig.Reports.Calls.SkipWhile(c => c != "Throw"));
     }
 
@@ -268,7 +268,7 @@ public class PlayerFighterTests
     public void Die_WithoutWeapon_ReportsNoThrow()
     {
         using var rig = new PlayerRig();
-        rig.Fighter.Die(null, Man.HitType.Lava);
+        rig.Fighter.Die(null, Fighter.HitType.Lava);
         Assert.Equal(0, rig.Reports.Count("Throw"));
     }
 }

@@ -9,41 +9,41 @@ public class PlayerSceneTests
     /// <summary>Fighters and weapons as bare components with fake bodies, standing in for the templates.</summary>
     private sealed class FakeFactory : IFighterFactory
     {
-        public readonly List<Man> Dummies = new();
+        public readonly List<Fighter> Dummies = new();
 
-        private static Scene scene => GameContext.Current.Scene;
+        private static Scene Scene => GameContext.Current.Scene;
 
-        public Man? Create(EnemyInfo template, Vector2 position) => CreateDummy(position);
+        public Fighter? Create(EnemyInfo template, Vector2 position) => CreateDummy(position);
 
-        public void SetViewLenght(Man man, float viewLenght) { }
+        public void SetViewLength(Fighter man, float viewLength) { }
 
-        public Stickfray.Game.Player? CreatePlayer(Vector2 at)
+        public Stickfray.Game.PlayerFighter? CreatePlayer(Vector2 at)
         {
-            var e = scene.CreateEntity("Player");
+            var e = Scene.CreateEntity("Player");
             e.Transform.Position = at;
-            var p = new Stickfray.Game.Player { Rig = new FakeBody(), anim = new FakeAnimator() };
-            p.Arm = scene.CreateEntity("Arm", e.Transform).Transform;
+            var p = new Stickfray.Game.PlayerFighter { Rig = new FakeBody(), Animator = new FakeAnimator() };
+            p.Arm = Scene.CreateEntity("Arm", e.Transform).Transform;
             e.AddComponent(p);
             return p;
         }
 
-        public Man? CreateDummy(Vector2 at)
+        public Fighter? CreateDummy(Vector2 at)
         {
-            var e = scene.CreateEntity("Dummy");
+            var e = Scene.CreateEntity("Dummy");
             e.Transform.Position = at;
-            var m = e.AddComponent(new TestMan { Rig = new FakeBody() });
+            var m = e.AddComponent(new TestFighter { Rig = new FakeBody() });
             Dummies.Add(m);
             return m;
         }
 
         public Weapon? CreateWeapon(WeaponTemplate template, Vector2 at, float rotationDeg)
         {
-            var e = scene.CreateEntity("Sword");
-            var w = new ColdWeapon { Rig = new FakeBody(), Renderer = new FakeSpriteSlot() };
+            var e = Scene.CreateEntity("Sword");
+            var w = new MeleeWeapon { Rig = new FakeBody(), Renderer = new FakeSpriteSlot() };
             e.AddComponent(w);
             w.Handle = e.AddComponent(FakeCollider.Create());
-            scene.CreateEntity("Blade", e.Transform);
-            w.Trail = new FakeTrail(scene.CreateEntity("Trail", e.Transform).Transform);
+            Scene.CreateEntity("Blade", e.Transform);
+            w.Trail = new FakeTrail(Scene.CreateEntity("Trail", e.Transform).Transform);
             return w;
         }
     }
@@ -62,9 +62,9 @@ public class PlayerSceneTests
         PlayerScene.Build(scene);
         scene.StepTicks(3);
 
-        var player = scene.Context.Get<Stickfray.Game.Player>();
+        var player = scene.Context.Get<Stickfray.Game.PlayerFighter>();
         Assert.NotNull(player);
-        Assert.NotNull(player!.weapon);
+        Assert.NotNull(player!.Weapon);
         Assert.Same(player, scene.Context.Get<Controller>()!.Target);
         Assert.Same(player, scene.Context.Get<CameraMove>()!.Main);
         Assert.Equal(2, factory.Dummies.Count);
@@ -81,12 +81,12 @@ public class PlayerSceneTests
         PlayerScene.Build(scene);
         scene.StepTicks(100);
 
-        var player = scene.Context.Get<Stickfray.Game.Player>();
+        var player = scene.Context.Get<Stickfray.Game.PlayerFighter>();
         Assert.NotNull(player);
-        Assert.NotNull(player!.weapon);
+        Assert.NotNull(player!.Weapon);
         Assert.InRange(player.Transform.Position.Y, -0.2f, 0.5f); // standing on the floor, not fallen through
         Assert.Equal(0, scene.ExceptionCount);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-        Assert.NotNull(scene.Context.Get<Controller>()!.joystick);
+        Assert.NotNull(scene.Context.Get<Controller>()!.Joystick);
     }
 }

@@ -62,7 +62,7 @@ public sealed class LanguageTests : IDisposable
         var record = Shape(JsonSerializer.SerializeToElement(new LanguageData(), ContentStore.JsonOptions));
         // Every field of the record (lists aside, whose lengths are ours to choose) has its key in the file.
         Assert.Empty(record.Where(k => !k.Contains("length=", StringComparison.Ordinal)).Except(english));
-        Assert.Contains($"gameTypeText.Name.length={Enum.GetValues<Level.LevelTypes>().Length}", english);
+        Assert.Contains($"GameTypeText.Name.length={Enum.GetValues<Level.LevelType>().Length}", english);
     }
 
     [Theory]
@@ -78,9 +78,9 @@ public sealed class LanguageTests : IDisposable
 
         language.LoadLanguage(index);
 
-        Assert.Equal(code, Language.NowLanguage);
+        Assert.Equal(code, Language.CurrentLanguage);
         Assert.Equal(index, GameData.Language);
-        Assert.Equal(play, game.Level.Screens.Ui_Menu_PlayText.Text);
+        Assert.Equal(play, game.Level.Screens.MenuPlayText.Text);
         Assert.DoesNotContain(game.LogLines.Lines, l => l.Level >= LogLevel.Warning
             && (l.Message.Contains("Language", StringComparison.Ordinal) || l.Message.Contains("English", StringComparison.Ordinal)));
         // Translations leave no text empty where English has one.
@@ -120,9 +120,9 @@ public sealed class LanguageTests : IDisposable
         language.LoadLanguage(index);
 
         Assert.Equal(0, GameData.Language);
-        Assert.Equal("en_US", Language.NowLanguage);
+        Assert.Equal("en_US", Language.CurrentLanguage);
         Assert.True(game.LogLines.Contains("Missing Language. Set to English"));
-        Assert.Equal("Play", Language.Lang.menuText.Play);
+        Assert.Equal("Play", Language.Lang.MenuText.Play);
     }
 
     private ContentStore TempContent(string code, string? text)
@@ -136,9 +136,9 @@ public sealed class LanguageTests : IDisposable
 
     public static TheoryData<string, string?> BrokenFiles => new()
     {
-        { "bad JSON", "{ \"menuText\": { \"Play\": " },
+        { "bad JSON", "{ \"MenuText\": { \"Play\": " },
         { "not an object", "[1, 2, 3]" },
-        { "wrong kind of value", "{ \"gameTypeText\": { \"WinText\": [1, 2] } }" },
+        { "wrong kind of value", "{ \"GameTypeText\": { \"WinText\": [1, 2] } }" },
         { "empty file", "" },
         { "missing file", null },
     };
@@ -153,8 +153,8 @@ public sealed class LanguageTests : IDisposable
 
         language.LoadLanguage(2);
 
-        Assert.Equal("Play", Language.Lang.menuText.Play);
-        Assert.Equal("en_US", Language.NowLanguage);
+        Assert.Equal("Play", Language.Lang.MenuText.Play);
+        Assert.Equal("en_US", Language.CurrentLanguage);
         Assert.Equal(2, GameData.Language); // the player's choice is kept for when the file is mended
         Assert.True(game.LogLines.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("sp_SP", StringComparison.Ordinal)), what);
     }
@@ -163,9 +163,9 @@ public sealed class LanguageTests : IDisposable
     public void MissingTexts_AreTakenFromEnglishWhileThePresentOnesStay()
     {
         const string partial = """
-            { "menuText": { "Play": "Jugar", "Name": null },
-              "settingsText": "oops",
-              "gameTypeText": { "Name": ["Menú"], "WinText": [] },
+            { "MenuText": { "Play": "Jugar", "Name": null },
+              "SettingsText": "oops",
+              "GameTypeText": { "Name": ["Menú"], "WinText": [] },
               "Weapon": { "Name": ["Garrote"] },
               "unknownGroup": { "x": 1 } }
             """;
@@ -176,17 +176,17 @@ public sealed class LanguageTests : IDisposable
         language.LoadLanguage(2);
 
         var lang = Language.Lang;
-        Assert.Equal("sp_SP", Language.NowLanguage);
-        Assert.Equal("Jugar", lang.menuText.Play);
-        Assert.Equal("Campaign", lang.menuText.Name);
-        Assert.Equal("Resume", lang.settingsText.ResumeGame);
-        Assert.Equal("Menú", lang.gameTypeText.Name[0]);
-        Assert.Equal("Duel", lang.gameTypeText.Name[3]); // positions past a short list are filled in
-        Assert.Equal(10, lang.gameTypeText.Name.Length);
-        Assert.NotEmpty(lang.gameTypeText.WinText);
+        Assert.Equal("sp_SP", Language.CurrentLanguage);
+        Assert.Equal("Jugar", lang.MenuText.Play);
+        Assert.Equal("Campaign", lang.MenuText.Name);
+        Assert.Equal("Resume", lang.SettingsText.ResumeGame);
+        Assert.Equal("Menú", lang.GameTypeText.Name[0]);
+        Assert.Equal("Duel", lang.GameTypeText.Name[3]); // positions past a short list are filled in
+        Assert.Equal(10, lang.GameTypeText.Name.Length);
+        Assert.NotEmpty(lang.GameTypeText.WinText);
         Assert.Equal(new[] { "Garrote" }, lang.Weapon.Name); // a short name list stays short
-        Assert.Equal(8, lang.learningText.Length);
-        Assert.Contains(game.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("menuText.Name", StringComparison.Ordinal));
+        Assert.Equal(8, lang.LearningText.Length);
+        Assert.Contains(game.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("MenuText.Name", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -202,44 +202,44 @@ public sealed class LanguageTests : IDisposable
 
         Assert.Contains(game.LogLines.Lines, l => l.Level == LogLevel.Error);
         var lang = Language.Lang;
-        Assert.Equal("Play", lang.menuText.Play);
-        Assert.Equal(Enum.GetValues<Level.LevelTypes>().Length, lang.gameTypeText.Name.Length);
-        Assert.NotEmpty(lang.gameTypeText.WinText);
-        Assert.NotEmpty(lang.learningText);
+        Assert.Equal("Play", lang.MenuText.Play);
+        Assert.Equal(Enum.GetValues<Level.LevelType>().Length, lang.GameTypeText.Name.Length);
+        Assert.NotEmpty(lang.GameTypeText.WinText);
+        Assert.NotEmpty(lang.LearningText);
     }
 
     [Fact]
     public void UpdateLanguage_RenamesOnlyTheWeaponsTheFileNames()
     {
-        const string ru = """{ "Weapon": { "Name": ["Дубина", "Топор"] }, "Armor": { "Name": ["Шкура", "Шлем", "Лишний"] }, "gameTypeText": { "AttackPhase": ["Бам!"] } }""";
+        const string ru = """{ "Weapon": { "Name": ["Дубина", "Топор"] }, "Armor": { "Name": ["Шкура", "Шлем", "Лишний"] }, "GameTypeText": { "AttackPhrases": ["Бам!"] } }""";
         using var game = new FlowTestGame(content: TempContent("ru_RU", ru));
-        game.Data.weapon = new[] { new WeaponInfo { Name = "Club" }, new WeaponInfo { Name = "Axe" }, new WeaponInfo { Name = "Spear" } };
-        game.Data.armor = new[] { new ArmorInfo { Name = "Hide" }, new ArmorInfo { Name = "Helm" } };
+        game.Data.Weapons = new[] { new WeaponInfo { Name = "Club" }, new WeaponInfo { Name = "Axe" }, new WeaponInfo { Name = "Spear" } };
+        game.Data.Armors = new[] { new ArmorInfo { Name = "Hide" }, new ArmorInfo { Name = "Helm" } };
         var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
         language.Init();
 
         language.LoadLanguage(1);
 
-        Assert.Equal(new[] { "Дубина", "Топор", "Spear" }, game.Data.weapon.Select(w => w.Name).ToArray());
-        Assert.Equal(new[] { "Шкура", "Шлем" }, game.Data.armor.Select(a => a.Name).ToArray());
-        Assert.Equal(new[] { "Бам!" }, game.Data.AttackPhase);
-        Assert.Same(Language.Lang.gameTypeText.DamagePhase, game.Data.DamagePhase);
+        Assert.Equal(new[] { "Дубина", "Топор", "Spear" }, game.Data.Weapons.Select(w => w.Name).ToArray());
+        Assert.Equal(new[] { "Шкура", "Шлем" }, game.Data.Armors.Select(a => a.Name).ToArray());
+        Assert.Equal(new[] { "Бам!" }, game.Data.AttackPhrases);
+        Assert.Same(Language.Lang.GameTypeText.DamagePhrases, game.Data.DamagePhrases);
     }
 
     [Fact]
     public void UpdateLanguage_WritesTheLockTextWithTheRequiredLevel()
     {
         using var game = new FlowTestGame();
-        game.Data.GameType[1].RequiredLevel = 3;
-        game.Data.GameType[2].RequiredLevel = 7;
+        game.Data.GameTypes[1].RequiredLevel = 3;
+        game.Data.GameTypes[2].RequiredLevel = 7;
         var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
         language.Init();
 
         language.LoadLanguage(1);
 
-        Assert.Equal("Доступно с 3 уровня", game.Level.Screens.Ui_BetsCloseText.Text);
-        Assert.Equal("Доступно с 7 уровня", game.Level.Screens.Ui_WavesCloseText.Text);
-        Assert.Equal("Главное меню", game.Level.Screens.Ui_Pause_MainMenuText.Text);
+        Assert.Equal("Доступно с 3 уровня", game.Level.Screens.BetsLockText.Text);
+        Assert.Equal("Доступно с 7 уровня", game.Level.Screens.WavesLockText.Text);
+        Assert.Equal("Главное меню", game.Level.Screens.PauseMainMenuText.Text);
     }
 
     [Fact]
@@ -252,7 +252,7 @@ public sealed class LanguageTests : IDisposable
             language.LoadLanguage(1);
         }
         using var fresh = new FlowTestGame();
-        Assert.Equal("en_US", Language.NowLanguage);
-        Assert.Equal("", Language.Lang.menuText.Play);
+        Assert.Equal("en_US", Language.CurrentLanguage);
+        Assert.Equal("", Language.Lang.MenuText.Play);
     }
 }

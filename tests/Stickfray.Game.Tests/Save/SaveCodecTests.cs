@@ -123,7 +123,7 @@ public class SaveCodecTests
             { "infinite power", Encoded(d => d.PlayerData.Power = float.PositiveInfinity), "PlayerData.Power is Infinity" },
             { "volume above one", Encoded(d => d.EffectVol = 1.5f), "EffectVol is 1.5" },
             { "negative money", Encoded(d => d.Money = -5), "Money is -5" },
-            { "negative weapon index", Encoded(d => d.NowWeapon = -1), "NowWeapon is -1" },
+            { "negative weapon index", Encoded(d => d.CurrentWeapon = -1), "NowWeapon is -1" },
             { "level beyond limits", Encoded(d => d.PlayerLevel = SaveLimits.MaxLevel + 1), "PlayerLevel is 100001" },
             { "negative kill count", Encoded(d => d.MansKilled[3] = -1), "MansKilled[3] is -1" },
             { "zero size", Encoded(d => d.PlayerData.Size = 0), "PlayerData.Size is 0" },

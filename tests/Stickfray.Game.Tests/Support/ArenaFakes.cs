@@ -4,25 +4,25 @@ using Stickfray.Game;
 
 namespace Stickfray.Game.Tests.Support;
 
-/// <summary>Makes <see cref="TestMan"/> fighters and cold weapons in a scene, and remembers what it was asked.</summary>
+/// <summary>Makes <see cref="TestFighter"/> fighters and cold weapons in a scene, and remembers what it was asked.</summary>
 public sealed class FakeFighterFactory(Scene scene) : IFighterFactory
 {
-    public readonly List<(TestMan Man, EnemyInfo Template, Vector2 At)> Made = new();
+    public readonly List<(TestFighter Man, EnemyInfo Template, Vector2 At)> Made = new();
     public readonly List<(Weapon Weapon, WeaponTemplate Template, float Rotation)> Weapons = new();
-    public readonly Dictionary<Man, float> ViewLenghts = new();
+    public readonly Dictionary<Fighter, float> ViewLengths = new();
 
-    public Man? Create(EnemyInfo template, Vector2 position) => CreateMan(template, position);
+    public Fighter? Create(EnemyInfo template, Vector2 position) => CreateMan(template, position);
 
-    public Stickfray.Game.Player? CreatePlayer(Vector2 position) => null;
+    public Stickfray.Game.PlayerFighter? CreatePlayer(Vector2 position) => null;
 
-    public Man? CreateDummy(Vector2 position) => CreateMan(default, position);
+    public Fighter? CreateDummy(Vector2 position) => CreateMan(default, position);
 
-    public TestMan CreateMan(EnemyInfo template, Vector2 position)
+    public TestFighter CreateMan(EnemyInfo template, Vector2 position)
     {
         var e = scene.CreateEntity(template.Name ?? "Man");
         e.Tag = "Player";
         e.Transform.LocalPosition = position;
-        var man = new TestMan { Rig = new FakeBody(), anim = new FakeAnimator() };
+        var man = new TestFighter { Rig = new FakeBody(), Animator = new FakeAnimator() };
         man.Arm = scene.CreateEntity("Arm", e.Transform).Transform;
         man.Body = scene.CreateEntity("Body", e.Transform).Transform;
         man.BodySolver = scene.CreateEntity("BodySolver", e.Transform).Transform;
@@ -34,14 +34,14 @@ public sealed class FakeFighterFactory(Scene scene) : IFighterFactory
 
     public Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg)
     {
-        var e = scene.CreateEntity(template.WeaponType.ToString());
+        var e = scene.CreateEntity(template.Kind.ToString());
         e.Tag = "Weapon";
         e.Transform.LocalPosition = position;
         e.Transform.LocalRotation = rotationDeg;
-        var w = new ColdWeapon
+        var w = new MeleeWeapon
         {
-            WeaponType = template.WeaponType, Index = template.Index, Damage = template.Damage, Weight = template.Weight,
-            Impusle = template.Impusle, Rig = new FakeBody(), Renderer = new FakeSpriteSlot(),
+            Kind = template.Kind, Index = template.Index, Damage = template.Damage, Weight = template.Weight,
+            Impulse = template.Impulse, Rig = new FakeBody(), Renderer = new FakeSpriteSlot(),
         };
         e.AddComponent(w);
         w.Handle = e.AddComponent(FakeCollider.Create());
@@ -51,7 +51,7 @@ public sealed class FakeFighterFactory(Scene scene) : IFighterFactory
         return w;
     }
 
-    public void SetViewLenght(Man man, float viewLenght) => ViewLenghts[man] = viewLenght;
+    public void SetViewLength(Fighter man, float viewLength) => ViewLengths[man] = viewLength;
 }
 
 /// <summary>An arena of a given half width whose falling objects are only written down.</summary>
@@ -67,7 +67,7 @@ public sealed class FakeArenaSpawner : IArenaSpawner
     public void SpawnBox(Vector2 position, Vector2 impulse) => Spawned.Add(("Box", position, impulse, Clock()));
     public void SpawnBuff(Vector2 position, Vector2 impulse) => Spawned.Add(("Buff", position, impulse, Clock()));
     public void SpawnMeteorAtPlayer() => Spawned.Add(("Meteor", default, default, Clock()));
-    public void SpawnMeteorAtBattle(List<Man> men) => Spawned.Add(("BattleMeteor", default, default, Clock()));
+    public void SpawnMeteorAtBattle(List<Fighter> men) => Spawned.Add(("BattleMeteor", default, default, Clock()));
 
     public List<float> Times(string what) => Spawned.Where(s => s.What == what).Select(s => s.Time).ToList();
 }

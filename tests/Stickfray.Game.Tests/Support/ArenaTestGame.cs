@@ -37,7 +37,7 @@ public sealed class ArenaTestGame : IDisposable
     public ArenaHazards Hazards { get; }
 
     /// <summary>A scripted fighter standing at x, not driven by the brawl (computer fighters have brains of their own).</summary>
-    public Man Fighter(float x, Man.ManType type = Man.ManType.Enemy)
+    public Fighter SpawnFighter(float x, Fighter.FighterType type = Fighter.FighterType.Enemy)
     {
         var man = Factory.CreateDummy(new Vector2(x, 0.5f))!;
         man.Type = type;
@@ -45,7 +45,7 @@ public sealed class ArenaTestGame : IDisposable
     }
 
     /// <summary>A prop from its template at a place, with its behaviour.</summary>
-    public T Prop<T>(string template, Vector2 at) where T : SceneObject
+    public T Prop<T>(string template, Vector2 at) where T : Prop
     {
         var e = Templates.Instantiate(new TemplateRef("templates/props/" + template), at)!;
         return e.GetComponent<T>()!;

@@ -12,7 +12,7 @@ namespace Stickfray.Game.Tests.Support;
 public sealed class FightTestGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
-    private readonly List<Man> _men = new();
+    private readonly List<Fighter> _men = new();
     private readonly List<Weapon> _weapons = new();
 
     public FightTestGame(ulong seed = 7)
@@ -41,17 +41,17 @@ public sealed class FightTestGame : IDisposable
     public FakeCollisions Collisions { get; } = new();
     public float Time { get; private set; }
 
-    public TestMan CreateMan(Man.ManType type = Man.ManType.Enemy, float size = 1f, Vector2 at = default, string name = "Man")
-        => CreateFighter<TestMan>(type, size, at, name);
+    public TestFighter CreateMan(Fighter.FighterType type = Fighter.FighterType.Enemy, float size = 1f, Vector2 at = default, string name = "Man")
+        => CreateFighter<TestFighter>(type, size, at, name);
 
     /// <summary>A fighter of any kind with fake body and animator, stepped by <see cref="Step"/>.</summary>
-    public T CreateFighter<T>(Man.ManType type = Man.ManType.Enemy, float size = 1f, Vector2 at = default, string name = "Man")
-        where T : Man, new()
+    public T CreateFighter<T>(Fighter.FighterType type = Fighter.FighterType.Enemy, float size = 1f, Vector2 at = default, string name = "Man")
+        where T : Fighter, new()
     {
         var e = Scene.CreateEntity(name);
         e.Tag = "Player";
         e.Transform.LocalPosition = at;
-        var man = new T { Type = type, Size = size, Rig = new FakeBody(), anim = new FakeAnimator() };
+        var man = new T { Type = type, Size = size, Rig = new FakeBody(), Animator = new FakeAnimator() };
         man.Arm = Scene.CreateEntity("Arm", e.Transform).Transform;
         man.Body = Scene.CreateEntity("Body", e.Transform).Transform;
         man.BodySolver = Scene.CreateEntity("BodySolver", e.Transform).Transform;
@@ -62,12 +62,12 @@ public sealed class FightTestGame : IDisposable
         return man;
     }
 
-    public T CreateWeapon<T>(Weapon.Type kind = Weapon.Type.Sword, int damage = 10, float weight = 1f, float impusle = 1f, float length = 1f)
+    public T CreateWeapon<T>(Weapon.WeaponKind kind = Weapon.WeaponKind.Sword, int damage = 10, float weight = 1f, float impulse = 1f, float length = 1f)
         where T : Weapon, new()
     {
         var e = Scene.CreateEntity(kind.ToString());
         e.Tag = "Weapon";
-        var w = new T { WeaponType = kind, Damage = damage, Weight = weight, Impusle = impusle, Rig = new FakeBody(), Renderer = new FakeSpriteSlot { Height = length } };
+        var w = new T { Kind = kind, Damage = damage, Weight = weight, Impulse = impulse, Rig = new FakeBody(), Renderer = new FakeSpriteSlot { Height = length } };
         e.AddComponent(w);
         w.Handle = e.AddComponent(FakeCollider.Create());
         // The trail lives on the second child.
@@ -80,8 +80,8 @@ public sealed class FightTestGame : IDisposable
 
     private Stickfray.Engine.Transform CreateChild(Entity parent, string name) => Scene.CreateEntity(name, parent.Transform).Transform;
 
-    public ColdWeapon CreateColdWeapon(Weapon.Type kind = Weapon.Type.Sword, int damage = 10, float weight = 1f, float impusle = 1f, float length = 1f)
-        => CreateWeapon<ColdWeapon>(kind, damage, weight, impusle, length);
+    public MeleeWeapon CreateMeleeWeapon(Weapon.WeaponKind kind = Weapon.WeaponKind.Sword, int damage = 10, float weight = 1f, float impulse = 1f, float length = 1f)
+        => CreateWeapon<MeleeWeapon>(kind, damage, weight, impulse, length);
 
     public TestProp CreateProp(int hp = 20, float weight = 1f)
     {

@@ -43,10 +43,10 @@ public static class NoviceFight
             // Start-up: the menu is up.
             scene.StepTicks(2);
 
-            var data = GameData.active;
+            var data = GameData.Active;
             GameData.LearningEnded = true;
-            GameData.NowLevel = s.NowLevel;
-            GameData.AttempForLevel = s.Attempts;
+            GameData.CurrentLevel = s.NowLevel;
+            GameData.AttemptsForLevel = s.Attempts;
             data.GameHard = s.GameHard;
             GameData.GameGlobalHard = s.GlobalHard;
             var level = scene.Context.Get<Level>()!;
@@ -68,7 +68,7 @@ public static class NoviceFight
                 if (startedAt < 0f && GameData.GameStarted) startedAt = scene.Time.Time;
                 if (me.Dead) { ended = true; break; }
                 bool bossDown = level.BossEnemy != null && level.BossEnemy.Dead;
-                if (bossDown || level.CurrantState is { isEnd: true }) { won = ended = true; break; }
+                if (bossDown || level.CurrentState is { HasEnded: true }) { won = ended = true; break; }
             }
             float seconds = startedAt < 0f ? 0f : scene.Time.Time - startedAt;
             return new NoviceFightResult(seed, won, ended, seconds, me.Hp / (float)Math.Max(1, me.MaxHp), OpponentHp(level),
@@ -90,30 +90,30 @@ public static class NoviceFight
             scene.Destroy(crowd[i].Entity);
             crowd.RemoveAt(i);
         }
-        if (level.CurrantState is Game_Duel duel) duel.Waves = 1;
+        if (level.CurrentState is DuelMode duel) duel.Waves = 1;
     }
 
-    private static Man? Target(Level level, Man me)
+    private static Fighter? Target(Level level, Fighter me)
     {
-        Man? best = null;
+        Fighter? best = null;
         float bestD = float.MaxValue;
         var alive = level.AliveEnemy;
         for (int i = 0; i < alive.Count; i++)
         {
             var m = alive[i];
             if (m == null || m.Dead || m.IsGone) continue;
-            float d = m.DistX(me);
+            float d = m.DistanceX(me);
             if (d < bestD) { bestD = d; best = m; }
         }
         var boss = level.BossEnemy;
         // Whoever is nearest, the boss or one of his helpers: a new player hits what is in front of him.
-        if (boss != null && !boss.Dead && !boss.IsGone && (best == null || boss.DistX(me) < bestD)) best = boss;
+        if (boss != null && !boss.Dead && !boss.IsGone && (best == null || boss.DistanceX(me) < bestD)) best = boss;
         return best;
     }
 
-    private static string Describe(Level level, Man m)
+    private static string Describe(Level level, Fighter m)
     {
-        return FormattableString.Invariant($"hp {m.MaxHp} size {m.Size:F2} power {m.Power:F2} speed {m.Speed:F1} {m.weapon?.Entity.Name ?? "unarmed"}; player hp {level.MainPlayer.MaxHp} {level.MainPlayer.weapon?.Entity.Name}");
+        return FormattableString.Invariant($"hp {m.MaxHp} size {m.Size:F2} power {m.Power:F2} speed {m.Speed:F1} {m.Weapon?.Entity.Name ?? "unarmed"}; player hp {level.MainPlayer.MaxHp} {level.MainPlayer.Weapon?.Entity.Name}");
     }
 
     private static string Deaths(MemoryLogSink log)

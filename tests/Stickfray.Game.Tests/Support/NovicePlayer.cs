@@ -53,7 +53,7 @@ public sealed class NovicePlayer
     public int Throws { get; private set; }
 
     /// <summary>Sets the pad for the coming frame from what is on screen.</summary>
-    public void Decide(Scene scene, Man me, Man? target, float arenaHalfWidth)
+    public void Decide(Scene scene, Fighter me, Fighter? target, float arenaHalfWidth)
     {
         const float dt = GameTime.FixedStep;
         var stick = Vector2.Zero;
@@ -80,12 +80,12 @@ public sealed class NovicePlayer
         if (_pauseLeft > 0f) _pauseLeft -= dt;
         else if (_rng.Range(0f, 1f) < _pausePerSecond * dt) _pauseLeft = _rng.Range(0.15f, 0.6f);
 
-        var loose = me.weapon == null ? NearestLooseWeapon(scene, p) : null;
+        var lose = me.Weapon == null ? NearestLoseWeapon(scene, p) : null;
         if (_pauseLeft > 0f)
         {
             // Looking at the screen, thumb off the stick.
         }
-        else if (loose is { } w && MathF.Abs(w.X - p.X) < 10f)
+        else if (lose is { } w && MathF.Abs(w.X - p.X) < 10f)
         {
             stick = new Vector2(MathF.Sign(w.X - p.X) * _rng.Range(0.8f, 1f), _rng.Range(-0.1f, 0.2f));
         }
@@ -93,7 +93,7 @@ public sealed class NovicePlayer
         else stick = Wave(side, dt);
 
         // Now and then the weapon goes flying at the opponent, to see what happens.
-        if (me.weapon != null && dist < 12f && _pauseLeft <= 0f && _rng.Range(0f, 1f) < _throwPerSecond * dt)
+        if (me.Weapon != null && dist < 12f && _pauseLeft <= 0f && _rng.Range(0f, 1f) < _throwPerSecond * dt)
         {
             Flick(Vector2.Normalize(new Vector2(side, _rng.Range(0.1f, 0.5f))));
             Throws++;
@@ -157,7 +157,7 @@ public sealed class NovicePlayer
         _jumpHeld = jump && !_jumpHeld;
     }
 
-    private Vector2? NearestLooseWeapon(Scene scene, Vector2 from)
+    private Vector2? NearestLoseWeapon(Scene scene, Vector2 from)
     {
         scene.FindAllWithTag("Weapon", _found);
         Vector2? best = null;
@@ -167,7 +167,7 @@ public sealed class NovicePlayer
             var e = _found[i];
             if (e.Transform.Parent != null || !e.ActiveInHierarchy) continue;
             var w = e.GetComponent<Weapon>();
-            if (w == null || w.InHand || w.Fly) continue;
+            if (w == null || w.IsHeld || w.IsFlying) continue;
             float d = MathF.Abs(e.Transform.Position.X - from.X);
             if (d < bestD) { bestD = d; best = e.Transform.Position; }
         }

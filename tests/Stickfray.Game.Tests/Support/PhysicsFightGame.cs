@@ -33,28 +33,28 @@ public sealed class PhysicsFightGame : IDisposable
     public WeaponBuilder Weapons { get; }
 
     /// <summary>A fighter standing at x (its feet on the floor), set up and on the ground after a few ticks.</summary>
-    public TestMan Man(Man.ManType type, float x, float size = 1f, string name = "Man")
+    public TestFighter Man(Fighter.FighterType type, float x, float size = 1f, string name = "Man")
     {
-        var man = Scene.Instantiate(Fighters.Template<TestMan>(name), new Vector2(x, 0f), 0f).GetComponent<TestMan>()!;
+        var man = Scene.Instantiate(Fighters.Template<TestFighter>(name), new Vector2(x, 0f), 0f).GetComponent<TestFighter>()!;
         man.Type = type;
         man.Size = size;
         return man;
     }
 
     /// <summary>The first catalogue weapon of a kind, lying at a point.</summary>
-    public ColdWeapon Weapon(Weapon.Type kind, Vector2 at)
+    public MeleeWeapon Weapon(Weapon.WeaponKind kind, Vector2 at)
     {
         WeaponTemplate? t = null;
-        foreach (var w in Data.weapon)
-            if (w.weapon != null && w.weapon.WeaponType == kind) { t = w.weapon; break; }
-        return Scene.Instantiate(Weapons.Template(t!), at, 0f).GetComponent<ColdWeapon>()!;
+        foreach (var w in Data.Weapons)
+            if (w.Template != null && w.Template.Kind == kind) { t = w.Template; break; }
+        return Scene.Instantiate(Weapons.Template(t!), at, 0f).GetComponent<MeleeWeapon>()!;
     }
 
     /// <summary>
     /// Puts a weapon in the fighter's hand, pointing along <paramref name="aim"/>. The arm turns first and
     /// settles, so the turn is no swing.
     /// </summary>
-    public ColdWeapon Arm(TestMan man, Weapon.Type kind, Vector2 aim)
+    public MeleeWeapon Arm(TestFighter man, Weapon.WeaponKind kind, Vector2 aim)
     {
         man.MoveArm(Vector2.Normalize(aim));
         Step(3);

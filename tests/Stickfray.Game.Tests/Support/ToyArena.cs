@@ -12,11 +12,11 @@ namespace Stickfray.Game.Tests.Support;
 /// </summary>
 public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
 {
-    public readonly List<Man> Men = new();
+    public readonly List<Fighter> Men = new();
     public readonly List<Weapon> Weapons = new();
-    private readonly HashSet<(Weapon, Man)> _weaponTouch = new();
-    private readonly HashSet<(Man, Man)> _bodyTouch = new();
-    private readonly List<(Man Man, Weapon Weapon)> _pendingTakes = new();
+    private readonly HashSet<(Weapon, Fighter)> _weaponTouch = new();
+    private readonly HashSet<(Fighter, Fighter)> _bodyTouch = new();
+    private readonly List<(Fighter Man, Weapon Weapon)> _pendingTakes = new();
     private Collider _ground = null!;
 
     public float HalfWidth = 30f;
@@ -25,7 +25,7 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
     public float SizeX => HalfWidth;
     public int HelpCalls, MeteorCalls;
     public void CreateBossHelpEnemy(int count) => HelpCalls++;
-    public void Meteor(int Count, float Delay) => MeteorCalls++;
+    public void Meteor(int count, float delay) => MeteorCalls++;
 
     /// <summary>A scene holding the arena, a catalogue and the toy services, entered on this thread.</summary>
     public static (Scene Scene, ToyArena Arena, GameContext.Scope Scope) Create(ulong seed, float halfWidth, ILogSink? log = null)
@@ -52,10 +52,10 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
 
     /// <summary>An ordinary computer fighter with its brain, awake and standing at <paramref name="x"/>.</summary>
     /// <remarks>It wakes up (set-up, first state) on the scene's next tick.</remarks>
-    public AiPlayer AddFighter(Man.ManType type, float x, float size = 1f, int maxHp = 60, AiBrain? brain = null, float view = 25f)
-        => AddFighter<AiPlayer>(type, x, size, maxHp, brain, view);
+    public AiFighter AddFighter(Fighter.FighterType type, float x, float size = 1f, int maxHp = 60, AiBrain? brain = null, float view = 25f)
+        => AddFighter<AiFighter>(type, x, size, maxHp, brain, view);
 
-    public T AddFighter<T>(Man.ManType type, float x, float size = 1f, int maxHp = 60, AiBrain? brain = null, float view = 25f) where T : Man, new()
+    public T AddFighter<T>(Fighter.FighterType type, float x, float size = 1f, int maxHp = 60, AiBrain? brain = null, float view = 25f) where T : Fighter, new()
     {
         var e = Entity.Scene.CreateEntity(type + " " + Men.Count);
         e.Tag = "Player";
@@ -74,12 +74,12 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
         return man;
     }
 
-    public ColdWeapon AddWeapon(Weapon.Type kind = Weapon.Type.Sword, int damage = 10, float weight = 1f, float length = 1.4f, Man? holder = null, float x = 0f)
+    public MeleeWeapon AddWeapon(Weapon.WeaponKind kind = Weapon.WeaponKind.Sword, int damage = 10, float weight = 1f, float length = 1.4f, Fighter? holder = null, float x = 0f)
     {
         var e = Entity.Scene.CreateEntity(kind.ToString());
         e.Tag = "Weapon";
         e.Transform.LocalPosition = new Vector2(x, 0f);
-        var w = new ColdWeapon { WeaponType = kind, Damage = damage, Weight = weight, Impusle = 1f, Rig = new ToyBody(), Renderer = new ToySlot { Height = length } };
+        var w = new MeleeWeapon { Kind = kind, Damage = damage, Weight = weight, Impulse = 1f, Rig = new ToyBody(), Renderer = new ToySlot { Height = length } };
         e.AddComponent(w);
         w.Handle = e.AddComponent(Inert());
         e.CreateChild("Blade");
@@ -93,35 +93,35 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
     // ---- as a fighter factory: what a fight built from catalogue templates would ask for ----
 
     /// <summary>Template 1 (the boss slot) gives a boss, every other an ordinary computer fighter.</summary>
-    public Man? Create(EnemyInfo template, Vector2 position)
+    public Fighter? Create(EnemyInfo template, Vector2 position)
         => template.Index == 1
-            ? AddFighter<AiBoss>(Man.ManType.Boss, position.X, size: 1.5f, maxHp: 200)
-            : AddFighter(Man.ManType.Enemy, position.X);
+            ? AddFighter<BossFighter>(Fighter.FighterType.Boss, position.X, size: 1.5f, maxHp: 200)
+            : AddFighter(Fighter.FighterType.Enemy, position.X);
 
-    public Stickfray.Game.Player? CreatePlayer(Vector2 position) => null;
+    public Stickfray.Game.PlayerFighter? CreatePlayer(Vector2 position) => null;
 
-    public Man? CreateDummy(Vector2 position)
+    public Fighter? CreateDummy(Vector2 position)
     {
-        var man = AddFighter(Man.ManType.Enemy, position.X);
+        var man = AddFighter(Fighter.FighterType.Enemy, position.X);
         man.Static = true;
         return man;
     }
 
     // The toy weapon's length follows from the template's index, as its sprite's height would.
     public Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg)
-        => AddWeapon(template.WeaponType, template.Damage, template.Weight, 1f + template.Index * 5 % 11 * 0.1f, x: position.X);
+        => AddWeapon(template.Kind, template.Damage, template.Weight, 1f + template.Index * 5 % 11 * 0.1f, x: position.X);
 
-    public void SetViewLenght(Man man, float viewLenght)
+    public void SetViewLength(Fighter man, float viewLength)
     {
         var c = man.Entity.GetComponent<AiController>();
-        if (c != null) c.ViewLenght = viewLenght;
+        if (c != null) c.ViewLength = viewLength;
     }
 
     /// <summary>A weapon template of the toy table: kind, damage and weight follow from the index.</summary>
     public static WeaponTemplate ToyWeapon(int index)
     {
         int i = Math.Abs(index);
-        return new WeaponTemplate { WeaponType = (Weapon.Type)(i % 5), Index = i, Damage = 6 + i * 7 % 9, Weight = 0.6f + i * 3 % 7 * 0.2f };
+        return new WeaponTemplate { Kind = (Weapon.WeaponKind)(i % 5), Index = i, Damage = 6 + i * 7 % 9, Weight = 0.6f + i * 3 % 7 * 0.2f };
     }
 
     public override void FixedTick()
@@ -159,7 +159,7 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
         for (int i = 0; i < Weapons.Count; i++)
         {
             var w = Weapons[i];
-            if (w.InHand || w.Rig!.IsKinematic) continue;
+            if (w.IsHeld || w.Rig!.IsKinematic) continue;
             var v = w.Rig.Velocity + gravity * dt;
             var p = w.Transform.LocalPosition + v * dt;
             w.Transform.LocalRotation += w.Rig.AngularVelocity * dt;
@@ -186,14 +186,14 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
             for (int j = 0; j < Men.Count; j++)
             {
                 var m = Men[j];
-                if (w.Owner == m && w.InHand) continue;
+                if (w.Owner == m && w.IsHeld) continue;
                 var body = m.Body!.Position;
                 bool near = SegmentDistance(body, a, b) < 0.55f * m.Size;
                 bool was = _weaponTouch.Contains((w, m));
                 if (near && !was) { _weaponTouch.Add((w, m)); w.OnTriggerBegin(m.Col!); }
                 else if (near) w.OnTriggerStay(m.Col!);
                 else if (was) { _weaponTouch.Remove((w, m)); w.OnTriggerEnd(m.Col!); }
-                if (!w.InHand && !w.Fly && Vector2.Distance(a, m.Transform.Position) < 1f) m.OnTriggerStay(w.Handle!);
+                if (!w.IsHeld && !w.IsFlying && Vector2.Distance(a, m.Transform.Position) < 1f) m.OnTriggerStay(w.Handle!);
             }
         }
         for (int i = 0; i < Men.Count; i++)
@@ -214,13 +214,13 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
                     n.OnTriggerBegin(m.Col!);
                 }
                 else if (!near && was) _bodyTouch.Remove((m, n));
-                if (near && !m.Dead && !n.Dead && SideOwn.isEnemy(m, n)) Separate(m, n, d, reach);
+                if (near && !m.Dead && !n.Dead && Sides.IsEnemy(m, n)) Separate(m, n, d, reach);
             }
         }
     }
 
     // Living enemies do not walk through each other: push them apart and stop their closing speed.
-    private static void Separate(Man m, Man n, Vector2 d, float reach)
+    private static void Separate(Fighter m, Fighter n, Vector2 d, float reach)
     {
         if (MathF.Abs(d.Y) > 0.5f) return;
         float side = d.X >= 0f ? 1f : -1f;
@@ -246,9 +246,9 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
 
     // ---- sight: a fighter is seen when the ray passes within its body's reach ----
 
-    public Man? FirstHit(Vector2 origin, Vector2 direction, float distance, int layerMask, Man looker)
+    public Fighter? FirstHit(Vector2 origin, Vector2 direction, float distance, int layerMask, Fighter looker)
     {
-        Man? best = null;
+        Fighter? best = null;
         float bestT = float.MaxValue;
         for (int i = 0; i < Men.Count; i++)
         {

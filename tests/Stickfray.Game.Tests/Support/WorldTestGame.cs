@@ -5,14 +5,14 @@ namespace Stickfray.Game.Tests.Support;
 /// <summary>A headless game with the shipped catalogue, a camera and a scene maker built from its template.</summary>
 public sealed class WorldTestGame : IDisposable
 {
-    private static GameData? _shipped;
+    private static GameData? s_shipped;
     private readonly CatalogueTestGame _game;
 
     public WorldTestGame(ulong seed = 1)
     {
-        _shipped ??= CatalogueTestGame.LoadShippedCatalogue();
+        s_shipped ??= CatalogueTestGame.LoadShippedCatalogue();
         // Each game gets its own catalogue instance: the tables are shared read-only, the progress fields are not.
-        var data = new GameData { Ground = _shipped.Ground, Buffs = _shipped.Buffs, Effects = _shipped.Effects, Exp = _shipped.Exp, coin = _shipped.coin };
+        var data = new GameData { Grounds = s_shipped.Grounds, Buffs = s_shipped.Buffs, Effects = s_shipped.Effects, ExperienceTemplate = s_shipped.ExperienceTemplate, CoinTemplate = s_shipped.CoinTemplate };
         _game = new CatalogueTestGame(data, seed);
         Camera = Scene.CreateEntity("camera").AddComponent<GameCamera>();
         Maker = SceneMaker.Create(Scene);

@@ -82,14 +82,14 @@ public class WeaponRulesTests
         => Assert.Equal(blockable, WeaponRules.Blockable(power));
 
     [Theory]
-    [InlineData(Weapon.Type.Sword, true, 1300f, 30f)]
-    [InlineData(Weapon.Type.Axe, true, 1300f, 30f)]
-    [InlineData(Weapon.Type.Lance, true, 1f, 30f)]
-    [InlineData(Weapon.Type.Hammer, true, 720f, 30f)]
-    [InlineData(Weapon.Type.Club, true, 720f, 30f)]
-    [InlineData(Weapon.Type.Tool, true, 960f, 35f)]
-    [InlineData(Weapon.Type.Gun, false, 0f, 0f)]
-    public void ThrowLaunch_SpinsAndSpeedsByKind(Weapon.Type kind, bool launches, float spin, float speed)
+    [InlineData(Weapon.WeaponKind.Sword, true, 1300f, 30f)]
+    [InlineData(Weapon.WeaponKind.Axe, true, 1300f, 30f)]
+    [InlineData(Weapon.WeaponKind.Lance, true, 1f, 30f)]
+    [InlineData(Weapon.WeaponKind.Hammer, true, 720f, 30f)]
+    [InlineData(Weapon.WeaponKind.Club, true, 720f, 30f)]
+    [InlineData(Weapon.WeaponKind.Tool, true, 960f, 35f)]
+    [InlineData(Weapon.WeaponKind.Gun, false, 0f, 0f)]
+    public void ThrowLaunch_SpinsAndSpeedsByKind(Weapon.WeaponKind kind, bool launches, float spin, float speed)
     {
         Assert.Equal(launches, WeaponRules.ThrowLaunch(kind, out float s, out float v));
         Assert.Equal(spin, s);

@@ -15,14 +15,14 @@ public class WeaponStateTests
     {
         using var game = new FightTestGame();
         var man = game.CreateMan(size: size);
-        var sword = game.CreateColdWeapon();
+        var sword = game.CreateMeleeWeapon();
         sword.Transform.LocalPosition = new Vector2(5f, 5f);
         sword.Rig!.Velocity = new Vector2(3f, 3f);
         man.Arm!.Up = Vector2.Normalize(new Vector2(0.2f, 1f)); // leaning right: not mirrored
         man.TakeWeapon(sword);
         Assert.Same(man.Arm, sword.Transform.Parent);
         Assert.Equal(Vector2.Zero, sword.Transform.LocalPosition);
-        Assert.True(sword.InHand);
+        Assert.True(sword.IsHeld);
         Assert.True(sword.Rig.IsKinematic);
         Assert.Equal(Vector2.Zero, sword.Rig.Velocity);
         Assert.False(game.Collisions.EnabledState[sword.Handle!]);
@@ -38,8 +38,8 @@ public class WeaponStateTests
         var man = game.CreateMan();
         for (int i = 0; i < 50; i++)
         {
-            var hammer = game.CreateColdWeapon(Weapon.Type.Hammer, weight: 4f, length: 2f);
-            man.weapon = null;
+            var hammer = game.CreateMeleeWeapon(Weapon.WeaponKind.Hammer, weight: 4f, length: 2f);
+            man.Weapon = null;
             man.TakeWeapon(hammer);
             hammer.Rig!.AngularVelocity = 100f;
             man.ThrowOutWeapon();
@@ -47,7 +47,7 @@ public class WeaponStateTests
             Assert.InRange(added, 360f / 2f, 719f / 2f);
             Assert.Equal(5f / 2f, hammer.Rig.Velocity.Length(), 3);
             Assert.Equal(new Vector2(0f, 1f), hammer.Rig.CenterOfMass); // half the length along the blade
-            Assert.True(hammer.Fly && hammer.NoAttack && !hammer.InHand && !hammer.Rig.IsKinematic);
+            Assert.True(hammer.IsFlying && hammer.NoAttack && !hammer.IsHeld && !hammer.Rig.IsKinematic);
             Assert.True(game.Collisions.EnabledState[hammer.Handle!]);
             Assert.Null(hammer.Transform.Parent);
         }
@@ -57,29 +57,29 @@ public class WeaponStateTests
     public void FreeFall_NoSpinNoKick_ThenSticksOnTheGroundAndCanBeTakenAgain()
     {
         using var game = new FightTestGame();
-        var club = game.CreateColdWeapon(Weapon.Type.Club);
+        var club = game.CreateMeleeWeapon(Weapon.WeaponKind.Club);
         club.FreeFall();
         Assert.Equal(0f, club.Rig!.AngularVelocity);
         Assert.Equal(Vector2.Zero, club.Rig.Velocity);
-        Assert.True(club.Fly);
+        Assert.True(club.IsFlying);
         club.Rig.Velocity = new Vector2(0f, -12f);
         club.OnTriggerStay(game.Tagged("Obstacle")); // no owner: the ground rule still applies
-        Assert.False(club.Fly);
+        Assert.False(club.IsFlying);
         Assert.Equal(Vector2.Zero, club.Rig.Velocity);
         Assert.True(club.Rig.IsKinematic);
         Assert.True(club.NoAttack);
         var man = game.CreateMan();
         man.OnTriggerStay(club.Handle!);
-        Assert.Same(club, man.weapon);
+        Assert.Same(club, man.Weapon);
     }
 
     [Fact]
     public void RecentlyHit_ASecondDelayDoesNotProlongTheFirst()
     {
         using var game = new FightTestGame();
-        var holder = game.CreateMan(Man.ManType.Player);
-        var victim = game.CreateMan(Man.ManType.Enemy);
-        var sword = game.CreateColdWeapon();
+        var holder = game.CreateMan(Fighter.FighterType.Player);
+        var victim = game.CreateMan(Fighter.FighterType.Enemy);
+        var sword = game.CreateMeleeWeapon();
         holder.TakeWeapon(sword);
         sword.DelayAttack(victim, 0.5f);
         game.StepSeconds(0.3f);
@@ -93,8 +93,8 @@ public class WeaponStateTests
     public void FlyingLance_TurnsToItsPath_OtherKindsKeepTheirSpin()
     {
         using var game = new FightTestGame();
-        var lance = game.CreateColdWeapon(Weapon.Type.Lance);
-        var sword = game.CreateColdWeapon(Weapon.Type.Sword);
+        var lance = game.CreateMeleeWeapon(Weapon.WeaponKind.Lance);
+        var sword = game.CreateMeleeWeapon(Weapon.WeaponKind.Sword);
         foreach (var w in new Weapon[] { lance, sword })
         {
             w.FreeFall();
@@ -110,8 +110,8 @@ public class WeaponStateTests
     public void Lance_ThrowSpinsBarely_SwordSpinsAgainstItsLean()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan(Man.ManType.Player);
-        var lance = game.CreateColdWeapon(Weapon.Type.Lance, weight: 4f);
+        var man = game.CreateMan(Fighter.FighterType.Player);
+        var lance = game.CreateMeleeWeapon(Weapon.WeaponKind.Lance, weight: 4f);
         man.Arm!.Up = Vector2.Normalize(new Vector2(1f, 1f));
         man.TakeWeapon(lance);
         man.Throw();
@@ -119,7 +119,7 @@ public class WeaponStateTests
         Assert.Equal(15f, lance.Rig.Velocity.Length(), 3);
         Assert.False(lance.NoAttack); // a thrown weapon hurts until its first blow
 
-        var sword = game.CreateColdWeapon(Weapon.Type.Sword);
+        var sword = game.CreateMeleeWeapon(Weapon.WeaponKind.Sword);
         man.Arm.Up = Vector2.Normalize(new Vector2(-1f, 1f));
         man.TakeWeapon(sword);
         man.Throw();
@@ -132,8 +132,8 @@ public class WeaponStateTests
         using var game = new FightTestGame();
         game.Data.WeaponTrail = new Color(1f, 1f, 1f);
         game.Data.WeaponRedTrail = new Color(1f, 0f, 0f);
-        var man = game.CreateMan(Man.ManType.Player);
-        var sword = game.CreateColdWeapon();
+        var man = game.CreateMan(Fighter.FighterType.Player);
+        var sword = game.CreateMeleeWeapon();
         var trail = (FakeTrail)sword.Trail!;
         game.Step();
         Assert.False(trail.Active);
@@ -151,7 +151,7 @@ public class WeaponStateTests
     public void Sprite_IsMirroredWhenTheWeaponPointsLeft()
     {
         using var game = new FightTestGame();
-        var sword = game.CreateColdWeapon();
+        var sword = game.CreateMeleeWeapon();
         sword.Transform.Up = new Vector2(-1f, 0.2f);
         game.Step();
         Assert.True(sword.Transform.LocalScale.X < 0f);
@@ -164,10 +164,10 @@ public class WeaponStateTests
     public void Effects_SparksNeedABlockersWeapon_HitSplashTakesTheSkin()
     {
         using var game = new FightTestGame();
-        var holder = game.CreateMan(Man.ManType.Player);
+        var holder = game.CreateMan(Fighter.FighterType.Player);
         var victim = game.CreateMan();
         victim.SkinColor = new Color(0.8f, 0.6f, 0.4f);
-        var sword = game.CreateColdWeapon();
+        var sword = game.CreateMeleeWeapon();
         holder.TakeWeapon(sword);
         sword.CreateSparks(victim);
         Assert.Equal(0, game.Effects.Count("Sparks"));

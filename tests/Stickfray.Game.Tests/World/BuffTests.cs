@@ -15,8 +15,8 @@ public class BuffTests
     public void TouchedPowerUp_BoostsOneFighter_SwellsThenVanishes(string template, Buff.Type type)
     {
         using var game = new ArenaTestGame();
-        var first = game.Fighter(0f);
-        var second = game.Fighter(0.3f, Man.ManType.Player);
+        var first = game.SpawnFighter(0f);
+        var second = game.SpawnFighter(0.3f, Fighter.FighterType.Player);
         game.Scene.StepTicks(10);
         var buff = Templates.Instantiate(new TemplateRef("templates/buffs/" + template), first.Transform.Position + new Vector2(0f, 1.2f))!
             .GetComponent<Buff>()!;
@@ -36,7 +36,7 @@ public class BuffTests
         // The scale vector's length passes 2 after one tick, then the 0.25 s pause, then about 0.4 s of shrinking.
         Assert.InRange(t * GameTime.FixedStep, 0.55f, 0.9f);
         // Health comes at once; the others run for a while.
-        int boosted = (first.BuffRoutine.ContainsKey(type) || first.Hp > hp1 ? 1 : 0) + (second.BuffRoutine.ContainsKey(type) || second.Hp > hp2 ? 1 : 0);
+        int boosted = (first.BuffHandles.ContainsKey(type) || first.Hp > hp1 ? 1 : 0) + (second.BuffHandles.ContainsKey(type) || second.Hp > hp2 ? 1 : 0);
         Assert.Equal(1, boosted);
         Assert.Equal(0, game.Scene.ExceptionCount);
     }

@@ -16,7 +16,7 @@ public class PickupBindingTests
         var level = game.Scene.CreateEntity("Level").AddComponent<Level>();
         level.Init();
         level.MainPlayer = player;
-        var foe = game.Fighter(8f);
+        var foe = game.SpawnFighter(8f);
         foe.Experience = 5;
         game.Scene.StepTicks(10);
         int before = GameData.PlayerExperience;
@@ -44,7 +44,7 @@ public class PickupBindingTests
         var level = game.Scene.CreateEntity("Level").AddComponent<Level>();
         level.Init();
         level.MainPlayer = player;
-        var foe = game.Fighter(5f);
+        var foe = game.SpawnFighter(5f);
         foe.Money = 7;
         level.CreateCoin(foe);
         var coin = Assert.Single(game.All<Coin>());

@@ -11,7 +11,7 @@ public class PropTests
     public void PunchedProp_FliesNoFasterThanTwentyFive()
     {
         using var game = new ArenaTestGame();
-        var crate = game.Prop<BrakeObject>("crate", new Vector2(0f, 3f));
+        var crate = game.Prop<BreakableProp>("crate", new Vector2(0f, 3f));
         crate.GetPunch(new Vector2(40f, 0f), null);
         Assert.Equal(25f, crate.Rig!.Velocity.Length(), 3);
         crate.GetPunch(new Vector2(3f, 4f), null);
@@ -25,9 +25,9 @@ public class PropTests
     public void FlyingProp_HurtsAFighterOneAndAHalfTimesItsHealthRoundedUp(int hp, int damage)
     {
         using var game = new ArenaTestGame();
-        var man = game.Fighter(0f);
+        var man = game.SpawnFighter(0f);
         game.Scene.StepTicks(5);
-        var crate = game.Prop<BrakeObject>("crate", new Vector2(3f, 5f));
+        var crate = game.Prop<BreakableProp>("crate", new Vector2(3f, 5f));
         crate.Hp = hp;
         crate.GetPunch(new Vector2(-6f, 0f), null);
         int before = man.Hp;
@@ -38,15 +38,15 @@ public class PropTests
     }
 
     [Theory]
-    [InlineData(Man.ManType.Player, false)] // the launcher's friend
-    [InlineData(Man.ManType.Enemy, true)]
-    public void LaunchedProp_PassesTheLauncherAndHisFriends_AndHitsOthers(Man.ManType victimSide, bool hurt)
+    [InlineData(Fighter.FighterType.Player, false)] // the launcher's friend
+    [InlineData(Fighter.FighterType.Enemy, true)]
+    public void LaunchedProp_PassesTheLauncherAndHisFriends_AndHitsOthers(Fighter.FighterType victimSide, bool hurt)
     {
         using var game = new ArenaTestGame();
-        var launcher = game.Fighter(-4f, Man.ManType.Player);
-        var victim = game.Fighter(3f, victimSide);
+        var launcher = game.SpawnFighter(-4f, Fighter.FighterType.Player);
+        var victim = game.SpawnFighter(3f, victimSide);
         game.Scene.StepTicks(5);
-        var crate = game.Prop<BrakeObject>("crate", new Vector2(0f, 1.5f));
+        var crate = game.Prop<BreakableProp>("crate", new Vector2(0f, 1.5f));
         crate.GetPunch(new Vector2(8f, 0f), launcher);
         int before = victim.Hp;
         crate.Punch(launcher);
@@ -59,11 +59,11 @@ public class PropTests
     public void FallingBox_HitsWhoeverItLandsOn()
     {
         using var game = new ArenaTestGame();
-        var man = game.Fighter(0f);
+        var man = game.SpawnFighter(0f);
         game.Scene.StepTicks(10);
         int before = man.Hp;
         var box = game.Maker.SpawnBox(man.Transform.Position + new Vector2(0f, 6f), Vector2.Zero)!;
-        var prop = box.GetComponent<SceneObject>()!;
+        var prop = box.GetComponent<Prop>()!;
         Assert.True(prop.Fly);
         game.Scene.StepSeconds(1.5f);
         Assert.Equal(0, game.Scene.ExceptionCount);
@@ -79,7 +79,7 @@ public class PropTests
             using var game = new ArenaTestGame(seed);
             game.Maker.ClearScene();
             int w0 = game.All<Weapon>().Count, b0 = game.All<Buff>().Count;
-            var crate = game.Prop<BrakeObject>("crate", new Vector2(0f, 1f));
+            var crate = game.Prop<BreakableProp>("crate", new Vector2(0f, 1f));
             game.Scene.StepTicks(20);
             crate.GetHit(crate.Hp + 5, null);
             crate.GetHit(3, null); // a second blow while breaking drops nothing more
@@ -100,7 +100,7 @@ public class PropTests
     {
         using var game = new ArenaTestGame();
         game.Maker.ClearScene();
-        var rock = game.Prop<SimpleObject>("rock", new Vector2(0f, 1f));
+        var rock = game.Prop<SimpleProp>("rock", new Vector2(0f, 1f));
         game.Scene.StepTicks(20);
         int hp = rock.Hp;
         rock.GetPunch(new Vector2(0f, 5f), null);
@@ -119,7 +119,7 @@ public class PropTests
     public void Meteor_BurstsOnTheGround()
     {
         using var game = new ArenaTestGame();
-        var meteor = game.Maker.SpawnMeteorAt(new Vector2(20f, 0f), Vector2.Zero)!.GetComponent<SceneObject>()!;
+        var meteor = game.Maker.SpawnMeteorAt(new Vector2(20f, 0f), Vector2.Zero)!.GetComponent<Prop>()!;
         Assert.True(meteor.HitOnGround && meteor.Fly);
         game.Scene.StepSeconds(3f);
         Assert.True(meteor.Destroyed, $"meteor at {meteor.Transform.Position} did not burst");
@@ -132,17 +132,17 @@ public class PropTests
     public void Meteor_BurstsOnAFighter_AndSetsHimAlight()
     {
         using var game = new ArenaTestGame();
-        var man = game.Fighter(0f);
+        var man = game.SpawnFighter(0f);
         game.Scene.StepTicks(10);
-        var meteor = game.Prop<SimpleObject>("meteor", man.Transform.Position + new Vector2(0f, 6f));
+        var meteor = game.Prop<SimpleProp>("meteor", man.Transform.Position + new Vector2(0f, 6f));
         meteor.Fly = true;
         meteor.HitOnGround = true;
         int before = man.Hp;
-        int expected = SceneObject.ImpactDamage(meteor.Hp);
+        int expected = Prop.ImpactDamage(meteor.Hp);
         for (int t = 0; t < 100 && !meteor.Destroyed; t++) game.Scene.StepTicks(1);
         Assert.True(meteor.Destroyed);
         // The blow itself, plus at most the first bite of the fire it lit.
         Assert.InRange(before - man.Hp, expected, expected + 2);
-        Assert.Equal(Man.EffectType.Fire, meteor.EffectHit);
+        Assert.Equal(Fighter.EffectType.Fire, meteor.EffectHit);
     }
 }

@@ -18,13 +18,13 @@ public sealed class SceneMakerTests
         using var game = new WorldTestGame();
         var maker = game.Maker;
         maker.MakeScene(100, type);
-        var record = game.Data.Ground[(int)type];
+        var record = game.Data.Grounds[(int)type];
 
-        Assert.Equal((int)type, GameData.NowGround);
-        Assert.Equal(record.Name, maker.nowGround.Name);
+        Assert.Equal((int)type, GameData.CurrentGround);
+        Assert.Equal(record.Name, maker.NowGround.Name);
         Assert.Equal((record.Speed, record.Acceleration), (GameData.Speed, GameData.Acceleration));
         var grading = game.Scene.Feature<RenderRegistry>().Grading;
-        Assert.Equal((record.temperature, record.contrast, record.saturation), ((int)grading.Temperature, (int)grading.Contrast, (int)grading.Saturation));
+        Assert.Equal((record.Temperature, record.Contrast, record.Saturation), ((int)grading.Temperature, (int)grading.Contrast, (int)grading.Saturation));
         Assert.Equal(record.UiBackColor, game.Camera.BackgroundColor);
 
         var floor = maker.Ground!.Entity.GetComponent<Collider>()!;
@@ -73,11 +73,11 @@ public sealed class SceneMakerTests
             game.Maker.MakeScene(100, seed % 5);
             builds++;
             Assert.Equal(new[] { new Vector2(-33, 0), new Vector2(33, 0) }, game.Maker.GetEnemyPos());
-            Assert.InRange(game.Maker.SceneObjects.Count, 0, 12);
+            Assert.InRange(game.Maker.Props.Count, 0, 12);
             Assert.InRange(game.Maker.BackGround.Count, 0, 36);
-            props += game.Maker.SceneObjects.Count;
+            props += game.Maker.Props.Count;
             decorations += game.Maker.BackGround.Count;
-            foreach (var e in game.Maker.SceneObjects)
+            foreach (var e in game.Maker.Props)
             {
                 propHits[SlotOf(propSlots, e.Transform.Position.X, -5, 4)]++;
                 Assert.Equal(1f, e.Transform.Position.Y);
@@ -119,7 +119,7 @@ public sealed class SceneMakerTests
         for (int i = 0; i < 40; i++)
         {
             game.Maker.MakeScene(50, SceneMaker.SceneType.Cave);
-            foreach (var e in game.Maker.SceneObjects)
+            foreach (var e in game.Maker.Props)
             {
                 int x = (int)e.Transform.Position.X;
                 int slot = -40 + (int)MathF.Round((x + 40 + 0.5f) / 15f) * 15;
@@ -138,7 +138,7 @@ public sealed class SceneMakerTests
     {
         using var game = new WorldTestGame();
         game.Maker.MakeScene(sizeX, SceneMaker.SceneType.Ground);
-        Assert.Empty(game.Maker.SceneObjects);
+        Assert.Empty(game.Maker.Props);
         Assert.Empty(game.Maker.BackGround);
     }
 
@@ -147,7 +147,7 @@ public sealed class SceneMakerTests
     {
         using var game = new WorldTestGame();
         game.Maker.MakeScene(100, SceneMaker.SceneType.Ice);
-        var oldProps = game.Maker.SceneObjects.Concat(game.Maker.BackGround).ToList();
+        var oldProps = game.Maker.Props.Concat(game.Maker.BackGround).ToList();
         Assert.NotEmpty(oldProps);
         var grading = game.Scene.Feature<RenderRegistry>().Grading;
         var before = (grading.Temperature, grading.Contrast, grading.Saturation, game.Camera.BackgroundColor);
@@ -155,10 +155,10 @@ public sealed class SceneMakerTests
         game.Maker.MakeEmptyScene(300);
 
         Assert.All(oldProps, e => Assert.True(e.IsDestroyed));
-        Assert.Empty(game.Maker.SceneObjects);
+        Assert.Empty(game.Maker.Props);
         Assert.Empty(game.Maker.BackGround);
-        Assert.Equal(0, GameData.NowGround);
-        Assert.Equal(game.Data.Ground[0].Speed, GameData.Speed);
+        Assert.Equal(0, GameData.CurrentGround);
+        Assert.Equal(game.Data.Grounds[0].Speed, GameData.Speed);
         Assert.Equal(before, (grading.Temperature, grading.Contrast, grading.Saturation, game.Camera.BackgroundColor));
         Assert.Equal(new Vector3(300, SceneMaker.FloorDepth, 1), game.Maker.Ground!.LocalScale);
         Assert.Equal(new Vector3(400, SceneMaker.LavaDepth, 1), game.Maker.Lava!.LocalScale);
@@ -172,7 +172,7 @@ public sealed class SceneMakerTests
         {
             using var game = new WorldTestGame(seed);
             game.Maker.MakeRandomScene(100);
-            return GameData.NowGround + ":" + string.Join(";", game.Maker.SceneObjects.Concat(game.Maker.BackGround)
+            return GameData.CurrentGround + ":" + string.Join(";", game.Maker.Props.Concat(game.Maker.BackGround)
                 .Select(e => $"{e.Name}@{e.Transform.Position.X},{e.Transform.LocalScale.X}"));
         }
         Assert.Equal(Arena(42), Arena(42));
@@ -187,7 +187,7 @@ public sealed class SceneMakerTests
         for (int i = 0; i < 60; i++)
         {
             game.Maker.MakeRandomScene(50);
-            seen.Add(GameData.NowGround);
+            seen.Add(GameData.CurrentGround);
         }
         Assert.Equal(5, seen.Count);
     }
@@ -211,7 +211,7 @@ public sealed class SceneMakerTests
         using var game = new WorldTestGame();
         game.Maker.MakeScene(100, SceneMaker.SceneType.Arena);
         Assert.Equal(new[] { new Vector2(50, 0), new Vector2(50, 0) }, game.Maker.GetLongEnemyPos());
-        var player = game.Scene.CreateEntity("player").AddComponent<Stickfray.Game.Player>();
+        var player = game.Scene.CreateEntity("player").AddComponent<Stickfray.Game.PlayerFighter>();
         Assert.Equal(new[] { new Vector2(50, 0), new Vector2(50, 0) }, game.Maker.GetLongEnemyPos());
         player.Transform.Position = new Vector2(12, 0);
         Assert.Equal(new[] { new Vector2(-50, 0), new Vector2(-50, 0) }, game.Maker.GetLongEnemyPos());
@@ -222,7 +222,7 @@ public sealed class SceneMakerTests
     {
         using var game = new WorldTestGame(seed: 5);
         game.Camera.OrthographicSize = 8f;
-        var player = game.Scene.CreateEntity("player").AddComponent<Stickfray.Game.Player>();
+        var player = game.Scene.CreateEntity("player").AddComponent<Stickfray.Game.PlayerFighter>();
         player.Transform.Position = new Vector2(20, 0);
         bool left = false, right = false;
         for (int i = 0; i < 100; i++)
@@ -245,20 +245,20 @@ public sealed class SceneMakerTests
         game.Maker.MakeEmptyScene(100);
         var box = game.Maker.SpawnBox(new Vector2(3, 25), new Vector2(4, 0))!;
         var buff = game.Maker.SpawnBuff(new Vector2(-3, 25), new Vector2(-2, 0))!;
-        Assert.Contains(box, game.Maker.SceneObjects);
-        Assert.DoesNotContain(buff, game.Maker.SceneObjects);
+        Assert.Contains(box, game.Maker.Props);
+        Assert.DoesNotContain(buff, game.Maker.Props);
         Assert.Equal(new Vector2(4, 0), box.GetComponent<Rigidbody>()!.Velocity);
         Assert.Equal(new Vector2(-2, 0), buff.GetComponent<Rigidbody>()!.Velocity);
         float spin = box.GetComponent<Rigidbody>()!.AngularVelocity;
         Assert.InRange(spin, -360f, 359f);
 
         var meteor = game.Maker.SpawnMeteorAt(new Vector2(10, 0), new Vector2(6, 2))!;
-        Assert.Contains(meteor, game.Maker.SceneObjects);
+        Assert.Contains(meteor, game.Maker.Props);
         Assert.Equal(25f, meteor.Transform.Position.Y);
         Assert.InRange(meteor.Transform.Position.X, 8f, 11f);
         Assert.Equal(new Vector2(3, -9), meteor.GetComponent<Rigidbody>()!.Velocity);
 
-        var battle = game.Maker.SpawnMeteorAtBattle(new List<Man>())!;
+        var battle = game.Maker.SpawnMeteorAtBattle(new List<Fighter>())!;
         Assert.Equal(new Vector2(0, 25), battle.Transform.Position);
         var v = battle.GetComponent<Rigidbody>()!.Velocity;
         Assert.Equal(-10f, v.Y);

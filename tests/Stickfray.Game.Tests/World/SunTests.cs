@@ -16,7 +16,7 @@ public class SunTests
         image.Rect.AnchoredPosition = new Vector2(-170f, -110f);
         var sun = Sun.Attach(game.Scene, image)!;
         var camera = CameraMove.CreateRig(game.Scene);
-        var runner = game.Fighter(0f);
+        var runner = game.SpawnFighter(0f);
         camera.Main = runner;
 
         var faces = new HashSet<string>();

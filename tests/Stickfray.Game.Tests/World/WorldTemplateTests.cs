@@ -20,10 +20,10 @@ public sealed class WorldTemplateTests
     public void EveryWorldTemplateTheCatalogueNames_Exists()
     {
         var data = CatalogueTestGame.LoadShippedCatalogue();
-        var refs = new List<TemplateRef?> { data.Exp, data.coin };
-        foreach (var g in data.Ground) { refs.AddRange(g.BackGround); refs.AddRange(g.SceneObject); refs.AddRange(g.FarBackGround); }
+        var refs = new List<TemplateRef?> { data.ExperienceTemplate, data.CoinTemplate };
+        foreach (var g in data.Grounds) { refs.AddRange(g.BackGround); refs.AddRange(g.Props); refs.AddRange(g.FarBackGround); }
         foreach (var e in data.Effects) refs.Add(e.Effect);
-        foreach (var b in data.Buffs) refs.Add(b.obj);
+        foreach (var b in data.Buffs) refs.Add(b.Template);
         var missing = new List<string>();
         foreach (var r in refs)
             if (r == null || !ContentStore.Default.Exists(r.Path)) missing.Add(r?.Path ?? "(none)");

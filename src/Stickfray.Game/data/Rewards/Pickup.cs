@@ -54,7 +54,7 @@ public abstract class Pickup : Behaviour
         return Vector2.Distance(Transform.Position, Target(player)) < FlyDistance;
     }
 
-    private static Vector2 Target(Man player) => (player.Body ?? player.Transform).Position;
+    private static Vector2 Target(Fighter player) => (player.Body ?? player.Transform).Position;
 
     public void OnPlayerEnter()
     {
@@ -63,11 +63,11 @@ public abstract class Pickup : Behaviour
         level?.MainPlayer?.PlaySound(TakeSound);
         Taken = true;
         if (level != null) Give(level);
-        FightServices.Sequences.Start(this, DestroyCour());
+        FightServices.Sequences.Start(this, DestroyRoutine());
     }
 
     /// <summary>The collected pickup shrinks, still flying, and is gone once a tenth of its size.</summary>
-    public IEnumerator<Wait> DestroyCour()
+    public IEnumerator<Wait> DestroyRoutine()
     {
         FightServices.Effects.Spawn(TakenEffect, Transform.Position, 0f, null);
         while (Transform.LocalScale.Length() > 0.1f)
@@ -89,11 +89,11 @@ public sealed class Experience : Pickup
 
     protected override void Give(Level level) => level.UpdatePlayerExperience(Exp);
 
-    /// <summary>An orb worth <paramref name="Exp"/> at the place given; none when the game has no orb template.</summary>
-    public static Experience? CreateExp(float Pos_x, float Pos_y, int Exp)
+    /// <summary>An orb worth <paramref name="exp"/> at the place given; none when the game has no orb template.</summary>
+    public static Experience? CreateExp(float posX, float posY, int exp)
     {
-        var orb = GameContext.Current.Get<IPickupFactory>()?.CreateExp(new Vector2(Pos_x, Pos_y));
-        if (orb != null) orb.Exp = Exp;
+        var orb = GameContext.Current.Get<IPickupFactory>()?.CreateExp(new Vector2(posX, posY));
+        if (orb != null) orb.Exp = exp;
         return orb;
     }
 }
@@ -108,11 +108,11 @@ public sealed class Coin : Pickup
 
     protected override void Give(Level level) => level.UpdateMoney(Cost);
 
-    /// <summary>A coin worth <paramref name="Cost"/> at the place given; none when the game has no coin template.</summary>
-    public static Coin? CreateCoin(float Pos_x, float Pos_y, int Cost)
+    /// <summary>A coin worth <paramref name="cost"/> at the place given; none when the game has no coin template.</summary>
+    public static Coin? CreateCoin(float posX, float posY, int cost)
     {
-        var coin = GameContext.Current.Get<IPickupFactory>()?.CreateCoin(new Vector2(Pos_x, Pos_y));
-        if (coin != null) coin.Cost = Cost;
+        var coin = GameContext.Current.Get<IPickupFactory>()?.CreateCoin(new Vector2(posX, posY));
+        if (coin != null) coin.Cost = cost;
         return coin;
     }
 }

@@ -30,16 +30,16 @@ public static class SaveLimits
         c.Float("GameGlobalHard", d.GameGlobalHard, 0, 1);
         c.Int("LevelAttempt", d.LevelAttempt, 0, int.MaxValue);
         c.Int("MaxWave", d.MaxWave, 0, MaxLevel);
-        c.Int("NowWave", d.NowWave, 0, MaxLevel);
+        c.Int("NowWave", d.CurrentWave, 0, MaxLevel);
         c.Int("MaxStage", d.MaxStage, 0, MaxLevel);
-        c.Int("NowStage", d.NowStage, 0, MaxLevel);
+        c.Int("NowStage", d.CurrentStage, 0, MaxLevel);
         // Language is not checked: an unknown index already falls back to English when the texts load.
         c.Float("ExpRatio", d.ExpRatio, 0, 100);
         CheckPlayer(c, d.PlayerData);
-        c.Int("level", d.level, 0, MaxLevel);
-        c.Int("NowWeapon", d.NowWeapon, 0, MaxArrayLength - 1);
-        c.Int("NowArmor", d.NowArmor, 0, MaxArrayLength - 1);
-        c.Int("NowWeaponPlace", d.NowWeaponPlace, 0, MaxArrayLength - 1);
+        c.Int("level", d.Level, 0, MaxLevel);
+        c.Int("NowWeapon", d.CurrentWeapon, 0, MaxArrayLength - 1);
+        c.Int("NowArmor", d.CurrentArmor, 0, MaxArrayLength - 1);
+        c.Int("NowWeaponPlace", d.CurrentWeaponPlace, 0, MaxArrayLength - 1);
         c.Int("DeathNum", d.DeathNum, 0, int.MaxValue);
         if (c.Array("MansKilled", d.MansKilled))
             for (int i = 0; i < d.MansKilled.Length; i++)

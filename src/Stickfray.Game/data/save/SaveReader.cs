@@ -97,18 +97,18 @@ internal sealed class SaveReader
             Float(rec, "GameGlobalHard", out d.GameGlobalHard) &&
             Int(rec, "LevelAttempt", out d.LevelAttempt) &&
             Int(rec, "MaxWave", out d.MaxWave) &&
-            Int(rec, "NowWave", out d.NowWave) &&
+            Int(rec, "NowWave", out d.CurrentWave) &&
             Int(rec, "MaxStage", out d.MaxStage) &&
-            Int(rec, "NowStage", out d.NowStage) &&
+            Int(rec, "NowStage", out d.CurrentStage) &&
             Int(rec, "Language", out d.Language) &&
             Float(rec, "ExpRatio", out d.ExpRatio) &&
             Player(rec, "PlayerData", out d.PlayerData) &&
             Date(rec, "PresentTime", out d.PresentTime) &&
-            Int(rec, "level", out d.level) &&
+            Int(rec, "level", out d.Level) &&
             Bool(rec, "LearningEnded", out d.LearningEnded) &&
-            Int(rec, "NowWeapon", out d.NowWeapon) &&
-            Int(rec, "NowArmor", out d.NowArmor) &&
-            Int(rec, "NowWeaponPlace", out d.NowWeaponPlace) &&
+            Int(rec, "NowWeapon", out d.CurrentWeapon) &&
+            Int(rec, "NowArmor", out d.CurrentArmor) &&
+            Int(rec, "NowWeaponPlace", out d.CurrentWeaponPlace) &&
             Int(rec, "DeathNum", out d.DeathNum) &&
             ArrayOf(rec, "MansKilled", out d.MansKilled) &&
             ArrayOf(rec, "WeaponOpened", out d.WeaponOpened) &&

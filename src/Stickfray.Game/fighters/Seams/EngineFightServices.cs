@@ -14,6 +14,6 @@ public static class EngineFightServices
         context.Set<IEffects>(new EngineEffects(context.Content));
         context.Set<ICollisionControl>(EngineCollisions.Instance);
         var data = context.Get<GameData>();
-        if (bank != null && data != null) context.Set<ISoundPlayer>(new EngineSounds(bank, data.soundInfo));
+        if (bank != null && data != null) context.Set<ISoundPlayer>(new EngineSounds(bank, data.Sounds));
     }
 }

@@ -5,10 +5,10 @@ namespace Stickfray.Game;
 /// <summary>What fighters tell the level controller: damage taken and deaths.</summary>
 public interface IFightReports
 {
-    void OnPlayerGetDamage(int Damage, Man? Enemy, Man.HitType type, Man.EffectType effect);
-    void OnPlayerDie(Man man, Man? Enemy, Man.HitType type);
-    void OnEnemyDie(Man man, Man? Enemy, Man.HitType type);
-    void OnFriendDie(Man man, Man? Enemy, Man.HitType type);
+    void OnPlayerGetDamage(int damage, Fighter? enemy, Fighter.HitType type, Fighter.EffectType effect);
+    void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type);
+    void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type);
+    void OnFriendDie(Fighter man, Fighter? enemy, Fighter.HitType type);
     void OnBossGetDamage();
 }
 
@@ -16,9 +16,9 @@ public interface IFightReports
 public sealed class NoFightReports : IFightReports
 {
     public static readonly NoFightReports Instance = new();
-    public void OnPlayerGetDamage(int Damage, Man? Enemy, Man.HitType type, Man.EffectType effect) { }
-    public void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) { }
-    public void OnEnemyDie(Man man, Man? Enemy, Man.HitType type) { }
-    public void OnFriendDie(Man man, Man? Enemy, Man.HitType type) { }
+    public void OnPlayerGetDamage(int damage, Fighter? enemy, Fighter.HitType type, Fighter.EffectType effect) { }
+    public void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
+    public void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
+    public void OnFriendDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
     public void OnBossGetDamage() { }
 }

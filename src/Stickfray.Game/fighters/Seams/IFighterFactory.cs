@@ -9,17 +9,17 @@ namespace Stickfray.Game;
 public interface IFighterFactory
 {
     /// <summary>Instantiates the fighter template at <paramref name="position"/> with no rotation; null when it cannot.</summary>
-    Man? Create(EnemyInfo template, Vector2 position);
+    Fighter? Create(EnemyInfo template, Vector2 position);
 
     /// <summary>The player's fighter standing at <paramref name="position"/>; null when its template cannot be built.</summary>
-    Player? CreatePlayer(Vector2 position);
+    PlayerFighter? CreatePlayer(Vector2 position);
 
     /// <summary>A computer fighter that stands still and never attacks.</summary>
-    Man? CreateDummy(Vector2 position);
+    Fighter? CreateDummy(Vector2 position);
 
     /// <summary>Instantiates a weapon at <paramref name="position"/>, turned by <paramref name="rotationDeg"/> (counter-clockwise).</summary>
     Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg);
 
     /// <summary>Sets how far the fighter's AI controller sees; fighters without one ignore it.</summary>
-    void SetViewLenght(Man man, float viewLenght);
+    void SetViewLength(Fighter man, float viewLength);
 }

@@ -7,16 +7,16 @@ namespace Stickfray.Game;
 public interface IPlayerReports
 {
     void OnPlayerUpdateHp();
-    void OnPlayerMove(Vector2 Dir);
+    void OnPlayerMove(Vector2 dir);
     void OnPlayerJump();
     void OnPlayerTackle();
     void OnPlayerThrow();
     void OnPlayerTakeWeapon(Weapon weapon);
-    void OnPlayerAttack(Man Enemy, Man.HitType Type);
+    void OnPlayerAttack(Fighter enemy, Fighter.HitType type);
     void OnPlayerUpdateAmmo();
-    void OnPlayerBlock(Man Enemy);
-    void OnPlayerGetDamage(int Damage, Man? Enemy, Man.HitType type, Man.EffectType effect);
-    void OnPlayerDie(Man man, Man? Enemy, Man.HitType type);
+    void OnPlayerBlock(Fighter enemy);
+    void OnPlayerGetDamage(int damage, Fighter? enemy, Fighter.HitType type, Fighter.EffectType effect);
+    void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type);
 }
 
 /// <summary>
@@ -35,17 +35,17 @@ public static class PlayerReports
 
         // The health bar is refilled from the fighter on every tick, so a set-up needs no push.
         public void OnPlayerUpdateHp() { }
-        public void OnPlayerMove(Vector2 Dir) => Level?.OnPlayerMove(Dir);
+        public void OnPlayerMove(Vector2 dir) => Level?.OnPlayerMove(dir);
         public void OnPlayerJump() => Level?.OnPlayerJump();
         public void OnPlayerTackle() => Level?.OnPlayerTackle();
         public void OnPlayerThrow() => Level?.OnPlayerThrow();
         public void OnPlayerTakeWeapon(Weapon weapon) => Level?.OnPlayerTakeWeapon(weapon);
         // Combos, texts and the ammunition counter listen here once the HUD is in.
-        public void OnPlayerAttack(Man Enemy, Man.HitType Type) { }
+        public void OnPlayerAttack(Fighter enemy, Fighter.HitType type) { }
         public void OnPlayerUpdateAmmo() { }
-        public void OnPlayerBlock(Man Enemy) { }
-        public void OnPlayerGetDamage(int Damage, Man? Enemy, Man.HitType type, Man.EffectType effect)
-            => FightServices.Reports.OnPlayerGetDamage(Damage, Enemy, type, effect);
-        public void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) => FightServices.Reports.OnPlayerDie(man, Enemy, type);
+        public void OnPlayerBlock(Fighter enemy) { }
+        public void OnPlayerGetDamage(int damage, Fighter? enemy, Fighter.HitType type, Fighter.EffectType effect)
+            => FightServices.Reports.OnPlayerGetDamage(damage, enemy, type, effect);
+        public void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => FightServices.Reports.OnPlayerDie(man, enemy, type);
     }
 }

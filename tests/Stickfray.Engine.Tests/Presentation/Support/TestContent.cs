@@ -3,7 +3,7 @@ namespace Stickfray.Engine.Tests.Presentation.Support;
 /// <summary>The repository's content folder, found by walking up from the test binaries.</summary>
 public static class TestContent
 {
-    private static readonly Lazy<ContentStore> _store = new(() =>
+    private static readonly Lazy<ContentStore> LazyStore = new(() =>
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Stickfray.sln"))) dir = dir.Parent;
@@ -11,5 +11,5 @@ public static class TestContent
         return new ContentStore(Path.Combine(dir.FullName, "content"));
     });
 
-    public static ContentStore Store => _store.Value;
+    public static ContentStore Store => LazyStore.Value;
 }

@@ -7,13 +7,13 @@ namespace Stickfray.Game;
 /// A fighter: a physical stick figure with one weapon arm. The player's fighter and the computer fighters
 /// derive from it and decide how it walks, swings, jumps and tackles.
 /// </summary>
-public abstract partial class Man : Behaviour
+public abstract partial class Fighter : Behaviour
 {
-    public enum ManType { Player = 0, Enemy = 1, KnightEnemy = 2, Boss = 3, Duel = 4, Menu = 5, Bets = 6 }
+    public enum FighterType { Player = 0, Enemy = 1, KnightEnemy = 2, Boss = 3, Duel = 4, Menu = 5, Bets = 6 }
 
     public enum HitType { Hit = 0, HitFire = 1, Throw = 2, Bullet = 3, Punch = 4, Magic = 5, Fall = 6, Tackle = 7, Object = 8, Lava = 9 }
 
-    public enum EffectType { Null = 0, Fire = 1 }
+    public enum EffectType { None = 0, Fire = 1 }
 
     /// <summary>Fastest knock-back, before division by √Size.</summary>
     public const float MaxImpulse = 25.0f;
@@ -23,7 +23,7 @@ public abstract partial class Man : Behaviour
 
     /// <summary>Display-only: takes no part in fights.</summary>
     public bool Static;
-    public ManType Type;
+    public FighterType Type;
     public float Size = 1f;
     public float Speed = 1f;
     public float Power = 1f;
@@ -36,16 +36,16 @@ public abstract partial class Man : Behaviour
     public bool NoThrowOut;
     public float StartSpeed, StartSize, StartJump, StartPower;
     public bool Dead;
-    public Weapon? weapon;
+    public Weapon? Weapon;
     /// <summary>The prop being passed through.</summary>
     public Entity? PrevObj;
     /// <summary>The ridden mount.</summary>
-    public Behaviour? NowHorse;
+    public Behaviour? Mount;
     /// <summary>+1 facing right, -1 left.</summary>
     public int Right = -1;
     /// <summary>Body speed in units of the top running speed.</summary>
     public float Velocity;
-    public bool OnHouse;
+    public bool IsMounted;
     public Vector2 VelocityNorm;
     public bool OnTackle;
     public bool Landing;
@@ -65,22 +65,22 @@ public abstract partial class Man : Behaviour
     public bool Punched;
     public bool OnGround;
     public Color SkinColor = Color.White;
-    public ISequence? PunchRoutine, DelayAttackRoutine, FunRoutine, FireEffectRoutine, LavaHitRoutine;
-    public Dictionary<Buff.Type, ISequence> BuffRoutine = new();
+    public ISequence? PunchHandle, DelayAttackHandle, CelebrationHandle, FireEffectHandle, LavaHitHandle;
+    public Dictionary<Buff.Type, ISequence> BuffHandles = new();
     public List<Collider> PassedMan = new();
     /// <summary>Running dust at the feet.</summary>
     public IEffect? Effect;
     /// <summary>The armor's flame decoration.</summary>
-    public Entity? fireEffect;
+    public Entity? FireEffect;
     public Transform? Arm, Body, BodySolver;
     public IBody? Rig;
     /// <summary>The solid body; its friction is the grip of the soles.</summary>
     public Collider? Col;
     /// <summary>How hard the soles grip while the fighter is not running under its own power.</summary>
     public float SoleGrip;
-    public IFighterAnimator? anim;
+    public IFighterAnimator? Animator;
     /// <summary>Authored; the code plays sounds on sources of their own.</summary>
-    public Component? audioSource;
+    public Component? AudioSource;
     /// <summary>Still picture of display-only mode; may be absent.</summary>
     public Entity? FakeSprite;
     /// <summary>The still picture's parts: head, body, left leg 0, left leg 1, right leg 0, right leg 1.</summary>

@@ -6,12 +6,12 @@ namespace Stickfray.Game;
 /// What the level, easy and battle fights share: one list for all and alive opponents, the battle group every
 /// tick, the level won once nobody is left and lost when the player dies.
 /// </summary>
-public abstract class CrowdFight : GameState
+public abstract class CrowdFightMode : GameState
 {
     [Authored] public int MaxBattleEnemy = 3;
 
     /// <summary>The kind reported to the level controller when the level ends.</summary>
-    protected abstract Level.LevelTypes Kind { get; }
+    protected abstract Level.LevelType Kind { get; }
 
     public override void Run()
     {
@@ -21,7 +21,7 @@ public abstract class CrowdFight : GameState
 
     protected virtual void SetBattleMans()
     {
-        var l = level;
+        var l = Level;
         var player = l.MainPlayer;
         if (player == null) return;
         int n = Math.Max(1, MaxBattleEnemy);
@@ -35,133 +35,133 @@ public abstract class CrowdFight : GameState
 
     protected void CheckForEnd()
     {
-        if (level.AliveEnemy.Count == 0 && !isEnd) LevelDone();
+        if (Level.AliveEnemy.Count == 0 && !HasEnded) LevelDone();
     }
 
     protected virtual void LevelDone()
     {
-        if (level.MainPlayer == null || level.MainPlayer.Dead) return;
-        level.OnLevelDone(Kind);
-        isEnd = true;
+        if (Level.MainPlayer == null || Level.MainPlayer.Dead) return;
+        Level.OnLevelDone(Kind);
+        HasEnded = true;
     }
 
     protected void LevelFailed()
     {
-        level.OnLevelFailed(Kind);
-        var alive = level.AliveEnemy;
-        for (int i = 0; i < alive.Count; i++) alive[i].MakeFun();
+        Level.OnLevelFailed(Kind);
+        var alive = Level.AliveEnemy;
+        for (int i = 0; i < alive.Count; i++) alive[i].Celebrate();
     }
 
-    public override void OnEnemyDie(Man man, Man? Enemy, Man.HitType type)
+    public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        var l = level;
+        var l = Level;
         if (!l.AliveEnemy.Contains(man)) return;
         l.LastOfMan = man;
         l.AliveEnemy.Remove(man);
         l.DefeatedEnemy.Add(man);
     }
 
-    public override void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) => LevelFailed();
+    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => LevelFailed();
 
     /// <summary>The crowd's lists: alive is the same object as all, so a death leaves both.</summary>
-    protected void UseCrowd(List<Man> crowd)
+    protected void UseCrowd(List<Fighter> crowd)
     {
-        var l = level;
+        var l = Level;
         l.AllEnemy = crowd;
         l.AliveEnemy = crowd;
-        l.DefeatedEnemy = new List<Man>();
-        l.BattleEnemy = new List<Man>();
+        l.DefeatedEnemy = new List<Fighter>();
+        l.BattleEnemy = new List<Fighter>();
     }
 
     /// <summary>The common opening: off the tutorial, on the in-game screen, with a clean arena.</summary>
     protected void OpenFight()
     {
-        level.Learning(false);
-        level.SetGame(true);
-        level.ClearGame();
+        Level.Learning(false);
+        Level.SetGame(true);
+        Level.ClearGame();
     }
 
     /// <summary>The common close of the opening: the camera drops in, the opponents wait a second, the title.</summary>
     protected void StartFight()
     {
         BattleGroup.Camera?.UpToDown();
-        level.DelayGame(1f);
-        level.OnLevelStart();
+        Level.DelayGame(1f);
+        Level.OnLevelStart();
     }
 }
 
 /// <summary>The level fight against a crowd of cavemen, two in three armed.</summary>
-public sealed class Game_Level : CrowdFight
+public sealed class LevelFightMode : CrowdFightMode
 {
-    protected override Level.LevelTypes Kind => Level.LevelTypes.Levels;
+    protected override Level.LevelType Kind => Level.LevelType.Levels;
 
     public override void OnStart()
     {
         OpenFight();
-        level.SetPlayerGame();
-        level.SetPlayerWeapon();
+        Level.SetPlayerGame();
+        Level.SetPlayerWeapon();
         BattleGroup.Camera?.TurnPlayerFollow();
-        level.sceneMaker?.MakeRandomScene(100);
-        level.BoxSpawn();
-        level.BuffSpawn();
-        level.MeteorSpawn();
-        CreateEnemys();
+        Level.SceneMaker?.MakeRandomScene(100);
+        Level.BoxSpawn();
+        Level.BuffSpawn();
+        Level.MeteorSpawn();
+        CreateEnemies();
         StartFight();
     }
 
     /// <summary>nearest(n^0.75 + k), k in [1, 4).</summary>
     public static int Count(int n, int k) => BattleGroup.Nearest(Math.Pow(n, 0.75) + k);
 
-    private void CreateEnemys()
+    private void CreateEnemies()
     {
-        int count = Count(GameData.NowLevel, level.Rng.Range(1, 4));
-        UseCrowd(level.CreateEnemy(Level.EnemyCreateType.Similar, count, BattleGroup.EnemyPos(level), 50f));
+        int count = Count(GameData.CurrentLevel, Level.Rng.Range(1, 4));
+        UseCrowd(Level.CreateEnemy(Level.EnemyCreateType.Similar, count, BattleGroup.EnemyPos(Level), 50f));
     }
 }
 
 /// <summary>The easy fight against unarmed cavemen; the player's weapon cannot be knocked out.</summary>
-public sealed class Game_Easy : CrowdFight
+public sealed class EasyMode : CrowdFightMode
 {
-    protected override Level.LevelTypes Kind => Level.LevelTypes.Nude;
+    protected override Level.LevelType Kind => Level.LevelType.Nude;
 
     public override void OnStart()
     {
         OpenFight();
-        level.SetPlayerEasy();
-        level.SetPlayerWeapon();
+        Level.SetPlayerEasy();
+        Level.SetPlayerWeapon();
         BattleGroup.Camera?.TurnPlayerFollow();
-        level.sceneMaker?.MakeRandomScene(100);
-        level.BuffSpawn();
-        CreateEnemys();
+        Level.SceneMaker?.MakeRandomScene(100);
+        Level.BuffSpawn();
+        CreateEnemies();
         StartFight();
     }
 
     /// <summary>nearest(n^0.75) + k, k in [1, 4).</summary>
     public static int Count(int n, int k) => BattleGroup.Nearest(Math.Pow(n, 0.75)) + k;
 
-    private void CreateEnemys()
+    private void CreateEnemies()
     {
-        int count = Count(GameData.NowLevel, level.Rng.Range(1, 4));
-        UseCrowd(level.CreateEnemy(Level.EnemyCreateType.Nude, count, BattleGroup.EnemyPos(level), 50f));
+        int count = Count(GameData.CurrentLevel, Level.Rng.Range(1, 4));
+        UseCrowd(Level.CreateEnemy(Level.EnemyCreateType.Nude, count, BattleGroup.EnemyPos(Level), 50f));
     }
 }
 
 /// <summary>The battle: friends on the player's side against a larger crowd.</summary>
-public sealed class Game_Battle : CrowdFight
+public sealed class BattleMode : CrowdFightMode
 {
-    protected override Level.LevelTypes Kind => Level.LevelTypes.Levels;
+    protected override Level.LevelType Kind => Level.LevelType.Levels;
 
     public override void OnStart()
     {
         OpenFight();
-        level.SetPlayerWeapon();
+        Level.SetPlayerWeapon();
         BattleGroup.Camera?.TurnPlayerFollow();
-        level.sceneMaker?.MakeRandomScene(150);
+        Level.SceneMaker?.MakeRandomScene(150);
         // Placed beside the friends' spawn point, which exists only once the arena is built.
-        level.SetPlayerBattle();
-        level.BoxSpawn();
-        level.BuffSpawn();
-        level.MeteorSpawn();
+        Level.SetPlayerBattle();
+        Level.BoxSpawn();
+        Level.BuffSpawn();
+        Level.MeteorSpawn();
         CreateBattle();
         StartFight();
     }
@@ -172,14 +172,14 @@ public sealed class Game_Battle : CrowdFight
 
     private void CreateBattle()
     {
-        var l = level;
-        var (friends, enemies) = Counts(GameData.NowLevel, l.Rng.Range(0, 2));
+        var l = Level;
+        var (friends, enemies) = Counts(GameData.CurrentLevel, l.Rng.Range(0, 2));
         var pos = BattleGroup.EnemyPos(l);
         var allFriends = l.CreateEnemy(Level.EnemyCreateType.Friend, friends, pos, 50f);
         l.AllFriends = allFriends;
         l.AliveFriends = allFriends;
-        l.DefeatedFriends = new List<Man>();
-        l.BattleFriends = new List<Man>();
+        l.DefeatedFriends = new List<Fighter>();
+        l.BattleFriends = new List<Fighter>();
         UseCrowd(l.CreateEnemy(Level.EnemyCreateType.BattleEnemy, enemies, pos, 50f));
         var alive = l.AliveEnemy;
         for (int i = 0; i < l.AliveFriends.Count; i++)
@@ -189,7 +189,7 @@ public sealed class Game_Battle : CrowdFight
 
     protected override void SetBattleMans()
     {
-        var l = level;
+        var l = Level;
         var player = l.MainPlayer;
         if (player == null) return;
         int n = Math.Max(1, MaxBattleEnemy);
@@ -206,15 +206,15 @@ public sealed class Game_Battle : CrowdFight
 
     protected override void LevelDone()
     {
-        if (level.MainPlayer == null || level.MainPlayer.Dead) return;
+        if (Level.MainPlayer == null || Level.MainPlayer.Dead) return;
         base.LevelDone();
-        var friends = level.AliveFriends;
-        for (int i = 0; i < friends.Count; i++) friends[i].MakeFun();
+        var friends = Level.AliveFriends;
+        for (int i = 0; i < friends.Count; i++) friends[i].Celebrate();
     }
 
-    public override void OnFriendDie(Man man, Man? Enemy, Man.HitType type)
+    public override void OnFriendDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        var l = level;
+        var l = Level;
         if (!l.AliveFriends.Contains(man)) return;
         l.AliveFriends.Remove(man);
         l.DefeatedFriends.Add(man);

@@ -7,7 +7,7 @@ namespace Stickfray.Game;
 /// The boss: a heavier, steadier computer fighter. It hits harder with its body, recovers its grip sooner,
 /// ignores burning and is not distracted by thrown weapons.
 /// </summary>
-public class AiBoss : Man
+public class BossFighter : Fighter
 {
     public AiController? Control;
 
@@ -18,7 +18,7 @@ public class AiBoss : Man
     {
         base.SetParams();
         MaxHp = Hp = GameMath.RoundToInt(Hard() * MaxHp);
-        SkinColor = GameData.active.GetRandColorHVS();
+        SkinColor = GameData.Active.GetRandomHsvColor();
         AiSkin.Paint(this, SkinColor, fake: false);
     }
 
@@ -34,11 +34,11 @@ public class AiBoss : Man
 
     public override void SetStatic(bool on) => AiSkin.SetStatic(this, Control, on);
 
-    public override void Movement(Vector2 Dir)
+    public override void Movement(Vector2 dir)
     {
         if (Rig == null) return;
         var v = Rig.Velocity;
-        var target = new Vector2(Dir.X * Speed * GameData.Speed, v.Y * GameData.Speed);
+        var target = new Vector2(dir.X * Speed * GameData.Speed, v.Y * GameData.Speed);
         bool run = MathF.Abs(target.X) > 0.1f;
         float a = run ? 0.04f : 0.03f;
         float g = OnGround ? 1f : 0.1f;
@@ -46,12 +46,12 @@ public class AiBoss : Man
         Rig.Velocity = v + (target - v) * k;
         Running(run);
         AiSkin.AirTurn(this);
-        BodyY = Dir.Y;
+        BodyY = dir.Y;
     }
 
-    public override void MoveArm(Vector2 Dir)
+    public override void MoveArm(Vector2 dir)
     {
-        if (Dir.LengthSquared() >= 1e-10f) PrevDir = Dir;
+        if (dir.LengthSquared() >= 1e-10f) PrevDir = dir;
         if (Arm == null) return;
         Arm.Up = CombatRules.Ease(Arm.Up, PrevDir, GameMath.Clamp01(Hard() * 0.35f / MathF.Sqrt(WeaponWeight())));
     }
@@ -74,69 +74,69 @@ public class AiBoss : Man
         NoTake = false;
     }
 
-    public override void Punch(Man Enemy)
+    public override void Punch(Fighter enemy)
     {
-        if (!AiSkin.CanPunch(this, Enemy)) return;
+        if (!AiSkin.CanPunch(this, enemy)) return;
         var rig = Rig!;
         float speed = rig.Velocity.Length();
-        var n = CombatRules.SafeNormalize(Enemy.Transform.Position - Transform.Position);
+        var n = CombatRules.SafeNormalize(enemy.Transform.Position - Transform.Position);
         HitType type;
         if (MathF.Abs(n.Y) > MathF.Abs(n.X))
         {
-            Enemy.GetHit(GameMath.CeilToInt(3f * Size), this, HitType.Punch, EffectType.Null);
-            Enemy.GetImpulse(CombatRules.SafeNormalize(new Vector2(MathF.Ceiling(n.X), 0.25f * n.Y)) * speed);
-            Enemy.GetHit(GameMath.RoundToInt(Velocity), Enemy, HitType.Fall, EffectType.Null);
-            Enemy.GetPunched(this, Velocity * Size > 0.25f);
+            enemy.GetHit(GameMath.CeilToInt(3f * Size), this, HitType.Punch, EffectType.None);
+            enemy.GetImpulse(CombatRules.SafeNormalize(new Vector2(MathF.Ceiling(n.X), 0.25f * n.Y)) * speed);
+            enemy.GetHit(GameMath.RoundToInt(Velocity), enemy, HitType.Fall, EffectType.None);
+            enemy.GetPunched(this, Velocity * Size > 0.25f);
             type = HitType.Fall;
         }
         else
         {
-            Enemy.GetHit(GameMath.CeilToInt(2f * Velocity), this, HitType.Punch, EffectType.Null);
+            enemy.GetHit(GameMath.CeilToInt(2f * Velocity), this, HitType.Punch, EffectType.None);
             var d = AiSkin.SideBlowDirection(this, rig.Velocity);
-            Enemy.GetImpulse(d * speed * Size * 3f);
-            Enemy.GetPunched(this, Velocity * Size > 0.25f);
+            enemy.GetImpulse(d * speed * Size * 3f);
+            enemy.GetPunched(this, Velocity * Size > 0.25f);
             rig.Velocity *= 0.5f * Size;
             type = HitType.Punch;
         }
-        OnAttack(Enemy, Velocity, type);
+        OnAttack(enemy, Velocity, type);
         PunchDelay();
     }
 
-    public override void Punch(SceneObject Obj) => AiSkin.PushProp(this, Obj, 0.1f);
+    public override void Punch(Prop obj) => AiSkin.PushProp(this, obj, 0.1f);
 
-    public override IEnumerator<Wait> PunchDelayCour()
+    public override IEnumerator<Wait> PunchDelayRoutine()
     {
         NoPunch = true;
         yield return Wait.Seconds(1f);
         NoPunch = false;
     }
 
-    public override void OnAttack(Man Enemy, float Power, HitType Type)
+    public override void OnAttack(Fighter enemy, float power, HitType type)
     {
-        AiSkin.ShowPunch(this, Enemy, Power, Type);
+        AiSkin.ShowPunch(this, enemy, power, type);
         DelayAttack(0.25f / Size);
     }
 
-    public override void OnLandOof(Man? Enemy, float velocity)
+    public override void OnHardLanding(Fighter? enemy, float velocity)
     {
-        GetHit(GameMath.RoundToInt(5f * MathF.Sqrt(Velocity)), Enemy, HitType.Punch, EffectType.Null);
+        GetHit(GameMath.RoundToInt(5f * MathF.Sqrt(Velocity)), enemy, HitType.Punch, EffectType.None);
         if (Punched && FightServices.Random.RangeInclusive(0, 9) == 0) ThrowOutWeapon();
     }
 
-    public override void GetHit(int Damage, Man? Enemy, HitType type, EffectType effect)
+    public override void GetHit(int damage, Fighter? enemy, HitType type, EffectType effect)
     {
-        if (!TakeDamage(Damage, Enemy, type)) return;
+        if (!TakeDamage(damage, enemy, type)) return;
         Run(TakeDelay());
-        if (type != HitType.Throw) Control?.GetEnemy(Enemy);
+        if (type != HitType.Throw) Control?.GetEnemy(enemy);
         PlaySound("Hit");
         FightServices.Reports.OnBossGetDamage();
     }
 
-    public override void Die(Man? Enemy, HitType type)
+    public override void Die(Fighter? enemy, HitType type)
     {
         MarkDead();
-        FightServices.Reports.OnEnemyDie(this, Enemy, type);
+        FightServices.Reports.OnEnemyDie(this, enemy, type);
     }
 
-    public override void GetEnemy(Man? Enemy) => Control?.GetEnemy(Enemy);
+    public override void GetEnemy(Fighter? enemy) => Control?.GetEnemy(enemy);
 }

@@ -16,11 +16,11 @@ public abstract class BackgroundBrawl : GameState
 
     public override void Run()
     {
-        var l = level;
+        var l = Level;
         var all = l.AllEnemy;
         int c = all.Count;
         // Without fighter templates (a broken catalogue) the menu stands empty.
-        if (GameData.active.Enemy.Length == 0) c = 2;
+        if (GameData.Active.EnemyTemplates.Length == 0) c = 2;
         for (int i = 0; i < 2 - c; i++)
         {
             float x = i == 0 ? l.Rng.Range(-10f, 0f) : all[0].Transform.Position.X + l.Rng.Range(0f, 10f);
@@ -37,77 +37,77 @@ public abstract class BackgroundBrawl : GameState
     }
 
     /// <summary>A background fighter, drawn anew for each one made.</summary>
-    public static ManInfo Info()
+    public static FighterInfo Info()
     {
-        var data = GameData.active;
-        var template = data.Enemy.Length > 0 ? data.Enemy[0].Enemy : null;
+        var data = GameData.Active;
+        var template = data.EnemyTemplates.Length > 0 ? data.EnemyTemplates[0].Template : null;
         var rng = Stickfray.Engine.GameContext.Current.Random;
         float size = rng.Range(0.75f, 1.25f);
-        return new ManInfo("Man", template, Man.ManType.Menu, 50f, size, 15, 10f, 0, data.weapon.Length > 0 ? data.GetRandomWeapon() : null);
+        return new FighterInfo("Man", template, Fighter.FighterType.Menu, 50f, size, 15, 10f, 0, data.Weapons.Length > 0 ? data.GetRandomWeapon() : null);
     }
 
     private void CheckForEnd() { }
 
-    private void Play() => isEnd = true;
+    private void Play() => HasEnded = true;
 
-    public override void OnEnemyDie(Man man, Man? Enemy, Man.HitType type)
+    public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        if (level.AllEnemy.Contains(man)) level.RemoveEnemy_All(man, BodyStays);
+        if (Level.AllEnemy.Contains(man)) Level.RemoveEnemyFromAll(man, BodyStays);
     }
 
-    public override void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) { }
+    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
 
     protected void OpenBrawl()
     {
-        var l = level;
+        var l = Level;
         l.SetPlayerMenu();
         l.ClearGame();
-        l.AllEnemy = new List<Man>();
+        l.AllEnemy = new List<Fighter>();
     }
 }
 
 /// <summary>The menu state, behind the campaign section.</summary>
-public sealed class Game_Menu : BackgroundBrawl
+public sealed class MenuMode : BackgroundBrawl
 {
     public override void OnStart()
     {
-        var l = level;
+        var l = Level;
         l.Learning(false);
         l.SetGame(true);
         OpenBrawl();
-        l.sceneMaker?.MakeRandomScene(50);
+        l.SceneMaker?.MakeRandomScene(50);
         l.DelayGame(0f);
         l.OnLevelStart();
     }
 }
 
 /// <summary>The same brawl on the arena ground, behind the waves section; it leaves the screens to the section switch.</summary>
-public sealed class Game_Idle : BackgroundBrawl
+public sealed class IdleMode : BackgroundBrawl
 {
     public override void OnStart()
     {
-        var l = level;
+        var l = Level;
         OpenBrawl();
-        l.sceneMaker?.MakeScene(50, SceneMaker.SceneType.Arena);
+        l.SceneMaker?.MakeScene(50, SceneMaker.SceneType.Arena);
         l.DelayGame(0f);
         l.OnLevelStart();
     }
 }
 
 /// <summary>The sandbox: the player's fighter alone in an empty arena with falling boxes, with no end.</summary>
-public sealed class Game_Free : GameState
+public sealed class FreePlayMode : GameState
 {
     [Authored] public int MaxBattleEnemy = 3;
 
     public override void OnStart()
     {
-        var l = level;
+        var l = Level;
         l.Learning(false);
         l.SetGame(true);
         l.SetPlayerGame();
         l.SetPlayerWeapon();
         BattleGroup.Camera?.TurnPlayerFollow();
-        l.sceneMaker?.MakeEmptyScene(100);
+        l.SceneMaker?.MakeEmptyScene(100);
         l.BoxSpawn();
         BattleGroup.Camera?.UpToDown();
         l.DelayGame(1f);
@@ -117,14 +117,14 @@ public sealed class Game_Free : GameState
 
     public override void Run() { }
 
-    public override void OnEnemyDie(Man man, Man? Enemy, Man.HitType type)
+    public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        var l = level;
+        var l = Level;
         if (!l.AliveEnemy.Contains(man)) return;
         l.LastOfMan = man;
         l.AliveEnemy.Remove(man);
         l.DefeatedEnemy.Add(man);
     }
 
-    public override void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) { }
+    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
 }

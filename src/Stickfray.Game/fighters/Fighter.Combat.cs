@@ -3,7 +3,7 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 // Trigger contacts, knock-downs, damage helpers, attack delays, power-ups, burning and lava.
-public abstract partial class Man
+public abstract partial class Fighter
 {
     // One counter per power-up kind: a sequence restores and unlists its kind only if no newer one replaced it.
     private readonly int[] _buffGeneration = new int[4];
@@ -15,12 +15,12 @@ public abstract partial class Man
             case "Player":
             {
                 var man = FighterOf(other);
-                if (man != null && SideOwn.isEnemy(man, this)) Punch(man);
+                if (man != null && Sides.IsEnemy(man, this)) Punch(man);
                 break;
             }
             case "Object":
             {
-                var prop = other.Entity.GetComponentInParent<SceneObject>();
+                var prop = other.Entity.GetComponentInParent<Prop>();
                 if (prop != null && Velocity > 0.5f && !OnTackle) Punch(prop);
                 IgnoreObject(true, other);
                 break;
@@ -37,14 +37,14 @@ public abstract partial class Man
                 {
                     var man = FighterOf(other);
                     // Friends, tacklers and the dead move through fighters.
-                    if (man != null && (!SideOwn.isEnemy(man, this) || OnTackle || Dead)) Pass(man, other);
+                    if (man != null && (!Sides.IsEnemy(man, this) || OnTackle || Dead)) Pass(man, other);
                 }
                 break;
             case "Obstacle":
                 SetOnGround(true);
                 break;
             case "Weapon":
-                if (!NoTake && weapon == null)
+                if (!NoTake && Weapon == null)
                 {
                     var w = other.Entity.GetComponentInParent<Weapon>();
                     if (w != null) TakeWeapon(w);
@@ -65,39 +65,39 @@ public abstract partial class Man
         }
     }
 
-    private Man? FighterOf(Collider c)
+    private Fighter? FighterOf(Collider c)
     {
-        var man = c.Entity.GetComponentInParent<Man>();
+        var man = c.Entity.GetComponentInParent<Fighter>();
         return man == this ? null : man;
     }
 
-    /// <summary>No attacks for <paramref name="Delay"/> seconds; a call while one runs changes nothing.</summary>
-    public void DelayAttack(float Delay)
+    /// <summary>No attacks for <paramref name="delay"/> seconds; a call while one runs changes nothing.</summary>
+    public void DelayAttack(float delay)
     {
-        if (DelayAttackRoutine is { IsRunning: true }) return;
-        var r = Run(DelayAttackCour(Delay));
-        DelayAttackRoutine = r.IsRunning ? r : null;
+        if (DelayAttackHandle is { IsRunning: true }) return;
+        var r = Run(DelayAttackRoutine(delay));
+        DelayAttackHandle = r.IsRunning ? r : null;
     }
 
-    private IEnumerator<Wait> DelayAttackCour(float delay)
+    private IEnumerator<Wait> DelayAttackRoutine(float delay)
     {
         NoAttack = true;
         yield return Wait.Seconds(delay);
         NoAttack = false;
-        DelayAttackRoutine = null;
+        DelayAttackHandle = null;
     }
 
     /// <summary>Knocks the fighter into the air; it is back on its feet after the landing check.</summary>
-    public void GetPunched(Man? Enemy, bool Up)
+    public void GetPunched(Fighter? enemy, bool up)
     {
-        if (!Up) return;
+        if (!up) return;
         Punched = true;
-        Run(WaitGround(Enemy));
-        Run(GetPunchedCour());
-        if (weapon != null && weapon.WeaponType == Weapon.Type.Gun && FightServices.Random.Range(0, 3) == 0) ThrowOutWeapon();
+        Run(WaitGround(enemy));
+        Run(GetPunchedRoutine());
+        if (Weapon != null && Weapon.Kind == Weapon.WeaponKind.Gun && FightServices.Random.Range(0, 3) == 0) ThrowOutWeapon();
     }
 
-    private IEnumerator<Wait> WaitGround(Man? enemy)
+    private IEnumerator<Wait> WaitGround(Fighter? enemy)
     {
         float remembered = Velocity;
         yield return Wait.Seconds(0.25f);
@@ -109,7 +109,7 @@ public abstract partial class Man
         if (CombatRules.LandingHurts(remembered))
         {
             yield return Wait.Seconds(0.05f);
-            OnLandOof(enemy, remembered);
+            OnHardLanding(enemy, remembered);
         }
         yield return Wait.NextFixedTick;
         Punched = false;
@@ -119,19 +119,19 @@ public abstract partial class Man
     /// The common start of every fighter's damage: refuses a zero or posthumous hit, takes the health, flashes
     /// "Hit" and dies at zero. False when the hit was refused.
     /// </summary>
-    protected bool TakeDamage(int Damage, Man? Enemy, HitType type)
+    protected bool TakeDamage(int damage, Fighter? enemy, HitType type)
     {
-        if (Damage == 0 || Dead) return false;
-        Hp -= Damage;
-        anim?.SetTrigger("Hit");
-        if (Hp <= 0) Die(Enemy, type);
+        if (damage == 0 || Dead) return false;
+        Hp -= damage;
+        Animator?.SetTrigger("Hit");
+        if (Hp <= 0) Die(enemy, type);
         return true;
     }
 
     /// <summary>The common part of every fighter's death: the pose, the flag and the lost weapon.</summary>
     protected void MarkDead()
     {
-        anim?.SetBool("Dead", true);
+        Animator?.SetBool("Dead", true);
         Dead = true;
         ThrowOutWeapon();
     }
@@ -139,25 +139,25 @@ public abstract partial class Man
     /// <summary>A power-up for <paramref name="time"/> seconds; a second one of a kind restarts it.</summary>
     public void GetBuff(Buff.Type type, float time)
     {
-        if (BuffRoutine.TryGetValue(type, out var running))
+        if (BuffHandles.TryGetValue(type, out var running))
         {
             running.Stop();
-            BuffRoutine.Remove(type);
+            BuffHandles.Remove(type);
         }
         int slot = (int)type & 3;
         int generation = ++_buffGeneration[slot];
-        var r = Run(BuffCour(type, time, generation));
-        if (r.IsRunning) BuffRoutine[type] = r;
+        var r = Run(BuffRoutine(type, time, generation));
+        if (r.IsRunning) BuffHandles[type] = r;
         PlaySound("PowerUp");
     }
 
-    private IEnumerator<Wait> BuffCour(Buff.Type type, float time, int generation)
+    private IEnumerator<Wait> BuffRoutine(Buff.Type type, float time, int generation)
     {
         switch (type)
         {
             case Buff.Type.Power:
                 Power = StartPower * CombatRules.PowerBuff;
-                weapon?.GetBuff();
+                Weapon?.GetBuff();
                 yield return Wait.Seconds(time);
                 Power = StartPower;
                 break;
@@ -178,28 +178,28 @@ public abstract partial class Man
                 Size = StartSize;
                 break;
         }
-        if (_buffGeneration[(int)type & 3] == generation) BuffRoutine.Remove(type);
+        if (_buffGeneration[(int)type & 3] == generation) BuffHandles.Remove(type);
     }
 
     /// <summary>Ends every power-up where it stands; the stats stay as they are.</summary>
     public void StopAllBuff()
     {
-        foreach (var kv in BuffRoutine) kv.Value.Stop();
-        BuffRoutine.Clear();
+        foreach (var kv in BuffHandles) kv.Value.Stop();
+        BuffHandles.Clear();
         for (int i = 0; i < _buffGeneration.Length; i++) _buffGeneration[i]++;
     }
 
     /// <summary>A hit's lasting effect; fire sets the fighter burning unless it burns already.</summary>
-    public void GetEffect(Man? man, EffectType effect)
+    public void GetEffect(Fighter? man, EffectType effect)
     {
-        if (effect != EffectType.Fire || FireEffectRoutine is { IsRunning: true }) return;
+        if (effect != EffectType.Fire || FireEffectHandle is { IsRunning: true }) return;
         // Claim the slot before the first burn hit lands, so that hit cannot start a second fire.
-        FireEffectRoutine = Burning.Instance;
-        var r = Run(BurningCour(man));
-        FireEffectRoutine = r.IsRunning ? r : null;
+        FireEffectHandle = Burning.Instance;
+        var r = Run(BurningRoutine(man));
+        FireEffectHandle = r.IsRunning ? r : null;
     }
 
-    private IEnumerator<Wait> BurningCour(Man? author)
+    private IEnumerator<Wait> BurningRoutine(Fighter? author)
     {
         var at = Body ?? Transform;
         var flame = FightServices.Effects.Spawn("ManFired", at.Position, at.Rotation, Transform);
@@ -210,27 +210,27 @@ public abstract partial class Man
         }
         for (int i = 0; i < CombatRules.BurnHits; i++)
         {
-            GetHit(1, author, HitType.HitFire, EffectType.Null);
+            GetHit(1, author, HitType.HitFire, EffectType.None);
             yield return Wait.Seconds(CombatRules.BurnPeriod);
         }
         flame?.Destroy();
-        FireEffectRoutine = null;
+        FireEffectHandle = null;
     }
 
     /// <summary>Lava: 5 damage and fire, at most once a second.</summary>
     public void LavaHit()
     {
-        if (LavaHitRoutine is { IsRunning: true }) return;
-        LavaHitRoutine = Burning.Instance;
-        var r = Run(LavaCour());
-        LavaHitRoutine = r.IsRunning ? r : null;
+        if (LavaHitHandle is { IsRunning: true }) return;
+        LavaHitHandle = Burning.Instance;
+        var r = Run(LavaRoutine());
+        LavaHitHandle = r.IsRunning ? r : null;
     }
 
-    private IEnumerator<Wait> LavaCour()
+    private IEnumerator<Wait> LavaRoutine()
     {
         GetHit(CombatRules.LavaDamage, null, HitType.Lava, EffectType.Fire);
         yield return Wait.Seconds(CombatRules.LavaPeriod);
-        LavaHitRoutine = null;
+        LavaHitHandle = null;
     }
 
     // Marks a slot as taken while its sequence makes its first, synchronous step.

@@ -4,15 +4,15 @@ using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Weapons;
 
-public class ColdWeaponTests
+public class MeleeWeaponTests
 {
     // A holder at the origin facing right with its weapon pointing up, and an enemy one unit to the right.
-    private static (FightTestGame game, TestMan holder, TestMan victim, ColdWeapon sword) Duel(ulong seed = 7, int damage = 10)
+    private static (FightTestGame game, TestFighter holder, TestFighter victim, MeleeWeapon sword) Duel(ulong seed = 7, int damage = 10)
     {
         var game = new FightTestGame(seed);
-        var holder = game.CreateMan(Man.ManType.Player, name: "Holder");
-        var victim = game.CreateMan(Man.ManType.Enemy, at: new Vector2(1f, 0f), name: "Victim");
-        var sword = game.CreateColdWeapon(damage: damage);
+        var holder = game.CreateMan(Fighter.FighterType.Player, name: "Holder");
+        var victim = game.CreateMan(Fighter.FighterType.Enemy, at: new Vector2(1f, 0f), name: "Victim");
+        var sword = game.CreateMeleeWeapon(damage: damage);
         // Up and a little forward: straight up would cancel the swing's push for some swing directions.
         holder.Arm!.Up = Vector2.Normalize(new Vector2(0.3f, 1f));
         holder.TakeWeapon(sword);
@@ -30,12 +30,12 @@ public class ColdWeaponTests
         using var _ = game;
         sword.GetAttackInfo(0f, rotation, 1f);
         sword.OnTriggerStay(victim.Col!);
-        Assert.Equal(lands ? 10 : 0, victim.DamageTaken(Man.HitType.Hit));
+        Assert.Equal(lands ? 10 : 0, victim.DamageTaken(Fighter.HitType.Hit));
         Assert.Equal(lands ? 1 : 0, holder.Attacks.Count);
         if (lands)
         {
             Assert.Equal(MathF.Sqrt(MathF.Abs(rotation)), holder.Attacks[0].Power, 4);
-            Assert.Equal(Man.HitType.Hit, holder.Attacks[0].Type);
+            Assert.Equal(Fighter.HitType.Hit, holder.Attacks[0].Type);
             Assert.NotEqual(System.Numerics.Vector2.Zero, victim.Rig!.Velocity);
         }
     }
@@ -78,7 +78,7 @@ public class ColdWeaponTests
     {
         var (game, holder, victim, sword) = Duel(seed: 11);
         using var _ = game;
-        var shield = game.CreateColdWeapon(Weapon.Type.Axe);
+        var shield = game.CreateMeleeWeapon(Weapon.WeaponKind.Axe);
         victim.Arm!.Up = new Vector2(-1f, 0f); // at the holder
         victim.TakeWeapon(shield);
         victim.Hp = 100_000;
@@ -126,7 +126,7 @@ public class ColdWeaponTests
     {
         var (game, holder, _, sword) = Duel();
         using var __ = game;
-        var friend = game.CreateMan(Man.ManType.Player, at: new Vector2(-1f, 0f));
+        var friend = game.CreateMan(Fighter.FighterType.Player, at: new Vector2(-1f, 0f));
         sword.GetAttackInfo(0f, 3f, 1f);
         sword.Attack(friend);
         Assert.Empty(friend.Hits);
@@ -145,7 +145,7 @@ public class ColdWeaponTests
         holder.Rig!.Velocity = new Vector2(6f, 0f);
         sword.GetAttackInfo(speed, rotation, 1f);
         sword.OnTriggerBegin(victim.Col!);
-        Assert.Equal(lands ? 10 : 0, victim.DamageTaken(Man.HitType.Hit));
+        Assert.Equal(lands ? 10 : 0, victim.DamageTaken(Fighter.HitType.Hit));
         if (!lands) return;
         Assert.True(victim.Punched);
         Assert.Equal(new Vector2(3f, 0f), holder.Rig.Velocity); // halved after the blow
@@ -170,23 +170,23 @@ public class ColdWeaponTests
         holder.PrevDir = new Vector2(1f, 0f);
         holder.Arm!.Up = new Vector2(1f, 0f);
         holder.Throw();
-        Assert.True(sword.Fly);
-        Assert.False(sword.InHand);
+        Assert.True(sword.IsFlying);
+        Assert.False(sword.IsHeld);
         Assert.Null(sword.Transform.Parent);
         Assert.True(sword.Rig!.Velocity.X > 0f);
 
         sword.OnTriggerBegin(victim.Col!);
         sword.OnTriggerBegin(victim.Col!);
         Assert.Equal(new[] { 22 }, victim.Hits.Select(h => h.Damage)); // round(1 + 2 × 10) + 1
-        Assert.Equal(Man.HitType.Throw, victim.Hits[0].Type);
-        Assert.Equal((victim, 0.76f, Man.HitType.Throw), (holder.Attacks[0].Enemy as TestMan, holder.Attacks[0].Power, holder.Attacks[0].Type));
+        Assert.Equal(Fighter.HitType.Throw, victim.Hits[0].Type);
+        Assert.Equal((victim, 0.76f, Fighter.HitType.Throw), (holder.Attacks[0].Enemy as TestFighter, holder.Attacks[0].Power, holder.Attacks[0].Type));
         Assert.True(sword.NoAttack);
         Assert.True(sword.Rig.Velocity.Y < 0f); // drops away
 
         sword.OnTriggerStay(game.Tagged("Obstacle"));
-        Assert.False(sword.Fly);
+        Assert.False(sword.IsFlying);
         Assert.True(sword.Rig.IsKinematic);
-        var other = game.CreateMan(Man.ManType.Enemy, at: new Vector2(2f, 0f));
+        var other = game.CreateMan(Fighter.FighterType.Enemy, at: new Vector2(2f, 0f));
         sword.OnTriggerBegin(other.Col!);
         Assert.Empty(other.Hits);
 
@@ -200,7 +200,7 @@ public class ColdWeaponTests
     {
         var (game, holder, _, sword) = Duel();
         using var __ = game;
-        var friend = game.CreateMan(Man.ManType.Player, at: new Vector2(1f, 0f));
+        var friend = game.CreateMan(Fighter.FighterType.Player, at: new Vector2(1f, 0f));
         friend.OnTackle = true; // held weapons miss tacklers, flying ones do not
         holder.Arm!.Up = new Vector2(1f, 0f);
         holder.Throw();
@@ -209,7 +209,7 @@ public class ColdWeaponTests
 
         var (game2, holder2, victim2, sword2) = Duel();
         using var ___ = game2;
-        var guard = game2.CreateColdWeapon(Weapon.Type.Axe);
+        var guard = game2.CreateMeleeWeapon(Weapon.WeaponKind.Axe);
         victim2.Arm!.Up = new Vector2(-1f, 0f);
         victim2.TakeWeapon(guard);
         holder2.Arm!.Up = new Vector2(1f, 0f);
@@ -247,7 +247,7 @@ public class ColdWeaponTests
         if (damage > 0)
         {
             Assert.Same(holder, prop.PrevMan);
-            Assert.True(prop.Rig!.Velocity.Length() <= SceneObject.MaxLaunchSpeed);
+            Assert.True(prop.Rig!.Velocity.Length() <= Prop.MaxLaunchSpeed);
             // a flying prop is not hit again
             sword.OnTriggerBegin(prop.Col!);
             Assert.Single(prop.Hits);
@@ -260,14 +260,14 @@ public class ColdWeaponTests
         var (game, holder, victim, sword) = Duel();
         using var _ = game;
         holder.GetBuff(Buff.Type.Power, 10f);
-        Assert.Equal(Man.EffectType.Fire, sword.NowEffect);
+        Assert.Equal(Fighter.EffectType.Fire, sword.CurrentEffect);
         game.Step();
         sword.GetAttackInfo(0f, 2f, 3f);
         sword.Attack(victim);
-        Assert.Equal(Man.EffectType.Fire, victim.Hits[0].Effect);
-        Assert.Equal(Man.EffectType.Null, sword.NowEffect);
+        Assert.Equal(Fighter.EffectType.Fire, victim.Hits[0].Effect);
+        Assert.Equal(Fighter.EffectType.None, sword.CurrentEffect);
         Assert.Equal(0, game.Effects.Alive("Fire"));
-        Assert.NotNull(victim.FireEffectRoutine); // set burning
+        Assert.NotNull(victim.FireEffectHandle); // set burning
     }
 
     [Fact]
@@ -280,9 +280,9 @@ public class ColdWeaponTests
         sword.FireBuff();
         Assert.Equal(1, game.Effects.Alive("Fire"));
         game.StepSeconds(0.8f);
-        Assert.Equal(Man.EffectType.Fire, sword.NowEffect); // the second restarted the 1 s minimum
+        Assert.Equal(Fighter.EffectType.Fire, sword.CurrentEffect); // the second restarted the 1 s minimum
         game.StepSeconds(0.3f);
-        Assert.Equal(Man.EffectType.Null, sword.NowEffect);
+        Assert.Equal(Fighter.EffectType.None, sword.CurrentEffect);
         _ = holder;
     }
 }

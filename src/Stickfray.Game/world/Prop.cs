@@ -4,7 +4,7 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 /// <summary>A prop of the arena that blows and bodies send flying: crates, rocks, barrels, boxes, meteors.</summary>
-public abstract class SceneObject : Behaviour
+public abstract class Prop : Behaviour
 {
     /// <summary>Fastest launch speed of a prop.</summary>
     public const float MaxLaunchSpeed = 25f;
@@ -19,11 +19,11 @@ public abstract class SceneObject : Behaviour
     public int Hp;
     /// <summary>Breaking.</summary>
     public bool Destroyed;
-    public Man.EffectType EffectHit;
+    public Fighter.EffectType EffectHit;
     /// <summary>Slows the fighter who punches it and strengthens its knock-back.</summary>
     public float Weight = 1f;
     /// <summary>Who last launched it.</summary>
-    public Man? PrevMan;
+    public Fighter? PrevMan;
     /// <summary>Launched and not yet landed or stopped.</summary>
     public bool Fly;
     /// <summary>Explodes on touching the ground (meteors).</summary>
@@ -55,14 +55,14 @@ public abstract class SceneObject : Behaviour
         if (Fly && _groundContacts > 0 && Rig != null && Rig.Velocity.LengthSquared() < StopSpeed * StopSpeed) Fly = false;
     }
 
-    public abstract void GetHit(int Hp, Man? man);
+    public abstract void GetHit(int hp, Fighter? man);
 
     /// <summary>Launches the prop, no faster than 25.</summary>
-    public virtual void GetPunch(Vector2 Impulse, Man? man)
+    public virtual void GetPunch(Vector2 impulse, Fighter? man)
     {
         // A breaking prop is debris on its way out; a late blow must not fling it through the floor.
         if (Destroyed) return;
-        if (Rig != null) Rig.Velocity = LaunchVelocity(Impulse);
+        if (Rig != null) Rig.Velocity = LaunchVelocity(impulse);
         PrevMan = man;
         Fly = true;
     }
@@ -97,7 +97,7 @@ public abstract class SceneObject : Behaviour
             case "Player":
                 if (Fly)
                 {
-                    var man = other.Entity.GetComponentInParent<Man>();
+                    var man = other.Entity.GetComponentInParent<Fighter>();
                     if (man != null) Punch(man);
                 }
                 break;
@@ -108,14 +108,14 @@ public abstract class SceneObject : Behaviour
     }
 
     /// <summary>A flying prop meets a fighter: knocks him down and hurts him unless he launched it or is his friend.</summary>
-    public void Punch(Man man)
+    public void Punch(Fighter man)
     {
-        if (man == PrevMan || !Fly || SideOwn.isFriend(PrevMan, man)) return;
+        if (man == PrevMan || !Fly || Sides.IsFriend(PrevMan, man)) return;
         var v = Rig?.Velocity ?? Vector2.Zero;
         float speed = v.Length();
         man.GetPunched(PrevMan, true);
         man.GetImpulse(CombatRules.SafeNormalize(v) * MathF.Sqrt(MathF.Max(0f, Weight) * speed) * 2f);
-        man.GetHit(ImpactDamage(Hp), man, Man.HitType.Object, EffectHit);
+        man.GetHit(ImpactDamage(Hp), man, Fighter.HitType.Object, EffectHit);
         if (GameContext.Current.Random.Range(0, 2) == 0) man.ThrowOutWeapon();
         GetHit(3, man);
         if (Rig != null) Rig.Velocity = v * 0.5f;
@@ -132,11 +132,11 @@ public abstract class SceneObject : Behaviour
     public void DestroyObj()
     {
         if (Destroyed) return;
-        FightServices.Sequences.Start(this, DestroyCour());
+        FightServices.Sequences.Start(this, DestroyRoutine());
         PlaySound("Hit");
     }
 
-    private IEnumerator<Wait> DestroyCour()
+    private IEnumerator<Wait> DestroyRoutine()
     {
         Destroyed = true;
         if (Col != null) Col.Enabled = false;
@@ -169,7 +169,7 @@ public abstract class SceneObject : Behaviour
     {
         // Arenas are also built where no fighter services run (the menu backdrop, tests): then props are silent.
         if (GameContext.Current.Get<GameRandom>() == null) return;
-        Man.PlaySoundAt(Transform, name);
+        Fighter.PlaySoundAt(Transform, name);
     }
 
     public static Vector2 LaunchVelocity(Vector2 impulse)
@@ -187,24 +187,24 @@ public abstract class SceneObject : Behaviour
 }
 
 /// <summary>A prop that only breaks.</summary>
-public sealed class SimpleObject : SceneObject
+public sealed class SimpleProp : Prop
 {
-    public override void GetHit(int GetHp, Man? man)
+    public override void GetHit(int getHp, Fighter? man)
     {
         if (Fly) return;
-        Hp -= GetHp;
+        Hp -= getHp;
         if (Hp > 0 || Destroyed) Hit();
         else DestroyObj();
     }
 }
 
 /// <summary>A prop that drops one weapon or power-up when it breaks (crates, loot boxes).</summary>
-public sealed class BrakeObject : SceneObject
+public sealed class BreakableProp : Prop
 {
-    public override void GetHit(int GetHp, Man? man)
+    public override void GetHit(int getHp, Fighter? man)
     {
         if (Fly) return;
-        Hp -= GetHp;
+        Hp -= getHp;
         if (Hp > 0 || Destroyed) { Hit(); return; }
         ThrowItem();
         DestroyObj();

@@ -4,7 +4,7 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 // Taking, throwing and losing the weapon.
-public partial class Player
+public partial class PlayerFighter
 {
     /// <summary>How close to the swipe the arm must point before a throw lets go.</summary>
     public const float ThrowAimDot = 0.99f;
@@ -14,10 +14,10 @@ public partial class Player
 
     public override void TakeWeapon(Weapon weapon)
     {
-        if (weapon.InHand || weapon.Fly || weapon.InObject || Dead || Arm == null) return;
+        if (weapon.IsHeld || weapon.IsFlying || weapon.IsStuck || Dead || Arm == null) return;
         RemoveHeldWeaponObject();
         PrevDir = weapon.Transform.Up;
-        this.weapon = weapon;
+        this.Weapon = weapon;
         weapon.Take(this, Arm);
         Run(TakeDelay());
         Reports.OnPlayerTakeWeapon(weapon);
@@ -38,9 +38,9 @@ public partial class Player
 
     public override void Throw()
     {
-        if (weapon == null) return;
-        var thrown = weapon;
-        weapon = null;
+        if (Weapon == null) return;
+        var thrown = Weapon;
+        Weapon = null;
         thrown.Throw(PrevDir);
         Run(TakeDelay());
         PlaySound("Throw");
@@ -48,10 +48,10 @@ public partial class Player
     }
 
     /// <summary>Swings the arm round to the swipe at once, then throws along it.</summary>
-    public override void ThrowForce(Vector2 Dir)
+    public override void ThrowForce(Vector2 swipe)
     {
         if (Dead) return;
-        var dir = CombatRules.SafeNormalize(Dir);
+        var dir = CombatRules.SafeNormalize(swipe);
         if (Arm != null && !IsZero(dir)) TurnArmTo(Arm, dir, ArmTurnFactor());
         if (!IsZero(dir)) PrevDir = dir;
         Throw();
@@ -77,7 +77,7 @@ public partial class Player
 
     public override void ThrowOutWeapon()
     {
-        bool had = weapon != null && !NoThrowOut;
+        bool had = Weapon != null && !NoThrowOut;
         base.ThrowOutWeapon();
         // Only a weapon that really left the hand counts as thrown.
         if (had) Reports.OnPlayerThrow();

@@ -1,7 +1,7 @@
 namespace Stickfray.Game;
 
 /// <summary>The boss fight: the boss drops in reinforcements, of which only the first three ever move.</summary>
-public sealed class Game_Boss : GameState
+public sealed class BossMode : GameState
 {
     /// <summary>Reinforcements that may fight at once.</summary>
     public const int BattleSize = 3;
@@ -10,14 +10,14 @@ public sealed class Game_Boss : GameState
 
     public override void OnStart()
     {
-        var l = level;
+        var l = Level;
         l.Learning(false);
         l.SetGame(true);
         l.ClearGame();
         l.SetPlayerGame();
         l.SetPlayerWeapon();
         BattleGroup.Camera?.TurnPlayerFollow();
-        l.sceneMaker?.MakeRandomScene(75);
+        l.SceneMaker?.MakeRandomScene(75);
         l.BoxSpawn();
         l.BuffSpawn();
         CreateBoss();
@@ -28,11 +28,11 @@ public sealed class Game_Boss : GameState
 
     private void CreateBoss()
     {
-        var l = level;
-        l.AllEnemy = new List<Man>();
-        l.AliveEnemy = new List<Man>();
-        l.DefeatedEnemy = new List<Man>();
-        l.BattleEnemy = new List<Man>();
+        var l = Level;
+        l.AllEnemy = new List<Fighter>();
+        l.AliveEnemy = new List<Fighter>();
+        l.DefeatedEnemy = new List<Fighter>();
+        l.BattleEnemy = new List<Fighter>();
         l.BossEnemy = l.CreateManBossEnemy(BattleGroup.EnemyPos(l), l.Rng.Range(0.9f, 1.25f));
         BattleGroup.Camera?.TurnBossFollow(l.BossEnemy, true);
     }
@@ -40,12 +40,12 @@ public sealed class Game_Boss : GameState
     public override void Run()
     {
         SetBattleMan();
-        if (BossDefeated && !isEnd) LevelDone();
+        if (BossDefeated && !HasEnded) LevelDone();
     }
 
     private void SetBattleMan()
     {
-        var l = level;
+        var l = Level;
         var player = l.MainPlayer;
         if (player == null) return;
         l.BossEnemy?.GetEnemy(player);
@@ -60,23 +60,23 @@ public sealed class Game_Boss : GameState
 
     private void LevelDone()
     {
-        if (level.MainPlayer == null || level.MainPlayer.Dead) return;
-        level.OnLevelDone(Level.LevelTypes.Boss);
-        isEnd = true;
+        if (Level.MainPlayer == null || Level.MainPlayer.Dead) return;
+        Level.OnLevelDone(Level.LevelType.Boss);
+        HasEnded = true;
         BossDefeated = true;
     }
 
     private void LevelFailed()
     {
-        var l = level;
-        l.OnLevelFailed(Level.LevelTypes.Boss);
-        for (int i = 0; i < l.AliveEnemy.Count; i++) l.AliveEnemy[i].MakeFun();
-        if (l.BossEnemy != null && !l.BossEnemy.Dead && !l.BossEnemy.IsGone) l.BossEnemy.MakeFun();
+        var l = Level;
+        l.OnLevelFailed(Level.LevelType.Boss);
+        for (int i = 0; i < l.AliveEnemy.Count; i++) l.AliveEnemy[i].Celebrate();
+        if (l.BossEnemy != null && !l.BossEnemy.Dead && !l.BossEnemy.IsGone) l.BossEnemy.Celebrate();
     }
 
-    public override void OnEnemyDie(Man man, Man? Enemy, Man.HitType type)
+    public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        var l = level;
+        var l = Level;
         if (ReferenceEquals(man, l.BossEnemy))
         {
             BossDefeated = true;
@@ -86,5 +86,5 @@ public sealed class Game_Boss : GameState
         if (l.AliveEnemy.Remove(man)) l.DefeatedEnemy.Add(man);
     }
 
-    public override void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) => LevelFailed();
+    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => LevelFailed();
 }

@@ -3,26 +3,26 @@ using System.Globalization;
 namespace Stickfray.Game;
 
 /// <summary>The duel: one opponent after another, the next entering on the tick after the previous one died.</summary>
-public sealed class Game_Duel : GameState
+public sealed class DuelMode : GameState
 {
     [Authored] public int MaxBattleEnemy = 1;
 
     public int Waves;
-    public int NowWave;
+    public int CurrentWave;
 
     public override void OnStart()
     {
-        var l = level;
+        var l = Level;
         l.Learning(false);
         l.SetGame(true);
         l.ClearGame();
         l.SetPlayerGame();
         l.SetPlayerWeapon();
         BattleGroup.Camera?.TurnDuelFollow();
-        l.sceneMaker?.MakeRandomScene(100);
+        l.SceneMaker?.MakeRandomScene(100);
         l.BoxSpawn();
         l.BuffSpawn();
-        Waves = WavesFor(GameData.NowLevel, l.Rng.Range(0, 2));
+        Waves = WavesFor(GameData.CurrentLevel, l.Rng.Range(0, 2));
         BattleGroup.Camera?.UpToDown();
         l.DelayGame(1f);
         l.OnLevelStart();
@@ -33,19 +33,19 @@ public sealed class Game_Duel : GameState
 
     public override void Run()
     {
-        if (NowWave >= Waves && !isEnd) LevelDone();
+        if (CurrentWave >= Waves && !HasEnded) LevelDone();
         SetEnemy();
     }
 
     private void SetEnemy()
     {
-        if (isEnd) return;
-        var l = level;
+        if (HasEnded) return;
+        var l = Level;
         var player = l.MainPlayer;
         if (l.AliveEnemy.Count > 0) BattleGroup.Camera?.DuelFollow(l.AliveEnemy[0]);
         else
         {
-            float p = l.Rng.Range(0f, 0.25f) + MathF.Sqrt(MathF.Abs(GameData.NowLevel)) * 0.1f + 0.75f;
+            float p = l.Rng.Range(0f, 0.25f) + MathF.Sqrt(MathF.Abs(GameData.CurrentLevel)) * 0.1f + 0.75f;
             var pos = l.ArenaSpawner?.GetRandomEnemyPos() ?? System.Numerics.Vector2.Zero;
             var man = l.CreateDuelEnemy(pos, p);
             if (man != null) l.AliveEnemy.Add(man);
@@ -58,29 +58,29 @@ public sealed class Game_Duel : GameState
 
     private void LevelDone()
     {
-        if (level.MainPlayer == null || level.MainPlayer.Dead) return;
-        level.OnLevelDone(Level.LevelTypes.Duel);
-        isEnd = true;
+        if (Level.MainPlayer == null || Level.MainPlayer.Dead) return;
+        Level.OnLevelDone(Level.LevelType.Duel);
+        HasEnded = true;
     }
 
     private void LevelFailed()
     {
-        level.OnLevelFailed(Level.LevelTypes.Duel);
-        var alive = level.AliveEnemy;
-        for (int i = 0; i < alive.Count; i++) alive[i].MakeFun();
+        Level.OnLevelFailed(Level.LevelType.Duel);
+        var alive = Level.AliveEnemy;
+        for (int i = 0; i < alive.Count; i++) alive[i].Celebrate();
     }
 
-    public override void OnEnemyDie(Man man, Man? Enemy, Man.HitType type)
+    public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        var l = level;
+        var l = Level;
         if (!l.AliveEnemy.Contains(man)) return;
         l.AliveEnemy.Remove(man);
         l.DefeatedEnemy.Add(man);
         l.LastOfMan = man;
-        NowWave += 1;
+        CurrentWave += 1;
         var lang = Language.Lang;
-        l.PrintText(lang.wavesText.Remaining + " " + (Waves - NowWave).ToString(CultureInfo.InvariantCulture) + " " + lang.basicText.Cavemans, 2f);
+        l.PrintText(lang.WavesText.Remaining + " " + (Waves - CurrentWave).ToString(CultureInfo.InvariantCulture) + " " + lang.BasicText.Cavemen, 2f);
     }
 
-    public override void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) => LevelFailed();
+    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => LevelFailed();
 }

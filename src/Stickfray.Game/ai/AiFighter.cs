@@ -7,7 +7,7 @@ namespace Stickfray.Game;
 /// The ordinary computer fighter (enemies, friends, duellists, knights, bet and menu fighters): turns its
 /// controller's requests into physics and reports its death. Strength and reactions scale with <see cref="Hard"/>.
 /// </summary>
-public class AiPlayer : Man
+public class AiFighter : Fighter
 {
     /// <summary>Physics layer of dead computer fighters: out of sight and out of reach.</summary>
     public const int DeadLayer = 7;
@@ -20,8 +20,8 @@ public class AiPlayer : Man
     public override void SetParams()
     {
         base.SetParams();
-        SkinColor = GameData.active.GetRandColorHVS();
-        if (Type != ManType.Player && Type != ManType.KnightEnemy) AiSkin.Paint(this, SkinColor, fake: true);
+        SkinColor = GameData.Active.GetRandomHsvColor();
+        if (Type != FighterType.Player && Type != FighterType.KnightEnemy) AiSkin.Paint(this, SkinColor, fake: true);
     }
 
     public override void SetParams(ArmorInfo armorInfo)
@@ -36,7 +36,7 @@ public class AiPlayer : Man
 
     public override void SetStatic(bool on) => AiSkin.SetStatic(this, Control, on);
 
-    public override void Movement(Vector2 Dir)
+    public override void Movement(Vector2 dir)
     {
         if (Rig == null) return;
         float hard = Hard();
@@ -48,7 +48,7 @@ public class AiPlayer : Man
         else
         {
             var v = Rig.Velocity;
-            var target = new Vector2(Dir.X * Speed * GameData.Speed, v.Y * GameData.Speed);
+            var target = new Vector2(dir.X * Speed * GameData.Speed, v.Y * GameData.Speed);
             bool run = MathF.Abs(target.X) > 0.1f;
             float a = run ? 0.04f : 0.1f;
             float g = OnGround ? 1f : 0.1f;
@@ -57,12 +57,12 @@ public class AiPlayer : Man
             Running(run);
         }
         AiSkin.AirTurn(this);
-        BodyY = Dir.Y;
+        BodyY = dir.Y;
     }
 
-    public override void MoveArm(Vector2 Dir)
+    public override void MoveArm(Vector2 dir)
     {
-        if (Dir.LengthSquared() >= 1e-10f) PrevDir = Dir;
+        if (dir.LengthSquared() >= 1e-10f) PrevDir = dir;
         if (Arm == null) return;
         Arm.Up = CombatRules.Ease(Arm.Up, PrevDir, GameMath.Clamp01(Hard() * 0.45f / MathF.Sqrt(Size * WeaponWeight())));
     }
@@ -85,70 +85,70 @@ public class AiPlayer : Man
         if (AiSkin.Throw(this)) PlaySound("Throw");
     }
 
-    public override void Punch(Man Enemy)
+    public override void Punch(Fighter enemy)
     {
-        if (!AiSkin.CanPunch(this, Enemy)) return;
+        if (!AiSkin.CanPunch(this, enemy)) return;
         var rig = Rig!;
         float speed = rig.Velocity.Length();
-        var n = CombatRules.SafeNormalize(Enemy.Transform.Position - Transform.Position);
+        var n = CombatRules.SafeNormalize(enemy.Transform.Position - Transform.Position);
         HitType type;
         if (MathF.Abs(n.Y) > MathF.Abs(n.X))
         {
-            Enemy.GetHit(GameMath.FloorToInt(3f * Size), this, HitType.Punch, EffectType.Null);
-            Enemy.GetImpulse(CombatRules.SafeNormalize(new Vector2(MathF.Ceiling(n.X), 0.25f * n.Y)) * speed * Hard());
-            Enemy.GetHit(GameMath.RoundToInt(Velocity), Enemy, HitType.Fall, EffectType.Null);
-            Enemy.GetPunched(this, Velocity * Size > 0.25f);
+            enemy.GetHit(GameMath.FloorToInt(3f * Size), this, HitType.Punch, EffectType.None);
+            enemy.GetImpulse(CombatRules.SafeNormalize(new Vector2(MathF.Ceiling(n.X), 0.25f * n.Y)) * speed * Hard());
+            enemy.GetHit(GameMath.RoundToInt(Velocity), enemy, HitType.Fall, EffectType.None);
+            enemy.GetPunched(this, Velocity * Size > 0.25f);
             type = HitType.Fall;
         }
         else
         {
-            Enemy.GetHit(GameMath.FloorToInt(2f * Velocity), this, HitType.Punch, EffectType.Null);
+            enemy.GetHit(GameMath.FloorToInt(2f * Velocity), this, HitType.Punch, EffectType.None);
             var d = AiSkin.SideBlowDirection(this, rig.Velocity);
-            Enemy.GetImpulse(d * speed * Size * 2.25f * Hard());
-            Enemy.GetPunched(this, Velocity * Size > 0.2f);
+            enemy.GetImpulse(d * speed * Size * 2.25f * Hard());
+            enemy.GetPunched(this, Velocity * Size > 0.2f);
             rig.Velocity *= 0.5f * Size;
             type = HitType.Punch;
         }
-        OnAttack(Enemy, Velocity, type);
+        OnAttack(enemy, Velocity, type);
         PunchDelay();
         PlaySound("Punch");
     }
 
-    public override void Punch(SceneObject Obj) => AiSkin.PushProp(this, Obj, 0.25f);
+    public override void Punch(Prop obj) => AiSkin.PushProp(this, obj, 0.25f);
 
-    public override void OnAttack(Man Enemy, float Power, HitType Type)
+    public override void OnAttack(Fighter enemy, float power, HitType type)
     {
-        AiSkin.ShowPunch(this, Enemy, Power, Type);
+        AiSkin.ShowPunch(this, enemy, power, type);
         DelayAttack(0.5f / Size);
     }
 
-    public override void OnLandOof(Man? Enemy, float velocity)
+    public override void OnHardLanding(Fighter? enemy, float velocity)
     {
-        GetHit(GameMath.RoundToInt(3f * MathF.Sqrt(Velocity)), Enemy, HitType.Fall, EffectType.Null);
+        GetHit(GameMath.RoundToInt(3f * MathF.Sqrt(Velocity)), enemy, HitType.Fall, EffectType.None);
         if (velocity > 1f && Punched) ThrowOutWeapon();
     }
 
-    public override void GetHit(int Damage, Man? Enemy, HitType type, EffectType effect)
+    public override void GetHit(int damage, Fighter? enemy, HitType type, EffectType effect)
     {
-        if (Damage == 0 || Dead) return;
-        Control?.GetEnemy(Enemy);
-        TakeDamage(Damage, Enemy, type);
+        if (damage == 0 || Dead) return;
+        Control?.GetEnemy(enemy);
+        TakeDamage(damage, enemy, type);
         Run(TakeDelay());
         DelayAttack(1f / Size);
-        GetEffect(Enemy, effect);
+        GetEffect(enemy, effect);
         PlaySound("Hit");
     }
 
-    public override void Die(Man? Enemy, HitType type)
+    public override void Die(Fighter? enemy, HitType type)
     {
         MarkDead();
         Entity.Layer = DeadLayer;
-        if (Type != ManType.Player) FightServices.Reports.OnEnemyDie(this, Enemy, type);
-        else FightServices.Reports.OnFriendDie(this, Enemy, type);
+        if (Type != FighterType.Player) FightServices.Reports.OnEnemyDie(this, enemy, type);
+        else FightServices.Reports.OnFriendDie(this, enemy, type);
         PlaySound("Die");
     }
 
-    public override void GetEnemy(Man? Enemy) => Control?.GetEnemy(Enemy);
+    public override void GetEnemy(Fighter? enemy) => Control?.GetEnemy(enemy);
 
-    public override void TryGetEnemy(Man? Enemy) => Control?.TryGetEnemy(Enemy);
+    public override void TryGetEnemy(Fighter? enemy) => Control?.TryGetEnemy(enemy);
 }

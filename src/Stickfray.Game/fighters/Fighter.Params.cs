@@ -4,7 +4,7 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 // Set-up from the template, the player's stats or an armor.
-public abstract partial class Man
+public abstract partial class Fighter
 {
     public override void OnFirstActive()
     {
@@ -16,12 +16,12 @@ public abstract partial class Man
     private void SetUpBase(bool copyStartValues)
     {
         Dead = false;
-        anim?.SetBool("Dead", false);
+        Animator?.SetBool("Dead", false);
         Entity.Layer = AliveLayer;
         Hp = MaxHp;
         Transform.LocalScale = new Vector3(Size, Size, Size);
         if (Rig != null) Rig.Mass = CombatRules.MassAfterSetUp(Rig.Mass, Size);
-        BuffRoutine.Clear();
+        BuffHandles.Clear();
         PassedMan.Clear();
         BodyY = 0f;
         if (copyStartValues) CopyStartValues();
@@ -80,7 +80,7 @@ public abstract partial class Man
             DressSlot(FakeSprites[4], a.RightLeg0, a.RightLeg0Layer);
             DressSlot(FakeSprites[5], a.RightLeg1, a.RightLeg1Layer);
         }
-        fireEffect?.SetActive(a.Effect == ArmorInfo.EffectType.Fire);
+        FireEffect?.SetActive(a.Effect == ArmorInfo.EffectType.Fire);
     }
 
     private static void DressSlot(ISpriteSlot? slot, SpriteData? sprite, int order)
@@ -91,9 +91,9 @@ public abstract partial class Man
     }
 
     /// <summary>Shows the animated skeleton, or the still picture instead.</summary>
-    public void TurnSkeleton(bool On)
+    public void TurnSkeleton(bool on)
     {
-        for (int i = 0; i < Sprites.Length; i++) Sprites[i].Enabled = On;
-        FakeSprite?.SetActive(!On);
+        for (int i = 0; i < Sprites.Length; i++) Sprites[i].Enabled = on;
+        FakeSprite?.SetActive(!on);
     }
 }

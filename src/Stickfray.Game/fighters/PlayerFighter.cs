@@ -7,7 +7,7 @@ namespace Stickfray.Game;
 /// The fighter the person steers: walks with momentum that depends on the ground, aims the weapon arm with the
 /// stick, jumps, tackles and throws on swipes, punches with its body and tells the level controller about all of it.
 /// </summary>
-public partial class Player : Man
+public partial class PlayerFighter : Fighter
 {
     /// <summary>How long after a jump no other jump starts.</summary>
     public const float JumpDelaySeconds = 0.25f;
@@ -21,12 +21,12 @@ public partial class Player : Man
     public const int SortingLayerLift = 3;
 
     /// <summary>The one live player fighter of the running game.</summary>
-    public static Player active => GameContext.Current.Get<Player>()!;
+    public static PlayerFighter Active => GameContext.Current.Get<PlayerFighter>()!;
 
     public bool Jumped;
-    public ISequence? TackleRoutine;
-    public Man? PrevHit;
-    public int HitinRow;
+    public ISequence? TackleHandle;
+    public Fighter? PrevHit;
+    public int HitsInRow;
 
     private static readonly Vector2 WorldUp = new(0f, 1f);
 
@@ -37,7 +37,7 @@ public partial class Player : Man
     public override void OnDestroyed()
     {
         var context = GameContext.CurrentOrNull;
-        if (context != null && ReferenceEquals(context.Get<Player>(), this)) context.Set<Player>(null);
+        if (context != null && ReferenceEquals(context.Get<PlayerFighter>(), this)) context.Set<PlayerFighter>(null);
     }
 
     public override void OnStart() => Reports.OnPlayerUpdateHp();
@@ -50,11 +50,11 @@ public partial class Player : Man
     {
         OnStart();
         Dead = false;
-        anim?.SetBool("Dead", false);
+        Animator?.SetBool("Dead", false);
         Hp = MaxHp;
         Transform.LocalScale = new Vector3(Size, Size, Size);
         if (Rig != null) Rig.Mass = CombatRules.MassAfterSetUp(Rig.Mass, Size);
-        BuffRoutine.Clear();
+        BuffHandles.Clear();
         DressSkeleton(armorInfo);
         MaxHp = Hp = CombatRules.WithArmorHp(info.MaxHp, armorInfo.Hp);
         Power = CombatRules.WithBonus(info.Power, armorInfo.Power);
@@ -75,7 +75,7 @@ public partial class Player : Man
         Dress(LLeg1Sprite, a.LeftLeg1, a.LeftLeg1Layer);
         Dress(RLeg0Sprite, a.RightLeg0, a.RightLeg0Layer);
         Dress(RLeg1Sprite, a.RightLeg1, a.RightLeg1Layer);
-        fireEffect?.SetActive(a.Effect == ArmorInfo.EffectType.Fire);
+        FireEffect?.SetActive(a.Effect == ArmorInfo.EffectType.Fire);
     }
 
     private static void Dress(ISpriteSlot? slot, SpriteData? sprite, int layer)

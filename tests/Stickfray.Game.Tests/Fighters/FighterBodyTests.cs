@@ -5,7 +5,7 @@ using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Fighters;
 
-public class ManBodyTests
+public class FighterBodyTests
 {
     [Fact]
     public void SetUp_MultipliesTheMassBySizeSquaredEveryTime()
@@ -23,13 +23,13 @@ public class ManBodyTests
     public void PlayerSetUp_AppliesArmorBonusesAndDressesTheSkeleton()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan(Man.ManType.Player);
+        var man = game.CreateMan(Fighter.FighterType.Player);
         var head = new FakeSpriteSlot();
         var still = Enumerable.Range(0, 6).Select(_ => new FakeSpriteSlot()).ToArray();
         man.HeadSprite = head;
         man.FakeSprite = game.Scene.CreateEntity("Still", man.Transform);
         man.FakeSprites = still;
-        man.fireEffect = game.Scene.CreateEntity("Flame", man.Transform);
+        man.FireEffect = game.Scene.CreateEntity("Flame", man.Transform);
         var helmet = new SpriteData("helmet", 1, 1, new[] { Color.White }, Vector2.Zero, 20f);
         var armor = new ArmorInfo(helmet, null, null, null, null, null) { Hp = 0.5f, Power = 1f, Speed = 0.2f, Jump = 0f, Size = 0.25f, Effect = ArmorInfo.EffectType.Fire };
         var info = new PlayerInfo { MaxHp = 5, Power = 2f, Speed = 5f, JumpForce = 10f, Size = 1.2f };
@@ -46,8 +46,8 @@ public class ManBodyTests
         Assert.Same(helmet, head.Sprite);
         Assert.Equal(7, head.SortingOrder);
         Assert.Same(helmet, still[0].Sprite);
-        Assert.True(man.fireEffect.ActiveSelf);
-        Assert.Equal(Man.AliveLayer, man.Entity.Layer);
+        Assert.True(man.FireEffect.ActiveSelf);
+        Assert.Equal(Fighter.AliveLayer, man.Entity.Layer);
         // The scale was set from the old size and eases toward the new one.
         Assert.Equal(1f, man.Transform.LocalScale.X, 5);
         game.StepSeconds(3f);
@@ -79,7 +79,7 @@ public class ManBodyTests
         man.Rig.Velocity = new Vector2(0.05f, -3f); // too little sideways to count
         game.Step();
         Assert.Equal(1, man.Right);
-        Assert.True(((FakeAnimator)man.anim!).Bools["Right"]);
+        Assert.True(((FakeAnimator)man.Animator!).Bools["Right"]);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class ManBodyTests
         small.SetOnGround(true);
         big.SetOnGround(true);
         game.Step(20);
-        float Tilt(Man m) => GameMath.Angle(m.Transform.Up, new Vector2(0f, 1f));
+        float Tilt(Fighter m) => GameMath.Angle(m.Transform.Up, new Vector2(0f, 1f));
         Assert.True(Tilt(small) < Tilt(big), $"small {Tilt(small)}, big {Tilt(big)}");
         Assert.True(Tilt(big) < 59f);
         Assert.Equal(60f, Tilt(flier), 2);
@@ -104,7 +104,7 @@ public class ManBodyTests
     {
         using var game = new FightTestGame();
         var man = game.CreateMan();
-        var anim = (FakeAnimator)man.anim!;
+        var anim = (FakeAnimator)man.Animator!;
         var ground = game.Tagged("Obstacle");
         man.Rig!.Velocity = new Vector2(1f, -8f);
         man.OnTriggerStay(ground);
@@ -145,17 +145,17 @@ public class ManBodyTests
         var man = game.CreateMan();
         man.OnGround = true;
         man.Rig!.Velocity = new Vector2(4f, -1f);
-        man.MakeFun();
+        man.Celebrate();
         Assert.Equal(new Vector2(2f, 8f), man.Rig.Velocity);
         man.OnGround = false;
         man.Rig.Velocity = new Vector2(1f, 1f);
         game.Step(3);
         Assert.Equal(new Vector2(1f, 1f), man.Rig.Velocity);
-        man.MakeFun(); // already running
+        man.Celebrate(); // already running
         man.OnGround = true;
         man.Static = true;
         game.Step(3);
-        Assert.Null(man.FunRoutine);
+        Assert.Null(man.CelebrationHandle);
     }
 
     [Fact]
@@ -163,11 +163,11 @@ public class ManBodyTests
     {
         using var game = new FightTestGame();
         var man = game.CreateMan();
-        Assert.Equal(float.MaxValue, man.DistX((Man?)null));
-        Assert.Equal(0f, man.DistX((Transform?)null));
+        Assert.Equal(float.MaxValue, man.DistanceX((Fighter?)null));
+        Assert.Equal(0f, man.DistanceX((Transform?)null));
         Assert.Equal(Vector2.Zero, man.WeaponDir());
         Assert.Equal(1f, man.WeaponWeight());
-        var axe = game.CreateColdWeapon(Weapon.Type.Axe, weight: 2f);
+        var axe = game.CreateMeleeWeapon(Weapon.WeaponKind.Axe, weight: 2f);
         man.TakeWeapon(axe);
         Assert.Equal(2.1f, man.WeaponWeight(), 5);
     }
@@ -177,7 +177,7 @@ public class ManBodyTests
     {
         using var game = new FightTestGame();
         game.Data.FastRun = new Color(1f, 0f, 0f);
-        game.Data.Ground = new[] { new GroundInfo { color = new Color(0f, 1f, 0f) } };
+        game.Data.Grounds = new[] { new GroundInfo { Color = new Color(0f, 1f, 0f) } };
         var man = game.CreateMan();
         var dust = new FakeEffect("Dust", Vector2.Zero, null);
         man.Effect = dust;
@@ -198,7 +198,7 @@ public class ManBodyTests
     public void Sounds_PlayAVariantAtEffectVolumeTimesItsOwn_WithAPitchNearOne()
     {
         using var game = new FightTestGame();
-        game.Data.soundInfo = new[] { new SoundInfo { Name = "Hit", Clip = new[] { "hit1", "hit2" }, Volume = 0.5f } };
+        game.Data.Sounds = new[] { new SoundInfo { Name = "Hit", Clip = new[] { "hit1", "hit2" }, Volume = 0.5f } };
         GameData.EffectVol = 0.8f;
         var man = game.CreateMan();
         for (int i = 0; i < 20; i++) man.PlaySound("Hit");

@@ -4,7 +4,7 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 // The operations a concrete fighter may override, in slot order.
-public abstract partial class Man
+public abstract partial class Fighter
 {
     public virtual void OnStart() { }
 
@@ -14,10 +14,10 @@ public abstract partial class Man
 
     public virtual void SetParams(ArmorInfo armorInfo) => SetUpFromArmor(armorInfo);
 
-    public virtual void SetSize(float Size)
+    public virtual void SetSize(float size)
     {
-        this.Size = Size;
-        Transform.LocalScale = new Vector3(Size, Size, Size);
+        this.Size = size;
+        Transform.LocalScale = new Vector3(size, size, size);
     }
 
     /// <summary>Hands a computer fighter its controller.</summary>
@@ -25,23 +25,23 @@ public abstract partial class Man
 
     public virtual void SetStatic(bool on) { }
 
-    public abstract void Movement(Vector2 Dir);
+    public abstract void Movement(Vector2 dir);
 
-    public abstract void MoveArm(Vector2 Dir);
+    public abstract void MoveArm(Vector2 dir);
 
     public abstract void Jump();
 
-    public virtual void JumpDir(Vector2 Dir) { }
+    public virtual void JumpDir(Vector2 dir) { }
 
     public abstract void Tackle();
 
-    public virtual void TackleDir(Vector2 Dir) { }
+    public virtual void TackleDir(Vector2 dir) { }
 
     public abstract void TakeWeapon(Weapon weapon);
 
     public abstract void Throw();
 
-    public virtual void ThrowForce(Vector2 Dir) { }
+    public virtual void ThrowForce(Vector2 dir) { }
 
     public virtual void TryThrowOutWeapon()
     {
@@ -50,9 +50,9 @@ public abstract partial class Man
 
     public virtual void ThrowOutWeapon()
     {
-        if (weapon == null || NoThrowOut) return;
-        weapon.ThrowOut();
-        weapon = null;
+        if (Weapon == null || NoThrowOut) return;
+        Weapon.ThrowOut();
+        Weapon = null;
         Run(TakeDelay());
     }
 
@@ -64,19 +64,19 @@ public abstract partial class Man
         NoTake = false;
     }
 
-    public void ForceFlip(bool right) => anim?.SetTrigger(right ? "FlipRight" : "FlipLeft");
+    public void ForceFlip(bool right) => Animator?.SetTrigger(right ? "FlipRight" : "FlipLeft");
 
-    public abstract void Punch(Man Enemy);
+    public abstract void Punch(Fighter enemy);
 
-    public abstract void Punch(SceneObject Obj);
+    public abstract void Punch(Prop obj);
 
     public virtual void PunchDelay()
     {
-        PunchRoutine?.Stop();
-        PunchRoutine = Run(PunchDelayCour());
+        PunchHandle?.Stop();
+        PunchHandle = Run(PunchDelayRoutine());
     }
 
-    public virtual IEnumerator<Wait> PunchDelayCour()
+    public virtual IEnumerator<Wait> PunchDelayRoutine()
     {
         NoPunch = true;
         yield return Wait.Seconds(2f);
@@ -84,38 +84,38 @@ public abstract partial class Man
     }
 
     /// <summary>Told on the attacker that its blow landed.</summary>
-    public abstract void OnAttack(Man Enemy, float Power, HitType Type);
+    public abstract void OnAttack(Fighter enemy, float power, HitType type);
 
     /// <summary>Told that a blow on this fighter was blocked.</summary>
-    public virtual void OnBlock(Man Enemy, float Power) { }
+    public virtual void OnBlock(Fighter enemy, float power) { }
 
     /// <summary>A hard landing after a knock-down.</summary>
-    public virtual void OnLandOof(Man? Enemy, float velocity)
+    public virtual void OnHardLanding(Fighter? enemy, float velocity)
     {
-        GetHit(CombatRules.LandingDamage(Velocity), Enemy, HitType.Punch, EffectType.Null);
+        GetHit(CombatRules.LandingDamage(Velocity), enemy, HitType.Punch, EffectType.None);
         if (velocity > 1f && Punched) ThrowOutWeapon();
     }
 
-    public virtual IEnumerator<Wait> GetPunchedCour()
+    public virtual IEnumerator<Wait> GetPunchedRoutine()
     {
         NoGetPunch = true;
         yield return Wait.Seconds(1f);
         NoGetPunch = false;
     }
 
-    /// <summary>Deal damage; <paramref name="Enemy"/> is the attacker or none.</summary>
-    public abstract void GetHit(int Damage, Man? Enemy, HitType type, EffectType effect);
+    /// <summary>Deal damage; <paramref name="enemy"/> is the attacker or none.</summary>
+    public abstract void GetHit(int damage, Fighter? enemy, HitType type, EffectType effect);
 
-    public abstract void Die(Man? Enemy, HitType type);
+    public abstract void Die(Fighter? enemy, HitType type);
 
-    public virtual void GetEnemy(Man? Enemy) { }
+    public virtual void GetEnemy(Fighter? enemy) { }
 
-    public virtual void TryGetEnemy(Man? Enemy) { }
+    public virtual void TryGetEnemy(Fighter? enemy) { }
 
     /// <summary>Knock-back: replaces the body's velocity.</summary>
-    public virtual void GetImpulse(Vector2 Impulse)
+    public virtual void GetImpulse(Vector2 impulse)
     {
         if (Rig == null) return;
-        Rig.Velocity = CombatRules.KnockBackVelocity(Impulse, Size, OnGround || Landing);
+        Rig.Velocity = CombatRules.KnockBackVelocity(impulse, Size, OnGround || Landing);
     }
 }

@@ -7,7 +7,7 @@ namespace Stickfray.Game;
 public struct LearnState
 {
     public string Name { get; set; }
-    public Game_Learn.LearnStateTypes Type { get; set; }
+    public TutorialMode.LearnStateTypes Type { get; set; }
     /// <summary>The overlay hint to play, or empty for none.</summary>
     public string AnimPlay { get; set; }
     /// <summary>Seconds from completion to the next step (for a Text step, from its start).</summary>
@@ -20,58 +20,58 @@ public struct LearnState
 /// The tutorial: a list of steps, each showing an instruction and waiting for the action it teaches, then the
 /// praise and, after the step's delay, the next one. Dying starts it again; the last step marks it completed.
 /// </summary>
-public sealed class Game_Learn : GameState
+public sealed class TutorialMode : GameState
 {
     [JsonConverter(typeof(JsonStringEnumConverter))]
-    public enum LearnStateTypes { Text = 0, Go = 1, Jump = 2, ArmMove = 3, Throw = 4, Tacke = 5, TakeWeapon = 6, Kill = 7, End = 8 }
+    public enum LearnStateTypes { Text = 0, Go = 1, Jump = 2, ArmMove = 3, Throw = 4, Tackle = 5, TakeWeapon = 6, Kill = 7, End = 8 }
 
     /// <summary>A walk counts once its horizontal part is at least this.</summary>
     public const float GoThreshold = 0.75f;
 
-    [Authored] public LearnState[] learnStates = Array.Empty<LearnState>();
+    [Authored] public LearnState[] LearnStates = Array.Empty<LearnState>();
 
-    public LearnState nowState;
+    public LearnState NowState;
     public int StateNum;
 
     public override void OnStart()
     {
-        var l = level;
+        var l = Level;
         l.Learning(true);
         // A restart after a death must not be advanced by the step timer of the run that died.
         l.StopLearnSteps();
         l.SetGame(true);
         l.ClearGame();
         BattleGroup.Camera?.TurnPlayerFollow();
-        l.sceneMaker?.MakeEmptyScene(300);
+        l.SceneMaker?.MakeEmptyScene(300);
         BattleGroup.Camera?.UpToDown();
         l.DelayGame(1f);
         // The player stands in place and the lists exist before the first step, so that a first step which
         // drops weapons or dummies drops them beside the player and keeps its dummies listed.
         l.SetPlayerLearn();
-        l.AliveEnemy = new List<Man>();
-        l.AllEnemy = new List<Man>();
+        l.AliveEnemy = new List<Fighter>();
+        l.AllEnemy = new List<Fighter>();
         StartState();
         l.OnLevelStart();
     }
 
     private void StartState()
     {
-        var l = level;
+        var l = Level;
         // A list without this step (damaged content) ends the tutorial rather than hang in it.
-        if ((uint)StateNum >= (uint)learnStates.Length)
+        if ((uint)StateNum >= (uint)LearnStates.Length)
         {
             GameData.LearningEnded = true;
             GameData.Save();
             return;
         }
-        nowState = learnStates[StateNum];
+        NowState = LearnStates[StateNum];
         l.PrintText(StepText(StateNum, done: false));
         var player = l.MainPlayer;
         var p = player != null ? player.Transform.Position : Vector2.Zero;
-        switch (nowState.Type)
+        switch (NowState.Type)
         {
             case LearnStateTypes.Text:
-                l.NextLearnState(nowState.Delay);
+                l.NextLearnState(NowState.Delay);
                 break;
             case LearnStateTypes.TakeWeapon:
                 DropWeapon(new Vector2(p.X + 5f, p.Y + 4f));
@@ -86,36 +86,36 @@ public sealed class Game_Learn : GameState
                 GameData.Save();
                 break;
         }
-        if (!string.IsNullOrEmpty(nowState.AnimPlay)) l.LearningShow(nowState.AnimPlay);
+        if (!string.IsNullOrEmpty(NowState.AnimPlay)) l.LearningShow(NowState.AnimPlay);
     }
 
     /// <summary>The localised instruction or praise of a step; the authored one when the language has none.</summary>
     private string StepText(int step, bool done)
     {
-        var texts = Language.Lang.learningText;
+        var texts = Language.Lang.LearningText;
         if ((uint)step < (uint)texts.Length) return (done ? texts[step].DoneText : texts[step].StartText) ?? "";
-        var authored = learnStates[step];
+        var authored = LearnStates[step];
         return (done ? authored.DoneText : authored.StartText) ?? "";
     }
 
     private void DropWeapon(Vector2 at)
     {
-        var template = GameData.active.GetRandomWeapon();
+        var template = GameData.Active.GetRandomWeapon();
         if (template == null) return;
-        var weapon = level.FighterFactory?.CreateWeapon(template, at, 0f);
+        var weapon = Level.FighterFactory?.CreateWeapon(template, at, 0f);
         weapon?.FreeFall();
     }
 
     private void MakeDummy(Vector2 at)
     {
-        var l = level;
+        var l = Level;
         var man = l.CreateLevelEnemy(at, 0.5f);
         if (man == null) return;
         l.AllEnemy.Add(man);
-        if (man.weapon != null)
+        if (man.Weapon != null)
         {
-            if (!man.weapon.Entity.IsDestroyed) l.Scene.Destroy(man.weapon.Entity);
-            man.weapon = null;
+            if (!man.Weapon.Entity.IsDestroyed) l.Scene.Destroy(man.Weapon.Entity);
+            man.Weapon = null;
         }
         man.Static = true;
     }
@@ -128,45 +128,45 @@ public sealed class Game_Learn : GameState
 
     public override void Run()
     {
-        if (GameData.LearningEnded) isEnd = true;
+        if (GameData.LearningEnded) HasEnded = true;
     }
 
     private void Done(bool stopHint)
     {
-        if (stopHint) level.LearningStopShow();
-        level.PrintText(StepText(StateNum, done: true));
-        level.NextLearnState(nowState.Delay);
+        if (stopHint) Level.LearningStopShow();
+        Level.PrintText(StepText(StateNum, done: true));
+        Level.NextLearnState(NowState.Delay);
     }
 
-    public override void OnPlayerMove(Vector2 Dir)
+    public override void OnPlayerMove(Vector2 dir)
     {
-        if (nowState.Type == LearnStateTypes.Go && MathF.Abs(Dir.X) >= GoThreshold) Done(stopHint: true);
+        if (NowState.Type == LearnStateTypes.Go && MathF.Abs(dir.X) >= GoThreshold) Done(stopHint: true);
     }
 
     public override void OnPlayerJump()
     {
-        if (nowState.Type == LearnStateTypes.Jump) Done(stopHint: true);
+        if (NowState.Type == LearnStateTypes.Jump) Done(stopHint: true);
     }
 
     public override void OnPlayerThrow()
     {
-        if (nowState.Type == LearnStateTypes.Throw) Done(stopHint: true);
+        if (NowState.Type == LearnStateTypes.Throw) Done(stopHint: true);
     }
 
     public override void OnPlayerTackle()
     {
-        if (nowState.Type == LearnStateTypes.Tacke) Done(stopHint: true);
+        if (NowState.Type == LearnStateTypes.Tackle) Done(stopHint: true);
     }
 
     public override void OnPlayerTakeWeapon(Weapon weapon)
     {
-        if (nowState.Type == LearnStateTypes.TakeWeapon) Done(stopHint: false);
+        if (NowState.Type == LearnStateTypes.TakeWeapon) Done(stopHint: false);
     }
 
-    public override void OnEnemyDie(Man man, Man? Enemy, Man.HitType type)
+    public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        if (nowState.Type == LearnStateTypes.Kill) Done(stopHint: false);
+        if (NowState.Type == LearnStateTypes.Kill) Done(stopHint: false);
     }
 
-    public override void OnPlayerDie(Man man, Man? Enemy, Man.HitType type) => level.Restart();
+    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => Level.Restart();
 }

@@ -4,7 +4,7 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 // Per-tick bookkeeping, facing, ground contact and landing, forced arm turns, celebration, passing through.
-public abstract partial class Man
+public abstract partial class Fighter
 {
     private static readonly Vector2 WorldUp = new(0f, 1f);
 
@@ -56,8 +56,8 @@ public abstract partial class Man
         Velocity = bodyVelocity.Length() / speed;
         VelocityNorm = bodyVelocity / speed;
 
-        anim?.SetFloat("Speed", Velocity);
-        anim?.SetFloat("Rotation", RotationSpeed);
+        Animator?.SetFloat("Speed", Velocity);
+        Animator?.SetFloat("Rotation", RotationSpeed);
 
         if (MathF.Abs(bodyVelocity.X) > 0.1f) PrevDirX = CombatRules.SafeNormalize(bodyVelocity).X;
 
@@ -71,7 +71,7 @@ public abstract partial class Man
         s.Y = GameMath.LerpUnclamped(s.Y, CombatRules.SquashHeight(Size, BodyY), 0.1f);
         Transform.LocalScale = CombatRules.Ease(s, new Vector3(Size, Size, Size), 0.05f);
 
-        weapon?.GetAttackInfo(Velocity, RotationSpeed, CombatRules.PowerRatio(Power, StartPower));
+        Weapon?.GetAttackInfo(Velocity, RotationSpeed, CombatRules.PowerRatio(Power, StartPower));
 
         if (Static && FakeSprite != null)
         {
@@ -91,21 +91,21 @@ public abstract partial class Man
         {
             Effect.Active = CombatRules.DustOn(Velocity, OnGround);
             Effect.LocalScale = new Vector3(Size, Size, Size);
-            Effect.StartColor = Speed <= StartSpeed ? GroundColor() : GameData.active.FastRun;
+            Effect.StartColor = Speed <= StartSpeed ? GroundColor() : GameData.Active.FastRun;
             Effect.EmissionRate = CombatRules.DustRate(bodyVelocity.Length(), OnTackle);
         }
     }
 
     private static Color GroundColor()
     {
-        var data = GameData.active;
-        return (uint)GameData.NowGround < (uint)data.Ground.Length ? data.GetGroundColor() : Color.White;
+        var data = GameData.Active;
+        return (uint)GameData.CurrentGround < (uint)data.Grounds.Length ? data.GetGroundColor() : Color.White;
     }
 
     private void Flip()
     {
         Right = CombatRules.Facing(PrevDirX);
-        anim?.SetBool("Right", PrevDirX > 0f);
+        Animator?.SetBool("Right", PrevDirX > 0f);
     }
 
     /// <summary>Told on every physics step of ground contact, and once when it ends.</summary>
@@ -126,16 +126,16 @@ public abstract partial class Man
     private IEnumerator<Wait> LeaveGround()
     {
         yield return Wait.Seconds(0.25f);
-        if (!OnGround) anim?.SetBool("OnGround", false);
+        if (!OnGround) Animator?.SetBool("OnGround", false);
     }
 
     private void Land()
     {
         Landing = true;
-        Run(LandingCour());
-        anim?.SetBool("OnGround", true);
+        Run(LandingRoutine());
+        Animator?.SetBool("OnGround", true);
         var up = Transform.Up;
-        if (Vector2.Dot(up, WorldUp) > 0.5f) anim?.Play("Land");
+        if (Vector2.Dot(up, WorldUp) > 0.5f) Animator?.Play("Land");
         CreateLandDust(MathF.Abs(Vector2.Dot(up, new Vector2(1f, 0f))));
         PlaySound("Land");
     }
@@ -149,17 +149,17 @@ public abstract partial class Man
         dust.StartColor = GroundColor();
     }
 
-    private IEnumerator<Wait> LandingCour()
+    private IEnumerator<Wait> LandingRoutine()
     {
         yield return Wait.Seconds(0.1f);
         while (Vector2.Dot(WorldUp, Transform.Up) < 0.75f) yield return Wait.NextFixedTick;
         Landing = false;
     }
 
-    /// <summary>Turns the arm until it points within the cone of <paramref name="Dir"/>.</summary>
-    public void MoveArmForce(Vector2 Dir) => Run(MoveArmForceCour(Dir));
+    /// <summary>Turns the arm until it points within the cone of <paramref name="dir"/>.</summary>
+    public void MoveArmForce(Vector2 dir) => Run(MoveArmForceRoutine(dir));
 
-    private IEnumerator<Wait> MoveArmForceCour(Vector2 dir)
+    private IEnumerator<Wait> MoveArmForceRoutine(Vector2 dir)
     {
         yield return Wait.NextFixedTick;
         while (Arm != null && Vector2.Dot(Arm.Up, dir) < CombatRules.ArmForceCone)
@@ -171,22 +171,22 @@ public abstract partial class Man
     }
 
     /// <summary>Celebration: jump on the spot until stopped.</summary>
-    public void MakeFun()
+    public void Celebrate()
     {
-        if (FunRoutine is { IsRunning: true }) return;
-        var r = Run(JumpForceCour());
-        FunRoutine = r.IsRunning ? r : null;
+        if (CelebrationHandle is { IsRunning: true }) return;
+        var r = Run(CelebrationRoutine());
+        CelebrationHandle = r.IsRunning ? r : null;
     }
 
-    public void StopFun()
+    public void StopCelebrating()
     {
-        FunRoutine?.Stop();
-        FunRoutine = null;
+        CelebrationHandle?.Stop();
+        CelebrationHandle = null;
     }
 
-    private IEnumerator<Wait> JumpForceCour()
+    private IEnumerator<Wait> CelebrationRoutine()
     {
-        if (Static) { FunRoutine = null; yield break; }
+        if (Static) { CelebrationHandle = null; yield break; }
         while (true)
         {
             if (OnGround)
@@ -194,7 +194,7 @@ public abstract partial class Man
                 ForceFlip(FightServices.Random.Range(0, 2) == 0);
                 if (Rig != null) Rig.Velocity = new Vector2(Rig.Velocity.X * 0.5f, 0f) + new Vector2(0f, CombatRules.FunJumpSpeed);
                 yield return Wait.NextFixedTick;
-                if (Static) { FunRoutine = null; yield break; }
+                if (Static) { CelebrationHandle = null; yield break; }
             }
             else
             {
@@ -204,16 +204,16 @@ public abstract partial class Man
     }
 
     /// <summary>Lets this fighter move through <paramref name="man"/> until they are 3 units apart.</summary>
-    public void Pass(Man man, Collider col)
+    public void Pass(Fighter man, Collider col)
     {
         if (Col != null && man.Col != null) FightServices.Collisions.IgnoreCollision(Col, man.Col, true);
-        Run(PassCour(man, col));
+        Run(PassRoutine(man, col));
     }
 
-    private IEnumerator<Wait> PassCour(Man man, Collider col)
+    private IEnumerator<Wait> PassRoutine(Fighter man, Collider col)
     {
         PassedMan.Add(col);
-        while (!man.IsGone && DistX(man) < 3f) yield return Wait.NextFixedTick;
+        while (!man.IsGone && DistanceX(man) < 3f) yield return Wait.NextFixedTick;
         if (!man.IsGone && Col != null && man.Col != null) FightServices.Collisions.IgnoreCollision(Col, man.Col, false);
         PassedMan.Remove(col);
     }
@@ -226,10 +226,10 @@ public abstract partial class Man
             if (Col != null) FightServices.Collisions.IgnoreCollision(Col, obj, false);
             return;
         }
-        Run(IgonoreObjCour(obj));
+        Run(IgnoreObjectsRoutine(obj));
     }
 
-    private IEnumerator<Wait> IgonoreObjCour(Collider obj)
+    private IEnumerator<Wait> IgnoreObjectsRoutine(Collider obj)
     {
         yield return Wait.Seconds(OnGround && !OnTackle ? 0.25f : 0f);
         if (IsColliderGone(obj)) { PrevObj = null; yield break; }
@@ -238,7 +238,7 @@ public abstract partial class Man
         while (true)
         {
             if (IsColliderGone(obj)) { PrevObj = null; yield break; }
-            if (DistX(obj.Transform) < 2f) { yield return Wait.NextFixedTick; continue; }
+            if (DistanceX(obj.Transform) < 2f) { yield return Wait.NextFixedTick; continue; }
             if (Col != null) FightServices.Collisions.IgnoreCollision(Col, obj, false);
             PrevObj = null;
             yield break;
@@ -254,7 +254,7 @@ public abstract partial class Man
     {
         var data = GameContext.Current.Get<GameData>();
         if (data == null) return;
-        var clip = data.GetSoundRand(name);
+        var clip = data.GetRandomSound(name);
         float pitch = FightServices.Random.Range(0.9f, 1.1f);
         if (clip.Clip == null) return;
         FightServices.Sounds.Play(at, clip.Clip, GameData.EffectVol * clip.Volume, pitch);

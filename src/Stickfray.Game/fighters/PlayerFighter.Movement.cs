@@ -4,9 +4,9 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 // Walking, aiming, jumping and tackling.
-public partial class Player
+public partial class PlayerFighter
 {
-    public override void Movement(Vector2 Dir)
+    public override void Movement(Vector2 dir)
     {
         if (Rig == null) return;
         float ratio = GroundAcceleration();
@@ -17,15 +17,15 @@ public partial class Player
             return;
         }
 
-        var (target, factor, run) = MovementTarget(Dir, v);
+        var (target, factor, run) = MovementTarget(dir, v);
         Rig.Velocity = v + (target - v) * GameMath.Clamp01(factor * ratio);
         Running(run);
 
         // In the air the fighter leans where the stick points.
         if (!OnGround && !Landing) Transform.Up = CombatRules.Ease(Transform.Up, PrevDir, 0.025f);
 
-        BodyY = Dir.Y;
-        Reports.OnPlayerMove(Dir);
+        BodyY = dir.Y;
+        Reports.OnPlayerMove(dir);
     }
 
     /// <summary>
@@ -42,10 +42,10 @@ public partial class Player
         return (Gravity, OnGround ? 0.03f : 0.006f, false);
     }
 
-    public override void MoveArm(Vector2 Dir)
+    public override void MoveArm(Vector2 dir)
     {
         if (Dead) return;
-        if (!IsZero(Dir)) PrevDir = Dir;
+        if (!IsZero(dir)) PrevDir = dir;
         // With the stick released the arm keeps turning toward the last aim.
         if (Arm != null) Arm.Up = CombatRules.Ease(Arm.Up, PrevDir, ArmTurnFactor());
     }
@@ -60,21 +60,21 @@ public partial class Player
     public override void Jump()
     {
         // Riding: the mount would jump instead; nothing in the game puts the player on one yet.
-        if (OnHouse) return;
+        if (IsMounted) return;
         if (!OnGround || Jumped || !(RotationSpeed < Velocity) || Rig == null) return;
         Rig.Velocity = new Vector2(Rig.Velocity.X, 0f) + WorldUp * JumpForce * (OnTackle ? 2f : 1f);
         Run(JumpDelay());
         Reports.OnPlayerJump();
     }
 
-    public override void JumpDir(Vector2 Dir)
+    public override void JumpDir(Vector2 dir)
     {
         if (Dead || !OnGround || Jumped || Rig == null) return;
         float m = OnTackle ? 1.25f : 1f;
-        Dir.Y *= 1f + 0.1f * MathF.Abs(Dir.X);
-        Rig.Velocity = new Vector2(Dir.X * JumpForce * m, Dir.Y * JumpForce * m);
+        dir.Y *= 1f + 0.1f * MathF.Abs(dir.X);
+        Rig.Velocity = new Vector2(dir.X * JumpForce * m, dir.Y * JumpForce * m);
         Run(JumpDelay());
-        if (!IsZero(Dir)) PrevDir = Dir;
+        if (!IsZero(dir)) PrevDir = dir;
         PlaySound("Jump");
         Reports.OnPlayerJump();
     }
@@ -86,19 +86,19 @@ public partial class Player
         Jumped = false;
     }
 
-    private bool TackleRuns => TackleRoutine is { IsRunning: true };
+    private bool TackleRuns => TackleHandle is { IsRunning: true };
 
     public override void Tackle()
     {
-        if (OnHouse || TackleRuns || !OnGround || !(Velocity > 0.3f) || !(RotationSpeed < 2f)) return;
+        if (IsMounted || TackleRuns || !OnGround || !(Velocity > 0.3f) || !(RotationSpeed < 2f)) return;
         StartTackle(PlainTackle());
         Reports.OnPlayerTackle();
     }
 
-    public override void TackleDir(Vector2 Dir)
+    public override void TackleDir(Vector2 dir)
     {
         if (Dead || TackleRuns || !OnGround) return;
-        StartTackle(DirectedTackle(Dir));
+        StartTackle(DirectedTackle(dir));
         PlaySound("Tackle");
         Reports.OnPlayerTackle();
     }
@@ -106,7 +106,7 @@ public partial class Player
     private void StartTackle(IEnumerator<Wait> routine)
     {
         var r = Run(routine);
-        TackleRoutine = r.IsRunning ? r : null;
+        TackleHandle = r.IsRunning ? r : null;
     }
 
     private IEnumerator<Wait> PlainTackle()
@@ -145,8 +145,8 @@ public partial class Player
     private void BeginTackle()
     {
         OnTackle = true;
-        anim?.Play("Tackle");
-        anim?.SetBool("Tackle", true);
+        Animator?.Play("Tackle");
+        Animator?.SetBool("Tackle", true);
     }
 
     // Feet first: the fighter leans back against its running direction.
@@ -154,9 +154,9 @@ public partial class Player
 
     private void EndTackle()
     {
-        anim?.SetBool("Tackle", false);
+        Animator?.SetBool("Tackle", false);
         if (Rig != null) Rig.Velocity *= 0.5f;
-        TackleRoutine = null;
+        TackleHandle = null;
         OnTackle = false;
     }
 }

@@ -4,7 +4,7 @@ using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Fighters;
 
-public class ManCombatTests
+public class FighterCombatTests
 {
     [Fact]
     public void Lava_BurnsFivePerSecondAndSetsBurningOnce()
@@ -17,9 +17,9 @@ public class ManCombatTests
             man.OnTriggerStay(lava);
             game.Step();
         }
-        Assert.Equal(3 * CombatRules.LavaDamage, man.DamageTaken(Man.HitType.Lava));
+        Assert.Equal(3 * CombatRules.LavaDamage, man.DamageTaken(Fighter.HitType.Lava));
         Assert.Equal(1, game.Effects.Count("ManFired"));
-        Assert.Equal(3, man.DamageTaken(Man.HitType.HitFire)); // burning at 0, 1 and 2 s
+        Assert.Equal(3, man.DamageTaken(Fighter.HitType.HitFire)); // burning at 0, 1 and 2 s
     }
 
     [Fact]
@@ -27,17 +27,17 @@ public class ManCombatTests
     {
         using var game = new FightTestGame();
         var man = game.CreateMan();
-        var author = game.CreateMan(Man.ManType.Player);
-        man.GetEffect(author, Man.EffectType.Fire);
+        var author = game.CreateMan(Fighter.FighterType.Player);
+        man.GetEffect(author, Fighter.EffectType.Fire);
         game.StepSeconds(2.5f);
-        man.GetEffect(author, Man.EffectType.Fire);
+        man.GetEffect(author, Fighter.EffectType.Fire);
         game.StepSeconds(6f);
-        var burns = man.Hits.Where(h => h.Type == Man.HitType.HitFire).ToList();
+        var burns = man.Hits.Where(h => h.Type == Fighter.HitType.HitFire).ToList();
         Assert.Equal(5, burns.Count);
         Assert.All(burns, h => { Assert.Equal(1, h.Damage); Assert.Same(author, h.Enemy); });
         Assert.Equal(1, game.Effects.Count("ManFired"));
         Assert.Equal(0, game.Effects.Alive("ManFired"));
-        Assert.Null(man.FireEffectRoutine);
+        Assert.Null(man.FireEffectHandle);
     }
 
     [Theory]
@@ -48,14 +48,14 @@ public class ManCombatTests
     {
         using var game = new FightTestGame();
         var man = game.CreateMan();
-        var enemy = game.CreateMan(Man.ManType.Player);
+        var enemy = game.CreateMan(Fighter.FighterType.Player);
         man.GetPunched(enemy, true);
         Assert.True(man.Punched);
         man.Rig!.Velocity = new Vector2(flightSpeed, 0f);
         game.StepSeconds(0.5f);
         man.SetOnGround(true);
         game.StepSeconds(0.3f);
-        Assert.Equal(damage, man.DamageTaken(Man.HitType.Punch));
+        Assert.Equal(damage, man.DamageTaken(Fighter.HitType.Punch));
         Assert.False(man.Punched);
         if (damage > 0) Assert.Same(enemy, man.Hits[0].Enemy);
     }
@@ -80,17 +80,17 @@ public class ManCombatTests
         var man = game.CreateMan();
         man.MaxHp = 10;
         man.SetParams();
-        var sword = game.CreateColdWeapon();
+        var sword = game.CreateMeleeWeapon();
         man.TakeWeapon(sword);
-        man.GetHit(0, null, Man.HitType.Hit, Man.EffectType.Null);
+        man.GetHit(0, null, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.Empty(man.Hits);
-        man.GetHit(12, null, Man.HitType.Hit, Man.EffectType.Null);
+        man.GetHit(12, null, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.True(man.Dead);
         Assert.Equal(-2, man.Hp);
-        Assert.Null(man.weapon);
-        Assert.True(sword.Fly);
-        Assert.True(((FakeAnimator)man.anim!).Bools["Dead"]);
-        man.GetHit(5, null, Man.HitType.Hit, Man.EffectType.Null);
+        Assert.Null(man.Weapon);
+        Assert.True(sword.IsFlying);
+        Assert.True(((FakeAnimator)man.Animator!).Bools["Dead"]);
+        man.GetHit(5, null, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.Equal(-2, man.Hp);
     }
 
@@ -99,14 +99,14 @@ public class ManCombatTests
     {
         using var game = new FightTestGame();
         var man = game.CreateMan();
-        var sword = game.CreateColdWeapon();
+        var sword = game.CreateMeleeWeapon();
         man.TakeWeapon(sword);
         man.NoThrowOut = true;
         man.ThrowOutWeapon();
-        Assert.Same(sword, man.weapon);
+        Assert.Same(sword, man.Weapon);
         man.NoThrowOut = false;
         man.ThrowOutWeapon();
-        Assert.Null(man.weapon);
+        Assert.Null(man.Weapon);
         Assert.True(man.NoTake);
         game.StepSeconds(2.05f);
         Assert.False(man.NoTake);
@@ -126,11 +126,11 @@ public class ManCombatTests
         Assert.Equal(10f, man.JumpForce);
         game.StepSeconds(6f); // 12 s after the first: the first would have ended
         Assert.Equal(6f, man.Speed);
-        Assert.True(man.BuffRoutine.ContainsKey(Buff.Type.Speed));
+        Assert.True(man.BuffHandles.ContainsKey(Buff.Type.Speed));
         game.StepSeconds(4.2f);
         Assert.Equal(4f, man.Speed);
         Assert.Equal(8f, man.JumpForce);
-        Assert.Empty(man.BuffRoutine);
+        Assert.Empty(man.BuffHandles);
     }
 
     [Fact]
@@ -140,16 +140,16 @@ public class ManCombatTests
         var man = game.CreateMan();
         man.GetBuff(Buff.Type.Hp, 10f);
         Assert.Equal(man.MaxHp + 10, man.Hp);
-        Assert.Empty(man.BuffRoutine);
+        Assert.Empty(man.BuffHandles);
 
-        var sword = game.CreateColdWeapon();
+        var sword = game.CreateMeleeWeapon();
         man.TakeWeapon(sword);
         man.GetBuff(Buff.Type.Power, 5f);
         Assert.Equal(3f, man.Power);
-        Assert.Equal(Man.EffectType.Fire, sword.NowEffect);
+        Assert.Equal(Fighter.EffectType.Fire, sword.CurrentEffect);
         game.StepSeconds(5.1f);
         Assert.Equal(1f, man.Power);
-        Assert.Equal(Man.EffectType.Null, sword.NowEffect);
+        Assert.Equal(Fighter.EffectType.None, sword.CurrentEffect);
         Assert.Equal(0, game.Effects.Alive("Fire"));
     }
 
@@ -162,7 +162,7 @@ public class ManCombatTests
         man.StopAllBuff();
         game.StepSeconds(11f);
         Assert.Equal(1.5f, man.Size);
-        Assert.Empty(man.BuffRoutine);
+        Assert.Empty(man.BuffHandles);
     }
 
     [Fact]
@@ -183,13 +183,13 @@ public class ManCombatTests
     public void EnemyContact_Punches_FriendContact_PassesUntilThreeApart()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan(Man.ManType.Enemy);
-        var enemy = game.CreateMan(Man.ManType.Player, at: new Vector2(1f, 0f));
-        var boss = game.CreateMan(Man.ManType.Boss, at: new Vector2(0.5f, 0f));
+        var man = game.CreateMan(Fighter.FighterType.Enemy);
+        var enemy = game.CreateMan(Fighter.FighterType.Player, at: new Vector2(1f, 0f));
+        var boss = game.CreateMan(Fighter.FighterType.Boss, at: new Vector2(0.5f, 0f));
 
         man.OnTriggerBegin(enemy.Col!);
         man.OnTriggerBegin(boss.Col!);
-        Assert.Equal(new Man[] { enemy }, man.PunchedMen);
+        Assert.Equal(new Fighter[] { enemy }, man.PunchedMen);
 
         man.OnTriggerStay(boss.Col!);
         man.OnTriggerStay(enemy.Col!);
@@ -210,31 +210,31 @@ public class ManCombatTests
     public void TacklingOrDead_PassesThroughEnemies()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan(Man.ManType.Enemy);
-        var enemy = game.CreateMan(Man.ManType.Player, at: new Vector2(1f, 0f));
+        var man = game.CreateMan(Fighter.FighterType.Enemy);
+        var enemy = game.CreateMan(Fighter.FighterType.Player, at: new Vector2(1f, 0f));
         man.OnTackle = true;
         man.OnTriggerStay(enemy.Col!);
         Assert.True(game.Collisions.AreIgnored(man.Col!, enemy.Col!));
     }
 
     [Fact]
-    public void LooseWeapon_IsTakenOnlyWhenAllowed()
+    public void LoseWeapon_IsTakenOnlyWhenAllowed()
     {
         using var game = new FightTestGame();
         var man = game.CreateMan();
-        var sword = game.CreateColdWeapon();
+        var sword = game.CreateMeleeWeapon();
         sword.FreeFall();
         man.NoTake = true;
         man.OnTriggerStay(sword.Handle!);
-        Assert.Null(man.weapon);
+        Assert.Null(man.Weapon);
         man.NoTake = false;
         man.OnTriggerStay(sword.Handle!);
-        Assert.Same(sword, man.weapon);
-        var axe = game.CreateColdWeapon(Weapon.Type.Axe);
+        Assert.Same(sword, man.Weapon);
+        var axe = game.CreateMeleeWeapon(Weapon.WeaponKind.Axe);
         axe.FreeFall();
         game.StepSeconds(2.1f);
         man.OnTriggerStay(axe.Handle!);
-        Assert.Same(sword, man.weapon); // one weapon at most
+        Assert.Same(sword, man.Weapon); // one weapon at most
     }
 
     [Fact]
@@ -245,7 +245,7 @@ public class ManCombatTests
         var prop = game.CreateProp();
         man.Velocity = 0.6f;
         man.OnTriggerBegin(prop.Col!);
-        Assert.Equal(new SceneObject[] { prop }, man.PunchedProps);
+        Assert.Equal(new Prop[] { prop }, man.PunchedProps);
         game.Step();
         Assert.True(game.Collisions.AreIgnored(man.Col!, prop.Col!)); // in the air: without the standing pause
         Assert.Same(prop.Entity, man.PrevObj);

@@ -7,12 +7,12 @@ namespace Stickfray.Game;
 /// Every melee kind: swings land while the arm turns fast, thrusts when a running holder first touches an
 /// enemy with a still arm, and a thrown weapon lands one blow. Swings and thrusts may be blocked.
 /// </summary>
-public class ColdWeapon : Weapon
+public class MeleeWeapon : Weapon
 {
     private static readonly Vector2 WorldUp = new(0f, 1f);
 
     // Swing: the weapon stays in contact while the arm turns.
-    public override void Attack(Man man)
+    public override void Attack(Fighter man)
     {
         if (Owner == null || !CanAttack(man) || !WeaponRules.SwingFastEnough(Rotation)) return;
         var owner = Owner;
@@ -26,17 +26,17 @@ public class ColdWeapon : Weapon
             var sweep = RightDir();
             float v = HolderSpeed(owner);
             man.GetImpulse(WeaponRules.SwingBlockImpulse(sweep, v, SqrtRotation(), owner.Size));
-            owner.GetImpulse(WeaponRules.Recoil(sweep, v, Impusle, owner.Size, onGround));
+            owner.GetImpulse(WeaponRules.Recoil(sweep, v, Impulse, owner.Size, onGround));
             man.GetPunched(owner, true);
             CreateSparks(man);
             DelayAttack(man, WeaponRules.SwingRepeatDelay);
             owner.PlaySound("Block");
             return;
         }
-        owner.OnAttack(man, MathF.Abs(SqrtRotation()), Man.HitType.Hit);
-        man.GetHit(Damage, owner, Man.HitType.Hit, NowEffect);
+        owner.OnAttack(man, MathF.Abs(SqrtRotation()), Fighter.HitType.Hit);
+        man.GetHit(Damage, owner, Fighter.HitType.Hit, CurrentEffect);
         var dir = WeaponRules.SwingHitDirection(Transform.Up, SqrtRotation(), owner.Velocity, Right);
-        man.GetImpulse(WeaponRules.SwingHitImpulse(dir, Weight, Lenght(), Impusle, owner.Size, onGround, owner.Power));
+        man.GetImpulse(WeaponRules.SwingHitImpulse(dir, Weight, Length(), Impulse, owner.Size, onGround, owner.Power));
         man.GetPunched(owner, WeaponRules.SwingKnocksDown(Rotation, owner.Power));
         CreateHitEffect(man);
         DelayAttack(man, WeaponRules.SwingRepeatDelay);
@@ -44,7 +44,7 @@ public class ColdWeapon : Weapon
     }
 
     // Thrust: the first touch of a running holder's still weapon.
-    public override void PiercingAttack(Man man)
+    public override void PiercingAttack(Fighter man)
     {
         if (Owner == null || !CanAttack(man) || !WeaponRules.ThrustReady(Speed, Owner.Size, Rotation)) return;
         var owner = Owner;
@@ -59,16 +59,16 @@ public class ColdWeapon : Weapon
         {
             man.OnBlock(owner, 1f);
             man.GetImpulse(WeaponRules.ThrustBlockImpulse(n, v, Speed, owner.Size, owner.Power, aim));
-            owner.GetImpulse(WeaponRules.Recoil(n, v, Impusle, owner.Size, onGround));
+            owner.GetImpulse(WeaponRules.Recoil(n, v, Impulse, owner.Size, onGround));
             man.GetPunched(owner, true);
             CreateSparks(man);
             owner.PlaySound("Block");
         }
         else
         {
-            owner.OnAttack(man, Speed, Man.HitType.Hit);
-            man.GetHit(Damage, owner, Man.HitType.Hit, NowEffect);
-            man.GetImpulse(WeaponRules.ThrustHitImpulse(n, v, Speed, owner.Size, owner.Power, Impusle, aim, onGround));
+            owner.OnAttack(man, Speed, Fighter.HitType.Hit);
+            man.GetHit(Damage, owner, Fighter.HitType.Hit, CurrentEffect);
+            man.GetImpulse(WeaponRules.ThrustHitImpulse(n, v, Speed, owner.Size, owner.Power, Impulse, aim, onGround));
             man.GetPunched(owner, true);
             if (owner.Rig != null) owner.Rig.Velocity *= 0.5f;
             CreateHitEffect(man);
@@ -78,7 +78,7 @@ public class ColdWeapon : Weapon
     }
 
     // Props take every new contact: no side test and no recently-hit list.
-    public override void Attack(SceneObject obj)
+    public override void Attack(Prop obj)
     {
         if (obj == null || obj.Fly || Owner == null) return;
         var owner = Owner;
@@ -96,11 +96,11 @@ public class ColdWeapon : Weapon
             default:
                 return;
         }
-        obj.GetPunch(dir * WeaponRules.PropPush(owner.Size, Weight, Lenght(), Impusle), owner);
+        obj.GetPunch(dir * WeaponRules.PropPush(owner.Size, Weight, Length(), Impulse), owner);
     }
 
     // A flying weapon hits friend and foe alike, once.
-    public override void ThrowAttack(Man man)
+    public override void ThrowAttack(Fighter man)
     {
         if (man == null || Owner == null || NoAttack) return;
         var owner = Owner;
@@ -118,12 +118,12 @@ public class ColdWeapon : Weapon
             return;
         }
         DelayAttack(man, WeaponRules.SwingRepeatDelay);
-        man.GetHit(WeaponRules.ThrowDamage(owner.Power, Weight, Damage), owner, Man.HitType.Throw, NowEffect);
+        man.GetHit(WeaponRules.ThrowDamage(owner.Power, Weight, Damage), owner, Fighter.HitType.Throw, CurrentEffect);
         man.GetImpulse(WeaponRules.ThrowHitImpulse(flight, velocity.Length(), Weight, owner.Size));
         NoAttack = true;
         // It drops away downwards.
         Bounce(random, root, 10f, -10f);
-        owner.OnAttack(man, WeaponRules.ThrowAttackPower, Man.HitType.Throw);
+        owner.OnAttack(man, WeaponRules.ThrowAttackPower, Fighter.HitType.Throw);
     }
 
     private void Bounce(GameRandom random, float root, float sideways, float vertical)
@@ -137,19 +137,19 @@ public class ColdWeapon : Weapon
     }
 
     // The weapon flies along its own up axis; the aim is not needed.
-    public override void Throw(Vector2 Dir)
+    public override void Throw(Vector2 dir)
     {
-        InHand = false;
-        Fly = true;
+        IsHeld = false;
+        IsFlying = true;
         if (Rig != null)
         {
             Rig.IsKinematic = false;
-            Rig.CenterOfMass = new Vector2(0f, Lenght() * 0.5f);
+            Rig.CenterOfMass = new Vector2(0f, Length() * 0.5f);
         }
         Transform.SetParent(null, true);
         var up = Transform.Up;
         float a = up.X > 0f ? -1f : 1f;
-        if (Rig != null && WeaponRules.ThrowLaunch(WeaponType, out float spin, out float speed))
+        if (Rig != null && WeaponRules.ThrowLaunch(Kind, out float spin, out float speed))
         {
             float root = WeaponRules.RootWeight(Weight);
             Rig.AngularVelocity += a * spin / root;
@@ -162,5 +162,5 @@ public class ColdWeapon : Weapon
 
     public override void GetBuff() => FireBuff();
 
-    private static float HolderSpeed(Man owner) => owner.Rig?.Velocity.Length() ?? 0f;
+    private static float HolderSpeed(Fighter owner) => owner.Rig?.Velocity.Length() ?? 0f;
 }
