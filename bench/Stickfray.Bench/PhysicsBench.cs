@@ -95,9 +95,9 @@ internal static class PhysicsBench
     private sealed class Counter : Behaviour
     {
         public int Count;
-        public override void OnTriggerBegin(Collider other) => Count++;
-        public override void OnTriggerStay(Collider other) => Count++;
-        public override void OnTriggerEnd(Collider other) => Count++;
+        public override void OnTriggerBegin(in Contact contact) => Count++;
+        public override void OnTriggerStay(in Contact contact) => Count++;
+        public override void OnTriggerEnd(in Contact contact) => Count++;
     }
 
     private sealed class EngineArena

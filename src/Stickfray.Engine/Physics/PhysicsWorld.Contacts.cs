@@ -92,8 +92,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Delivers what the last step recorded: every begin, then a stay for every touching pair, then every end.
-    /// Each side hears of the other collider: the behaviours on the collider's entity, and those on the entity of
-    /// the rigidbody it belongs to. Destroyed or inactive entities and disabled behaviours hear nothing.
+    /// Each side hears of the pair as a <see cref="Contact"/> naming its own collider first: the behaviours on the
+    /// collider's entity, and those on the entity of the rigidbody it belongs to. Destroyed or inactive entities and disabled behaviours hear nothing.
     /// </summary>
     internal void DeliverContacts()
     {
@@ -110,14 +110,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < events.Count; i++)
         {
             var ev = events[i];
-            DeliverTo(ev.A.Entity, phase, ev.B);
-            if (ev.OwnerA != null && ev.OwnerA != ev.A.Entity) DeliverTo(ev.OwnerA, phase, ev.B);
-            DeliverTo(ev.B.Entity, phase, ev.A);
-            if (ev.OwnerB != null && ev.OwnerB != ev.B.Entity) DeliverTo(ev.OwnerB, phase, ev.A);
+            var aSide = new Contact(ev.A, ev.B);
+            var bSide = new Contact(ev.B, ev.A);
+            DeliverTo(ev.A.Entity, phase, aSide);
+            if (ev.OwnerA != null && ev.OwnerA != ev.A.Entity) DeliverTo(ev.OwnerA, phase, aSide);
+            DeliverTo(ev.B.Entity, phase, bSide);
+            if (ev.OwnerB != null && ev.OwnerB != ev.B.Entity) DeliverTo(ev.OwnerB, phase, bSide);
         }
     }
 
-    private void DeliverTo(Entity entity, TriggerPhase phase, Collider other)
+    private void DeliverTo(Entity entity, TriggerPhase phase, in Contact contact)
     {
         if (entity.IsDestroyed || !entity.ActiveInHierarchy) return;
         var listeners = entity.TriggerListeners;
@@ -133,7 +135,7 @@ public sealed partial class PhysicsWorld
                     TriggerPhase.Begin => Scene.TriggerPhase.Begin,
                     TriggerPhase.Stay => Scene.TriggerPhase.Stay,
                     _ => Scene.TriggerPhase.End,
-                }, other);
+                }, contact);
             }
             else
             {
@@ -141,9 +143,9 @@ public sealed partial class PhysicsWorld
                 {
                     switch (phase)
                     {
-                        case TriggerPhase.Begin: b.OnTriggerBegin(other); break;
-                        case TriggerPhase.Stay: b.OnTriggerStay(other); break;
-                        default: b.OnTriggerEnd(other); break;
+                        case TriggerPhase.Begin: b.OnTriggerBegin(contact); break;
+                        case TriggerPhase.Stay: b.OnTriggerStay(contact); break;
+                        default: b.OnTriggerEnd(contact); break;
                     }
                 }
                 catch (Exception e)

@@ -12,6 +12,15 @@ public abstract class Behaviour : Component
     /// <summary>A disabled behaviour gets no ticks, frames or trigger callbacks; its sequences go on.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Where this behaviour ticks among the others: lower first; equal orders tick in the order they joined the
+    /// scene. Read once, when the behaviour joins. Frames and ticks both follow it.
+    /// </summary>
+    public virtual int TickOrder => 0;
+
+    internal int CachedTickOrder;
+    internal long JoinIndex;
+
     internal bool CreatedCalled;
     internal bool FirstActiveCalled;
 
@@ -22,9 +31,13 @@ public abstract class Behaviour : Component
     public virtual void OnFirstActive() { }
     public virtual void FixedTick() { }
     public virtual void Frame() { }
-    public virtual void OnTriggerBegin(Collider other) { }
-    public virtual void OnTriggerStay(Collider other) { }
-    public virtual void OnTriggerEnd(Collider other) { }
+    /// <summary>One of this behaviour's colliders (<see cref="Contact.Own"/>) began touching another.</summary>
+    public virtual void OnTriggerBegin(in Contact contact) { }
+
+    /// <summary>Called after every step for each pair that still touches.</summary>
+    public virtual void OnTriggerStay(in Contact contact) { }
+
+    public virtual void OnTriggerEnd(in Contact contact) { }
 
     internal const int HearsBegin = 1, HearsStay = 2, HearsEnd = 4;
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Hears = new();
@@ -42,7 +55,7 @@ public abstract class Behaviour : Component
     }
 
     private static int Overrides(Type t, string name, int bit)
-        => t.GetMethod(name, new[] { typeof(Collider) })?.DeclaringType == typeof(Behaviour) ? 0 : bit;
+        => t.GetMethod(name, new[] { typeof(Contact).MakeByRefType() })?.DeclaringType == typeof(Behaviour) ? 0 : bit;
 
     /// <summary>
     /// Starts a timed sequence owned by this behaviour; it first runs up to its first wait at once,

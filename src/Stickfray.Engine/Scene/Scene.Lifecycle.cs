@@ -3,7 +3,11 @@ namespace Stickfray.Engine;
 // Behaviour registration and the guarded calls into game code.
 public sealed partial class Scene
 {
+    // Every behaviour in tick order: by TickOrder, then by when it joined the scene.
     private readonly List<Behaviour> _behaviours = new();
+    // Behaviours added since the last pass; they take their place in the order when the next pass starts.
+    private readonly List<Behaviour> _joining = new();
+    private long _joinCount;
     private readonly List<Behaviour> _awaitingFirstActive = new();
     private readonly List<Behaviour> _awaitingCreated = new();
     private int _buildDepth;
@@ -18,9 +22,9 @@ public sealed partial class Scene
     internal void OnComponentAdded(Component component)
     {
         if (component is not Behaviour b) return;
-        // Appended lists are iterated with the count taken at the start, so a behaviour added inside a callback
-        // first runs at the next safe point.
-        _behaviours.Add(b);
+        // A behaviour added inside a callback joins the ordered list when the next pass starts.
+        b.JoinIndex = _joinCount++;
+        _joining.Add(b);
         _awaitingFirstActive.Add(b);
         _awaitingCreated.Add(b);
         if (_buildDepth == 0) FlushCreated();
@@ -78,6 +82,7 @@ public sealed partial class Scene
 
     private void CallAll(Callback callback)
     {
+        JoinNewBehaviours();
         _iteratingBehaviours = true;
         int n = _behaviours.Count;
         for (int i = 0; i < n; i++)
@@ -86,6 +91,31 @@ public sealed partial class Scene
             if (IsLive(b)) Invoke(b, callback);
         }
         _iteratingBehaviours = false;
+    }
+
+    /// <summary>Places the behaviours added since the last pass into the tick order (stable: equal orders keep joining order).</summary>
+    private void JoinNewBehaviours()
+    {
+        for (int j = 0; j < _joining.Count; j++)
+        {
+            var b = _joining[j];
+            if (b.Dead) continue;
+            int order = b.CachedTickOrder = b.TickOrder;
+            // Most behaviours share an order and join last: search from the end.
+            int i = _behaviours.Count;
+            while (i > 0 && _behaviours[i - 1].CachedTickOrder > order) i--;
+            _behaviours.Insert(i, b);
+        }
+        _joining.Clear();
+    }
+
+    /// <summary>The live behaviours in the order they tick (for tests and diagnostics).</summary>
+    public void GetTickOrder(List<Behaviour> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        JoinNewBehaviours();
+        into.Clear();
+        for (int i = 0; i < _behaviours.Count; i++) if (!_behaviours[i].Dead) into.Add(_behaviours[i]);
     }
 
     private void Invoke(Behaviour b, Callback callback)
@@ -120,16 +150,16 @@ public sealed partial class Scene
     /// Calls a trigger callback if the behaviour is live, catching and reporting what it throws.
     /// Physics uses this when it delivers the contacts of a step.
     /// </summary>
-    internal void DeliverTrigger(Behaviour b, TriggerPhase phase, Collider other)
+    internal void DeliverTrigger(Behaviour b, TriggerPhase phase, in Contact contact)
     {
         if (!IsLive(b)) return;
         try
         {
             switch (phase)
             {
-                case TriggerPhase.Begin: b.OnTriggerBegin(other); break;
-                case TriggerPhase.Stay: b.OnTriggerStay(other); break;
-                default: b.OnTriggerEnd(other); break;
+                case TriggerPhase.Begin: b.OnTriggerBegin(contact); break;
+                case TriggerPhase.Stay: b.OnTriggerStay(contact); break;
+                default: b.OnTriggerEnd(contact); break;
             }
         }
         catch (Exception ex)

@@ -8,13 +8,14 @@ namespace Stickfray.Engine;
 //
 //   frame: host.BeginFrame (window events, real delta) → input polled from InputDevice into Feature<InputState>()
 //          → PresentationLoop.BeforeFrame (widgets lay out and see presses: clicks fire here)
-//          → OnFirstActive of new behaviours → Frame() of behaviours
+//          → OnFirstActive of new behaviours → Frame() of behaviours (in tick order)
 //          → sequences waiting a frame, scaled seconds or real seconds → queued destroys
 //          → as many fixed ticks as the accumulated scaled time allows (at most GameTime.MaxTicksPerFrame;
 //            a longer stall is dropped)
 //          → PresentationLoop.AfterTicks (animators and particles by scaled time, sounds by real time,
 //            the listener at the camera) → host.Render(scene, alpha between the last two physics states)
 //   tick:  snapshot transforms for interpolation → OnFirstActive of new behaviours → FixedTick() of behaviours
+//          (in Behaviour.TickOrder, lowest first; equal orders in the order they joined the scene)
 //          → physics step (0.02 s) → trigger begin/stay/end delivered → sequences waiting NextFixedTick
 //          → queued destroys (delayed ones that are due included); behaviours created during the tick join
 //            from the next safe point on

@@ -218,6 +218,7 @@ public sealed partial class Scene
         if (_behavioursDirty)
         {
             CompactBehaviours(_behaviours);
+            CompactBehaviours(_joining);
             CompactBehaviours(_awaitingFirstActive);
             _behavioursDirty = false;
         }

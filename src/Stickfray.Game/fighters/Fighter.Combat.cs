@@ -8,8 +8,9 @@ public abstract partial class Fighter
     // One counter per power-up kind: a sequence restores and unlists its kind only if no newer one replaced it.
     private readonly int[] _buffGeneration = new int[4];
 
-    public override void OnTriggerBegin(Collider other)
+    public override void OnTriggerBegin(in Contact contact)
     {
+        var other = contact.Other;
         switch (other.Tag)
         {
             case "Player":
@@ -28,8 +29,9 @@ public abstract partial class Fighter
         }
     }
 
-    public override void OnTriggerStay(Collider other)
+    public override void OnTriggerStay(in Contact contact)
     {
+        var other = contact.Other;
         switch (other.Tag)
         {
             case "Player":
@@ -56,8 +58,9 @@ public abstract partial class Fighter
         }
     }
 
-    public override void OnTriggerEnd(Collider other)
+    public override void OnTriggerEnd(in Contact contact)
     {
+        var other = contact.Other;
         switch (other.Tag)
         {
             case "Obstacle": SetOnGround(false); break;

@@ -5,8 +5,9 @@ namespace Stickfray.Game;
 // Trigger contacts of the striking part and the handle.
 public abstract partial class Weapon
 {
-    public override void OnTriggerBegin(Collider other)
+    public override void OnTriggerBegin(in Contact contact)
     {
+        var other = contact.Other;
         if (Owner == null || IsOwnersOwn(other)) return;
         switch (other.Tag)
         {
@@ -28,8 +29,9 @@ public abstract partial class Weapon
         }
     }
 
-    public override void OnTriggerStay(Collider other)
+    public override void OnTriggerStay(in Contact contact)
     {
+        var other = contact.Other;
         if (other.Tag == "Obstacle")
         {
             if (IsFlying) StopFly();

@@ -29,8 +29,9 @@ public sealed class Buff : Behaviour
         if (rb != null && Rig == null) Rig = new EngineBody(rb);
     }
 
-    public override void OnTriggerBegin(Collider other)
+    public override void OnTriggerBegin(in Contact contact)
     {
+        var other = contact.Other;
         if (Used || other.Tag != "Player") return;
         var man = other.Entity.GetComponentInParent<Fighter>();
         if (man == null || man.Dead) return;

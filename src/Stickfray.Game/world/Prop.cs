@@ -83,13 +83,15 @@ public abstract class Prop : Behaviour
 
     private int _groundContacts;
 
-    public override void OnTriggerEnd(Collider other)
+    public override void OnTriggerEnd(in Contact contact)
     {
+        var other = contact.Other;
         if (other.Tag == "Obstacle" && _groundContacts > 0) _groundContacts--;
     }
 
-    public override void OnTriggerBegin(Collider other)
+    public override void OnTriggerBegin(in Contact contact)
     {
+        var other = contact.Other;
         if (other.Tag == "Obstacle") _groundContacts++;
         if (Destroyed) return;
         switch (other.Tag)

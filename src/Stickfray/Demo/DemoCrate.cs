@@ -45,8 +45,9 @@ internal sealed class Crate : Behaviour
         if (_body.Position.Y < DemoStage.GroundTop - 8f) Drop();
     }
 
-    public override void OnTriggerBegin(Collider other)
+    public override void OnTriggerBegin(in Contact contact)
     {
+        var other = contact.Other;
         if (_landed || !other.Entity.CompareTag("Landing")) return;
         _landed = true;
         _restTimer = RestSeconds;
@@ -94,8 +95,9 @@ internal sealed class LandingStrip : Behaviour
         _land = DemoSounds.Clip(Scene, "Land");
     }
 
-    public override void OnTriggerBegin(Collider other)
+    public override void OnTriggerBegin(in Contact contact)
     {
+        var other = contact.Other;
         if (!other.Entity.CompareTag("Crate")) return;
         Landings++;
         Dust.Transform.Position = new Vector2(other.Transform.Position.X, DemoStage.GroundTop + 0.1f);
@@ -112,16 +114,18 @@ internal sealed class SensorZone : Behaviour
     public int Entries { get; private set; }
     public int CratesInside { get; private set; }
 
-    public override void OnTriggerBegin(Collider other)
+    public override void OnTriggerBegin(in Contact contact)
     {
+        var other = contact.Other;
         if (other.Entity.GetComponent<Crate>() is not { } crate) return;
         Entries++;
         CratesInside++;
         crate.Tint = Inside;
     }
 
-    public override void OnTriggerEnd(Collider other)
+    public override void OnTriggerEnd(in Contact contact)
     {
+        var other = contact.Other;
         if (other.Entity.GetComponent<Crate>() is not { } crate) return;
         CratesInside--;
         crate.Tint = Color.White;

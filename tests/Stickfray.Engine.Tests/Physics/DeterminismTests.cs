@@ -7,9 +7,9 @@ public class DeterminismTests
     private sealed class Counter : Behaviour
     {
         public int Begins, Stays, Ends;
-        public override void OnTriggerBegin(Collider other) => Begins++;
-        public override void OnTriggerStay(Collider other) => Stays++;
-        public override void OnTriggerEnd(Collider other) => Ends++;
+        public override void OnTriggerBegin(in Contact contact) => Begins++;
+        public override void OnTriggerStay(in Contact contact) => Stays++;
+        public override void OnTriggerEnd(in Contact contact) => Ends++;
     }
 
     /// <summary>Fighters with a capsule and two sensors driven by a seeded random source, props, pickups, a comb ground.</summary>

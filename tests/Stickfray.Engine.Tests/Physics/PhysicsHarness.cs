@@ -64,16 +64,29 @@ internal sealed class PhysicsHarness : IDisposable
 internal sealed class TriggerLog : Behaviour
 {
     public readonly List<(string Phase, Collider Other)> Calls = new();
+    /// <summary>The listener's own collider of each call, in the same order.</summary>
+    public readonly List<Collider> Own = new();
     public Action<Collider>? OnBegin;
 
     public int Count(string phase) => Calls.Count(c => c.Phase == phase);
 
-    public override void OnTriggerBegin(Collider other)
+    public override void OnTriggerBegin(in Contact contact)
     {
+        var other = contact.Other;
         Calls.Add(("begin", other));
+        Own.Add(contact.Own);
         OnBegin?.Invoke(other);
     }
 
-    public override void OnTriggerStay(Collider other) => Calls.Add(("stay", other));
-    public override void OnTriggerEnd(Collider other) => Calls.Add(("end", other));
+    public override void OnTriggerStay(in Contact contact)
+    {
+        Calls.Add(("stay", contact.Other));
+        Own.Add(contact.Own);
+    }
+
+    public override void OnTriggerEnd(in Contact contact)
+    {
+        Calls.Add(("end", contact.Other));
+        Own.Add(contact.Own);
+    }
 }

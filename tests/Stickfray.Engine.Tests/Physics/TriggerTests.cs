@@ -167,7 +167,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void ChildTrigger_ReportsToItsOwnEntityAndToTheRigidbodyEntity()
+    public void ChildTrigger_ReportsToItsOwnEntityAndToTheRigidbodyEntity_NamingWhichOwnColliderTouched()
     {
         using var h = new PhysicsHarness();
         var sensor = h.StaticBox("lava", new Vector2(0f, -0.5f), new Vector2(10f, 1f), trigger: true, tag: "Death");
@@ -181,14 +181,23 @@ public class TriggerTests
         handCollider.IsTrigger = true;
         handCollider.Radius = 0.2f;
         var handLog = hand.AddComponent<TriggerLog>();
+        var lavaLog = sensor.Entity.AddComponent<TriggerLog>();
 
         h.Step(80);
 
         Assert.Same(man.GetComponent<Rigidbody>(), handCollider.AttachedRigidbody);
         Assert.True(handLog.Count("begin") == 1, "the hand hears its own contact");
-        // The body entity hears both of its colliders' contacts with the lava.
+        // The body entity hears both of its colliders' contacts with the lava, each naming the collider that touched.
         Assert.Equal(2, manLog.Count("begin"));
         Assert.Same(sensor, handLog.Calls[0].Other);
+        Assert.All(handLog.Own, own => Assert.Same(handCollider, own));
+        var body = man.GetComponent<BoxCollider>()!;
+        var bodyBegins = manLog.Calls.Select((c, i) => (c.Phase, Own: manLog.Own[i])).Where(c => c.Phase == "begin").Select(c => c.Own).ToList();
+        Assert.Contains(body, bodyBegins);
+        Assert.Contains(handCollider, bodyBegins);
+        // The lava hears each of them as its own box touching another collider.
+        Assert.Equal(2, lavaLog.Count("begin"));
+        Assert.All(lavaLog.Own, own => Assert.Same(sensor, own));
     }
 
     [Fact]

@@ -107,15 +107,15 @@ public class FighterBodyTests
         var anim = (FakeAnimator)man.Animator!;
         var ground = game.Tagged("Obstacle");
         man.Rig!.Velocity = new Vector2(1f, -8f);
-        man.OnTriggerStay(ground);
-        man.OnTriggerStay(ground);
+        man.OnTriggerStay(new Contact(man.Col!, ground));
+        man.OnTriggerStay(new Contact(man.Col!, ground));
         Assert.Equal(new Vector2(1f, -4.5f), man.Rig.Velocity);
         Assert.Equal(new[] { "Land" }, anim.Played);
         Assert.True(man.Landing);
         Assert.True(anim.Bools["OnGround"]);
         game.StepSeconds(0.2f);
         Assert.False(man.Landing); // upright: the landing ends after its 0.1 s
-        man.OnTriggerEnd(ground);
+        man.OnTriggerEnd(new Contact(man.Col!, ground));
         game.StepSeconds(0.2f);
         Assert.True(anim.Bools["OnGround"]);
         game.StepSeconds(0.1f);

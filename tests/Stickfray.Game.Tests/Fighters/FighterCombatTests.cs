@@ -1,3 +1,4 @@
+using Stickfray.Engine;
 using System.Numerics;
 using Stickfray.Game;
 using Stickfray.Game.Tests.Support;
@@ -14,7 +15,7 @@ public class FighterCombatTests
         var lava = game.Tagged("Death");
         for (int t = 0; t < 145; t++) // 2.9 s standing in lava
         {
-            man.OnTriggerStay(lava);
+            man.OnTriggerStay(new Contact(man.Col!, lava));
             game.Step();
         }
         Assert.Equal(3 * CombatRules.LavaDamage, man.DamageTaken(Fighter.HitType.Lava));
@@ -187,17 +188,17 @@ public class FighterCombatTests
         var enemy = game.CreateMan(Fighter.FighterType.Player, at: new Vector2(1f, 0f));
         var boss = game.CreateMan(Fighter.FighterType.Boss, at: new Vector2(0.5f, 0f));
 
-        man.OnTriggerBegin(enemy.Col!);
-        man.OnTriggerBegin(boss.Col!);
+        man.OnTriggerBegin(new Contact(man.Col!, enemy.Col!));
+        man.OnTriggerBegin(new Contact(man.Col!, boss.Col!));
         Assert.Equal(new Fighter[] { enemy }, man.PunchedMen);
 
-        man.OnTriggerStay(boss.Col!);
-        man.OnTriggerStay(enemy.Col!);
+        man.OnTriggerStay(new Contact(man.Col!, boss.Col!));
+        man.OnTriggerStay(new Contact(man.Col!, enemy.Col!));
         Assert.True(game.Collisions.AreIgnored(man.Col!, boss.Col!));
         Assert.False(game.Collisions.AreIgnored(man.Col!, enemy.Col!));
         Assert.Contains(boss.Col!, man.PassedMan);
 
-        man.OnTriggerStay(boss.Col!); // already passing: no second pass
+        man.OnTriggerStay(new Contact(man.Col!, boss.Col!)); // already passing: no second pass
         game.Step(5);
         Assert.True(game.Collisions.AreIgnored(man.Col!, boss.Col!));
         boss.Transform.LocalPosition = new Vector2(3.5f, 0f);
@@ -213,7 +214,7 @@ public class FighterCombatTests
         var man = game.CreateMan(Fighter.FighterType.Enemy);
         var enemy = game.CreateMan(Fighter.FighterType.Player, at: new Vector2(1f, 0f));
         man.OnTackle = true;
-        man.OnTriggerStay(enemy.Col!);
+        man.OnTriggerStay(new Contact(man.Col!, enemy.Col!));
         Assert.True(game.Collisions.AreIgnored(man.Col!, enemy.Col!));
     }
 
@@ -225,15 +226,15 @@ public class FighterCombatTests
         var sword = game.CreateMeleeWeapon();
         sword.FreeFall();
         man.NoTake = true;
-        man.OnTriggerStay(sword.Handle!);
+        man.OnTriggerStay(new Contact(man.Col!, sword.Handle!));
         Assert.Null(man.Weapon);
         man.NoTake = false;
-        man.OnTriggerStay(sword.Handle!);
+        man.OnTriggerStay(new Contact(man.Col!, sword.Handle!));
         Assert.Same(sword, man.Weapon);
         var axe = game.CreateMeleeWeapon(Weapon.WeaponKind.Axe);
         axe.FreeFall();
         game.StepSeconds(2.1f);
-        man.OnTriggerStay(axe.Handle!);
+        man.OnTriggerStay(new Contact(man.Col!, axe.Handle!));
         Assert.Same(sword, man.Weapon); // one weapon at most
     }
 
@@ -244,7 +245,7 @@ public class FighterCombatTests
         var man = game.CreateMan();
         var prop = game.CreateProp();
         man.Velocity = 0.6f;
-        man.OnTriggerBegin(prop.Col!);
+        man.OnTriggerBegin(new Contact(man.Col!, prop.Col!));
         Assert.Equal(new Prop[] { prop }, man.PunchedProps);
         game.Step();
         Assert.True(game.Collisions.AreIgnored(man.Col!, prop.Col!)); // in the air: without the standing pause

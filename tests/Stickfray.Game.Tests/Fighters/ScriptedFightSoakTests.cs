@@ -103,14 +103,14 @@ public class ScriptedFightSoakTests
             {
                 p.Y = 0f;
                 m.Transform.LocalPosition = p;
-                m.OnTriggerStay(ground);
+                m.OnTriggerStay(new Contact(m.Col!, ground));
                 var g = m.Rig.Velocity;
                 if (g.Y < 0f) m.Rig.Velocity = new Vector2(g.X * 0.9f, 0f);
             }
             else
             {
                 m.Transform.LocalPosition = p;
-                if (m.OnGround) m.OnTriggerEnd(ground);
+                if (m.OnGround) m.OnTriggerEnd(new Contact(m.Col!, ground));
             }
         }
         foreach (var w in weapons)
@@ -121,7 +121,7 @@ public class ScriptedFightSoakTests
             w.Transform.LocalRotation += w.Rig.AngularVelocity * dt;
             if (MathF.Abs(p.X) > ArenaHalfWidth - 0.5f) { p.X = MathF.Sign(p.X) * (ArenaHalfWidth - 0.5f); v.X = -v.X * 0.3f; }
             w.Rig.Velocity = v;
-            if (p.Y <= 0f) { p.Y = 0f; w.Transform.LocalPosition = p; w.OnTriggerStay(ground); }
+            if (p.Y <= 0f) { p.Y = 0f; w.Transform.LocalPosition = p; w.OnTriggerStay(new Contact(w.Handle!, ground)); }
             else w.Transform.LocalPosition = p;
         }
         _ = game;
@@ -136,10 +136,10 @@ public class ScriptedFightSoakTests
                 if (w.Owner == m && w.IsHeld) continue;
                 bool near = Vector2.Distance(w.EffectPos(), m.Transform.Position + new Vector2(0f, 0.8f)) < Reach;
                 bool was = touching.Contains((w, m));
-                if (near && !was) { touching.Add((w, m)); w.OnTriggerBegin(m.Col!); }
-                else if (near) w.OnTriggerStay(m.Col!);
-                else if (was) { touching.Remove((w, m)); w.OnTriggerEnd(m.Col!); }
-                if (!w.IsHeld && near) m.OnTriggerStay(w.Handle!);
+                if (near && !was) { touching.Add((w, m)); w.OnTriggerBegin(new Contact(w.Handle!, m.Col!)); }
+                else if (near) w.OnTriggerStay(new Contact(w.Handle!, m.Col!));
+                else if (was) { touching.Remove((w, m)); w.OnTriggerEnd(new Contact(w.Handle!, m.Col!)); }
+                if (!w.IsHeld && near) m.OnTriggerStay(new Contact(m.Col!, w.Handle!));
             }
         }
     }

@@ -148,12 +148,12 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
                 p.Y = 0f;
                 m.Transform.LocalPosition = p;
                 if (v.Y < 0f) m.Rig.Velocity = new Vector2(v.X, 0f);
-                m.OnTriggerStay(_ground);
+                m.OnTriggerStay(new Contact(m.Col!, _ground));
             }
             else
             {
                 m.Transform.LocalPosition = p;
-                if (m.OnGround && p.Y > 0.05f) m.OnTriggerEnd(_ground);
+                if (m.OnGround && p.Y > 0.05f) m.OnTriggerEnd(new Contact(m.Col!, _ground));
             }
         }
         for (int i = 0; i < Weapons.Count; i++)
@@ -170,7 +170,7 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
                 p.Y = 0f;
                 w.Rig.Velocity = new Vector2(v.X * 0.8f, 0f);
                 w.Transform.LocalPosition = p;
-                w.OnTriggerStay(_ground);
+                w.OnTriggerStay(new Contact(w.Handle!, _ground));
             }
             else w.Transform.LocalPosition = p;
         }
@@ -190,10 +190,10 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
                 var body = m.Body!.Position;
                 bool near = SegmentDistance(body, a, b) < 0.55f * m.Size;
                 bool was = _weaponTouch.Contains((w, m));
-                if (near && !was) { _weaponTouch.Add((w, m)); w.OnTriggerBegin(m.Col!); }
-                else if (near) w.OnTriggerStay(m.Col!);
-                else if (was) { _weaponTouch.Remove((w, m)); w.OnTriggerEnd(m.Col!); }
-                if (!w.IsHeld && !w.IsFlying && Vector2.Distance(a, m.Transform.Position) < 1f) m.OnTriggerStay(w.Handle!);
+                if (near && !was) { _weaponTouch.Add((w, m)); w.OnTriggerBegin(new Contact(w.Handle!, m.Col!)); }
+                else if (near) w.OnTriggerStay(new Contact(w.Handle!, m.Col!));
+                else if (was) { _weaponTouch.Remove((w, m)); w.OnTriggerEnd(new Contact(w.Handle!, m.Col!)); }
+                if (!w.IsHeld && !w.IsFlying && Vector2.Distance(a, m.Transform.Position) < 1f) m.OnTriggerStay(new Contact(m.Col!, w.Handle!));
             }
         }
         for (int i = 0; i < Men.Count; i++)
@@ -210,8 +210,8 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
                 if (near && !was)
                 {
                     _bodyTouch.Add((m, n));
-                    m.OnTriggerBegin(n.Col!);
-                    n.OnTriggerBegin(m.Col!);
+                    m.OnTriggerBegin(new Contact(m.Col!, n.Col!));
+                    n.OnTriggerBegin(new Contact(n.Col!, m.Col!));
                 }
                 else if (!near && was) _bodyTouch.Remove((m, n));
                 if (near && !m.Dead && !n.Dead && Sides.IsEnemy(m, n)) Separate(m, n, d, reach);

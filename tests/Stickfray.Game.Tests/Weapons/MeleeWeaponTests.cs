@@ -1,3 +1,4 @@
+using Stickfray.Engine;
 using System.Numerics;
 using Stickfray.Game;
 using Stickfray.Game.Tests.Support;
@@ -29,7 +30,7 @@ public class MeleeWeaponTests
         var (game, holder, victim, sword) = Duel();
         using var _ = game;
         sword.GetAttackInfo(0f, rotation, 1f);
-        sword.OnTriggerStay(victim.Col!);
+        sword.OnTriggerStay(new Contact(sword.Handle!, victim.Col!));
         Assert.Equal(lands ? 10 : 0, victim.DamageTaken(Fighter.HitType.Hit));
         Assert.Equal(lands ? 1 : 0, holder.Attacks.Count);
         if (lands)
@@ -48,7 +49,7 @@ public class MeleeWeaponTests
         for (int t = 0; t < 30; t++)
         {
             sword.GetAttackInfo(0f, 2f, 1f);
-            sword.OnTriggerStay(victim.Col!);
+            sword.OnTriggerStay(new Contact(sword.Handle!, victim.Col!));
             game.Sequences.AfterTick(0.02f);
         }
         // contact for 0.6 s: hit at 0 and again once the 0.5 s shield ends
@@ -68,7 +69,7 @@ public class MeleeWeaponTests
             // a slow swing that still lands needs power: arm speed 1 × power 0.5 is not enough
             sword.Owner!.Power = 0.5f;
         }
-        sword.OnTriggerStay(victim.Col!);
+        sword.OnTriggerStay(new Contact(sword.Handle!, victim.Col!));
         Assert.Single(victim.Hits);
         Assert.Equal(down, victim.Punched);
     }
@@ -144,7 +145,7 @@ public class MeleeWeaponTests
         holder.Arm!.Up = new Vector2(1f, 0f); // point at the victim
         holder.Rig!.Velocity = new Vector2(6f, 0f);
         sword.GetAttackInfo(speed, rotation, 1f);
-        sword.OnTriggerBegin(victim.Col!);
+        sword.OnTriggerBegin(new Contact(sword.Handle!, victim.Col!));
         Assert.Equal(lands ? 10 : 0, victim.DamageTaken(Fighter.HitType.Hit));
         if (!lands) return;
         Assert.True(victim.Punched);
@@ -175,19 +176,19 @@ public class MeleeWeaponTests
         Assert.Null(sword.Transform.Parent);
         Assert.True(sword.Rig!.Velocity.X > 0f);
 
-        sword.OnTriggerBegin(victim.Col!);
-        sword.OnTriggerBegin(victim.Col!);
+        sword.OnTriggerBegin(new Contact(sword.Handle!, victim.Col!));
+        sword.OnTriggerBegin(new Contact(sword.Handle!, victim.Col!));
         Assert.Equal(new[] { 22 }, victim.Hits.Select(h => h.Damage)); // round(1 + 2 × 10) + 1
         Assert.Equal(Fighter.HitType.Throw, victim.Hits[0].Type);
         Assert.Equal((victim, 0.76f, Fighter.HitType.Throw), (holder.Attacks[0].Enemy as TestFighter, holder.Attacks[0].Power, holder.Attacks[0].Type));
         Assert.True(sword.NoAttack);
         Assert.True(sword.Rig.Velocity.Y < 0f); // drops away
 
-        sword.OnTriggerStay(game.Tagged("Obstacle"));
+        sword.OnTriggerStay(new Contact(sword.Handle!, game.Tagged("Obstacle")));
         Assert.False(sword.IsFlying);
         Assert.True(sword.Rig.IsKinematic);
         var other = game.CreateMan(Fighter.FighterType.Enemy, at: new Vector2(2f, 0f));
-        sword.OnTriggerBegin(other.Col!);
+        sword.OnTriggerBegin(new Contact(sword.Handle!, other.Col!));
         Assert.Empty(other.Hits);
 
         other.TakeWeapon(sword);
@@ -204,7 +205,7 @@ public class MeleeWeaponTests
         friend.OnTackle = true; // held weapons miss tacklers, flying ones do not
         holder.Arm!.Up = new Vector2(1f, 0f);
         holder.Throw();
-        sword.OnTriggerBegin(friend.Col!);
+        sword.OnTriggerBegin(new Contact(sword.Handle!, friend.Col!));
         Assert.Single(friend.Hits);
 
         var (game2, holder2, victim2, sword2) = Duel();
@@ -214,7 +215,7 @@ public class MeleeWeaponTests
         victim2.TakeWeapon(guard);
         holder2.Arm!.Up = new Vector2(1f, 0f);
         holder2.Throw();
-        sword2.OnTriggerBegin(victim2.Col!);
+        sword2.OnTriggerBegin(new Contact(sword2.Handle!, victim2.Col!));
         Assert.Empty(victim2.Hits);
         Assert.Single(victim2.Blocks);
         Assert.True(sword2.NoAttack);
@@ -226,7 +227,7 @@ public class MeleeWeaponTests
         var (game, holder, _, sword) = Duel();
         using var __ = game;
         holder.Throw();
-        sword.OnTriggerBegin(holder.Col!);
+        sword.OnTriggerBegin(new Contact(sword.Handle!, holder.Col!));
         Assert.Empty(holder.Hits);
         Assert.False(sword.NoAttack);
     }
@@ -241,7 +242,7 @@ public class MeleeWeaponTests
         using var __ = game;
         var prop = game.CreateProp(hp: 50);
         sword.GetAttackInfo(speed, rotation, 1f);
-        sword.OnTriggerBegin(prop.Col!);
+        sword.OnTriggerBegin(new Contact(sword.Handle!, prop.Col!));
         Assert.Equal(damage, prop.Hits.Sum(h => h.Hp));
         Assert.Equal(damage > 0, prop.Fly);
         if (damage > 0)
@@ -249,7 +250,7 @@ public class MeleeWeaponTests
             Assert.Same(holder, prop.PrevMan);
             Assert.True(prop.Rig!.Velocity.Length() <= Prop.MaxLaunchSpeed);
             // a flying prop is not hit again
-            sword.OnTriggerBegin(prop.Col!);
+            sword.OnTriggerBegin(new Contact(sword.Handle!, prop.Col!));
             Assert.Single(prop.Hits);
         }
     }
