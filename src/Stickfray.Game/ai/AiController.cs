@@ -10,7 +10,7 @@ namespace Stickfray.Game;
 public sealed partial class AiController : Behaviour
 {
     /// <summary>Physics layers the sight ray looks through: live fighters and 9.</summary>
-    public static readonly int SightMask = PhysicsWorld.Mask(8, 9);
+    public static readonly int SightMask = PhysicsWorld.Mask(Layers.Fighters, Layers.Ground);
 
     /// <summary>Seconds a target may stay beyond sight before it is dropped.</summary>
     public const float LoseTime = 3f;

@@ -9,8 +9,6 @@ namespace Stickfray.Game;
 /// </summary>
 public class AiFighter : Fighter
 {
-    /// <summary>Physics layer of dead computer fighters: out of sight and out of reach.</summary>
-    public const int DeadLayer = 7;
 
     public AiController? Control;
 
@@ -142,7 +140,7 @@ public class AiFighter : Fighter
     public override void Die(Fighter? enemy, HitType type)
     {
         MarkDead();
-        Entity.Layer = DeadLayer;
+        Entity.Layer = Layers.DeadFighters;
         if (Type != FighterType.Player) FightServices.Reports.OnEnemyDie(this, enemy, type);
         else FightServices.Reports.OnFriendDie(this, enemy, type);
         PlaySound("Die");

@@ -11,13 +11,6 @@ namespace Stickfray.Game;
 /// </summary>
 public sealed class FightPhysics
 {
-    public const int DeadFighter = 7;
-    public const int Fighter = 8;
-    public const int Ground = 9;
-    public const int Weapon = 10;
-    public const int Objects = 11;
-    public const int FlyingWeapon = 12;
-
     public const string Resource = "fighters/Physics";
 
     public float[] Gravity = { 0f, -20f };
@@ -37,16 +30,19 @@ public sealed class FightPhysics
 
     public static FightPhysics BuiltIn() => new()
     {
-        Layers = new[] { DeadFighter, Fighter, Ground, Weapon, Objects, FlyingWeapon },
+        Layers = new[] { Game.Layers.DeadFighters, Game.Layers.Fighters, Game.Layers.Ground, Game.Layers.Weapons, Game.Layers.Props, Game.Layers.FlyingWeapons },
         Touch = new[]
         {
-            new[] { Fighter, Fighter }, new[] { Fighter, Ground }, new[] { Fighter, Weapon }, new[] { Fighter, Objects },
-            new[] { DeadFighter, Ground }, new[] { DeadFighter, Objects },
-            new[] { Weapon, Ground }, new[] { Weapon, Objects },
-            new[] { FlyingWeapon, Ground }, new[] { FlyingWeapon, Objects },
-            new[] { Objects, Ground }, new[] { Objects, Objects },
+            Pair(Game.Layers.Fighters, Game.Layers.Fighters), Pair(Game.Layers.Fighters, Game.Layers.Ground),
+            Pair(Game.Layers.Fighters, Game.Layers.Weapons), Pair(Game.Layers.Fighters, Game.Layers.Props),
+            Pair(Game.Layers.DeadFighters, Game.Layers.Ground), Pair(Game.Layers.DeadFighters, Game.Layers.Props),
+            Pair(Game.Layers.Weapons, Game.Layers.Ground), Pair(Game.Layers.Weapons, Game.Layers.Props),
+            Pair(Game.Layers.FlyingWeapons, Game.Layers.Ground), Pair(Game.Layers.FlyingWeapons, Game.Layers.Props),
+            Pair(Game.Layers.Props, Game.Layers.Ground), Pair(Game.Layers.Props, Game.Layers.Props),
         },
     };
+
+    private static int[] Pair(int a, int b) => new[] { a, b };
 
     private bool Check(out string error)
     {

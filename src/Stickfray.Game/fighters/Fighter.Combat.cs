@@ -13,13 +13,13 @@ public abstract partial class Fighter
         var other = contact.Other;
         switch (other.Tag)
         {
-            case "Player":
+            case Tags.Fighter:
             {
                 var man = FighterOf(other);
                 if (man != null && Sides.IsEnemy(man, this)) Punch(man);
                 break;
             }
-            case "Object":
+            case Tags.Prop:
             {
                 var prop = other.Entity.GetComponentInParent<Prop>();
                 if (prop != null && Velocity > 0.5f && !OnTackle) Punch(prop);
@@ -34,7 +34,7 @@ public abstract partial class Fighter
         var other = contact.Other;
         switch (other.Tag)
         {
-            case "Player":
+            case Tags.Fighter:
                 if (!PassedMan.Contains(other))
                 {
                     var man = FighterOf(other);
@@ -42,17 +42,17 @@ public abstract partial class Fighter
                     if (man != null && (!Sides.IsEnemy(man, this) || OnTackle || Dead)) Pass(man, other);
                 }
                 break;
-            case "Obstacle":
+            case Tags.Ground:
                 SetOnGround(true);
                 break;
-            case "Weapon":
+            case Tags.Weapon:
                 if (!NoTake && Weapon == null)
                 {
                     var w = other.Entity.GetComponentInParent<Weapon>();
                     if (w != null) TakeWeapon(w);
                 }
                 break;
-            case "Death":
+            case Tags.Lava:
                 LavaHit();
                 break;
         }
@@ -63,8 +63,8 @@ public abstract partial class Fighter
         var other = contact.Other;
         switch (other.Tag)
         {
-            case "Obstacle": SetOnGround(false); break;
-            case "Object": IgnoreObject(false, other); break;
+            case Tags.Ground: SetOnGround(false); break;
+            case Tags.Prop: IgnoreObject(false, other); break;
         }
     }
 

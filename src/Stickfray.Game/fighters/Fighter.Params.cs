@@ -17,7 +17,7 @@ public abstract partial class Fighter
     {
         Dead = false;
         Animator?.SetBool("Dead", false);
-        Entity.Layer = AliveLayer;
+        Entity.Layer = Layers.Fighters;
         Hp = MaxHp;
         Transform.LocalScale = new Vector3(Size, Size, Size);
         if (Rig != null) Rig.Mass = CombatRules.MassAfterSetUp(Rig.Mass, Size);

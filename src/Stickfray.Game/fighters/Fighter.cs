@@ -18,8 +18,6 @@ public abstract partial class Fighter : Behaviour
     /// <summary>Fastest knock-back, before division by √Size.</summary>
     public const float MaxImpulse = 25.0f;
 
-    /// <summary>Physics layer of live fighters.</summary>
-    public const int AliveLayer = 8;
 
     /// <summary>Display-only: takes no part in fights.</summary>
     public bool Static;

@@ -40,7 +40,7 @@ public sealed class FighterBuilder
     {
         var d = Data;
         root.Tag = d.Tag;
-        root.Layer = FightPhysics.Fighter;
+        root.Layer = Layers.Fighters;
 
         var rb = root.AddComponent<Rigidbody>();
         var col = root.AddComponent<CapsuleCollider>();

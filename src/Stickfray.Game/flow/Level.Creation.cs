@@ -414,15 +414,15 @@ public partial class Level
     {
         ClearText();
         ClearWeapon();
-        DestroyTagged("Buff", onlyLose: false);
+        DestroyTagged(Tags.PowerUp, onlyLose: false);
         ClearEnemy();
     }
 
     /// <summary>Removes the weapons lying in the arena and the bullets flying or lying about.</summary>
     public void ClearWeapon()
     {
-        DestroyTagged("Weapon", onlyLose: true);
-        Scene.FindAllWithTag("Bullet", _tagged);
+        DestroyTagged(Tags.Weapon, onlyLose: true);
+        Scene.FindAllWithTag(Tags.Bullet, _tagged);
         for (int i = 0; i < _tagged.Count; i++)
         {
             var e = _tagged[i];
@@ -435,7 +435,7 @@ public partial class Level
     private static bool InsideWeapon(Transform t)
     {
         for (var p = t.Parent; p != null; p = p.Parent)
-            if (p.Entity.CompareTag("Weapon")) return true;
+            if (p.Entity.CompareTag(Tags.Weapon)) return true;
         return false;
     }
 

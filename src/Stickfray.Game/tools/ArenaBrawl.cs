@@ -52,7 +52,7 @@ public sealed class ArenaBrawl : Behaviour
             if (b.DeadFor < GetUpAfter) return;
             b.DeadFor = 0f;
             man.SetParams();
-            man.Entity.Layer = FightPhysics.Fighter;
+            man.Entity.Layer = Layers.Fighters;
             man.Transform.Up = Vector2.UnitY;
             // One who sank in the lava gets up back on the floor, at a random place.
             if (man.Transform.Position.Y < -1f)

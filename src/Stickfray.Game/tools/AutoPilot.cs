@@ -171,7 +171,7 @@ public sealed class AutoPilot : Behaviour
 
     private Vector2? NearestLooseWeapon(Vector2 from)
     {
-        Scene.FindAllWithTag("Weapon", _found);
+        Scene.FindAllWithTag(Tags.Weapon, _found);
         Vector2? best = null;
         float bestD = float.MaxValue;
         for (int i = 0; i < _found.Count; i++)

@@ -104,13 +104,13 @@ public sealed class DuelScene : Behaviour, IAiLevel
     private static void BuildGround(Scene scene)
     {
         var ground = scene.CreateEntity("Ground");
-        ground.Tag = "Obstacle";
+        ground.Tag = Tags.Ground;
         ground.Transform.Position = new Vector2(0f, -0.5f);
         ground.AddComponent(new BoxCollider { Size = new Vector2(2f * HalfWidth + 4f, 1f) });
         for (int side = -1; side <= 1; side += 2)
         {
             var wall = scene.CreateEntity("Wall");
-            wall.Tag = "Obstacle";
+            wall.Tag = Tags.Ground;
             wall.Transform.Position = new Vector2(side * (HalfWidth + 0.5f), 5f);
             wall.AddComponent(new BoxCollider { Size = new Vector2(1f, 12f) });
         }

@@ -68,8 +68,8 @@ public static class FightersScene
     private static Entity Solid(Scene scene, string name, Vector2 at, Vector2 size)
     {
         var e = scene.CreateEntity(name);
-        e.Tag = "Obstacle";
-        e.Layer = FightPhysics.Ground;
+        e.Tag = Tags.Ground;
+        e.Layer = Layers.Ground;
         e.Transform.Position = at;
         var box = e.AddComponent<BoxCollider>();
         box.Size = size;

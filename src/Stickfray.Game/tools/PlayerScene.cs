@@ -71,7 +71,7 @@ public static class PlayerScene
     {
         var colour = data.Grounds is { Length: > 0 } grounds ? grounds[0].Color : new Color(0.36f, 0.27f, 0.18f);
         var ground = scene.CreateEntity("Ground");
-        ground.Tag = "Obstacle";
+        ground.Tag = Tags.Ground;
         ground.Transform.Position = new Vector2(0f, -GroundDepth * 0.5f);
         ground.AddComponent(new BoxCollider { Size = new Vector2(GroundHalfWidth * 2f, GroundDepth) });
         var mesh = new Mesh

@@ -120,7 +120,7 @@ public sealed class ScriptedFighter : Fighter
     {
         MarkDead();
         OnTackle = false;
-        Entity.Layer = FightPhysics.DeadFighter;
+        Entity.Layer = Layers.DeadFighters;
         PlaySound("Die");
     }
 }

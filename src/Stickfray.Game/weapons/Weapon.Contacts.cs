@@ -11,7 +11,7 @@ public abstract partial class Weapon
         if (Owner == null || IsOwnersOwn(other)) return;
         switch (other.Tag)
         {
-            case "Player":
+            case Tags.Fighter:
             {
                 var man = other.Entity.GetComponentInParent<Fighter>();
                 if (man == null) return;
@@ -19,7 +19,7 @@ public abstract partial class Weapon
                 else if (IsFlying) ThrowAttack(man);
                 break;
             }
-            case "Object":
+            case Tags.Prop:
                 if (IsHeld)
                 {
                     var obj = other.Entity.GetComponentInParent<Prop>();
@@ -32,13 +32,13 @@ public abstract partial class Weapon
     public override void OnTriggerStay(in Contact contact)
     {
         var other = contact.Other;
-        if (other.Tag == "Obstacle")
+        if (other.Tag == Tags.Ground)
         {
             if (IsFlying) StopFly();
             return;
         }
         if (Owner == null || IsOwnersOwn(other)) return;
-        if (other.Tag == "Player" && IsHeld)
+        if (other.Tag == Tags.Fighter && IsHeld)
         {
             var man = other.Entity.GetComponentInParent<Fighter>();
             if (man != null) Attack(man);

@@ -51,8 +51,8 @@ public sealed class WeaponBuilder
     {
         var size = t.Sprite?.WorldSize ?? new Vector2(0.4f, 1f);
         var kind = Shapes.For(t.Kind);
-        root.Tag = "Weapon";
-        root.Layer = FightPhysics.Weapon;
+        root.Tag = Tags.Weapon;
+        root.Layer = Layers.Weapons;
 
         var renderer = root.AddComponent<SpriteRenderer>();
         var slot = new EngineSpriteSlot(renderer) { Sprite = t.Sprite, SortingOrder = 10 };
@@ -66,7 +66,7 @@ public sealed class WeaponBuilder
         float from = Math.Clamp(kind.Strike[0], 0f, 1f), to = Math.Clamp(kind.Strike[1], from + 0.05f, 1f);
         var blade = root.CreateChild("Blade");
         // On the weapons' layer like the handle: on the default layer it met every shape around the holder.
-        blade.Layer = FightPhysics.Weapon;
+        blade.Layer = Layers.Weapons;
         var strike = blade.AddComponent<BoxCollider>();
         strike.IsTrigger = true;
         strike.Size = new Vector2(size.X * kind.Width, size.Y * (to - from));
@@ -81,7 +81,7 @@ public sealed class WeaponBuilder
         trail.Enabled = false;
 
         var coreAt = root.CreateChild("Core");
-        coreAt.Layer = FightPhysics.FlyingWeapon;
+        coreAt.Layer = Layers.FlyingWeapons;
         var core = coreAt.AddComponent<BoxCollider>();
         core.Size = new Vector2(Shapes.CoreWidth, size.Y * Shapes.CoreLength);
         core.Offset = new Vector2(0f, size.Y * 0.5f);

@@ -78,7 +78,7 @@ public sealed class WeaponFlight : Behaviour
         var d = to - from;
         float dist = d.Length();
         if (!(dist > 1e-4f) || !float.IsFinite(dist)) return false;
-        int n = Scene.Physics.RaycastAll(from, d / dist, dist, PhysicsWorld.Mask(FightPhysics.Fighter), _hits);
+        int n = Scene.Physics.RaycastAll(from, d / dist, dist, PhysicsWorld.Mask(Layers.Fighters), _hits);
         for (int i = 0; i < n; i++)
         {
             var man = _hits[i].Entity.GetComponentInParent<Fighter>();

@@ -32,7 +32,7 @@ public sealed class Buff : Behaviour
     public override void OnTriggerBegin(in Contact contact)
     {
         var other = contact.Other;
-        if (Used || other.Tag != "Player") return;
+        if (Used || other.Tag != Tags.Fighter) return;
         var man = other.Entity.GetComponentInParent<Fighter>();
         if (man == null || man.Dead) return;
         Used = true;

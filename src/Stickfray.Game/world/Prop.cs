@@ -86,24 +86,24 @@ public abstract class Prop : Behaviour
     public override void OnTriggerEnd(in Contact contact)
     {
         var other = contact.Other;
-        if (other.Tag == "Obstacle" && _groundContacts > 0) _groundContacts--;
+        if (other.Tag == Tags.Ground && _groundContacts > 0) _groundContacts--;
     }
 
     public override void OnTriggerBegin(in Contact contact)
     {
         var other = contact.Other;
-        if (other.Tag == "Obstacle") _groundContacts++;
+        if (other.Tag == Tags.Ground) _groundContacts++;
         if (Destroyed) return;
         switch (other.Tag)
         {
-            case "Player":
+            case Tags.Fighter:
                 if (Fly)
                 {
                     var man = other.Entity.GetComponentInParent<Fighter>();
                     if (man != null) Punch(man);
                 }
                 break;
-            case "Obstacle":
+            case Tags.Ground:
                 Land();
                 break;
         }

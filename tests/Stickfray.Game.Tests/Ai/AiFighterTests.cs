@@ -128,7 +128,7 @@ public class AiFighterTests : IDisposable
         man.GetHit(10, killer, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.True(man.Dead);
         Assert.Null(man.Weapon);
-        Assert.Equal(AiFighter.DeadLayer, man.Entity.Layer);
+        Assert.Equal(Layers.DeadFighters, man.Entity.Layer);
         Assert.Equal(enemy ? 1 : 0, _reports.EnemyDeaths);
         Assert.Equal(enemy ? 0 : 1, _reports.FriendDeaths);
     }

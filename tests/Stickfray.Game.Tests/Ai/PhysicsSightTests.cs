@@ -20,7 +20,7 @@ public class PhysicsSightTests
         Box(scene, "Crate", -3f, 9);
         Fighter(scene, "Behind the crate", -5f, 8);
         scene.StepTicks(1);
-        dead.Entity.Layer = AiFighter.DeadLayer; // where a death puts it
+        dead.Entity.Layer = Layers.DeadFighters; // where a death puts it
         scene.StepTicks(1);
 
         var sight = new PhysicsSight(scene);
@@ -34,7 +34,7 @@ public class PhysicsSightTests
     private static TestFighter Fighter(Scene scene, string name, float x, int layer)
     {
         var e = scene.CreateEntity(name);
-        e.Tag = "Player";
+        e.Tag = Tags.Fighter;
         e.Layer = layer;
         e.Transform.Position = new Vector2(x, 1f);
         e.AddComponent(new BoxCollider { Size = new Vector2(0.6f, 2f), IsTrigger = true });

@@ -47,7 +47,7 @@ public class FighterBodyTests
         Assert.Equal(7, head.SortingOrder);
         Assert.Same(helmet, still[0].Sprite);
         Assert.True(man.FireEffect.ActiveSelf);
-        Assert.Equal(Fighter.AliveLayer, man.Entity.Layer);
+        Assert.Equal(Layers.Fighters, man.Entity.Layer);
         // The scale was set from the old size and eases toward the new one.
         Assert.Equal(1f, man.Transform.LocalScale.X, 5);
         game.StepSeconds(3f);
@@ -105,7 +105,7 @@ public class FighterBodyTests
         using var game = new FightTestGame();
         var man = game.CreateMan();
         var anim = (FakeAnimator)man.Animator!;
-        var ground = game.Tagged("Obstacle");
+        var ground = game.Tagged(Tags.Ground);
         man.Rig!.Velocity = new Vector2(1f, -8f);
         man.OnTriggerStay(new Contact(man.Col!, ground));
         man.OnTriggerStay(new Contact(man.Col!, ground));

@@ -12,7 +12,7 @@ public class FighterCombatTests
     {
         using var game = new FightTestGame();
         var man = game.CreateMan();
-        var lava = game.Tagged("Death");
+        var lava = game.Tagged(Tags.Lava);
         for (int t = 0; t < 145; t++) // 2.9 s standing in lava
         {
             man.OnTriggerStay(new Contact(man.Col!, lava));

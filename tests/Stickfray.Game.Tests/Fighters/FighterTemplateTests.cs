@@ -17,7 +17,7 @@ public class FighterTemplateTests
         game.Step(2);
 
         Assert.Equal("Player", man.Entity.Tag);
-        Assert.Equal(FightPhysics.Fighter, man.Entity.Layer);
+        Assert.Equal(Layers.Fighters, man.Entity.Layer);
         Assert.NotNull(man.Rig);
         Assert.False(man.Col!.IsTrigger);
         var colliders = new List<Collider>();
@@ -116,13 +116,13 @@ public class FighterTemplateTests
     {
         using var game = new PhysicsFightGame();
         var p = game.Scene.Physics;
-        Assert.True(p.GetLayerCollision(FightPhysics.Fighter, FightPhysics.Fighter));
-        Assert.True(p.GetLayerCollision(FightPhysics.Fighter, FightPhysics.Weapon));
-        Assert.True(p.GetLayerCollision(FightPhysics.DeadFighter, FightPhysics.Ground));
-        Assert.False(p.GetLayerCollision(FightPhysics.DeadFighter, FightPhysics.Fighter));
-        Assert.False(p.GetLayerCollision(FightPhysics.DeadFighter, FightPhysics.Weapon));
-        Assert.False(p.GetLayerCollision(FightPhysics.FlyingWeapon, FightPhysics.Fighter));
-        Assert.True(p.GetLayerCollision(FightPhysics.FlyingWeapon, FightPhysics.Ground));
+        Assert.True(p.GetLayerCollision(Layers.Fighters, Layers.Fighters));
+        Assert.True(p.GetLayerCollision(Layers.Fighters, Layers.Weapons));
+        Assert.True(p.GetLayerCollision(Layers.DeadFighters, Layers.Ground));
+        Assert.False(p.GetLayerCollision(Layers.DeadFighters, Layers.Fighters));
+        Assert.False(p.GetLayerCollision(Layers.DeadFighters, Layers.Weapons));
+        Assert.False(p.GetLayerCollision(Layers.FlyingWeapons, Layers.Fighters));
+        Assert.True(p.GetLayerCollision(Layers.FlyingWeapons, Layers.Ground));
         Assert.Equal(new Vector2(0f, -20f), p.Gravity);
     }
 

@@ -38,7 +38,7 @@ public class ScriptedFightSoakTests
     {
         using var game = new FightTestGame(seed);
         var script = new GameRandom(seed * 7919);
-        var ground = game.Tagged("Obstacle");
+        var ground = game.Tagged(Tags.Ground);
         var a = game.CreateMan(Fighter.FighterType.Player, size: script.Range(0.6f, 1.6f), at: new Vector2(-2f, 0f), name: "A");
         var b = game.CreateMan(Fighter.FighterType.Enemy, size: script.Range(0.6f, 1.6f), at: new Vector2(2f, 0f), name: "B");
         var men = new[] { a, b };

@@ -127,7 +127,7 @@ public class HazardTests
         switch (kind)
         {
             case "Box": level.BoxSpawn(); break;
-            case "Buff": level.BuffSpawn(); break;
+            case Tags.PowerUp: level.BuffSpawn(); break;
             case "Meteor": level.MeteorSpawn(); break;
             default: level.HellMeteorSpawn(); break;
         }

@@ -20,7 +20,7 @@ public sealed class FakeFighterFactory(Scene scene) : IFighterFactory
     public TestFighter CreateMan(EnemyInfo template, Vector2 position)
     {
         var e = scene.CreateEntity(template.Name ?? "Man");
-        e.Tag = "Player";
+        e.Tag = Tags.Fighter;
         e.Transform.LocalPosition = position;
         var man = new TestFighter { Rig = new FakeBody(), Animator = new FakeAnimator() };
         man.Arm = scene.CreateEntity("Arm", e.Transform).Transform;
@@ -35,7 +35,7 @@ public sealed class FakeFighterFactory(Scene scene) : IFighterFactory
     public Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg)
     {
         var e = scene.CreateEntity(template.Kind.ToString());
-        e.Tag = "Weapon";
+        e.Tag = Tags.Weapon;
         e.Transform.LocalPosition = position;
         e.Transform.LocalRotation = rotationDeg;
         var w = new MeleeWeapon

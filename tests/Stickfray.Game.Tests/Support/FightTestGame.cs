@@ -49,7 +49,7 @@ public sealed class FightTestGame : IDisposable
         where T : Fighter, new()
     {
         var e = Scene.CreateEntity(name);
-        e.Tag = "Player";
+        e.Tag = Tags.Fighter;
         e.Transform.LocalPosition = at;
         var man = new T { Type = type, Size = size, Rig = new FakeBody(), Animator = new FakeAnimator() };
         man.Arm = Scene.CreateEntity("Arm", e.Transform).Transform;
@@ -66,7 +66,7 @@ public sealed class FightTestGame : IDisposable
         where T : Weapon, new()
     {
         var e = Scene.CreateEntity(kind.ToString());
-        e.Tag = "Weapon";
+        e.Tag = Tags.Weapon;
         var w = new T { Kind = kind, Damage = damage, Weight = weight, Impulse = impulse, Rig = new FakeBody(), Renderer = new FakeSpriteSlot { Height = length } };
         e.AddComponent(w);
         w.Handle = e.AddComponent(FakeCollider.Create());
@@ -86,7 +86,7 @@ public sealed class FightTestGame : IDisposable
     public TestProp CreateProp(int hp = 20, float weight = 1f)
     {
         var e = Scene.CreateEntity("Prop");
-        e.Tag = "Object";
+        e.Tag = Tags.Prop;
         var p = new TestProp { Hp = hp, Weight = weight, Rig = new FakeBody() };
         e.AddComponent(p);
         p.Col = e.AddComponent(FakeCollider.Create());

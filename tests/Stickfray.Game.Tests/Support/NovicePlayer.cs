@@ -159,7 +159,7 @@ public sealed class NovicePlayer
 
     private Vector2? NearestLoseWeapon(Scene scene, Vector2 from)
     {
-        scene.FindAllWithTag("Weapon", _found);
+        scene.FindAllWithTag(Tags.Weapon, _found);
         Vector2? best = null;
         float bestD = float.MaxValue;
         for (int i = 0; i < _found.Count; i++)

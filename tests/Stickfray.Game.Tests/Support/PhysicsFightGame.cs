@@ -70,7 +70,7 @@ public sealed class PhysicsFightGame : IDisposable
     public Entity Lava(float x0, float x1)
     {
         var e = Scene.CreateEntity("Lava");
-        e.Tag = "Death";
+        e.Tag = Tags.Lava;
         e.Transform.Position = new Vector2((x0 + x1) * 0.5f, 0.2f);
         var box = e.AddComponent<BoxCollider>();
         box.IsTrigger = true;

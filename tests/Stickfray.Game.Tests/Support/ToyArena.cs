@@ -43,7 +43,7 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
         var arena = scene.CreateEntity("Toy arena").AddComponent<ToyArena>();
         arena.HalfWidth = halfWidth;
         var g = scene.CreateEntity("Ground");
-        g.Tag = "Obstacle";
+        g.Tag = Tags.Ground;
         arena._ground = g.AddComponent(Inert());
         scene.Context.Set<ISight>(arena);
         scene.Context.Set<IAiLevel>(arena);
@@ -58,7 +58,7 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
     public T AddFighter<T>(Fighter.FighterType type, float x, float size = 1f, int maxHp = 60, AiBrain? brain = null, float view = 25f) where T : Fighter, new()
     {
         var e = Entity.Scene.CreateEntity(type + " " + Men.Count);
-        e.Tag = "Player";
+        e.Tag = Tags.Fighter;
         e.Transform.LocalPosition = new Vector2(x, 0f);
         var man = new T { Type = type, Size = size, Speed = 6f, JumpForce = 11f, MaxHp = maxHp, Power = 1f, Rig = new ToyBody() };
         man.Arm = e.CreateChild("Arm").Transform;
@@ -77,7 +77,7 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
     public MeleeWeapon AddWeapon(Weapon.WeaponKind kind = Weapon.WeaponKind.Sword, int damage = 10, float weight = 1f, float length = 1.4f, Fighter? holder = null, float x = 0f)
     {
         var e = Entity.Scene.CreateEntity(kind.ToString());
-        e.Tag = "Weapon";
+        e.Tag = Tags.Weapon;
         e.Transform.LocalPosition = new Vector2(x, 0f);
         var w = new MeleeWeapon { Kind = kind, Damage = damage, Weight = weight, Impulse = 1f, Rig = new ToyBody(), Renderer = new ToySlot { Height = length } };
         e.AddComponent(w);

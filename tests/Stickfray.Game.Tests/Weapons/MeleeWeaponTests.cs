@@ -184,7 +184,7 @@ public class MeleeWeaponTests
         Assert.True(sword.NoAttack);
         Assert.True(sword.Rig.Velocity.Y < 0f); // drops away
 
-        sword.OnTriggerStay(new Contact(sword.Handle!, game.Tagged("Obstacle")));
+        sword.OnTriggerStay(new Contact(sword.Handle!, game.Tagged(Tags.Ground)));
         Assert.False(sword.IsFlying);
         Assert.True(sword.Rig.IsKinematic);
         var other = game.CreateMan(Fighter.FighterType.Enemy, at: new Vector2(2f, 0f));

@@ -63,7 +63,7 @@ public class WeaponStateTests
         Assert.Equal(Vector2.Zero, club.Rig.Velocity);
         Assert.True(club.IsFlying);
         club.Rig.Velocity = new Vector2(0f, -12f);
-        club.OnTriggerStay(new Contact(club.Handle!, game.Tagged("Obstacle"))); // no owner: the ground rule still applies
+        club.OnTriggerStay(new Contact(club.Handle!, game.Tagged(Tags.Ground))); // no owner: the ground rule still applies
         Assert.False(club.IsFlying);
         Assert.Equal(Vector2.Zero, club.Rig.Velocity);
         Assert.True(club.Rig.IsKinematic);
