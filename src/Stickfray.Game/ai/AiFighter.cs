@@ -141,8 +141,7 @@ public class AiFighter : Fighter
     {
         MarkDead();
         Entity.Layer = Layers.DeadFighters;
-        if (Type != FighterType.Player) FightServices.Reports.OnEnemyDie(this, enemy, type);
-        else FightServices.Reports.OnFriendDie(this, enemy, type);
+        Events.RaiseDied(new FighterDeath(this, enemy, type, Type != FighterType.Player ? FighterSide.Enemy : FighterSide.Friend));
         PlaySound("Die");
     }
 

@@ -129,13 +129,12 @@ public class BossFighter : Fighter
         Run(TakeDelay());
         if (type != HitType.Throw) Control?.GetEnemy(enemy);
         PlaySound("Hit");
-        FightServices.Reports.OnBossGetDamage();
     }
 
     public override void Die(Fighter? enemy, HitType type)
     {
         MarkDead();
-        FightServices.Reports.OnEnemyDie(this, enemy, type);
+        Events.RaiseDied(new FighterDeath(this, enemy, type, FighterSide.Enemy));
     }
 
     public override void GetEnemy(Fighter? enemy) => Control?.GetEnemy(enemy);

@@ -8,6 +8,11 @@ public abstract partial class Fighter
 {
     private static readonly Vector2 WorldUp = new(0f, 1f);
 
+    private FightEvents? _events;
+
+    /// <summary>Where this fighter tells the rest of the game what it did and what was done to it.</summary>
+    protected FightEvents Events => _events ??= Scene.Feature<FightEvents>();
+
     protected ISequence Run(IEnumerator<Wait> routine) => FightServices.Sequences.Start(this, routine);
 
     // Ticks left in which the soles stay loose after the last driven run.

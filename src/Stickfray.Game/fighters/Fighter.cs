@@ -26,8 +26,12 @@ public abstract partial class Fighter : Behaviour
     public float Speed = 1f;
     public float Power = 1f;
     public float JumpForce = 1f;
-    public int MaxHp = 100;
-    public int Hp;
+    /// <summary>Hit points; they change only through it.</summary>
+    public readonly Health Health = new();
+
+    public int MaxHp { get => Health.Max; set => Health.SetMax(value); }
+
+    public int Hp { get => Health.Current; set => Health.Set(value); }
     public int Experience;
     public int Money;
     /// <summary>The weapon can never be knocked out of the hand.</summary>

@@ -81,11 +81,10 @@ public partial class PlayerFighter
     public override void OnAttack(Fighter enemy, float power, HitType type)
     {
         if (power >= 0.5f) GameContext.CurrentOrNull?.Get<CameraMove>()?.PunchShow(enemy, power, type);
-        if (type == HitType.Bullet) Reports.OnPlayerUpdateAmmo();
-        Reports.OnPlayerAttack(enemy, type);
+        Events.RaisePlayerAttacked(enemy, type);
     }
 
-    public override void OnBlock(Fighter enemy, float power) => Reports.OnPlayerBlock(enemy);
+    public override void OnBlock(Fighter enemy, float power) => Events.RaisePlayerBlocked(enemy);
 
     public override void OnHardLanding(Fighter? enemy, float velocity)
     {
@@ -99,14 +98,14 @@ public partial class PlayerFighter
         if (!TakeDamage(damage, enemy, type)) return;
         GetEffect(enemy, effect);
         PlaySound("Hit");
-        Reports.OnPlayerGetDamage(damage, enemy, type, effect);
+        Events.RaisePlayerDamaged(new PlayerHit(damage, enemy, type, effect));
     }
 
     public override void Die(Fighter? enemy, HitType type)
     {
         Hp = 0;
         MarkDead();
-        Reports.OnPlayerDie(this, enemy, type);
+        Events.RaiseDied(new FighterDeath(this, enemy, type, FighterSide.Player));
         PlaySound("Die");
     }
 }

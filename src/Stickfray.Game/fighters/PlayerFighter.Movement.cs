@@ -25,7 +25,7 @@ public partial class PlayerFighter
         if (!OnGround && !Landing) Transform.Up = CombatRules.Ease(Transform.Up, PrevDir, 0.025f);
 
         BodyY = dir.Y;
-        Reports.OnPlayerMove(dir);
+        Events.RaisePlayerMoved(dir);
     }
 
     /// <summary>
@@ -64,7 +64,7 @@ public partial class PlayerFighter
         if (!OnGround || Jumped || !(RotationSpeed < Velocity) || Rig == null) return;
         Rig.Velocity = new Vector2(Rig.Velocity.X, 0f) + WorldUp * JumpForce * (OnTackle ? 2f : 1f);
         Run(JumpDelay());
-        Reports.OnPlayerJump();
+        Events.RaisePlayerJumped();
     }
 
     public override void JumpDir(Vector2 dir)
@@ -76,7 +76,7 @@ public partial class PlayerFighter
         Run(JumpDelay());
         if (!IsZero(dir)) PrevDir = dir;
         PlaySound("Jump");
-        Reports.OnPlayerJump();
+        Events.RaisePlayerJumped();
     }
 
     private IEnumerator<Wait> JumpDelay()
@@ -92,7 +92,7 @@ public partial class PlayerFighter
     {
         if (IsMounted || TackleRuns || !OnGround || !(Velocity > 0.3f) || !(RotationSpeed < 2f)) return;
         StartTackle(PlainTackle());
-        Reports.OnPlayerTackle();
+        Events.RaisePlayerTackled();
     }
 
     public override void TackleDir(Vector2 dir)
@@ -100,7 +100,7 @@ public partial class PlayerFighter
         if (Dead || TackleRuns || !OnGround) return;
         StartTackle(DirectedTackle(dir));
         PlaySound("Tackle");
-        Reports.OnPlayerTackle();
+        Events.RaisePlayerTackled();
     }
 
     private void StartTackle(IEnumerator<Wait> routine)

@@ -20,7 +20,7 @@ public partial class PlayerFighter
         this.Weapon = weapon;
         weapon.Take(this, Arm);
         Run(TakeDelay());
-        Reports.OnPlayerTakeWeapon(weapon);
+        Events.RaisePlayerTookWeapon(weapon);
     }
 
     // A weapon the level controller swaps in replaces the one on the arm; the arm's own parts stay.
@@ -44,7 +44,7 @@ public partial class PlayerFighter
         thrown.Throw(PrevDir);
         Run(TakeDelay());
         PlaySound("Throw");
-        Reports.OnPlayerThrow();
+        Events.RaisePlayerThrew();
     }
 
     /// <summary>Swings the arm round to the swipe at once, then throws along it.</summary>
@@ -80,7 +80,7 @@ public partial class PlayerFighter
         bool had = Weapon != null && !NoThrowOut;
         base.ThrowOutWeapon();
         // Only a weapon that really left the hand counts as thrown.
-        if (had) Reports.OnPlayerThrow();
+        if (had) Events.RaisePlayerThrew();
     }
 
     public override IEnumerator<Wait> TakeDelay()

@@ -30,8 +30,6 @@ public partial class PlayerFighter : Fighter
 
     private static readonly Vector2 WorldUp = new(0f, 1f);
 
-    private static IPlayerReports Reports => PlayerReports.Current;
-
     public override void OnCreated() => GameContext.Current.Set(this);
 
     public override void OnDestroyed()
@@ -39,8 +37,6 @@ public partial class PlayerFighter : Fighter
         var context = GameContext.CurrentOrNull;
         if (context != null && ReferenceEquals(context.Get<PlayerFighter>(), this)) context.Set<PlayerFighter>(null);
     }
-
-    public override void OnStart() => Reports.OnPlayerUpdateHp();
 
     /// <summary>
     /// The fight set-up: the layer, the passed-fighter list, the crouch and the still picture stay as they are;

@@ -22,6 +22,7 @@ public partial class Level
     {
         MainPlayer = PlayerFighter.Active;
         PlayerScript = PlayerFighter.Active;
+        WatchPlayerHealth(MainPlayer?.Health);
         SetState(MenuState);
         LateInit();
     }

@@ -4,7 +4,7 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 // Deaths reported by the fighters, and the start, win and loss of a fight with its one revive per Play.
-public partial class Level : IFightReports
+public partial class Level
 {
     /// <summary>Seconds from a loss to the revive offer.</summary>
     public const float SaveLifeOfferDelay = 1f;
@@ -74,11 +74,6 @@ public partial class Level : IFightReports
         GameData.IncreaseDeath();
         PlayerDeath = type;
         if (Stats is { } stats) stats.Deaths++;
-    }
-
-    public void OnBossGetDamage()
-    {
-        if (BossEnemy != null) Screens.BossHealthBar.FillArea(BossEnemy.HpFraction());
     }
 
     /// <summary>Props report their end; nothing follows from it.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stickfray.Game;
 
-// What the player's fighter does, handed on to the running state, and the per-tick health bar.
+// What the fighters report: the player's actions go on to the running state, deaths to the outcome, health to the bars.
 public partial class Level
 {
     public void OnPlayerMove(Vector2 dir) => CurrentState?.OnPlayerMove(dir);
@@ -27,12 +27,60 @@ public partial class Level
         }
     }
 
-    /// <summary>Fills the health bar from the player's fighter.</summary>
-    public void GameStuff()
+    private FightEvents? _fightEvents;
+    private Health? _playerHealth;
+
+    private void SubscribeFightEvents()
     {
-        var player = MainPlayer;
-        if (player is null) return;
-        // A fighter without maximum health reads as an empty bar rather than NaN.
-        Screens.HealthBar.FillArea(player.MaxHp > 0 ? (float)player.Hp / player.MaxHp : 0f);
+        UnsubscribeFightEvents();
+        var events = _fightEvents = Scene.Feature<FightEvents>();
+        events.FighterDied += OnFighterDied;
+        events.PlayerDamaged += OnPlayerDamaged;
+        events.PlayerMoved += OnPlayerMove;
+        events.PlayerJumped += OnPlayerJump;
+        events.PlayerTackled += OnPlayerTackle;
+        events.PlayerThrew += OnPlayerThrow;
+        events.PlayerTookWeapon += OnPlayerTakeWeapon;
     }
+
+    private void UnsubscribeFightEvents()
+    {
+        var events = _fightEvents;
+        if (events == null) return;
+        events.FighterDied -= OnFighterDied;
+        events.PlayerDamaged -= OnPlayerDamaged;
+        events.PlayerMoved -= OnPlayerMove;
+        events.PlayerJumped -= OnPlayerJump;
+        events.PlayerTackled -= OnPlayerTackle;
+        events.PlayerThrew -= OnPlayerThrow;
+        events.PlayerTookWeapon -= OnPlayerTakeWeapon;
+        _fightEvents = null;
+    }
+
+    private void OnFighterDied(FighterDeath death)
+    {
+        switch (death.Side)
+        {
+            case FighterSide.Player: OnPlayerDie(death.Fighter, death.Killer, death.Cause); break;
+            case FighterSide.Friend: OnFriendDie(death.Fighter, death.Killer, death.Cause); break;
+            default: OnEnemyDie(death.Fighter, death.Killer, death.Cause); break;
+        }
+    }
+
+    private void OnPlayerDamaged(PlayerHit hit) => OnPlayerGetDamage(hit.Damage, hit.Attacker, hit.Type, hit.Effect);
+
+    /// <summary>The health bar follows <paramref name="health"/> (the player's fighter's) from now on.</summary>
+    public void WatchPlayerHealth(Health? health)
+    {
+        if (ReferenceEquals(_playerHealth, health)) return;
+        if (_playerHealth != null) _playerHealth.Changed -= OnPlayerHealthChanged;
+        _playerHealth = health;
+        if (health == null) return;
+        health.Changed += OnPlayerHealthChanged;
+        OnPlayerHealthChanged(health);
+    }
+
+    private void OnPlayerHealthChanged(Health health) => Screens.HealthBar.FillArea(health.Fraction);
+
+    private void OnBossHealthChanged(Health health) => Screens.BossHealthBar.FillArea(health.Fraction);
 }

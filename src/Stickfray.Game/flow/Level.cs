@@ -39,7 +39,20 @@ public partial class Level : Behaviour
     public List<Fighter> AliveEnemy = new();
     public List<Fighter> DefeatedEnemy = new();
     public List<Fighter> BattleEnemy = new();
-    public Fighter? BossEnemy;
+    private Fighter? _bossEnemy;
+
+    /// <summary>The boss of a boss fight; the boss bar follows its health while it is set.</summary>
+    public Fighter? BossEnemy
+    {
+        get => _bossEnemy;
+        set
+        {
+            if (ReferenceEquals(_bossEnemy, value)) return;
+            if (_bossEnemy != null) _bossEnemy.Health.Changed -= OnBossHealthChanged;
+            _bossEnemy = value;
+            if (value != null) value.Health.Changed += OnBossHealthChanged;
+        }
+    }
     public Fighter? LastOfMan;
     public Fighter? PrevHit;
     public int HitsInRow;
@@ -115,30 +128,28 @@ public partial class Level : Behaviour
         GameStateLoader.LoadInto(this, Content);
     }
 
-    /// <summary>Registers this controller as the running game's one.</summary>
+    /// <summary>Registers this controller as the running game's one and listens to its fights.</summary>
     public void Init()
     {
         GameContext.Current.Set(this);
-        // The fighters report their damage and deaths here.
-        GameContext.Current.Set<IFightReports>(this);
+        // A bare controller outside any scene (some tests) has no fights to hear.
+        if (Entity != null) SubscribeFightEvents();
     }
 
     public override void OnFirstActive() => StartUp();
 
-    public override void FixedTick()
-    {
-        GameStuff();
-        SelectingState();
-    }
+    public override void FixedTick() => SelectingState();
 
     public override void Frame() => CheckButtonClick();
 
     public override void OnDestroyed()
     {
         UnsubscribeSwipes();
+        UnsubscribeFightEvents();
+        WatchPlayerHealth(null);
+        BossEnemy = null;
         var context = GameContext.CurrentOrNull;
         if (context != null && ReferenceEquals(context.Get<Level>(), this)) context.Set<Level>(null);
-        if (context != null && ReferenceEquals(context.Get<IFightReports>(), this)) context.Set<IFightReports>(null);
     }
 
     private static bool IsRunning(SequenceHandle? handle) => handle is { IsRunning: true };

@@ -16,7 +16,7 @@ public class AiFighterTests : IDisposable
     public AiFighterTests()
     {
         (_scene, _arena, _scope) = ToyArena.Create(5, 30f, new MemoryLogSink());
-        _scene.Context.Set<IFightReports>(_reports);
+        _reports.Listen(_scene);
     }
 
     public void Dispose() => _scope.Dispose();
@@ -106,11 +106,13 @@ public class AiFighterTests : IDisposable
         var b = _arena.AddFighter(Fighter.FighterType.Player, -8f);
         _scene.StepTicks(1);
         var c = boss.Control!;
+        int healthChanges = 0;
+        boss.Health.Changed += _ => healthChanges++;
         boss.GetHit(2, a, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.Same(a, c.Enemy);
         boss.GetHit(2, b, Fighter.HitType.Throw, Fighter.EffectType.None);
         Assert.Same(a, c.Enemy);
-        Assert.Equal(2, _reports.BossDamage);
+        Assert.Equal(2, healthChanges);
         boss.GetHit(2, a, Fighter.HitType.Hit, Fighter.EffectType.Fire);
         Assert.Null(boss.FireEffectHandle);
     }
@@ -213,13 +215,14 @@ public class AiFighterTests : IDisposable
         if (pushes) Assert.Equal(MathF.Sign(direction), MathF.Sign(prop.Rig!.Velocity.X));
     }
 
-    private sealed class Reports : IFightReports
+    private sealed class Reports
     {
-        public int EnemyDeaths, FriendDeaths, BossDamage;
-        public void OnPlayerGetDamage(int damage, Fighter? enemy, Fighter.HitType type, Fighter.EffectType effect) { }
-        public void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
-        public void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type) => EnemyDeaths++;
-        public void OnFriendDie(Fighter man, Fighter? enemy, Fighter.HitType type) => FriendDeaths++;
-        public void OnBossGetDamage() => BossDamage++;
+        public int EnemyDeaths, FriendDeaths;
+
+        public void Listen(Scene scene) => scene.Feature<FightEvents>().FighterDied += death =>
+        {
+            if (death.Side == FighterSide.Enemy) EnemyDeaths++;
+            else if (death.Side == FighterSide.Friend) FriendDeaths++;
+        };
     }
 }

@@ -160,11 +160,14 @@ public class GameStateTests
     [InlineData(30, 40, 0.75f)]
     [InlineData(0, 40, 0f)]
     [InlineData(5, 0, 0f)] // no maximum health: an empty bar, not NaN
-    public void GameStuff_FillsTheHealthBarFromThePlayer(int hp, int maxHp, float expected)
+    public void HealthBar_FollowsThePlayersHealthAsItChanges(int hp, int maxHp, float expected)
     {
         using var game = new FlowTestGame();
-        game.Level.MainPlayer = new Stickfray.Game.Tests.Support.TestFighter { Hp = hp, MaxHp = maxHp };
-        game.Level.GameStuff();
+        var player = new Stickfray.Game.Tests.Support.TestFighter { MaxHp = 50, Hp = 50 };
+        game.Level.WatchPlayerHealth(player.Health);
+        Assert.Equal(1f, game.Level.Screens.HealthBar.Value());
+        player.MaxHp = maxHp;
+        player.Hp = hp;
         Assert.Equal(expected, game.Level.Screens.HealthBar.Value());
     }
 

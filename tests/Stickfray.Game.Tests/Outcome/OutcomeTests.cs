@@ -68,10 +68,13 @@ public class OutcomeTests
     }
 
     [Fact]
-    public void FightersReports_ReachTheLevelController()
+    public void ADeathRaisedByAFighter_ReachesTheLevelController()
     {
         using var game = new OutcomeTestGame();
-        Assert.Same(game.Level, FightServices.Reports);
+        game.Player.Entity.Name = "Player";
+        var man = game.Opponent(Vector2.Zero);
+        game.Scene.Feature<FightEvents>().RaiseDied(new FighterDeath(man, game.Player, Fighter.HitType.Hit, FighterSide.Enemy));
+        Assert.Single(game.Log.Lines, l => l.Message == "Cave Man Defeated, cause of Player Hit him.");
     }
 
     [Fact]
@@ -230,10 +233,9 @@ public class OutcomeTests
         Assert.Equal(new[] { "play MaskIdle", "play SaveLifeIdle" }, game.Overlay.Calls.Where(c => c.Contains("Idle")).ToArray());
 
         var boss = game.Opponent(Vector2.Zero);
+        game.Level.BossEnemy = boss;
         boss.MaxHp = 100;
         boss.Hp = 25;
-        game.Level.BossEnemy = boss;
-        game.Level.OnBossGetDamage();
         Assert.Equal(0.25f, game.Level.Screens.BossHealthBar.Value());
 
         game.Enter(Level.LevelType.Levels);

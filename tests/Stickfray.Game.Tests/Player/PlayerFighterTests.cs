@@ -10,7 +10,7 @@ public class PlayerFighterTests
     {
         public PlayerRig(float groundSpeed = 1f, float groundAcceleration = 1f)
         {
-            Game.Context.Set<IPlayerReports>(Reports);
+            Reports = new RecordingPlayerEvents(Game.Scene);
             GameData.Speed = groundSpeed;
             GameData.Acceleration = groundAcceleration;
             Fighter = Game.CreateFighter<Stickfray.Game.PlayerFighter>(Stickfray.Game.Fighter.FighterType.Player, name: "Player");
@@ -18,7 +18,7 @@ public class PlayerFighterTests
         }
 
         public FightTestGame Game { get; } = new();
-        public RecordingPlayerReports Reports { get; } = new();
+        public RecordingPlayerEvents Reports { get; }
         public Stickfray.Game.PlayerFighter Fighter { get; }
         public IBody Body => Fighter.Rig!;
         public Vector2 Gravity => Game.Scene.Physics.Gravity;

@@ -1,30 +1,29 @@
+using Stickfray.Engine;
 using System.Numerics;
 using Stickfray.Game;
 
 namespace Stickfray.Game.Tests.Support;
 
-/// <summary>Keeps every report of the player's fighter, in order, as "Name" or "Name:detail".</summary>
-public sealed class RecordingPlayerReports : IPlayerReports
+/// <summary>Keeps every event the player's fighter raises, in order, as "Name" or "Name:detail".</summary>
+public sealed class RecordingPlayerEvents
 {
     public readonly List<string> Calls = new();
     public readonly List<(Fighter Enemy, Fighter.HitType Type)> Attacks = new();
     public readonly List<(int Damage, Fighter? Enemy, Fighter.HitType Type)> Damage = new();
 
-    public void OnPlayerUpdateHp() => Calls.Add("UpdateHp");
-    public void OnPlayerMove(Vector2 dir) => Calls.Add("Move");
-    public void OnPlayerJump() => Calls.Add("Jump");
-    public void OnPlayerTackle() => Calls.Add("Tackle");
-    public void OnPlayerThrow() => Calls.Add("Throw");
-    public void OnPlayerTakeWeapon(Weapon weapon) => Calls.Add("TakeWeapon");
-    public void OnPlayerAttack(Fighter enemy, Fighter.HitType type) { Calls.Add("Attack:" + type); Attacks.Add((enemy, type)); }
-    public void OnPlayerUpdateAmmo() => Calls.Add("UpdateAmmo");
-    public void OnPlayerBlock(Fighter enemy) => Calls.Add("Block");
-    public void OnPlayerGetDamage(int damage, Fighter? enemy, Fighter.HitType type, Fighter.EffectType effect)
+    public RecordingPlayerEvents(Scene scene)
     {
-        Calls.Add("GetDamage");
-        this.Damage.Add((damage, enemy, type));
+        var events = scene.Feature<FightEvents>();
+        events.PlayerMoved += _ => Calls.Add("Move");
+        events.PlayerJumped += () => Calls.Add("Jump");
+        events.PlayerTackled += () => Calls.Add("Tackle");
+        events.PlayerThrew += () => Calls.Add("Throw");
+        events.PlayerTookWeapon += _ => Calls.Add("TakeWeapon");
+        events.PlayerAttacked += (enemy, type) => { Calls.Add("Attack:" + type); Attacks.Add((enemy, type)); };
+        events.PlayerBlocked += _ => Calls.Add("Block");
+        events.PlayerDamaged += hit => { Calls.Add("GetDamage"); Damage.Add((hit.Damage, hit.Attacker, hit.Type)); };
+        events.FighterDied += death => { if (death.Side == FighterSide.Player) Calls.Add("Die:" + death.Cause); };
     }
-    public void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => Calls.Add("Die:" + type);
 
     public int Count(string call) => Calls.Count(c => c == call);
 }

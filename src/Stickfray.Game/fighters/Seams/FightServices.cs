@@ -9,7 +9,6 @@ namespace Stickfray.Game;
 public static class FightServices
 {
     public static ISequenceRunner Sequences => GameContext.Current.Get<ISequenceRunner>() ?? EngineSequences.Instance;
-    public static IFightReports Reports => GameContext.Current.Get<IFightReports>() ?? NoFightReports.Instance;
     public static IEffects Effects => GameContext.Current.Get<IEffects>() ?? NoEffects.Instance;
     public static ISoundPlayer Sounds => GameContext.Current.Get<ISoundPlayer>() ?? NoSounds.Instance;
     public static ICollisionControl Collisions => GameContext.Current.Get<ICollisionControl>() ?? NoCollisionControl.Instance;
