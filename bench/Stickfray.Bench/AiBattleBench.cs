@@ -160,7 +160,7 @@ internal static class AiBattleBench
         var maker = SceneMaker.Create(scene);
         maker.MakeScene(150, SceneMaker.SceneType.Ground);
         scene.Context.Set<IAiLevel>(new BenchArena(maker.SizeX));
-        GameData.GameStarted = true;
+        GameData.Active.GameStarted = true;
 
         var random = new GameRandom(77);
         var men = new List<Fighter>(n);

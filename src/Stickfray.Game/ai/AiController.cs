@@ -165,7 +165,7 @@ public sealed partial class AiController : Behaviour
                 }
             }
         }
-        else if (GameData.GameStarted)
+        else if (GameData.Active.GameStarted)
         {
             CurrentState.Run();
         }

@@ -46,7 +46,7 @@ public class AiFighter : Fighter
         else
         {
             var v = Rig.Velocity;
-            var target = new Vector2(dir.X * Speed * GameData.Speed, v.Y * GameData.Speed);
+            var target = new Vector2(dir.X * Speed * GameData.Active.Speed, v.Y * GameData.Active.Speed);
             bool run = MathF.Abs(target.X) > 0.1f;
             float a = run ? 0.04f : 0.1f;
             float g = OnGround ? 1f : 0.1f;

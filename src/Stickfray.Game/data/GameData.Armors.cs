@@ -6,7 +6,7 @@ public sealed partial class GameData
     /// <summary>The player now wears armor[NowArmor]; returns a copy of it.</summary>
     public ArmorInfo SetArmorInfo()
     {
-        ArmorInfo = Armors[_nowArmor];
+        ArmorInfo = Armors[CurrentArmor];
         return ArmorInfo;
     }
 
@@ -15,7 +15,7 @@ public sealed partial class GameData
     /// <summary>Any armor of the table, owned or not.</summary>
     public ArmorInfo GetRandomArmor() => Armors[Random.Range(0, Armors.Length)];
 
-    public ArmorInfo GetEnemyArmor() => Armors[_nowKnightEnemyArmor];
+    public ArmorInfo GetEnemyArmor() => Armors[CurrentKnightEnemyArmor];
 
     /// <summary>Dresses the knights' enemies in an armor other than the player's.</summary>
     public void SetRandomEnemyArmor()
@@ -23,11 +23,11 @@ public sealed partial class GameData
         // With a single armor there is no other one to find: drawing forever would hang the game.
         if (Armors.Length < 2)
         {
-            _nowKnightEnemyArmor = 0;
+            CurrentKnightEnemyArmor = 0;
             return;
         }
-        do _nowKnightEnemyArmor = Random.Range(0, Armors.Length);
-        while (_nowKnightEnemyArmor == _nowArmor);
+        do CurrentKnightEnemyArmor = Random.Range(0, Armors.Length);
+        while (CurrentKnightEnemyArmor == CurrentArmor);
     }
 
     /// <summary>A generated look: a random head, then a random body, on the fixed legs, with no bonuses.</summary>

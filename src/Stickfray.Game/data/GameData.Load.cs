@@ -9,7 +9,7 @@ public sealed partial class GameData
     public void Init()
     {
         GameContext.Current.Set(this);
-        _speed = 1f;
+        Speed = 1f;
     }
 
     /// <summary>The catalogue exists before any other part starts, so every reader sees loaded progress.</summary>
@@ -31,46 +31,46 @@ public sealed partial class GameData
         ResetRunValues();
         if (data == null)
         {
-            _nowWeapon = 0;
-            _money = 100;
+            CurrentWeapon = 0;
+            Money = 100;
             GameHard = 0.5f;
-            _attempForLevel = 3;
-            _vibration = true;
-            _shake = true;
-            _musicVol = 1f;
-            _effectVol = 1f;
-            _gameGlobalHard = 0.5f;
-            _expRatio = 1f;
-            _presentTime = Now;
+            AttemptsForLevel = 3;
+            Vibration = true;
+            Shake = true;
+            MusicVol = 1f;
+            EffectVol = 1f;
+            GameGlobalHard = 0.5f;
+            ExpRatio = 1f;
+            PresentTime = Now;
             return;
         }
 
-        _language = data.Language;
-        _expRatio = data.ExpRatio;
-        _nowWave = data.CurrentWave;
-        _maxWave = data.MaxWave;
-        _nowStage = data.CurrentStage;
-        _maxStage = data.MaxStage;
-        _nowLevel = data.Level;
-        _nowWeapon = data.CurrentWeapon;
-        _nowWeaponPlace = data.CurrentWeaponPlace;
-        _nowArmor = data.CurrentArmor;
-        _learningEnded = data.LearningEnded;
+        Language = data.Language;
+        ExpRatio = data.ExpRatio;
+        CurrentWave = data.CurrentWave;
+        MaxWave = data.MaxWave;
+        CurrentStage = data.CurrentStage;
+        MaxStage = data.MaxStage;
+        CurrentLevel = data.Level;
+        CurrentWeapon = data.CurrentWeapon;
+        CurrentWeaponPlace = data.CurrentWeaponPlace;
+        CurrentArmor = data.CurrentArmor;
+        LearningEnded = data.LearningEnded;
         PlayerInfo = data.PlayerData;
         GameHard = data.GameHard;
-        _gameGlobalHard = data.GameGlobalHard;
-        _attempForLevel = data.LevelAttempt;
-        _shake = data.Shake;
-        _vibration = data.Vibration;
-        _musicVol = data.MusicVol;
-        _effectVol = data.EffectVol;
-        _presentTime = data.PresentTime;
-        _deathNum = data.DeathNum;
+        GameGlobalHard = data.GameGlobalHard;
+        AttemptsForLevel = data.LevelAttempt;
+        Shake = data.Shake;
+        Vibration = data.Vibration;
+        MusicVol = data.MusicVol;
+        EffectVol = data.EffectVol;
+        PresentTime = data.PresentTime;
+        DeathNum = data.DeathNum;
         KillsByHitType = data.MansKilled != null ? (int[])data.MansKilled.Clone() : new int[HitKinds];
-        _money = data.Money;
-        _playerLevel = data.PlayerLevel;
-        _prevPlayerLevel = data.PrevPlayerLevel;
-        _playerExperience = data.PlayerExperience;
+        Money = data.Money;
+        PlayerLevel = data.PlayerLevel;
+        PrevPlayerLevel = data.PrevPlayerLevel;
+        PlayerExperience = data.PlayerExperience;
 
         CopyOpened(data.WeaponOpened, Weapons.Length, (i, v) => Weapons[i].Opened = v);
         CopyOpened(data.ArmorOpened, Armors.Length, (i, v) => Armors[i].Opened = v);
@@ -90,16 +90,16 @@ public sealed partial class GameData
     private void KeepIndexesInsideTables()
     {
         if (KillsByHitType.Length < HitKinds) Array.Resize(ref KillsByHitType, HitKinds);
-        if ((uint)_nowWeapon >= (uint)Weapons.Length)
+        if ((uint)CurrentWeapon >= (uint)Weapons.Length)
         {
-            Log.Warn($"Saved weapon {_nowWeapon} is not in the catalogue; using weapon 0");
-            _nowWeapon = 0;
-            _nowWeaponPlace = 0;
+            Log.Warn($"Saved weapon {CurrentWeapon} is not in the catalogue; using weapon 0");
+            CurrentWeapon = 0;
+            CurrentWeaponPlace = 0;
         }
-        if ((uint)_nowArmor >= (uint)Armors.Length)
+        if ((uint)CurrentArmor >= (uint)Armors.Length)
         {
-            Log.Warn($"Saved armor {_nowArmor} is not in the catalogue; using armor 0");
-            _nowArmor = 0;
+            Log.Warn($"Saved armor {CurrentArmor} is not in the catalogue; using armor 0");
+            CurrentArmor = 0;
         }
         if (Weapons.Length == 0) return;
         bool anyOwned = false;
@@ -112,12 +112,12 @@ public sealed partial class GameData
     // so that nothing unsaved (ground, knights' armor, fight start) survives a restart.
     private void ResetRunValues()
     {
-        _nowLevel = 0; _nowWeapon = 0; _nowWeaponPlace = 0; _nowArmor = 0; _nowKnightEnemyArmor = 0;
-        _attempForLevel = 0; _nowWave = 0; _maxWave = 0; _nowStage = 0; _maxStage = 0; _bossCompleated = 0;
-        _deathNum = 0; _language = 0; _presentTime = default; _expRatio = 0f; _effectVol = 0f; _musicVol = 0f;
-        _vibration = false; _shake = false; _speed = 1f; _acceleration = 0f; _nowGround = 0; _learningEnded = false;
-        _gameStarted = false; _gameDelay = false; _gameGlobalHard = 0f; _playerExperience = 0; _playerLevel = 0;
-        _prevPlayerLevel = 0; _money = 0;
+        CurrentLevel = 0; CurrentWeapon = 0; CurrentWeaponPlace = 0; CurrentArmor = 0; CurrentKnightEnemyArmor = 0;
+        AttemptsForLevel = 0; CurrentWave = 0; MaxWave = 0; CurrentStage = 0; MaxStage = 0; BossCompleted = 0;
+        DeathNum = 0; Language = 0; PresentTime = default; ExpRatio = 0f; EffectVol = 0f; MusicVol = 0f;
+        Vibration = false; Shake = false; Speed = 1f; Acceleration = 0f; CurrentGround = 0; LearningEnded = false;
+        GameStarted = false; GameDelay = false; GameGlobalHard = 0f; PlayerExperience = 0; PlayerLevel = 0;
+        PrevPlayerLevel = 0; Money = 0;
     }
 
     // ---- seams to the save system and the level controller, wired when those parts are merged ----
@@ -153,7 +153,7 @@ public sealed partial class GameData
     /// </summary>
     private void UpdateMoneyThroughLevel(int up)
     {
-        _money += up;
+        Money += up;
         WriteSaveToDisk();
     }
 }

@@ -4,52 +4,52 @@ namespace Stickfray.Game;
 public sealed partial class GameData
 {
     /// <summary>Next campaign level; the global difficulty climbs by 1/40 a level and holds at 0.5 from level 20.</summary>
-    public static void IncreaseNowLevel()
+    public void IncreaseNowLevel()
     {
-        var d = Active;
-        d._nowLevel += 1;
-        d._gameGlobalHard = d._nowLevel + 0.5f > 20f ? 0.5f : d._nowLevel / 40f;
+        var d = this;
+        d.CurrentLevel += 1;
+        d.GameGlobalHard = d.CurrentLevel + 0.5f > 20f ? 0.5f : d.CurrentLevel / 40f;
     }
 
-    public static void IncreaseMaxWave()
+    public void IncreaseMaxWave()
     {
-        var d = Active;
-        if (d._nowWave > d._maxWave) d._maxWave = d._nowWave;
+        var d = this;
+        if (d.CurrentWave > d.MaxWave) d.MaxWave = d.CurrentWave;
     }
 
-    public static void IncreaseMaxStage()
+    public void IncreaseMaxStage()
     {
-        var d = Active;
-        if (d._nowStage > d._maxStage) d._maxStage = d._nowStage;
+        var d = this;
+        if (d.CurrentStage > d.MaxStage) d.MaxStage = d.CurrentStage;
     }
 
     /// <summary>A failed level: the next one gets easier.</summary>
     public void IncreaseAttempt()
     {
-        _attempForLevel += 1;
-        GameHard = HardForAttempts(_attempForLevel);
+        AttemptsForLevel += 1;
+        GameHard = HardForAttempts(AttemptsForLevel);
     }
 
     /// <summary>A won level: the next one gets harder again, down to no failures left.</summary>
     public void DecreaseAttempt()
     {
-        _attempForLevel -= 1;
-        if (_attempForLevel < 0) _attempForLevel = 0;
-        GameHard = HardForAttempts(_attempForLevel);
+        AttemptsForLevel -= 1;
+        if (AttemptsForLevel < 0) AttemptsForLevel = 0;
+        GameHard = HardForAttempts(AttemptsForLevel);
     }
 
     /// <summary>1 with no failures, 0.8 after one, 0.667 after two, 0.571 after three.</summary>
     public static float HardForAttempts(int attempts) => 1f / (attempts * 0.25f + 1f);
 
     /// <summary>The skill factor of computer fighters for the current level.</summary>
-    public float Hard() => GameHard * _gameGlobalHard * 0.5f + 0.5f;
+    public float Hard() => GameHard * GameGlobalHard * 0.5f + 0.5f;
 
-    public static void IncreaseDeath() => Active._deathNum += 1;
+    public void IncreaseDeath() => DeathNum += 1;
 
     /// <summary>Counts a kill under the kind of the killing hit.</summary>
-    public static void CountKill(Fighter.HitType hit)
+    public void CountKill(Fighter.HitType hit)
     {
-        var d = Active;
+        var d = this;
         int slot = (int)hit;
         if (slot < 0 || slot >= HitKinds) return;
         if (d.KillsByHitType == null || d.KillsByHitType.Length == 0) d.KillsByHitType = new int[HitKinds];
@@ -59,22 +59,22 @@ public sealed partial class GameData
     }
 
     /// <summary>The next present is due <paramref name="hours"/> from now.</summary>
-    public static void SetPresentTime(float hours) => Active._presentTime = Now.AddSeconds(hours * 60.0 * 60.0);
+    public void SetPresentTime(float hours) => PresentTime = Now.AddSeconds(hours * 60.0 * 60.0);
 
     /// <summary>
     /// Seconds until the present: the hours, minutes and seconds of the remaining span (whole days are not
     /// counted); negative once the moment has passed.
     /// </summary>
-    public static float GetTimeToPresent()
+    public float GetTimeToPresent()
     {
-        var span = Active._presentTime - Now;
+        var span = PresentTime - Now;
         return span.Hours * 3600f + span.Minutes * 60f + span.Seconds;
     }
 
     /// <summary>The kind of play is open: opened outright, or the player has reached its level.</summary>
     public bool IsGameTypeAvailable(int index)
-        => GameTypes[index].Opened || _playerLevel >= GameTypes[index].RequiredLevel;
+        => GameTypes[index].Opened || PlayerLevel >= GameTypes[index].RequiredLevel;
 
     /// <summary>Writes the save file.</summary>
-    public static void Save() => Active.WriteSaveToDisk();
+    public void Save() => WriteSaveToDisk();
 }

@@ -7,7 +7,7 @@ public sealed partial class GameData
 {
     public WeaponTemplate? GetWeapon(int index) => Weapons[index].Template;
 
-    public WeaponTemplate? GetSelectedWeapon() => Weapons[_nowWeapon].Template;
+    public WeaponTemplate? GetSelectedWeapon() => Weapons[CurrentWeapon].Template;
 
     /// <summary>A copy of the record whose template carries this index; record 0 when none does.</summary>
     public WeaponInfo GetWeaponInfo(int templateIndex)
@@ -22,7 +22,7 @@ public sealed partial class GameData
     public WeaponInfo GetWeaponInfo(WeaponTemplate obj) => GetWeaponInfo(obj.Index);
 
     /// <summary>The player's level is high enough for this weapon.</summary>
-    public bool GetAvailableWeapon(int index) => _playerLevel >= Weapons[index].RequiredLevel;
+    public bool GetAvailableWeapon(int index) => PlayerLevel >= Weapons[index].RequiredLevel;
 
     /// <summary>Marks the weapon owned and pays its price.</summary>
     public void OpenWeapon(int index)
@@ -62,7 +62,7 @@ public sealed partial class GameData
     /// <summary>A weapon not yet owned within three levels of the player; null when every such weapon is owned.</summary>
     public WeaponTemplate? GetRandomPresentWeapon()
     {
-        var reachable = GetOpenedByLevelUp(0, _playerLevel, 3);
+        var reachable = GetOpenedByLevelUp(0, PlayerLevel, 3);
         var notOwned = new List<WeaponInfo>(reachable.Count);
         foreach (var w in reachable)
             if (!w.Opened) notOwned.Add(w);
@@ -73,7 +73,7 @@ public sealed partial class GameData
     /// <summary>The owned weapon of the highest required level, starting from the chosen one (the first of equals wins).</summary>
     public WeaponTemplate? GetLastOpenedWeapon()
     {
-        var taken = Weapons[_nowWeapon];
+        var taken = Weapons[CurrentWeapon];
         for (int i = 0; i < Weapons.Length; i++)
             if (Weapons[i].Opened && Weapons[i].RequiredLevel > taken.RequiredLevel) taken = Weapons[i];
         return taken.Template;
@@ -88,7 +88,7 @@ public sealed partial class GameData
         if (Random.Range(0, 2) == 1)
         {
             // The records GetOpenedByLevelUp(0, PlayerLevel, 1) would list, picked without building the list.
-            int top = _playerLevel + 1;
+            int top = PlayerLevel + 1;
             int count = 0;
             for (int i = 0; i < Weapons.Length; i++)
                 if (0 < Weapons[i].RequiredLevel && Weapons[i].RequiredLevel <= top) count++;

@@ -14,7 +14,7 @@ public sealed partial class GameData
     }
 
     /// <summary>Colour of the current arena's ground, for dust.</summary>
-    public Color GetGroundColor() => Grounds[_nowGround].Color;
+    public Color GetGroundColor() => Grounds[CurrentGround].Color;
 
     public TemplateRef? GetRandomBuff() => Buffs[Random.Range(0, Buffs.Length)].Template;
 

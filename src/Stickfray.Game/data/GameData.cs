@@ -18,84 +18,54 @@ public sealed partial class GameData : Behaviour
     private static GameRandom Random => GameContext.Current.Random;
     private static DateTime Now => GameContext.Current.Clock.Now;
 
-    // ---- class-level state, in the order the rest of the game knows it ----
+    // ---- progress and settings (saved), and the current fight's ground and start (not saved) ----
 
-    internal int _nowLevel;
-    internal int _nowWeapon;
-    internal int _nowWeaponPlace;
-    internal int _nowArmor;
-    internal int _nowKnightEnemyArmor;
-    internal int _attempForLevel = 3;
-    internal int _nowWave;
-    internal int _maxWave;
-    internal int _nowStage;
-    internal int _maxStage;
-    internal int _bossCompleated;
-    internal int _deathNum;
-    internal int _language;
-    internal DateTime _presentTime;
-    internal float _expRatio = 1f;
-    internal float _effectVol = 1f;
-    internal float _musicVol = 1f;
-    internal bool _vibration = true;
-    internal bool _shake = true;
-    internal float _speed = 1f;
-    internal float _acceleration;
-    internal int _nowGround;
-    internal bool _learningEnded;
-    internal bool _gameStarted;
-    internal bool _gameDelay;
-    internal float _gameGlobalHard = 0.5f;
-    internal int _playerExperience;
-    internal int _playerLevel;
-    internal int _prevPlayerLevel;
-    internal int _money = 100;
 
     /// <summary>Campaign level number; saved as "level".</summary>
-    public static int CurrentLevel { get => Active._nowLevel; set => Active._nowLevel = value; }
+    public int CurrentLevel { get; set; }
     /// <summary>Index into <see cref="Weapons"/> of the chosen weapon.</summary>
-    public static int CurrentWeapon { get => Active._nowWeapon; set => Active._nowWeapon = value; }
+    public int CurrentWeapon { get; set; }
     /// <summary>Tile position of the chosen weapon in the equipment list sorted by level.</summary>
-    public static int CurrentWeaponPlace { get => Active._nowWeaponPlace; set => Active._nowWeaponPlace = value; }
-    public static int CurrentArmor { get => Active._nowArmor; set => Active._nowArmor = value; }
+    public int CurrentWeaponPlace { get; set; }
+    public int CurrentArmor { get; set; }
     /// <summary>Armor of the knights mode's enemies; not saved.</summary>
-    public static int CurrentKnightEnemyArmor { get => Active._nowKnightEnemyArmor; set => Active._nowKnightEnemyArmor = value; }
+    public int CurrentKnightEnemyArmor { get; set; }
     /// <summary>Failures not yet paid back by wins; saved as "LevelAttempt".</summary>
-    public static int AttemptsForLevel { get => Active._attempForLevel; set => Active._attempForLevel = value; }
-    public static int CurrentWave { get => Active._nowWave; set => Active._nowWave = value; }
-    public static int MaxWave { get => Active._maxWave; set => Active._maxWave = value; }
-    public static int CurrentStage { get => Active._nowStage; set => Active._nowStage = value; }
-    public static int MaxStage { get => Active._maxStage; set => Active._maxStage = value; }
-    public static int BossCompleted { get => Active._bossCompleated; set => Active._bossCompleated = value; }
-    public static int DeathNum { get => Active._deathNum; set => Active._deathNum = value; }
+    public int AttemptsForLevel { get; set; } = 3;
+    public int CurrentWave { get; set; }
+    public int MaxWave { get; set; }
+    public int CurrentStage { get; set; }
+    public int MaxStage { get; set; }
+    public int BossCompleted { get; set; }
+    public int DeathNum { get; set; }
     /// <summary>Index into the language table.</summary>
-    public static int Language { get => Active._language; set => Active._language = value; }
+    public int Language { get; set; }
     /// <summary>Local wall-clock moment from which the next present may be taken.</summary>
-    public static DateTime PresentTime { get => Active._presentTime; set => Active._presentTime = value; }
+    public DateTime PresentTime { get; set; }
     /// <summary>Experience bonus: orb counts are multiplied by ExpRatio + 1.</summary>
-    public static float ExpRatio { get => Active._expRatio; set => Active._expRatio = value; }
-    public static float EffectVol { get => Active._effectVol; set => Active._effectVol = value; }
-    public static float MusicVol { get => Active._musicVol; set => Active._musicVol = value; }
-    public static bool Vibration { get => Active._vibration; set => Active._vibration = value; }
-    public static bool Shake { get => Active._shake; set => Active._shake = value; }
+    public float ExpRatio { get; set; } = 1f;
+    public float EffectVol { get; set; } = 1f;
+    public float MusicVol { get; set; } = 1f;
+    public bool Vibration { get; set; } = true;
+    public bool Shake { get; set; } = true;
     /// <summary>Movement speed factor of the current ground; not saved.</summary>
-    public static float Speed { get => Active._speed; set => Active._speed = value; }
+    public float Speed { get; set; } = 1f;
     /// <summary>Movement acceleration of the current ground; not saved.</summary>
-    public static float Acceleration { get => Active._acceleration; set => Active._acceleration = value; }
-    public static int CurrentGround { get => Active._nowGround; set => Active._nowGround = value; }
-    public static bool LearningEnded { get => Active._learningEnded; set => Active._learningEnded = value; }
+    public float Acceleration { get; set; }
+    public int CurrentGround { get; set; }
+    public bool LearningEnded { get; set; }
     /// <summary>The opening delay of the current fight has passed.</summary>
-    public static bool GameStarted { get => Active._gameStarted; set => Active._gameStarted = value; }
-    public static bool GameDelay { get => Active._gameDelay; set => Active._gameDelay = value; }
+    public bool GameStarted { get; set; }
+    public bool GameDelay { get; set; }
     /// <summary>Difficulty that grows with the campaign level.</summary>
-    public static float GameGlobalHard { get => Active._gameGlobalHard; set => Active._gameGlobalHard = value; }
+    public float GameGlobalHard { get; set; } = 0.5f;
     /// <summary>Experience inside the current player level.</summary>
-    public static int PlayerExperience { get => Active._playerExperience; set => Active._playerExperience = value; }
+    public int PlayerExperience { get; set; }
     /// <summary>The player's level; the first level is 0.</summary>
-    public static int PlayerLevel { get => Active._playerLevel; set => Active._playerLevel = value; }
+    public int PlayerLevel { get; set; }
     /// <summary>The level whose level-up reward was last paid.</summary>
-    public static int PrevPlayerLevel { get => Active._prevPlayerLevel; set => Active._prevPlayerLevel = value; }
-    public static int Money { get => Active._money; set => Active._money = value; }
+    public int PrevPlayerLevel { get; set; }
+    public int Money { get; set; } = 100;
 
     // ---- instance fields: run-time state first, then the authored tables ----
 

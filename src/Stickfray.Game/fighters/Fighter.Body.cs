@@ -104,7 +104,7 @@ public abstract partial class Fighter
     private static Color GroundColor()
     {
         var data = GameData.Active;
-        return (uint)GameData.CurrentGround < (uint)data.Grounds.Length ? data.GetGroundColor() : Color.White;
+        return (uint)GameData.Active.CurrentGround < (uint)data.Grounds.Length ? data.GetGroundColor() : Color.White;
     }
 
     private void Flip()
@@ -262,7 +262,7 @@ public abstract partial class Fighter
         var clip = data.GetRandomSound(name);
         float pitch = FightServices.Random.Range(0.9f, 1.1f);
         if (clip.Clip == null) return;
-        FightServices.Sounds.Play(at, clip.Clip, GameData.EffectVol * clip.Volume, pitch);
+        FightServices.Sounds.Play(at, clip.Clip, GameData.Active.EffectVol * clip.Volume, pitch);
     }
 
     /// <summary>Bound to the step events of the walking animation.</summary>

@@ -29,9 +29,9 @@ public abstract partial class Fighter
 
     public Vector2 WeaponDir() => Weapon == null ? Vector2.Zero : Weapon.Transform.Up;
 
-    public float GroundSpeed() => GameData.Speed;
+    public float GroundSpeed() => GameData.Active.Speed;
 
-    public float GroundAcceleration() => GameData.Speed != 0f ? GameData.Acceleration / GameData.Speed : 0f;
+    public float GroundAcceleration() => GameData.Active.Speed != 0f ? GameData.Active.Acceleration / GameData.Active.Speed : 0f;
 
     public float HpFraction() => MaxHp != 0 ? (float)Hp / MaxHp : 0f;
 

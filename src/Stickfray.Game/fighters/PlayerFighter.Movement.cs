@@ -36,9 +36,9 @@ public partial class PlayerFighter
     {
         if (OnTackle) return (Gravity, OnGround ? 0.01f : 0.002f, false);
         if (Landing) return (Gravity, 0.07f, false);
-        float wanted = dir.X * Speed * GameData.Speed;
+        float wanted = dir.X * Speed * GameData.Active.Speed;
         // A stick barely pushed brakes like a released one.
-        if (MathF.Abs(wanted) > 0.5f) return (new Vector2(wanted, v.Y * GameData.Speed), OnGround ? 0.07f : 0.014f, true);
+        if (MathF.Abs(wanted) > 0.5f) return (new Vector2(wanted, v.Y * GameData.Active.Speed), OnGround ? 0.07f : 0.014f, true);
         return (Gravity, OnGround ? 0.03f : 0.006f, false);
     }
 

@@ -28,7 +28,7 @@ public static class GameBootstrap
         var content = context.Content;
 
         var data = CreateCatalogue(scene, content, context.DataFolder);
-        context.Set(new PlayStats { MaxLevel = GameData.CurrentLevel });
+        context.Set(new PlayStats { MaxLevel = GameData.Active.CurrentLevel });
 
         var level = scene.CreateEntity("Level").AddComponent<Level>();
         // Fighters, weapons and their sounds come from the authored templates; the computer fighters see the
@@ -119,8 +119,8 @@ public static class GameBootstrap
         click["SaveLife"] = level.OnSaveLifeButtonClick;
         click["SkipSaveLife"] = level.SkipSaveLife;
         click["CloseMessage"] = menu.CloseMessage;
-        actions.Change["EffectVolume"] = v => GameData.EffectVol = v;
-        actions.Change["MusicVolume"] = v => GameData.MusicVol = v;
+        actions.Change["EffectVolume"] = v => GameData.Active.EffectVol = v;
+        actions.Change["MusicVolume"] = v => GameData.Active.MusicVol = v;
         return actions;
     }
 

@@ -225,7 +225,7 @@ public partial class Level
         man.Type = Fighter.FighterType.Boss;
         man.Experience = GameMath.RoundToInt(power * 25f);
         man.Power = power;
-        man.Money = GameMath.RoundToInt(MathF.Sqrt(GameData.CurrentLevel + 1) * 50f);
+        man.Money = GameMath.RoundToInt(MathF.Sqrt(GameData.Active.CurrentLevel + 1) * 50f);
         Finish(man, Catalogue.GetFighterArmor(), power * 50f);
         Arm(man, Catalogue.GetRandomWeapon(), 0f);
         return man;

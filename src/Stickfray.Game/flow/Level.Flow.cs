@@ -32,7 +32,7 @@ public partial class Level
         SetPlayerWeapon();
         UpdatePlayerStatsUI();
         LoadLanguage();
-        CurrentArmor = GameData.CurrentArmor;
+        CurrentArmor = GameData.Active.CurrentArmor;
         SubscribeSwipes();
         StartMusic();
         StartPresentTimer();
@@ -55,7 +55,7 @@ public partial class Level
         copy.Level = this;
         CurrentLevelType = state.Type;
         copy.OnStart();
-        GameData.Save();
+        GameData.Active.Save();
     }
 
     /// <summary>Every fixed tick: run the state, or once it has ended ask for the next campaign level.</summary>
@@ -79,7 +79,7 @@ public partial class Level
         yield return Wait.Seconds(delay);
         Overlay?.SetTrigger("Fade");
         yield return Wait.Seconds(FadeSeconds);
-        int nowLevel = GameData.CurrentLevel;
+        int nowLevel = GameData.Active.CurrentLevel;
         Log.Debug(nowLevel.ToString(CultureInfo.InvariantCulture));
         EnterCampaignLevel(PickLevel(nowLevel, Rng));
         SelectStateHandle = null;
@@ -135,7 +135,7 @@ public partial class Level
     /// <summary>The Play button of the campaign section.</summary>
     public void PlayGame()
     {
-        if (GameData.LearningEnded) SelectState(0f);
+        if (GameData.Active.LearningEnded) SelectState(0f);
         else StartSequence(PlayLearnRoutine());
         PlaySound("Play");
         Vibrate(0.25f);
@@ -209,9 +209,9 @@ public partial class Level
 
     private IEnumerator<Wait> DelayGameRoutine(float delay)
     {
-        GameData.GameStarted = false;
+        GameData.Active.GameStarted = false;
         yield return Wait.Realtime(delay);
-        GameData.GameStarted = true;
+        GameData.Active.GameStarted = true;
         DelayGameHandle = null;
     }
 

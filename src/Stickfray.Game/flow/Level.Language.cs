@@ -15,7 +15,7 @@ public partial class Level
             Log.Warn("No language loader in this game; interface texts stay as they are");
             return;
         }
-        language.LoadLanguage(GameData.Language);
+        language.LoadLanguage(GameData.Active.Language);
     }
 
     public void OnLanguageLoaded() => UpdateLanguage();

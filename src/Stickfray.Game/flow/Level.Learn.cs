@@ -13,9 +13,9 @@ public partial class Level
     /// <summary>The skip button: the tutorial counts as done and the campaign starts at once.</summary>
     public void SkipLearn()
     {
-        GameData.LearningEnded = true;
+        GameData.Active.LearningEnded = true;
         // Even levels above 0 go to the boss fight; the rest to a level fight.
-        var level = GameData.CurrentLevel;
+        var level = GameData.Active.CurrentLevel;
         SetState(level == 0 || level % 2 != 0 ? LevelState : BossState);
     }
 

@@ -57,7 +57,7 @@ public partial class Level
         // Every kill pays, whoever made it: friends and the arena too.
         CreateExperience(man, KillFactor(type));
         CreateCoin(man);
-        if (CurrentLevelType != LevelType.Menu) GameData.CountKill(type);
+        if (CurrentLevelType != LevelType.Menu) GameData.Active.CountKill(type);
         if (byPlayer) Vibration.Vibrate(0.5f);
     }
 
@@ -71,7 +71,7 @@ public partial class Level
     {
         Log.Debug(DefeatLine(man, enemy, type));
         CurrentState?.OnPlayerDie(man, enemy, type);
-        GameData.IncreaseDeath();
+        GameData.Active.IncreaseDeath();
         PlayerDeath = type;
         if (Stats is { } stats) stats.Deaths++;
     }
@@ -89,7 +89,7 @@ public partial class Level
             var names = lang.GameTypeText.Name;
             int kind = (int)CurrentLevelType;
             string name = kind < names.Length ? names[kind] : CurrentLevelType.ToString();
-            PrintText(name + " " + lang.BasicText.Level + ": " + GameData.CurrentLevel.ToString(CultureInfo.InvariantCulture), 3f);
+            PrintText(name + " " + lang.BasicText.Level + ": " + GameData.Active.CurrentLevel.ToString(CultureInfo.InvariantCulture), 3f);
         }
         bool boss = CurrentLevelType == LevelType.Boss;
         Screens.BossHealthPanel.SetActive(boss);
@@ -106,11 +106,11 @@ public partial class Level
         StopAndClear(ref LevelFailedHandle);
         Catalogue.DecreaseAttempt();
         GameContext.Current.Get<CameraMove>()?.TurnAiFollow(LastOfMan, true);
-        GameData.IncreaseNowLevel();
-        Stats?.LevelWon(GameData.CurrentLevel);
+        GameData.Active.IncreaseNowLevel();
+        Stats?.LevelWon(GameData.Active.CurrentLevel);
         PlayMask(3f);
         PrintText(text, 1.5f);
-        GameData.Save();
+        GameData.Active.Save();
         PlaySound("LevelDone", 3f);
         Vibration.WinVibrate(2.25f);
     }
@@ -149,8 +149,8 @@ public partial class Level
     /// <summary>The failure settled: the runs of waves and stages start again, the difficulty falls, the menu follows.</summary>
     public void LevelFailed(LevelType type)
     {
-        if (type == LevelType.KnightBattle) GameData.CurrentStage = 0;
-        else if (type == LevelType.Waves) GameData.CurrentWave = 0;
+        if (type == LevelType.KnightBattle) GameData.Active.CurrentStage = 0;
+        else if (type == LevelType.Waves) GameData.Active.CurrentWave = 0;
         PlaySound("LevelFailed", 0f);
         Vibration.LoseVibrate(0f);
         Catalogue.IncreaseAttempt();

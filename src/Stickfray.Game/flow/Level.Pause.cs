@@ -11,8 +11,8 @@ public partial class Level
         TimeControl.TimeScale = 0f;
         var s = Screens;
         s.PausePanel.SetActive(true);
-        s.PauseMusic.Value = GameData.MusicVol;
-        s.PauseVolume.Value = GameData.EffectVol;
+        s.PauseMusic.Value = GameData.Active.MusicVol;
+        s.PauseVolume.Value = GameData.Active.EffectVol;
         OnButtonClick();
     }
 

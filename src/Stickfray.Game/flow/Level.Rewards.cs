@@ -9,7 +9,7 @@ public partial class Level
     public void CreateExperience(Fighter man, float expRatio)
     {
         if (man == null || man.IsGone) return;
-        int n = GameMath.RoundToInt(man.Experience * expRatio * (GameData.ExpRatio + 1f));
+        int n = GameMath.RoundToInt(man.Experience * expRatio * (GameData.Active.ExpRatio + 1f));
         var at = man.Transform.Position;
         for (int i = 0; i < n; i++) Experience.CreateExp(at.X, at.Y, 1);
     }
@@ -19,7 +19,7 @@ public partial class Level
     {
         var p = MainPlayer;
         if (p == null || p.IsGone) return;
-        int n = GameMath.CeilToInt((GameData.ExpRatio + 1f) * exp);
+        int n = GameMath.CeilToInt((GameData.Active.ExpRatio + 1f) * exp);
         var at = p.Transform.Position;
         for (int i = 0; i < n; i++)
         {
@@ -49,14 +49,14 @@ public partial class Level
     /// <summary>Adds collected experience and saves (the bar's animation comes with progression).</summary>
     public void UpdatePlayerExperience(int exp)
     {
-        GameData.PlayerExperience += exp;
-        GameData.Save();
+        GameData.Active.PlayerExperience += exp;
+        GameData.Active.Save();
     }
 
     /// <summary>Adds (or, negative, takes) coins and saves at once (the counter's animation comes with progression).</summary>
     public void UpdateMoney(int up)
     {
-        GameData.Money += up;
-        GameData.Save();
+        GameData.Active.Money += up;
+        GameData.Active.Save();
     }
 }

@@ -114,7 +114,7 @@ public sealed class LevelFightMode : CrowdFightMode
 
     private void CreateEnemies()
     {
-        int count = Count(GameData.CurrentLevel, Level.Rng.Range(1, 4));
+        int count = Count(GameData.Active.CurrentLevel, Level.Rng.Range(1, 4));
         UseCrowd(Level.CreateEnemy(Level.EnemyCreateType.Similar, count, BattleGroup.EnemyPos(Level), 50f));
     }
 }
@@ -141,7 +141,7 @@ public sealed class EasyMode : CrowdFightMode
 
     private void CreateEnemies()
     {
-        int count = Count(GameData.CurrentLevel, Level.Rng.Range(1, 4));
+        int count = Count(GameData.Active.CurrentLevel, Level.Rng.Range(1, 4));
         UseCrowd(Level.CreateEnemy(Level.EnemyCreateType.Nude, count, BattleGroup.EnemyPos(Level), 50f));
     }
 }
@@ -173,7 +173,7 @@ public sealed class BattleMode : CrowdFightMode
     private void CreateBattle()
     {
         var l = Level;
-        var (friends, enemies) = Counts(GameData.CurrentLevel, l.Rng.Range(0, 2));
+        var (friends, enemies) = Counts(GameData.Active.CurrentLevel, l.Rng.Range(0, 2));
         var pos = BattleGroup.EnemyPos(l);
         var allFriends = l.CreateEnemy(Level.EnemyCreateType.Friend, friends, pos, 50f);
         l.AllFriends = allFriends;

@@ -22,7 +22,7 @@ public sealed class DuelMode : GameState
         l.SceneMaker?.MakeRandomScene(100);
         l.BoxSpawn();
         l.BuffSpawn();
-        Waves = WavesFor(GameData.CurrentLevel, l.Rng.Range(0, 2));
+        Waves = WavesFor(GameData.Active.CurrentLevel, l.Rng.Range(0, 2));
         BattleGroup.Camera?.UpToDown();
         l.DelayGame(1f);
         l.OnLevelStart();
@@ -45,7 +45,7 @@ public sealed class DuelMode : GameState
         if (l.AliveEnemy.Count > 0) BattleGroup.Camera?.DuelFollow(l.AliveEnemy[0]);
         else
         {
-            float p = l.Rng.Range(0f, 0.25f) + MathF.Sqrt(MathF.Abs(GameData.CurrentLevel)) * 0.1f + 0.75f;
+            float p = l.Rng.Range(0f, 0.25f) + MathF.Sqrt(MathF.Abs(GameData.Active.CurrentLevel)) * 0.1f + 0.75f;
             var pos = l.ArenaSpawner?.GetRandomEnemyPos() ?? System.Numerics.Vector2.Zero;
             var man = l.CreateDuelEnemy(pos, p);
             if (man != null) l.AliveEnemy.Add(man);

@@ -60,8 +60,8 @@ public sealed class TutorialMode : GameState
         // A list without this step (damaged content) ends the tutorial rather than hang in it.
         if ((uint)StateNum >= (uint)LearnStates.Length)
         {
-            GameData.LearningEnded = true;
-            GameData.Save();
+            GameData.Active.LearningEnded = true;
+            GameData.Active.Save();
             return;
         }
         NowState = LearnStates[StateNum];
@@ -82,8 +82,8 @@ public sealed class TutorialMode : GameState
                 MakeDummy(new Vector2(p.X - 7f, p.Y + 15f));
                 break;
             case LearnStateTypes.End:
-                GameData.LearningEnded = true;
-                GameData.Save();
+                GameData.Active.LearningEnded = true;
+                GameData.Active.Save();
                 break;
         }
         if (!string.IsNullOrEmpty(NowState.AnimPlay)) l.LearningShow(NowState.AnimPlay);
@@ -128,7 +128,7 @@ public sealed class TutorialMode : GameState
 
     public override void Run()
     {
-        if (GameData.LearningEnded) HasEnded = true;
+        if (GameData.Active.LearningEnded) HasEnded = true;
     }
 
     private void Done(bool stopHint)

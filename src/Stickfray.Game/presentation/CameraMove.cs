@@ -165,7 +165,7 @@ public partial class CameraMove : Behaviour
         if (ShakeOn()) Animator?.SetTrigger("Shake1");
     }
 
-    private static bool ShakeOn() => GameContext.CurrentOrNull?.Get<GameData>() != null && GameData.Shake;
+    private static bool ShakeOn() => GameContext.CurrentOrNull?.Get<GameData>() != null && GameData.Active.Shake;
 
     // ---- helpers shared by the steps ----
 

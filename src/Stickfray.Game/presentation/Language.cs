@@ -71,12 +71,12 @@ public sealed class Language : Behaviour
     {
         if (num >= 0 && num < LanguagesArray.Length)
         {
-            GameData.Language = num;
+            GameData.Active.Language = num;
             CurrentLanguage = LanguagesArray[num];
         }
         else
         {
-            GameData.Language = 0;
+            GameData.Active.Language = 0;
             CurrentLanguage = LanguagesArray[0];
             Log.Debug("Missing Language. Set to English");
         }

@@ -133,7 +133,7 @@ public sealed class MenuScreen : Behaviour
         _shownLanguage = lang;
         if (data != null)
         {
-            int level = GameData.PlayerLevel, coins = GameData.Money;
+            int level = GameData.Active.PlayerLevel, coins = GameData.Active.Money;
             if (_levelLabel != null && (newLanguage || level != _shownLevel))
                 _levelLabel.Text = lang.BasicText.Level + " " + level.ToString(CultureInfo.InvariantCulture);
             if (_coinsLabel != null && (newLanguage || coins != _shownCoins))

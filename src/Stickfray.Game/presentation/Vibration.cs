@@ -162,5 +162,5 @@ public sealed class Vibration : Behaviour
     private static IVibratorBridge Bridge => ActiveOrNull()?.Vibrator ?? NoVibrator.Instance;
 
     // Without a catalogue there is no setting to allow it.
-    private static bool SettingOn() => GameContext.CurrentOrNull?.Get<GameData>() != null && GameData.Vibration;
+    private static bool SettingOn() => GameContext.CurrentOrNull?.Get<GameData>() != null && GameData.Active.Vibration;
 }

@@ -49,7 +49,7 @@ public static class ArenaScene
             opponents.Add(man);
         }
         // No level controller here: the fight starts at once and the computer fighters go for the player.
-        GameData.GameStarted = true;
+        GameData.Active.GameStarted = true;
         if (player != null) scene.CreateEntity("AimAtPlayer").AddComponent<AimAtPlayer>().Setup(player, opponents);
         camera.TurnPlayerFollow();
         AddSun(scene);

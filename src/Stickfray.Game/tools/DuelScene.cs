@@ -62,7 +62,7 @@ public sealed class DuelScene : Behaviour, IAiLevel
             return;
         }
         if (scene.Context.Get<GameData>() == null) new GameData().Init();
-        GameData.GameStarted = true;
+        GameData.Active.GameStarted = true;
 
         BuildGround(scene);
         var duel = scene.CreateEntity("Duel").AddComponent<DuelScene>();

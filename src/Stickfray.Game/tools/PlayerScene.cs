@@ -58,13 +58,13 @@ public static class PlayerScene
     {
         if (data.Grounds is { Length: > 0 } grounds && (uint)index < (uint)grounds.Length)
         {
-            GameData.CurrentGround = index;
-            GameData.Speed = grounds[index].Speed;
-            GameData.Acceleration = grounds[index].Acceleration;
+            GameData.Active.CurrentGround = index;
+            GameData.Active.Speed = grounds[index].Speed;
+            GameData.Active.Acceleration = grounds[index].Acceleration;
             return;
         }
-        GameData.Speed = 1f;
-        GameData.Acceleration = 1f;
+        GameData.Active.Speed = 1f;
+        GameData.Active.Acceleration = 1f;
     }
 
     private static void CreateGround(Scene scene, GameData data)

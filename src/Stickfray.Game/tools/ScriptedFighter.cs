@@ -20,7 +20,7 @@ public sealed class ScriptedFighter : Fighter
         BodyY = Math.Clamp(dir.Y, -1f, 1f);
         if (Rig == null || Dead || Punched || OnTackle) return;
         var v = Rig.Velocity;
-        float target = dir.X * Speed * GameData.Speed;
+        float target = dir.X * Speed * GameData.Active.Speed;
         float k = OnGround ? 0.18f : 0.04f;
         Rig.Velocity = new Vector2(v.X + (target - v.X) * k, v.Y);
     }

@@ -195,7 +195,7 @@ public sealed partial class SceneMaker : Behaviour
 
     private void SetGround(int scene)
     {
-        GameData.CurrentGround = scene;
+        GameData.Active.CurrentGround = scene;
         NowGround = GameData.Active.Grounds[scene];
         var tile = NowGround.Ground;
         if (tile == null) { _floor!.Clear(); Renderer = null; return; }
@@ -243,8 +243,8 @@ public sealed partial class SceneMaker : Behaviour
 
     private void SetMovement()
     {
-        GameData.Speed = NowGround.Speed;
-        GameData.Acceleration = NowGround.Acceleration;
+        GameData.Active.Speed = NowGround.Speed;
+        GameData.Active.Acceleration = NowGround.Acceleration;
     }
 
     private void SetEnemyPos()

@@ -112,7 +112,7 @@ public class AiControllerTests : IDisposable
     {
         var (me, foe) = Pair();
         var c = me.Control!;
-        GameData.GameStarted = false;
+        GameData.Active.GameStarted = false;
         c.Enemy = foe;
         Finish(c);
         _scene.StepTicks(1);
@@ -122,7 +122,7 @@ public class AiControllerTests : IDisposable
         Assert.False(c.SwingHandle is { IsRunning: true });
         Assert.Equal(aim, attack.ArmDir);
 
-        GameData.GameStarted = true;
+        GameData.Active.GameStarted = true;
         _scene.StepTicks(5);
         Assert.NotEqual(aim, attack.ArmDir);
     }

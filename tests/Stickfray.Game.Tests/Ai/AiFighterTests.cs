@@ -31,7 +31,7 @@ public class AiFighterTests : IDisposable
         var man = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
         var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 5f);
         GameData.Active.GameHard = gameHard;
-        GameData.GameGlobalHard = globalHard;
+        GameData.Active.GameGlobalHard = globalHard;
         Assert.Equal(expected, man.Hard(), 5);
         Assert.Equal(expected, boss.Hard(), 5);
     }
@@ -40,7 +40,7 @@ public class AiFighterTests : IDisposable
     public void ArmoredSetUp_ScalesHealthByHard_PlainSetUpKeepsIt()
     {
         GameData.Active.GameHard = 1f;
-        GameData.GameGlobalHard = 0.5f;
+        GameData.Active.GameGlobalHard = 0.5f;
         var armored = _arena.AddFighter(Fighter.FighterType.Enemy, 0f, maxHp: 20);
         var plain = _arena.AddFighter(Fighter.FighterType.Enemy, 5f, maxHp: 20);
         _scene.StepTicks(1);
@@ -57,7 +57,7 @@ public class AiFighterTests : IDisposable
     public void BossSetUp_ScalesHealthByHard()
     {
         GameData.Active.GameHard = 1f;
-        GameData.GameGlobalHard = 0.5f;
+        GameData.Active.GameGlobalHard = 0.5f;
         var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 0f, maxHp: 200);
         _scene.StepTicks(1);
         Assert.Equal(150, boss.MaxHp);

@@ -93,7 +93,7 @@ public class GameBootTests
     {
         using var game = new BootTestGame();
         game.Frames(2);
-        GameData.PlayerLevel = playerLevel;
+        GameData.Active.PlayerLevel = playerLevel;
         var data = GameData.Active;
         Assert.Equal(betsLocked, !data.IsGameTypeAvailable(1));
         Assert.Equal(wavesLocked, !data.IsGameTypeAvailable(2));
@@ -169,7 +169,7 @@ public class GameBootTests
         var r = slider.ScreenRect;
         game.Input.Drag(r.Center, new Vector2(r.X - 50f, r.Center.Y), 4);
         game.RunQueued();
-        Assert.Equal(0f, GameData.EffectVol);
+        Assert.Equal(0f, GameData.Active.EffectVol);
 
         game.Click("Pause_Resume");
         Assert.False(Level.OnPause);

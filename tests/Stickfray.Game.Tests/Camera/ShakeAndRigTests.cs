@@ -13,7 +13,7 @@ public class ShakeAndRigTests
     public void Shakes_OffsetTheCameraOnlyWhileTheSettingIsOn(bool settingOn, bool strong)
     {
         using var game = new CameraTestGame();
-        GameData.Shake = settingOn;
+        GameData.Active.Shake = settingOn;
         var cam = game.Camera;
         cam.Transform.Position = new Vector2(4f, 2f);
 
@@ -31,7 +31,7 @@ public class ShakeAndRigTests
     public void Shakes_SettleBackOnTheFollowedPoint()
     {
         using var game = new CameraTestGame();
-        GameData.Shake = true;
+        GameData.Active.Shake = true;
         var cam = game.Camera;
 
         cam.PowerShake();

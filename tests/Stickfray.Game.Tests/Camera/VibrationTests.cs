@@ -88,7 +88,7 @@ public class VibrationTests
     public void SettingOff_NothingReachesTheVibrator()
     {
         using var game = new VibrationGame();
-        GameData.Vibration = false;
+        GameData.Active.Vibration = false;
 
         Vibration.Vibrate(0.5f);
         Vibration.Vibrate(Fighter.HitType.Punch);
@@ -122,7 +122,7 @@ public class VibrationTests
 
         if (win) Vibration.WinVibrate(delay);
         else Vibration.LoseVibrate(delay);
-        GameData.Vibration = false;
+        GameData.Active.Vibration = false;
         const float frame = 0.005f;
         game.Scene.StepSeconds(5f, frame);
 

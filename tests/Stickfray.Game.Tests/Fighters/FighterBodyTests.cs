@@ -199,7 +199,7 @@ public class FighterBodyTests
     {
         using var game = new FightTestGame();
         game.Data.Sounds = new[] { new SoundInfo { Name = "Hit", Clip = new[] { "hit1", "hit2" }, Volume = 0.5f } };
-        GameData.EffectVol = 0.8f;
+        GameData.Active.EffectVol = 0.8f;
         var man = game.CreateMan();
         for (int i = 0; i < 20; i++) man.PlaySound("Hit");
         Assert.Equal(20, game.Sounds.Played.Count);

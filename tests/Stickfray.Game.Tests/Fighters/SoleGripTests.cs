@@ -17,8 +17,8 @@ public class SoleGripTests
     private static float RunSpeed<T>(int ground, bool slipperyFloor) where T : Fighter, new()
     {
         using var game = new PhysicsFightGame();
-        GameData.Speed = game.Data.Grounds[ground].Speed;
-        GameData.Acceleration = game.Data.Grounds[ground].Acceleration;
+        GameData.Active.Speed = game.Data.Grounds[ground].Speed;
+        GameData.Active.Acceleration = game.Data.Grounds[ground].Acceleration;
         if (slipperyFloor) game.Scene.FindByName("Ground")!.GetComponent<BoxCollider>()!.Friction = 0f;
         var man = game.Scene.Instantiate(game.Fighters.Template<T>("Runner"), new Vector2(-12f, 0f), 0f).GetComponent<T>()!;
         man.Type = Fighter.FighterType.Player;
@@ -51,8 +51,8 @@ public class SoleGripTests
     public void Soles_GripAgain_OnceTheFighterIsNoLongerDriven()
     {
         using var game = new PhysicsFightGame();
-        GameData.Speed = 1f;
-        GameData.Acceleration = 1f;
+        GameData.Active.Speed = 1f;
+        GameData.Active.Acceleration = 1f;
         var ran = game.Scene.Instantiate(game.Fighters.Template<AiFighter>("Ran"), new Vector2(-8f, 0f), 0f).GetComponent<AiFighter>()!;
         var stood = game.Scene.Instantiate(game.Fighters.Template<AiFighter>("Stood"), new Vector2(4f, 0f), 0f).GetComponent<AiFighter>()!;
         game.Step(20);

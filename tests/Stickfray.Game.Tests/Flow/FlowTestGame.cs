@@ -34,12 +34,12 @@ public sealed class FlowTestGame : IDisposable
         Data = Scene.CreateEntity("GameData").AddComponent<GameData>();
         Data.Init();
         // The progress fields are read through the registered catalogue, so they are set once it exists.
-        GameData.CurrentLevel = 0;
-        GameData.Language = 0;
-        GameData.LearningEnded = true;
-        GameData.GameStarted = false;
-        GameData.MusicVol = 1f;
-        GameData.EffectVol = 1f;
+        GameData.Active.CurrentLevel = 0;
+        GameData.Active.Language = 0;
+        GameData.Active.LearningEnded = true;
+        GameData.Active.GameStarted = false;
+        GameData.Active.MusicVol = 1f;
+        GameData.Active.EffectVol = 1f;
         Data.GameTypes = new GameTypeInfo[gameTypes];
         for (int i = 0; i < gameTypes; i++)
             Data.GameTypes[i] = new GameTypeInfo { Name = ((Level.GameType)i).ToString(), Type = (Level.GameType)i, Index = i, Opened = true };

@@ -188,7 +188,7 @@ public class GameStateTests
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
         FlowLoop.StartUp(game);
-        GameData.CurrentLevel = 6;
+        GameData.Active.CurrentLevel = 6;
         game.Level.SetState(game.Level.LevelState);
         game.Level.CurrentState!.HasEnded = true;
 

@@ -22,8 +22,8 @@ public class PauseAndTimingTests
     public void Pause_StopsTimeAndShowsTheScreenWithTheSavedVolumes_ResumeUndoesIt()
     {
         using var game = new FlowTestGame();
-        GameData.MusicVol = 0.4f;
-        GameData.EffectVol = 0.7f;
+        GameData.Active.MusicVol = 0.4f;
+        GameData.Active.EffectVol = 0.7f;
         game.Level.Screens.GamePanel.SetActive(true);
         Assert.True(game.Level.InGame());
 
@@ -78,7 +78,7 @@ public class PauseAndTimingTests
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
         FlowLoop.StartUp(game);
-        GameData.CurrentLevel = 4;
+        GameData.Active.CurrentLevel = 4;
         game.Level.SelectState(1f);
         game.Level.PlayMenu(0f);
 
@@ -112,8 +112,8 @@ public class PauseAndTimingTests
     {
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
-        GameData.CurrentLevel = nowLevel;
-        GameData.LearningEnded = true;
+        GameData.Active.CurrentLevel = nowLevel;
+        GameData.Active.LearningEnded = true;
         FlowLoop.StartUp(game);
 
         game.Level.PlayGame();
@@ -131,7 +131,7 @@ public class PauseAndTimingTests
     {
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
-        GameData.LearningEnded = false;
+        GameData.Active.LearningEnded = false;
         FlowLoop.StartUp(game);
         game.Level.PlayGame();
         FlowLoop.StepTicks(game.Scene, 16);
@@ -144,13 +144,13 @@ public class PauseAndTimingTests
         using var game = new FlowTestGame();
         game.Level.TimeControl.TimeScale = 0f;
         game.Level.DelayGame(1f);
-        Assert.False(GameData.GameStarted);
+        Assert.False(GameData.Active.GameStarted);
         FlowLoop.StepRealSeconds(game.Scene, 0.6f);
         game.Level.DelayGame(1f); // starts over
         FlowLoop.StepRealSeconds(game.Scene, 0.6f);
-        Assert.False(GameData.GameStarted);
+        Assert.False(GameData.Active.GameStarted);
         FlowLoop.StepRealSeconds(game.Scene, 0.5f);
-        Assert.True(GameData.GameStarted);
+        Assert.True(GameData.Active.GameStarted);
     }
 
     [Fact]

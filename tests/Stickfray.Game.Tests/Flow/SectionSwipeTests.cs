@@ -116,7 +116,7 @@ public class SectionSwipeTests
     {
         using var game = new FlowTestGame();
         game.AuthorEverySlot();
-        GameData.PlayerLevel = 0;
+        GameData.Active.PlayerLevel = 0;
         for (int i = 0; i < game.Data.GameTypes.Length; i++)
         {
             game.Data.GameTypes[i].Opened = opened;

@@ -15,7 +15,7 @@ public class AutoplayTests
         game.Scene.StepTicks(45000);
 
         var stats = game.Scene.Context.Get<PlayStats>()!;
-        Assert.True(GameData.LearningEnded);
+        Assert.True(GameData.Active.LearningEnded);
         Assert.True(stats.BestWinStreak >= 5, $"best streak {stats.BestWinStreak}, won {stats.LevelsWon}, lost {stats.LevelsLost}");
         Assert.True(stats.MaxLevel >= 5);
         Assert.Equal(0, game.Scene.ExceptionCount);
@@ -27,8 +27,8 @@ public class AutoplayTests
         using (reloaded)
         {
             reloaded.Frames(1);
-            Assert.True(GameData.LearningEnded);
-            Assert.Equal(stats.MaxLevel, GameData.CurrentLevel);
+            Assert.True(GameData.Active.LearningEnded);
+            Assert.Equal(stats.MaxLevel, GameData.Active.CurrentLevel);
         }
     }
 }

@@ -42,7 +42,7 @@ public class CampaignTests
     public void LevelFight_MakesItsCrowd_InOneListForAllAndAlive()
     {
         using var game = new OutcomeTestGame();
-        GameData.CurrentLevel = 3;
+        GameData.Active.CurrentLevel = 3;
         game.Level.SetState(new LevelFightMode { Type = Level.LevelType.Levels, MaxBattleEnemy = 3 });
         var l = game.Level;
         Assert.InRange(l.AllEnemy.Count, 3, 5);
@@ -53,7 +53,7 @@ public class CampaignTests
     private static (OutcomeTestGame Game, List<TestFighter> Men) CrowdAt(params float[] xs)
     {
         var game = new OutcomeTestGame();
-        GameData.CurrentLevel = 0;
+        GameData.Active.CurrentLevel = 0;
         game.Level.SetState(new LevelFightMode { Type = Level.LevelType.Levels, MaxBattleEnemy = 2 });
         var men = xs.Select(x => game.Opponent(new Vector2(x, 0f))).ToList();
         // The fight's own crowd is replaced by one placed where the test needs it.
@@ -111,7 +111,7 @@ public class CampaignTests
         game.Level.OnEnemyDie(men[0], null, Fighter.HitType.Hit);
         game.Scene.StepTicks(2);
         Assert.False(game.Level.CurrentState!.HasEnded);
-        Assert.Equal(0, GameData.CurrentLevel);
+        Assert.Equal(0, GameData.Active.CurrentLevel);
     }
 
     [Fact]
@@ -122,14 +122,14 @@ public class CampaignTests
         foreach (var m in men) { m.Kill(game.Player); game.Level.OnEnemyDie(m, game.Player, Fighter.HitType.Hit); }
         game.Scene.StepTicks(1);
         Assert.True(game.Level.CurrentState!.HasEnded);
-        Assert.Equal(1, GameData.CurrentLevel);
+        Assert.Equal(1, GameData.Active.CurrentLevel);
     }
 
     [Fact]
     public void Duel_NextOpponentEntersOneTickAfterADeath_AndTheLastEndsTheLevel()
     {
         using var game = new OutcomeTestGame();
-        GameData.CurrentLevel = 1;
+        GameData.Active.CurrentLevel = 1;
         game.Level.SetState(new DuelMode { Type = Level.LevelType.Duel });
         var duel = (DuelMode)game.Level.CurrentState!;
         duel.Waves = 2;
@@ -154,7 +154,7 @@ public class CampaignTests
     public void Boss_ReinforcementsBeyondTheFirstThree_NeverMove_EvenWhenNearest()
     {
         using var game = new OutcomeTestGame();
-        GameData.CurrentLevel = 6;
+        GameData.Active.CurrentLevel = 6;
         game.Level.SetState(new BossMode { Type = Level.LevelType.Boss });
         var boss = (TestFighter)game.Level.BossEnemy!;
         game.Level.CreateBossHelpEnemy(5);
@@ -179,7 +179,7 @@ public class CampaignTests
     public void Battle_FriendsGetOpponents_AndOpponentsGoForThePlayer()
     {
         using var game = new OutcomeTestGame();
-        GameData.CurrentLevel = 4;
+        GameData.Active.CurrentLevel = 4;
         game.Level.SetState(new BattleMode { Type = Level.LevelType.Battle, MaxBattleEnemy = 3 });
         var l = game.Level;
         Assert.InRange(l.AllFriends.Count, 2, 3);

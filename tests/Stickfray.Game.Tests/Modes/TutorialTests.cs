@@ -12,7 +12,7 @@ public class TutorialTests
 
     private static TutorialMode Enter(OutcomeTestGame game, params LearnState[] steps)
     {
-        GameData.LearningEnded = false;
+        GameData.Active.LearningEnded = false;
         // Texts come from the authored steps when the language has none for them.
         Language.Lang.LearningText = Array.Empty<LanguageData.LearningStageTexts>();
         game.Level.SetState(new TutorialMode { Type = Level.LevelType.Learn, LearnStates = steps });
@@ -79,7 +79,7 @@ public class TutorialTests
         game.Level.OnEnemyDie(dummies[0], game.Player, Fighter.HitType.Hit);
         game.StepSeconds(0.6f);
         Assert.Equal(1, learn.StateNum);
-        Assert.True(GameData.LearningEnded);
+        Assert.True(GameData.Active.LearningEnded);
         game.Scene.StepTicks(1);
         Assert.True(learn.HasEnded);
     }
@@ -110,9 +110,9 @@ public class TutorialTests
         GameStateLoader.SetSlot(game.Level, "LevelState", new LevelFightMode { Type = Level.LevelType.Levels, MaxBattleEnemy = 3 });
         GameStateLoader.SetSlot(game.Level, "BossState", new BossMode { Type = Level.LevelType.Boss });
         Enter(game, Step(TutorialMode.LearnStateTypes.Go, 1f, "G"));
-        GameData.CurrentLevel = nowLevel;
+        GameData.Active.CurrentLevel = nowLevel;
         game.Level.SkipLearn();
-        Assert.True(GameData.LearningEnded);
+        Assert.True(GameData.Active.LearningEnded);
         Assert.Equal(expected, game.Level.CurrentLevelType);
         Assert.False(game.Level.Screens.SkipTutorialButton.Active);
     }

@@ -159,7 +159,7 @@ public class CreationTests
     public void Boss_IsNotMadeByCreateEnemy_ButByItsOwnOperation()
     {
         using var game = new OutcomeTestGame();
-        GameData.CurrentLevel = 3;
+        GameData.Active.CurrentLevel = 3;
         Assert.Empty(game.Level.CreateEnemy(Level.EnemyCreateType.Boss, 2, Spawns, 0f));
         Assert.Empty(game.Level.CreateEnemy((Level.EnemyCreateType)42, 2, Spawns, 0f));
 
@@ -213,7 +213,7 @@ public class CreationTests
     public void SetPlayerWeapon_KeepsAHeldWeapon_AndGivesTheSelectedOneOtherwise()
     {
         using var game = new OutcomeTestGame();
-        GameData.CurrentWeapon = 2;
+        GameData.Active.CurrentWeapon = 2;
         game.Level.SetPlayerWeapon();
         var held = game.Player.Weapon;
         game.Level.SetPlayerWeapon();

@@ -50,8 +50,8 @@ public sealed class OutcomeTestGame : IDisposable
             new ArmorInfo { Name = "Strong", Index = 1, Hp = 0.5f, Speed = 0.25f, Power = 1f, Size = 0.1f },
         };
         d.PlayerInfo = BaseRecord;
-        GameData.CurrentArmor = 1;
-        GameData.ExpRatio = 1f;
+        GameData.Active.CurrentArmor = 1;
+        GameData.Active.ExpRatio = 1f;
 
         Player = Fighters.CreateMan(new EnemyInfo { Name = "Player" }, Vector2.Zero);
         Player.Type = Fighter.FighterType.Player;

@@ -54,7 +54,7 @@ public class OutcomeTests
         game.Player.Entity.Name = "Player";
         var man = game.Opponent(Vector2.Zero);
         var friend = game.Opponent(Vector2.Zero, name: "Knight Friend");
-        int deaths = GameData.DeathNum;
+        int deaths = GameData.Active.DeathNum;
 
         game.Level.OnEnemyDie(man, game.Player, Fighter.HitType.Tackle);
         game.Level.OnFriendDie(friend, null, Fighter.HitType.Lava);
@@ -63,7 +63,7 @@ public class OutcomeTests
         Assert.True(game.Log.Contains("Cave Man Defeated, cause of Player Tackle him."));
         Assert.True(game.Log.Contains("Friend Knight Friend Defeated, cause of Lava"));
         Assert.True(game.Log.Contains("Player Defeated, cause of Cave Man Punch him."));
-        Assert.Equal(deaths + 1, GameData.DeathNum);
+        Assert.Equal(deaths + 1, GameData.Active.DeathNum);
         Assert.Equal(Fighter.HitType.Punch, game.Level.PlayerDeath);
     }
 
@@ -82,7 +82,7 @@ public class OutcomeTests
     {
         using var game = new OutcomeTestGame();
         game.Enter(Level.LevelType.Levels);
-        int attempts = GameData.AttemptsForLevel;
+        int attempts = GameData.Active.AttemptsForLevel;
 
         game.Level.OnLevelFailed(Level.LevelType.Levels);
         game.StepSeconds(0.9f);
@@ -90,9 +90,9 @@ public class OutcomeTests
         game.StepSeconds(0.2f);
         Assert.Contains("play SaveLife", game.Overlay.Calls);
         game.StepSeconds(2.8f);
-        Assert.Equal(attempts, GameData.AttemptsForLevel);
+        Assert.Equal(attempts, GameData.Active.AttemptsForLevel);
         game.StepSeconds(0.2f);
-        Assert.Equal(attempts + 1, GameData.AttemptsForLevel);
+        Assert.Equal(attempts + 1, GameData.Active.AttemptsForLevel);
         Assert.Null(game.Level.LevelFailedHandle);
     }
 
@@ -104,7 +104,7 @@ public class OutcomeTests
         game.Player.Transform.Position = new Vector2(game.Arena.SizeX + 3f, 0f);
         game.Player.Hp = 0;
         game.Player.Dead = true;
-        int attempts = GameData.AttemptsForLevel;
+        int attempts = GameData.Active.AttemptsForLevel;
 
         game.Level.OnLevelFailed(Level.LevelType.Levels);
         game.StepSeconds(1.1f);
@@ -117,14 +117,14 @@ public class OutcomeTests
         // Out of the lava to the middle, and from 50 up it falls back in.
         Assert.Equal(new Vector2(0f, 50f), game.Player.Transform.Position);
         game.StepSeconds(5f);
-        Assert.Equal(attempts, GameData.AttemptsForLevel);
+        Assert.Equal(attempts, GameData.Active.AttemptsForLevel);
 
         game.Overlay.Calls.Clear();
         game.Level.OnLevelFailed(Level.LevelType.Levels);
         game.StepSeconds(2.9f);
-        Assert.Equal(attempts, GameData.AttemptsForLevel);
+        Assert.Equal(attempts, GameData.Active.AttemptsForLevel);
         game.StepSeconds(0.2f);
-        Assert.Equal(attempts + 1, GameData.AttemptsForLevel);
+        Assert.Equal(attempts + 1, GameData.Active.AttemptsForLevel);
         Assert.DoesNotContain("play SaveLife", game.Overlay.Calls);
 
         // A late press cannot buy a second life.
@@ -141,20 +141,20 @@ public class OutcomeTests
     {
         using var game = new OutcomeTestGame();
         game.Enter(Level.LevelType.Levels);
-        int attempts = GameData.AttemptsForLevel;
+        int attempts = GameData.Active.AttemptsForLevel;
         game.Level.OnLevelFailed(Level.LevelType.Levels);
         game.StepSeconds(1.1f);
 
         game.Level.SkipSaveLife();
 
         Assert.Contains("play SaveLifeSkip", game.Overlay.Calls);
-        Assert.Equal(attempts + 1, GameData.AttemptsForLevel);
+        Assert.Equal(attempts + 1, GameData.Active.AttemptsForLevel);
         Assert.Null(game.Level.LevelFailedHandle);
         Assert.True(game.Level.SelectStateHandle is { IsRunning: true });
         game.StepSeconds(2.1f);
         Assert.Null(game.Level.SelectStateHandle);
         game.StepSeconds(3f);
-        Assert.Equal(attempts + 1, GameData.AttemptsForLevel);
+        Assert.Equal(attempts + 1, GameData.Active.AttemptsForLevel);
     }
 
     [Theory]
@@ -180,12 +180,12 @@ public class OutcomeTests
     public void LevelFailed_StartsTheRunOfWavesOrStagesAgain(Level.LevelType type, int wave, int stage)
     {
         using var game = new OutcomeTestGame();
-        GameData.CurrentWave = 3;
-        GameData.CurrentStage = 4;
+        GameData.Active.CurrentWave = 3;
+        GameData.Active.CurrentStage = 4;
 
         game.Level.LevelFailed(type);
 
-        Assert.Equal((wave, stage), (GameData.CurrentWave, GameData.CurrentStage));
+        Assert.Equal((wave, stage), (GameData.Active.CurrentWave, GameData.Active.CurrentStage));
     }
 
     [Theory]
@@ -197,8 +197,8 @@ public class OutcomeTests
     {
         using var game = new OutcomeTestGame();
         game.Enter(type);
-        GameData.CurrentLevel = 5;
-        int attempts = GameData.AttemptsForLevel;
+        GameData.Active.CurrentLevel = 5;
+        int attempts = GameData.Active.AttemptsForLevel;
         game.Level.OnLevelFailed(type);
 
         game.Level.OnLevelDone(type);
@@ -210,11 +210,11 @@ public class OutcomeTests
             Assert.InRange(d.X, -10f, 9f);
             Assert.InRange(d.Y, 0f, 9f);
         });
-        Assert.Equal(6, GameData.CurrentLevel);
-        Assert.Equal(attempts - 1, GameData.AttemptsForLevel);
+        Assert.Equal(6, GameData.Active.CurrentLevel);
+        Assert.Equal(attempts - 1, GameData.Active.AttemptsForLevel);
         Assert.Null(game.Level.LevelFailedHandle);
         game.StepSeconds(5f);
-        Assert.Equal(attempts - 1, GameData.AttemptsForLevel);
+        Assert.Equal(attempts - 1, GameData.Active.AttemptsForLevel);
     }
 
     [Fact]

@@ -15,13 +15,13 @@ public class PickupTests
     public void Orb_IsCollectedWithinHalfAUnitOfThePlayersBody(float distance, bool taken)
     {
         using var game = new OutcomeTestGame();
-        int before = GameData.PlayerExperience;
+        int before = GameData.Active.PlayerExperience;
         var orb = Experience.CreateExp(distance, 0f, 2)!;
 
         game.Scene.StepTicks(1);
 
         Assert.Equal(taken, orb.Taken);
-        Assert.Equal(before + (taken ? 2 : 0), GameData.PlayerExperience);
+        Assert.Equal(before + (taken ? 2 : 0), GameData.Active.PlayerExperience);
         Assert.Equal(taken ? 1 : 0, game.Effects.Count("ExpTaken"));
     }
 
@@ -29,19 +29,19 @@ public class PickupTests
     public void Coin_GivesItsCostOnce_AndShrinksAway()
     {
         using var game = new OutcomeTestGame();
-        int money = GameData.Money;
+        int money = GameData.Active.Money;
         var coin = Coin.CreateCoin(0.1f, 0.1f, 35)!;
 
         game.Scene.StepTicks(1);
         Assert.True(coin.Taken);
-        Assert.Equal(money + 35, GameData.Money);
+        Assert.Equal(money + 35, GameData.Active.Money);
         game.Scene.StepTicks(5);
         Assert.InRange(coin.Transform.LocalScale.Length(), 0.1f, 1.7f);
         Assert.False(coin.Entity.IsDestroyed);
 
         game.Scene.StepTicks(60);
         Assert.True(coin.Entity.IsDestroyed);
-        Assert.Equal(money + 35, GameData.Money);
+        Assert.Equal(money + 35, GameData.Active.Money);
         Assert.Equal(1, game.Effects.Count("CoinTaken"));
     }
 

@@ -16,7 +16,7 @@ public class SaveLifeOfferScreenTests
         game.Frames(2);
         var panel = game.Loaded.Find("SaveLifePanel")!;
         Assert.False(panel.ActiveInHierarchy);
-        int attempts = GameData.AttemptsForLevel;
+        int attempts = GameData.Active.AttemptsForLevel;
 
         game.Level.Overlay!.Play("SaveLife");
         game.Frames(20);
@@ -24,7 +24,7 @@ public class SaveLifeOfferScreenTests
         game.Click(button);
 
         Assert.Equal(revived, game.Level.SaveLifeUsed);
-        Assert.Equal(attempts + (revived ? 0 : 1), GameData.AttemptsForLevel);
+        Assert.Equal(attempts + (revived ? 0 : 1), GameData.Active.AttemptsForLevel);
         game.Frames(20);
         Assert.False(panel.ActiveInHierarchy);
         Assert.DoesNotContain(game.Errors(), e => e.Contains("SaveLife", StringComparison.Ordinal));

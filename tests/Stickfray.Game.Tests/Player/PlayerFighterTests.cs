@@ -11,8 +11,8 @@ public class PlayerFighterTests
         public PlayerRig(float groundSpeed = 1f, float groundAcceleration = 1f)
         {
             Reports = new RecordingPlayerEvents(Game.Scene);
-            GameData.Speed = groundSpeed;
-            GameData.Acceleration = groundAcceleration;
+            GameData.Active.Speed = groundSpeed;
+            GameData.Active.Acceleration = groundAcceleration;
             Fighter = Game.CreateFighter<Stickfray.Game.PlayerFighter>(Stickfray.Game.Fighter.FighterType.Player, name: "Player");
             Fighter.OnGround = true;
         }

@@ -68,7 +68,7 @@ public class PlayerSceneTests
         Assert.Same(player, scene.Context.Get<Controller>()!.Target);
         Assert.Same(player, scene.Context.Get<CameraMove>()!.Main);
         Assert.Equal(2, factory.Dummies.Count);
-        Assert.True(GameData.Speed > 0f && GameData.Acceleration > 0f);
+        Assert.True(GameData.Active.Speed > 0f && GameData.Active.Acceleration > 0f);
     }
 
     [Fact]

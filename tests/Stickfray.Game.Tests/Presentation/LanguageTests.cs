@@ -79,7 +79,7 @@ public sealed class LanguageTests : IDisposable
         language.LoadLanguage(index);
 
         Assert.Equal(code, Language.CurrentLanguage);
-        Assert.Equal(index, GameData.Language);
+        Assert.Equal(index, GameData.Active.Language);
         Assert.Equal(play, game.Level.Screens.MenuPlayText.Text);
         Assert.DoesNotContain(game.LogLines.Lines, l => l.Level >= LogLevel.Warning
             && (l.Message.Contains("Language", StringComparison.Ordinal) || l.Message.Contains("English", StringComparison.Ordinal)));
@@ -113,13 +113,13 @@ public sealed class LanguageTests : IDisposable
     public void UnknownLanguageIndex_LoadsEnglishAndSaysSo(int index)
     {
         using var game = new FlowTestGame();
-        GameData.Language = 2;
+        GameData.Active.Language = 2;
         var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
         language.Init();
 
         language.LoadLanguage(index);
 
-        Assert.Equal(0, GameData.Language);
+        Assert.Equal(0, GameData.Active.Language);
         Assert.Equal("en_US", Language.CurrentLanguage);
         Assert.True(game.LogLines.Contains("Missing Language. Set to English"));
         Assert.Equal("Play", Language.Lang.MenuText.Play);
@@ -155,7 +155,7 @@ public sealed class LanguageTests : IDisposable
 
         Assert.Equal("Play", Language.Lang.MenuText.Play);
         Assert.Equal("en_US", Language.CurrentLanguage);
-        Assert.Equal(2, GameData.Language); // the player's choice is kept for when the file is mended
+        Assert.Equal(2, GameData.Active.Language); // the player's choice is kept for when the file is mended
         Assert.True(game.LogLines.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("sp_SP", StringComparison.Ordinal)), what);
     }
 

@@ -44,11 +44,11 @@ public static class NoviceFight
             scene.StepTicks(2);
 
             var data = GameData.Active;
-            GameData.LearningEnded = true;
-            GameData.CurrentLevel = s.NowLevel;
-            GameData.AttemptsForLevel = s.Attempts;
+            GameData.Active.LearningEnded = true;
+            GameData.Active.CurrentLevel = s.NowLevel;
+            GameData.Active.AttemptsForLevel = s.Attempts;
             data.GameHard = s.GameHard;
-            GameData.GameGlobalHard = s.GlobalHard;
+            GameData.Active.GameGlobalHard = s.GlobalHard;
             var level = scene.Context.Get<Level>()!;
             level.SetState(level.SlotState(s.Slot));
             if (s.OneOpponent) KeepOneOpponent(scene, level);
@@ -65,7 +65,7 @@ public static class NoviceFight
                 if (opponent.Length == 0 && target != null) opponent = Describe(level, target);
                 novice.Decide(scene, me, target, level.ArenaSizeX);
                 scene.StepTicks(1);
-                if (startedAt < 0f && GameData.GameStarted) startedAt = scene.Time.Time;
+                if (startedAt < 0f && GameData.Active.GameStarted) startedAt = scene.Time.Time;
                 if (me.Dead) { ended = true; break; }
                 bool bossDown = level.BossEnemy != null && level.BossEnemy.Dead;
                 if (bossDown || level.CurrentState is { HasEnded: true }) { won = ended = true; break; }

@@ -36,9 +36,9 @@ public sealed class ToyArena : Behaviour, ISight, IAiLevel, IFighterFactory
         scene.Context.Set(scene.Context.Random);
         var data = new GameData();
         data.Init();
-        GameData.Speed = 1f;
-        GameData.Acceleration = 1f;
-        GameData.GameStarted = true;
+        GameData.Active.Speed = 1f;
+        GameData.Active.Acceleration = 1f;
+        GameData.Active.GameStarted = true;
         scene.Physics.Gravity = new Vector2(0f, -20f);
         var arena = scene.CreateEntity("Toy arena").AddComponent<ToyArena>();
         arena.HalfWidth = halfWidth;

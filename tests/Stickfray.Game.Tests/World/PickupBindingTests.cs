@@ -19,7 +19,7 @@ public class PickupBindingTests
         var foe = game.SpawnFighter(8f);
         foe.Experience = 5;
         game.Scene.StepTicks(10);
-        int before = GameData.PlayerExperience;
+        int before = GameData.Active.PlayerExperience;
 
         level.CreateExperience(foe, 1f);
         var orbs = game.All<Experience>();
@@ -32,7 +32,7 @@ public class PickupBindingTests
         for (int t = 0; t < 250 && game.All<Experience>().Count > 0; t++) game.Scene.StepTicks(1);
         Assert.All(orbs, o => Assert.True(o.Taken, $"an orb stayed at {o.Transform.Position}"));
         Assert.Empty(game.All<Experience>());
-        Assert.Equal(before + orbs.Count, GameData.PlayerExperience);
+        Assert.Equal(before + orbs.Count, GameData.Active.PlayerExperience);
         Assert.Equal(0, game.Scene.ExceptionCount);
     }
 
@@ -53,9 +53,9 @@ public class PickupBindingTests
         int gained = 0;
         for (int t = 0; t < 200 && !coin.Taken; t++)
         {
-            int before = GameData.Money;
+            int before = GameData.Active.Money;
             game.Scene.StepTicks(1);
-            if (coin.Taken) gained = GameData.Money - before;
+            if (coin.Taken) gained = GameData.Active.Money - before;
         }
         Assert.True(coin.Taken);
         Assert.Equal(7, gained);
