@@ -45,18 +45,27 @@ public sealed partial class Controller : Behaviour
         }
     }
 
+    private SwipeManager? _swipes;
+
     public override void OnCreated()
     {
         GameContext.Current.Set(this);
-        SwipeManager.OnFastSwipeEvent += OnSwipe;
-        SwipeManager.OnSwipeEvent += OnLongSwipe;
+        _swipes = Scene.Context.Get<SwipeManager>();
+        if (_swipes != null)
+        {
+            _swipes.FastSwiped += OnSwipe;
+            _swipes.Swiped += OnLongSwipe;
+        }
         LoadSettings(GameContext.CurrentOrNull?.Content);
     }
 
     public override void OnDestroyed()
     {
-        SwipeManager.OnFastSwipeEvent -= OnSwipe;
-        SwipeManager.OnSwipeEvent -= OnLongSwipe;
+        if (_swipes != null)
+        {
+            _swipes.FastSwiped -= OnSwipe;
+            _swipes.Swiped -= OnLongSwipe;
+        }
         var context = GameContext.CurrentOrNull;
         if (context != null && ReferenceEquals(context.Get<Controller>(), this)) context.Set<Controller>(null);
     }

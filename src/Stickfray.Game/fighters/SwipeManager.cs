@@ -13,44 +13,11 @@ public sealed class SwipeManager : Behaviour
 {
     public delegate void OnSwipeInput(Vector2 dir, Vector2 pos);
 
-    /// <summary>Subscribers of ordinary swipes (one per touch).</summary>
-    public static OnSwipeInput? OnSwipeEvent
-    {
-        get => Callbacks.Swipe;
-        set => Callbacks.Swipe = value;
-    }
+    /// <summary>An ordinary swipe (one per touch).</summary>
+    public event OnSwipeInput? Swiped;
 
-    /// <summary>Subscribers of fast swipes.</summary>
-    public static OnSwipeInput? OnFastSwipeEvent
-    {
-        get => Callbacks.FastSwipe;
-        set => Callbacks.FastSwipe = value;
-    }
-
-    // The callbacks belong to the running game, so two games in one process never hear each other's swipes.
-    private sealed class SwipeCallbacks
-    {
-        public OnSwipeInput? Swipe;
-        public OnSwipeInput? FastSwipe;
-    }
-
-    private static readonly SwipeCallbacks Detached = new();
-
-    private static SwipeCallbacks Callbacks
-    {
-        get
-        {
-            var context = GameContext.CurrentOrNull;
-            if (context == null) return Detached;
-            var callbacks = context.Get<SwipeCallbacks>();
-            if (callbacks == null)
-            {
-                callbacks = new SwipeCallbacks();
-                context.Set(callbacks);
-            }
-            return callbacks;
-        }
-    }
+    /// <summary>A fast swipe.</summary>
+    public event OnSwipeInput? FastSwiped;
 
     /// <summary>Where the thresholds are authored (pixels of a 720-pixel-high screen, seconds).</summary>
     public const string SettingsPath = "data/input/SwipeManager";
@@ -91,7 +58,14 @@ public sealed class SwipeManager : Behaviour
         }
     }
 
-    public override void OnCreated() => LoadSettings(GameContext.CurrentOrNull?.Content);
+    public override void OnCreated()
+    {
+        // The game's one swipe detector: the controller and the menu find it in the game's context.
+        Scene.Context.Set(this);
+        LoadSettings(Scene.Context.Content);
+    }
+
+    public override void OnDestroyed() => Scene.Context.Clear(this);
 
     public override void OnFirstActive() => IsMobile = Input.IsMobile;
 
@@ -158,7 +132,7 @@ public sealed class SwipeManager : Behaviour
 
         if (SwipeDelta.Length() > DeadZone * PixelScale)
         {
-            OnSwipeEvent?.Invoke(Vector2.Normalize(SwipeDelta), TapPosition);
+            Swiped?.Invoke(Vector2.Normalize(SwipeDelta), TapPosition);
             ResetSwipe();
         }
     }
@@ -209,7 +183,7 @@ public sealed class SwipeManager : Behaviour
         }
         var dir = Vector2.Normalize(FastSwipeDelta);
         yield return Wait.Seconds(FastSwipeDelay);
-        OnFastSwipeEvent?.Invoke(dir, TapPosition);
+        FastSwiped?.Invoke(dir, TapPosition);
         ResetFastSwipe();
     }
 

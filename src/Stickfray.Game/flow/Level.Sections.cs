@@ -14,11 +14,18 @@ public partial class Level
     // The swipe detector's callbacks belong to the running game; subscribing twice would switch twice per swipe.
     private void SubscribeSwipes()
     {
-        SwipeManager.OnSwipeEvent -= OnSwipe;
-        SwipeManager.OnSwipeEvent += OnSwipe;
+        UnsubscribeSwipes();
+        _swipes = Scene.Context.Get<SwipeManager>();
+        if (_swipes != null) _swipes.Swiped += OnSwipe;
     }
 
-    private void UnsubscribeSwipes() => SwipeManager.OnSwipeEvent -= OnSwipe;
+    private SwipeManager? _swipes;
+
+    private void UnsubscribeSwipes()
+    {
+        if (_swipes != null) _swipes.Swiped -= OnSwipe;
+        _swipes = null;
+    }
 
     /// <summary>Receives every swipe; a clearly horizontal one in the upper part of the menu switches section.</summary>
     public void OnSwipe(Vector2 dir, Vector2 pos)

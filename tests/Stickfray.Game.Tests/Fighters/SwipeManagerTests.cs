@@ -26,8 +26,8 @@ public class SwipeManagerTests
                 Manager.FastSpeedZone = 20f;
                 Manager.TimeZone = 0.2f;
             }
-            SwipeManager.OnSwipeEvent += (d, p) => Swipes.Add((d, p, Scene.Time.Time));
-            SwipeManager.OnFastSwipeEvent += (d, p) => FastSwipes.Add((d, p, Scene.Time.Time));
+            Manager.Swiped += (d, p) => Swipes.Add((d, p, Scene.Time.Time));
+            Manager.FastSwiped += (d, p) => FastSwipes.Add((d, p, Scene.Time.Time));
         }
 
         public Scene Scene { get; }
@@ -183,7 +183,7 @@ public class SwipeManagerTests
         int heardInOther = 0;
         using (var other = new SwipeRig())
         {
-            SwipeManager.OnSwipeEvent += (_, _) => heardInOther++;
+            other.Manager.Swiped += (_, _) => heardInOther++;
         }
         first.Device.Drag(new Vector2(100f, 300f), new Vector2(400f, 300f), 60);
         first.Run(2);

@@ -30,7 +30,7 @@ public class ControllerTests
             swipes.FastDeadZone = 60f;
             swipes.FastSpeedZone = 18f;
             swipes.TimeZone = 0.2f;
-            SwipeManager.OnFastSwipeEvent += (d, p) => FastSwipes++;
+            swipes.FastSwiped += (d, p) => FastSwipes++;
 
             var canvas = Scene.Feature<UiSystem>().CreateCanvas("game");
             Stick = new VirtualStick("Joystick");
