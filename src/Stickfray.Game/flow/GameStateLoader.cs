@@ -1,37 +1,19 @@
-using System.Reflection;
 using System.Text.Json;
 using Stickfray.Engine;
 
 namespace Stickfray.Game;
 
 /// <summary>
-/// Reads the authored state objects from "data/states/&lt;slot&gt;.json": the class to make ("Class") and the
-/// values of its authored fields. A slot whose file is missing, or whose class this build does not have, stays
-/// empty; entering it later logs and does nothing.
+/// Reads one authored state from its file under "data/states/": the mode class to make ("Class") and the values
+/// of its authored fields. A file whose class this build does not have gives no state; entering its slot later
+/// logs and does nothing.
 /// </summary>
 public static class GameStateLoader
 {
     public const string Folder = "data/states";
 
-    /// <summary>The level controller's state slots, by field name.</summary>
-    public static readonly string[] Slots =
-    {
-        "MenuState", "BetsState", "EasyState", "LevelState", "DuelState", "BattleState", "BossState",
-        "WavesState", "KnightsState", "FreeState", "LearnState", "IdleBattle",
-    };
-
-    public static void LoadInto(Level level, ContentStore content, Func<string, Type?>? findClass = null)
-    {
-        foreach (var slot in Slots)
-        {
-            var path = Folder + "/" + slot;
-            if (!content.Exists(path)) continue;
-            SetSlot(level, slot, Load(content, path, findClass));
-        }
-    }
-
     /// <summary>Builds one authored state from its file; null (with a log line saying why) when it cannot.</summary>
-    public static GameState? Load(ContentStore content, string path, Func<string, Type?>? findClass = null)
+    public static GameState? Load(ContentStore content, string path, GameModes modes)
     {
         if (!content.TryReadText(path, out var text, out var error))
         {
@@ -59,8 +41,7 @@ public static class GameStateLoader
                 return null;
             }
             var className = classElement.GetString()!;
-            var type = (findClass ?? FindStateClass)(className);
-            if (type != null && !IsUsableStateClass(type)) type = null;
+            var type = modes.Find(className);
             if (type == null)
             {
                 Log.Info($"Game state {path}: this build has no state class {className}; slot left empty");
@@ -87,38 +68,6 @@ public static class GameStateLoader
                 }
             }
             return state;
-        }
-    }
-
-    /// <summary>A concrete state class of the game by its name, or null.</summary>
-    public static Type? FindStateClass(string name)
-    {
-        foreach (var type in typeof(GameState).Assembly.GetTypes())
-            if (type.Name == name && IsUsableStateClass(type)) return type;
-        return null;
-    }
-
-    // A state is made with its parameterless constructor, like every run-time copy of it.
-    private static bool IsUsableStateClass(Type type) =>
-        !type.IsAbstract && typeof(GameState).IsAssignableFrom(type)
-        && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
-
-    public static void SetSlot(Level level, string slot, GameState? state)
-    {
-        switch (slot)
-        {
-            case "MenuState": level.MenuState = state; break;
-            case "BetsState": level.BetsState = state; break;
-            case "EasyState": level.EasyState = state; break;
-            case "LevelState": level.LevelState = state; break;
-            case "DuelState": level.DuelState = state; break;
-            case "BattleState": level.BattleState = state; break;
-            case "BossState": level.BossState = state; break;
-            case "WavesState": level.WavesState = state; break;
-            case "KnightsState": level.KnightsState = state; break;
-            case "FreeState": level.FreeState = state; break;
-            case "LearnState": level.LearnState = state; break;
-            case "IdleBattle": level.IdleBattle = state; break;
         }
     }
 }

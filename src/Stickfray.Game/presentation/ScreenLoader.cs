@@ -172,7 +172,11 @@ public static class ScreenLoader
         private void WireClick(Button b, string action, string where)
         {
             if (actions == null) return;
-            if (actions.Click.TryGetValue(action, out var act)) b.Clicked += act;
+            if (actions.Click.TryGetValue(action, out var act))
+            {
+                b.Clicked += act;
+                set.Buttons.Add((b, action));
+            }
             else Error(where, $"no button action \"{action}\"");
         }
 
@@ -227,6 +231,9 @@ public sealed class ScreenSet
 
     public List<Canvas> Canvases { get; } = new();
     public List<(Label Label, string Key)> KeyedLabels { get; } = new();
+
+    /// <summary>Every button wired to an action, with the action's name.</summary>
+    public List<(Button Button, string Action)> Buttons { get; } = new();
 
     /// <summary>Every problem found while loading, one a line (file and widget first).</summary>
     public List<string> Errors { get; } = new();

@@ -1,0 +1,113 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// The tutorial's side of the level: the skip button, the timer that moves on to the next step and the hint
+/// animations played on the overlay's "Learn" layer.
+/// </summary>
+public sealed class TutorialHints
+{
+    /// <summary>The overlay layer the tutorial's hints play on.</summary>
+    public const string LearnLayer = "Learn";
+
+    private readonly Behaviour _host;
+    private readonly LevelScreens _screens;
+    private readonly IOverlayAnimation _overlay;
+    private readonly GameStates _states;
+    private readonly GameData _data;
+
+    private SequenceHandle? _nextStep, _hint;
+
+    public TutorialHints(Behaviour host, LevelScreens screens, IOverlayAnimation overlay, GameStates states, GameData data)
+    {
+        _host = host;
+        _screens = screens;
+        _overlay = overlay;
+        _states = states;
+        _data = data;
+    }
+
+    /// <summary>The skip button: the tutorial counts as done and the campaign starts at once.</summary>
+    public void Skip()
+    {
+        _data.LearningEnded = true;
+        // Even levels above 0 go to the boss fight; the rest to a level fight.
+        int level = _data.CurrentLevel;
+        _states.Enter(level == 0 || level % 2 != 0 ? Campaign.LevelFight : Campaign.Boss);
+    }
+
+    /// <summary>A step advance is on its way.</summary>
+    public bool StepPending => _nextStep != null;
+
+    /// <summary>Shows the skip button while the tutorial runs; every other mode hides it and the hint.</summary>
+    public void ShowSkipButton(bool on)
+    {
+        _screens.SkipTutorialButton.SetActive(on);
+        if (!on) StopHint();
+    }
+
+    /// <summary>The next step <paramref name="delay"/> s from now, unless one is already on its way.</summary>
+    public void NextStep(float delay)
+    {
+        if (_nextStep != null) return;
+        _nextStep = _host.StartSequence(NextStepRoutine(delay));
+    }
+
+    private IEnumerator<Wait> NextStepRoutine(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        // Cleared before the step starts, so a Text step that follows schedules its own advance.
+        _nextStep = null;
+        _states.Current?.Action();
+    }
+
+    /// <summary>Drops a step advance still on its way from an earlier run of the tutorial.</summary>
+    public void StopSteps()
+    {
+        _nextStep?.Stop();
+        _nextStep = null;
+    }
+
+    public void StopHint()
+    {
+        _hint?.Stop();
+        _hint = null;
+        _overlay.Play("Learn_Idle");
+    }
+
+    /// <summary>Plays the hint <paramref name="name"/> once, then the empty hint.</summary>
+    public void ShowHint(string name)
+    {
+        _hint?.Stop();
+        _hint = _host.StartSequence(HintRoutine(name));
+    }
+
+    private IEnumerator<Wait> HintRoutine(string name)
+    {
+        var overlay = _overlay.Animator;
+        if (overlay == null) yield break;
+        overlay.Enabled = true;
+        overlay.Play(name);
+        int layer = LearnLayerIndex(overlay);
+        while (true)
+        {
+            if (layer < 0 || overlay.GetCurrentStateInfo(layer).NormalizedTime >= 1f)
+            {
+                overlay.Play("Learn_Idle");
+                _hint = null;
+                yield break;
+            }
+            yield return Wait.NextFixedTick;
+        }
+    }
+
+    private static int LearnLayerIndex(Stickfray.Engine.Animation.Animator overlay)
+    {
+        var controller = overlay.Controller;
+        if (controller == null) return -1;
+        for (int i = 0; i < controller.LayerCount; i++)
+            if (controller.LayerName(i) == LearnLayer) return i;
+        return -1;
+    }
+}
