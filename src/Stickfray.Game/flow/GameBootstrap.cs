@@ -41,8 +41,8 @@ public static class GameBootstrap
         context.Set(new PlayStats { MaxLevel = data.CurrentLevel });
         context.Set(modes ?? GameModes.Shipped());
         var roster = FightRoster.Of(scene);
-        // Fighters, weapons and their sounds come from the authored templates.
-        var factory = TemplateFighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(content));
+        // Fighters, weapons and their sounds come from the authored templates, unless the caller put a factory in.
+        var factory = context.Get<IFighterFactory>() ?? TemplateFighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(content));
         context.Set(new PickupFactory(scene, data));
         context.Set(new Language(content, data));
         scene.CreateEntity("SwipeManager").AddComponent<SwipeManager>();

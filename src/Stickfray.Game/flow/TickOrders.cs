@@ -14,6 +14,6 @@ public static class TickOrders
     public const int Fighters = -200;
     public const int Weapons = -100;
     public const int World = 0;
-    public const int Level = -1;
+    public const int Level = 100;
     public const int Camera = 200;
 }

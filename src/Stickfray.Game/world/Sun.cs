@@ -50,11 +50,10 @@ public sealed class Sun : Behaviour
 
     public override int TickOrder => TickOrders.World;
 
-    /// <summary>The sun drifts against the motion of whoever its game's camera follows.</summary>
-    public override void OnCreated() => _camera = Scene.Context.Get<CameraMove>();
-
+    // The sun drifts against the motion of whoever its game's camera follows; the camera may be set up after it.
     public override void OnFirstActive()
     {
+        _camera = Scene.Context.Get<CameraMove>();
         Target = FightRoster.Of(Scene).Player;
         var registry = Scene.Feature<RenderRegistry>();
         MainCam = registry.Camera;
