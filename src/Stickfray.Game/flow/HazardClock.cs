@@ -6,16 +6,11 @@ namespace Stickfray.Game;
 /// <summary>
 /// When things fall into a fight: boxes to an unarmed player every ten seconds, power-ups every fifteen, meteors
 /// every seven to ten, the betting match's meteors every two or three, and the boss's bursts. Each kind runs
-/// until the running state has ended; where they fall is the arena's business (<see cref="SceneMaker"/>).
+/// until the running state has ended. The waits and drop points are <see cref="HazardDrops"/>'s; what falls and how
+/// is the arena's (<see cref="SceneMaker"/>).
 /// </summary>
 public sealed class HazardClock
 {
-    public const float BoxWait = 10f;
-    public const float BuffWait = 15f;
-
-    /// <summary>Falling objects start this far above the player.</summary>
-    public const float DropHeight = 25f;
-
     private readonly Behaviour _host;
     private readonly FightRoster _roster;
     private readonly SceneMaker _arena;
@@ -90,9 +85,9 @@ public sealed class HazardClock
     {
         while (!StateEnded)
         {
-            yield return Wait.Seconds(BoxWait);
+            yield return Wait.Seconds(HazardDrops.BoxWait);
             var p = _roster.Player;
-            if (p != null && p.Weapon == null) _arena.SpawnBox(DropPoint(p), PlayerVelocity(p) * 0.75f);
+            if (p != null && p.Weapon == null) _arena.SpawnBox(DropPoint(p), PlayerVelocity(p) * HazardDrops.BoxPush);
         }
         _boxes = null;
     }
@@ -101,9 +96,9 @@ public sealed class HazardClock
     {
         while (!StateEnded)
         {
-            yield return Wait.Seconds(BuffWait);
+            yield return Wait.Seconds(HazardDrops.BuffWait);
             var p = _roster.Player;
-            if (p != null) _arena.SpawnBuff(DropPoint(p), PlayerVelocity(p) * 0.5f);
+            if (p != null) _arena.SpawnBuff(DropPoint(p), PlayerVelocity(p) * HazardDrops.BuffPush);
         }
         _buffs = null;
     }
@@ -112,7 +107,7 @@ public sealed class HazardClock
     {
         while (!StateEnded)
         {
-            yield return Wait.Seconds(_random.Range(7, 10));
+            yield return Wait.Seconds(HazardDrops.MeteorWait(_random));
             _arena.SpawnMeteorAtPlayer();
         }
         _meteors = null;
@@ -122,6 +117,7 @@ public sealed class HazardClock
     {
         while (!StateEnded)
         {
+            // A whole number in [2, 3): always the hell meteors' wait, but drawn, so the random sequence stays the same.
             yield return Wait.Seconds(_random.Range(2, 3));
             _arena.SpawnMeteorAtBattle(_roster.Enemies.All);
         }
@@ -138,11 +134,7 @@ public sealed class HazardClock
         }
     }
 
-    private Vector2 DropPoint(Fighter p)
-    {
-        var at = p.Transform.Position;
-        return new Vector2(at.X + _random.Range(-2, 2), at.Y + DropHeight);
-    }
+    private Vector2 DropPoint(Fighter p) => HazardDrops.DropPoint(p.Transform.Position, _random);
 
     private static Vector2 PlayerVelocity(Fighter p) => p.Rig?.Velocity ?? Vector2.Zero;
 }

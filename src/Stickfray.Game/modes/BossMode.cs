@@ -12,9 +12,7 @@ public sealed class BossMode : GameState
     public override void OnStart()
     {
         var f = Fight;
-        f.Tutorial.ShowSkipButton(false);
-        f.ShowScreen();
-        f.ClearArena();
+        f.OpenFight();
         f.Fighters.SetUpPlayerForFight();
         f.Fighters.ArmPlayer();
         f.Camera.TurnPlayerFollow();
@@ -22,9 +20,7 @@ public sealed class BossMode : GameState
         f.Hazards.StartBoxes();
         f.Hazards.StartBuffs();
         CreateBoss();
-        f.Camera.UpToDown();
-        f.HoldOpponents(1f);
-        f.AnnounceStart();
+        f.StartFight();
     }
 
     private void CreateBoss()

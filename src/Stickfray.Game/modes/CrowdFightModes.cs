@@ -59,22 +59,6 @@ public abstract class CrowdFightMode : GameState
     }
 
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => LevelFailed();
-
-    /// <summary>The common opening: off the tutorial, on the in-game screen, with a clean arena.</summary>
-    protected void OpenFight()
-    {
-        Fight.Tutorial.ShowSkipButton(false);
-        Fight.ShowScreen();
-        Fight.ClearArena();
-    }
-
-    /// <summary>The common close of the opening: the camera drops in, the opponents wait a second, the title.</summary>
-    protected void StartFight()
-    {
-        Fight.Camera.UpToDown();
-        Fight.HoldOpponents(1f);
-        Fight.AnnounceStart();
-    }
 }
 
 /// <summary>The level fight against a crowd of cavemen, two in three armed.</summary>
@@ -86,7 +70,7 @@ public sealed class LevelFightMode : CrowdFightMode
     public override void OnStart()
     {
         var f = Fight;
-        OpenFight();
+        f.OpenFight();
         f.Fighters.SetUpPlayerForFight();
         f.Fighters.ArmPlayer();
         f.Camera.TurnPlayerFollow();
@@ -95,7 +79,7 @@ public sealed class LevelFightMode : CrowdFightMode
         f.Hazards.StartBuffs();
         f.Hazards.StartMeteors();
         CreateEnemies();
-        StartFight();
+        f.StartFight();
     }
 
     /// <summary>nearest(n^0.75 + k), k in [1, 4).</summary>
@@ -118,14 +102,14 @@ public sealed class EasyMode : CrowdFightMode
     public override void OnStart()
     {
         var f = Fight;
-        OpenFight();
+        f.OpenFight();
         f.Fighters.SetUpPlayerForEasyFight();
         f.Fighters.ArmPlayer();
         f.Camera.TurnPlayerFollow();
         f.Arena.MakeRandomScene(100);
         f.Hazards.StartBuffs();
         CreateEnemies();
-        StartFight();
+        f.StartFight();
     }
 
     /// <summary>nearest(n^0.75) + k, k in [1, 4).</summary>
@@ -148,7 +132,7 @@ public sealed class BattleMode : CrowdFightMode
     public override void OnStart()
     {
         var f = Fight;
-        OpenFight();
+        f.OpenFight();
         f.Fighters.ArmPlayer();
         f.Camera.TurnPlayerFollow();
         f.Arena.MakeRandomScene(150);
@@ -158,7 +142,7 @@ public sealed class BattleMode : CrowdFightMode
         f.Hazards.StartBuffs();
         f.Hazards.StartMeteors();
         CreateBattle();
-        StartFight();
+        f.StartFight();
     }
 
     /// <summary>Friends nearest(√n) + k (k in [0, 2)), opponents nearest(√n × 2).</summary>

@@ -14,9 +14,7 @@ public sealed class DuelMode : GameState
     public override void OnStart()
     {
         var f = Fight;
-        f.Tutorial.ShowSkipButton(false);
-        f.ShowScreen();
-        f.ClearArena();
+        f.OpenFight();
         f.Fighters.SetUpPlayerForFight();
         f.Fighters.ArmPlayer();
         f.Camera.TurnDuelFollow();
@@ -24,9 +22,7 @@ public sealed class DuelMode : GameState
         f.Hazards.StartBoxes();
         f.Hazards.StartBuffs();
         Waves = WavesFor(f.Catalogue.CurrentLevel, f.Random.Range(0, 2));
-        f.Camera.UpToDown();
-        f.HoldOpponents(1f);
-        f.AnnounceStart();
+        f.StartFight();
     }
 
     /// <summary>nearest(|√n| × 0.75) + k, k in [0, 2).</summary>

@@ -60,6 +60,22 @@ public sealed class FightContext
     /// <summary>The interface texts of the loaded language.</summary>
     public LanguageData Texts => _language.Texts;
 
+    /// <summary>The common opening of a fight: off the tutorial, on the in-game screen, with a clean arena.</summary>
+    public void OpenFight()
+    {
+        Tutorial.ShowSkipButton(false);
+        ShowScreen();
+        ClearArena();
+    }
+
+    /// <summary>The common close of a fight's opening: the camera drops in, the opponents wait a second, the title.</summary>
+    public void StartFight()
+    {
+        Camera.UpToDown();
+        HoldOpponents(1f);
+        AnnounceStart();
+    }
+
     /// <summary>The menu screen for the menu kind of play, the in-game screen for the others; nothing falls any more.</summary>
     public void ShowScreen()
     {

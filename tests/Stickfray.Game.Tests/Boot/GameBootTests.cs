@@ -2,6 +2,7 @@ using System.Numerics;
 using Stickfray.Engine;
 using Stickfray.Engine.Input;
 using Stickfray.Engine.UI;
+using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Boot;
 
@@ -178,27 +179,20 @@ public class GameBootTests
     [Fact]
     public void BrokenCatalogue_StartsWithEmptyTables_AndLeavesTheSaveFileAlone()
     {
-        var content = CopyShippedContent();
-        try
-        {
-            File.WriteAllText(Path.Combine(content, "data", "weapons.json"), "{ \"Weapons\": [ {");
-            var folder = BootTestGame.NewFolder();
-            Directory.CreateDirectory(folder);
-            var save = Path.Combine(folder, SaveSystem.FileName);
-            var bytes = new byte[] { 9, 8, 7 };
-            File.WriteAllBytes(save, bytes);
+        using var content = TestContent.CopyOfShipped();
+        content.Write("data/weapons.json", "{ \"Weapons\": [ {");
+        var folder = BootTestGame.NewFolder();
+        Directory.CreateDirectory(folder);
+        var save = Path.Combine(folder, SaveSystem.FileName);
+        var bytes = new byte[] { 9, 8, 7 };
+        File.WriteAllBytes(save, bytes);
 
-            using var game = new BootTestGame(folder, new ContentStore(content));
-            game.Frames(3);
-            Assert.True(game.Level.Loaded);
-            Assert.Contains(game.Errors(), e => e.Contains("weapons.json", StringComparison.Ordinal));
-            Assert.Equal(bytes, File.ReadAllBytes(save));
-            Assert.Equal(new[] { SaveSystem.FileName }, Directory.GetFiles(folder).Select(Path.GetFileName));
-        }
-        finally
-        {
-            Directory.Delete(content, true);
-        }
+        using var game = new BootTestGame(folder, content.Store);
+        game.Frames(3);
+        Assert.True(game.Level.Loaded);
+        Assert.Contains(game.Errors(), e => e.Contains("weapons.json", StringComparison.Ordinal));
+        Assert.Equal(bytes, File.ReadAllBytes(save));
+        Assert.Equal(new[] { SaveSystem.FileName }, Directory.GetFiles(folder).Select(Path.GetFileName));
     }
 
     [Theory]
@@ -229,16 +223,5 @@ public class GameBootTests
         Assert.Same(scene, game.Level.States.Current);
         Assert.True(game.Loaded.Find<Button>("Menu_FreePlay")!.Interactable);
         Assert.Empty(game.Errors());
-    }
-
-    private static string CopyShippedContent()
-    {
-        var from = ContentStore.Default.Root;
-        var to = Path.Combine(Path.GetTempPath(), "stickfray-content-" + Guid.NewGuid().ToString("N"));
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-        return to;
     }
 }

@@ -73,7 +73,7 @@ public class HazardTests
         Assert.Equal(30f, box.Time, 1);
         float dx = box.At.X - box.PlayerAt.X;
         Assert.InRange(dx, -2.3f, 1.3f);
-        Assert.Equal(HazardClock.DropHeight, box.At.Y - box.PlayerAt.Y, 0);
+        Assert.Equal(HazardDrops.DropHeight, box.At.Y - box.PlayerAt.Y, 0);
         Assert.True(box.PlayerVelocity.X > 2f);
         Assert.Equal(0.75f * box.PlayerVelocity.X, box.Velocity.X, 1);
     }
