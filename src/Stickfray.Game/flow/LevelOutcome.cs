@@ -64,9 +64,6 @@ public sealed class LevelOutcome
     /// <summary>What killed the player's fighter last.</summary>
     public Fighter.HitType PlayerDeathCause { get; private set; }
 
-    /// <summary>The opponents are still waiting for the fight to open.</summary>
-    public bool OpeningPending => _opening != null;
-
     /// <summary>"&lt;name&gt; Defeated, cause of &lt;killer&gt; &lt;cause&gt; him." or, with no killer, the cause alone.</summary>
     public static string DefeatLine(Fighter man, Fighter? enemy, Fighter.HitType type)
         => enemy != null

@@ -37,9 +37,6 @@ public sealed class TutorialHints
         _states.Enter(level == 0 || level % 2 != 0 ? Campaign.LevelFight : Campaign.Boss);
     }
 
-    /// <summary>A step advance is on its way.</summary>
-    public bool StepPending => _nextStep != null;
-
     /// <summary>Shows the skip button while the tutorial runs; every other mode hides it and the hint.</summary>
     public void ShowSkipButton(bool on)
     {
