@@ -88,11 +88,9 @@ public sealed partial class Level : Behaviour
         Fight = new FightContext(Roster, Creation, arena, Hazards, camera, Tutorial, Hud, Outcome, States, PauseControl, language, data, scene.Random);
         States.Bind(Fight);
 
-        context.Set(States);
+        // The pickups pay through the rewards; the window's focus reaches the pause.
         context.Set(Rewards);
-        context.Set(Sections);
         context.Set(PauseControl);
-        context.Set(Fight);
         ListenToFights();
         IsReady = true;
     }

@@ -119,11 +119,11 @@ public class CreationTests
     public void LevelOpponents_AboutOneInThreeUnarmed_ScaledFromThePlayer()
     {
         using var game = Game();
-        const int count = 300;
+        const int count = 600;
         var men = Creation(game).Create(FighterCreation.Kind.Random, count, Spawns, 4f);
 
         int unarmed = men.Count(m => m.Weapon == null);
-        Assert.InRange(unarmed / (float)count, 0.25f, 0.42f);
+        Assert.InRange(unarmed / (float)count, 0.27f, 0.40f);
         foreach (var m in men)
         {
             float power = game.Spy!.ViewLengths[m] / 15f;
