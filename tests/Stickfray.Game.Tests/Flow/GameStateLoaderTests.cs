@@ -39,37 +39,60 @@ public sealed class GameStateLoaderTests : IDisposable
     private static Type? TestClasses(string name) => name == nameof(RecordingState) ? typeof(RecordingState) : null;
 
     [Fact]
-    public void StateFile_FillsTheAuthoredFieldsOnly()
+    public void StateFile_FillsItsAuthoredFields()
     {
         using var game = new FlowTestGame();
         var content = WriteState("DuelState", """
-            { "Class": "RecordingState", "Type": "Duel", "MaxBattleEnemy": 2, "Steps": [4, 5],
-              "NowWave": 9, "Nonsense": true }
+            { "Class": "RecordingState", "Type": "Duel", "MaxBattleEnemy": 2, "Steps": [4, 5] }
             """);
 
-        GameStateLoader.LoadInto(game.Level, content, TestClasses);
+        var duel = Assert.IsType<RecordingState>(GameStateLoader.Load(content, GameStateLoader.Folder + "/DuelState", TestClasses));
 
-        var duel = Assert.IsType<RecordingState>(game.Level.DuelState);
         Assert.Equal(Level.LevelType.Duel, duel.Type);
         Assert.Equal(2, duel.MaxBattleEnemy);
         Assert.Equal(new[] { 4, 5 }, duel.Steps);
-        Assert.Equal(0, duel.CurrentWave);
-        Assert.Null(game.Level.BossState);
-        Assert.Contains(game.LogLines.Lines, l => l.Message.Contains("NowWave", StringComparison.Ordinal));
-        Assert.Contains(game.LogLines.Lines, l => l.Message.Contains("Nonsense", StringComparison.Ordinal));
+        Assert.Empty(content.Errors.Lines);
+    }
+
+    [Fact]
+    public void ShippedStates_LoadIntoEverySlot_WithNoError()
+    {
+        using var game = new FlowTestGame();
+        var content = ContentStore.Default;
+        GameStateLoader.LoadInto(game.Level, content);
+        Assert.Empty(content.Errors.Lines);
+        Assert.NotNull(game.Level.MenuState);
+        Assert.NotNull(game.Level.LearnState);
     }
 
     [Theory]
-    [InlineData("{ \"Class\": \"NotBuiltYetMode\", \"Type\": \"Boss\" }")]
-    [InlineData("{ \"Type\": \"Boss\" }")]
-    [InlineData("{ nope")]
-    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"NoSuchKind\" }")]
-    public void UnusableStateFile_LeavesItsSlotEmptyOrAtDefaults(string json)
+    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"Duel\", \"NowWave\": 9 }", "$.NowWave (line 1): unknown key \"NowWave\" (RecordingState has no authored field of that name)")]
+    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"Duel\", \"Nonsense\": true }", "$.Nonsense (line 1): unknown key \"Nonsense\"")]
+    [InlineData("{ \"Type\": \"Boss\" }", "$ (line 1): missing required key \"Class\"")]
+    [InlineData("{ \"Class\": \"RecordingState\" }", "$ (line 1): missing required key \"Type\"")]
+    [InlineData("{ nope", "(line 1): not valid JSON")]
+    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"NoSuchKind\" }", "$.Type (line 1): expected one of Menu")]
+    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"Duel\", \"MaxBattleEnemy\": \"2\" }", "$.MaxBattleEnemy (line 1): expected a whole number, found a string")]
+    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"Duel\", \"Steps\": null }", "$.Steps (line 1): expected an array, found null")]
+    public void BrokenStateFile_IsOneContentError_AndLeavesItsSlotEmpty(string json, string error)
     {
         using var game = new FlowTestGame();
-        GameStateLoader.LoadInto(game.Level, WriteState("BossState", json), TestClasses);
+        var content = WriteState("BossState", json);
 
-        if (game.Level.BossState is { } state) Assert.Equal(Level.LevelType.Menu, state.Type);
-        Assert.NotEmpty(game.LogLines.Lines);
+        Assert.Null(GameStateLoader.Load(content, GameStateLoader.Folder + "/BossState", TestClasses));
+
+        Assert.StartsWith("data/states/BossState.json" + (error.StartsWith('(') ? " " : ": ") + error, Assert.Single(content.Errors.Lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void StateOfAClassThisBuildLacks_LeavesItsSlotEmpty_WithALogLine_NotAnError()
+    {
+        using var game = new FlowTestGame();
+        var content = WriteState("BossState", "{ \"Class\": \"NotBuiltYetMode\", \"Type\": \"Boss\" }");
+
+        Assert.Null(GameStateLoader.Load(content, GameStateLoader.Folder + "/BossState", TestClasses));
+
+        Assert.Empty(content.Errors.Lines);
+        Assert.Contains(game.LogLines.Lines, l => l.Message.Contains("this build has no state class NotBuiltYetMode", StringComparison.Ordinal));
     }
 }

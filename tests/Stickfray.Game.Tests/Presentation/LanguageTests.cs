@@ -145,9 +145,10 @@ public sealed class LanguageTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void BrokenLanguageFile_FallsBackToEnglishWithALogLine(string what, string? text)
+    public void BrokenLanguageFile_IsAContentError_AndFallsBackToEnglishWithALogLine(string what, string? text)
     {
-        using var game = new FlowTestGame(content: TempContent("sp_SP", text));
+        var content = TempContent("sp_SP", text);
+        using var game = new FlowTestGame(content: content);
         var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
         language.Init();
 
@@ -157,19 +158,19 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("en_US", Language.CurrentLanguage);
         Assert.Equal(2, GameData.Active.Language); // the player's choice is kept for when the file is mended
         Assert.True(game.LogLines.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("sp_SP", StringComparison.Ordinal)), what);
+        Assert.Equal("Languages/sp_SP.json", Assert.Single(LanguageErrors(content)).File);
     }
 
     [Fact]
     public void MissingTexts_AreTakenFromEnglishWhileThePresentOnesStay()
     {
         const string partial = """
-            { "MenuText": { "Play": "Jugar", "Name": null },
-              "SettingsText": "oops",
+            { "MenuText": { "Play": "Jugar" },
               "GameTypeText": { "Name": ["Menú"], "WinText": [] },
-              "Weapon": { "Name": ["Garrote"] },
-              "unknownGroup": { "x": 1 } }
+              "Weapon": { "Name": ["Garrote"] } }
             """;
-        using var game = new FlowTestGame(content: TempContent("sp_SP", partial));
+        var content = TempContent("sp_SP", partial);
+        using var game = new FlowTestGame(content: content);
         var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
         language.Init();
 
@@ -186,11 +187,18 @@ public sealed class LanguageTests : IDisposable
         Assert.NotEmpty(lang.GameTypeText.WinText);
         Assert.Equal(new[] { "Garrote" }, lang.Weapon.Name); // a short name list stays short
         Assert.Equal(8, lang.LearningText.Length);
-        Assert.Contains(game.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("MenuText.Name", StringComparison.Ordinal));
+        // An incomplete translation is the game's designed behaviour: one warning line, no error.
+        var warning = Assert.Single(game.LogLines.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("MenuText.Name", warning.Message, StringComparison.Ordinal);
+        Assert.Empty(LanguageErrors(content));
     }
 
+    // This folder holds only the languages: the game's other files are missing from it, and say so.
+    private static IEnumerable<ContentError> LanguageErrors(ContentStore content)
+        => content.Errors.All.Where(e => e.File.StartsWith(Language.ResourceFolder, StringComparison.Ordinal));
+
     [Fact]
-    public void BrokenEnglishFile_UsesTheBuiltInTextsWithAnErrorLine()
+    public void BrokenEnglishFile_IsAContentError_AndGivesEmptyTexts_WithoutACrash()
     {
         var content = TempContent("sp_SP", null);
         File.WriteAllText(Path.Combine(_temp, "Languages", "en_US.json"), "{ broken");
@@ -200,12 +208,9 @@ public sealed class LanguageTests : IDisposable
 
         language.LoadLanguage(0);
 
-        Assert.Contains(game.LogLines.Lines, l => l.Level == LogLevel.Error);
-        var lang = Language.Lang;
-        Assert.Equal("Play", lang.MenuText.Play);
-        Assert.Equal(Enum.GetValues<Level.LevelType>().Length, lang.GameTypeText.Name.Length);
-        Assert.NotEmpty(lang.GameTypeText.WinText);
-        Assert.NotEmpty(lang.LearningText);
+        Assert.StartsWith("Languages/en_US.json (line 1): not valid JSON", Assert.Single(LanguageErrors(content)).ToString(), StringComparison.Ordinal);
+        Assert.Equal("", Language.Lang.MenuText.Play);
+        Assert.Equal("en_US", Language.CurrentLanguage);
     }
 
     [Fact]
