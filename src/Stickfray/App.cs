@@ -27,7 +27,10 @@ public static class App
         }
     }
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <summary>As <see cref="Run(string[], TextWriter, TextWriter)"/>, reading the game's content from <paramref name="content"/> (tests).</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, ContentStore? content)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
@@ -47,11 +50,11 @@ public static class App
             case AppCommand.SaveShow:
                 return SaveShowCommand.Run(options.SaveFile!, stdout, stderr);
             default:
-                return Play(options, stdout, stderr);
+                return Play(options, content ?? ContentStore.Default, stdout, stderr);
         }
     }
 
-    private static int Play(AppOptions options, TextWriter stdout, TextWriter stderr)
+    private static int Play(AppOptions options, ContentStore content, TextWriter stdout, TextWriter stderr)
     {
         if (options.FontPath != null && !File.Exists(options.FontPath))
         {
@@ -76,7 +79,7 @@ public static class App
         Log.Global = new TeeLogSink(console, fileLog!);
         try
         {
-            return PlayLogged(options, data, stdout, stderr);
+            return PlayLogged(options, data, content, stdout, stderr);
         }
         catch (Exception ex)
         {
@@ -92,7 +95,7 @@ public static class App
         }
     }
 
-    private static int PlayLogged(AppOptions options, DataFolder data, TextWriter stdout, TextWriter stderr)
+    private static int PlayLogged(AppOptions options, DataFolder data, ContentStore content, TextWriter stdout, TextWriter stderr)
     {
         ulong seed = options.Seed ?? (ulong)SystemClock.Instance.Now.Ticks;
         Log.Info($"{VersionText}: seed {seed}, data folder {data.Path}");
@@ -125,17 +128,42 @@ public static class App
             }
         }
 
-        var context = new GameContext(new GameContextOptions
+        var contextOptions = new GameContextOptions
         {
             Seed = seed,
             Clock = SystemClock.Instance,
-            Content = ContentStore.Default,
+            Content = content,
             DataFolder = data,
-        });
+        };
+        var context = new GameContext(contextOptions);
         var scene = context.Scene;
         using (context.Enter())
         {
-            Scenes.Build(options.SceneName, scene, host, options.Ground);
+            try
+            {
+                Scenes.Build(options.SceneName, scene, host, options.Ground);
+            }
+            catch (Exception) when (content.Errors.Count > 0)
+            {
+                // What the broken content made fail: the content's errors say why, below.
+            }
+        }
+        // The start collects the content errors of everything it built: with any, the game does not start.
+        if (content.Errors.Count > 0)
+        {
+            try
+            {
+                return StartFailure.Refuse(content.Errors.All, host, content, contextOptions, options.Seconds, options.Screenshot);
+            }
+            finally
+            {
+                (host as IDisposable)?.Dispose();
+            }
+        }
+        // A file first read during play (none of the shipped ones: the start reads them all) still says what is wrong.
+        content.Errors.Added += error => Log.Error("Content: " + error);
+        using (context.Enter())
+        {
             if (options.Autoplay) Stickfray.Game.AutoPilot.Attach(scene);
             if (host is Stickfray.Engine.Raylib.RaylibHost raylib)
             {

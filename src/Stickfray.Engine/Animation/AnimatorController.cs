@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Stickfray.Engine.Animation;
 
 /// <summary>
@@ -93,84 +91,119 @@ public sealed class AnimatorController
         return false;
     }
 
-    /// <summary>Reads a controller from JSON text; on failure says what is wrong.</summary>
+    /// <summary>Reads a controller from JSON text (a test's, a tool's); on failure says what is wrong, in one line.</summary>
     public static AnimatorController? FromJson(string json, out string? error, string source = "controller")
     {
-        ControllerData? data;
-        try { data = JsonSerializer.Deserialize<ControllerData>(json, ContentStore.JsonOptions); }
-        catch (JsonException e) { error = $"{source}: {e.Message}"; return null; }
-        if (data == null) { error = $"{source}: empty document"; return null; }
-        return Build(data, out error, source);
+        var file = ContentFile.FromText(source, json);
+        var c = Read(file);
+        error = file.Error?.ToString();
+        return c;
     }
 
-    /// <summary>Loads content/animations/{name}.json (or any resource path).</summary>
+    /// <summary>
+    /// Loads content/animations/{name}.json (or any resource path); null when it is missing or broken, with the
+    /// file's error recorded in the content's errors and given in <paramref name="error"/>.
+    /// </summary>
     public static AnimatorController? Load(ContentStore content, string resourcePath, out string? error)
     {
-        if (!content.TryReadText(resourcePath, out var text, out var readError)) { error = readError; return null; }
-        return FromJson(text, out error, resourcePath);
+        if (!content.TryOpen(resourcePath, out var file))
+        {
+            error = content.Errors.ErrorIn(ContentStore.FileName(resourcePath))?.ToString() ?? $"{resourcePath}: cannot be read";
+            return null;
+        }
+        var c = Read(file);
+        error = file.Error?.ToString();
+        return c;
     }
 
+    /// <summary>A controller from an authored file; null (the file's error recorded) when it is broken.</summary>
+    public static AnimatorController? Read(ContentFile file)
+    {
+        if (!file.TryRead<ControllerData>(out var data)) return null;
+        return Build(data, (path, message) => file.Fail(path, message));
+    }
+
+    /// <summary>A controller from data made in code; on failure says what is wrong and where.</summary>
     public static AnimatorController? Build(ControllerData data, out string? error, string source = "controller")
     {
-        error = null;
+        string? problem = null;
+        var c = Build(data, (path, message) => { problem ??= $"{source}: {path}: {message}"; return false; });
+        error = problem;
+        return c;
+    }
+
+    // Checks the data and resolves every name once; the first problem goes to fail(JSON path, message).
+    private static AnimatorController? Build(ControllerData data, Func<string, string, bool> fail)
+    {
+        AnimatorController? Fail(string path, string message)
+        {
+            fail(path, message);
+            return null;
+        }
+
         var c = new AnimatorController { Name = data.Name };
-        var ps = data.Parameters ?? Array.Empty<ParameterData>();
+        var ps = data.Parameters;
         c.ParameterTypes = new AnimatorParameterType[ps.Length];
         c.ParameterDefaults = new float[ps.Length];
         c._parameterNames = new string[ps.Length];
         for (int i = 0; i < ps.Length; i++)
         {
-            if (string.IsNullOrEmpty(ps[i].Name)) return Fail(out error, $"{source}: parameter {i} has no name");
-            if (!c.ParameterIndex.TryAdd(ps[i].Name, i)) return Fail(out error, $"{source}: parameter \"{ps[i].Name}\" is declared twice");
+            string at = $"$.Parameters[{i}].Name";
+            if (string.IsNullOrEmpty(ps[i].Name)) return Fail(at, "a parameter needs a name");
+            if (!c.ParameterIndex.TryAdd(ps[i].Name, i)) return Fail(at, $"parameter \"{ps[i].Name}\" is declared twice");
             c.ParameterTypes[i] = ps[i].Type;
             c.ParameterDefaults[i] = ps[i].Type == AnimatorParameterType.Trigger ? 0f : ps[i].Default;
             c._parameterNames[i] = ps[i].Name;
         }
-        var layers = data.Layers ?? Array.Empty<LayerData>();
-        if (layers.Length == 0) return Fail(out error, $"{source}: no layers");
+        var layers = data.Layers;
+        if (layers.Length == 0) return Fail("$.Layers", "no layers");
         c.Layers = new Layer[layers.Length];
         for (int l = 0; l < layers.Length; l++)
         {
             var ld = layers[l];
-            string where = $"{source}: layer {l} ({ld.Name})";
-            var states = ld.States ?? Array.Empty<StateData>();
+            string lp = $"$.Layers[{l}]";
+            var states = ld.States;
             var index = new Dictionary<string, int>(StringComparer.Ordinal);
             var built = new State[states.Length];
             for (int s = 0; s < states.Length; s++)
             {
                 var sd = states[s];
-                if (string.IsNullOrEmpty(sd.Name)) return Fail(out error, $"{where}: state {s} has no name");
-                if (sd.Name == AnyState) return Fail(out error, $"{where}: \"{AnyState}\" is reserved");
-                if (!index.TryAdd(sd.Name, s)) return Fail(out error, $"{where}: state \"{sd.Name}\" appears twice");
-                if (!(sd.Length > 0f) || !float.IsFinite(sd.Length)) return Fail(out error, $"{where}: state \"{sd.Name}\" needs a Length above 0");
-                if (!float.IsFinite(sd.Speed)) return Fail(out error, $"{where}: state \"{sd.Name}\" has a bad Speed");
-                var curves = new Curve[(sd.Curves ?? Array.Empty<CurveData>()).Length];
+                string sp = $"{lp}.States[{s}]";
+                if (string.IsNullOrEmpty(sd.Name)) return Fail(sp + ".Name", "a state needs a name");
+                if (sd.Name == AnyState) return Fail(sp + ".Name", $"\"{AnyState}\" is reserved");
+                if (!index.TryAdd(sd.Name, s)) return Fail(sp + ".Name", $"state \"{sd.Name}\" appears twice");
+                if (!(sd.Length > 0f) || !float.IsFinite(sd.Length)) return Fail(sp + ".Length", $"state \"{sd.Name}\" needs a Length above 0");
+                if (!float.IsFinite(sd.Speed)) return Fail(sp + ".Speed", $"state \"{sd.Name}\" has a bad Speed");
+                var curves = new Curve[sd.Curves.Length];
                 for (int k = 0; k < curves.Length; k++)
                 {
-                    var cd = sd.Curves![k];
-                    var keys = cd.Keys ?? Array.Empty<float[]>();
-                    if (keys.Length == 0) return Fail(out error, $"{where}: state \"{sd.Name}\" curve {cd.Path}.{cd.Property} has no keys");
+                    var cd = sd.Curves[k];
+                    string cp = $"{sp}.Curves[{k}]";
+                    var keys = cd.Keys;
+                    if (keys.Length == 0) return Fail(cp + ".Keys", $"curve {cd.Path}.{cd.Property} has no keys");
                     var times = new float[keys.Length];
                     var values = new float[keys.Length];
                     for (int q = 0; q < keys.Length; q++)
                     {
-                        if (keys[q] == null || keys[q].Length != 2 || !float.IsFinite(keys[q][0]) || !float.IsFinite(keys[q][1]))
-                            return Fail(out error, $"{where}: state \"{sd.Name}\" curve {cd.Path}.{cd.Property} key {q} is not [time, value]");
+                        string kp = $"{cp}.Keys[{q}]";
+                        if (keys[q].Length != 2 || !float.IsFinite(keys[q][0]) || !float.IsFinite(keys[q][1]))
+                            return Fail(kp, $"a key of curve {cd.Path}.{cd.Property} is [time, value]");
                         times[q] = keys[q][0];
                         values[q] = keys[q][1];
                         if (q > 0 && times[q] < times[q - 1])
-                            return Fail(out error, $"{where}: state \"{sd.Name}\" curve {cd.Path}.{cd.Property} keys are not in time order");
+                            return Fail(kp, $"the keys of curve {cd.Path}.{cd.Property} are not in time order");
                     }
-                    curves[k] = new Curve { Path = cd.Path ?? "", Property = cd.Property ?? "", Times = times, Values = values, Step = cd.Step };
+                    curves[k] = new Curve { Path = cd.Path, Property = cd.Property, Times = times, Values = values, Step = cd.Step };
                 }
-                var evs = sd.Events ?? Array.Empty<EventData>();
+                var evs = sd.Events;
                 var events = new AnimationEventInfo[evs.Length];
                 for (int e = 0; e < evs.Length; e++)
                 {
                     var ed = evs[e];
-                    if (string.IsNullOrEmpty(ed.Function)) return Fail(out error, $"{where}: state \"{sd.Name}\" event {e} has no Function");
-                    if (!(ed.Time >= 0f && ed.Time <= 1f)) return Fail(out error, $"{where}: state \"{sd.Name}\" event {ed.Function} time must be within 0..1");
-                    events[e] = new AnimationEventInfo(ed.Function, ed.Time, ed.String ?? "", ed.Float, ed.Int, sd.Name, l);
+                    string ep = $"{sp}.Events[{e}]";
+                    if (string.IsNullOrEmpty(ed.Function)) return Fail(ep + ".Function", $"an event of state \"{sd.Name}\" needs a Function");
+                    if (!(ed.Time >= 0f && ed.Time <= 1f)) return Fail(ep + ".Time", $"event {ed.Function}: the time must be within 0..1");
+                    events[e] = new AnimationEventInfo(ed.Function, ed.Time, ed.String, ed.Float, ed.Int, sd.Name, l);
                 }
                 // Fired in time order, whatever the authored order.
                 Array.Sort(events, (a, b) => a.Time.CompareTo(b.Time));
@@ -178,7 +211,7 @@ public sealed class AnimatorController
                 if (!string.IsNullOrEmpty(sd.SpeedParameter))
                 {
                     if (!c.ParameterIndex.TryGetValue(sd.SpeedParameter, out speedParam) || c.ParameterTypes[speedParam] != AnimatorParameterType.Float)
-                        return Fail(out error, $"{where}: state \"{sd.Name}\" speed parameter \"{sd.SpeedParameter}\" is not a float parameter");
+                        return Fail(sp + ".SpeedParameter", $"\"{sd.SpeedParameter}\" is not a float parameter");
                 }
                 built[s] = new State
                 {
@@ -186,27 +219,30 @@ public sealed class AnimatorController
                     SpeedParameter = speedParam, Curves = curves, Events = events,
                 };
             }
-            if (built.Length == 0) return Fail(out error, $"{where}: no states");
+            if (built.Length == 0) return Fail(lp + ".States", $"layer \"{ld.Name}\" has no states");
             int def = 0;
             if (!string.IsNullOrEmpty(ld.DefaultState) && !index.TryGetValue(ld.DefaultState, out def))
-                return Fail(out error, $"{where}: default state \"{ld.DefaultState}\" does not exist");
+                return Fail(lp + ".DefaultState", $"there is no state \"{ld.DefaultState}\"");
 
             var any = new List<Transition>();
             var from = new List<Transition>[built.Length];
             for (int s = 0; s < from.Length; s++) from[s] = new List<Transition>();
-            foreach (var td in ld.Transitions ?? Array.Empty<TransitionData>())
+            for (int t = 0; t < ld.Transitions.Length; t++)
             {
+                var td = ld.Transitions[t];
+                string tp = $"{lp}.Transitions[{t}]";
                 int f = -1;
-                if (td.From != AnyState && !index.TryGetValue(td.From ?? "", out f))
-                    return Fail(out error, $"{where}: transition from unknown state \"{td.From}\"");
-                if (!index.TryGetValue(td.To ?? "", out int to))
-                    return Fail(out error, $"{where}: transition to unknown state \"{td.To}\"");
-                var conds = new Condition[(td.Conditions ?? Array.Empty<ConditionData>()).Length];
+                if (td.From != AnyState && !index.TryGetValue(td.From, out f))
+                    return Fail(tp + ".From", $"there is no state \"{td.From}\"");
+                if (!index.TryGetValue(td.To, out int to))
+                    return Fail(tp + ".To", $"there is no state \"{td.To}\"");
+                var conds = new Condition[td.Conditions.Length];
                 for (int k = 0; k < conds.Length; k++)
                 {
-                    var cd = td.Conditions![k];
-                    if (!c.ParameterIndex.TryGetValue(cd.Parameter ?? "", out int p))
-                        return Fail(out error, $"{where}: transition {td.From}->{td.To} tests unknown parameter \"{cd.Parameter}\"");
+                    var cd = td.Conditions[k];
+                    string cp = $"{tp}.Conditions[{k}]";
+                    if (!c.ParameterIndex.TryGetValue(cd.Parameter, out int p))
+                        return Fail(cp + ".Parameter", $"there is no parameter \"{cd.Parameter}\"");
                     var type = c.ParameterTypes[p];
                     bool ok = type switch
                     {
@@ -215,35 +251,29 @@ public sealed class AnimatorController
                         AnimatorParameterType.Float => cd.Mode is ConditionMode.Greater or ConditionMode.Less,
                         _ => cd.Mode is ConditionMode.Greater or ConditionMode.Less or ConditionMode.Equals or ConditionMode.NotEqual,
                     };
-                    if (!ok) return Fail(out error, $"{where}: transition {td.From}->{td.To}: {type} parameter \"{cd.Parameter}\" cannot be tested with {cd.Mode}");
+                    if (!ok) return Fail(cp + ".Mode", $"{type} parameter \"{cd.Parameter}\" cannot be tested with {cd.Mode}");
                     conds[k] = new Condition { Parameter = p, Mode = cd.Mode, Threshold = cd.Threshold };
                 }
                 float exit = td.ExitTime ?? -1f;
                 // A transition with nothing to wait for leaves at the end of the state.
                 if (conds.Length == 0 && exit < 0f) exit = 1f;
-                if (f < 0 && conds.Length == 0) return Fail(out error, $"{where}: an \"{AnyState}\" transition to {td.To} needs a condition");
-                var t = new Transition
+                if (f < 0 && conds.Length == 0) return Fail(tp + ".Conditions", $"an \"{AnyState}\" transition to {td.To} needs a condition");
+                var tr = new Transition
                 {
                     From = f, To = to, Conditions = conds, ExitTime = exit,
                     Offset = GameMath.Clamp01(td.Offset), CanTransitionToSelf = td.CanTransitionToSelf,
                     Duration = float.IsFinite(td.Duration) && td.Duration > 0f ? td.Duration : 0f,
                 };
-                if (f < 0) any.Add(t); else from[f].Add(t);
+                if (f < 0) any.Add(tr); else from[f].Add(tr);
             }
             var fromArrays = new Transition[built.Length][];
             for (int s = 0; s < built.Length; s++) fromArrays[s] = from[s].ToArray();
             c.Layers[l] = new Layer
             {
-                Name = ld.Name ?? "", Weight = GameMath.Clamp01(ld.Weight), DefaultState = def, States = built,
+                Name = ld.Name, Weight = GameMath.Clamp01(ld.Weight), DefaultState = def, States = built,
                 AnyTransitions = any.ToArray(), TransitionsFrom = fromArrays, StateIndex = index,
             };
         }
         return c;
-    }
-
-    private static AnimatorController? Fail(out string? error, string message)
-    {
-        error = message;
-        return null;
     }
 }

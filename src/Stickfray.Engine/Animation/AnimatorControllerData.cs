@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Stickfray.Engine.Animation;
 
 public enum AnimatorParameterType { Trigger, Bool, Float, Int }
@@ -16,12 +18,14 @@ public enum ConditionMode
 }
 
 // The authored shape of a controller, as read from content/animations/*.json. AnimatorController checks it
-// and turns names into indices once.
+// and turns names into indices once. The keys marked required have no sensible default: a parameter's name and
+// type, a curve's property and keys, an event's time and function, a state's name and length, a transition's
+// ends, a condition's parameter, a layer's states and a controller's layers.
 
 public sealed class ParameterData
 {
-    public string Name = "";
-    public AnimatorParameterType Type;
+    [JsonRequired] public string Name = "";
+    [JsonRequired] public AnimatorParameterType Type;
     public float Default;
 }
 
@@ -31,10 +35,10 @@ public sealed class CurveData
     public string Path = "";
 
     /// <summary>Property: PosX, PosY, Rotation, ScaleX, ScaleY, Active for transforms; what a widget or component exposes otherwise.</summary>
-    public string Property = "";
+    [JsonRequired] public string Property = "";
 
     /// <summary>Keyframes as [seconds, value] pairs, in time order.</summary>
-    public float[][] Keys = Array.Empty<float[]>();
+    [JsonRequired] public float[][] Keys = Array.Empty<float[]>();
 
     /// <summary>Hold each key's value until the next (no interpolation).</summary>
     public bool Step;
@@ -43,8 +47,8 @@ public sealed class CurveData
 public sealed class EventData
 {
     /// <summary>Normalised time 0..1 within the state.</summary>
-    public float Time;
-    public string Function = "";
+    [JsonRequired] public float Time;
+    [JsonRequired] public string Function = "";
     public string String = "";
     public float Float;
     public int Int;
@@ -52,8 +56,8 @@ public sealed class EventData
 
 public sealed class StateData
 {
-    public string Name = "";
-    public float Length = 1f;
+    [JsonRequired] public string Name = "";
+    [JsonRequired] public float Length = 1f;
     public bool Loop;
     public float Speed = 1f;
 
@@ -66,7 +70,7 @@ public sealed class StateData
 
 public sealed class ConditionData
 {
-    public string Parameter = "";
+    [JsonRequired] public string Parameter = "";
     public ConditionMode Mode = ConditionMode.If;
     public float Threshold;
 }
@@ -74,8 +78,8 @@ public sealed class ConditionData
 public sealed class TransitionData
 {
     /// <summary>The state it leaves, or "Any" for a transition from every state of the layer.</summary>
-    public string From = "";
-    public string To = "";
+    [JsonRequired] public string From = "";
+    [JsonRequired] public string To = "";
     public ConditionData[] Conditions = Array.Empty<ConditionData>();
 
     /// <summary>Normalised time the state must have reached, or null for none (then a condition is required).</summary>
@@ -96,7 +100,7 @@ public sealed class LayerData
     public string Name = "";
     public float Weight = 1f;
     public string DefaultState = "";
-    public StateData[] States = Array.Empty<StateData>();
+    [JsonRequired] public StateData[] States = Array.Empty<StateData>();
     public TransitionData[] Transitions = Array.Empty<TransitionData>();
 }
 
@@ -104,5 +108,5 @@ public sealed class ControllerData
 {
     public string Name = "";
     public ParameterData[] Parameters = Array.Empty<ParameterData>();
-    public LayerData[] Layers = Array.Empty<LayerData>();
+    [JsonRequired] public LayerData[] Layers = Array.Empty<LayerData>();
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Stickfray.Engine.Audio;
 
 /// <summary>
@@ -5,38 +7,53 @@ namespace Stickfray.Engine.Audio;
 /// (synthesiser parameters) through a line of steps. Each whitespace-separated token is one step:
 /// a note ("C4", "F#3", "Bb5"), "x" for the instrument's own pitch (drums), "-" to hold the previous note one
 /// more step, "." for a rest; "|" marks bars and is ignored. Every channel loops its own line; the track
-/// lasts <see cref="Repeats"/> times its longest line.
+/// lasts <see cref="Repeats"/> times its longest line. A track needs its tempo and channels, a channel its
+/// instrument and notes.
 /// </summary>
 public sealed class MusicTrack
 {
     public string Name = "";
-    public float Tempo = 120f;
+    [JsonRequired] public float Tempo = 120f;
     public int StepsPerBeat = 4;
     public int Repeats = 4;
     public float Volume = 0.6f;
-    public MusicChannel[] Channels = Array.Empty<MusicChannel>();
+    [JsonRequired] public MusicChannel[] Channels = Array.Empty<MusicChannel>();
 
-    public float StepSeconds => 60f / (Tempo * StepsPerBeat);
+    [JsonIgnore] public float StepSeconds => 60f / (Tempo * StepsPerBeat);
 
     /// <summary>Why the track cannot be played, or null.</summary>
-    public string? Validate()
+    public string? Validate() => Check(out var path) is { } problem ? $"{path}: {problem}" : null;
+
+    /// <summary>What is wrong with the track and its JSON path ("$.Tempo", "$.Channels[1].Notes"); null when it can be played.</summary>
+    public string? Check(out string path)
     {
-        if (!(Tempo >= 20f && Tempo <= 400f)) return "tempo must be within 20..400 beats per minute";
-        if (StepsPerBeat < 1 || StepsPerBeat > 16) return "steps per beat must be within 1..16";
-        if (Repeats < 1 || Repeats > 100) return "repeats must be within 1..100";
+        path = "$.Tempo";
+        if (!(Tempo >= 20f && Tempo <= 400f)) return "must be within 20..400 beats per minute";
+        path = "$.StepsPerBeat";
+        if (StepsPerBeat < 1 || StepsPerBeat > 16) return "must be within 1..16";
+        path = "$.Repeats";
+        if (Repeats < 1 || Repeats > 100) return "must be within 1..100";
+        path = "$.Channels";
         if (Channels.Length == 0) return "the track has no channels";
-        foreach (var c in Channels)
+        for (int i = 0; i < Channels.Length; i++)
         {
-            if (c.Instrument == null) return $"channel {c.Name} has no instrument";
-            var e = c.Instrument.Validate();
-            if (e != null) return $"channel {c.Name}: {e}";
+            var c = Channels[i];
+            path = $"$.Channels[{i}].Instrument";
+            var e = c.Instrument.Check(out var key);
+            if (e != null)
+            {
+                if (key.Length > 0) path += "." + key;
+                return $"channel {c.Name}: {e}";
+            }
+            path = $"$.Channels[{i}].Notes";
             if (c.Steps.Length == 0) return $"channel {c.Name} has no steps";
             if (c.ParseError != null) return $"channel {c.Name}: {c.ParseError}";
         }
+        path = "";
         return null;
     }
 
-    public int LongestLine
+    [JsonIgnore] public int LongestLine
     {
         get
         {
@@ -46,7 +63,7 @@ public sealed class MusicTrack
         }
     }
 
-    public float LengthSeconds => LongestLine * Repeats * StepSeconds;
+    [JsonIgnore] public float LengthSeconds => LongestLine * Repeats * StepSeconds;
 
     /// <summary>A clip that plays the track from the start each time it is played.</summary>
     public AudioClip ToClip() => AudioClip.FromStream(Name, LengthSeconds, () => new PatternPlayer(this));
@@ -56,13 +73,13 @@ public sealed class MusicChannel
 {
     public string Name = "";
     public float Volume = 0.5f;
-    public SynthParams Instrument = new();
+    [JsonRequired] public SynthParams Instrument = new();
 
     private string _notes = "";
     private float[] _steps = Array.Empty<float>();
 
     /// <summary>The line as authored (see <see cref="MusicTrack"/>).</summary>
-    public string Notes
+    [JsonRequired] public string Notes
     {
         get => _notes;
         set
@@ -74,9 +91,9 @@ public sealed class MusicChannel
     }
 
     /// <summary>Per step: a frequency in hertz, 0 for a rest, −1 for holding the previous note.</summary>
-    public float[] Steps => _steps;
+    [JsonIgnore] public float[] Steps => _steps;
 
-    public string? ParseError { get; private set; }
+    [JsonIgnore] public string? ParseError { get; private set; }
 
     public const float Rest = 0f, Hold = -1f;
 

@@ -1,11 +1,13 @@
+using System.Text.Json.Serialization;
+
 namespace Stickfray.Engine.Audio;
 
 /// <summary>An authored sound effect: a name, a volume, and one or more variants to pick from at random.</summary>
 public sealed class SoundDefinition
 {
-    public string Name = "";
+    [JsonRequired] public string Name = "";
     public float Volume = 1f;
-    public SynthParams[] Variants = Array.Empty<SynthParams>();
+    [JsonRequired] public SynthParams[] Variants = Array.Empty<SynthParams>();
 }
 
 /// <summary>A synthesised sound: its clips (variants) and volume.</summary>
@@ -13,7 +15,8 @@ public sealed record SoundEntry(string Name, float Volume, AudioClip[] Clips);
 
 /// <summary>
 /// The game's sounds and music, made at start-up from content/sounds/*.json and content/music/*.json, so the
-/// game ships no audio files. A file that cannot be read or played is skipped with one clear log line.
+/// game ships no audio files. A file that cannot be read or played is left out; its error is the content's
+/// (see <see cref="ContentStore.Errors"/>), and the start refuses to go on with it.
 /// </summary>
 public sealed class SoundBank
 {
@@ -27,7 +30,7 @@ public sealed class SoundBank
     /// <summary>Music tracks as stream clips, sorted by file name.</summary>
     public IReadOnlyList<AudioClip> Music => _music;
 
-    /// <summary>What went wrong while loading (also logged).</summary>
+    /// <summary>What went wrong while loading, one line per file left out.</summary>
     public IReadOnlyList<string> Errors => _errors;
 
     public bool TryGet(string name, out SoundEntry entry) => _byName.TryGetValue(name, out entry!);
@@ -36,60 +39,85 @@ public sealed class SoundBank
     {
         var bank = new SoundBank();
         foreach (var path in content.List("sounds"))
-        {
-            if (!content.TryReadJson<SoundDefinition>(path, out var def, out var error) || def == null)
-            {
-                bank.Fail(error);
-                continue;
-            }
-            bank.AddSound(def, path);
-        }
+            if (content.TryOpen(path, out var file)) bank.AddSound(file);
+            else bank._errors.Add(content.Errors.ErrorIn(ContentStore.FileName(path))?.ToString() ?? path);
         foreach (var path in content.List("music"))
         {
-            if (!content.TryReadJson<MusicTrack>(path, out var track, out var error) || track == null)
+            if (!content.Read<MusicTrack>(path, out var track, out var file))
             {
-                bank.Fail(error);
+                bank._errors.Add(content.Errors.ErrorIn(ContentStore.FileName(path))?.ToString() ?? path);
                 continue;
             }
-            bank.AddMusic(track, path);
+            if (track.Check(out var at) is { } problem) bank.Fail(file!, at, problem);
+            else bank.AddTrack(track, file!.Name);
         }
         return bank;
     }
 
-    private void Fail(string message)
+    /// <summary>Reads, synthesises and adds the sound of an authored file; false (the file's error recorded) when it cannot.</summary>
+    public bool AddSound(ContentFile file)
+    {
+        if (!file.TryRead<SoundDefinition>(out var def))
+        {
+            _errors.Add(file.Error?.ToString() ?? file.Name);
+            return false;
+        }
+        return Add(def, (path, message) => Fail(file, path, message));
+    }
+
+    private bool Fail(ContentFile file, string path, string message)
+    {
+        file.Fail(path, message);
+        _errors.Add(file.Error?.ToString() ?? message);
+        return false;
+    }
+
+    private bool Fail(string message)
     {
         _errors.Add(message);
         Log.Warn($"sound skipped: {message}");
+        return false;
     }
 
-    /// <summary>Synthesises and adds a sound; returns false (and logs why) when it cannot.</summary>
+    /// <summary>Synthesises and adds a sound made in code; returns false (and logs why) when it cannot.</summary>
     public bool AddSound(SoundDefinition def, string source = "")
     {
         string where = source.Length > 0 ? source : def.Name;
-        if (string.IsNullOrWhiteSpace(def.Name)) { Fail($"{where}: no Name"); return false; }
-        if (def.Variants == null || def.Variants.Length == 0) { Fail($"{where}: no Variants"); return false; }
-        if (!float.IsFinite(def.Volume) || def.Volume < 0f) { Fail($"{where}: Volume must be 0 or more"); return false; }
+        return Add(def, (path, message) => Fail($"{where}: {path}: {message}"));
+    }
+
+    private bool Add(SoundDefinition def, Func<string, string, bool> fail)
+    {
+        if (string.IsNullOrWhiteSpace(def.Name)) return fail("$.Name", "a sound needs a name");
+        if (def.Variants.Length == 0) return fail("$.Variants", "a sound needs at least one variant");
+        if (!float.IsFinite(def.Volume) || def.Volume < 0f) return fail("$.Volume", "must be 0 or more");
+        if (_byName.ContainsKey(def.Name)) return fail("$.Name", $"a sound named \"{def.Name}\" already exists");
         var clips = new AudioClip[def.Variants.Length];
         for (int i = 0; i < clips.Length; i++)
         {
-            var clip = Synth.RenderClip(i == 0 ? def.Name : $"{def.Name}#{i}", def.Variants[i] ?? new SynthParams(), out var error);
-            if (clip == null) { Fail($"{where}: variant {i}: {error}"); return false; }
-            clips[i] = clip;
+            var variant = def.Variants[i];
+            if (variant.Check(out var key) is { } problem)
+                return fail(key.Length > 0 ? $"$.Variants[{i}].{key}" : $"$.Variants[{i}]", problem);
+            clips[i] = AudioClip.FromSamples(i == 0 ? def.Name : $"{def.Name}#{i}", Synth.Render(variant));
         }
         var entry = new SoundEntry(def.Name, def.Volume, clips);
-        if (_byName.ContainsKey(def.Name)) { Fail($"{where}: a sound named \"{def.Name}\" already exists"); return false; }
         _byName[def.Name] = entry;
         _sounds.Add(entry);
         return true;
     }
 
+    /// <summary>Adds a track made in code; returns false (and logs why) when it cannot be played.</summary>
     public bool AddMusic(MusicTrack track, string source = "")
     {
         string where = source.Length > 0 ? source : track.Name;
-        var error = track.Validate();
-        if (error != null) { Fail($"{where}: {error}"); return false; }
-        if (string.IsNullOrWhiteSpace(track.Name)) track.Name = Path.GetFileName(where);
-        _music.Add(track.ToClip());
+        if (track.Check(out var path) is { } problem) return Fail($"{where}: {path}: {problem}");
+        AddTrack(track, where);
         return true;
+    }
+
+    private void AddTrack(MusicTrack track, string where)
+    {
+        if (string.IsNullOrWhiteSpace(track.Name)) track.Name = Path.GetFileNameWithoutExtension(where);
+        _music.Add(track.ToClip());
     }
 }

@@ -1,14 +1,17 @@
+using System.Text.Json.Serialization;
+
 namespace Stickfray.Engine.Audio;
 
 public enum Waveform { Square, Sawtooth, Sine, Noise, Triangle }
 
 /// <summary>
 /// Parameters of one synthesised sound, in physical units (seconds, hertz, octaves per second), as authored
-/// in content/sounds/*.json. The same parameters always give the same samples.
+/// in content/sounds/*.json. The same parameters always give the same samples. Every sound names its waveform;
+/// the other parameters have defaults.
 /// </summary>
 public sealed class SynthParams
 {
-    public Waveform Wave = Waveform.Square;
+    [JsonRequired] public Waveform Wave = Waveform.Square;
 
     /// <summary>Envelope in seconds: rise, hold, fall. The sound lasts Attack + Sustain + Decay.</summary>
     public float Attack = 0f;
@@ -58,21 +61,34 @@ public sealed class SynthParams
     /// <summary>Seed of the noise generator.</summary>
     public int Seed = 1;
 
-    public float Duration => MathF.Max(0f, Attack) + MathF.Max(0f, Sustain) + MathF.Max(0f, Decay);
+    [JsonIgnore] public float Duration => MathF.Max(0f, Attack) + MathF.Max(0f, Sustain) + MathF.Max(0f, Decay);
 
     public SynthParams Clone() => (SynthParams)MemberwiseClone();
 
     /// <summary>Why these parameters cannot be rendered, or null when they can.</summary>
-    public string? Validate()
+    public string? Validate() => Check(out var key) is { } problem ? (key.Length > 0 ? $"{key} {problem}" : problem) : null;
+
+    /// <summary>What is wrong with the parameters and the key it is about ("" for the sound as a whole); null when they can be rendered.</summary>
+    public string? Check(out string key)
     {
-        float[] all = { Attack, Sustain, Decay, Punch, Frequency, MinFrequency, Slide, DeltaSlide, VibratoDepth, VibratoSpeed,
-            ArpeggioTime, ArpeggioMultiplier, Duty, DutySweep, NoiseMix, LowPassCutoff, LowPassSweep, HighPassCutoff, Volume };
-        foreach (var v in all)
-            if (!float.IsFinite(v)) return "a parameter is not a finite number";
-        if (Attack < 0 || Sustain < 0 || Decay < 0) return "envelope times must not be negative";
+        key = "";
+        (string Name, float Value)[] all =
+        {
+            (nameof(Attack), Attack), (nameof(Sustain), Sustain), (nameof(Decay), Decay), (nameof(Punch), Punch), (nameof(Frequency), Frequency),
+            (nameof(MinFrequency), MinFrequency), (nameof(Slide), Slide), (nameof(DeltaSlide), DeltaSlide), (nameof(VibratoDepth), VibratoDepth),
+            (nameof(VibratoSpeed), VibratoSpeed), (nameof(ArpeggioTime), ArpeggioTime), (nameof(ArpeggioMultiplier), ArpeggioMultiplier),
+            (nameof(Duty), Duty), (nameof(DutySweep), DutySweep), (nameof(NoiseMix), NoiseMix), (nameof(LowPassCutoff), LowPassCutoff),
+            (nameof(LowPassSweep), LowPassSweep), (nameof(HighPassCutoff), HighPassCutoff), (nameof(Volume), Volume),
+        };
+        foreach (var (name, v) in all)
+            if (!float.IsFinite(v)) { key = name; return "is not a finite number"; }
+        foreach (var (name, v) in new[] { (nameof(Attack), Attack), (nameof(Sustain), Sustain), (nameof(Decay), Decay) })
+            if (v < 0) { key = name; return "must not be negative (envelope times)"; }
         if (Duration <= 0f) return "the sound has no length (attack + sustain + decay is 0)";
         if (Duration > Synth.MaxSeconds) return $"the sound is longer than {Synth.MaxSeconds} s";
-        if (Frequency <= 0f) return "frequency must be above 0 Hz";
+        key = nameof(Frequency);
+        if (Frequency <= 0f) return "must be above 0 Hz";
+        key = "";
         return null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Stickfray.Engine;
@@ -15,15 +16,22 @@ public sealed class ContentStore
     /// <summary>The content folder next to the executable (copied there by the build).</summary>
     public static ContentStore Default => new(Path.Combine(AppContext.BaseDirectory, "content"));
 
-    /// <summary>Shared reader settings: fields included, comments and trailing commas allowed, enums by name or number.</summary>
-    public static readonly JsonSerializerOptions JsonOptions = new()
+    /// <summary>
+    /// The reader settings of every content file (<see cref="ContentJson"/>): fields included, comments and trailing
+    /// commas allowed, enums by name or number, unknown keys, missing required keys and nulls where a value is
+    /// needed refused.
+    /// </summary>
+    public static readonly JsonSerializerOptions JsonOptions = ContentJson.CreateOptions();
+
+    /// <summary>The problems its loaders have met in this folder's files so far, one per file.</summary>
+    public ContentErrors Errors { get; } = new();
+
+    /// <summary>The name of a resource's file below the content folder: "fighters/Physics" is "fighters/Physics.json".</summary>
+    public static string FileName(string resourcePath)
     {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        PropertyNameCaseInsensitive = false,
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
-    };
+        var name = resourcePath.Replace('\\', '/');
+        return Path.HasExtension(name) ? name : name + ".json";
+    }
 
     public string FullPath(string resourcePath)
     {
@@ -35,7 +43,12 @@ public sealed class ContentStore
         return full;
     }
 
-    public bool Exists(string resourcePath) => File.Exists(FullPath(resourcePath));
+    /// <summary>Whether the resource's file is there (false for a path that would leave the content folder).</summary>
+    public bool Exists(string resourcePath)
+    {
+        try { return File.Exists(FullPath(resourcePath)); }
+        catch (ArgumentException) { return false; }
+    }
 
     public bool TryReadText(string resourcePath, out string text, out string error)
     {
@@ -44,33 +57,46 @@ public sealed class ContentStore
         string full;
         try { full = FullPath(resourcePath); }
         catch (ArgumentException e) { error = e.Message; return false; }
-        if (!File.Exists(full)) { error = $"missing resource {resourcePath} ({full})"; return false; }
+        if (!File.Exists(full)) { error = $"missing (there is no {full})"; return false; }
         try
         {
             text = File.ReadAllText(full);
             return true;
         }
-        catch (IOException e) { error = $"cannot read {full}: {e.Message}"; }
-        catch (UnauthorizedAccessException e) { error = $"cannot read {full}: {e.Message}"; }
+        catch (IOException e) { error = $"cannot be read ({e.Message})"; }
+        catch (UnauthorizedAccessException e) { error = $"cannot be read ({e.Message})"; }
         return false;
     }
 
-    /// <summary>Reads a JSON resource into a value; on failure says why (file and position) and returns false.</summary>
-    public bool TryReadJson<T>(string resourcePath, out T? value, out string error)
+    /// <summary>
+    /// Opens a file for reading; a file that is missing or cannot be read is this folder's error (a content file
+    /// the game asks for is shipped), recorded in <see cref="Errors"/>.
+    /// </summary>
+    public bool TryOpen(string resourcePath, [NotNullWhen(true)] out ContentFile? file)
     {
-        value = default;
-        if (!TryReadText(resourcePath, out var text, out error)) return false;
-        try
+        file = null;
+        var name = FileName(resourcePath);
+        if (!TryReadText(resourcePath, out var text, out var error))
         {
-            value = JsonSerializer.Deserialize<T>(text, JsonOptions);
-            if (value == null) { error = $"{resourcePath}: empty document"; return false; }
-            return true;
-        }
-        catch (JsonException e)
-        {
-            error = $"{resourcePath}: {e.Message}";
+            Errors.Report(new ContentError(name, null, null, error));
             return false;
         }
+        file = new ContentFile(name, text, Errors);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads a file strictly as <typeparamref name="T"/> (see <see cref="ContentJson"/>); false, with the file's
+    /// error recorded in <see cref="Errors"/>, when it is missing or broken.
+    /// </summary>
+    public bool Read<T>(string resourcePath, [MaybeNullWhen(false)] out T value, JsonSerializerOptions? options = null)
+        => Read(resourcePath, out value, out _, options);
+
+    /// <summary>As <see cref="Read{T}(string, out T, JsonSerializerOptions?)"/>, with the file, for reporting what later checks find.</summary>
+    public bool Read<T>(string resourcePath, [MaybeNullWhen(false)] out T value, out ContentFile? file, JsonSerializerOptions? options = null)
+    {
+        value = default;
+        return TryOpen(resourcePath, out file) && file.TryRead(out value, options);
     }
 
     /// <summary>Resource paths (without ".json") of the files in a content sub-folder (and below it when recursive), sorted.</summary>

@@ -7,11 +7,13 @@ namespace Stickfray.Engine.Particles;
 /// <summary>
 /// An authored particle effect (content/effects, or embedded in a template): the tunable values of a
 /// <see cref="ParticleSystem"/>. Colours are "#rrggbb[aa]" strings or {"R":..,"G":..,"B":..,"A":..} objects.
+/// Every effect says whether it loops (a stream) or not (one burst) and the colour its particles start with: the
+/// two have no sensible default. The rest is optional.
 /// </summary>
 public sealed class ParticleSettings
 {
     public float Duration = 1f;
-    public bool Looping = true;
+    [JsonRequired] public bool Looping = true;
     public bool PlayOnAwake = true;
     public int MaxParticles = 200;
     public float[] StartLifetime = { 1f, 1f };
@@ -19,7 +21,7 @@ public sealed class ParticleSettings
     public float[] StartSize = { 0.2f, 0.2f };
     public float[] StartRotation = { 0f, 0f };
     public float[] AngularVelocity = { 0f, 0f };
-    [JsonConverter(typeof(ColorJsonConverter))] public Color StartColor = Color.White;
+    [JsonRequired, JsonConverter(typeof(ColorJsonConverter))] public Color StartColor = Color.White;
     [JsonConverter(typeof(NullableColorJsonConverter))] public Color? StartColor2;
     public float GravityModifier;
     public float Drag;
@@ -36,19 +38,28 @@ public sealed class ParticleSettings
     public int SortingOrder;
 
     /// <summary>Why the settings are unusable, or null.</summary>
-    public string? Validate()
+    public string? Validate() => Check(out var key) is { } problem ? $"{key} {problem}" : null;
+
+    /// <summary>What is wrong with the values, and the key it is about; null when they are usable.</summary>
+    public string? Check(out string key)
     {
-        if (MaxParticles < 0 || MaxParticles > 100_000) return "MaxParticles must be within 0..100000";
-        foreach (var (name, pair) in new[] { ("StartLifetime", StartLifetime), ("StartSpeed", StartSpeed), ("StartSize", StartSize),
-                     ("StartRotation", StartRotation), ("AngularVelocity", AngularVelocity), ("ShapeScale", ShapeScale) })
+        key = nameof(MaxParticles);
+        if (MaxParticles < 0 || MaxParticles > 100_000) return "must be within 0..100000";
+        foreach (var (name, pair) in new[] { (nameof(StartLifetime), StartLifetime), (nameof(StartSpeed), StartSpeed), (nameof(StartSize), StartSize),
+                     (nameof(StartRotation), StartRotation), (nameof(AngularVelocity), AngularVelocity), (nameof(ShapeScale), ShapeScale) })
         {
-            if (pair == null || pair.Length is < 1 or > 2) return $"{name} must be [value] or [min, max]";
+            key = name;
+            if (pair.Length is < 1 or > 2) return "must be [value] or [min, max]";
             foreach (var v in pair)
-                if (!float.IsFinite(v)) return $"{name} is not a finite number";
+                if (!float.IsFinite(v)) return "is not a finite number";
         }
-        if (StartLifetime[0] <= 0f) return "StartLifetime must be above 0";
-        if (!float.IsFinite(RateOverTime) || RateOverTime < 0f) return "RateOverTime must be 0 or more";
-        if (!float.IsFinite(Duration) || Duration <= 0f) return "Duration must be above 0";
+        key = nameof(StartLifetime);
+        if (StartLifetime[0] <= 0f) return "must be above 0";
+        key = nameof(RateOverTime);
+        if (!float.IsFinite(RateOverTime) || RateOverTime < 0f) return "must be 0 or more";
+        key = nameof(Duration);
+        if (!float.IsFinite(Duration) || Duration <= 0f) return "must be above 0";
+        key = "";
         return null;
     }
 
@@ -85,16 +96,31 @@ public sealed class ParticleSettings
         s.SortingOrder = SortingOrder;
     }
 
-    /// <summary>Reads settings from JSON; on failure says why.</summary>
+    /// <summary>Reads settings from JSON text (a test's, a tool's); on failure says why, in one line.</summary>
     public static ParticleSettings? FromJson(string json, out string? error, string source = "effect")
     {
-        ParticleSettings? p;
-        try { p = JsonSerializer.Deserialize<ParticleSettings>(json, ContentStore.JsonOptions); }
-        catch (JsonException e) { error = $"{source}: {e.Message}"; return null; }
-        catch (FormatException e) { error = $"{source}: {e.Message}"; return null; }
-        if (p == null) { error = $"{source}: empty document"; return null; }
-        error = p.Validate();
-        if (error != null) { error = $"{source}: {error}"; return null; }
-        return p;
+        var file = ContentFile.FromText(source, json);
+        var settings = file.TryParse(out var document) ? Read(file, document.RootElement, "$") : null;
+        document?.Dispose();
+        error = file.Error?.ToString();
+        return settings;
+    }
+
+    /// <summary>The settings file at a content path such as "effects/Sparks"; null when it is missing or broken (recorded in the content's errors).</summary>
+    public static ParticleSettings? Load(ContentStore content, string resourcePath)
+        => content.TryOpen(resourcePath, out var file) && file.TryParse(out var document) ? ReadAndDispose(file, document) : null;
+
+    private static ParticleSettings? ReadAndDispose(ContentFile file, JsonDocument document)
+    {
+        using (document) return Read(file, document.RootElement, "$");
+    }
+
+    /// <summary>Settings written at <paramref name="path"/> of an authored file (a whole effect file, or a template's "settings" object).</summary>
+    public static ParticleSettings? Read(ContentFile file, JsonElement element, string path)
+    {
+        if (!file.TryRead<ParticleSettings>(element, path, out var p)) return null;
+        if (p.Check(out var key) is not { } problem) return p;
+        file.Fail(JsonPlaces.Key(path, key), problem);
+        return null;
     }
 }

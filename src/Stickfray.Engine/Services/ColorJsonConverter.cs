@@ -19,13 +19,13 @@ public sealed class ColorJsonConverter : JsonConverter<Color>
             return c;
         }
         if (reader.TokenType != JsonTokenType.StartObject)
-            throw new JsonException("a colour is a string such as \"#ff8800\" or an object {\"R\":..,\"G\":..,\"B\":..}");
+            throw new JsonException("expected a colour such as \"#ff8800\" or {\"R\":..,\"G\":..,\"B\":..}, found " + Found(reader.TokenType));
         float r = 0, g = 0, b = 0, a = 1;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             var name = reader.GetString();
             reader.Read();
-            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"colour component \"{name}\" must be a number");
+            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"colour component \"{name}\": expected a number, found {Found(reader.TokenType)}");
             float v = reader.GetSingle();
             switch (name)
             {
@@ -40,6 +40,15 @@ public sealed class ColorJsonConverter : JsonConverter<Color>
     }
 
     public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToHex());
+
+    private static string Found(JsonTokenType token) => token switch
+    {
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => token == JsonTokenType.True ? "true" : "false",
+        JsonTokenType.Null => "null",
+        JsonTokenType.StartArray => "an array",
+        _ => "something else",
+    };
 }
 
 /// <summary>An optional colour: null, or any form <see cref="ColorJsonConverter"/> reads.</summary>

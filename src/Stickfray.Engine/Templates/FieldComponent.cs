@@ -11,11 +11,12 @@ namespace Stickfray.Engine.Templates;
 /// </summary>
 internal static class FieldComponent<T> where T : Component, new()
 {
-    private static readonly Dictionary<string, (FieldInfo Field, Action<T, object?> Set)> Setters = BuildSetters();
+    private static readonly Dictionary<string, (FieldInfo Field, Action<T, object?> Set, bool Nullable)> Setters = BuildSetters();
 
-    private static Dictionary<string, (FieldInfo, Action<T, object?>)> BuildSetters()
+    private static Dictionary<string, (FieldInfo, Action<T, object?>, bool)> BuildSetters()
     {
-        var map = new Dictionary<string, (FieldInfo, Action<T, object?>)>(StringComparer.Ordinal);
+        var map = new Dictionary<string, (FieldInfo, Action<T, object?>, bool)>(StringComparer.Ordinal);
+        var nullability = new NullabilityInfoContext();
         for (var type = typeof(T); type != null && type != typeof(Component); type = type.BaseType)
         {
             foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
@@ -25,7 +26,9 @@ internal static class FieldComponent<T> where T : Component, new()
                 var value = Expression.Parameter(typeof(object), "value");
                 var body = Expression.Assign(Expression.Field(Expression.Convert(target, field.DeclaringType!), field),
                     Expression.Convert(value, field.FieldType));
-                map[field.Name] = (field, Expression.Lambda<Action<T, object?>>(body, target, value).Compile());
+                // A null is authored only into a field declared to hold one ("Sprite?"), never into a value.
+                bool nullable = !field.FieldType.IsValueType ? nullability.Create(field).WriteState == NullabilityState.Nullable : Nullable.GetUnderlyingType(field.FieldType) != null;
+                map[field.Name] = (field, Expression.Lambda<Action<T, object?>>(body, target, value).Compile(), nullable);
             }
         }
         return map;
@@ -41,22 +44,17 @@ internal static class FieldComponent<T> where T : Component, new()
             f.TryGet(p.Name, out _);
             if (!Setters.TryGetValue(p.Name, out var setter))
             {
-                f.Error(p.Name, $"{typeof(T).Name} has no authored field of that name");
+                f.Error(p.Name, $"unknown key \"{p.Name}\" ({typeof(T).Name} has no authored field of that name)");
                 ok = false;
                 continue;
             }
             object? value;
-            try
-            {
-                using (TemplateLibrary.EnterLoading(f.Context))
-                    value = p.Value.Deserialize(setter.Field.FieldType, options);
-            }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NotSupportedException)
-            {
-                f.Error(p.Name, e.Message);
-                ok = false;
-                continue;
-            }
+            using (TemplateLibrary.EnterLoading(f.Context))
+                if (!f.Context.Content.TryRead(p.Value, f.PathOf(p.Name), setter.Field.FieldType, out value, options, setter.Nullable))
+                {
+                    ok = false;
+                    continue;
+                }
             values.Add((setter.Set, value, value is Array));
         }
         if (!ok) return null;

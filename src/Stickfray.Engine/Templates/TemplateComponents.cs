@@ -104,18 +104,18 @@ public static class TemplateComponents
                     foreach (var c in colorsEl.EnumerateArray())
                     {
                         if (c.ValueKind != JsonValueKind.String || !Color.TryParse(c.GetString(), out colors[i]))
-                            f.Error($"colors[{i}]", "expected a colour");
+                            f.Context.Error(JsonPlaces.Index(f.PathOf("colors"), i), $"expected a colour, found {ContentJson.Describe(c.ValueKind)}");
                         i++;
                     }
                 }
-                else f.Error("colors", "expected an array of colours");
+                else f.Error("colors", $"expected an array of colours, found {ContentJson.Describe(colorsEl.ValueKind)}");
             }
             var texture = f.Sprite("texture")?.Texture;
             var common = ReadRenderer(f);
             if (vertices == null || triangles == null)
             {
-                if (vertices == null && !f.Has("vertices")) f.Error("vertices", "missing");
-                if (triangles == null && !f.Has("triangles")) f.Error("triangles", "missing");
+                if (vertices == null && !f.Has("vertices")) f.Context.Error(f.Path, "missing required key \"vertices\"");
+                if (triangles == null && !f.Has("triangles")) f.Context.Error(f.Path, "missing required key \"triangles\"");
                 return null;
             }
             if (triangles.Length % 3 != 0) f.Error("triangles", "must hold three indices per triangle");
@@ -240,7 +240,7 @@ public static class TemplateComponents
         Register("PolygonCollider", f =>
         {
             var points = f.Points("points", 3);
-            if (points == null && !f.Has("points")) f.Error("points", "missing");
+            if (points == null && !f.Has("points")) f.Context.Error(f.Path, "missing required key \"points\"");
             var common = ReadCollider(f);
             if (points == null) return null;
             return e =>
@@ -254,7 +254,7 @@ public static class TemplateComponents
         Register("ChainCollider", f =>
         {
             var points = f.Points("points", 2);
-            if (points == null && !f.Has("points")) f.Error("points", "missing");
+            if (points == null && !f.Has("points")) f.Context.Error(f.Path, "missing required key \"points\"");
             bool loop = f.Bool("loop", false);
             var common = ReadCollider(f);
             if (points == null) return null;
@@ -272,13 +272,20 @@ public static class TemplateComponents
             ParticleSettings? settings = null;
             if (f.TryGet("settings", out var s))
             {
-                string? error;
-                if (s.ValueKind == JsonValueKind.String) settings = f.Library.GetParticleSettings(s.GetString()!, out error);
-                else if (s.ValueKind == JsonValueKind.Object) settings = ParticleSettings.FromJson(s.GetRawText(), out error, "settings");
-                else error = "expected a content path such as \"effects/Sparks\" or a settings object";
-                if (settings == null) f.Error("settings", error ?? "unusable");
+                var at = f.PathOf("settings");
+                if (s.ValueKind == JsonValueKind.String)
+                {
+                    var path = s.GetString()!;
+                    if (f.Library.Exists(path, f.Context, at, "particle effect"))
+                    {
+                        settings = f.Library.GetParticleSettings(path, out var error);
+                        if (settings == null) f.Context.FailThrough(at, ContentStore.FileName(path), error ?? "unusable");
+                    }
+                }
+                else if (s.ValueKind == JsonValueKind.Object) settings = ParticleSettings.Read(f.Context.Content, s, at);
+                else f.Error("settings", $"expected a content path such as \"effects/Sparks\" or a settings object, found {ContentJson.Describe(s.ValueKind)}");
             }
-            else f.Error("settings", "missing");
+            else f.Context.Error(f.Path, "missing required key \"settings\"");
             if (settings == null) return null;
             return e => settings.ApplyTo(e.AddComponent<ParticleSystem>());
         });
@@ -287,10 +294,10 @@ public static class TemplateComponents
         {
             AudioClip? clip = null;
             var clipName = f.String("clip");
-            if (clipName != null)
+            if (clipName != null && f.Library.Exists("sounds/" + clipName, f.Context, f.PathOf("clip"), "sound"))
             {
                 clip = f.Library.GetSoundClip(clipName, out var error);
-                if (clip == null) f.Error("clip", error);
+                if (clip == null) f.Context.FailThrough(f.PathOf("clip"), ContentStore.FileName("sounds/" + clipName), error);
             }
             float volume = f.Float("volume", 1f);
             float pitch = f.Positive("pitch", 1f);
@@ -321,10 +328,13 @@ public static class TemplateComponents
             var path = f.String("controller");
             if (path != null)
             {
-                controller = f.Library.GetController(path, out var error);
-                if (controller == null) f.Error("controller", error ?? "unusable");
+                if (f.Library.Exists(path, f.Context, f.PathOf("controller"), "animator controller"))
+                {
+                    controller = f.Library.GetController(path, out var error);
+                    if (controller == null) f.Context.FailThrough(f.PathOf("controller"), ContentStore.FileName(path), error ?? "unusable");
+                }
             }
-            else f.Error("controller", "missing");
+            else if (!f.Has("controller")) f.Context.Error(f.Path, "missing required key \"controller\"");
             float speed = f.Float("speed", 1f);
             bool unscaled = f.Bool("unscaledTime", false);
             return e =>

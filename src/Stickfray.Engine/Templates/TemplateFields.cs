@@ -6,8 +6,8 @@ namespace Stickfray.Engine.Templates;
 
 /// <summary>
 /// The authored values of one component (or entity) of a template being loaded: typed reads by key with defaults,
-/// each failure recorded with the file and the JSON path. Keys that nothing read are reported as unknown when the
-/// component is done, so a misspelt key never passes quietly.
+/// a failure recorded with the file, the JSON path and the line (the first one of a file is its error). Keys that
+/// nothing read are reported as unknown when the component is done, so a misspelt key never passes quietly.
 /// </summary>
 public sealed class TemplateFields
 {
@@ -40,7 +40,7 @@ public sealed class TemplateFields
         return Json.TryGetProperty(key, out value);
     }
 
-    public string PathOf(string key) => Path + "." + key;
+    public string PathOf(string key) => JsonPlaces.Key(Path, key);
 
     public void Error(string key, string message) => Context.Error(PathOf(key), message);
 
@@ -48,7 +48,7 @@ public sealed class TemplateFields
     {
         if (!TryGet(key, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) return f;
-        Error(key, "expected a finite number");
+        Error(key, Expected("a finite number", v));
         return fallback;
     }
 
@@ -65,7 +65,7 @@ public sealed class TemplateFields
     {
         if (!TryGet(key, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) return i;
-        Error(key, "expected a whole number");
+        Error(key, Expected("a whole number", v));
         return fallback;
     }
 
@@ -73,7 +73,7 @@ public sealed class TemplateFields
     {
         if (!TryGet(key, out var v)) return fallback;
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        Error(key, "expected true or false");
+        Error(key, Expected("true or false", v));
         return fallback;
     }
 
@@ -81,7 +81,7 @@ public sealed class TemplateFields
     {
         if (!TryGet(key, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.String) return v.GetString();
-        Error(key, "expected a string");
+        Error(key, Expected("a string", v));
         return fallback;
     }
 
@@ -89,7 +89,7 @@ public sealed class TemplateFields
     {
         if (!TryGet(key, out var v)) return fallback;
         if (TryReadVector(v, out var p)) return p;
-        Error(key, "expected two finite numbers [x, y]");
+        Error(key, Expected("two finite numbers [x, y]", v));
         return fallback;
     }
 
@@ -110,7 +110,7 @@ public sealed class TemplateFields
             }
             if (ok) return new Vector3(c[0], c[1], c[2]);
         }
-        Error(key, "expected a number, [x, y] or [x, y, z]");
+        Error(key, Expected("a number, [x, y] or [x, y, z]", v));
         return fallback;
     }
 
@@ -118,7 +118,7 @@ public sealed class TemplateFields
     {
         if (!TryGet(key, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.String && Engine.Color.TryParse(v.GetString(), out var c)) return c;
-        Error(key, "expected a colour such as \"#ff8800\", \"#ff880080\" or \"transparent\"");
+        Error(key, Expected("a colour such as \"#ff8800\", \"#ff880080\" or \"transparent\"", v));
         return fallback;
     }
 
@@ -126,7 +126,7 @@ public sealed class TemplateFields
     {
         if (!TryGet(key, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(v.GetString(), ignoreCase: false, out var e) && System.Enum.IsDefined(e)) return e;
-        Error(key, $"expected one of {string.Join(", ", System.Enum.GetNames<T>())}");
+        Error(key, Expected("one of " + string.Join(", ", System.Enum.GetNames<T>()), v));
         return fallback;
     }
 
@@ -146,7 +146,7 @@ public sealed class TemplateFields
             }
             if (ok) return pts;
         }
-        Error(key, $"expected at least {minCount} points [[x, y], ...]");
+        Error(key, Expected($"at least {minCount} points [[x, y], ...]", v));
         return null;
     }
 
@@ -165,7 +165,7 @@ public sealed class TemplateFields
             }
             if (ok) return r;
         }
-        Error(key, "expected an array of whole numbers");
+        Error(key, Expected("an array of whole numbers", v));
         return null;
     }
 
@@ -175,9 +175,13 @@ public sealed class TemplateFields
         var name = String(key);
         if (name == null) return null;
         if (Library.Sprites.TryGet(name, out var sprite, out var error)) return sprite;
-        Error(key, error);
+        Context.FailThrough(PathOf(key), SpriteLibrary.FileOf(name), error);
         return null;
     }
+
+    // "expected a whole number, found a string" (a value that is of the right kind but out of range says so too).
+    private static string Expected(string what, JsonElement found)
+        => $"expected {what}, found {(found.ValueKind == JsonValueKind.Number ? "the number " + found.GetRawText() : ContentJson.Describe(found.ValueKind))}";
 
     /// <summary>Reports every key of the object that no read asked for (besides <paramref name="skip"/>).</summary>
     internal void ReportUnknown(string? skip)
@@ -186,7 +190,7 @@ public sealed class TemplateFields
         foreach (var p in Json.EnumerateObject())
         {
             if (p.Name == skip || _read.Contains(p.Name)) continue;
-            Context.Error(PathOf(p.Name), "unknown key");
+            Context.Error(PathOf(p.Name), $"unknown key \"{p.Name}\"");
         }
     }
 
@@ -203,26 +207,39 @@ public sealed class TemplateFields
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Context.File}: {Path}");
 }
 
-/// <summary>One template file being loaded: where errors go, and the library that loads it.</summary>
+/// <summary>One template file being loaded: where its error goes, and the library that loads it.</summary>
 public sealed class TemplateLoadContext
 {
-    private readonly List<string> _errors = new();
-
-    internal TemplateLoadContext(TemplateLibrary library, string file)
+    internal TemplateLoadContext(TemplateLibrary library, ContentFile file)
     {
         Library = library;
-        File = file;
+        Content = file;
     }
 
     public TemplateLibrary Library { get; }
 
+    /// <summary>The file being read: its text, and the strict reads of its parts.</summary>
+    public ContentFile Content { get; }
+
     /// <summary>The file's name below the content folder, e.g. "templates/props/crate.json".</summary>
-    public string File { get; }
+    public string File => Content.Name;
 
-    public IReadOnlyList<string> Errors => _errors;
+    /// <summary>The file has its error: it will not be used.</summary>
+    public bool Failed => Content.Failed;
 
-    /// <summary>Records a problem: the file, the JSON path and what is wrong.</summary>
-    public void Error(string jsonPath, string message) => _errors.Add($"{File}: {jsonPath}: {message}");
+    /// <summary>The file's error (the first problem found), or none.</summary>
+    public IReadOnlyList<string> Errors => Content.Error is { } e ? new[] { e.ToString() } : Array.Empty<string>();
 
-    internal void AddRaw(string message) => _errors.Add(message);
+    /// <summary>Records a problem: the file, the JSON path and line, and what is wrong (only the first one of a file is kept).</summary>
+    public void Error(string jsonPath, string message) => Content.Fail(jsonPath, message);
+
+    /// <summary>
+    /// A file this one names (<paramref name="namedFile"/>, e.g. "effects/Sparks.json") is unusable: when that file
+    /// has its own error this one fails without a second line for the same mistake; otherwise the name is wrong here.
+    /// </summary>
+    public void FailThrough(string jsonPath, string namedFile, string message)
+    {
+        if (Library.Content.Errors.ErrorIn(namedFile) is { } cause) Content.FailThrough(jsonPath, cause);
+        else Content.Fail(jsonPath, message);
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Stickfray.Engine.Animation;
 using Stickfray.Engine.Audio;
 using Stickfray.Engine.Particles;
@@ -8,9 +7,10 @@ namespace Stickfray.Engine.Templates;
 
 /// <summary>
 /// The authored templates of one game, loaded by content path ("templates/props/crate" is the file
-/// content/templates/props/crate.json), parsed and checked once, then kept. A template that does not load is
-/// logged once with every problem found and builds an empty placeholder entity, so a broken file never stops a
-/// fight. Reach the game's library with <see cref="Of(GameContext)"/>.
+/// content/templates/props/crate.json), parsed and checked once, then kept. A template that does not load has
+/// its error recorded in the content's errors (<see cref="ContentStore.Errors"/>: the start refuses to go on) and
+/// builds an empty placeholder entity, so nothing built from it crashes. Reach the game's library with
+/// <see cref="Of(GameContext)"/>.
 /// </summary>
 public sealed class TemplateLibrary
 {
@@ -101,6 +101,19 @@ public sealed class TemplateLibrary
         return errors;
     }
 
+    /// <summary>
+    /// Reads every template, particle effect, animator controller and sprite of the content once, so that the
+    /// start meets every broken one (their errors go to the content's errors) and later uses are cached.
+    /// </summary>
+    public void Preload()
+    {
+        LoadAll();
+        foreach (var path in Content.List("effects")) GetParticleSettings(path, out _);
+        foreach (var path in Content.List("animations")) GetController(path, out _);
+        // The pixel maps only: their textures are made when something draws them.
+        foreach (var path in Content.List(SpriteLibrary.Folder.TrimEnd('/'))) Sprites.Library.TryGet(path[SpriteLibrary.Folder.Length..], out _, out _);
+    }
+
     private static string Normalise(string path)
     {
         path = path.Replace('\\', '/').Trim();
@@ -113,25 +126,24 @@ public sealed class TemplateLibrary
         var key = Normalise(path);
         if (_entries.TryGetValue(key, out var entry)) return entry;
 
-        var ctx = new TemplateLoadContext(this, key + ".json");
         TemplateNode? node = null;
+        string[] errors;
         _loading.Add(key);
         try
         {
-            if (key.Length == 0) ctx.AddRaw("a template path is empty");
-            else if (!Content.TryReadText(key, out var text, out var readError)) ctx.AddRaw($"{key}.json: {readError}");
+            if (key.Length == 0) errors = new[] { "a template path is empty" };
+            else if (!Content.TryOpen(key, out var file)) errors = new[] { Content.Errors.ErrorIn(ContentStore.FileName(key))?.ToString() ?? $"{key}.json cannot be read" };
             else
             {
-                try
+                var ctx = new TemplateLoadContext(this, file);
+                if (file.TryParse(out var doc))
                 {
-                    using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                    using (doc)
                     using (EnterLoading(ctx))
                         node = TemplateParser.ParseRoot(doc.RootElement, ctx, LastSegment(key));
                 }
-                catch (JsonException e)
-                {
-                    ctx.AddRaw($"{key}.json: line {e.LineNumber + 1}: {e.Message}");
-                }
+                if (node == null && !file.Failed) file.Fail("$", "unusable");
+                errors = file.Error is { } error ? new[] { error.ToString() } : Array.Empty<string>();
             }
         }
         finally
@@ -139,11 +151,8 @@ public sealed class TemplateLibrary
             _loading.RemoveAt(_loading.Count - 1);
         }
 
-        var errors = ctx.Errors.ToArray();
         if (errors.Length > 0 || node == null)
         {
-            if (errors.Length == 0) errors = new[] { $"{key}.json: unusable" };
-            Log.Error($"Template {key} is broken; an empty placeholder stands in for it:\n  " + string.Join("\n  ", errors));
             var name = LastSegment(key);
             entry = new Entry { Template = new Template(name, _ => { }), Node = null, Errors = errors };
         }
@@ -164,9 +173,18 @@ public sealed class TemplateLibrary
             ctx.Error(jsonPath, $"\"{path}\" includes itself (through {string.Join(" → ", _loading)})");
             return null;
         }
+        if (!Exists(key, ctx, jsonPath, "template")) return null;
         var entry = Load(key);
-        if (entry.Node == null) ctx.Error(jsonPath, $"\"{path}\" does not load");
+        if (entry.Node == null) ctx.FailThrough(jsonPath, ContentStore.FileName(key), $"\"{path}\" does not load");
         return entry.Node;
+    }
+
+    // A content path named in a template: false (the template's error) when there is no such file.
+    internal bool Exists(string key, TemplateLoadContext ctx, string jsonPath, string what)
+    {
+        bool exists = key.Length > 0 && Content.Exists(key);
+        if (!exists) ctx.Error(jsonPath, $"there is no {what} \"{key}\" ({ContentStore.FileName(key)})");
+        return exists;
     }
 
     private static string LastSegment(string key)
@@ -175,7 +193,10 @@ public sealed class TemplateLibrary
         return slash >= 0 ? key[(slash + 1)..] : key;
     }
 
-    /// <summary>Particle settings from a content path such as "effects/Sparks"; null with the reason when unusable.</summary>
+    /// <summary>
+    /// Particle settings from a content path such as "effects/Sparks"; null with the reason when unusable (a
+    /// missing or broken file is recorded in the content's errors).
+    /// </summary>
     public ParticleSettings? GetParticleSettings(string path, out string? error)
     {
         var key = Normalise(path);
@@ -184,14 +205,14 @@ public sealed class TemplateLibrary
             error = s == null ? _particleErrors[key] : null;
             return s;
         }
-        if (!Content.TryReadText(key, out var text, out var readError)) { s = null; error = readError; }
-        else s = ParticleSettings.FromJson(text, out error, key + ".json");
+        s = ParticleSettings.Load(Content, key);
+        error = s == null ? Content.Errors.ErrorIn(ContentStore.FileName(key))?.ToString() ?? $"{key}.json is unusable" : null;
         _particles[key] = s;
-        if (s == null) _particleErrors[key] = error ?? "unusable";
+        if (s == null) _particleErrors[key] = error!;
         return s;
     }
 
-    /// <summary>An animator controller from a content path such as "animations/Sun".</summary>
+    /// <summary>An animator controller from a content path such as "animations/Sun" (a missing or broken file is recorded in the content's errors).</summary>
     public AnimatorController? GetController(string path, out string? error)
     {
         var key = Normalise(path);
@@ -206,7 +227,7 @@ public sealed class TemplateLibrary
         return c;
     }
 
-    /// <summary>The first variant of the sound content/sounds/{name}.json, synthesised once.</summary>
+    /// <summary>The first variant of the sound content/sounds/{name}.json, synthesised once (a missing or broken file is recorded in the content's errors).</summary>
     public AudioClip? GetSoundClip(string name, out string error)
     {
         if (_clips.TryGetValue(name, out var clip))
@@ -215,18 +236,13 @@ public sealed class TemplateLibrary
             return clip;
         }
         error = "";
-        if (!Content.TryReadJson<SoundDefinition>("sounds/" + name, out var def, out error) || def == null) clip = null;
-        else
+        var bank = new SoundBank();
+        if (!Content.TryOpen("sounds/" + name, out var file) || !bank.AddSound(file))
         {
-            var bank = new SoundBank();
-            if (bank.AddSound(def, name) && bank.TryGet(def.Name.Length > 0 ? def.Name : name, out var entry) && entry.Clips.Length > 0)
-                clip = entry.Clips[0];
-            else
-            {
-                clip = null;
-                error = bank.Errors.Count > 0 ? bank.Errors[0] : $"sound \"{name}\" has no clip";
-            }
+            clip = null;
+            error = Content.Errors.ErrorIn(ContentStore.FileName("sounds/" + name))?.ToString() ?? $"sound \"{name}\" is unusable";
         }
+        else clip = bank.Sounds[0].Clips[0];
         _clips[name] = clip;
         if (clip == null) _clipErrors[name] = error;
         return clip;

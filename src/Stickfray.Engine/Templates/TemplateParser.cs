@@ -13,7 +13,7 @@ internal static class TemplateParser
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
-            ctx.Error("$", "a template must be a JSON object");
+            ctx.Error("$", $"a template is a JSON object, found {ContentJson.Describe(root.ValueKind)}");
             return null;
         }
         return ParseNode(root, "$", ctx, defaultName, 0);
@@ -55,7 +55,7 @@ internal static class TemplateParser
         var components = new List<Action<Entity>>();
         if (f.TryGet("components", out var comps))
         {
-            if (comps.ValueKind != JsonValueKind.Array) f.Error("components", "expected an array of components");
+            if (comps.ValueKind != JsonValueKind.Array) f.Error("components", $"expected an array of components, found {ContentJson.Describe(comps.ValueKind)}");
             else
             {
                 int i = 0;
@@ -71,14 +71,14 @@ internal static class TemplateParser
         var children = new List<TemplateNode>();
         if (f.TryGet("children", out var kids))
         {
-            if (kids.ValueKind != JsonValueKind.Array) f.Error("children", "expected an array of entities");
+            if (kids.ValueKind != JsonValueKind.Array) f.Error("children", $"expected an array of entities, found {ContentJson.Describe(kids.ValueKind)}");
             else
             {
                 int i = 0;
                 foreach (var k in kids.EnumerateArray())
                 {
                     var childPath = $"{path}.children[{i}]";
-                    if (k.ValueKind != JsonValueKind.Object) ctx.Error(childPath, "expected an entity object");
+                    if (k.ValueKind != JsonValueKind.Object) ctx.Error(childPath, $"expected an entity object, found {ContentJson.Describe(k.ValueKind)}");
                     else
                     {
                         var child = ParseNode(k, childPath, ctx, "Entity", depth + 1);
@@ -96,12 +96,17 @@ internal static class TemplateParser
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
-            ctx.Error(path, "a component is an object with a \"type\"");
+            ctx.Error(path, $"a component is an object with a \"type\", found {ContentJson.Describe(json.ValueKind)}");
             return null;
         }
-        if (!json.TryGetProperty(TypeKey, out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+        if (!json.TryGetProperty(TypeKey, out var typeEl))
         {
-            ctx.Error(path + "." + TypeKey, "missing: every component names its type");
+            ctx.Error(path, $"missing required key \"{TypeKey}\" (every component names its type)");
+            return null;
+        }
+        if (typeEl.ValueKind != JsonValueKind.String)
+        {
+            ctx.Error(path + "." + TypeKey, $"expected a string, found {ContentJson.Describe(typeEl.ValueKind)}");
             return null;
         }
         var type = typeEl.GetString()!;
@@ -111,7 +116,6 @@ internal static class TemplateParser
             return null;
         }
         var f = new TemplateFields(json, path, ctx);
-        int before = ctx.Errors.Count;
         Action<Entity>? build;
         try
         {
@@ -123,6 +127,6 @@ internal static class TemplateParser
             return null;
         }
         f.ReportUnknown(TypeKey);
-        return ctx.Errors.Count == before ? build : null;
+        return ctx.Failed ? null : build;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Stickfray.Engine;
 
 namespace Stickfray.Game;
@@ -7,7 +8,7 @@ public struct ArmorInfo
 {
     public enum EffectType { None = 0, Fire = 1 }
 
-    public string Name;
+    [JsonRequired] public string Name;
     public int Index;
     public SpriteData? Head;
     public int HeadLayer;

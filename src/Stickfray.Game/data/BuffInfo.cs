@@ -1,9 +1,11 @@
+using System.Text.Json.Serialization;
+
 namespace Stickfray.Game;
 
 /// <summary>A power-up template.</summary>
 public struct BuffInfo
 {
-    public string Name;
+    [JsonRequired] public string Name;
     public int Index;
     public TemplateRef? Template;
 }

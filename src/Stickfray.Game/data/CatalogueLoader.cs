@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Stickfray.Engine;
 
 namespace Stickfray.Game;
@@ -14,7 +13,10 @@ public static class CatalogueLoader
 {
     public const string Folder = "data";
 
-    /// <summary>A new catalogue with its tables loaded and checked; on failure every problem found, one a line.</summary>
+    /// <summary>
+    /// A new catalogue with its tables loaded and checked; on failure every problem found, one a line (at most one
+    /// per file, each with the file and the place in it). The problems also go to the content's errors.
+    /// </summary>
     public static bool TryLoad(ContentStore store, out GameData? data, out List<string> errors)
     {
         var fresh = new GameData();
@@ -33,29 +35,38 @@ public static class CatalogueLoader
         errors = new List<string>();
         var sprites = new SpriteLibrary(store);
         var options = CreateOptions(sprites);
-        var setBy = new Dictionary<string, string>(StringComparer.Ordinal);
+        var setBy = new Dictionary<string, ContentFile>(StringComparer.Ordinal);
         // Sub-folders (the authored game states) have loaders of their own.
         var files = store.List(Folder, recursive: false);
         int brokenFiles = 0;
-        if (files.Length == 0) errors.Add($"no catalogue files in {Path.Combine(store.Root, Folder)}");
-
-        foreach (var file in files)
+        var found = errors;
+        void Problem(ContentFile file, string? path, string message)
         {
-            if (!store.TryReadText(file, out var text, out var readError)) { errors.Add(readError); continue; }
-            CatalogueFile? part;
-            try
+            if (file.Failed) return;
+            file.Fail(path, message);
+            found.Add(file.Error!.ToString());
+        }
+        if (files.Length == 0)
+        {
+            var none = new ContentError(Folder + "/", null, null, $"no catalogue files in {Path.Combine(store.Root, Folder)}");
+            store.Errors.Report(none);
+            errors.Add(none.ToString());
+        }
+
+        foreach (var name in files)
+        {
+            if (!store.TryOpen(name, out var file))
             {
-                part = JsonSerializer.Deserialize<CatalogueFile>(text, options);
-            }
-            catch (JsonException e)
-            {
-                // Our own converters' messages carry no position; the reader's do.
-                bool located = e.Message.Contains("Path:", StringComparison.Ordinal) || e.Path == null;
-                errors.Add(located ? $"{file}.json: {e.Message}" : $"{file}.json: {e.Message} (at {e.Path}, line {e.LineNumber + 1})");
+                errors.Add(store.Errors.ErrorIn(ContentStore.FileName(name))?.ToString() ?? name);
                 brokenFiles++;
                 continue;
             }
-            if (part == null) { errors.Add($"{file}.json: empty document"); continue; }
+            if (!file.TryRead<CatalogueFile>(out var part, options))
+            {
+                if (file.Error != null) errors.Add(file.Error.ToString());
+                brokenFiles++;
+                continue;
+            }
 
             foreach (var field in FileFields)
             {
@@ -63,7 +74,7 @@ public static class CatalogueLoader
                 if (value == null) continue;
                 if (setBy.TryGetValue(field.Name, out var earlier))
                 {
-                    errors.Add($"{file}.json: {field.Name} is already set in {earlier}.json");
+                    Problem(file, "$." + field.Name, $"{field.Name} is already set in {earlier.Name}");
                     continue;
                 }
                 setBy[field.Name] = file;
@@ -74,21 +85,57 @@ public static class CatalogueLoader
         // A broken file leaves its tables unset; saying so again for each of them would only bury the cause.
         if (brokenFiles == 0)
             foreach (var field in FileFields)
-                if (!setBy.ContainsKey(field.Name)) errors.Add($"no file under content/{Folder}/ sets {field.Name}");
+                if (!setBy.ContainsKey(field.Name))
+                {
+                    var unset = new ContentError(Folder + "/", null, null, $"no file under content/{Folder}/ sets {field.Name}");
+                    if (store.Errors.Report(unset)) errors.Add(unset.ToString());
+                }
 
-        if (errors.Count == 0) CatalogueRules.Check(data, errors);
+        if (errors.Count == 0)
+        {
+            var rules = new List<string>();
+            CatalogueRules.Check(data, rules);
+            // A rule names its table first ("Weapons[3] \"Axe\": ..."): the file that sets that table is the one to mend.
+            foreach (var rule in rules)
+            {
+                var table = TableOf(rule, out var place);
+                if (table != null && setBy.TryGetValue(table, out var file)) Problem(file, place, rule);
+                else
+                {
+                    var error = new ContentError(Folder + "/", null, null, rule);
+                    store.Errors.Report(error);
+                    errors.Add(error.ToString());
+                }
+            }
+        }
         return errors.Count == 0;
+    }
+
+    // "Weapons[3] \"Axe\": no Icon" is about table Weapons at $.Weapons[3]; null when the rule names no table.
+    private static string? TableOf(string rule, out string? place)
+    {
+        place = null;
+        int end = 0;
+        while (end < rule.Length && char.IsLetterOrDigit(rule[end])) end++;
+        if (end == 0) return null;
+        var table = rule[..end];
+        var field = Array.Find(FileFields, f => string.Equals(f.Name, table, StringComparison.OrdinalIgnoreCase)
+            || string.Equals(f.Name, table + "s", StringComparison.OrdinalIgnoreCase));
+        if (field == null) return null;
+        place = "$." + field.Name;
+        if (end < rule.Length && rule[end] == '[')
+        {
+            int close = rule.IndexOf(']', end);
+            if (close > end && int.TryParse(rule.AsSpan(end + 1, close - end - 1), out int index)) place = JsonPlaces.Index(place, index);
+        }
+        return field.Name;
     }
 
     private static readonly FieldInfo[] FileFields = typeof(CatalogueFile).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
     private static JsonSerializerOptions CreateOptions(SpriteLibrary sprites)
     {
-        var options = new JsonSerializerOptions(ContentStore.JsonOptions)
-        {
-            // A misspelt key is an authoring mistake, not something to skip quietly.
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        };
+        var options = new JsonSerializerOptions(ContentStore.JsonOptions);
         options.Converters.Add(new ColorJsonConverter());
         options.Converters.Add(new ContentConverters.SpriteDataByName(() => sprites));
         options.Converters.Add(new ContentConverters.TemplateRefByPath());

@@ -19,7 +19,8 @@ public static class ContentConverters
             var name = ReadName(ref reader, "a sprite is named by its path below sprites/, as a string");
             if (name == null) return null;
             var library = _library() ?? throw new JsonException("sprites are read only while content loads");
-            if (!library.TryGet(name, out var sprite, out var error)) throw new JsonException($"sprite \"{name}\": {error}");
+            // A broken sprite file has its own error; a name with no file is this file's mistake.
+            if (!library.TryGet(name, out var sprite, out var error)) throw new ContentReferenceException(error, library.ErrorOf(name));
             return sprite;
         }
 

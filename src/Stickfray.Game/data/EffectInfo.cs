@@ -1,9 +1,11 @@
+using System.Text.Json.Serialization;
+
 namespace Stickfray.Game;
 
 /// <summary>A named effect template.</summary>
 public struct EffectInfo
 {
-    public string Name;
+    [JsonRequired] public string Name;
     public int Index;
     public TemplateRef? Effect;
 }

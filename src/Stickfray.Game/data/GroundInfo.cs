@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Stickfray.Engine;
 
 namespace Stickfray.Game;
@@ -5,7 +6,7 @@ namespace Stickfray.Game;
 /// <summary>A ground type of arenas: its look, its grading and how fighters move on it.</summary>
 public struct GroundInfo
 {
-    public string Name;
+    [JsonRequired] public string Name;
     public int Index;
     public SpriteData? Ground;
     /// <summary>Landing and running dust.</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Stickfray.Engine;
 
 namespace Stickfray.Game;
@@ -7,7 +8,7 @@ public struct WeaponInfo
 {
     public enum RareType { Common = 0, Rare = 1, Epic = 2, Legendary = 3 }
 
-    public string Name;
+    [JsonRequired] public string Name;
     /// <summary>Its position in the table, equal to its template's Index.</summary>
     public int Index;
     public int Cost;

@@ -70,18 +70,13 @@ public sealed partial class Controller : Behaviour
         if (context != null && ReferenceEquals(context.Get<Controller>(), this)) context.Set<Controller>(null);
     }
 
-    /// <summary>Reads the authored dead zone; a missing or broken file keeps the built-in one and says so.</summary>
+    /// <summary>Reads the authored dead zone; a missing or broken file is the content's error (the start refuses to go on).</summary>
     public void LoadSettings(ContentStore? content)
     {
-        if (content == null) return;
-        if (!content.TryReadJson<ControllerSettings>(SettingsPath, out var s, out var error) || s == null)
-        {
-            Log.Warn($"Stick settings: {error}; using the built-in ones");
-            return;
-        }
+        if (content == null || !content.Read<ControllerSettings>(SettingsPath, out var s, out var file)) return;
         if (!float.IsFinite(s.DeadZoneX) || s.DeadZoneX < 0f || s.DeadZoneX >= 1f)
         {
-            Log.Warn($"Stick settings in {SettingsPath}: DeadZoneX must be at least 0 and below 1; using {DeadZoneX}");
+            file!.Fail("$." + nameof(s.DeadZoneX), "must be at least 0 and below 1");
             return;
         }
         DeadZoneX = s.DeadZoneX;
@@ -180,6 +175,6 @@ public sealed partial class Controller : Behaviour
     /// <summary>The authored stick values.</summary>
     public sealed class ControllerSettings
     {
-        public float DeadZoneX { get; set; }
+        [System.Text.Json.Serialization.JsonRequired] public float DeadZoneX { get; set; }
     }
 }

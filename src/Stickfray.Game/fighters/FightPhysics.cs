@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Stickfray.Engine;
 
 namespace Stickfray.Game;
@@ -13,47 +14,47 @@ public sealed class FightPhysics
 {
     public const string Resource = "fighters/Physics";
 
-    public float[] Gravity = { 0f, -20f };
-    public int[] Layers = Array.Empty<int>();
-    public int[][] Touch = Array.Empty<int[]>();
+    // Every key is required: the fight's gravity and layer rules have no sensible default.
+    [JsonRequired] public float[] Gravity = { 0f, -20f };
+    [JsonRequired] public int[] Layers = Array.Empty<int>();
+    [JsonRequired] public int[][] Touch = Array.Empty<int[]>();
 
-    public Vector2 GravityVector => Gravity.Length >= 2 ? new Vector2(Gravity[0], Gravity[1]) : new Vector2(0f, -20f);
+    [JsonIgnore] public Vector2 GravityVector => Gravity.Length >= 2 ? new Vector2(Gravity[0], Gravity[1]) : new Vector2(0f, -20f);
 
-    /// <summary>The authored rules; on a missing or broken file, says why and returns the built-in ones.</summary>
+    /// <summary>
+    /// The authored rules. A missing or broken file is the content's error (the start refuses to go on); the
+    /// rules returned then set only the gravity and keep the build from crashing.
+    /// </summary>
     public static FightPhysics Load(ContentStore content)
     {
-        if (content.TryReadJson<FightPhysics>(Resource, out var rules, out var error) && rules != null && rules.Check(out error))
-            return rules;
-        Log.Warn($"fight physics: {error}; using the built-in layer rules");
-        return BuiltIn();
+        if (!content.Read<FightPhysics>(Resource, out var rules, out var file)) return new FightPhysics();
+        if (rules.Check(out var path) is { } problem)
+        {
+            file!.Fail(path, problem);
+            return new FightPhysics();
+        }
+        return rules;
     }
 
-    public static FightPhysics BuiltIn() => new()
+    // What is wrong with the rules and where, or null.
+    private string? Check(out string path)
     {
-        Layers = new[] { Game.Layers.DeadFighters, Game.Layers.Fighters, Game.Layers.Ground, Game.Layers.Weapons, Game.Layers.Props, Game.Layers.FlyingWeapons },
-        Touch = new[]
+        path = "$.Gravity";
+        if (Gravity.Length != 2 || !float.IsFinite(Gravity[0]) || !float.IsFinite(Gravity[1])) return "must be two numbers [x, y]";
+        for (int i = 0; i < Layers.Length; i++)
         {
-            Pair(Game.Layers.Fighters, Game.Layers.Fighters), Pair(Game.Layers.Fighters, Game.Layers.Ground),
-            Pair(Game.Layers.Fighters, Game.Layers.Weapons), Pair(Game.Layers.Fighters, Game.Layers.Props),
-            Pair(Game.Layers.DeadFighters, Game.Layers.Ground), Pair(Game.Layers.DeadFighters, Game.Layers.Props),
-            Pair(Game.Layers.Weapons, Game.Layers.Ground), Pair(Game.Layers.Weapons, Game.Layers.Props),
-            Pair(Game.Layers.FlyingWeapons, Game.Layers.Ground), Pair(Game.Layers.FlyingWeapons, Game.Layers.Props),
-            Pair(Game.Layers.Props, Game.Layers.Ground), Pair(Game.Layers.Props, Game.Layers.Props),
-        },
-    };
-
-    private static int[] Pair(int a, int b) => new[] { a, b };
-
-    private bool Check(out string error)
-    {
-        error = "";
-        if (Gravity.Length != 2 || !float.IsFinite(Gravity[0]) || !float.IsFinite(Gravity[1])) { error = "Gravity must be two numbers"; return false; }
-        foreach (int l in Layers)
-            if ((uint)l >= PhysicsWorld.LayerCount) { error = $"layer {l} is outside 0..31"; return false; }
-        foreach (var pair in Touch)
-            if (pair == null || pair.Length != 2 || Array.IndexOf(Layers, pair[0]) < 0 || Array.IndexOf(Layers, pair[1]) < 0)
-            { error = "each Touch entry must be two of the listed Layers"; return false; }
-        return true;
+            path = $"$.Layers[{i}]";
+            if ((uint)Layers[i] >= PhysicsWorld.LayerCount) return $"layer {Layers[i]} is outside 0..{PhysicsWorld.LayerCount - 1}";
+        }
+        for (int i = 0; i < Touch.Length; i++)
+        {
+            path = $"$.Touch[{i}]";
+            var pair = Touch[i];
+            if (pair.Length != 2 || Array.IndexOf(Layers, pair[0]) < 0 || Array.IndexOf(Layers, pair[1]) < 0)
+                return "each entry is two of the listed Layers";
+        }
+        path = "";
+        return null;
     }
 
     /// <summary>Sets the world's gravity and, among the fight's layers, exactly the listed pairs to touch.</summary>

@@ -19,14 +19,36 @@ public sealed class FighterBuilder
     {
         _sprites = new SpriteLibrary(content);
         _effects = new EngineEffects(content);
-        if (!content.TryReadJson<FighterData>(FighterData.Resource, out var data, out var error) || data == null || (error = data.Validate() ?? "") != "")
+        Data = LoadData(content, _sprites);
+        // A missing or broken controller is the content's error, and the start stops there.
+        Controller = content.Errors.HasErrorIn(ContentStore.FileName(FighterData.Resource)) ? null : AnimatorController.Load(content, Data.Animator, out _);
+    }
+
+    /// <summary>
+    /// The authored fighter, checked: its numbers, and that the sprites, the animator and the effects it names
+    /// exist. A missing or broken file is the content's error (the start refuses to go on); the record returned
+    /// then is only something to build without crashing.
+    /// </summary>
+    private static FighterData LoadData(ContentStore content, SpriteLibrary sprites)
+    {
+        if (!content.Read<FighterData>(FighterData.Resource, out var data, out var file)) return new FighterData();
+        if (data.Validate(out var key) is { } problem)
         {
-            Log.Warn($"fighter template: {error}; using the built-in one");
-            data = new FighterData();
+            file!.Fail("$." + key, problem);
+            return data;
         }
-        Data = data;
-        Controller = AnimatorController.Load(content, Data.Animator, out var animError);
-        if (Controller == null) Log.Warn($"fighter animation: {animError}");
+        foreach (var (name, sprite) in new[] { (nameof(data.Head), data.Head), (nameof(data.Body), data.Body), (nameof(data.LeftLeg0), data.LeftLeg0),
+                     (nameof(data.LeftLeg1), data.LeftLeg1), (nameof(data.RightLeg0), data.RightLeg0), (nameof(data.RightLeg1), data.RightLeg1), (nameof(data.Arm), data.Arm) })
+        {
+            if (sprites.TryGet(sprite, out _, out var error)) continue;
+            if (sprites.ErrorOf(sprite) is { } cause) file!.FailThrough("$." + name, cause);
+            else file!.Fail("$." + name, error);
+            return data;
+        }
+        if (!content.Exists(data.Animator)) file!.Fail("$.Animator", $"there is no animator controller \"{data.Animator}\" ({ContentStore.FileName(data.Animator)})");
+        else if (!content.Exists(EngineEffects.Folder + data.Dust)) file!.Fail("$.Dust", $"there is no effect \"{data.Dust}\" ({ContentStore.FileName(EngineEffects.Folder + data.Dust)})");
+        else if (!content.Exists(EngineEffects.Folder + data.Flame)) file!.Fail("$.Flame", $"there is no effect \"{data.Flame}\" ({ContentStore.FileName(EngineEffects.Folder + data.Flame)})");
+        return data;
     }
 
     public FighterData Data { get; }

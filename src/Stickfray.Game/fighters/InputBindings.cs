@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Stickfray.Engine;
 using Stickfray.Engine.Input;
 
@@ -41,8 +42,8 @@ public sealed class InputBindings
             var b = context.Get<InputBindings>();
             if (b == null)
             {
-                b = Load(context.Content, out var problems);
-                foreach (var p in problems) Log.Warn("Controls: " + p);
+                // A broken file is the content's error: the start refuses to go on.
+                b = Load(context.Content, out _);
                 context.Set(b);
             }
             return b;
@@ -67,90 +68,90 @@ public sealed class InputBindings
         return false;
     }
 
-    /// <summary>The authored table; every entry that cannot be used keeps its default and is named in <paramref name="problems"/>.</summary>
+    /// <summary>
+    /// The authored table. A missing or broken file is the content's error (also given in
+    /// <paramref name="problems"/>, one line); the table returned then holds the defaults.
+    /// </summary>
     public static InputBindings Load(ContentStore? content, out List<string> problems)
     {
         problems = new List<string>();
         var b = new InputBindings();
         if (content == null) return b;
-        if (!content.TryReadJson<BindingsFile>(SettingsPath, out var f, out var error) || f == null)
+        if (!content.Read<BindingsFile>(SettingsPath, out var f, out var file))
         {
-            problems.Add(error + "; using the built-in controls");
+            problems.Add(content.Errors.ErrorIn(ContentStore.FileName(SettingsPath))?.ToString() ?? SettingsPath);
             return b;
         }
-        b.Left = Keys(f.Left, b.Left, nameof(f.Left), problems);
-        b.Right = Keys(f.Right, b.Right, nameof(f.Right), problems);
-        b.Up = Keys(f.Up, b.Up, nameof(f.Up), problems);
-        b.Down = Keys(f.Down, b.Down, nameof(f.Down), problems);
-        b.Jump = Keys(f.Jump, b.Jump, nameof(f.Jump), problems);
-        b.Tackle = Keys(f.Tackle, b.Tackle, nameof(f.Tackle), problems);
-        b.TackleWhileMoving = Keys(f.TackleWhileMoving, b.TackleWhileMoving, nameof(f.TackleWhileMoving), problems);
-        b.PadJump = Buttons(f.PadJump, b.PadJump, nameof(f.PadJump), problems);
-        b.PadTackle = Buttons(f.PadTackle, b.PadTackle, nameof(f.PadTackle), problems);
-        b.RampSeconds = Number(f.RampSeconds, b.RampSeconds, 0f, 2f, nameof(f.RampSeconds), problems);
-        b.KeyJumpMinUp = Number(f.KeyJumpMinUp, b.KeyJumpMinUp, 0f, 1f, nameof(f.KeyJumpMinUp), problems);
-        b.PadDeadZone = Number(f.PadDeadZone, b.PadDeadZone, 0f, 0.95f, nameof(f.PadDeadZone), problems);
-        b.FlickRest = Number(f.FlickRest, b.FlickRest, 0f, 0.95f, nameof(f.FlickRest), problems);
-        b.FlickStart = Number(f.FlickStart, b.FlickStart, 0.05f, 1f, nameof(f.FlickStart), problems);
-        if (b.FlickStart <= b.FlickRest)
+        var read = new InputBindings
         {
-            problems.Add($"{SettingsPath}: FlickStart must be above FlickRest; using {new InputBindings().FlickStart} and {new InputBindings().FlickRest}");
-            b.FlickStart = new InputBindings().FlickStart;
-            b.FlickRest = new InputBindings().FlickRest;
+            Left = Keys(f.Left, nameof(f.Left), file!),
+            Right = Keys(f.Right, nameof(f.Right), file!),
+            Up = Keys(f.Up, nameof(f.Up), file!),
+            Down = Keys(f.Down, nameof(f.Down), file!),
+            Jump = Keys(f.Jump, nameof(f.Jump), file!),
+            Tackle = Keys(f.Tackle, nameof(f.Tackle), file!),
+            TackleWhileMoving = Keys(f.TackleWhileMoving, nameof(f.TackleWhileMoving), file!),
+            PadJump = Buttons(f.PadJump, nameof(f.PadJump), file!),
+            PadTackle = Buttons(f.PadTackle, nameof(f.PadTackle), file!),
+            RampSeconds = Number(f.RampSeconds, 0f, 2f, nameof(f.RampSeconds), file!),
+            KeyJumpMinUp = Number(f.KeyJumpMinUp, 0f, 1f, nameof(f.KeyJumpMinUp), file!),
+            PadDeadZone = Number(f.PadDeadZone, 0f, 0.95f, nameof(f.PadDeadZone), file!),
+            FlickRest = Number(f.FlickRest, 0f, 0.95f, nameof(f.FlickRest), file!),
+            FlickStart = Number(f.FlickStart, 0.05f, 1f, nameof(f.FlickStart), file!),
+        };
+        if (read.FlickStart <= read.FlickRest) file!.Fail("$." + nameof(f.FlickStart), "must be above FlickRest");
+        if (file!.Failed)
+        {
+            problems.Add(file.Error!.ToString());
+            return b;
         }
-        return b;
+        return read;
     }
 
-    private static Key[] Keys(string[]? names, Key[] fallback, string entry, List<string> problems)
+    private static Key[] Keys(string[] names, string entry, ContentFile file)
     {
-        if (names == null) return fallback;
         var keys = new Key[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            if (Enum.TryParse<Key>(names[i], ignoreCase: true, out var k) && k != Key.None && Enum.IsDefined(k)) { keys[i] = k; continue; }
-            problems.Add($"{SettingsPath}: {entry}: \"{names[i]}\" is not a key (letters, D0..D9, Left, Right, Up, Down, Space, LeftShift, ...); keeping the default");
-            return fallback;
+            if (Enum.TryParse<Key>(names[i], ignoreCase: true, out var k) && k != Key.None && Enum.IsDefined(k) && !int.TryParse(names[i], out _)) { keys[i] = k; continue; }
+            file.Fail($"$.{entry}[{i}]", $"\"{names[i]}\" is not a key (letters, D0..D9, Left, Right, Up, Down, Space, LeftShift, ...)");
         }
         return keys;
     }
 
-    private static GamepadButton[] Buttons(string[]? names, GamepadButton[] fallback, string entry, List<string> problems)
+    private static GamepadButton[] Buttons(string[] names, string entry, ContentFile file)
     {
-        if (names == null) return fallback;
         var buttons = new GamepadButton[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            if (Enum.TryParse<GamepadButton>(names[i], ignoreCase: true, out var b) && Enum.IsDefined(b)) { buttons[i] = b; continue; }
-            problems.Add($"{SettingsPath}: {entry}: \"{names[i]}\" is not a gamepad button (A, B, X, Y, LeftShoulder, ...); keeping the default");
-            return fallback;
+            if (Enum.TryParse<GamepadButton>(names[i], ignoreCase: true, out var b) && Enum.IsDefined(b) && !int.TryParse(names[i], out _)) { buttons[i] = b; continue; }
+            file.Fail($"$.{entry}[{i}]", $"\"{names[i]}\" is not a gamepad button (A, B, X, Y, LeftShoulder, ...)");
         }
         return buttons;
     }
 
-    private static float Number(float? value, float fallback, float min, float max, string entry, List<string> problems)
+    private static float Number(float value, float min, float max, string entry, ContentFile file)
     {
-        if (value is not { } v) return fallback;
-        if (float.IsFinite(v) && v >= min && v <= max) return v;
-        problems.Add($"{SettingsPath}: {entry} must be between {min} and {max}; keeping {fallback}");
-        return fallback;
+        if (!(float.IsFinite(value) && value >= min && value <= max)) file.Fail("$." + entry, $"must be between {min} and {max}");
+        return value;
     }
 
-    /// <summary>The authored file: key and button names, and the feel numbers.</summary>
+    /// <summary>The authored file: key and button names, and the feel numbers; every entry is required.</summary>
     public sealed class BindingsFile
     {
-        public string[]? Left { get; set; }
-        public string[]? Right { get; set; }
-        public string[]? Up { get; set; }
-        public string[]? Down { get; set; }
-        public string[]? Jump { get; set; }
-        public string[]? Tackle { get; set; }
-        public string[]? TackleWhileMoving { get; set; }
-        public string[]? PadJump { get; set; }
-        public string[]? PadTackle { get; set; }
-        public float? RampSeconds { get; set; }
-        public float? KeyJumpMinUp { get; set; }
-        public float? PadDeadZone { get; set; }
-        public float? FlickStart { get; set; }
-        public float? FlickRest { get; set; }
+        [JsonRequired] public string[] Left { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] Right { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] Up { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] Down { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] Jump { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] Tackle { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] TackleWhileMoving { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] PadJump { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] PadTackle { get; set; } = Array.Empty<string>();
+        [JsonRequired] public float RampSeconds { get; set; }
+        [JsonRequired] public float KeyJumpMinUp { get; set; }
+        [JsonRequired] public float PadDeadZone { get; set; }
+        [JsonRequired] public float FlickStart { get; set; }
+        [JsonRequired] public float FlickRest { get; set; }
     }
 }

@@ -69,18 +69,13 @@ public sealed class SwipeManager : Behaviour
 
     public override void OnFirstActive() => IsMobile = Input.IsMobile;
 
-    /// <summary>Reads the authored thresholds; a missing or broken file keeps the built-in ones and says so.</summary>
+    /// <summary>Reads the authored thresholds; a missing or broken file is the content's error (the start refuses to go on).</summary>
     public void LoadSettings(ContentStore? content)
     {
-        if (content == null) return;
-        if (!content.TryReadJson<SwipeSettings>(SettingsPath, out var s, out var error) || s == null)
-        {
-            Log.Warn($"Swipe thresholds: {error}; using the built-in ones");
-            return;
-        }
+        if (content == null || !content.Read<SwipeSettings>(SettingsPath, out var s, out var file)) return;
         if (!s.IsValid(out var problem))
         {
-            Log.Warn($"Swipe thresholds in {SettingsPath}: {problem}; using the built-in ones");
+            file!.Fail("$." + problem[..problem.IndexOf(' ', StringComparison.Ordinal)], problem);
             return;
         }
         DeadZone = s.DeadZone;
@@ -213,10 +208,10 @@ public sealed class SwipeManager : Behaviour
     /// <summary>The authored thresholds: pixels of a 720-pixel-high screen, and seconds.</summary>
     public sealed class SwipeSettings
     {
-        public float DeadZone { get; set; }
-        public float FastDeadZone { get; set; }
-        public float FastSpeedZone { get; set; }
-        public float TimeZone { get; set; }
+        [System.Text.Json.Serialization.JsonRequired] public float DeadZone { get; set; }
+        [System.Text.Json.Serialization.JsonRequired] public float FastDeadZone { get; set; }
+        [System.Text.Json.Serialization.JsonRequired] public float FastSpeedZone { get; set; }
+        [System.Text.Json.Serialization.JsonRequired] public float TimeZone { get; set; }
 
         public bool IsValid(out string problem)
         {

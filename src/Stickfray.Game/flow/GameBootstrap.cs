@@ -10,7 +10,9 @@ namespace Stickfray.Game;
 /// loads the save before anything reads progress), the fighters' factory and services, the pickups, the language,
 /// the swipe detector, the camera, the arena, the player's fighter, then the level, which takes all of these from
 /// the game's context and wires its owners; then the screens, wired to the level's owners, and the overlay. The
-/// level starts up on the first tick, with everything in place, and shows the menu.
+/// level starts up on the first tick, with everything in place, and shows the menu. Every content file the game
+/// can ask for is read first (<see cref="CheckAllContent"/>): a broken one is the content's error
+/// (<see cref="ContentStore.Errors"/>), and the composition root refuses to start while there is any.
 /// </summary>
 public static class GameBootstrap
 {
@@ -35,14 +37,17 @@ public static class GameBootstrap
         // The fighters' parts still reach their game through the thread's context while they are built.
         using var _ = GameContext.CurrentOrNull == context ? default : context.Enter();
         var content = context.Content;
-        GameTemplateComponents.RegisterAll();
-
+        modes ??= GameModes.Shipped();
+        context.Set(modes);
+        // Every content file is read before the catalogue loads the save: with broken content the save file is
+        // left alone, and the composition root refuses to start.
+        CheckAllContent(context, modes);
+        var sounds = Stickfray.Engine.Audio.SoundBank.Load(content);
         var data = CreateCatalogue(scene, content, context.DataFolder);
         context.Set(new PlayStats { MaxLevel = data.CurrentLevel });
-        context.Set(modes ?? GameModes.Shipped());
         var roster = FightRoster.Of(scene);
         // Fighters, weapons and their sounds come from the authored templates, unless the caller put a factory in.
-        var factory = context.Get<IFighterFactory>() ?? TemplateFighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(content));
+        var factory = context.Get<IFighterFactory>() ?? TemplateFighterFactory.Install(scene, sounds);
         context.Set(new PickupFactory(scene, data));
         context.Set(new Language(content, data));
         scene.CreateEntity("SwipeManager").AddComponent<SwipeManager>();
@@ -64,9 +69,10 @@ public static class GameBootstrap
         context.Set<IAiLevel>(new LevelAiLevel(arena, level.Creation, level.Hazards));
 
         var menu = scene.CreateEntity("MenuScreen").AddComponent<MenuScreen>();
+        // A broken screen file is the content's error; what the code looks for in the screens is checked here.
         var screens = ScreenLoader.LoadAll(content, scene.Feature<UiSystem>(), BuildActions(level, menu, data));
-        foreach (var error in screens.Errors) Log.Error("Screen: " + error);
-        foreach (var problem in ScreenBinder.Bind(level.Screens, screens)) Log.Error("Screen: " + problem);
+        if (screens.Errors.Count == 0)
+            foreach (var problem in ScreenBinder.Bind(level.Screens, screens)) Log.Error("Screen: " + problem);
         DisableUnplayable(screens, level.States);
         menu.Attach(screens);
         CreateController(scene, screens);
@@ -77,23 +83,43 @@ public static class GameBootstrap
         menu.ShowMessage(data.LoadMessage, screens);
     }
 
+    /// <summary>
+    /// Reads every content file the game can ask for, up front: every template, particle effect, animator
+    /// controller, sprite and language, the key bindings (cached for later), and the files the build reads again
+    /// as it goes (the states, the fighter, weapon and physics files, the brains, the screens, the camera, stick
+    /// and swipe settings). Their errors go to the content's errors (<see cref="ContentStore.Errors"/>); the
+    /// tables and the sounds are read by the build itself.
+    /// </summary>
+    public static void CheckAllContent(GameContext context, GameModes modes)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        using var scope = GameContext.CurrentOrNull == context ? default : context.Enter();
+        var content = context.Content;
+        GameTemplateComponents.RegisterAll();
+        Stickfray.Engine.Templates.TemplateLibrary.Of(context).Preload();
+        LanguageLoader.CheckAll(content);
+        _ = InputBindings.Current;
+        GameStateLoader.CheckAll(content, modes);
+        _ = new FighterBuilder(content);
+        _ = new WeaponBuilder(content);
+        FightPhysics.Load(content);
+        AiBrains.Load(content);
+        ScreenLoader.LoadAll(content, null);
+        CameraMove.LoadSettings(content);
+        new Controller().LoadSettings(content);
+        new SwipeManager().LoadSettings(content);
+    }
+
     private static GameData CreateCatalogue(Scene scene, ContentStore content, DataFolder folder)
     {
         GameData data;
-        if (CatalogueLoader.TryLoad(content, out var loaded, out var errors))
+        // With broken content the game does not start: the save file is then neither read nor written.
+        if (CatalogueLoader.TryLoad(content, out var loaded, out _) && content.Errors.Count == 0)
         {
             data = loaded!;
             data.SaveFolder = folder.Path;
         }
-        else
-        {
-            Log.Error("The game's tables under content/data/ cannot be used, so the game starts with empty ones:\n  "
-                + string.Join("\n  ", errors));
-            // Saving progress against empty tables would cut the player's purchases out of his file: this run
-            // keeps its progress in memory and leaves the save file alone.
-            Log.Error("Progress of this run is not saved; the save file in " + folder.Path + " is left as it is");
-            data = new GameData();
-        }
+        else data = loaded ?? new GameData();
         // Attaching registers the catalogue and loads the save (or sets a fresh game) before anything else starts.
         scene.CreateEntity("GameData").AddComponent(data);
         return data;
@@ -156,12 +182,9 @@ public static class GameBootstrap
             Log.Error($"Screen: no {OverlayScreen} screen; fades and the centre text are not shown");
             return null;
         }
-        var controller = AnimatorController.Load(content, OverlayController, out var error);
-        if (controller == null)
-        {
-            Log.Error($"Overlay animation: {error}; fades are not shown");
-            return null;
-        }
+        // A missing or broken controller is the content's error: the start refuses to go on.
+        var controller = AnimatorController.Load(content, OverlayController, out _);
+        if (controller == null) return null;
         var animator = scene.CreateEntity("Overlay").AddComponent<Animator>();
         // Fades run in real time, so the way out of the pause screen fades like any other.
         animator.UnscaledTime = true;

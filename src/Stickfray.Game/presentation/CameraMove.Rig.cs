@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Stickfray.Engine;
 using Stickfray.Engine.Animation;
@@ -9,10 +8,10 @@ namespace Stickfray.Game;
 /// <summary>The camera's authored values, as read from <see cref="CameraMove.SettingsPath"/>.</summary>
 public sealed class CameraSettings
 {
-    public Vector3 Offset = new(0f, 1.5f, -10f);
-    public float Size = 5f;
-    public float SizeAdd = 1f;
-    public float Speed = 0.1f;
+    [JsonRequired] public Vector3 Offset = new(0f, 1.5f, -10f);
+    [JsonRequired] public float Size = 5f;
+    [JsonRequired] public float SizeAdd = 1f;
+    [JsonRequired] public float Speed = 0.1f;
 
     /// <summary>The mode the camera starts in.</summary>
     public CameraMove.ShowTypes ShowType = CameraMove.ShowTypes.Menu;
@@ -37,8 +36,8 @@ public partial class CameraMove
     public static Template RigTemplate(ContentStore content)
     {
         var settings = LoadSettings(content);
-        var shakes = AnimatorController.Load(content, ShakeControllerPath, out var error);
-        if (shakes == null) Log.Warn($"Camera shakes: {error}; the camera will not shake");
+        // A missing or broken controller is the content's error: the start refuses to go on.
+        var shakes = AnimatorController.Load(content, ShakeControllerPath, out _);
         return new Template("Camera", root =>
         {
             var cam = root.CreateChild(CameraChild).AddComponent<GameCamera>();
@@ -54,42 +53,19 @@ public partial class CameraMove
         });
     }
 
-    /// <summary>Reads the authored values; an unreadable file or a value out of range is reported and replaced by the default.</summary>
+    /// <summary>
+    /// Reads the authored values. A missing or broken file, or a value out of range, is the content's error (the
+    /// start refuses to go on); the values returned then are only something to build with.
+    /// </summary>
     public static CameraSettings LoadSettings(ContentStore content)
     {
-        var defaults = new CameraSettings();
-        if (!content.TryReadText(SettingsPath, out var text, out var error))
-        {
-            Log.Warn($"Camera settings: {error}; using the built-in values");
-            return defaults;
-        }
-        CameraSettings? read;
-        try { read = JsonSerializer.Deserialize<CameraSettings>(text, StrictJson); }
-        catch (JsonException e)
-        {
-            Log.Warn($"Camera settings {SettingsPath}.json: {e.Message}; using the built-in values");
-            return defaults;
-        }
-        if (read == null) return defaults;
-        if (!(float.IsFinite(read.Offset.X) && float.IsFinite(read.Offset.Y) && float.IsFinite(read.Offset.Z)))
-            read.Offset = Reject(nameof(Offset), "must be finite", defaults.Offset);
-        if (!(float.IsFinite(read.Size) && read.Size > 0f)) read.Size = Reject(nameof(Size), "must be above 0", defaults.Size);
-        if (!(float.IsFinite(read.SizeAdd) && read.SizeAdd >= 0f)) read.SizeAdd = Reject(nameof(SizeAdd), "must not be negative", defaults.SizeAdd);
+        if (!content.Read<CameraSettings>(SettingsPath, out var read, out var file)) return new CameraSettings();
+        if (!(float.IsFinite(read.Offset.X) && float.IsFinite(read.Offset.Y) && float.IsFinite(read.Offset.Z))) file!.Fail("$.Offset", "must be finite");
+        else if (!(float.IsFinite(read.Size) && read.Size > 0f)) file!.Fail("$.Size", "must be above 0");
+        else if (!(float.IsFinite(read.SizeAdd) && read.SizeAdd >= 0f)) file!.Fail("$.SizeAdd", "must not be negative");
         // A factor above 1 would overshoot the target every tick.
-        if (!(float.IsFinite(read.Speed) && read.Speed > 0f && read.Speed <= 1f)) read.Speed = Reject(nameof(Speed), "must lie in (0, 1]", defaults.Speed);
-        if (!Enum.IsDefined(read.ShowType)) read.ShowType = Reject(nameof(ShowType), "is not a camera mode", defaults.ShowType);
-        return read;
-    }
-
-    // A misspelt key would otherwise be dropped without a word and its default used.
-    private static readonly JsonSerializerOptions StrictJson = new(ContentStore.JsonOptions)
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
-    private static T Reject<T>(string field, string rule, T fallback)
-    {
-        Log.Warn($"Camera settings {SettingsPath}.json: {field} {rule}; using {fallback}");
-        return fallback;
+        else if (!(float.IsFinite(read.Speed) && read.Speed > 0f && read.Speed <= 1f)) file!.Fail("$.Speed", "must lie in (0, 1]");
+        else if (!Enum.IsDefined(read.ShowType)) file!.Fail("$.ShowType", "is not a camera mode");
+        return file!.Failed ? new CameraSettings() : read;
     }
 }

@@ -86,41 +86,4 @@ public sealed class LanguageData
     {
         public string StartText = "", DoneText = "";
     }
-
-    /// <summary>
-    /// The texts the game falls back to when even the English file is unusable: short, but every list that the
-    /// game indexes has entries, so nothing downstream runs off an empty list.
-    /// </summary>
-    public static LanguageData BuiltIn() => new()
-    {
-        BasicText = new() { Coin = "coin", Coins = "coins", Buy = "Buy", Level = "Level", MaxLevel = "Max level", Nice = "Maxed", Caveman = "caveman", Cavemen = "of the tribe" },
-        MenuText = new() { Name = "Campaign", Play = "Play", Equipment = "Gear", Settings = "Settings" },
-        BetsText = new() { Name = "Bets", BetLeft = "Left", BetRight = "Right", IfWin = "You win", IfLose = "You lose", RewardText = "Win:", Close = "OK" },
-        WavesText = new() { Name = "Waves", Play = "Play", MaxWave = "Best wave", CurrentWave = "Wave", WaveDone = "cleared", Remaining = "Left:" },
-        KnightsText = new() { Name = "Knights", Play = "Play", MaxWave = "Best stage", CurrentWave = "Stage", WaveDone = "cleared", Remaining = "Left:" },
-        SettingsText = new() { Resume = "Back", ResumeGame = "Resume", Restart = "Restart", Volume = "Sound", Music = "Music", Vibration = "Vibration", Shake = "Shake", MainMenu = "Menu" },
-        EquipmentText = new() { Back = "Back", StartWeapon = "Weapon", Buy = "Buy", NoLevel = "Level too low", NoMoney = "Not enough coins" },
-        GameText = new() { Combo = "Combo ", MegaCombo = "Mega combo ", BossHp = "Boss", Skip = "Skip", SaveLife = "Keep fighting?", Revive = "Revive", NoThanks = "No thanks" },
-        LevelUpText = new() { LevelUp = "Level up", Close = "Close", Unlocked = "Unlocked", GameModeLocked = "Level ", LevelOpen = "needed" },
-        PresentText = new() { Get = "Get", Hours = "h", Hour = "h", Minutes = "min", Minute = "min", Seconds = "s", Second = "s" },
-        GameTypeText = new()
-        {
-            Name = new[] { "Menu", "Idle", "Tutorial", "Duel", "Level", "Boss", "Easy", "Battle", "Knights", "Waves" },
-            WinText = new[] { "Victory" },
-            LoseText = new[] { "Defeat" },
-            AttackPhrases = new[] { "Hit" },
-            DamagePhrases = new[] { "Ouch" },
-        },
-        LearningText = new[]
-        {
-            new LearningStageTexts { StartText = "Welcome", DoneText = "" },
-            new LearningStageTexts { StartText = "Move", DoneText = "Good" },
-            new LearningStageTexts { StartText = "Jump", DoneText = "Good" },
-            new LearningStageTexts { StartText = "Throw", DoneText = "Good" },
-            new LearningStageTexts { StartText = "Tackle", DoneText = "Good" },
-            new LearningStageTexts { StartText = "Take a weapon", DoneText = "Good" },
-            new LearningStageTexts { StartText = "Defeat the dummy", DoneText = "Good" },
-            new LearningStageTexts { StartText = "Done", DoneText = "" },
-        },
-    };
 }

@@ -5,8 +5,11 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 /// <summary>
-/// Turns a language resource into texts without ever failing: an unreadable or malformed file is replaced by
-/// English, texts missing from a file are taken from English, and an unusable English file by the built-in texts.
+/// Turns a language resource into texts. The English file must be complete and well-formed; another language's
+/// file must be well-formed (no unknown key, no value of the wrong kind), and a text it lacks is taken from
+/// English with one warning line, so that an incomplete translation still plays. A file that breaks these rules
+/// is the content's error (<see cref="ContentStore.Errors"/>: the start refuses to go on); loaded anyway, a broken
+/// language gives the English texts, and a broken English file empty ones.
 /// </summary>
 public static class LanguageLoader
 {
@@ -28,55 +31,73 @@ public static class LanguageLoader
 
     public static string EnglishPath => Language.ResourceFolder + Language.LanguagesArray[0];
 
-    public static Result Load(ContentStore content, string path)
-    {
-        bool english = path == EnglishPath;
-        var reference = english ? BuiltInNode() : LoadNode(content, EnglishPath, BuiltInNode(), out _) ?? BuiltInNode();
-        var node = LoadNode(content, path, reference, out var json);
-        if (node != null && TryConvert(node, path, out var data)) return new Result(data, json, false);
+    /// <summary>The texts of the language at <paramref name="path"/> (see the class summary for the rules).</summary>
+    public static Result Load(ContentStore content, string path) => Load(content, path, warn: true);
 
-        if (english)
-        {
-            Log.Error($"The English texts ({path}) cannot be used; showing the built-in texts");
-            return new Result(LanguageData.BuiltIn(), "", true);
-        }
-        Log.Warn($"Language file {path} cannot be used. Set to English");
-        if (TryConvert(reference, EnglishPath, out var englishData)) return new Result(englishData, reference.ToJsonString(), true);
-        return new Result(LanguageData.BuiltIn(), "", true);
+    /// <summary>Reads every language file the game offers once, so that the start meets every broken one.</summary>
+    public static void CheckAll(ContentStore content)
+    {
+        foreach (var code in Language.LanguagesArray) Load(content, Language.ResourceFolder + code, warn: false);
     }
 
-    /// <summary>Reads and parses a file and fills what it lacks from <paramref name="reference"/>; null if unusable.</summary>
-    private static JsonObject? LoadNode(ContentStore content, string path, JsonObject reference, out string json)
+    private static Result Load(ContentStore content, string path, bool warn)
     {
-        json = "";
-        if (!content.TryReadText(path, out var text, out var error))
+        var englishNode = ReadEnglish(content, out var englishText);
+        if (path == EnglishPath)
+            return englishNode != null ? new Result(Convert(englishNode), englishText, false) : new Result(new LanguageData(), "", true);
+
+        var node = Read(content, path, out var text);
+        if (node == null)
         {
-            Log.Warn($"Language file {path}: {error}");
-            return null;
+            if (warn) Log.Warn($"Language file {path} cannot be used. Set to English");
+            return englishNode != null ? new Result(Convert(englishNode), englishText, true) : new Result(new LanguageData(), "", true);
         }
-        JsonNode? parsed;
-        try
-        {
-            parsed = JsonNode.Parse(text, NodeOptions, DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            Log.Warn($"Language file {path} is not valid JSON: {e.Message}");
-            return null;
-        }
-        if (parsed is not JsonObject root)
-        {
-            Log.Warn($"Language file {path} does not hold a JSON object");
-            return null;
-        }
+        if (englishNode == null) return new Result(Convert(node), text, false);
         var missing = new List<string>();
-        FillMissing(root, reference, "", missing);
-        if (missing.Count > 0)
+        FillMissing(node, englishNode, "", missing);
+        if (missing.Count > 0 && warn)
             Log.Warn($"Language file {path} lacks {missing.Count} text(s), taken from English: {string.Join(", ", missing.Take(8))}{(missing.Count > 8 ? ", ..." : "")}");
-        json = text;
-        return root;
+        return new Result(Convert(node), text, false);
     }
 
+    /// <summary>The English texts, checked complete: every text of the record, and a name for every kind of level.</summary>
+    private static JsonObject? ReadEnglish(ContentStore content, out string text)
+    {
+        text = "";
+        if (!content.TryOpen(EnglishPath, out var file) || !file.TryParse(out var doc)) return null;
+        using (doc)
+        {
+            if (!file.TryRead<LanguageData>(doc.RootElement, "$", out var data)) return null;
+            if (ContentJson.FindMissingKey(doc.RootElement, typeof(LanguageData), ContentStore.JsonOptions, "$") is { } hole)
+                return Fail(file, hole.Path, $"missing required key \"{hole.Key}\" (the English file has every text)");
+            int kinds = Enum.GetValues<Level.LevelType>().Length;
+            if (data.GameTypeText.Name.Length != kinds)
+                return Fail(file, "$.GameTypeText.Name", $"needs one name per kind of level ({kinds}), has {data.GameTypeText.Name.Length}");
+        }
+        text = file.Text;
+        return (JsonObject)JsonNode.Parse(file.Text, NodeOptions, DocumentOptions)!;
+    }
+
+    private static JsonObject? Fail(ContentFile file, string path, string message)
+    {
+        file.Fail(path, message);
+        return null;
+    }
+
+    /// <summary>A language file read strictly (it may leave texts out); null when it is missing or broken.</summary>
+    private static JsonObject? Read(ContentStore content, string path, out string text)
+    {
+        text = "";
+        if (!content.TryOpen(path, out var file) || !file.TryParse(out var doc)) return null;
+        using (doc)
+        {
+            if (!file.TryRead<LanguageData>(doc.RootElement, "$", out _)) return null;
+        }
+        text = file.Text;
+        return (JsonObject)JsonNode.Parse(file.Text, NodeOptions, DocumentOptions)!;
+    }
+
+    // Fills what the file lacks from the English file: keys left out, empty lists and short lists read by position.
     private static void FillMissing(JsonObject target, JsonObject reference, string prefix, List<string> missing)
     {
         foreach (var (key, refValue) in reference)
@@ -96,7 +117,7 @@ public static class LanguageLoader
                     else if (array.Count == 0 && !PartialLists.Contains(name)) Replace(target, key, refValue, name, missing);
                     break;
                 default:
-                    if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.String) Replace(target, key, refValue, name, missing);
+                    if (value == null) Replace(target, key, refValue, name, missing);
                     break;
             }
         }
@@ -117,48 +138,6 @@ public static class LanguageLoader
         }
     }
 
-    private static bool TryConvert(JsonObject node, string path, out LanguageData data)
-    {
-        try
-        {
-            data = node.Deserialize<LanguageData>(ContentStore.JsonOptions) ?? new LanguageData();
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
-        {
-            Log.Warn($"Language file {path} has texts of the wrong kind: {e.Message}");
-            data = null!;
-            return false;
-        }
-        Sanitise(data);
-        return true;
-    }
-
-    private static JsonObject BuiltInNode() => (JsonObject)JsonSerializer.SerializeToNode(LanguageData.BuiltIn(), ContentStore.JsonOptions)!;
-
-    // Null entries inside lists ("Name": ["Club", null]) would reach the screens as nulls: make them empty texts.
-    private static void Sanitise(LanguageData d)
-    {
-        d.Weapon.Name = NoNulls(d.Weapon.Name);
-        d.Armor.Name = NoNulls(d.Armor.Name);
-        var g = d.GameTypeText;
-        g.Name = NoNulls(g.Name);
-        g.WinText = NoNulls(g.WinText);
-        g.LoseText = NoNulls(g.LoseText);
-        g.AttackPhrases = NoNulls(g.AttackPhrases);
-        g.DamagePhrases = NoNulls(g.DamagePhrases);
-        d.LearningText ??= Array.Empty<LanguageData.LearningStageTexts>();
-        for (int i = 0; i < d.LearningText.Length; i++)
-        {
-            var stage = d.LearningText[i] ??= new LanguageData.LearningStageTexts();
-            stage.StartText ??= "";
-            stage.DoneText ??= "";
-        }
-    }
-
-    private static string[] NoNulls(string[]? list)
-    {
-        if (list == null) return Array.Empty<string>();
-        for (int i = 0; i < list.Length; i++) list[i] ??= "";
-        return list;
-    }
+    // The node was read strictly before (and only filled from a checked English file): it converts.
+    private static LanguageData Convert(JsonObject node) => node.Deserialize<LanguageData>(ContentStore.JsonOptions) ?? new LanguageData();
 }

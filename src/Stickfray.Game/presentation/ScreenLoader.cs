@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using System.Text.Json;
+using System.Text.Json.Serialization;
 using Stickfray.Engine;
 using Stickfray.Engine.UI;
 
@@ -22,12 +22,20 @@ public static class ScreenLoader
         public Dictionary<string, Action<float>> Change { get; } = new(StringComparer.Ordinal);
     }
 
-    /// <summary>Every file under content/screens/, each as its own canvas added to <paramref name="ui"/>.</summary>
+    /// <summary>
+    /// Every file under content/screens/, each as its own canvas added to <paramref name="ui"/>. A broken file is
+    /// the content's error (also listed in the set's errors) and gives no canvas.
+    /// </summary>
     public static ScreenSet LoadAll(ContentStore content, UiSystem? ui, Actions? actions = null)
     {
         var set = new ScreenSet();
         var files = content.List(Folder);
-        if (files.Length == 0) set.Errors.Add($"no screen files in {Path.Combine(content.Root, Folder)}");
+        if (files.Length == 0)
+        {
+            var none = new ContentError(Folder + "/", null, null, $"no screen files in {Path.Combine(content.Root, Folder)}");
+            content.Errors.Report(none);
+            set.Errors.Add(none.ToString());
+        }
         foreach (var file in files)
         {
             var canvas = Load(content, file, actions, set);
@@ -36,33 +44,35 @@ public static class ScreenLoader
         return set;
     }
 
-    /// <summary>One screen file as a canvas, or null (its problems added to <paramref name="set"/>'s errors).</summary>
+    /// <summary>One screen file as a canvas, or null (its error added to <paramref name="set"/>'s errors and the content's).</summary>
     public static Canvas? Load(ContentStore content, string path, Actions? actions, ScreenSet set)
     {
-        if (!content.TryReadJson<ScreenFile>(path, out var file, out var error) || file == null)
+        if (!content.Read<ScreenFile>(path, out var file, out var source))
         {
-            set.Errors.Add(error);
-            return null;
-        }
-        if (file.Root == null)
-        {
-            set.Errors.Add($"{path}: no \"Root\" widget");
+            set.Errors.Add(content.Errors.ErrorIn(ContentStore.FileName(path))?.ToString() ?? path);
             return null;
         }
         var canvas = new Canvas(string.IsNullOrEmpty(file.Name) ? path : file.Name) { SortOrder = file.SortOrder };
-        var builder = new Builder(path, actions, set);
-        canvas.Add(builder.Build(file.Root, "Root"));
+        var builder = new Builder(source!, actions, set);
+        var root = builder.Build(file.Root, "$.Root");
+        if (source!.Failed)
+        {
+            set.Errors.Add(source.Error!.ToString());
+            return null;
+        }
+        canvas.Add(root);
         set.Canvases.Add(canvas);
         return canvas;
     }
 
-    private sealed class Builder(string file, Actions? actions, ScreenSet set)
+    // Builds the widgets of one file; a problem is recorded at the widget's JSON path (the first one of a file is its error).
+    private sealed class Builder(ContentFile file, Actions? actions, ScreenSet set)
     {
-        private void Error(string where, string message) => set.Errors.Add($"{file}.json: {where}: {message}");
+        private void Error(string path, WidgetData d, string message)
+            => file.Fail(path, string.IsNullOrEmpty(d.Name) ? message : $"widget \"{d.Name}\": {message}");
 
-        public UiElement Build(WidgetData d, string where)
+        public UiElement Build(WidgetData d, string path)
         {
-            if (!string.IsNullOrEmpty(d.Name)) where = d.Name;
             UiElement e = (d.Type ?? "Panel") switch
             {
                 "Panel" => new UiElement(d.Name ?? ""),
@@ -73,69 +83,69 @@ public static class ScreenLoader
                 "Toggle" => new Toggle(d.Name ?? ""),
                 // The fight's controller reads keys and the gamepad itself.
                 "VirtualStick" => new VirtualStick(d.Name ?? "") { UseKeysAndGamepad = false },
-                _ => Unknown(d, where),
+                _ => Unknown(d, path),
             };
-            Place(e.Rect, d, where);
+            Place(e.Rect, d, path);
             e.SetActive(d.Active);
             e.BlocksPointer = d.BlocksPointer;
-            if (d.Tint != null) e.Tint = ParseColor(d.Tint, where, Color.White);
+            if (d.Tint != null) e.Tint = ParseColor(d.Tint, d, path + ".Tint", Color.White);
 
             switch (e)
             {
                 case Button b:
-                    if (d.Color != null) b.Color = ParseColor(d.Color, where, Color.White);
-                    if (d.OnClick != null) WireClick(b, d.OnClick, where);
+                    if (d.Color != null) b.Color = ParseColor(d.Color, d, path + ".Color", Color.White);
+                    if (d.OnClick != null) WireClick(b, d, path + ".OnClick");
                     break;
                 case Image img:
-                    if (d.Color != null) img.Color = ParseColor(d.Color, where, Color.White);
+                    if (d.Color != null) img.Color = ParseColor(d.Color, d, path + ".Color", Color.White);
                     if (d.Fill != null)
                     {
-                        if (Enum.TryParse<ImageFill>(d.Fill, out var fill)) img.Fill = fill;
-                        else Error(where, $"\"{d.Fill}\" is not a fill (None, LeftToRight, RightToLeft, BottomToTop, TopToBottom)");
+                        if (Enum.TryParse<ImageFill>(d.Fill, out var fill) && !int.TryParse(d.Fill, out _)) img.Fill = fill;
+                        else Error(path + ".Fill", d, $"\"{d.Fill}\" is not a fill (None, LeftToRight, RightToLeft, BottomToTop, TopToBottom)");
                     }
                     break;
                 case Label label:
                     label.Text = d.Text ?? "";
-                    if (d.Color != null) label.Color = ParseColor(d.Color, where, Color.White);
+                    if (d.Color != null) label.Color = ParseColor(d.Color, d, path + ".Color", Color.White);
                     if (d.FontSize is { } size) label.FontSize = size;
                     if (d.Align != null)
                     {
-                        if (Enum.TryParse<TextAlign>(d.Align, out var align)) label.Alignment = align;
-                        else Error(where, $"\"{d.Align}\" is not an alignment");
+                        if (Enum.TryParse<TextAlign>(d.Align, out var align) && !int.TryParse(d.Align, out _)) label.Alignment = align;
+                        else Error(path + ".Align", d, $"\"{d.Align}\" is not an alignment ({string.Join(", ", Enum.GetNames<TextAlign>())})");
                     }
                     if (d.TextKey != null)
                     {
                         if (LanguageKeys.IsKnown(d.TextKey)) set.KeyedLabels.Add((label, d.TextKey));
-                        else Error(where, $"no language text \"{d.TextKey}\"");
+                        else Error(path + ".TextKey", d, $"no language text \"{d.TextKey}\"");
                     }
                     break;
                 case Slider slider:
-                    if (d.Color != null) slider.FillColor = ParseColor(d.Color, where, slider.FillColor);
-                    if (d.OnChange != null) WireChange(slider, d.OnChange, where);
+                    if (d.Color != null) slider.FillColor = ParseColor(d.Color, d, path + ".Color", slider.FillColor);
+                    if (d.OnChange != null) WireChange(slider, d, path + ".OnChange");
                     break;
             }
 
-            if (!string.IsNullOrEmpty(d.Name) && !set.Add(d.Name, e)) Error(where, "this name is used twice; widgets are found by name");
+            if (!string.IsNullOrEmpty(d.Name) && !set.Add(d.Name, e)) Error(path + ".Name", d, "this name is used twice; widgets are found by name");
             if (d.Children != null)
             {
-                int i = 0;
-                foreach (var child in d.Children)
+                for (int i = 0; i < d.Children.Length; i++)
                 {
-                    if (child == null) { Error(where, $"child {i} is empty"); continue; }
-                    e.Add(Build(child, $"{where}/{i}"));
-                    i++;
+                    var child = d.Children[i];
+                    var childPath = $"{path}.Children[{i}]";
+                    if (child == null) { Error(childPath, d, $"child {i} is empty"); continue; }
+                    e.Add(Build(child, childPath));
                 }
             }
             return e;
         }
 
-        private UiElement Unknown(WidgetData d, string where)
+        private UiElement Unknown(WidgetData d, string path)
         {
-            Error(where, $"unknown widget type \"{d.Type}\" (Panel, Image, Label, Button, Slider, Toggle, VirtualStick)");
+            Error(path + ".Type", d, $"unknown widget type \"{d.Type}\" (Panel, Image, Label, Button, Slider, Toggle, VirtualStick)");
             return new UiElement(d.Name ?? "");
         }
 
-        private void Place(RectTransform r, WidgetData d, string where)
+        private void Place(RectTransform r, WidgetData d, string path)
         {
             if (d.Stretch is { } inset)
             {
@@ -144,56 +154,56 @@ public static class ScreenLoader
             }
             if (d.Anchor != null)
             {
-                var a = Vec(d.Anchor, "Anchor", where, new Vector2(0.5f));
+                var a = Vec(d.Anchor, d, path + ".Anchor", new Vector2(0.5f));
                 r.AnchorMin = r.AnchorMax = a;
                 r.Pivot = a;
             }
-            if (d.AnchorMin != null) r.AnchorMin = Vec(d.AnchorMin, "AnchorMin", where, r.AnchorMin);
-            if (d.AnchorMax != null) r.AnchorMax = Vec(d.AnchorMax, "AnchorMax", where, r.AnchorMax);
-            if (d.Pivot != null) r.Pivot = Vec(d.Pivot, "Pivot", where, r.Pivot);
-            if (d.Pos != null) r.AnchoredPosition = Vec(d.Pos, "Pos", where, Vector2.Zero);
-            if (d.Size != null) r.SizeDelta = Vec(d.Size, "Size", where, r.SizeDelta);
+            if (d.AnchorMin != null) r.AnchorMin = Vec(d.AnchorMin, d, path + ".AnchorMin", r.AnchorMin);
+            if (d.AnchorMax != null) r.AnchorMax = Vec(d.AnchorMax, d, path + ".AnchorMax", r.AnchorMax);
+            if (d.Pivot != null) r.Pivot = Vec(d.Pivot, d, path + ".Pivot", r.Pivot);
+            if (d.Pos != null) r.AnchoredPosition = Vec(d.Pos, d, path + ".Pos", Vector2.Zero);
+            if (d.Size != null) r.SizeDelta = Vec(d.Size, d, path + ".Size", r.SizeDelta);
         }
 
-        private Vector2 Vec(float[] v, string field, string where, Vector2 fallback)
+        private Vector2 Vec(float[] v, WidgetData d, string path, Vector2 fallback)
         {
             if (v.Length == 2 && float.IsFinite(v[0]) && float.IsFinite(v[1])) return new Vector2(v[0], v[1]);
-            Error(where, $"{field} must be two numbers");
+            Error(path, d, "must be two numbers [x, y]");
             return fallback;
         }
 
-        private Color ParseColor(string text, string where, Color fallback)
+        private Color ParseColor(string text, WidgetData d, string path, Color fallback)
         {
             if (Color.TryParse(text, out var c)) return c;
-            Error(where, $"\"{text}\" is not a colour (\"#rrggbb\" or \"#rrggbbaa\")");
+            Error(path, d, $"\"{text}\" is not a colour (\"#rrggbb\" or \"#rrggbbaa\")");
             return fallback;
         }
 
-        private void WireClick(Button b, string action, string where)
+        private void WireClick(Button b, WidgetData d, string path)
         {
             if (actions == null) return;
-            if (actions.Click.TryGetValue(action, out var act))
+            if (actions.Click.TryGetValue(d.OnClick!, out var act))
             {
                 b.Clicked += act;
-                set.Buttons.Add((b, action));
+                set.Buttons.Add((b, d.OnClick!));
             }
-            else Error(where, $"no button action \"{action}\"");
+            else Error(path, d, $"no button action \"{d.OnClick}\"");
         }
 
-        private void WireChange(Slider s, string action, string where)
+        private void WireChange(Slider s, WidgetData d, string path)
         {
             if (actions == null) return;
-            if (actions.Change.TryGetValue(action, out var act)) s.ValueChanged += act;
-            else Error(where, $"no slider action \"{action}\"");
+            if (actions.Change.TryGetValue(d.OnChange!, out var act)) s.ValueChanged += act;
+            else Error(path, d, $"no slider action \"{d.OnChange}\"");
         }
     }
 
-    /// <summary>One screen file.</summary>
+    /// <summary>One screen file; its root widget is required.</summary>
     public sealed class ScreenFile
     {
         public string? Name { get; set; }
         public int SortOrder { get; set; }
-        public WidgetData? Root { get; set; }
+        [JsonRequired] public WidgetData Root { get; set; } = new();
     }
 
     /// <summary>One authored widget; positions and sizes in reference pixels of a 720-high canvas, y up.</summary>

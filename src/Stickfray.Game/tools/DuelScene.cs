@@ -34,11 +34,8 @@ public sealed class DuelScene : Behaviour, IAiLevel
     public static DuelScene? BuildOnArena(Scene scene, Stickfray.Engine.Audio.SoundBank? sounds, bool props = true, int? ground = null)
     {
         using var _ = GameContext.CurrentOrNull == scene.Context ? default : scene.Context.Enter();
-        if (!CatalogueLoader.TryLoad(scene.Context.Content, out var data, out var errors))
-        {
-            Log.Error("duel scene: the game's tables cannot be used:\n  " + string.Join("\n  ", errors));
-            return null;
-        }
+        // A broken table file is the content's error: the start refuses to go on.
+        if (!CatalogueLoader.TryLoad(scene.Context.Content, out var data, out var tableErrors)) return null;
         scene.CreateEntity("GameData").AddComponent(data!);
         TemplateFighterFactory.Install(scene, sounds);
         var camera = scene.CreateEntity("Camera").AddComponent<GameCamera>();

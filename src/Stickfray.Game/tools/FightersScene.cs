@@ -22,11 +22,8 @@ public static class FightersScene
         var data = ctx.Get<GameData>();
         if (data == null)
         {
-            if (!CatalogueLoader.TryLoad(ctx.Content, out data, out var errors))
-            {
-                Log.Error("fighters scene: the catalogue did not load: " + string.Join("; ", errors));
-                data = new GameData();
-            }
+            // A broken table file is the content's error: the start refuses to go on.
+            if (!CatalogueLoader.TryLoad(ctx.Content, out data, out var tableErrors)) data = new GameData();
             data!.Init();
         }
         EngineFightServices.Install(ctx, withSound ? SoundBank.Load(ctx.Content) : null);

@@ -7,16 +7,15 @@ namespace Stickfray.Game;
 /// <summary>What the tool scenes share: the shipped tables without the save file, and the on-screen stick.</summary>
 public static class ToolScenes
 {
-    /// <summary>The shipped catalogue, attached to the scene; the save file is never read or written, so trying things changes no progress.</summary>
+    /// <summary>
+    /// The shipped catalogue, attached to the scene; the save file is never read or written, so trying things
+    /// changes no progress. A broken table file is the content's error: the start refuses to go on (the tables
+    /// are then empty, only for the rest of the build).
+    /// </summary>
     public static GameData CreateCatalogue(Scene scene, string sceneName)
     {
-        GameData data;
-        if (CatalogueLoader.TryLoad(scene.Context.Content, out var loaded, out var errors)) data = loaded!;
-        else
-        {
-            Log.Error($"{sceneName}: the game's tables cannot be used, so it runs with empty ones:\n  " + string.Join("\n  ", errors));
-            data = new GameData();
-        }
+        CatalogueLoader.TryLoad(scene.Context.Content, out var loaded, out _);
+        var data = loaded ?? new GameData();
         scene.CreateEntity("GameData").AddComponent(data);
         return data;
     }

@@ -1,25 +1,29 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Stickfray.Engine;
 
 namespace Stickfray.Game;
 
-/// <summary>The authored shapes of the melee weapons (content/fighters/Weapons.json).</summary>
+/// <summary>
+/// The authored shapes of the melee weapons (content/fighters/Weapons.json). Every key is required: one kind per
+/// melee weapon kind, and the proportions that have no sensible default.
+/// </summary>
 public sealed class WeaponShapes
 {
     public sealed class Kind
     {
-        public float[] Strike = { 0.4f, 1f };
-        public float Width = 1f;
+        [JsonRequired] public float[] Strike = { 0.4f, 1f };
+        [JsonRequired] public float Width = 1f;
     }
 
-    public Dictionary<string, Kind> Kinds = new();
-    public float HandleWidth = 0.7f;
-    public float CoreWidth = 0.12f;
-    public float CoreLength = 0.9f;
-    public float MassPerWeight = 0.25f;
-    public float TrailAt = 0.85f;
-    public float TrailWidth = 0.22f;
-    public float SweepStep = 0.2f;
+    [JsonRequired] public Dictionary<string, Kind> Kinds = new();
+    [JsonRequired] public float HandleWidth = 0.7f;
+    [JsonRequired] public float CoreWidth = 0.12f;
+    [JsonRequired] public float CoreLength = 0.9f;
+    [JsonRequired] public float MassPerWeight = 0.25f;
+    [JsonRequired] public float TrailAt = 0.85f;
+    [JsonRequired] public float TrailWidth = 0.22f;
+    [JsonRequired] public float SweepStep = 0.2f;
 
     public const string Resource = "fighters/Weapons";
 
@@ -33,14 +37,33 @@ public sealed class WeaponShapes
 /// </summary>
 public sealed class WeaponBuilder
 {
-    public WeaponBuilder(ContentStore content)
+    public WeaponBuilder(ContentStore content) => Shapes = LoadShapes(content);
+
+    /// <summary>
+    /// The authored shapes, checked. A missing or broken file is the content's error (the start refuses to go on);
+    /// the shapes returned then only keep the build from crashing.
+    /// </summary>
+    private static WeaponShapes LoadShapes(ContentStore content)
     {
-        if (!content.TryReadJson<WeaponShapes>(WeaponShapes.Resource, out var shapes, out var error) || shapes == null)
+        if (!content.Read<WeaponShapes>(WeaponShapes.Resource, out var shapes, out var file)) return new WeaponShapes();
+        foreach (var (name, kind) in shapes.Kinds)
         {
-            Log.Warn($"weapon shapes: {error}; using the built-in ones");
-            shapes = new WeaponShapes();
+            var at = JsonPlaces.Key("$.Kinds", name);
+            if (!Enum.TryParse<Weapon.WeaponKind>(name, ignoreCase: false, out _) || int.TryParse(name, out _))
+                file!.Fail(at, $"unknown key \"{name}\" (the weapon kinds are {string.Join(", ", Enum.GetNames<Weapon.WeaponKind>())})");
+            else if (kind.Strike.Length != 2 || !(kind.Strike[0] >= 0f) || !(kind.Strike[1] <= 1f) || !(kind.Strike[0] < kind.Strike[1]))
+                file!.Fail(at + ".Strike", "must be [from, to] with 0 <= from < to <= 1");
+            else if (!(kind.Width > 0f) || !float.IsFinite(kind.Width))
+                file!.Fail(at + ".Width", "must be above 0");
         }
-        Shapes = shapes;
+        foreach (var kind in Enum.GetValues<Weapon.WeaponKind>())
+            if (kind != Weapon.WeaponKind.Gun && !shapes.Kinds.ContainsKey(kind.ToString()))
+                file!.Fail("$.Kinds", $"missing required key \"{kind}\" (every melee kind has its shape)");
+        foreach (var (name, value) in new[] { (nameof(shapes.HandleWidth), shapes.HandleWidth), (nameof(shapes.CoreWidth), shapes.CoreWidth),
+                     (nameof(shapes.CoreLength), shapes.CoreLength), (nameof(shapes.MassPerWeight), shapes.MassPerWeight), (nameof(shapes.TrailAt), shapes.TrailAt),
+                     (nameof(shapes.TrailWidth), shapes.TrailWidth), (nameof(shapes.SweepStep), shapes.SweepStep) })
+            if (!(value > 0f) || !float.IsFinite(value)) file!.Fail("$." + name, "must be above 0");
+        return shapes;
     }
 
     public WeaponShapes Shapes { get; }

@@ -43,7 +43,7 @@ public static class GameTemplateComponents
             var name = ContentConverters.ReadName(ref reader, "a sprite is named by its path below sprites/, as a string");
             if (name == null) return null;
             var lib = TemplateLibrary.Loading?.Library ?? throw new JsonException("sprites are read only while a template loads");
-            if (!lib.Sprites.TryGet(name, out var sprite, out var error)) throw new JsonException($"sprite \"{name}\": {error}");
+            if (!lib.Sprites.TryGet(name, out var sprite, out var error)) throw new ContentReferenceException(error, lib.Sprites.Library.ErrorOf(name));
             return sprite;
         }
 

@@ -38,9 +38,9 @@ internal sealed class DemoFigure : Behaviour
 
         BuildLook(scene, root.Transform, Ink, bladeTrail: true);
 
-        var controller = AnimatorController.Load(scene.Context.Content, "animations/Example.json", out var error);
-        if (controller == null) Log.Warn($"demo figure stands still: {error}");
-        else root.AddComponent<Animator>().Controller = controller;
+        // A missing or broken controller is the content's error: the start refuses to go on.
+        var controller = AnimatorController.Load(scene.Context.Content, "animations/Example.json", out _);
+        if (controller != null) root.AddComponent<Animator>().Controller = controller;
         return root.AddComponent<DemoFigure>();
     }
 

@@ -207,14 +207,20 @@ public class AnimatorTests
     }
 
     [Theory]
-    [InlineData("""{ "Layers": [] }""", "no layers")]
-    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A", "Length": 0 } ] } ] }""", "Length")]
-    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A" } ], "Transitions": [ { "From": "A", "To": "Nowhere", "ExitTime": 1 } ] } ] }""", "Nowhere")]
-    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A" } ], "Transitions": [ { "From": "A", "To": "A", "Conditions": [ { "Parameter": "Missing" } ] } ] } ] }""", "Missing")]
-    [InlineData("""{ "Parameters": [ { "Name": "S", "Type": "Float" } ], "Layers": [ { "States": [ { "Name": "A" } ], "Transitions": [ { "From": "A", "To": "A", "Conditions": [ { "Parameter": "S", "Mode": "If" } ] } ] } ] }""", "cannot be tested")]
-    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A", "Events": [ { "Time": 1.5, "Function": "F" } ] } ] } ] }""", "0..1")]
-    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A", "Curves": [ { "Path": "", "Property": "PosX", "Keys": [[1, 0], [0, 1]] } ] } ] } ] }""", "time order")]
-    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A" ] } ] }""", "controller")]
+    [InlineData("""{ "Layers": [] }""", "controller: $.Layers (line 1): no layers")]
+    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A", "Length": 0 } ] } ] }""", "$.Layers[0].States[0].Length (line 1): state \"A\" needs a Length above 0")]
+    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A", "Length": 1 } ], "Transitions": [ { "From": "A", "To": "Nowhere", "ExitTime": 1 } ] } ] }""", "$.Layers[0].Transitions[0].To (line 1): there is no state \"Nowhere\"")]
+    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A", "Length": 1 } ], "Transitions": [ { "From": "A", "To": "A", "Conditions": [ { "Parameter": "Missing" } ] } ] } ] }""", "there is no parameter \"Missing\"")]
+    [InlineData("""{ "Parameters": [ { "Name": "S", "Type": "Float" } ], "Layers": [ { "States": [ { "Name": "A", "Length": 1 } ], "Transitions": [ { "From": "A", "To": "A", "Conditions": [ { "Parameter": "S", "Mode": "If" } ] } ] } ] }""", "Conditions[0].Mode (line 1): Float parameter \"S\" cannot be tested")]
+    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A", "Length": 1, "Events": [ { "Time": 1.5, "Function": "F" } ] } ] } ] }""", "$.Layers[0].States[0].Events[0].Time (line 1): event F: the time must be within 0..1")]
+    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A", "Length": 1, "Curves": [ { "Path": "", "Property": "PosX", "Keys": [[1, 0], [0, 1]] } ] } ] } ] }""", "Keys[1] (line 1): the keys of curve .PosX are not in time order")]
+    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A" ] } ] }""", "controller (line 1): not valid JSON")]
+    // The reading policy: unknown keys, missing required keys, wrong kinds of value (a number as a string, a null).
+    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A", "Length": 1, "Lenght": 2 } ] } ] }""", "$.Layers[0].States[0].Lenght (line 1): unknown key \"Lenght\" (did you mean \"Length\"?)")]
+    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A" } ] } ] }""", "$.Layers[0].States[0] (line 1): missing required key \"Length\"")]
+    [InlineData("""{ "Layers": [ { "States": [ { "Name": "A", "Length": "1" } ] } ] }""", "$.Layers[0].States[0].Length (line 1): expected a number, found a string")]
+    [InlineData("""{ "Layers": [ { "States": [ { "Name": null, "Length": 1 } ] } ] }""", "$.Layers[0].States[0].Name (line 1): expected a string, found null")]
+    [InlineData("""{ "Layers": [ { "States": [ null ] } ] }""", "$.Layers[0].States[0] (line 1): expected an object, found null")]
     public void BrokenController_IsRejectedWithAReason(string json, string mentions)
     {
         var c = AnimatorController.FromJson(json, out var error);

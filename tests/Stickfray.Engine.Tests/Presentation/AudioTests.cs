@@ -161,7 +161,7 @@ public class SynthTests
     [Theory]
     [InlineData(-0.1f, 0.1f, 440f, "negative")]
     [InlineData(0f, 0f, 440f, "no length")]
-    [InlineData(0f, 0.1f, 0f, "frequency")]
+    [InlineData(0f, 0.1f, 0f, "Frequency must be above 0")]
     [InlineData(0f, 60f, 440f, "longer")]
     public void UnusableParameters_AreRefusedWithAReason(float attack, float sustain, float freq, string mentions)
     {
@@ -171,21 +171,23 @@ public class SynthTests
     }
 
     [Fact]
-    public void BrokenSoundFile_IsSkippedWithAClearLine_OthersStillLoad()
+    public void BrokenSoundFile_IsLeftOut_WithOneClearContentError_OthersStillLoad()
     {
         var dir = Directory.CreateTempSubdirectory("stickfray-sounds-");
         try
         {
             Directory.CreateDirectory(Path.Combine(dir.FullName, "sounds"));
-            File.WriteAllText(Path.Combine(dir.FullName, "sounds", "Good.json"), """{ "Name": "Good", "Variants": [ { "Sustain": 0.05 } ] }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "sounds", "Good.json"), """{ "Name": "Good", "Variants": [ { "Wave": "Sine", "Sustain": 0.05 } ] }""");
             File.WriteAllText(Path.Combine(dir.FullName, "sounds", "Bad.json"), """{ "Name": "Bad", "Variants": [ { "Wave": "Kazoo" } ] }""");
             var ctx = new GameContext { LogSink = new MemoryLogSink() };
+            var content = new ContentStore(dir.FullName);
             SoundBank bank;
-            using (ctx.Enter()) bank = SoundBank.Load(new ContentStore(dir.FullName));
+            using (ctx.Enter()) bank = SoundBank.Load(content);
             Assert.True(bank.TryGet("Good", out _));
             Assert.False(bank.TryGet("Bad", out _));
             var line = Assert.Single(bank.Errors);
-            Assert.Contains("Bad", line);
+            Assert.Equal("sounds/Bad.json: $.Variants[0].Wave (line 1): expected one of Square, Sawtooth, Sine, Noise, Triangle, found a string", line);
+            Assert.Equal(line, Assert.Single(content.Errors.All).ToString());
         }
         finally { dir.Delete(true); }
     }

@@ -152,10 +152,15 @@ public class ParticleTests
     }
 
     [Theory]
-    [InlineData("""{ "StartColor": "#12" }""", "colour")]
-    [InlineData("""{ "StartLifetime": [0, 1] }""", "StartLifetime")]
-    [InlineData("""{ "MaxParticles": -1 }""", "MaxParticles")]
-    [InlineData("""{ "Shape": "Star" }""", "effect")]
+    [InlineData("""{ "Looping": true, "StartColor": "#12" }""", "effect: $.StartColor (line 1): \"#12\" is not a colour")]
+    [InlineData("""{ "Looping": true, "StartColor": "#fff", "StartLifetime": [0, 1] }""", "effect: $.StartLifetime (line 1): must be above 0")]
+    [InlineData("""{ "Looping": true, "StartColor": "#fff", "MaxParticles": -1 }""", "effect: $.MaxParticles (line 1): must be within 0..100000")]
+    [InlineData("""{ "Looping": true, "StartColor": "#fff", "Shape": "Star" }""", "effect: $.Shape (line 1): expected one of Point, Circle, Box, found a string")]
+    // The reading policy: unknown keys, missing required keys, wrong kinds of value (a number as a string, a null).
+    [InlineData("""{ "Looping": true, "StartColor": "#fff", "RateOverTim": 3 }""", "effect: $.RateOverTim (line 1): unknown key \"RateOverTim\" (did you mean \"RateOverTime\"?)")]
+    [InlineData("""{ "StartColor": "#fff" }""", "effect: $ (line 1): missing required key \"Looping\"")]
+    [InlineData("""{ "Looping": true, "StartColor": "#fff", "MaxParticles": "20" }""", "effect: $.MaxParticles (line 1): expected a whole number, found a string")]
+    [InlineData("""{ "Looping": true, "StartColor": "#fff", "StartSize": null }""", "effect: $.StartSize (line 1): expected an array, found null")]
     public void BrokenSettings_AreRejectedWithAReason(string json, string mentions)
     {
         Assert.Null(ParticleSettings.FromJson(json, out var error));

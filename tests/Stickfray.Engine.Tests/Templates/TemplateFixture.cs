@@ -11,7 +11,7 @@ public sealed class TemplateFixture : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "stickfray-templates-" + Guid.NewGuid().ToString("N"));
         Write("sprites/box.json", """{"palette": {".": "transparent", "a": "#ff0000"}, "pivot": [0.5, 0], "pixelsPerUnit": 20, "rows": ["aa", "a."]}""");
         Write("effects/Puff.json", """{"Looping": false, "RateOverTime": 0, "Bursts": [{"Time": 0, "Count": 5}], "StartColor": "#00ff00"}""");
-        Write("sounds/Beep.json", """{"Name": "Beep", "Volume": 1, "Variants": [{}]}""");
+        Write("sounds/Beep.json", """{"Name": "Beep", "Volume": 1, "Variants": [{"Wave": "Square"}]}""");
         Write("animations/Blink.json", """
             {"Name": "Blink", "Parameters": [], "Layers": [{"Name": "Base", "Weight": 1, "DefaultState": "Idle",
               "States": [{"Name": "Idle", "Length": 1, "Loop": true}], "Transitions": []}]}

@@ -116,7 +116,7 @@ public sealed class TemplateLoadingTests : IDisposable
         var e = _f.Build("presentation", """
             {"children": [
               {"name": "p1", "components": [{"type": "ParticleSystem", "settings": "effects/Puff"}]},
-              {"name": "p2", "components": [{"type": "ParticleSystem", "settings": {"RateOverTime": 7, "StartColor": "#0000ff"}}]},
+              {"name": "p2", "components": [{"type": "ParticleSystem", "settings": {"Looping": true, "RateOverTime": 7, "StartColor": "#0000ff"}}]},
               {"name": "a", "components": [{"type": "AudioSource", "clip": "Beep", "volume": 0.5, "pitch": 1.5, "spatialBlend": 1, "rolloff": "None", "minDistance": 2, "maxDistance": 30, "loop": true, "mute": true}]},
               {"name": "n", "components": [{"type": "Animator", "controller": "animations/Blink", "speed": 2, "unscaledTime": true}]},
               {"name": "c", "components": [{"type": "GameCamera", "orthographicSize": 9, "backgroundColor": "#102030"}]}
@@ -169,20 +169,24 @@ public sealed class TemplateLoadingTests : IDisposable
     public static TheoryData<string, string, string> BrokenTemplates => new()
     {
         { """{"components": [{"type": "Hovercraft"}]}""", "$.components[0].type", "unknown component type \"Hovercraft\"" },
-        { """{"components": [{"sprite": "box"}]}""", "$.components[0].type", "missing" },
-        { """{"components": [{"type": "BoxCollider", "sise": [1, 1]}]}""", "$.components[0].sise", "unknown key" },
-        { """{"components": [{"type": "BoxCollider", "size": [1, "x"]}]}""", "$.components[0].size", "two finite numbers" },
+        { """{"components": [{"sprite": "box"}]}""", "$.components[0] (line 1)", "missing required key \"type\"" },
+        { """{"components": [{"type": "BoxCollider", "sise": [1, 1]}]}""", "$.components[0].sise", "unknown key \"sise\"" },
+        { """{"components": [{"type": "BoxCollider", "size": [1, "x"]}]}""", "$.components[0].size", "expected two finite numbers [x, y], found an array" },
         { """{"components": [{"type": "BoxCollider", "size": [0, 1]}]}""", "$.components[0].size", "above 0" },
-        { """{"children": [{"components": [{"type": "SpriteRenderer", "sprite": "nope"}]}]}""", "$.children[0].components[0].sprite", "missing resource" },
+        { """{"children": [{"components": [{"type": "SpriteRenderer", "sprite": "nope"}]}]}""", "$.children[0].components[0].sprite", "there is no sprite \"nope\"" },
         { """{"components": [{"type": "Rigidbody", "bodyType": "Floating"}]}""", "$.components[0].bodyType", "Dynamic, Kinematic, Static" },
-        { """{"components": [{"type": "ParticleSystem", "settings": "effects/None"}]}""", "$.components[0].settings", "missing resource" },
-        { """{"components": [{"type": "ParticleSystem", "settings": {"StartLifetime": [0]}}]}""", "$.components[0].settings", "StartLifetime" },
+        { """{"components": [{"type": "ParticleSystem", "settings": "effects/None"}]}""", "$.components[0].settings", "there is no particle effect \"effects/None\"" },
+        { """{"components": [{"type": "ParticleSystem", "settings": {"Looping": true, "StartColor": "#ffffff", "StartLifetime": [0]}}]}""", "$.components[0].settings.StartLifetime", "must be above 0" },
+        { """{"components": [{"type": "ParticleSystem", "settings": {"Looping": "yes", "StartColor": "#ffffff"}}]}""", "$.components[0].settings.Looping", "expected true or false, found a string" },
+        { """{"components": [{"type": "ParticleSystem"}]}""", "$.components[0]", "missing required key \"settings\"" },
         { """{"components": [{"type": "PolygonCollider", "points": [[0,0],[1,1]]}]}""", "$.components[0].points", "at least 3 points" },
         { """{"components": [{"type": "MeshRenderer", "vertices": [[0,0],[1,0],[0,1]], "triangles": [0,1,5]}]}""", "$.components[0].triangles", "outside" },
         { """{"layer": 40}""", "$.layer", "0..31" },
-        { """{"children": [{"name": 3}]}""", "$.children[0].name", "expected a string" },
+        { """{"children": [{"name": 3}]}""", "$.children[0].name", "expected a string, found the number 3" },
+        { """{"children": [{"name": null}]}""", "$.children[0].name", "expected a string, found null" },
+        { """{"components": [{"type": "CircleCollider", "radius": "0.5"}]}""", "$.components[0].radius", "expected a finite number, found a string" },
         { """{"children": [{"template": "templates/broken"}]}""", "$.children[0].template", "includes itself" },
-        { """{"name": "x",, }""", "broken.json: line 1", "" },
+        { """{"name": "x",, }""", "templates/broken.json (line 1)", "not valid JSON" },
     };
 
     [Theory]
@@ -190,8 +194,12 @@ public sealed class TemplateLoadingTests : IDisposable
     public void BrokenTemplate_NamesFileAndPath_AndBuildsAnEmptyPlaceholder(string json, string path, string what)
     {
         var errors = _f.Errors("broken", json);
-        Assert.Contains(errors, e => e.StartsWith("templates/broken.json", StringComparison.Ordinal) && e.Contains(path, StringComparison.Ordinal) && e.Contains(what, StringComparison.Ordinal));
-        Assert.Contains(_f.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("templates/broken", StringComparison.Ordinal));
+        var error = Assert.Single(errors);
+        Assert.StartsWith("templates/broken.json", error, StringComparison.Ordinal);
+        Assert.Contains(path, error, StringComparison.Ordinal);
+        Assert.Contains(what, error, StringComparison.Ordinal);
+        // The same single line is the content's error, for the start to refuse.
+        Assert.Equal(error, Assert.Single(_f.Context.Content.Errors.All).ToString());
         var placeholder = _f.Scene.Instantiate(_f.Library.Get("templates/broken"), new Vector2(3, 4), 0f);
         Assert.Empty(placeholder.Components);
         Assert.Equal(0, placeholder.Transform.ChildCount);
@@ -203,7 +211,8 @@ public sealed class TemplateLoadingTests : IDisposable
     {
         var t = _f.Library.Get("templates/ghost");
         Assert.Same(t, _f.Library.Get("templates/ghost"));
-        Assert.Single(_f.Log.Lines, l => l.Level == LogLevel.Error);
+        var error = Assert.Single(_f.Context.Content.Errors.All);
+        Assert.StartsWith("templates/ghost.json: missing", error.ToString(), StringComparison.Ordinal);
         Assert.Empty(_f.Scene.Instantiate(t).Components);
     }
 

@@ -177,22 +177,72 @@ public class GameBootTests
     }
 
     [Fact]
-    public void BrokenCatalogue_StartsWithEmptyTables_AndLeavesTheSaveFileAlone()
+    public void ShippedContent_StartsWithNoContentErrorAtAll()
     {
-        using var content = TestContent.CopyOfShipped();
-        content.Write("data/weapons.json", "{ \"Weapons\": [ {");
+        using var game = new BootTestGame();
+        game.Frames(3);
+        Assert.Empty(game.Scene.Context.Content.Errors.Lines);
+        Assert.Empty(game.Errors());
+    }
+
+    // A broken file of each kind the start reads: the tables, a template (otherwise read only when a prop is
+    // made), a language not chosen, a screen, the fight physics.
+    [Theory]
+    [InlineData("data/weapons.json", "\"Cost\": 120,", "\"Cost\": \"120\",", "$.Weapons[1].Cost", "expected a whole number, found a string")]
+    [InlineData("templates/props/barrel.json", "\"mass\": 3", "\"mas\": 3", "$.components[1].mas", "unknown key \"mas\"")]
+    [InlineData("Languages/pr_PR.json", "\"Play\": \"Jogar\",", "\"Play\": null,", "$.MenuText.Play", "expected a string, found null")]
+    [InlineData("screens/pause.json", "\"SortOrder\": 10,", "\"SortOrder\": \"10\",", "$.SortOrder", "expected a whole number, found a string")]
+    [InlineData("fighters/Physics.json", "\"Layers\": [7, 8, 9,", "\"Layers\": [7, 8, \"9\",", "$.Layers[2]", "expected a whole number, found a string")]
+    public void ABrokenContentFile_RefusesTheStart_WithThatError_AndLeavesTheSaveFileAlone(string file, string find, string replace, string path, string message)
+    {
+        using var content = new ContentCopy();
+        content.Replace(file, find, replace);
+        int line = content.LineOf(file, replace);
+        var expected = $"{file}: {path} (line {line}): {message}";
+        var bytes = new byte[] { 9, 8, 7 };
+
+        // The composition root collects the errors of the whole start; with broken content the save file is not read.
+        var folder = FolderWithSave(bytes);
+        using (var game = new BootTestGame(folder, content.Store))
+        {
+            Assert.Equal(expected, Assert.Single(content.Store.Errors.Lines));
+            Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder, SaveSystem.FileName)));
+        }
+
+        // The executable refuses to start on them: every error to the standard error stream and the log, exit 1,
+        // and the save file neither read nor written.
+        folder = FolderWithSave(bytes);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = App.Run(new[] { "--headless", "--seconds", "5", "--data-dir", folder }, stdout, stderr, new ContentStore(content.Root));
+        Assert.Equal(App.ExitFailure, code);
+        Assert.Contains("Stickfray cannot start: a content file is broken.", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Error:   " + expected, stderr.ToString(), StringComparison.Ordinal);
+        Assert.Contains(expected, File.ReadAllText(Path.Combine(folder, App.LogFileName)), StringComparison.Ordinal);
+        Assert.DoesNotContain("ticks", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder, SaveSystem.FileName)));
+        Assert.Equal(new[] { SaveSystem.FileName, App.LogFileName }, Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Directory.Delete(folder, true);
+    }
+
+    private static string FolderWithSave(byte[] bytes)
+    {
         var folder = BootTestGame.NewFolder();
         Directory.CreateDirectory(folder);
-        var save = Path.Combine(folder, SaveSystem.FileName);
-        var bytes = new byte[] { 9, 8, 7 };
-        File.WriteAllBytes(save, bytes);
+        File.WriteAllBytes(Path.Combine(folder, SaveSystem.FileName), bytes);
+        return folder;
+    }
 
-        using var game = new BootTestGame(folder, content.Store);
-        game.Frames(3);
-        Assert.True(game.Level.Loaded);
-        Assert.Contains(game.Errors(), e => e.Contains("weapons.json", StringComparison.Ordinal));
-        Assert.Equal(bytes, File.ReadAllBytes(save));
-        Assert.Equal(new[] { SaveSystem.FileName }, Directory.GetFiles(folder).Select(Path.GetFileName));
+    [Fact]
+    public void ShippedContent_TheExecutableStartsTheGame_WithNoError()
+    {
+        var folder = BootTestGame.NewFolder();
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = App.Run(new[] { "--headless", "--seconds", "1", "--data-dir", folder }, stdout, stderr);
+        Assert.True(code == App.ExitOk, stderr.ToString());
+        Assert.DoesNotContain("Error:", stderr.ToString(), StringComparison.Ordinal);
+        Directory.Delete(folder, true);
     }
 
     [Theory]

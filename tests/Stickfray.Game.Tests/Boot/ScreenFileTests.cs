@@ -45,33 +45,51 @@ public class ScreenFileTests
 
     private static bool Overlap(Stickfray.Engine.UI.UiRect a, Stickfray.Engine.UI.UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    [Fact]
-    public void BrokenScreenFile_IsReportedWidgetByWidget_NotThrown()
+    [Theory]
+    [InlineData("""{ "Type": "Gauge", "Name": "A" }""", "$.Root.Children[0].Type", "widget \"A\": unknown widget type \"Gauge\"")]
+    [InlineData("""{ "Type": "Image", "Name": "B", "Color": "purple" }""", "$.Root.Children[0].Color", "widget \"B\": \"purple\" is not a colour")]
+    [InlineData("""{ "Type": "Image", "Name": "B", "Size": [1] }""", "$.Root.Children[0].Size", "widget \"B\": must be two numbers [x, y]")]
+    [InlineData("""{ "Name": "R" }""", "$.Root.Children[0].Name", "widget \"R\": this name is used twice")]
+    [InlineData("""{ "Type": "Label", "Name": "L", "TextKey": "MenuText.Nope" }""", "$.Root.Children[0].TextKey", "widget \"L\": no language text \"MenuText.Nope\"")]
+    [InlineData("""{ "Type": "Button", "Name": "C", "OnClick": "Explode" }""", "$.Root.Children[0].OnClick", "widget \"C\": no button action \"Explode\"")]
+    [InlineData("""{ "Type": "Label", "Name": "L", "Align": "Middle" }""", "$.Root.Children[0].Align", "widget \"L\": \"Middle\" is not an alignment")]
+    public void ABrokenWidget_IsOneContentError_AtItsPlace_NotThrown(string widget, string path, string message)
     {
         var root = Path.Combine(Path.GetTempPath(), "stickfray-screens-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, ScreenLoader.Folder));
         try
         {
-            File.WriteAllText(Path.Combine(root, ScreenLoader.Folder, "bad.json"), """
-                { "Name": "bad", "Root": { "Name": "R", "Children": [
-                    { "Type": "Gauge", "Name": "A" },
-                    { "Type": "Image", "Name": "B", "Color": "purple", "Size": [1] },
-                    { "Type": "Label", "Name": "B", "TextKey": "MenuText.Nope" },
-                    { "Type": "Button", "Name": "C", "OnClick": "Explode" } ] } }
-                """);
-            File.WriteAllText(Path.Combine(root, ScreenLoader.Folder, "worse.json"), "{ \"Root\": ");
-            var actions = new ScreenLoader.Actions();
-            var set = ScreenLoader.LoadAll(new ContentStore(root), null, actions);
+            File.WriteAllText(Path.Combine(root, ScreenLoader.Folder, "bad.json"), "{ \"Name\": \"bad\", \"Root\": { \"Name\": \"R\", \"Children\": [\n  " + widget + " ] } }");
+            var content = new ContentStore(root);
+            var set = ScreenLoader.LoadAll(content, null, new ScreenLoader.Actions());
 
-            Assert.Single(set.Canvases);
-            var errors = string.Join("\n", set.Errors);
-            Assert.Contains("A: unknown widget type \"Gauge\"", errors);
-            Assert.Contains("\"purple\" is not a colour", errors);
-            Assert.Contains("Size must be two numbers", errors);
-            Assert.Contains("used twice", errors);
-            Assert.Contains("no language text \"MenuText.Nope\"", errors);
-            Assert.Contains("no button action \"Explode\"", errors);
-            Assert.Contains("worse", errors);
+            Assert.Empty(set.Canvases);
+            var error = Assert.Single(content.Errors.All);
+            Assert.StartsWith($"screens/bad.json: {path} (line 2): {message}", error.ToString(), StringComparison.Ordinal);
+            Assert.Equal(error.ToString(), Assert.Single(set.Errors));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void EveryBrokenScreenFile_IsReported_NotOnlyTheFirst()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "stickfray-screens-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, ScreenLoader.Folder));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, ScreenLoader.Folder, "bad.json"), """{ "Root": { "Type": "Gauge" } }""");
+            File.WriteAllText(Path.Combine(root, ScreenLoader.Folder, "good.json"), """{ "Root": { "Name": "G" } }""");
+            File.WriteAllText(Path.Combine(root, ScreenLoader.Folder, "worse.json"), "{ \"Root\": ");
+            var content = new ContentStore(root);
+            var set = ScreenLoader.LoadAll(content, null);
+
+            Assert.Equal(new[] { "screens/good" }, set.Canvases.Select(c => c.Name).ToArray());
+            Assert.Equal(new[] { "screens/bad.json", "screens/worse.json" }, content.Errors.All.Select(e => e.File).ToArray());
+            Assert.StartsWith("screens/worse.json (line 1): not valid JSON", content.Errors.Lines[1], StringComparison.Ordinal);
         }
         finally
         {

@@ -59,11 +59,11 @@ public class ShakeAndRigTests
 
     [Theory]
     [InlineData("""{ "Size": 4, "SizeAdd": 2, "Speed": 0.2, "Offset": { "X": 1, "Y": 2, "Z": -10 } }""", 4f, 0.2f, null)]
-    [InlineData("""{ "Size": -3, "Speed": 0.2 }""", 5f, 0.2f, "Size")]
-    [InlineData("""{ "Size": 4, "Speed": 0 }""", 4f, 0.1f, "Speed")]
-    [InlineData("""{ "Sise": 4 }""", 5f, 0.1f, "Sise")]
-    [InlineData("""{ "Size": 4, """, 5f, 0.1f, "CameraMove")]
-    public void Settings_OutOfRangeOrBroken_AreReportedAndReplacedByDefaults(string json, float size, float speed, string? complaint)
+    [InlineData("""{ "Size": -3, "SizeAdd": 2, "Speed": 0.2, "Offset": { "X": 1, "Y": 2, "Z": -10 } }""", 5f, 0.1f, "data/camera/CameraMove.json: $.Size (line 1): must be above 0")]
+    [InlineData("""{ "Size": 4, "SizeAdd": 2, "Speed": 0, "Offset": { "X": 1, "Y": 2, "Z": -10 } }""", 5f, 0.1f, "data/camera/CameraMove.json: $.Speed (line 1): must lie in (0, 1]")]
+    [InlineData("""{ "Sise": 4 }""", 5f, 0.1f, "data/camera/CameraMove.json: $.Sise (line 1): unknown key \"Sise\" (did you mean \"Size\"?)")]
+    [InlineData("""{ "Size": 4, """, 5f, 0.1f, "data/camera/CameraMove.json (line 1): not valid JSON")]
+    public void Settings_OutOfRangeOrBroken_AreAContentError(string json, float size, float speed, string? error)
     {
         var root = Directory.CreateTempSubdirectory("camera-settings");
         try
@@ -74,12 +74,13 @@ public class ShakeAndRigTests
             var context = new GameContext(new GameContextOptions { LogSink = sink });
             using var _ = context.Enter();
 
-            var settings = CameraMove.LoadSettings(new ContentStore(root.FullName));
+            var content = new ContentStore(root.FullName);
+            var settings = CameraMove.LoadSettings(content);
 
             Assert.Equal(size, settings.Size);
             Assert.Equal(speed, settings.Speed);
-            if (complaint == null) Assert.Empty(sink.Lines);
-            else Assert.Contains(sink.Lines, l => l.Message.Contains(complaint, StringComparison.Ordinal));
+            if (error == null) Assert.Empty(content.Errors.Lines);
+            else Assert.StartsWith(error, Assert.Single(content.Errors.Lines), StringComparison.Ordinal);
         }
         finally
         {

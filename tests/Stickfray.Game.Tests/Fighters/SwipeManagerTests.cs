@@ -192,11 +192,12 @@ public class SwipeManagerTests
     }
 
     [Fact]
-    public void AuthoredThresholds_AreRead_AndABrokenFileKeepsTheBuiltInOnes()
+    public void AuthoredThresholds_AreRead_AndABrokenFileIsAContentError()
     {
         using var rig = new SwipeRig(authored: true);
-        Assert.True(ContentStore.Default.TryReadJson<SwipeManager.SwipeSettings>(SwipeManager.SettingsPath, out var s, out var error), error);
-        Assert.Equal(s!.DeadZone, rig.Manager.DeadZone);
+        var shipped = ContentStore.Default;
+        Assert.True(shipped.Read<SwipeManager.SwipeSettings>(SwipeManager.SettingsPath, out var s), shipped.Errors.ToString());
+        Assert.Equal(s.DeadZone, rig.Manager.DeadZone);
         Assert.Equal(s.TimeZone, rig.Manager.TimeZone);
         Assert.True(s.IsValid(out _));
 
@@ -207,9 +208,11 @@ public class SwipeManagerTests
             File.WriteAllText(Path.Combine(root, SwipeManager.SettingsPath + ".json"), "{ \"DeadZone\": -5, \"FastDeadZone\": 1, \"FastSpeedZone\": 1, \"TimeZone\": 1 }");
             var manager = new SwipeManager();
             float before = manager.DeadZone;
-            manager.LoadSettings(new ContentStore(root));
+            var content = new ContentStore(root);
+            manager.LoadSettings(content);
             Assert.Equal(before, manager.DeadZone);
-            Assert.Equal(0.2f, manager.TimeZone);
+            var error = Assert.Single(content.Errors.All);
+            Assert.Equal("data/input/SwipeManager.json: $.DeadZone (line 1): DeadZone must be a positive number of pixels", error.ToString());
         }
         finally
         {

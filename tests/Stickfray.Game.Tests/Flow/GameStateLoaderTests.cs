@@ -38,9 +38,17 @@ public sealed class TrialMode : GameState
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => Fight.LevelLost(Type);
 }
 
-public sealed class GameStateLoaderTests
+public sealed class GameStateLoaderTests : IDisposable
 {
     private static readonly string[] Unbuilt = { "BetsState", "WavesState", "KnightsState" };
+
+    private readonly string _temp = Path.Combine(Path.GetTempPath(), "stickfray-states-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _log = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_temp)) Directory.Delete(_temp, recursive: true);
+    }
 
     [Fact]
     public void ShippedStates_EveryFileIsASlot_AndAllButTheUnbuiltOnesArePlayable()
@@ -61,37 +69,76 @@ public sealed class GameStateLoaderTests
             Assert.Contains(game.Log.Lines, l => l.Message.Contains(slot, StringComparison.Ordinal) && l.Message.Contains("no state class", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void StateFile_FillsTheAuthoredFieldsOnly()
+    private ContentStore WriteState(string slot, string json)
     {
-        using var game = new LevelTestGame(editContent: c => c.Write("data/states/DuelState.json", """
-            { "Class": "RecordingState", "Type": "Duel", "MaxBattleEnemy": 2, "Steps": [4, 5],
-              "CurrentWave": 9, "Nonsense": true }
-            """));
+        var dir = Path.Combine(_temp, "data", "states");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, slot + ".json"), json);
+        return new ContentStore(_temp);
+    }
 
-        var duel = Assert.IsType<RecordingState>(game.States.Authored("DuelState"));
+    // A game of its own for the log lines the loader writes.
+    private GameState? Load(ContentStore content, string slot)
+    {
+        var context = new GameContext(new GameContextOptions { LogSink = _log, Content = content });
+        using var _ = context.Enter();
+        return GameStateLoader.Load(content, GameStateLoader.Folder + "/" + slot, LevelTestGame.Modes);
+    }
+
+    [Fact]
+    public void StateFile_FillsItsAuthoredFields()
+    {
+        var content = WriteState("DuelState", """
+            { "Class": "RecordingState", "Type": "Duel", "MaxBattleEnemy": 2, "Steps": [4, 5] }
+            """);
+
+        var duel = Assert.IsType<RecordingState>(Load(content, "DuelState"));
+
         Assert.Equal(Level.LevelType.Duel, duel.Type);
         Assert.Equal(2, duel.MaxBattleEnemy);
         Assert.Equal(new[] { 4, 5 }, duel.Steps);
         Assert.Equal(0, duel.CurrentWave);
-        Assert.IsType<BossMode>(game.States.Authored("BossState"));
-        Assert.Contains(game.Log.Lines, l => l.Message.Contains("CurrentWave", StringComparison.Ordinal));
-        Assert.Contains(game.Log.Lines, l => l.Message.Contains("Nonsense", StringComparison.Ordinal));
+        Assert.Empty(content.Errors.Lines);
+    }
+
+    [Fact]
+    public void ShippedStates_LoadWithNoError()
+    {
+        using var game = new LevelTestGame();
+        Assert.Empty(game.Context.Content.Errors.Lines);
+        Assert.IsType<MenuMode>(game.States.Authored(GameStates.Menu));
+        Assert.IsType<TutorialMode>(game.States.Authored(GameStates.Tutorial));
     }
 
     [Theory]
-    [InlineData("{ \"Class\": \"NotBuiltYetMode\", \"Type\": \"Boss\" }")]
-    [InlineData("{ \"Class\": \"FightContext\", \"Type\": \"Boss\" }")] // a class of the game, but no mode
-    [InlineData("{ \"Type\": \"Boss\" }")]
-    [InlineData("{ nope")]
-    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"NoSuchKind\" }")]
-    public void UnusableStateFile_LeavesItsSlotEmptyOrAtDefaults(string json)
+    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"Duel\", \"CurrentWave\": 9 }", "$.CurrentWave (line 1): unknown key \"CurrentWave\" (RecordingState has no authored field of that name)")]
+    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"Duel\", \"Nonsense\": true }", "$.Nonsense (line 1): unknown key \"Nonsense\"")]
+    [InlineData("{ \"Type\": \"Boss\" }", "$ (line 1): missing required key \"Class\"")]
+    [InlineData("{ \"Class\": \"RecordingState\" }", "$ (line 1): missing required key \"Type\"")]
+    [InlineData("{ nope", "(line 1): not valid JSON")]
+    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"NoSuchKind\" }", "$.Type (line 1): expected one of Menu")]
+    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"Duel\", \"MaxBattleEnemy\": \"2\" }", "$.MaxBattleEnemy (line 1): expected a whole number, found a string")]
+    [InlineData("{ \"Class\": \"RecordingState\", \"Type\": \"Duel\", \"Steps\": null }", "$.Steps (line 1): expected an array, found null")]
+    public void BrokenStateFile_IsOneContentError_AndLeavesItsSlotEmpty(string json, string error)
     {
-        using var game = new LevelTestGame(editContent: c => c.Write("data/states/BossState.json", json));
+        var content = WriteState("BossState", json);
 
-        if (game.States.Authored("BossState") is { } state) Assert.Equal(Level.LevelType.Menu, state.Type);
-        else Assert.False(game.States.IsPlayable("BossState"));
-        Assert.Contains(game.Log.Lines, l => l.Message.Contains("BossState", StringComparison.Ordinal));
+        Assert.Null(Load(content, "BossState"));
+
+        Assert.StartsWith("data/states/BossState.json" + (error.StartsWith('(') ? " " : ": ") + error, Assert.Single(content.Errors.Lines), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("NotBuiltYetMode")]
+    [InlineData("FightContext")] // a class of the game, but not a mode
+    public void StateOfAClassThisBuildLacks_LeavesItsSlotEmpty_WithALogLine_NotAnError(string className)
+    {
+        var content = WriteState("BossState", $$"""{ "Class": "{{className}}", "Type": "Boss" }""");
+
+        Assert.Null(Load(content, "BossState"));
+
+        Assert.Empty(content.Errors.Lines);
+        Assert.Contains(_log.Lines, l => l.Message.Contains("this build has no state class " + className, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -33,21 +33,37 @@ public sealed class InputBindingsTests : IDisposable
         Assert.Equal(new[] { Key.Left, Key.A }, b.Left);
     }
 
-    [Fact]
-    public void RemappedTable_UsesGoodEntriesAndNamesTheBadOnes()
-    {
-        var b = InputBindings.Load(ContentWith("""
-            { "Jump": ["J", "enter"], "Left": ["Nope"], "RampSeconds": 5, "PadTackle": ["Y"], "FlickStart": 0.2 }
-            """), out var problems);
+    private static string Shipped => File.ReadAllText(Path.Combine(ContentStore.Default.Root, "data", "input", "Bindings.json"));
 
+    [Fact]
+    public void RemappedTable_IsReadAsAuthored_KeyNamesInAnyCase()
+    {
+        var content = ContentWith(Shipped.Replace("\"Jump\": [\"Space\"]", "\"Jump\": [\"J\", \"enter\"]", StringComparison.Ordinal)
+            .Replace("\"PadTackle\": [\"B\", \"X\"]", "\"PadTackle\": [\"Y\"]", StringComparison.Ordinal));
+        var b = InputBindings.Load(content, out var problems);
+
+        Assert.Empty(problems);
+        Assert.Empty(content.Errors.Lines);
         Assert.Equal(new[] { Key.J, Key.Enter }, b.Jump);
         Assert.Equal(new[] { GamepadButton.Y }, b.PadTackle);
+    }
+
+    [Theory]
+    [InlineData("\"Left\": [\"Left\", \"A\"]", "\"Left\": [\"Left\", \"Nope\"]", "$.Left[1]", "\"Nope\" is not a key")]
+    [InlineData("\"PadJump\": [\"A\"]", "\"PadJump\": [\"Z\"]", "$.PadJump[0]", "\"Z\" is not a gamepad button")]
+    [InlineData("\"RampSeconds\": 0.15", "\"RampSeconds\": 5", "$.RampSeconds", "must be between 0 and 2")]
+    [InlineData("\"FlickStart\": 0.85", "\"FlickStart\": 0.2", "$.FlickStart", "must be above FlickRest")]
+    public void ABadEntry_IsOneContentError_AndTheDefaultsStand(string find, string replace, string path, string message)
+    {
+        var content = ContentWith(Shipped.Replace(find, replace, StringComparison.Ordinal));
+        var b = InputBindings.Load(content, out var problems);
+
+        var error = Assert.Single(content.Errors.All);
+        Assert.Equal(path, error.Path);
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+        Assert.Equal(error.ToString(), Assert.Single(problems));
         Assert.Equal(new InputBindings().Left, b.Left);
         Assert.Equal(new InputBindings().RampSeconds, b.RampSeconds);
-        Assert.Equal(new InputBindings().FlickStart, b.FlickStart);
-        Assert.Contains(problems, p => p.Contains("\"Nope\"") && p.Contains("Left"));
-        Assert.Contains(problems, p => p.Contains("RampSeconds"));
-        Assert.Contains(problems, p => p.Contains("FlickStart"));
     }
 
     [Fact]
@@ -55,6 +71,6 @@ public sealed class InputBindingsTests : IDisposable
     {
         var b = InputBindings.Load(ContentWith("{ \"Jump\": [\"J\""), out var problems);
         Assert.Equal(new[] { Key.Space }, b.Jump);
-        Assert.Contains("Bindings", Assert.Single(problems));
+        Assert.StartsWith("data/input/Bindings.json (line 1): not valid JSON", Assert.Single(problems), StringComparison.Ordinal);
     }
 }

@@ -120,7 +120,7 @@ public sealed class LanguageTests
     private static LevelTestGame WithLanguageFile(string code, string? text) => new(recordingStates: true, editContent: c =>
     {
         if (text != null) c.Write("Languages/" + code + ".json", text);
-        else c.Delete("Languages/" + code + ".json");
+        else File.Delete(Path.Combine(c.Root, "Languages", code + ".json"));
     });
 
     private static Language LanguageOf(LevelTestGame game) => game.Context.Get<Language>()!;
@@ -136,7 +136,7 @@ public sealed class LanguageTests
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void BrokenLanguageFile_FallsBackToEnglishWithALogLine(string what, string? text)
+    public void BrokenLanguageFile_IsAContentError_AndFallsBackToEnglishWithALogLine(string what, string? text)
     {
         using var game = WithLanguageFile("sp_SP", text);
         var language = LanguageOf(game);
@@ -147,17 +147,16 @@ public sealed class LanguageTests
         Assert.Equal("en_US", language.Code);
         Assert.Equal(2, game.Data.Language); // the player's choice is kept for when the file is mended
         Assert.True(game.Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("sp_SP", StringComparison.Ordinal)), what);
+        Assert.Equal("Languages/sp_SP.json", Assert.Single(LanguageErrors(game.Context.Content)).File);
     }
 
     [Fact]
     public void MissingTexts_AreTakenFromEnglishWhileThePresentOnesStay()
     {
         const string partial = """
-            { "MenuText": { "Play": "Jugar", "Name": null },
-              "SettingsText": "oops",
+            { "MenuText": { "Play": "Jugar" },
               "GameTypeText": { "Name": ["Menú"], "WinText": [] },
-              "Weapon": { "Name": ["Garrote"] },
-              "unknownGroup": { "x": 1 } }
+              "Weapon": { "Name": ["Garrote"] } }
             """;
         using var game = WithLanguageFile("sp_SP", partial);
         var language = LanguageOf(game);
@@ -175,23 +174,26 @@ public sealed class LanguageTests
         Assert.NotEmpty(lang.GameTypeText.WinText);
         Assert.Equal(new[] { "Garrote" }, lang.Weapon.Name); // a short name list stays short
         Assert.Equal(8, lang.LearningText.Length);
-        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("MenuText.Name", StringComparison.Ordinal));
+        // An incomplete translation is the game's designed behaviour: one warning line, no error.
+        var warning = Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("MenuText.Name", warning.Message, StringComparison.Ordinal);
+        Assert.Empty(LanguageErrors(game.Context.Content));
     }
 
+    private static IEnumerable<ContentError> LanguageErrors(ContentStore content)
+        => content.Errors.All.Where(e => e.File.StartsWith(Language.ResourceFolder, StringComparison.Ordinal));
+
     [Fact]
-    public void BrokenEnglishFile_UsesTheBuiltInTextsWithAnErrorLine()
+    public void BrokenEnglishFile_IsAContentError_AndGivesEmptyTexts_WithoutACrash()
     {
         using var game = WithLanguageFile("en_US", "{ broken");
         var language = LanguageOf(game);
 
         language.Load(0);
 
-        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Error);
-        var lang = language.Texts;
-        Assert.Equal("Play", lang.MenuText.Play);
-        Assert.Equal(Enum.GetValues<Level.LevelType>().Length, lang.GameTypeText.Name.Length);
-        Assert.NotEmpty(lang.GameTypeText.WinText);
-        Assert.NotEmpty(lang.LearningText);
+        Assert.StartsWith("Languages/en_US.json (line 1): not valid JSON", Assert.Single(LanguageErrors(game.Context.Content)).ToString(), StringComparison.Ordinal);
+        Assert.Equal("", language.Texts.MenuText.Play);
+        Assert.Equal("en_US", language.Code);
     }
 
     [Fact]

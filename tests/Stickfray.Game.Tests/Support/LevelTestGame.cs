@@ -13,19 +13,19 @@ namespace Stickfray.Game.Tests.Support;
 public sealed class LevelTestGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
-    private readonly TestContent? _content;
+    private readonly ContentCopy? _content;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stickfray-level-" + Guid.NewGuid().ToString("N"));
 
     /// <param name="recordingStates">Every state file names <see cref="RecordingState"/> (of its shipped kind).</param>
     /// <param name="editContent">Changes to a private copy of the content before the game is built.</param>
     /// <param name="spyOnFighters">Fighters are made by the real factory through a <see cref="SpyFighterFactory"/>.</param>
     /// <param name="network">The network the revive offer asks about (up, when none).</param>
-    public LevelTestGame(ulong seed = 1234, bool recordingStates = false, Action<TestContent>? editContent = null, bool spyOnFighters = false,
+    public LevelTestGame(ulong seed = 1234, bool recordingStates = false, Action<ContentCopy>? editContent = null, bool spyOnFighters = false,
         INetworkStatus? network = null)
     {
         if (recordingStates || editContent != null)
         {
-            _content = TestContent.CopyOfShipped();
+            _content = new ContentCopy();
             if (recordingStates) _content.UseRecordingStates();
             editContent?.Invoke(_content);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Stickfray.Engine.Animation;
 
 namespace Stickfray.Game.Tests.Support;
@@ -52,4 +53,18 @@ public sealed class RecordingOverlay(IOverlayAnimation? inner) : IOverlayAnimati
     public void SetTrigger(string name) { Calls.Add("trigger " + name); inner?.SetTrigger(name); }
     public void ResetTrigger(string name) { Calls.Add("reset " + name); inner?.ResetTrigger(name); }
     public void Play(string state) { Calls.Add("play " + state); inner?.Play(state); }
+}
+
+public static class RecordingContent
+{
+    /// <summary>Every state file names <see cref="RecordingState"/>, keeping the kind of play its shipped file gives.</summary>
+    public static void UseRecordingStates(this ContentCopy content)
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(content.Root, "data", "states"), "*.json"))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            var kind = doc.RootElement.GetProperty("Type").GetString();
+            File.WriteAllText(file, $$"""{ "Class": "{{nameof(RecordingState)}}", "Type": "{{kind}}" }""");
+        }
+    }
 }

@@ -74,8 +74,8 @@ internal sealed class PooledEffect(ParticleSystem particles)
 
 /// <summary>
 /// Creates the catalogue's named effects: an object with a particle system set from "effects/{name}" of the
-/// content. A one-shot effect removes itself once its last particle has died; a name with no settings creates
-/// nothing.
+/// content. A one-shot effect removes itself once its last particle has died; a name whose file is missing or
+/// broken creates nothing (the file's error is the content's).
 /// </summary>
 public sealed class EngineEffects : IEffects
 {
@@ -90,16 +90,11 @@ public sealed class EngineEffects : IEffects
 
     public const string Folder = "effects/";
 
-    /// <summary>The settings of the named effect, or null (logged once) when there are none.</summary>
+    /// <summary>The settings of the named effect, or null when its file is missing or broken (the content's error, recorded once).</summary>
     public ParticleSettings? Settings(string name)
     {
         if (_settings.TryGetValue(name, out var s)) return s;
-        s = null;
-        if (_content.TryReadText(Folder + name, out var json, out var error))
-        {
-            s = ParticleSettings.FromJson(json, out error, Folder + name);
-            if (s == null) Log.Warn($"effect \"{name}\" skipped: {error}");
-        }
+        s = ParticleSettings.Load(_content, Folder + name);
         _settings[name] = s;
         return s;
     }
