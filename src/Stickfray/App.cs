@@ -213,9 +213,7 @@ public static class App
             json["kills"] = play.Kills;
             json["deaths"] = play.Deaths;
             json["maxLevel"] = play.MaxLevel;
-            // The catalogue's progress is read through the running game's context.
-            using (GameContext.CurrentOrNull == scene.Context ? default : scene.Context.Enter())
-                json["learningEnded"] = scene.Context.Get<Stickfray.Game.GameData>() != null && Stickfray.Game.GameData.Active.LearningEnded;
+            json["learningEnded"] = scene.Context.Get<Stickfray.Game.GameData>() is { LearningEnded: true };
         }
         return json;
     }

@@ -26,12 +26,12 @@ public static class Scenes
             case null:
             case "game":
                 GameBootstrap.Build(scene);
-                var level = scene.Context.Get<Level>();
-                if (level != null)
+                var pause = scene.Context.Get<PauseControl>();
+                if (pause != null)
                 {
                     host.FocusChanged += focused =>
                     {
-                        using (scene.Context.Enter()) level.OnFocusChanged(focused);
+                        using (scene.Context.Enter()) pause.OnFocusChanged(focused);
                     };
                 }
                 break;

@@ -30,8 +30,6 @@ public sealed class TemplateFighterFactory : IFighterFactory
         FightPhysics.Load(context.Content).Apply(scene.Physics);
         var factory = new TemplateFighterFactory(context.Content);
         context.Set<IFighterFactory>(factory);
-        // Orbs and coins fall where fighters die, so they come with the fighters.
-        context.Set<IPickupFactory>(new TemplatePickupFactory());
         return factory;
     }
 

@@ -7,68 +7,76 @@ namespace Stickfray.Game;
 
 /// <summary>
 /// Builds the game's single instances into a scene, in the order they rely on each other: the catalogue (which
-/// loads the save before anything reads progress), the level controller with its authored states, the language
-/// loader, the swipe detector, the camera, the screens and the overlay. The level controller starts up on the
-/// first frame, with everything in place, and shows the menu. Every content file the game can ask for is read
-/// first (<see cref="CheckAllContent"/>): a broken one is the content's error (<see cref="ContentStore.Errors"/>),
-/// and the composition root refuses to start while there is any.
+/// loads the save before anything reads progress), the fighters' factory and services, the pickups, the language,
+/// the swipe detector, the camera, the arena, the player's fighter, then the level, which takes all of these from
+/// the game's context and wires its owners; then the screens, wired to the level's owners, and the overlay. The
+/// level starts up on the first tick, with everything in place, and shows the menu. Every content file the game
+/// can ask for is read first (<see cref="CheckAllContent"/>): a broken one is the content's error
+/// (<see cref="ContentStore.Errors"/>), and the composition root refuses to start while there is any.
 /// </summary>
 public static class GameBootstrap
 {
     public const string OverlayController = "animations/Overlay";
     public const string OverlayScreen = "overlay";
 
+    /// <summary>A button whose action is this followed by a slot name enters that slot ("Play FreeState").</summary>
+    public const string PlayAction = "Play ";
+
     /// <summary>Where the camera looks in the menu scene, and how much of it it shows (world units above and below).</summary>
     public static readonly Vector2 MenuCameraPosition = new(0f, 2.5f);
     public const float MenuCameraSize = 5f;
 
-    public static void Build(Scene scene)
+    /// <summary>Width of the menu's arena in world units: wider than any window shows at the menu's zoom.</summary>
+    public const int MenuArenaSize = 50;
+
+    /// <summary>The whole game in <paramref name="scene"/>; <paramref name="modes"/> are the kinds of play its state files may name (the shipped ones when null).</summary>
+    public static void Build(Scene scene, GameModes? modes = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var context = scene.Context;
+        // The fighters' parts still reach their game through the thread's context while they are built.
         using var _ = GameContext.CurrentOrNull == context ? default : context.Enter();
         var content = context.Content;
-
+        modes ??= GameModes.Shipped();
+        context.Set(modes);
         // Every content file is read before the catalogue loads the save: with broken content the save file is
         // left alone, and the composition root refuses to start.
-        CheckAllContent(context);
+        CheckAllContent(context, modes);
         var sounds = Stickfray.Engine.Audio.SoundBank.Load(content);
         var data = CreateCatalogue(scene, content, context.DataFolder);
-        context.Set(new PlayStats { MaxLevel = GameData.Active.CurrentLevel });
-
-        var level = scene.CreateEntity("Level").AddComponent<Level>();
-        // Fighters, weapons and their sounds come from the authored templates; the computer fighters see the
-        // arena through the level controller.
-        TemplateFighterFactory.Install(scene, sounds);
-        context.Set<IAiLevel>(new LevelAiLevel(level));
-        scene.CreateEntity("Language").AddComponent<Language>();
+        context.Set(new PlayStats { MaxLevel = data.CurrentLevel });
+        var roster = FightRoster.Of(scene);
+        // Fighters, weapons and their sounds come from the authored templates, unless the caller put a factory in.
+        var factory = context.Get<IFighterFactory>() ?? TemplateFighterFactory.Install(scene, sounds);
+        context.Set(new PickupFactory(scene, data));
+        context.Set(new Language(content, data));
         scene.CreateEntity("SwipeManager").AddComponent<SwipeManager>();
 
-        // The menu scene's fixed places; the arena builder moves the camera in a fight.
-        var playerMenuPos = scene.CreateEntity("PlayerMenuPos");
-        var cameraMenuPos = scene.CreateEntity("CameraMenuPos");
-        cameraMenuPos.Transform.Position = MenuCameraPosition;
-        level.PlayerMenuPos = playerMenuPos.Transform;
-        level.CameraMenuPos = cameraMenuPos.Transform;
         // The camera rig follows whatever the running state points it at; it starts framing the menu place.
         var camera = CameraMove.CreateRig(scene);
         camera.Transform.Position = MenuCameraPosition;
         camera.Transform.SnapInterpolation();
         // The arena builder; the menu state builds the first arena.
-        level.SceneMaker = SceneMaker.Create(scene);
+        var arena = SceneMaker.Create(scene);
         // The player's fighter lives for the whole run; every state sets it up again.
-        var factory = scene.Context.Get<IFighterFactory>();
-        if (factory?.CreatePlayer(playerMenuPos.Transform.Position + new Vector2(0f, 1f)) == null)
-            Log.Error("The player's fighter could not be built from its template; the fights cannot be played");
+        var player = factory.CreatePlayer(FighterCreation.MenuPlace + new Vector2(0f, 1f));
+        if (player == null) Log.Error("The player's fighter could not be built from its template; the fights cannot be played");
+        roster.SetPlayer(player);
+
+        var level = scene.CreateEntity("Level").AddComponent<Level>();
+        if (!level.IsReady) return;
+        // The computer fighters see the arena, and call for help and meteors, through the level's owners.
+        context.Set<IAiLevel>(new LevelAiLevel(arena, level.Creation, level.Hazards));
 
         var menu = scene.CreateEntity("MenuScreen").AddComponent<MenuScreen>();
         // A broken screen file is the content's error; what the code looks for in the screens is checked here.
-        var screens = ScreenLoader.LoadAll(content, scene.Feature<UiSystem>(), BuildActions(level, menu));
+        var screens = ScreenLoader.LoadAll(content, scene.Feature<UiSystem>(), BuildActions(level, menu, data));
         if (screens.Errors.Count == 0)
-            foreach (var problem in ScreenBinder.Bind(level, screens)) Log.Error("Screen: " + problem);
-        menu.Attach(level, screens);
+            foreach (var problem in ScreenBinder.Bind(level.Screens, screens)) Log.Error("Screen: " + problem);
+        DisableUnplayable(screens, level.States);
+        menu.Attach(screens);
         CreateController(scene, screens);
-        level.Overlay = CreateOverlay(scene, content, screens);
+        level.Overlay.Target = CreateOverlay(scene, content, screens);
         Sun.Attach(scene, screens.Find("Sun"));
 
         // Shown once: the player learns that his save was damaged and what was done about it.
@@ -82,15 +90,16 @@ public static class GameBootstrap
     /// and swipe settings). Their errors go to the content's errors (<see cref="ContentStore.Errors"/>); the
     /// tables and the sounds are read by the build itself.
     /// </summary>
-    public static void CheckAllContent(GameContext context)
+    public static void CheckAllContent(GameContext context, GameModes modes)
     {
         ArgumentNullException.ThrowIfNull(context);
         using var scope = GameContext.CurrentOrNull == context ? default : context.Enter();
         var content = context.Content;
-        Templates.Library.Preload();
+        GameTemplateComponents.RegisterAll();
+        Stickfray.Engine.Templates.TemplateLibrary.Of(context).Preload();
         LanguageLoader.CheckAll(content);
         _ = InputBindings.Current;
-        GameStateLoader.CheckAll(content);
+        GameStateLoader.CheckAll(content, modes);
         _ = new FighterBuilder(content);
         _ = new WeaponBuilder(content);
         FightPhysics.Load(content);
@@ -116,9 +125,6 @@ public static class GameBootstrap
         return data;
     }
 
-    /// <summary>Width of the menu's arena in world units: wider than any window shows at the menu's zoom.</summary>
-    public const int MenuArenaSize = 50;
-
     /// <summary>The fight's controller with the in-game screen's stick; it steers the player's fighter once there is one.</summary>
     public static Controller CreateController(Scene scene, ScreenSet screens)
     {
@@ -128,29 +134,45 @@ public static class GameBootstrap
         return controller;
     }
 
-    private static ScreenLoader.Actions BuildActions(Level level, MenuScreen menu)
+    private static ScreenLoader.Actions BuildActions(Level level, MenuScreen menu, GameData data)
     {
         var actions = new ScreenLoader.Actions();
         var click = actions.Click;
         click["PlayGame"] = level.PlayGame;
-        click["PlayFree"] = level.PlayFree;
-        click["PlayBets"] = () => NotYet("Bets");
-        click["PlayWaves"] = () => NotYet("Waves");
-        click["PlayKnights"] = () => NotYet("Knights");
-        click["SkipLearn"] = level.SkipLearn;
-        click["Pause"] = level.Pause;
-        click["Resume"] = level.Resume;
-        click["Restart"] = level.Restart;
+        // Every slot can be entered by a button that names it; a new mode needs no code here.
+        foreach (var slot in level.States.Slots)
+        {
+            var states = level.States;
+            click[PlayAction + slot] = () => states.Enter(slot);
+        }
+        click["SkipLearn"] = level.Tutorial.Skip;
+        click["Pause"] = level.PauseControl.Pause;
+        click["Resume"] = level.PauseControl.Resume;
+        click["Restart"] = level.PauseControl.Restart;
         click["MainMenu"] = level.GoMainMenu;
-        click["SaveLife"] = level.OnSaveLifeButtonClick;
-        click["SkipSaveLife"] = level.SkipSaveLife;
+        click["SaveLife"] = level.Outcome.Revive;
+        click["SkipSaveLife"] = level.Outcome.DeclineRevive;
         click["CloseMessage"] = menu.CloseMessage;
-        actions.Change["EffectVolume"] = v => GameData.Active.EffectVol = v;
-        actions.Change["MusicVolume"] = v => GameData.Active.MusicVol = v;
+        actions.Change["EffectVolume"] = v => data.EffectVol = v;
+        actions.Change["MusicVolume"] = v => data.MusicVol = v;
         return actions;
     }
 
-    private static void NotYet(string what) => Log.Info(what + " is not playable in this build yet");
+    /// <summary>Dims and switches off the buttons that enter a slot whose mode this build does not have yet.</summary>
+    public static void DisableUnplayable(ScreenSet screens, GameStates states)
+    {
+        foreach (var (button, action) in screens.Buttons)
+        {
+            if (!action.StartsWith(PlayAction, StringComparison.Ordinal)) continue;
+            if (states.IsPlayable(action[PlayAction.Length..])) continue;
+            button.Interactable = false;
+            // The label dims with the button, so it does not read as one that can be pressed.
+            button.Tint = UnplayableTint;
+        }
+    }
+
+    /// <summary>How a button for a mode still to come is drawn.</summary>
+    public static readonly Color UnplayableTint = new(0.55f, 0.55f, 0.55f, 0.6f);
 
     private static IOverlayAnimation? CreateOverlay(Scene scene, ContentStore content, ScreenSet screens)
     {

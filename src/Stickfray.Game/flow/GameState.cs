@@ -5,8 +5,9 @@ using System.Reflection;
 namespace Stickfray.Game;
 
 /// <summary>
-/// One kind of play (menu scene, campaign fight, waves, bets, tutorial...). The level controller keeps one authored
-/// object per kind and runs a fresh copy of it each time the kind is entered.
+/// One kind of play (menu scene, campaign fight, waves, bets, tutorial...). The game keeps one authored object per
+/// state file and runs a fresh copy of it each time its slot is entered. A mode works only through its
+/// <see cref="Fight"/>; it is registered by marking its class <see cref="GameModeAttribute"/>.
 /// </summary>
 public abstract class GameState
 {
@@ -14,8 +15,10 @@ public abstract class GameState
 
     public bool HasEnded { get; set; }
 
-    /// <summary>The level controller running this copy; bound when the copy is entered.</summary>
-    public Level Level = null!;
+    /// <summary>What this running copy may do in the fight; bound when the copy is entered.</summary>
+    public FightContext Fight { get; private set; } = null!;
+
+    internal void Bind(FightContext fight) => Fight = fight;
 
     // Slot order matters to the modes that override these; keep it.
     public abstract void Run();

@@ -5,45 +5,32 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 /// <summary>
-/// Reads the authored state objects from "data/states/&lt;slot&gt;.json": the class to make ("Class") and the
-/// values of its authored fields ("Type", the kind of level, is required). Every slot has its file; a file with an
-/// unknown key, a bad value or no class is the content's error (the start refuses to go on). A file whose class
-/// this build does not have yet leaves its slot empty with a log line, by design: entering it later logs and does
-/// nothing.
+/// Reads one authored state from its file under "data/states/": the mode class to make ("Class") and the values of
+/// its authored fields ("Type", the kind of level, is required). A file with an unknown key, a bad value or no class
+/// is the content's error (the start refuses to go on). A file whose class this build does not have yet leaves its
+/// slot empty with a log line, by design: entering it later logs and does nothing.
 /// </summary>
 public static class GameStateLoader
 {
     public const string Folder = "data/states";
 
-    /// <summary>The level controller's state slots, by field name.</summary>
-    public static readonly string[] Slots =
-    {
-        "MenuState", "BetsState", "EasyState", "LevelState", "DuelState", "BattleState", "BossState",
-        "WavesState", "KnightsState", "FreeState", "LearnState", "IdleBattle",
-    };
-
     private const string ClassKey = "Class";
     private const string TypeKey = nameof(GameState.Type);
 
-    public static void LoadInto(Level level, ContentStore content, Func<string, Type?>? findClass = null)
+    /// <summary>Reads every state file, for its errors only (a class this build lacks is not logged here).</summary>
+    public static void CheckAll(ContentStore content, GameModes modes)
     {
-        foreach (var slot in Slots) SetSlot(level, slot, Load(content, Folder + "/" + slot, findClass));
-    }
-
-    /// <summary>Reads every slot's file, for its errors only (a class this build lacks is not logged here).</summary>
-    public static void CheckAll(ContentStore content)
-    {
-        foreach (var slot in Slots) Load(content, Folder + "/" + slot, null, logMissingClass: false);
+        foreach (var path in content.List(Folder)) Load(content, path, modes, logMissingClass: false);
     }
 
     /// <summary>
     /// Builds one authored state from its file; null when the file is missing or broken (the content's error) or
     /// names a class this build lacks (a log line).
     /// </summary>
-    public static GameState? Load(ContentStore content, string path, Func<string, Type?>? findClass = null)
-        => Load(content, path, findClass, logMissingClass: true);
+    public static GameState? Load(ContentStore content, string path, GameModes? modes = null)
+        => Load(content, path, modes ?? GameModes.Shipped(), logMissingClass: true);
 
-    private static GameState? Load(ContentStore content, string path, Func<string, Type?>? findClass, bool logMissingClass)
+    private static GameState? Load(ContentStore content, string path, GameModes modes, bool logMissingClass)
     {
         if (!content.TryOpen(path, out var file) || !file.TryParse(out var doc)) return null;
         using (doc)
@@ -65,8 +52,7 @@ public static class GameStateLoader
                 return null;
             }
             var className = classElement.GetString()!;
-            var type = (findClass ?? FindStateClass)(className);
-            if (type != null && !IsUsableStateClass(type)) type = null;
+            var type = modes.Find(className);
             if (type == null)
             {
                 if (logMissingClass) Log.Info($"Game state {path}: this build has no state class {className}; slot left empty");
@@ -102,37 +88,5 @@ public static class GameStateLoader
     {
         if (field.FieldType.IsValueType) return Nullable.GetUnderlyingType(field.FieldType) != null;
         lock (Nullability) return Nullability.Create(field).WriteState == NullabilityState.Nullable;
-    }
-
-    /// <summary>A concrete state class of the game by its name, or null.</summary>
-    public static Type? FindStateClass(string name)
-    {
-        foreach (var type in typeof(GameState).Assembly.GetTypes())
-            if (type.Name == name && IsUsableStateClass(type)) return type;
-        return null;
-    }
-
-    // A state is made with its parameterless constructor, like every run-time copy of it.
-    private static bool IsUsableStateClass(Type type) =>
-        !type.IsAbstract && typeof(GameState).IsAssignableFrom(type)
-        && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
-
-    public static void SetSlot(Level level, string slot, GameState? state)
-    {
-        switch (slot)
-        {
-            case "MenuState": level.MenuState = state; break;
-            case "BetsState": level.BetsState = state; break;
-            case "EasyState": level.EasyState = state; break;
-            case "LevelState": level.LevelState = state; break;
-            case "DuelState": level.DuelState = state; break;
-            case "BattleState": level.BattleState = state; break;
-            case "BossState": level.BossState = state; break;
-            case "WavesState": level.WavesState = state; break;
-            case "KnightsState": level.KnightsState = state; break;
-            case "FreeState": level.FreeState = state; break;
-            case "LearnState": level.LearnState = state; break;
-            case "IdleBattle": level.IdleBattle = state; break;
-        }
     }
 }

@@ -1,6 +1,6 @@
 namespace Stickfray.Game;
 
-public partial class Level
+public sealed partial class Level
 {
     /// <summary>The kinds of play; a state names its kind in its authored <see cref="GameState.Type"/>.</summary>
     public enum LevelType

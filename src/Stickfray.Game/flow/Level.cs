@@ -1,162 +1,207 @@
+using System.Numerics;
 using Stickfray.Engine;
 
 namespace Stickfray.Game;
 
 /// <summary>
-/// The level controller: lives for the whole run, owns the fighter lists of the current fight, enters and drives
-/// the game states and switches between the menu sections. Its other concerns live in the other Level.*.cs files.
+/// The level controller: lives for the whole run and wires the owners of a fight, each with one concern: who is
+/// in it (<see cref="FightRoster"/>), which kind of play runs (<see cref="GameStates"/>), how fighters are made
+/// (<see cref="FighterCreation"/>), what falls (<see cref="HazardClock"/>), what it pays (<see cref="Rewards"/>),
+/// how it ends (<see cref="LevelOutcome"/>), what the screen shows (<see cref="HudPresenter"/>,
+/// <see cref="ScreenTexts"/>), the menu sections, pause and time, and the tutorial's hints. It takes what they
+/// need from its game's context when it is created, hands the fighters' reports on to them, and ticks the
+/// running state. Nothing else lives here.
 /// </summary>
-public partial class Level : Behaviour
+public sealed partial class Level : Behaviour
 {
-    /// <summary>The level controller of the running game.</summary>
-    public static Level Active => GameContext.Current.Get<Level>()!;
+    private FightEvents? _events;
+    private Vibration? _vibration;
+    private GameData _data = null!;
+    private Language _language = null!;
 
-    /// <summary>The game is paused (set by <see cref="Pause"/>, cleared by <see cref="Resume"/>).</summary>
-    public static bool OnPause
-    {
-        get => GameContext.CurrentOrNull?.Get<Level>()?._onPause ?? false;
-        set
-        {
-            var level = GameContext.CurrentOrNull?.Get<Level>();
-            if (level != null) level._onPause = value;
-        }
-    }
+    public override int TickOrder => TickOrders.Level;
 
-    private bool _onPause;
+    /// <summary>The widgets of every screen the level shows and hides (undrawn models until the screens are bound).</summary>
+    public LevelScreens Screens { get; } = new();
 
-    public Fighter MainPlayer = null!;
-    public PlayerFighter PlayerScript = null!;
-    public int CurrentArmor;
-    public int TempWeapon;
-    public bool Loaded;
-    public bool SaveLifeUsed;
-    public Fighter.HitType PlayerDeath;
-    public GameType CurrentSection;
-    public LevelType CurrentLevelType;
+    /// <summary>The screen overlay: fades, the centre text, the mask, the revive offer, the tutorial's hints.</summary>
+    public ScreenOverlay Overlay { get; } = new();
 
-    // Some modes make an "Alive" list the very same object as its "All" list, so that a death leaves both.
-    public List<Fighter> AllEnemy = new();
-    public List<Fighter> AliveEnemy = new();
-    public List<Fighter> DefeatedEnemy = new();
-    public List<Fighter> BattleEnemy = new();
-    private Fighter? _bossEnemy;
+    public FightRoster Roster { get; private set; } = null!;
+    public GameStates States { get; private set; } = null!;
+    public FighterCreation Creation { get; private set; } = null!;
+    public HazardClock Hazards { get; private set; } = null!;
+    public Rewards Rewards { get; private set; } = null!;
+    public HudPresenter Hud { get; private set; } = null!;
+    public ScreenTexts Texts { get; private set; } = null!;
+    public LevelOutcome Outcome { get; private set; } = null!;
+    public MenuSections Sections { get; private set; } = null!;
+    public PauseControl PauseControl { get; private set; } = null!;
+    public TutorialHints Tutorial { get; private set; } = null!;
 
-    /// <summary>The boss of a boss fight; the boss bar follows its health while it is set.</summary>
-    public Fighter? BossEnemy
-    {
-        get => _bossEnemy;
-        set
-        {
-            if (ReferenceEquals(_bossEnemy, value)) return;
-            if (_bossEnemy != null) _bossEnemy.Health.Changed -= OnBossHealthChanged;
-            _bossEnemy = value;
-            if (value != null) value.Health.Changed += OnBossHealthChanged;
-        }
-    }
-    public Fighter? LastOfMan;
-    public Fighter? PrevHit;
-    public int HitsInRow;
-    public List<Fighter> AllFriends = new();
-    public List<Fighter> AliveFriends = new();
-    public List<Fighter> DefeatedFriends = new();
-    public List<Fighter> BattleFriends = new();
+    /// <summary>What the running mode may do; every state copy is bound to it.</summary>
+    public FightContext Fight { get; private set; } = null!;
 
-    public int BetForNum;
-    public int BetMoney;
+    /// <summary>The owners are wired (the game's context had every part the level needs).</summary>
+    public bool IsReady { get; private set; }
 
-    // Authored state objects; entering one runs a copy of it.
-    public GameState? MenuState;
-    public GameState? BetsState;
-    public GameState? EasyState;
-    public GameState? LevelState;
-    public GameState? DuelState;
-    public GameState? BattleState;
-    public GameState? BossState;
-    public GameState? WavesState;
-    public GameState? KnightsState;
-    public GameState? FreeState;
-    public GameState? LearnState;
-    public GameState? IdleBattle;
+    /// <summary>The start-up has run: the menu is entered and the texts are loaded.</summary>
+    public bool Loaded { get; private set; }
 
-    /// <summary>The running copy.</summary>
-    public GameState? CurrentState;
-
-    /// <summary>The screen overlay: fades, mask, revive offer, tutorial hints. None in a bare headless game.</summary>
-    public IOverlayAnimation? Overlay;
-
-    public UiText GameText = new();
-    public Transform? PlayerMenuPos;
-    public Transform? CameraMenuPos;
-
-    /// <summary>The arena builder.</summary>
-    public SceneMaker? SceneMaker;
-
-    // Handles of the timed sequences; a handle that is null or no longer running means none runs.
-    public SequenceHandle? LevelFailedHandle;
-    public SequenceHandle? SelectStateHandle;
-    public SequenceHandle? DelayGameHandle;
-    public SequenceHandle? BoxSpawnHandle;
-    public SequenceHandle? BuffSpawnHandle;
-    public SequenceHandle? MeteorSpawnHandle;
-    public SequenceHandle? PrintTextHandle;
-    public SequenceHandle? NextLearnStateHandle;
-    public SequenceHandle? AmmunitionHandle;
-    public SequenceHandle? ExperienceHandle;
-    public SequenceHandle? MoneyHandle;
-    public SequenceHandle? SetGameTypeHandle;
-    public SequenceHandle? CantBuyMoneyHandle;
-    public SequenceHandle? CantBuyLevelHandle;
-    public SequenceHandle? HitInRowHandle;
-    public SequenceHandle? TimeStopHandle;
-    public SequenceHandle? MaskHandle;
-
-    /// <summary>The widgets of every screen the controller shows and hides.</summary>
-    public LevelScreens Screens = new();
-
-    /// <summary>The scene's time, whose scale pause and slow motion set.</summary>
-    public GameTime TimeControl => Scene.Time;
-
-    /// <summary>The game's random source.</summary>
-    internal GameRandom Rng => GameContext.Current.Random;
-
-    /// <summary>The game's content folder (authored states, languages).</summary>
-    internal static ContentStore Content => GameContext.CurrentOrNull?.Content ?? ContentStore.Default;
+    /// <summary>A fight is on screen and not paused (the fighters' controller asks before it steers).</summary>
+    public bool InGame() => Screens.ShowsFight;
 
     public override void OnCreated()
     {
-        Init();
-        GameStateLoader.LoadInto(this, Content);
+        var scene = Scene;
+        var context = scene.Context;
+        context.Set(this);
+        var missing = new List<string>();
+        var data = Require<GameData>(context, missing);
+        var camera = Require<CameraMove>(context, missing);
+        var arena = Require<SceneMaker>(context, missing);
+        var language = Require<Language>(context, missing);
+        var pickups = Require<PickupFactory>(context, missing);
+        if (missing.Count > 0)
+        {
+            // A game put together without these cannot run a fight: say what is missing rather than fail each tick.
+            Log.Error("The level needs its game's " + string.Join(", ", missing) + "; the level stays off");
+            Enabled = false;
+            return;
+        }
+        _data = data;
+        _language = language;
+        _vibration = context.Get<Vibration>();
+        var modes = context.Get<GameModes>() ?? GameModes.Shipped();
+
+        Roster = FightRoster.Of(scene);
+        States = new GameStates(this, context.Content, modes, data, Overlay);
+        Creation = new FighterCreation(this, Roster, context.Get<IFighterFactory>(), data, arena);
+        Hazards = new HazardClock(this, Roster, arena, States, scene.Random);
+        Rewards = new Rewards(Roster, data, scene.Random, pickups);
+        Hud = new HudPresenter(this, Screens, Overlay, Roster, data);
+        Texts = new ScreenTexts(Screens, data, language);
+        Outcome = new LevelOutcome(this, States, Roster, Creation, arena, Rewards, Hud, Overlay, camera, language, data);
+        Sections = new MenuSections(this, Screens, Overlay, States, data);
+        PauseControl = new PauseControl(this, Screens, data, States);
+        Tutorial = new TutorialHints(this, Screens, Overlay, States, data);
+        Fight = new FightContext(Roster, Creation, arena, Hazards, camera, Tutorial, Hud, Outcome, States, PauseControl, language, data, scene.Random);
+        States.Bind(Fight);
+
+        // The pickups pay through the rewards; the window's focus reaches the pause.
+        context.Set(Rewards);
+        context.Set(PauseControl);
+        ListenToFights();
+        IsReady = true;
     }
 
-    /// <summary>Registers this controller as the running game's one and listens to its fights.</summary>
-    public void Init()
+    private static T Require<T>(GameContext context, List<string> missing) where T : class
     {
-        GameContext.Current.Set(this);
-        // A bare controller outside any scene (some tests) has no fights to hear.
-        if (Entity != null) SubscribeFightEvents();
+        var part = context.Get<T>();
+        if (part == null) missing.Add(typeof(T).Name);
+        return part!;
     }
 
-    public override void OnFirstActive() => StartUp();
+    /// <summary>The first tick: the menu, the player's weapon, the texts, the swipes, the fade in.</summary>
+    public override void OnFirstActive()
+    {
+        States.Enter(GameStates.Menu);
+        Creation.ArmPlayer();
+        _language.Load(_data.Language);
+        Sections.ListenToSwipes();
+        Loaded = true;
+        Overlay.Play("StartFade");
+    }
 
-    public override void FixedTick() => SelectingState();
-
-    public override void Frame() => CheckButtonClick();
+    public override void FixedTick() => States.Tick();
 
     public override void OnDestroyed()
     {
-        UnsubscribeSwipes();
-        UnsubscribeFightEvents();
-        WatchPlayerHealth(null);
-        BossEnemy = null;
-        var context = GameContext.CurrentOrNull;
-        if (context != null && ReferenceEquals(context.Get<Level>(), this)) context.Set<Level>(null);
+        if (IsReady)
+        {
+            StopListening();
+            Hud.Detach();
+            Texts.Detach();
+            Sections.Detach();
+            Roster.Forget();
+        }
+        Scene.Context.Clear(this);
     }
 
-    private static bool IsRunning(SequenceHandle? handle) => handle is { IsRunning: true };
+    // ---- what the buttons do ----
 
-    private static void StopAndClear(ref SequenceHandle? handle)
+    /// <summary>The Play button of the campaign section: the next campaign fight, or the tutorial until it is done.</summary>
+    public void PlayGame()
     {
-        handle?.Stop();
-        handle = null;
+        if (_data.LearningEnded) States.ChooseCampaignLevel(0f);
+        else States.EnterAfterFade(GameStates.Tutorial);
+        _vibration?.Vibrate(0.25f);
+        Outcome.NewPlay();
+    }
+
+    /// <summary>The pause screen's main-menu button.</summary>
+    public void GoMainMenu()
+    {
+        States.ReturnToMenu(0f);
+        PauseControl.Resume();
+    }
+
+    // ---- what the fighters report ----
+
+    private void ListenToFights()
+    {
+        var events = _events = Scene.Feature<FightEvents>();
+        events.FighterDied += OnFighterDied;
+        events.PlayerDamaged += OnPlayerDamaged;
+        events.PlayerMoved += OnPlayerMoved;
+        events.PlayerJumped += OnPlayerJumped;
+        events.PlayerTackled += OnPlayerTackled;
+        events.PlayerThrew += OnPlayerThrew;
+        events.PlayerTookWeapon += OnPlayerTookWeapon;
+    }
+
+    private void StopListening()
+    {
+        var events = _events;
+        if (events == null) return;
+        events.FighterDied -= OnFighterDied;
+        events.PlayerDamaged -= OnPlayerDamaged;
+        events.PlayerMoved -= OnPlayerMoved;
+        events.PlayerJumped -= OnPlayerJumped;
+        events.PlayerTackled -= OnPlayerTackled;
+        events.PlayerThrew -= OnPlayerThrew;
+        events.PlayerTookWeapon -= OnPlayerTookWeapon;
+        _events = null;
+    }
+
+    private void OnFighterDied(FighterDeath death)
+    {
+        switch (death.Side)
+        {
+            case FighterSide.Player: Outcome.PlayerDied(death.Fighter, death.Killer, death.Cause); break;
+            case FighterSide.Friend: Outcome.FriendDied(death.Fighter, death.Killer, death.Cause); break;
+            default: Outcome.EnemyDied(death.Fighter, death.Killer, death.Cause); break;
+        }
+    }
+
+    // The cry on the centre text (the combo and shakes come with the rest of the HUD).
+    private void OnPlayerDamaged(PlayerHit hit) => Hud.DamagePhrase();
+
+    private void OnPlayerMoved(Vector2 dir) => States.Current?.OnPlayerMove(dir);
+
+    private void OnPlayerJumped() => States.Current?.OnPlayerJump();
+
+    private void OnPlayerTackled() => States.Current?.OnPlayerTackle();
+
+    private void OnPlayerThrew()
+    {
+        Hud.ShowAmmo(false);
+        States.Current?.OnPlayerThrow();
+    }
+
+    private void OnPlayerTookWeapon(Weapon weapon)
+    {
+        States.Current?.OnPlayerTakeWeapon(weapon);
+        if (weapon.Kind == Weapon.WeaponKind.Gun) Hud.ShowAmmo(true);
     }
 }

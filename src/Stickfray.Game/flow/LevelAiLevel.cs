@@ -1,11 +1,11 @@
 namespace Stickfray.Game;
 
-/// <summary>The level controller as the computer fighters see the arena: its lava edge and the boss's calls.</summary>
-public sealed class LevelAiLevel(Level level) : IAiLevel
+/// <summary>The level as the computer fighters see the arena: its lava edge and the boss's calls.</summary>
+public sealed class LevelAiLevel(SceneMaker arena, FighterCreation creation, HazardClock hazards) : IAiLevel
 {
-    public float SizeX => level.ArenaSizeX;
+    public float SizeX => arena.SizeX;
 
-    public void CreateBossHelpEnemy(int count) => level.CreateBossHelpEnemy(count);
+    public void CreateBossHelpEnemy(int count) => creation.CreateBossHelpers(count);
 
-    public void Meteor(int count, float delay) => level.Meteor(count, delay);
+    public void Meteor(int count, float delay) => hazards.MeteorBurst(count, delay);
 }

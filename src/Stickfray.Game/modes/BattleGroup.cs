@@ -1,5 +1,3 @@
-using Stickfray.Engine;
-
 namespace Stickfray.Game;
 
 /// <summary>
@@ -52,15 +50,8 @@ public static class BattleGroup
     }
 
     /// <summary>The opponent that died last stays simulated for the winner's camera.</summary>
-    public static void KeepLastAwake(Level level) => level.LastOfMan?.SetStatic(false);
+    public static void KeepLastAwake(FightRoster roster) => roster.LastDefeated?.SetStatic(false);
 
     /// <summary>x rounded to the nearest integer, halves to the even neighbour.</summary>
     public static int Nearest(double x) => (int)Math.Round(x, MidpointRounding.ToEven);
-
-    /// <summary>The camera of the running game, if it has one.</summary>
-    public static CameraMove? Camera => GameContext.CurrentOrNull?.Get<CameraMove>();
-
-    /// <summary>The spawn points of the arena just built (two at least).</summary>
-    public static System.Numerics.Vector2[] EnemyPos(Level level)
-        => level.ArenaSpawner?.EnemyPos ?? new[] { System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero };
 }

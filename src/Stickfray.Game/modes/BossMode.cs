@@ -1,6 +1,7 @@
 namespace Stickfray.Game;
 
 /// <summary>The boss fight: the boss drops in reinforcements, of which only the first three ever move.</summary>
+[GameMode]
 public sealed class BossMode : GameState
 {
     /// <summary>Reinforcements that may fight at once.</summary>
@@ -10,31 +11,24 @@ public sealed class BossMode : GameState
 
     public override void OnStart()
     {
-        var l = Level;
-        l.Learning(false);
-        l.SetGame(true);
-        l.ClearGame();
-        l.SetPlayerGame();
-        l.SetPlayerWeapon();
-        BattleGroup.Camera?.TurnPlayerFollow();
-        l.SceneMaker?.MakeRandomScene(75);
-        l.BoxSpawn();
-        l.BuffSpawn();
+        var f = Fight;
+        f.OpenFight();
+        f.Fighters.SetUpPlayerForFight();
+        f.Fighters.ArmPlayer();
+        f.Camera.TurnPlayerFollow();
+        f.Arena.MakeRandomScene(75);
+        f.Hazards.StartBoxes();
+        f.Hazards.StartBuffs();
         CreateBoss();
-        BattleGroup.Camera?.UpToDown();
-        l.DelayGame(1f);
-        l.OnLevelStart();
+        f.StartFight();
     }
 
     private void CreateBoss()
     {
-        var l = Level;
-        l.AllEnemy = new List<Fighter>();
-        l.AliveEnemy = new List<Fighter>();
-        l.DefeatedEnemy = new List<Fighter>();
-        l.BattleEnemy = new List<Fighter>();
-        l.BossEnemy = l.CreateManBossEnemy(BattleGroup.EnemyPos(l), l.Rng.Range(0.9f, 1.25f));
-        BattleGroup.Camera?.TurnBossFollow(l.BossEnemy, true);
+        var f = Fight;
+        f.Roster.Enemies.StartSeparate();
+        f.Roster.Boss = f.Fighters.CreateBoss(f.Arena.EnemyPos, f.Random.Range(0.9f, 1.25f));
+        f.Camera.TurnBossFollow(f.Roster.Boss, true);
     }
 
     public override void Run()
@@ -45,45 +39,49 @@ public sealed class BossMode : GameState
 
     private void SetBattleMan()
     {
-        var l = Level;
-        var player = l.MainPlayer;
+        var roster = Fight.Roster;
+        var player = roster.Player;
         if (player == null) return;
-        l.BossEnemy?.GetEnemy(player);
-        BattleGroup.SortByDistance(l.AliveEnemy, player);
-        BattleGroup.Engage(l.AliveEnemy, l.BattleEnemy, BattleSize);
+        var enemies = roster.Enemies;
+        roster.Boss?.GetEnemy(player);
+        BattleGroup.SortByDistance(enemies.Alive, player);
+        BattleGroup.Engage(enemies.Alive, enemies.Battle, BattleSize);
         // Creation order decides here: of the reinforcements, only the first three created can ever move.
-        BattleGroup.FreezeBeyond(l.AllEnemy, BattleSize);
-        BattleGroup.FreezeFarBodies(l.DefeatedEnemy, player);
-        for (int i = 0; i < l.BattleEnemy.Count; i++) l.BattleEnemy[i].GetEnemy(player);
-        BattleGroup.KeepLastAwake(l);
+        BattleGroup.FreezeBeyond(enemies.All, BattleSize);
+        BattleGroup.FreezeFarBodies(enemies.Defeated, player);
+        for (int i = 0; i < enemies.Battle.Count; i++) enemies.Battle[i].GetEnemy(player);
+        BattleGroup.KeepLastAwake(roster);
     }
 
     private void LevelDone()
     {
-        if (Level.MainPlayer == null || Level.MainPlayer.Dead) return;
-        Level.OnLevelDone(Level.LevelType.Boss);
+        var player = Fight.Roster.Player;
+        if (player == null || player.Dead) return;
+        Fight.LevelWon(Level.LevelType.Boss);
         HasEnded = true;
         BossDefeated = true;
     }
 
     private void LevelFailed()
     {
-        var l = Level;
-        l.OnLevelFailed(Level.LevelType.Boss);
-        for (int i = 0; i < l.AliveEnemy.Count; i++) l.AliveEnemy[i].Celebrate();
-        if (l.BossEnemy != null && !l.BossEnemy.Dead && !l.BossEnemy.IsGone) l.BossEnemy.Celebrate();
+        var roster = Fight.Roster;
+        Fight.LevelLost(Level.LevelType.Boss);
+        var alive = roster.Enemies.Alive;
+        for (int i = 0; i < alive.Count; i++) alive[i].Celebrate();
+        var boss = roster.Boss;
+        if (boss != null && !boss.Dead && !boss.IsGone) boss.Celebrate();
     }
 
     public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        var l = Level;
-        if (ReferenceEquals(man, l.BossEnemy))
+        var roster = Fight.Roster;
+        if (ReferenceEquals(man, roster.Boss))
         {
             BossDefeated = true;
-            l.LastOfMan = l.BossEnemy;
+            roster.LastDefeated = roster.Boss;
         }
         // A reinforcement; it never becomes the last one shown.
-        if (l.AliveEnemy.Remove(man)) l.DefeatedEnemy.Add(man);
+        roster.Enemies.Defeat(man);
     }
 
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => LevelFailed();

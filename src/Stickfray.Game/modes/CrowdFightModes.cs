@@ -1,5 +1,3 @@
-using Stickfray.Engine;
-
 namespace Stickfray.Game;
 
 /// <summary>
@@ -10,7 +8,7 @@ public abstract class CrowdFightMode : GameState
 {
     [Authored] public int MaxBattleEnemy = 3;
 
-    /// <summary>The kind reported to the level controller when the level ends.</summary>
+    /// <summary>The kind reported when the level ends.</summary>
     protected abstract Level.LevelType Kind { get; }
 
     public override void Run()
@@ -21,92 +19,67 @@ public abstract class CrowdFightMode : GameState
 
     protected virtual void SetBattleMans()
     {
-        var l = Level;
-        var player = l.MainPlayer;
+        var roster = Fight.Roster;
+        var player = roster.Player;
         if (player == null) return;
+        var enemies = roster.Enemies;
         int n = Math.Max(1, MaxBattleEnemy);
-        BattleGroup.SortByDistance(l.AliveEnemy, player);
-        BattleGroup.Engage(l.AliveEnemy, l.BattleEnemy, n);
-        BattleGroup.FreezeBeyond(l.AllEnemy, n);
-        BattleGroup.FreezeFarBodies(l.DefeatedEnemy, player);
-        for (int i = 0; i < l.BattleEnemy.Count; i++) l.BattleEnemy[i].GetEnemy(player);
-        BattleGroup.KeepLastAwake(l);
+        BattleGroup.SortByDistance(enemies.Alive, player);
+        BattleGroup.Engage(enemies.Alive, enemies.Battle, n);
+        BattleGroup.FreezeBeyond(enemies.All, n);
+        BattleGroup.FreezeFarBodies(enemies.Defeated, player);
+        for (int i = 0; i < enemies.Battle.Count; i++) enemies.Battle[i].GetEnemy(player);
+        BattleGroup.KeepLastAwake(roster);
     }
 
     protected void CheckForEnd()
     {
-        if (Level.AliveEnemy.Count == 0 && !HasEnded) LevelDone();
+        if (Fight.Roster.Enemies.Alive.Count == 0 && !HasEnded) LevelDone();
     }
 
     protected virtual void LevelDone()
     {
-        if (Level.MainPlayer == null || Level.MainPlayer.Dead) return;
-        Level.OnLevelDone(Kind);
+        var player = Fight.Roster.Player;
+        if (player == null || player.Dead) return;
+        Fight.LevelWon(Kind);
         HasEnded = true;
     }
 
     protected void LevelFailed()
     {
-        Level.OnLevelFailed(Kind);
-        var alive = Level.AliveEnemy;
+        Fight.LevelLost(Kind);
+        var alive = Fight.Roster.Enemies.Alive;
         for (int i = 0; i < alive.Count; i++) alive[i].Celebrate();
     }
 
     public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        var l = Level;
-        if (!l.AliveEnemy.Contains(man)) return;
-        l.LastOfMan = man;
-        l.AliveEnemy.Remove(man);
-        l.DefeatedEnemy.Add(man);
+        var roster = Fight.Roster;
+        if (roster.Enemies.Defeat(man)) roster.LastDefeated = man;
     }
 
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => LevelFailed();
-
-    /// <summary>The crowd's lists: alive is the same object as all, so a death leaves both.</summary>
-    protected void UseCrowd(List<Fighter> crowd)
-    {
-        var l = Level;
-        l.AllEnemy = crowd;
-        l.AliveEnemy = crowd;
-        l.DefeatedEnemy = new List<Fighter>();
-        l.BattleEnemy = new List<Fighter>();
-    }
-
-    /// <summary>The common opening: off the tutorial, on the in-game screen, with a clean arena.</summary>
-    protected void OpenFight()
-    {
-        Level.Learning(false);
-        Level.SetGame(true);
-        Level.ClearGame();
-    }
-
-    /// <summary>The common close of the opening: the camera drops in, the opponents wait a second, the title.</summary>
-    protected void StartFight()
-    {
-        BattleGroup.Camera?.UpToDown();
-        Level.DelayGame(1f);
-        Level.OnLevelStart();
-    }
 }
 
 /// <summary>The level fight against a crowd of cavemen, two in three armed.</summary>
+[GameMode]
 public sealed class LevelFightMode : CrowdFightMode
 {
     protected override Level.LevelType Kind => Level.LevelType.Levels;
 
     public override void OnStart()
     {
-        OpenFight();
-        Level.SetPlayerGame();
-        Level.SetPlayerWeapon();
-        BattleGroup.Camera?.TurnPlayerFollow();
-        Level.SceneMaker?.MakeRandomScene(100);
-        Level.BoxSpawn();
-        Level.BuffSpawn();
-        Level.MeteorSpawn();
+        var f = Fight;
+        f.OpenFight();
+        f.Fighters.SetUpPlayerForFight();
+        f.Fighters.ArmPlayer();
+        f.Camera.TurnPlayerFollow();
+        f.Arena.MakeRandomScene(100);
+        f.Hazards.StartBoxes();
+        f.Hazards.StartBuffs();
+        f.Hazards.StartMeteors();
         CreateEnemies();
-        StartFight();
+        f.StartFight();
     }
 
     /// <summary>nearest(n^0.75 + k), k in [1, 4).</summary>
@@ -114,26 +87,29 @@ public sealed class LevelFightMode : CrowdFightMode
 
     private void CreateEnemies()
     {
-        int count = Count(GameData.Active.CurrentLevel, Level.Rng.Range(1, 4));
-        UseCrowd(Level.CreateEnemy(Level.EnemyCreateType.Similar, count, BattleGroup.EnemyPos(Level), 50f));
+        var f = Fight;
+        int count = Count(f.Catalogue.CurrentLevel, f.Random.Range(1, 4));
+        f.Roster.Enemies.StartShared(f.Fighters.Create(FighterCreation.Kind.Similar, count, f.Arena.EnemyPos, 50f));
     }
 }
 
 /// <summary>The easy fight against unarmed cavemen; the player's weapon cannot be knocked out.</summary>
+[GameMode]
 public sealed class EasyMode : CrowdFightMode
 {
     protected override Level.LevelType Kind => Level.LevelType.Nude;
 
     public override void OnStart()
     {
-        OpenFight();
-        Level.SetPlayerEasy();
-        Level.SetPlayerWeapon();
-        BattleGroup.Camera?.TurnPlayerFollow();
-        Level.SceneMaker?.MakeRandomScene(100);
-        Level.BuffSpawn();
+        var f = Fight;
+        f.OpenFight();
+        f.Fighters.SetUpPlayerForEasyFight();
+        f.Fighters.ArmPlayer();
+        f.Camera.TurnPlayerFollow();
+        f.Arena.MakeRandomScene(100);
+        f.Hazards.StartBuffs();
         CreateEnemies();
-        StartFight();
+        f.StartFight();
     }
 
     /// <summary>nearest(n^0.75) + k, k in [1, 4).</summary>
@@ -141,29 +117,32 @@ public sealed class EasyMode : CrowdFightMode
 
     private void CreateEnemies()
     {
-        int count = Count(GameData.Active.CurrentLevel, Level.Rng.Range(1, 4));
-        UseCrowd(Level.CreateEnemy(Level.EnemyCreateType.Nude, count, BattleGroup.EnemyPos(Level), 50f));
+        var f = Fight;
+        int count = Count(f.Catalogue.CurrentLevel, f.Random.Range(1, 4));
+        f.Roster.Enemies.StartShared(f.Fighters.Create(FighterCreation.Kind.Nude, count, f.Arena.EnemyPos, 50f));
     }
 }
 
 /// <summary>The battle: friends on the player's side against a larger crowd.</summary>
+[GameMode]
 public sealed class BattleMode : CrowdFightMode
 {
     protected override Level.LevelType Kind => Level.LevelType.Levels;
 
     public override void OnStart()
     {
-        OpenFight();
-        Level.SetPlayerWeapon();
-        BattleGroup.Camera?.TurnPlayerFollow();
-        Level.SceneMaker?.MakeRandomScene(150);
+        var f = Fight;
+        f.OpenFight();
+        f.Fighters.ArmPlayer();
+        f.Camera.TurnPlayerFollow();
+        f.Arena.MakeRandomScene(150);
         // Placed beside the friends' spawn point, which exists only once the arena is built.
-        Level.SetPlayerBattle();
-        Level.BoxSpawn();
-        Level.BuffSpawn();
-        Level.MeteorSpawn();
+        f.Fighters.SetUpPlayerForBattle();
+        f.Hazards.StartBoxes();
+        f.Hazards.StartBuffs();
+        f.Hazards.StartMeteors();
         CreateBattle();
-        StartFight();
+        f.StartFight();
     }
 
     /// <summary>Friends nearest(√n) + k (k in [0, 2)), opponents nearest(√n × 2).</summary>
@@ -172,51 +151,46 @@ public sealed class BattleMode : CrowdFightMode
 
     private void CreateBattle()
     {
-        var l = Level;
-        var (friends, enemies) = Counts(GameData.Active.CurrentLevel, l.Rng.Range(0, 2));
-        var pos = BattleGroup.EnemyPos(l);
-        var allFriends = l.CreateEnemy(Level.EnemyCreateType.Friend, friends, pos, 50f);
-        l.AllFriends = allFriends;
-        l.AliveFriends = allFriends;
-        l.DefeatedFriends = new List<Fighter>();
-        l.BattleFriends = new List<Fighter>();
-        UseCrowd(l.CreateEnemy(Level.EnemyCreateType.BattleEnemy, enemies, pos, 50f));
-        var alive = l.AliveEnemy;
-        for (int i = 0; i < l.AliveFriends.Count; i++)
-            if (alive.Count > 0) l.AliveFriends[i].GetEnemy(alive[l.Rng.Range(0, alive.Count)]);
-        for (int i = 0; i < alive.Count; i++) alive[i].GetEnemy(l.MainPlayer);
+        var f = Fight;
+        var roster = f.Roster;
+        var (friends, enemies) = Counts(f.Catalogue.CurrentLevel, f.Random.Range(0, 2));
+        var pos = f.Arena.EnemyPos;
+        roster.Friends.StartShared(f.Fighters.Create(FighterCreation.Kind.Friend, friends, pos, 50f));
+        roster.Enemies.StartShared(f.Fighters.Create(FighterCreation.Kind.BattleEnemy, enemies, pos, 50f));
+        var alive = roster.Enemies.Alive;
+        var allies = roster.Friends.Alive;
+        for (int i = 0; i < allies.Count; i++)
+            if (alive.Count > 0) allies[i].GetEnemy(alive[f.Random.Range(0, alive.Count)]);
+        for (int i = 0; i < alive.Count; i++) alive[i].GetEnemy(roster.Player);
     }
 
     protected override void SetBattleMans()
     {
-        var l = Level;
-        var player = l.MainPlayer;
+        var roster = Fight.Roster;
+        var player = roster.Player;
         if (player == null) return;
+        var enemies = roster.Enemies;
+        var friends = roster.Friends;
         int n = Math.Max(1, MaxBattleEnemy);
-        BattleGroup.SortByDistance(l.AliveEnemy, player);
-        BattleGroup.Engage(l.AliveEnemy, l.BattleEnemy, n);
-        BattleGroup.FreezeFarBodies(l.DefeatedEnemy, player);
+        BattleGroup.SortByDistance(enemies.Alive, player);
+        BattleGroup.Engage(enemies.Alive, enemies.Battle, n);
+        BattleGroup.FreezeFarBodies(enemies.Defeated, player);
         // An opponent already fighting a friend keeps its target.
-        for (int i = 0; i < l.BattleEnemy.Count; i++) l.BattleEnemy[i].TryGetEnemy(player);
-        BattleGroup.SortByDistance(l.AliveFriends, player);
-        BattleGroup.Engage(l.AliveFriends, l.BattleFriends, 2 * n);
-        BattleGroup.FreezeFarBodies(l.DefeatedFriends, player);
-        BattleGroup.KeepLastAwake(l);
+        for (int i = 0; i < enemies.Battle.Count; i++) enemies.Battle[i].TryGetEnemy(player);
+        BattleGroup.SortByDistance(friends.Alive, player);
+        BattleGroup.Engage(friends.Alive, friends.Battle, 2 * n);
+        BattleGroup.FreezeFarBodies(friends.Defeated, player);
+        BattleGroup.KeepLastAwake(roster);
     }
 
     protected override void LevelDone()
     {
-        if (Level.MainPlayer == null || Level.MainPlayer.Dead) return;
+        var player = Fight.Roster.Player;
+        if (player == null || player.Dead) return;
         base.LevelDone();
-        var friends = Level.AliveFriends;
+        var friends = Fight.Roster.Friends.Alive;
         for (int i = 0; i < friends.Count; i++) friends[i].Celebrate();
     }
 
-    public override void OnFriendDie(Fighter man, Fighter? enemy, Fighter.HitType type)
-    {
-        var l = Level;
-        if (!l.AliveFriends.Contains(man)) return;
-        l.AliveFriends.Remove(man);
-        l.DefeatedFriends.Add(man);
-    }
+    public override void OnFriendDie(Fighter man, Fighter? enemy, Fighter.HitType type) => Fight.Roster.Friends.Defeat(man);
 }

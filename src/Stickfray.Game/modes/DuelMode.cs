@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Stickfray.Game;
 
 /// <summary>The duel: one opponent after another, the next entering on the tick after the previous one died.</summary>
+[GameMode]
 public sealed class DuelMode : GameState
 {
     [Authored] public int MaxBattleEnemy = 1;
@@ -12,20 +13,16 @@ public sealed class DuelMode : GameState
 
     public override void OnStart()
     {
-        var l = Level;
-        l.Learning(false);
-        l.SetGame(true);
-        l.ClearGame();
-        l.SetPlayerGame();
-        l.SetPlayerWeapon();
-        BattleGroup.Camera?.TurnDuelFollow();
-        l.SceneMaker?.MakeRandomScene(100);
-        l.BoxSpawn();
-        l.BuffSpawn();
-        Waves = WavesFor(GameData.Active.CurrentLevel, l.Rng.Range(0, 2));
-        BattleGroup.Camera?.UpToDown();
-        l.DelayGame(1f);
-        l.OnLevelStart();
+        var f = Fight;
+        f.OpenFight();
+        f.Fighters.SetUpPlayerForFight();
+        f.Fighters.ArmPlayer();
+        f.Camera.TurnDuelFollow();
+        f.Arena.MakeRandomScene(100);
+        f.Hazards.StartBoxes();
+        f.Hazards.StartBuffs();
+        Waves = WavesFor(f.Catalogue.CurrentLevel, f.Random.Range(0, 2));
+        f.StartFight();
     }
 
     /// <summary>nearest(|√n| × 0.75) + k, k in [0, 2).</summary>
@@ -37,49 +34,50 @@ public sealed class DuelMode : GameState
         SetEnemy();
     }
 
+    // The opponents join the alive list only: the lists are whatever the fight before left, emptied.
     private void SetEnemy()
     {
         if (HasEnded) return;
-        var l = Level;
-        var player = l.MainPlayer;
-        if (l.AliveEnemy.Count > 0) BattleGroup.Camera?.DuelFollow(l.AliveEnemy[0]);
+        var f = Fight;
+        var roster = f.Roster;
+        var alive = roster.Enemies.Alive;
+        var player = roster.Player;
+        if (alive.Count > 0) f.Camera.DuelFollow(alive[0]);
         else
         {
-            float p = l.Rng.Range(0f, 0.25f) + MathF.Sqrt(MathF.Abs(GameData.Active.CurrentLevel)) * 0.1f + 0.75f;
-            var pos = l.ArenaSpawner?.GetRandomEnemyPos() ?? System.Numerics.Vector2.Zero;
-            var man = l.CreateDuelEnemy(pos, p);
-            if (man != null) l.AliveEnemy.Add(man);
+            float p = f.Random.Range(0f, 0.25f) + MathF.Sqrt(MathF.Abs(f.Catalogue.CurrentLevel)) * 0.1f + 0.75f;
+            var man = f.Fighters.CreateDuelEnemy(f.Arena.GetRandomEnemyPos(), p);
+            if (man != null) alive.Add(man);
         }
         if (player == null) return;
-        BattleGroup.FreezeFarBodies(l.DefeatedEnemy, player);
-        for (int i = 0; i < l.AliveEnemy.Count; i++) l.AliveEnemy[i].GetEnemy(player);
-        BattleGroup.KeepLastAwake(l);
+        BattleGroup.FreezeFarBodies(roster.Enemies.Defeated, player);
+        for (int i = 0; i < alive.Count; i++) alive[i].GetEnemy(player);
+        BattleGroup.KeepLastAwake(roster);
     }
 
     private void LevelDone()
     {
-        if (Level.MainPlayer == null || Level.MainPlayer.Dead) return;
-        Level.OnLevelDone(Level.LevelType.Duel);
+        var player = Fight.Roster.Player;
+        if (player == null || player.Dead) return;
+        Fight.LevelWon(Level.LevelType.Duel);
         HasEnded = true;
     }
 
     private void LevelFailed()
     {
-        Level.OnLevelFailed(Level.LevelType.Duel);
-        var alive = Level.AliveEnemy;
+        Fight.LevelLost(Level.LevelType.Duel);
+        var alive = Fight.Roster.Enemies.Alive;
         for (int i = 0; i < alive.Count; i++) alive[i].Celebrate();
     }
 
     public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        var l = Level;
-        if (!l.AliveEnemy.Contains(man)) return;
-        l.AliveEnemy.Remove(man);
-        l.DefeatedEnemy.Add(man);
-        l.LastOfMan = man;
+        var roster = Fight.Roster;
+        if (!roster.Enemies.Defeat(man)) return;
+        roster.LastDefeated = man;
         CurrentWave += 1;
-        var lang = Language.Lang;
-        l.PrintText(lang.WavesText.Remaining + " " + (Waves - CurrentWave).ToString(CultureInfo.InvariantCulture) + " " + lang.BasicText.Cavemen, 2f);
+        var texts = Fight.Texts;
+        Fight.Print(texts.WavesText.Remaining + " " + (Waves - CurrentWave).ToString(CultureInfo.InvariantCulture) + " " + texts.BasicText.Cavemen, 2f);
     }
 
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => LevelFailed();

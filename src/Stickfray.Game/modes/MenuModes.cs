@@ -16,15 +16,15 @@ public abstract class BackgroundBrawl : GameState
 
     public override void Run()
     {
-        var l = Level;
-        var all = l.AllEnemy;
+        var f = Fight;
+        var all = f.Roster.Enemies.All;
         int c = all.Count;
         // Without fighter templates (a broken catalogue) the menu stands empty.
-        if (GameData.Active.EnemyTemplates.Length == 0) c = 2;
+        if (f.Catalogue.EnemyTemplates.Length == 0) c = 2;
         for (int i = 0; i < 2 - c; i++)
         {
-            float x = i == 0 ? l.Rng.Range(-10f, 0f) : all[0].Transform.Position.X + l.Rng.Range(0f, 10f);
-            var man = l.CreateSpecialEnemy(new Vector2(x, FloorY), Info());
+            float x = i == 0 ? f.Random.Range(-10f, 0f) : all[0].Transform.Position.X + f.Random.Range(0f, 10f);
+            var man = f.Fighters.CreateSpecialEnemy(new Vector2(x, FloorY), Info(f.Catalogue, f.Random));
             if (man != null) all.Add(man);
         }
         if (c == 2 && all.Count == 2)
@@ -32,98 +32,91 @@ public abstract class BackgroundBrawl : GameState
             all[0].GetEnemy(all[1]);
             all[1].GetEnemy(all[0]);
         }
-        BattleGroup.Camera?.MenuFollow(all);
-        CheckForEnd();
+        f.Camera.MenuFollow(all);
     }
 
     /// <summary>A background fighter, drawn anew for each one made.</summary>
-    public static FighterInfo Info()
+    public static FighterInfo Info(GameData data, Stickfray.Engine.GameRandom random)
     {
-        var data = GameData.Active;
         var template = data.EnemyTemplates.Length > 0 ? data.EnemyTemplates[0].Template : null;
-        var rng = Stickfray.Engine.GameContext.Current.Random;
-        float size = rng.Range(0.75f, 1.25f);
+        float size = random.Range(0.75f, 1.25f);
         return new FighterInfo("Man", template, Fighter.FighterType.Menu, 50f, size, 15, 10f, 0, data.Weapons.Length > 0 ? data.GetRandomWeapon() : null);
     }
 
-    private void CheckForEnd() { }
-
-    private void Play() => HasEnded = true;
-
     public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        if (Level.AllEnemy.Contains(man)) Level.RemoveEnemyFromAll(man, BodyStays);
+        if (Fight.Roster.Enemies.All.Contains(man)) Fight.Fighters.RemoveFromAllAfter(man, BodyStays);
     }
 
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
 
     protected void OpenBrawl()
     {
-        var l = Level;
-        l.SetPlayerMenu();
-        l.ClearGame();
-        l.AllEnemy = new List<Fighter>();
+        var f = Fight;
+        f.Fighters.SetUpPlayerForMenu();
+        f.ClearArena();
+        f.Roster.Enemies.StartSeparate();
     }
 }
 
 /// <summary>The menu state, behind the campaign section.</summary>
+[GameMode]
 public sealed class MenuMode : BackgroundBrawl
 {
     public override void OnStart()
     {
-        var l = Level;
-        l.Learning(false);
-        l.SetGame(true);
+        var f = Fight;
+        f.Tutorial.ShowSkipButton(false);
+        f.ShowScreen();
         OpenBrawl();
-        l.SceneMaker?.MakeRandomScene(50);
-        l.DelayGame(0f);
-        l.OnLevelStart();
+        f.Arena.MakeRandomScene(50);
+        f.HoldOpponents(0f);
+        f.AnnounceStart();
     }
 }
 
 /// <summary>The same brawl on the arena ground, behind the waves section; it leaves the screens to the section switch.</summary>
+[GameMode]
 public sealed class IdleMode : BackgroundBrawl
 {
     public override void OnStart()
     {
-        var l = Level;
+        var f = Fight;
         OpenBrawl();
-        l.SceneMaker?.MakeScene(50, SceneMaker.SceneType.Arena);
-        l.DelayGame(0f);
-        l.OnLevelStart();
+        f.Arena.MakeScene(50, SceneMaker.SceneType.Arena);
+        f.HoldOpponents(0f);
+        f.AnnounceStart();
     }
 }
 
 /// <summary>The sandbox: the player's fighter alone in an empty arena with falling boxes, with no end.</summary>
+[GameMode]
 public sealed class FreePlayMode : GameState
 {
     [Authored] public int MaxBattleEnemy = 3;
 
     public override void OnStart()
     {
-        var l = Level;
-        l.Learning(false);
-        l.SetGame(true);
-        l.SetPlayerGame();
-        l.SetPlayerWeapon();
-        BattleGroup.Camera?.TurnPlayerFollow();
-        l.SceneMaker?.MakeEmptyScene(100);
-        l.BoxSpawn();
-        BattleGroup.Camera?.UpToDown();
-        l.DelayGame(1f);
-        l.PrintText("Test", 3f);
-        l.OnLevelStart();
+        var f = Fight;
+        f.Tutorial.ShowSkipButton(false);
+        f.ShowScreen();
+        f.Fighters.SetUpPlayerForFight();
+        f.Fighters.ArmPlayer();
+        f.Camera.TurnPlayerFollow();
+        f.Arena.MakeEmptyScene(100);
+        f.Hazards.StartBoxes();
+        f.Camera.UpToDown();
+        f.HoldOpponents(1f);
+        f.Print("Test", 3f);
+        f.AnnounceStart();
     }
 
     public override void Run() { }
 
     public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        var l = Level;
-        if (!l.AliveEnemy.Contains(man)) return;
-        l.LastOfMan = man;
-        l.AliveEnemy.Remove(man);
-        l.DefeatedEnemy.Add(man);
+        var roster = Fight.Roster;
+        if (roster.Enemies.Defeat(man)) roster.LastDefeated = man;
     }
 
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }

@@ -20,6 +20,7 @@ public struct LearnState
 /// The tutorial: a list of steps, each showing an instruction and waiting for the action it teaches, then the
 /// praise and, after the step's delay, the next one. Dying starts it again; the last step marks it completed.
 /// </summary>
+[GameMode]
 public sealed class TutorialMode : GameState
 {
     [JsonConverter(typeof(JsonStringEnumConverter))]
@@ -35,88 +36,80 @@ public sealed class TutorialMode : GameState
 
     public override void OnStart()
     {
-        var l = Level;
-        l.Learning(true);
+        var f = Fight;
+        f.Tutorial.ShowSkipButton(true);
         // A restart after a death must not be advanced by the step timer of the run that died.
-        l.StopLearnSteps();
-        l.SetGame(true);
-        l.ClearGame();
-        BattleGroup.Camera?.TurnPlayerFollow();
-        l.SceneMaker?.MakeEmptyScene(300);
-        BattleGroup.Camera?.UpToDown();
-        l.DelayGame(1f);
+        f.Tutorial.StopSteps();
+        f.ShowScreen();
+        f.ClearArena();
+        f.Camera.TurnPlayerFollow();
+        f.Arena.MakeEmptyScene(300);
+        f.Camera.UpToDown();
+        f.HoldOpponents(1f);
         // The player stands in place and the lists exist before the first step, so that a first step which
         // drops weapons or dummies drops them beside the player and keeps its dummies listed.
-        l.SetPlayerLearn();
-        l.AliveEnemy = new List<Fighter>();
-        l.AllEnemy = new List<Fighter>();
+        f.Fighters.SetUpPlayerForTutorial();
+        f.Roster.Enemies.StartSeparate();
         StartState();
-        l.OnLevelStart();
+        f.AnnounceStart();
     }
 
     private void StartState()
     {
-        var l = Level;
+        var f = Fight;
         // A list without this step (damaged content) ends the tutorial rather than hang in it.
         if ((uint)StateNum >= (uint)LearnStates.Length)
         {
-            GameData.Active.LearningEnded = true;
-            GameData.Active.Save();
+            Completed();
             return;
         }
         NowState = LearnStates[StateNum];
-        l.PrintText(StepText(StateNum, done: false));
-        var player = l.MainPlayer;
+        f.Print(StepText(StateNum, done: false));
+        var player = f.Roster.Player;
         var p = player != null ? player.Transform.Position : Vector2.Zero;
         switch (NowState.Type)
         {
             case LearnStateTypes.Text:
-                l.NextLearnState(NowState.Delay);
+                f.Tutorial.NextStep(NowState.Delay);
                 break;
             case LearnStateTypes.TakeWeapon:
-                DropWeapon(new Vector2(p.X + 5f, p.Y + 4f));
-                DropWeapon(new Vector2(p.X - 5f, p.Y + 4f));
+                f.Fighters.DropWeapon(new Vector2(p.X + 5f, p.Y + 4f));
+                f.Fighters.DropWeapon(new Vector2(p.X - 5f, p.Y + 4f));
                 break;
             case LearnStateTypes.Kill:
                 MakeDummy(new Vector2(p.X + 7f, p.Y + 15f));
                 MakeDummy(new Vector2(p.X - 7f, p.Y + 15f));
                 break;
             case LearnStateTypes.End:
-                GameData.Active.LearningEnded = true;
-                GameData.Active.Save();
+                Completed();
                 break;
         }
-        if (!string.IsNullOrEmpty(NowState.AnimPlay)) l.LearningShow(NowState.AnimPlay);
+        if (!string.IsNullOrEmpty(NowState.AnimPlay)) f.Tutorial.ShowHint(NowState.AnimPlay);
+    }
+
+    private void Completed()
+    {
+        Fight.Catalogue.LearningEnded = true;
+        Fight.Catalogue.Save();
     }
 
     /// <summary>The localised instruction or praise of a step; the authored one when the language has none.</summary>
     private string StepText(int step, bool done)
     {
-        var texts = Language.Lang.LearningText;
+        var texts = Fight.Texts.LearningText;
         if ((uint)step < (uint)texts.Length) return (done ? texts[step].DoneText : texts[step].StartText) ?? "";
         var authored = LearnStates[step];
         return (done ? authored.DoneText : authored.StartText) ?? "";
     }
 
-    private void DropWeapon(Vector2 at)
-    {
-        var template = GameData.Active.GetRandomWeapon();
-        if (template == null) return;
-        var weapon = Level.FighterFactory?.CreateWeapon(template, at, 0f);
-        weapon?.FreeFall();
-    }
-
+    // A still, unarmed opponent that counts among the opponents.
     private void MakeDummy(Vector2 at)
     {
-        var l = Level;
-        var man = l.CreateLevelEnemy(at, 0.5f);
+        var fighters = Fight.Fighters;
+        var man = fighters.CreateLevelEnemy(at, 0.5f);
         if (man == null) return;
-        l.AllEnemy.Add(man);
-        if (man.Weapon != null)
-        {
-            if (!man.Weapon.Entity.IsDestroyed) l.Scene.Destroy(man.Weapon.Entity);
-            man.Weapon = null;
-        }
+        Fight.Roster.Enemies.All.Add(man);
+        fighters.Disarm(man);
         man.Static = true;
     }
 
@@ -128,14 +121,15 @@ public sealed class TutorialMode : GameState
 
     public override void Run()
     {
-        if (GameData.Active.LearningEnded) HasEnded = true;
+        if (Fight.Catalogue.LearningEnded) HasEnded = true;
     }
 
     private void Done(bool stopHint)
     {
-        if (stopHint) Level.LearningStopShow();
-        Level.PrintText(StepText(StateNum, done: true));
-        Level.NextLearnState(NowState.Delay);
+        var f = Fight;
+        if (stopHint) f.Tutorial.StopHint();
+        f.Print(StepText(StateNum, done: true));
+        f.Tutorial.NextStep(NowState.Delay);
     }
 
     public override void OnPlayerMove(Vector2 dir)
@@ -168,5 +162,5 @@ public sealed class TutorialMode : GameState
         if (NowState.Type == LearnStateTypes.Kill) Done(stopHint: false);
     }
 
-    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => Level.Restart();
+    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => Fight.Restart();
 }

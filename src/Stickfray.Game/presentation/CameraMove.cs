@@ -15,9 +15,6 @@ public partial class CameraMove : Behaviour
 {
     public enum ShowTypes { PlayerSingle = 0, Failed = 1, Ai = 2, Punch = 3, Duel = 4, Boss = 5, Menu = 6, Arena = 7 }
 
-    /// <summary>The camera controller of the running game.</summary>
-    public static CameraMove Active => GameContext.Current.Get<CameraMove>()!;
-
     /// <summary>While set, the menu and bets framing leave the camera where it is (the equipment screen places it).</summary>
     public bool Static;
 
@@ -57,15 +54,22 @@ public partial class CameraMove : Behaviour
     public SequenceHandle? PunchHandle;
 
     private SequenceHandle? _arenaHandle;
+    private FightRoster _roster = null!;
+    private GameData? _data;
 
+    public override int TickOrder => TickOrders.Camera;
+
+    /// <summary>Registers itself as its game's camera; the player's fighter it follows is the roster's.</summary>
     public override void OnCreated()
     {
-        GameContext.Current.Set(this);
+        Scene.Context.Set(this);
+        _roster = FightRoster.Of(Scene);
+        _data = Scene.Context.Get<GameData>();
         Cam ??= Entity.GetComponentInChildren<GameCamera>();
         Animator ??= Entity.GetComponent<Animator>();
     }
 
-    public override void OnDestroyed() => GameContext.CurrentOrNull?.Clear(this);
+    public override void OnDestroyed() => Scene.Context.Clear(this);
 
     public override void FixedTick()
     {
@@ -165,15 +169,14 @@ public partial class CameraMove : Behaviour
         if (ShakeOn()) Animator?.SetTrigger("Shake1");
     }
 
-    private static bool ShakeOn() => GameContext.CurrentOrNull?.Get<GameData>() != null && GameData.Active.Shake;
+    // Without a catalogue there is no setting to allow it.
+    private bool ShakeOn() => _data is { Shake: true };
 
     // ---- helpers shared by the steps ----
 
     private Vector2 Offset2 => new(Offset.X, Offset.Y);
 
-    // Tool scenes have the player's fighter without a level controller.
-    private static Fighter? PlayerFighter()
-        => GameContext.CurrentOrNull?.Get<Level>()?.MainPlayer ?? GameContext.CurrentOrNull?.Get<PlayerFighter>();
+    private Fighter? PlayerFighter() => _roster.Player;
 
     /// <summary>A fighter that no longer exists in the scene (a dead one that is still there counts as present).</summary>
     private static bool IsGone(Fighter? man) => man == null || man.Entity == null || man.Entity.IsDestroyed || man.Entity.IsDestroyPending;

@@ -3,94 +3,62 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 /// <summary>
-/// Loads the interface texts of the chosen language into <see cref="Lang"/>, which every screen reads when it
-/// builds a text, then lets the level controller relabel its fixed widgets.
+/// The interface texts of the chosen language (<see cref="Texts"/>), loaded from content; every screen reads them
+/// when it builds a text, and whoever labels fixed widgets listens to <see cref="Changed"/>. One per game.
 /// </summary>
-public sealed class Language : Behaviour
+public sealed class Language
 {
-    public static Language Active => GameContext.Current.Get<Language>()!;
-
     /// <summary>Language codes by index; index 0, English, is the fallback.</summary>
-    public static readonly string[] LanguagesArray = { "en_US", "ru_RU", "sp_SP", "pr_PR" };
+    public static readonly IReadOnlyList<string> LanguagesArray = new[] { "en_US", "ru_RU", "sp_SP", "pr_PR" };
 
     public const string ResourceFolder = "Languages/";
 
-    /// <summary>The text of the last loaded resource.</summary>
-    public static string Json
+    private readonly ContentStore _content;
+    private readonly GameData _data;
+
+    public Language(ContentStore content, GameData data)
     {
-        get => Shared.Json;
-        set => Shared.Json = value;
+        _content = content;
+        _data = data;
     }
+
+    /// <summary>The text of the last loaded resource.</summary>
+    public string Json { get; private set; } = "";
 
     /// <summary>Code of the language whose texts are loaded.</summary>
-    public static string CurrentLanguage
-    {
-        get => Shared.CurrentLanguage;
-        set => Shared.CurrentLanguage = value;
-    }
+    public string Code { get; private set; } = LanguagesArray[0];
 
     /// <summary>The loaded texts.</summary>
-    public static LanguageData Lang
-    {
-        get => Shared.Lang;
-        set => Shared.Lang = value;
-    }
+    public LanguageData Texts { get; private set; } = new();
 
-    // The class-level values belong to the running game, so two games in one process never share them.
-    private sealed class State
-    {
-        public string Json = "";
-        public string CurrentLanguage = "en_US";
-        public LanguageData Lang = new();
-    }
-
-    private static readonly State Detached = new();
-
-    private static State Shared
-    {
-        get
-        {
-            var context = GameContext.CurrentOrNull;
-            if (context == null) return Detached;
-            var state = context.Get<State>();
-            if (state == null)
-            {
-                state = new State();
-                context.Set(state);
-            }
-            return state;
-        }
-    }
-
-    public override void OnCreated() => Init();
-
-    public void Init() => GameContext.Current.Set(this);
+    /// <summary>Raised after new texts have loaded.</summary>
+    public event Action<LanguageData>? Changed;
 
     /// <summary>Chooses language <paramref name="num"/> (English when there is no such language) and loads it.</summary>
-    public void LoadLanguage(int num)
+    public void Load(int num)
     {
-        if (num >= 0 && num < LanguagesArray.Length)
+        if (num >= 0 && num < LanguagesArray.Count)
         {
-            GameData.Active.Language = num;
-            CurrentLanguage = LanguagesArray[num];
+            _data.Language = num;
+            Code = LanguagesArray[num];
         }
         else
         {
-            GameData.Active.Language = 0;
-            CurrentLanguage = LanguagesArray[0];
+            _data.Language = 0;
+            Code = LanguagesArray[0];
             Log.Debug("Missing Language. Set to English");
         }
-        LoadData(ResourceFolder + CurrentLanguage);
+        LoadData(ResourceFolder + Code);
     }
 
-    /// <summary>Reads the resource at <paramref name="path"/> into <see cref="Lang"/> and relabels the screens.</summary>
+    /// <summary>Reads the resource at <paramref name="path"/> into <see cref="Texts"/> and tells the listeners.</summary>
     public void LoadData(string path)
     {
-        var result = LanguageLoader.Load(Level.Content, path);
+        var result = LanguageLoader.Load(_content, path);
         Json = result.Json;
-        Lang = result.Data;
+        Texts = result.Data;
         // A file we could not use was replaced by English: say so in the code of what is shown.
-        if (result.FellBack) CurrentLanguage = LanguagesArray[0];
-        GameContext.CurrentOrNull?.Get<Level>()?.UpdateLanguage();
+        if (result.FellBack) Code = LanguagesArray[0];
+        Changed?.Invoke(Texts);
     }
 }

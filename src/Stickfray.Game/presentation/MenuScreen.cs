@@ -24,7 +24,14 @@ public sealed class MenuScreen : Behaviour
     private static readonly Color DotOn = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Color DotOff = new(1f, 1f, 1f, 0.35f);
 
-    private Level _level = null!;
+    // What the header reads in a game that loads no language.
+    private readonly LanguageData _noTexts = new();
+
+    private LevelScreens? _screens;
+    private MenuSections _sections = null!;
+    private PauseControl _pause = null!;
+    private Language? _language;
+    private GameData? _data;
     private UiElement? _header;
     private Label? _levelLabel, _coinsLabel;
     private readonly List<Image> _dots = new();
@@ -36,10 +43,26 @@ public sealed class MenuScreen : Behaviour
     private int _shownLevel = int.MinValue, _shownCoins = int.MinValue, _shownSection = int.MinValue;
     private LanguageData? _shownLanguage;
 
-    /// <summary>Connects the driver to the controller and the loaded screens.</summary>
-    public void Attach(Level level, ScreenSet screens)
+    /// <summary>Takes the level's screens, sections and pause, the language and the catalogue of its game.</summary>
+    public override void OnCreated()
     {
-        _level = level;
+        var context = Scene.Context;
+        var level = context.Get<Level>();
+        _language = context.Get<Language>();
+        _data = context.Get<GameData>();
+        if (level == null)
+        {
+            Log.Error("The menu screen needs its game's level; the header and the arrow keys stay off");
+            return;
+        }
+        _screens = level.Screens;
+        _sections = level.Sections;
+        _pause = level.PauseControl;
+    }
+
+    /// <summary>Finds the header, its labels and dots, and the message panel on the loaded screens.</summary>
+    public void Attach(ScreenSet screens)
+    {
         _header = screens.Find(HeaderName);
         _shades[0] = screens.Find(HeaderShadeName);
         _shades[1] = screens.Find(TitleShadeName);
@@ -92,8 +115,8 @@ public sealed class MenuScreen : Behaviour
     /// <summary>Which section's screen is shown (0..3), or −1 when none is.</summary>
     public int ShownSection()
     {
-        var s = _level.Screens;
-        if (s.GamePanel.Active) return -1;
+        var s = _screens;
+        if (s == null || s.GamePanel.Active) return -1;
         if (s.MenuPanel.Active) return 0;
         if (s.BetsPanel.Active) return 1;
         if (s.WavesPanel.Active) return 2;
@@ -103,37 +126,37 @@ public sealed class MenuScreen : Behaviour
 
     public override void Frame()
     {
-        if (_level == null) return;
+        var s = _screens;
+        if (s == null) return;
         var input = Scene.Feature<InputState>();
-        var s = _level.Screens;
         s.ScreenHeight = input.ScreenSize.Y;
 
         int section = ShownSection();
         _header?.SetActive(section >= 0);
         // The shades behind the header and the title belong to the menu, not to a fight.
         for (int i = 0; i < _shades.Length; i++) _shades[i]?.SetActive(section >= 0);
-        if (section >= 0 && !Level.OnPause) ArrowKeys(input);
+        if (section >= 0 && !_pause.Paused) ArrowKeys(input, s);
         RefreshHeader(section);
     }
 
     // The desktop's stand-in for a swipe: the same switch, refused where a swipe would be.
-    private void ArrowKeys(InputState input)
+    private void ArrowKeys(InputState input, LevelScreens screens)
     {
         bool right = input.GetKeyDown(Key.Right), left = input.GetKeyDown(Key.Left);
         if (right == left) return;
-        if (!_level.CanSwipe(new Vector2(0f, _level.Screens.ScreenHeight))) return;
-        _level.ChangeGameType(right);
+        if (!_sections.CanSwipe(new Vector2(0f, screens.ScreenHeight))) return;
+        _sections.Change(right);
     }
 
     private void RefreshHeader(int section)
     {
-        var data = GameContext.Current.Get<GameData>();
-        var lang = Language.Lang;
+        var data = _data;
+        var lang = _language?.Texts ?? _noTexts;
         bool newLanguage = !ReferenceEquals(lang, _shownLanguage);
         _shownLanguage = lang;
         if (data != null)
         {
-            int level = GameData.Active.PlayerLevel, coins = GameData.Active.Money;
+            int level = data.PlayerLevel, coins = data.Money;
             if (_levelLabel != null && (newLanguage || level != _shownLevel))
                 _levelLabel.Text = lang.BasicText.Level + " " + level.ToString(CultureInfo.InvariantCulture);
             if (_coinsLabel != null && (newLanguage || coins != _shownCoins))

@@ -4,14 +4,14 @@ using Stickfray.Engine.UI;
 
 namespace Stickfray.Game;
 
-/// <summary>Points the level controller's screen widgets at the widgets of the loaded screens, by name.</summary>
+/// <summary>Points the level's screen widgets at the widgets of the loaded screens, by name.</summary>
 public static class ScreenBinder
 {
     /// <summary>Suffix of the fill image of a bar: "HealthBar" is the bar's frame, "HealthBar_Fill" what fills it.</summary>
     public const string FillSuffix = "_Fill";
 
     /// <summary>
-    /// The controller's widgets that the shipped screens provide. Screens for the other fields (equipment,
+    /// The level's widgets that the shipped screens provide. Screens for the other fields (equipment,
     /// settings, level-up, present, the bets' results) come later; those fields keep undrawn models until then.
     /// </summary>
     public static readonly string[] ShippedNames =
@@ -29,17 +29,15 @@ public static class ScreenBinder
     private static readonly FieldInfo[] ScreenFields = typeof(LevelScreens).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
     /// <summary>Binds every field whose widget exists; returns what it found wrong (a wrong kind of widget).</summary>
-    public static List<string> Bind(Level level, ScreenSet set)
+    public static List<string> Bind(LevelScreens screens, ScreenSet set)
     {
         var problems = new List<string>();
-        var screens = level.Screens;
         foreach (var field in ScreenFields)
         {
             var value = field.GetValue(screens);
             if (value is UiWidget widget) BindWidget(widget, field.Name, set, problems);
             else if (value is Bar bar) BindBar(bar, field.Name, set, problems);
         }
-        BindWidget(level.GameText, nameof(Level.GameText), set, problems);
         screens.Loaded = set;
         return problems;
     }
@@ -48,14 +46,14 @@ public static class ScreenBinder
     public static List<string> CheckShipped(ScreenSet set)
     {
         var problems = new List<string>();
-        var probe = new Level();
+        var probe = new LevelScreens();
         foreach (var name in ShippedNames)
         {
             if (set.Find(name) == null) { problems.Add($"no widget named {name}"); continue; }
-            object? model = name == nameof(Level.GameText) ? probe.GameText : Array.Find(ScreenFields, f => f.Name == name)?.GetValue(probe.Screens);
+            object? model = Array.Find(ScreenFields, f => f.Name == name)?.GetValue(probe);
             if (model is UiWidget w) CheckKind(w, name, set, problems);
             else if (model is Bar) BindBar(new Bar(), name, set, problems);
-            else problems.Add($"{name} is not a screen widget of the level controller");
+            else problems.Add($"{name} is not a screen widget of the level");
         }
         return problems;
     }

@@ -182,7 +182,11 @@ public static class ScreenLoader
         private void WireClick(Button b, WidgetData d, string path)
         {
             if (actions == null) return;
-            if (actions.Click.TryGetValue(d.OnClick!, out var act)) b.Clicked += act;
+            if (actions.Click.TryGetValue(d.OnClick!, out var act))
+            {
+                b.Clicked += act;
+                set.Buttons.Add((b, d.OnClick!));
+            }
             else Error(path, d, $"no button action \"{d.OnClick}\"");
         }
 
@@ -237,6 +241,9 @@ public sealed class ScreenSet
 
     public List<Canvas> Canvases { get; } = new();
     public List<(Label Label, string Key)> KeyedLabels { get; } = new();
+
+    /// <summary>Every button wired to an action, with the action's name.</summary>
+    public List<(Button Button, string Action)> Buttons { get; } = new();
 
     /// <summary>Every problem found while loading, one a line (file and widget first).</summary>
     public List<string> Errors { get; } = new();

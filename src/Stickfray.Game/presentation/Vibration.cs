@@ -5,39 +5,43 @@ namespace Stickfray.Game;
 /// <summary>
 /// Short pulses for hits, blocks, kills, purchases and starts, and two small patterns for winning and losing.
 /// Everything is skipped while the player has vibration turned off; a pulse of power p lasts p × 50 ms.
-/// The device is reached through <see cref="Vibrator"/>; the desktop has none.
+/// The device is reached through <see cref="Vibrator"/>; the desktop has none, and its game registers no vibration.
 /// </summary>
 public sealed class Vibration : Behaviour
 {
-    /// <summary>The vibration wrapper of the running game (it runs the pattern sequences).</summary>
-    public static Vibration Active => GameContext.Current.Get<Vibration>()!;
-
     /// <summary>The device's vibrator.</summary>
     public IVibratorBridge Vibrator = NoVibrator.Instance;
 
     /// <summary>The device's default one-shot amplitude, read at set-up on API level 26 and up.</summary>
     public int DefaultAmplitude = -1;
 
-    public override void OnCreated() => GameContext.Current.Set(this);
+    private GameData? _data;
+
+    /// <summary>Registers itself as its game's vibration and takes the player's setting from the catalogue.</summary>
+    public override void OnCreated()
+    {
+        Scene.Context.Set(this);
+        _data = Scene.Context.Get<GameData>();
+    }
 
     public override void OnFirstActive()
     {
-        if (GetSDKInt() >= 26) DefaultAmplitude = Bridge.DefaultAmplitude;
+        if (GetSDKInt() >= 26) DefaultAmplitude = Vibrator.DefaultAmplitude;
     }
 
-    public override void OnDestroyed() => GameContext.CurrentOrNull?.Clear(this);
+    public override void OnDestroyed() => Scene.Context.Clear(this);
 
     // ---- what the game calls ----
 
     /// <summary>A pulse of <paramref name="power"/> × 50 ms, cut to whole milliseconds.</summary>
-    public static void Vibrate(float power)
+    public void Vibrate(float power)
     {
         if (!SettingOn() || !float.IsFinite(power)) return;
         CreateOneShot((long)(power * 50f));
     }
 
     /// <summary>The pulse for a hit of this kind landed by the player.</summary>
-    public static void Vibrate(Fighter.HitType type)
+    public void Vibrate(Fighter.HitType type)
     {
         if (!SettingOn()) return;
         CreateOneShot(PulseLength(type));
@@ -54,23 +58,19 @@ public sealed class Vibration : Behaviour
     };
 
     /// <summary>After <paramref name="delay"/> seconds: four pulses growing from 10 to 25 ms.</summary>
-    public static void WinVibrate(float delay)
+    public void WinVibrate(float delay)
     {
-        var owner = ActiveOrNull();
-        if (owner == null || !SettingOn()) return;
-        owner.StartSequence(WinRoutine(delay));
+        if (SettingOn()) StartSequence(WinRoutine(delay));
     }
 
     /// <summary>After <paramref name="delay"/> seconds: three pulses fading from 20 to 5 ms.</summary>
-    public static void LoseVibrate(float delay)
+    public void LoseVibrate(float delay)
     {
-        var owner = ActiveOrNull();
-        if (owner == null || !SettingOn()) return;
-        owner.StartSequence(LoseRoutine(delay));
+        if (SettingOn()) StartSequence(LoseRoutine(delay));
     }
 
     // The setting is looked at only when a pattern starts: a pattern once begun plays out.
-    private static IEnumerator<Wait> WinRoutine(float delay)
+    private IEnumerator<Wait> WinRoutine(float delay)
     {
         yield return Wait.Seconds(delay);
         CreateOneShot(10);
@@ -82,7 +82,7 @@ public sealed class Vibration : Behaviour
         CreateOneShot(25);
     }
 
-    private static IEnumerator<Wait> LoseRoutine(float delay)
+    private IEnumerator<Wait> LoseRoutine(float delay)
     {
         yield return Wait.Seconds(delay);
         CreateOneShot(20);
@@ -94,73 +94,67 @@ public sealed class Vibration : Behaviour
 
     // ---- the device calls, choosing between the effect calls and the old ones on every pulse ----
 
-    public static void CreateOneShot(long milliseconds)
+    public void CreateOneShot(long milliseconds)
     {
         if (GetSDKInt() < 26) OldVibrate(milliseconds);
-        else CreateOneShot(milliseconds, ActiveOrNull()?.DefaultAmplitude ?? -1);
+        else CreateOneShot(milliseconds, DefaultAmplitude);
     }
 
-    public static void CreateOneShot(long milliseconds, int amplitude)
+    public void CreateOneShot(long milliseconds, int amplitude)
     {
         if (GetSDKInt() < 26) OldVibrate(milliseconds);
         else CreateVibrationEffect("createOneShot", milliseconds, amplitude);
     }
 
-    public static void CreateWaveform(long[] timings, int repeat)
+    public void CreateWaveform(long[] timings, int repeat)
     {
         if (GetSDKInt() < 26) OldVibrate(timings, repeat);
         else CreateVibrationEffect("createWaveform", timings, null, repeat);
     }
 
-    public static void CreateWaveform(long[] timings, int[] amplitudes, int repeat)
+    public void CreateWaveform(long[] timings, int[] amplitudes, int repeat)
     {
         if (GetSDKInt() < 26) OldVibrate(timings, repeat);
         else CreateVibrationEffect("createWaveform", timings, amplitudes, repeat);
     }
 
     /// <summary>Makes the named one-shot effect and plays it.</summary>
-    public static void CreateVibrationEffect(string function, long milliseconds, int amplitude)
+    public void CreateVibrationEffect(string function, long milliseconds, int amplitude)
     {
         // Devices refuse a pulse that is not at least a millisecond long.
         if (milliseconds <= 0) return;
-        if (function == "createOneShot") Bridge.EffectOneShot(milliseconds, amplitude);
+        if (function == "createOneShot") Vibrator.EffectOneShot(milliseconds, amplitude);
         else Log.Warn($"Vibration: no one-shot effect \"{function}\"");
     }
 
     /// <summary>Makes the named waveform effect and plays it.</summary>
-    public static void CreateVibrationEffect(string function, long[] timings, int[]? amplitudes, int repeat)
+    public void CreateVibrationEffect(string function, long[] timings, int[]? amplitudes, int repeat)
     {
         if (timings == null || timings.Length == 0) return;
-        if (function == "createWaveform") Bridge.EffectWaveform(timings, amplitudes, repeat);
+        if (function == "createWaveform") Vibrator.EffectWaveform(timings, amplitudes, repeat);
         else Log.Warn($"Vibration: no waveform effect \"{function}\"");
     }
 
-    public static void OldVibrate(long milliseconds)
+    public void OldVibrate(long milliseconds)
     {
-        if (milliseconds > 0) Bridge.OldVibrate(milliseconds);
+        if (milliseconds > 0) Vibrator.OldVibrate(milliseconds);
     }
 
-    public static void OldVibrate(long[] pattern, int repeat)
+    public void OldVibrate(long[] pattern, int repeat)
     {
-        if (pattern != null && pattern.Length > 0) Bridge.OldVibrate(pattern, repeat);
+        if (pattern != null && pattern.Length > 0) Vibrator.OldVibrate(pattern, repeat);
     }
 
-    public static bool HasVibrator() => Bridge.HasVibrator();
+    public bool HasVibrator() => Vibrator.HasVibrator();
 
-    public static bool HasAmplitudeControl() => GetSDKInt() >= 26 && Bridge.HasAmplitudeControl();
+    public bool HasAmplitudeControl() => GetSDKInt() >= 26 && Vibrator.HasAmplitudeControl();
 
-    public static void Cancel() => Bridge.Cancel();
+    public void Cancel() => Vibrator.Cancel();
 
-    public static int GetSDKInt() => Bridge.SdkInt;
+    public int GetSDKInt() => Vibrator.SdkInt;
 
-    public static bool IsAndroid() => Bridge.IsAndroid;
-
-    // ---- helpers ----
-
-    private static Vibration? ActiveOrNull() => GameContext.CurrentOrNull?.Get<Vibration>();
-
-    private static IVibratorBridge Bridge => ActiveOrNull()?.Vibrator ?? NoVibrator.Instance;
+    public bool IsAndroid() => Vibrator.IsAndroid;
 
     // Without a catalogue there is no setting to allow it.
-    private static bool SettingOn() => GameContext.CurrentOrNull?.Get<GameData>() != null && GameData.Active.Vibration;
+    private bool SettingOn() => _data is { Vibration: true };
 }

@@ -29,6 +29,7 @@ public static class ArenaScene
         var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
         controller.Joystick = ToolScenes.CreateStick(scene, "ArenaScene");
         var player = factory.CreatePlayer(PlayerStart);
+        FightRoster.Of(scene).SetPlayer(player);
         if (player == null) Log.Warn("Arena scene: the player's fighter could not be built from its template");
         else
         {
@@ -49,7 +50,7 @@ public static class ArenaScene
             opponents.Add(man);
         }
         // No level controller here: the fight starts at once and the computer fighters go for the player.
-        GameData.Active.GameStarted = true;
+        data.GameStarted = true;
         if (player != null) scene.CreateEntity("AimAtPlayer").AddComponent<AimAtPlayer>().Setup(player, opponents);
         camera.TurnPlayerFollow();
         AddSun(scene);

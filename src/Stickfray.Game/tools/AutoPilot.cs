@@ -21,9 +21,18 @@ public sealed class AutoPilot : Behaviour
     private int _actionCooldown;
     private float _stuckX;
     private int _stuckFrames;
+    private Level? _level;
+    private SceneMaker? _arena;
 
     /// <summary>Adds the bot to a game; it takes over the input on its first frame.</summary>
     public static AutoPilot Attach(Scene scene) => scene.CreateEntity("AutoPilot").AddComponent<AutoPilot>();
+
+    /// <summary>The bot plays the game it was added to: its level and its arena.</summary>
+    public override void OnCreated()
+    {
+        _level = Scene.Context.Get<Level>();
+        _arena = Scene.Context.Get<SceneMaker>();
+    }
 
     public override void Frame()
     {
@@ -35,33 +44,33 @@ public sealed class AutoPilot : Behaviour
         }
         _frame++;
         _pad.Clear();
-        var level = GameContext.Current.Get<Level>();
-        if (level == null) return;
-        if (level.CurrentLevelType == Level.LevelType.Menu && level.Screens.MenuPanel.Active)
+        var level = _level;
+        if (level is not { IsReady: true }) return;
+        if (level.States.CurrentKind == Level.LevelType.Menu && level.Screens.MenuPanel.Active)
         {
             PressPlayWhenSettled(level);
             return;
         }
         _menuSince = -1f;
-        if (!level.InGame() || level.MainPlayer == null || level.MainPlayer.Dead) return;
-        if (level.CurrentState is TutorialMode learn) Teach(level, learn);
-        else Fight(level);
+        var me = level.Roster.Player;
+        if (!level.InGame() || me == null || me.Dead) return;
+        if (level.States.Current is TutorialMode learn) Teach(level, me, learn);
+        else Fight(level, me);
     }
 
     private void PressPlayWhenSettled(Level level)
     {
         float now = Scene.Time.UnscaledTime;
         if (_menuSince < 0f) _menuSince = now;
-        if (now - _menuSince < MenuWait || level.SelectStateHandle is { IsRunning: true }) return;
+        if (now - _menuSince < MenuWait || level.States.ChoicePending) return;
         _menuSince = float.MaxValue;
         level.PlayGame();
     }
 
     // ---- the tutorial ----
 
-    private void Teach(Level level, TutorialMode learn)
+    private void Teach(Level level, Fighter me, TutorialMode learn)
     {
-        var me = level.MainPlayer;
         switch (learn.NowState.Type)
         {
             case TutorialMode.LearnStateTypes.Go:
@@ -82,50 +91,49 @@ public sealed class AutoPilot : Behaviour
             case TutorialMode.LearnStateTypes.TakeWeapon:
                 if (me.Weapon != null) break;
                 var weapon = NearestLooseWeapon(me.Transform.Position);
-                if (weapon != null) WalkTo(level, me, weapon.Value.X, swing: false);
+                if (weapon != null) WalkTo(me, weapon.Value.X, swing: false);
                 break;
             case TutorialMode.LearnStateTypes.Kill:
                 if (me.Weapon == null && NearestLooseWeapon(me.Transform.Position) is { } w
                     && MathF.Abs(w.X - me.Transform.Position.X) < 15f)
                 {
-                    WalkTo(level, me, w.X, swing: false);
+                    WalkTo(me, w.X, swing: false);
                     break;
                 }
-                var dummy = Nearest(level.AllEnemy, me);
-                if (dummy != null) WalkTo(level, me, dummy.Transform.Position.X, swing: true);
+                var dummy = Nearest(level.Roster.Enemies.All, me);
+                if (dummy != null) WalkTo(me, dummy.Transform.Position.X, swing: true);
                 break;
         }
     }
 
     // ---- a fight ----
 
-    private void Fight(Level level)
+    private void Fight(Level level, Fighter me)
     {
-        var me = level.MainPlayer;
-        var target = Nearest(level.AliveEnemy, me);
-        var boss = level.BossEnemy;
+        var target = Nearest(level.Roster.Enemies.Alive, me);
+        var boss = level.Roster.Boss;
         if (boss != null && !boss.Dead && !boss.IsGone && (target == null || boss.DistanceX(me) < target.DistanceX(me))) target = boss;
         if (target == null)
         {
             // Nobody left to fight: pick up a weapon if the hand is empty, else stand.
-            if (me.Weapon == null && NearestLooseWeapon(me.Transform.Position) is { } w) WalkTo(level, me, w.X, swing: false);
+            if (me.Weapon == null && NearestLooseWeapon(me.Transform.Position) is { } w) WalkTo(me, w.X, swing: false);
             return;
         }
         if (me.Weapon == null && NearestLooseWeapon(me.Transform.Position) is { } near && MathF.Abs(near.X - me.Transform.Position.X) < 6f)
         {
-            WalkTo(level, me, near.X, swing: false);
+            WalkTo(me, near.X, swing: false);
             return;
         }
-        WalkTo(level, me, target.Transform.Position.X, swing: true);
+        WalkTo(me, target.Transform.Position.X, swing: true);
     }
 
-    private void WalkTo(Level level, Fighter me, float x, bool swing)
+    private void WalkTo(Fighter me, float x, bool swing)
     {
         var p = me.Transform.Position;
         float dx = x - p.X;
         float side = dx >= 0f ? 1f : -1f;
         // Never walk on into the lava.
-        float edge = level.ArenaSizeX - 4f;
+        float edge = (_arena?.SizeX ?? float.PositiveInfinity) - 4f;
         if (MathF.Abs(p.X) > edge && MathF.Sign(p.X) == MathF.Sign(side)) side = -side;
         bool close = MathF.Abs(dx) < 3.5f * MathF.Max(1f, me.Size);
         if (swing && close)

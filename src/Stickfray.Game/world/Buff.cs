@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickfray.Engine;
+using Stickfray.Engine.Templates;
 
 namespace Stickfray.Game;
 
@@ -23,8 +24,15 @@ public sealed class Buff : Behaviour
     public bool Used;
     public IBody? Rig;
 
+    private TemplateLibrary _library = null!;
+    private GameData? _data;
+
+    public override int TickOrder => TickOrders.World;
+
     public override void OnCreated()
     {
+        _library = TemplateLibrary.Of(Scene);
+        _data = Scene.Context.Get<GameData>();
         var rb = Entity.GetComponentInChildren<Rigidbody>();
         if (rb != null && Rig == null) Rig = new EngineBody(rb);
     }
@@ -37,14 +45,13 @@ public sealed class Buff : Behaviour
         if (man == null || man.Dead) return;
         Used = true;
         man.GetBuff(BuffType, BuffTime);
-        FightServices.Sequences.Start(this, VanishRoutine());
+        StartSequence(VanishRoutine());
     }
 
     /// <summary>Swells to twice its size, holds a moment, then shrinks to nothing and is removed.</summary>
     public IEnumerator<Wait> VanishRoutine()
     {
-        var effect = GameContext.Current.Get<GameData>()?.GetEffect("TakeBuff");
-        Templates.Instantiate(effect, Transform.Position, Transform.Rotation);
+        _library.Instantiate(Scene, _data?.GetEffect("TakeBuff"), Transform.Position, Transform.Rotation);
         var big = new Vector3(3f, 3f, 3f);
         while (Transform.LocalScale.Length() < 2f)
         {

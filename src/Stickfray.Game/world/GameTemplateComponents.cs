@@ -7,31 +7,23 @@ namespace Stickfray.Game;
 
 /// <summary>
 /// The game's behaviours that templates may name, with their public fields as the authored values (keys are the
-/// field names). Called once at start and by anything that loads templates; calling it again changes nothing.
+/// field names). Registering replaces what was there with the same, so anything that loads templates may call it.
 /// </summary>
 public static class GameTemplateComponents
 {
-    private static readonly object Gate = new();
-    private static bool s_registered;
-
     /// <summary>How authored fields of game behaviours are read: colours, sprites and templates by name.</summary>
     public static readonly JsonSerializerOptions FieldOptions = CreateOptions();
 
     public static void RegisterAll()
     {
-        lock (Gate)
-        {
-            if (s_registered) return;
-            TemplateComponents.RegisterFields<AutoDestroy>(nameof(AutoDestroy), FieldOptions);
-            TemplateComponents.RegisterFields<LavaGlow>(nameof(LavaGlow), FieldOptions);
-            TemplateComponents.RegisterFields<SceneMaker>(nameof(SceneMaker), FieldOptions);
-            TemplateComponents.RegisterFields<SimpleProp>(nameof(SimpleProp), FieldOptions);
-            TemplateComponents.RegisterFields<BreakableProp>(nameof(BreakableProp), FieldOptions);
-            TemplateComponents.RegisterFields<Buff>(nameof(Buff), FieldOptions);
-            TemplateComponents.RegisterFields<Experience>(nameof(Experience), FieldOptions);
-            TemplateComponents.RegisterFields<Coin>(nameof(Coin), FieldOptions);
-            s_registered = true;
-        }
+        TemplateComponents.RegisterFields<AutoDestroy>(nameof(AutoDestroy), FieldOptions);
+        TemplateComponents.RegisterFields<LavaGlow>(nameof(LavaGlow), FieldOptions);
+        TemplateComponents.RegisterFields<SceneMaker>(nameof(SceneMaker), FieldOptions);
+        TemplateComponents.RegisterFields<SimpleProp>(nameof(SimpleProp), FieldOptions);
+        TemplateComponents.RegisterFields<BreakableProp>(nameof(BreakableProp), FieldOptions);
+        TemplateComponents.RegisterFields<Buff>(nameof(Buff), FieldOptions);
+        TemplateComponents.RegisterFields<Experience>(nameof(Experience), FieldOptions);
+        TemplateComponents.RegisterFields<Coin>(nameof(Coin), FieldOptions);
     }
 
     private static JsonSerializerOptions CreateOptions()

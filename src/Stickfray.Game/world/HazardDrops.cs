@@ -4,7 +4,7 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 /// <summary>
-/// Where and how things fall into a fight, for the level controller's hazard timers: the waits between drops and
+/// Where and how things fall into a fight, for the hazard clock: the waits between drops and
 /// the drop point and push of boxes and power-ups above the player.
 /// </summary>
 public static class HazardDrops

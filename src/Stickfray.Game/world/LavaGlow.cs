@@ -13,6 +13,8 @@ public sealed class LavaGlow : Behaviour
     /// <summary>The renderers it tints: its own and its children's, plus any the scene maker adds.</summary>
     public readonly List<Renderer> Targets = new();
 
+    public override int TickOrder => TickOrders.World;
+
     public override void OnCreated() => Entity.GetComponentsInChildren(Targets);
 
     public override void Frame()

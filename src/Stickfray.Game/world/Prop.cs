@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickfray.Engine;
+using Stickfray.Engine.Templates;
 
 namespace Stickfray.Game;
 
@@ -33,8 +34,27 @@ public abstract class Prop : Behaviour
     /// <summary>The debris effect.</summary>
     public TemplateRef? Effect;
 
+    private TemplateLibrary _library = null!;
+    private CameraMove? _camera;
+    private bool _audible;
+
+    /// <summary>What the breaking prop needs of its game: the random source, the catalogue, the fighter factory.</summary>
+    protected GameRandom Random { get; private set; } = null!;
+    protected GameData? Catalogue { get; private set; }
+    protected IFighterFactory? Factory { get; private set; }
+
+    public override int TickOrder => TickOrders.World;
+
     public override void OnCreated()
     {
+        var context = Scene.Context;
+        _library = TemplateLibrary.Of(Scene);
+        _camera = context.Get<CameraMove>();
+        // Arenas are also built where no fighter services run (the menu backdrop, tests): then props are silent.
+        _audible = context.Get<GameRandom>() != null;
+        Random = Scene.Random;
+        Catalogue = context.Get<GameData>();
+        Factory = context.Get<IFighterFactory>();
         var rb = Entity.GetComponentInChildren<Rigidbody>();
         if (rb != null && Rig == null) Rig = new EngineBody(rb);
         // The solid shape, not the ground sensor: switching it off lets the debris fall through.
@@ -76,7 +96,7 @@ public abstract class Prop : Behaviour
         Fly = false;
         if (HitOnGround && !Destroyed)
         {
-            Camera()?.PowerShake();
+            _camera?.PowerShake();
             DestroyObj();
         }
     }
@@ -118,23 +138,23 @@ public abstract class Prop : Behaviour
         man.GetPunched(PrevMan, true);
         man.GetImpulse(CombatRules.SafeNormalize(v) * MathF.Sqrt(MathF.Max(0f, Weight) * speed) * 2f);
         man.GetHit(ImpactDamage(Hp), man, Fighter.HitType.Object, EffectHit);
-        if (GameContext.Current.Random.Range(0, 2) == 0) man.ThrowOutWeapon();
+        if (Random.Range(0, 2) == 0) man.ThrowOutWeapon();
         GetHit(3, man);
         if (Rig != null) Rig.Velocity = v * 0.5f;
         PrevMan = null;
         Fly = false;
         if (HitOnGround && !Destroyed)
         {
-            Camera()?.Shake();
+            _camera?.Shake();
             DestroyObj();
         }
     }
 
-    /// <summary>Breaks: debris, the level is told, and the prop shrinks away.</summary>
+    /// <summary>Breaks: debris, and the prop shrinks away.</summary>
     public void DestroyObj()
     {
         if (Destroyed) return;
-        FightServices.Sequences.Start(this, DestroyRoutine());
+        StartSequence(DestroyRoutine());
         PlaySound("Hit");
     }
 
@@ -149,8 +169,7 @@ public abstract class Prop : Behaviour
             Rig.AngularVelocity = 0f;
             Rig.IsKinematic = true;
         }
-        Templates.Instantiate(Effect, Transform.Position, Transform.Rotation);
-        GameContext.Current.Get<Level>()?.OnObjectDestroyed(this);
+        _library.Instantiate(Scene, Effect, Transform.Position, Transform.Rotation);
         while (Transform.LocalScale.Length() > GoneScale)
         {
             Transform.LocalScale += (Vector3.Zero - Transform.LocalScale) * ShrinkRate;
@@ -162,17 +181,18 @@ public abstract class Prop : Behaviour
     /// <summary>A blow that does not break it: a smaller puff of debris.</summary>
     public void Hit()
     {
-        var e = Templates.Instantiate(Effect, Transform.Position, Transform.Rotation);
+        var e = _library.Instantiate(Scene, Effect, Transform.Position, Transform.Rotation);
         if (e != null) e.Transform.LocalScale = new Vector3(0.75f, 0.75f, 0.75f);
         PlaySound("Hit");
     }
 
     public void PlaySound(string name)
     {
-        // Arenas are also built where no fighter services run (the menu backdrop, tests): then props are silent.
-        if (GameContext.Current.Get<GameRandom>() == null) return;
-        Fighter.PlaySoundAt(Transform, name);
+        if (_audible) Fighter.PlaySoundAt(Transform, name);
     }
+
+    /// <summary>A template of the catalogue, made in this prop's game.</summary>
+    protected Entity? Instantiate(TemplateRef? template, Vector2 position, float rotation) => _library.Instantiate(Scene, template, position, rotation);
 
     public static Vector2 LaunchVelocity(Vector2 impulse)
     {
@@ -184,8 +204,6 @@ public abstract class Prop : Behaviour
 
     /// <summary>What a flying prop deals a fighter: one and a half times its health, rounded up.</summary>
     public static int ImpactDamage(int hp) => (int)MathF.Ceiling(hp * 1.5f);
-
-    private static CameraMove? Camera() => GameContext.CurrentOrNull?.Get<CameraMove>();
 }
 
 /// <summary>A prop that only breaks.</summary>
@@ -215,18 +233,18 @@ public sealed class BreakableProp : Prop
     /// <summary>Even odds of a random weapon sent flying or a random power-up carrying half the prop's motion.</summary>
     public void ThrowItem()
     {
-        var data = GameContext.Current.Get<GameData>();
+        var data = Catalogue;
         if (data == null) return;
         var at = Transform.Position;
         float rot = Transform.Rotation;
-        if (GameContext.Current.Random.Range(0, 2) == 0)
+        if (Random.Range(0, 2) == 0)
         {
             var template = data.GetRandomWeapon();
-            var weapon = template != null ? GameContext.Current.Get<IFighterFactory>()?.CreateWeapon(template, at, rot) : null;
+            var weapon = template != null ? Factory?.CreateWeapon(template, at, rot) : null;
             weapon?.ThrowOut();
             return;
         }
-        var buff = Templates.Instantiate(data.GetRandomBuff(), at, rot);
+        var buff = Instantiate(data.GetRandomBuff(), at, rot);
         var rb = buff?.GetComponentInChildren<Rigidbody>();
         if (rb == null) return;
         var v = Rig?.Velocity ?? Vector2.Zero;

@@ -12,8 +12,8 @@ public sealed partial class SceneMaker
     /// <summary>A point just off screen on a random side of the player.</summary>
     public Vector2 GetRandomEnemyPos()
     {
-        float side = Random.Range(0, 2) == 0 ? 1f : -1f;
-        int d = Random.Range(10, 15);
+        float side = _random.Range(0, 2) == 0 ? 1f : -1f;
+        int d = _random.Range(10, 15);
         var cam = Scene.Feature<RenderRegistry>().Camera;
         float size = cam?.OrthographicSize ?? 5f;
         float playerX = PlayerOrNull()?.Transform.Position.X ?? 0f;
@@ -37,7 +37,7 @@ public sealed partial class SceneMaker
     public Entity? SpawnBox(Vector2 pos, Vector2 impulse)
     {
         if (Loot.Length == 0) return null;
-        var e = Templates.Instantiate(Loot[Random.Range(0, Loot.Length)], pos);
+        var e = _library.Instantiate(Scene, Loot[_random.Range(0, Loot.Length)], pos);
         if (e == null) return null;
         OnSpawnedFlying(e, false);
         Launch(e, impulse);
@@ -48,7 +48,7 @@ public sealed partial class SceneMaker
     /// <summary>A random power-up, moving with <paramref name="impulse"/> and spinning; no list keeps it.</summary>
     public Entity? SpawnBuff(Vector2 pos, Vector2 impulse)
     {
-        var e = Templates.Instantiate(GameData.Active.GetRandomBuff(), pos);
+        var e = _library.Instantiate(Scene, _data?.GetRandomBuff(), pos);
         if (e == null) return null;
         Launch(e, impulse);
         return e;
@@ -67,9 +67,9 @@ public sealed partial class SceneMaker
     public Entity? SpawnMeteorAt(Vector2 targetPos, Vector2 targetVelocity)
     {
         if (Meteor.Length == 0) return null;
-        var kind = Meteor[Random.Range(0, Meteor.Length)];
-        int j = Random.Range(-2, 2);
-        var e = Templates.Instantiate(kind, targetPos + new Vector2(j, MeteorHeight));
+        var kind = Meteor[_random.Range(0, Meteor.Length)];
+        int j = _random.Range(-2, 2);
+        var e = _library.Instantiate(Scene, kind, targetPos + new Vector2(j, MeteorHeight));
         if (e == null) return null;
         OnSpawnedFlying(e, true);
         Launch(e, new Vector2(0f, -10f) + targetVelocity * 0.5f);
@@ -91,20 +91,20 @@ public sealed partial class SceneMaker
                 n++;
             }
         if (n > 0) centre /= n;
-        var kind = Meteor[Random.Range(0, Meteor.Length)];
-        var e = Templates.Instantiate(kind, centre + new Vector2(0f, MeteorHeight));
+        var kind = Meteor[_random.Range(0, Meteor.Length)];
+        var e = _library.Instantiate(Scene, kind, centre + new Vector2(0f, MeteorHeight));
         if (e == null) return null;
         OnSpawnedFlying(e, true);
-        int d = Random.Range(-3, 3);
+        int d = _random.Range(-3, 3);
         Launch(e, new Vector2(d, -10f));
         Props.Add(e);
         return e;
     }
 
     /// <summary>Adds <paramref name="impulse"/> to the object's velocity and a random spin of −360..359 °/s.</summary>
-    private static void Launch(Entity e, Vector2 impulse)
+    private void Launch(Entity e, Vector2 impulse)
     {
-        int spin = Random.Range(-360, 360);
+        int spin = _random.Range(-360, 360);
         var rb = e.GetComponentInChildren<Rigidbody>();
         if (rb == null) return;
         rb.Velocity += impulse;
@@ -114,9 +114,9 @@ public sealed partial class SceneMaker
     /// <summary>Marks a spawned prop as flying (and as exploding on the ground for meteors); props fill this in.</summary>
     partial void OnSpawnedFlying(Entity e, bool hitOnGround);
 
-    private static PlayerFighter? PlayerOrNull()
+    private Fighter? PlayerOrNull()
     {
-        var p = GameContext.Current.Get<PlayerFighter>();
+        var p = _roster.Player;
         return p != null && p.Entity != null && !p.Entity.IsDestroyed ? p : null;
     }
 

@@ -7,7 +7,7 @@ namespace Stickfray.Game;
 /// <summary>
 /// Builds the arena of each fight from a ground type: the floor and the lava stretched to the arena's width, the
 /// ground's movement tunables, the sky colour and colour grading, props and background decorations, and the
-/// enemy spawn points; during a fight it drops boxes, power-ups and meteors for the hazard timers.
+/// enemy spawn points; during a fight it drops boxes, power-ups and meteors for the hazard clock.
 /// Made from the template <see cref="TemplatePath"/>, whose children "Ground" and "Lava" are the floor and lava.
 /// </summary>
 public sealed partial class SceneMaker : Behaviour
@@ -68,19 +68,29 @@ public sealed partial class SceneMaker : Behaviour
     private readonly Dictionary<SpriteData, Sprite> _floorSegments = new();
     private readonly List<Engine.Particles.ParticleSystem> _embers = new();
 
-    /// <summary>A scene maker built from its template in the running game.</summary>
+    private GameData? _data;
+    private GameRandom _random = null!;
+    private TemplateLibrary _library = null!;
+    private FightRoster _roster = null!;
+
+    public override int TickOrder => TickOrders.World;
+
+    /// <summary>A scene maker built from its template in the scene's game, registered there as its arena.</summary>
     public static SceneMaker Create(Scene scene)
     {
         GameTemplateComponents.RegisterAll();
         var e = TemplateLibrary.Of(scene).Instantiate(scene, TemplatePath, Vector2.Zero, 0f);
         var maker = e.GetComponent<SceneMaker>() ?? e.AddComponent<SceneMaker>();
-        // The level controller places fighters and drops through the arena it finds in the game's context.
-        scene.Context.Set<IArenaSpawner>(new SceneMakerSpawner(maker));
+        scene.Context.Set(maker);
         return maker;
     }
 
     public override void OnCreated()
     {
+        _data = Scene.Context.Get<GameData>();
+        _random = Scene.Random;
+        _library = TemplateLibrary.Of(Scene);
+        _roster = FightRoster.Of(Scene);
         Volume = Scene.Feature<RenderRegistry>().Grading;
         Ground = FindOrMake("Ground");
         Lava = FindOrMake("Lava");
@@ -91,7 +101,7 @@ public sealed partial class SceneMaker : Behaviour
         _lavaRight = new GroundStrip(lavaView, DrawOrder.Lava);
         _lavaDeepLeft = MakeDeepLava(lavaView);
         _lavaDeepRight = MakeDeepLava(lavaView);
-        if (TemplateLibrary.Of(Scene).Sprites.Library.TryGet(LavaSprite, out var lava, out var error))
+        if (_library.Sprites.Library.TryGet(LavaSprite, out var lava, out var error))
             _lavaSegment = GroundStrip.BuildSegment(lava!, LavaBand, 0.6f);
         else Log.Warn($"SceneMaker: lava sprite: {error}");
         for (int i = 0; i < Transform.ChildCount; i++)
@@ -122,8 +132,8 @@ public sealed partial class SceneMaker : Behaviour
     /// <summary>A new arena of half width <paramref name="sizeX"/> on ground record <paramref name="scene"/>.</summary>
     public void MakeScene(int sizeX, int scene)
     {
-        var data = GameData.Active;
-        if (data.Grounds.Length == 0)
+        var data = _data;
+        if (data == null || data.Grounds.Length == 0)
         {
             Log.Error("SceneMaker: the catalogue has no ground types; no arena is built");
             return;
@@ -145,11 +155,16 @@ public sealed partial class SceneMaker : Behaviour
     }
 
     /// <summary>An arena on a ground type drawn at random.</summary>
-    public void MakeRandomScene(int sizeX) => MakeScene(sizeX, Random.Range(0, GameData.Active.Grounds.Length));
+    public void MakeRandomScene(int sizeX) => MakeScene(sizeX, _random.Range(0, _data?.Grounds.Length ?? 0));
 
     /// <summary>Floor and lava on ground 0 with its movement: no props, no decorations, tint and grading untouched.</summary>
     public void MakeEmptyScene(int sizeX)
     {
+        if (_data == null || _data.Grounds.Length == 0)
+        {
+            Log.Error("SceneMaker: the catalogue has no ground types; no arena is built");
+            return;
+        }
         ClearScene();
         SetSize(sizeX);
         SetGround(0);
@@ -170,8 +185,6 @@ public sealed partial class SceneMaker : Behaviour
     {
         if (!e.IsDestroyed) Scene.Destroy(e);
     }
-
-    private static GameRandom Random => GameContext.Current.Random;
 
     private void SetSize(int sizeX)
     {
@@ -195,8 +208,8 @@ public sealed partial class SceneMaker : Behaviour
 
     private void SetGround(int scene)
     {
-        GameData.Active.CurrentGround = scene;
-        NowGround = GameData.Active.Grounds[scene];
+        _data!.CurrentGround = scene;
+        NowGround = _data.Grounds[scene];
         var tile = NowGround.Ground;
         if (tile == null) { _floor!.Clear(); Renderer = null; return; }
         if (!_floorSegments.TryGetValue(tile, out var segment))
@@ -243,8 +256,8 @@ public sealed partial class SceneMaker : Behaviour
 
     private void SetMovement()
     {
-        GameData.Active.Speed = NowGround.Speed;
-        GameData.Active.Acceleration = NowGround.Acceleration;
+        _data!.Speed = NowGround.Speed;
+        _data.Acceleration = NowGround.Acceleration;
     }
 
     private void SetEnemyPos()
@@ -259,12 +272,12 @@ public sealed partial class SceneMaker : Behaviour
         var kinds = NowGround.Props;
         for (int x = EdgeMargin - SizeX; x < SizeX - EdgeMargin; x += PropStep)
         {
-            if (Random.Range(0, 2) == 0) continue;
-            int j = Random.Range(-5, 5);
+            if (_random.Range(0, 2) == 0) continue;
+            int j = _random.Range(-5, 5);
             if (kinds == null || kinds.Length == 0) continue;
-            var kind = kinds[Random.Range(0, kinds.Length)];
-            float s = Random.Range(0.8f, 1.2f);
-            var e = Templates.Instantiate(kind, new Vector2(x + j, 1f));
+            var kind = kinds[_random.Range(0, kinds.Length)];
+            float s = _random.Range(0.8f, 1.2f);
+            var e = _library.Instantiate(Scene, kind, new Vector2(x + j, 1f));
             if (e == null) continue;
             e.Transform.LocalScale = new Vector3(s, s, s);
             Props.Add(e);
@@ -276,12 +289,12 @@ public sealed partial class SceneMaker : Behaviour
         var kinds = NowGround.BackGround;
         for (int x = EdgeMargin - SizeX; x < SizeX - EdgeMargin; x += BackGroundStep)
         {
-            if (Random.Range(0, 5) == 0) continue;
-            int j = Random.Range(-2, 2);
+            if (_random.Range(0, 5) == 0) continue;
+            int j = _random.Range(-2, 2);
             if (kinds == null || kinds.Length == 0) continue;
-            var kind = kinds[Random.Range(0, kinds.Length)];
-            float s = Random.Range(0.8f, 1.2f);
-            var e = Templates.Instantiate(kind, new Vector2(x + j, 0f));
+            var kind = kinds[_random.Range(0, kinds.Length)];
+            float s = _random.Range(0.8f, 1.2f);
+            var e = _library.Instantiate(Scene, kind, new Vector2(x + j, 0f));
             if (e == null) continue;
             e.Transform.LocalScale = new Vector3(s, s, s);
             BackGround.Add(e);

@@ -46,9 +46,15 @@ public sealed class Sun : Behaviour
     /// <summary>The face shown last (0..3).</summary>
     public int Face { get; private set; }
 
+    private CameraMove? _camera;
+
+    public override int TickOrder => TickOrders.World;
+
+    // The sun drifts against the motion of whoever its game's camera follows; the camera may be set up after it.
     public override void OnFirstActive()
     {
-        Target = GameContext.Current.Get<PlayerFighter>();
+        _camera = Scene.Context.Get<CameraMove>();
+        Target = FightRoster.Of(Scene).Player;
         var registry = Scene.Feature<RenderRegistry>();
         MainCam = registry.Camera;
         // The screen draws sprites by key: the face sprites are named for it once.
@@ -59,12 +65,12 @@ public sealed class Sun : Behaviour
             if (sprites.TryGet(Faces[i], out var sprite, out var error) && sprite != null) registry.SetSprite(Faces[i], sprite);
             else Log.Warn($"Sun: face sprite \"{Faces[i]}\": {error}");
         }
-        FightServices.Sequences.Start(this, FaceRoutine());
+        StartSequence(FaceRoutine());
     }
 
     private IEnumerator<Wait> FaceRoutine()
     {
-        var random = GameContext.Current.Random;
+        var random = Scene.Random;
         while (true)
         {
             ShowFace(random.Range(0, FaceCount));
@@ -85,7 +91,7 @@ public sealed class Sun : Behaviour
 
     public override void FixedTick()
     {
-        var followed = GameContext.Current.Get<CameraMove>()?.Main;
+        var followed = _camera?.Main;
         if (followed != null && followed.IsGone) followed = null;
         Target = followed;
         var d = followed != null

@@ -21,16 +21,16 @@ public class NoviceFairnessTests
 
     public NoviceFairnessTests(ITestOutputHelper output) => _out = output;
 
-    public static readonly NoviceScenario Caveman3 = NoviceScenario.AfterWins("one caveman, level fight 3", Level.CampaignSlot.Level, 3, oneOpponent: true);
-    public static readonly NoviceScenario Boss6 = NoviceScenario.AfterWins("boss, level 6", Level.CampaignSlot.Boss, 6, oneOpponent: false);
+    public static readonly NoviceScenario Caveman3 = NoviceScenario.AfterWins("one caveman, level fight 3", Campaign.LevelFight, 3, oneOpponent: true);
+    public static readonly NoviceScenario Boss6 = NoviceScenario.AfterWins("boss, level 6", Campaign.Boss, 6, oneOpponent: false);
 
     public static readonly NoviceScenario[] Survey =
     {
-        NoviceScenario.AfterWins("one caveman, easy fight 0", Level.CampaignSlot.Easy, 0, oneOpponent: true),
-        NoviceScenario.AfterWins("one caveman, duel 1", Level.CampaignSlot.Duel, 1, oneOpponent: true),
-        NoviceScenario.AfterWins("easy fight 0, whole crowd", Level.CampaignSlot.Easy, 0, oneOpponent: false),
-        NoviceScenario.AfterWins("duel 1, every opponent", Level.CampaignSlot.Duel, 1, oneOpponent: false),
-        NoviceScenario.AfterWins("level fight 3, whole crowd", Level.CampaignSlot.Level, 3, oneOpponent: false),
+        NoviceScenario.AfterWins("one caveman, easy fight 0", Campaign.Easy, 0, oneOpponent: true),
+        NoviceScenario.AfterWins("one caveman, duel 1", Campaign.Duel, 1, oneOpponent: true),
+        NoviceScenario.AfterWins("easy fight 0, whole crowd", Campaign.Easy, 0, oneOpponent: false),
+        NoviceScenario.AfterWins("duel 1, every opponent", Campaign.Duel, 1, oneOpponent: false),
+        NoviceScenario.AfterWins("level fight 3, whole crowd", Campaign.LevelFight, 3, oneOpponent: false),
     };
 
     [Fact]

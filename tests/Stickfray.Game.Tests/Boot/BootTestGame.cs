@@ -55,6 +55,7 @@ public sealed class BootTestGame : IDisposable
     public MemoryLogSink LogLines { get; } = new();
     public ScriptedInputDevice Input { get; } = new();
     public Level Level => Scene.Context.Get<Level>()!;
+    public GameData Data => Scene.Context.Get<GameData>()!;
     public LevelScreens Screens => Level.Screens;
     public ScreenSet Loaded => Screens.Loaded!;
 

@@ -2,12 +2,10 @@ using System.Numerics;
 using Stickfray.Engine;
 using Stickfray.Engine.Input;
 using Stickfray.Engine.UI;
-using Stickfray.Game.Tests.Flow;
 using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Boot;
 
-[Collection(GameStaticsCollection.Name)]
 public class GameBootTests
 {
     [Fact]
@@ -18,8 +16,8 @@ public class GameBootTests
 
         var level = game.Level;
         Assert.True(level.Loaded);
-        Assert.Equal(Level.LevelType.Menu, level.CurrentLevelType);
-        Assert.Equal(Level.GameType.Levels, level.CurrentSection);
+        Assert.Equal(Level.LevelType.Menu, level.States.CurrentKind);
+        Assert.Equal(Level.GameType.Levels, level.Sections.Current);
         Assert.True(game.Screens.MenuPanel.Element.ActiveInHierarchy);
         Assert.False(game.Screens.GamePanel.Active);
         Assert.False(game.Screens.PausePanel.Active);
@@ -30,7 +28,7 @@ public class GameBootTests
         Assert.Equal("100 coins", game.Loaded.Find<Label>(MenuScreen.CoinsName)!.Text);
         Assert.Equal("Level 0", game.Loaded.Find<Label>(MenuScreen.LevelName)!.Text);
         // The screen fades in from black.
-        var overlay = Assert.IsType<OverlayAnimation>(level.Overlay);
+        var overlay = Assert.IsType<OverlayAnimation>(level.Overlay.Target);
         Assert.True(overlay.Animator.IsInState("StartFade"));
         Assert.True(game.Loaded.Find("Fade")!.ActiveSelf);
         // The camera frames the menu's arena: the floor's top (y = 0) in the lower half of the view, the arena
@@ -53,8 +51,8 @@ public class GameBootTests
         game.Input.Drag(new Vector2(fromX, 250f), new Vector2(toX, 260f), 8);
         game.RunQueued();
 
-        Assert.Equal(expected, game.Level.CurrentSection);
-        var overlay = (OverlayAnimation)game.Level.Overlay!;
+        Assert.Equal(expected, game.Level.Sections.Current);
+        var overlay = (OverlayAnimation)game.Level.Overlay.Target!;
         Assert.True(overlay.Animator.IsInState("Fade"));
 
         game.Seconds(0.3f);
@@ -81,7 +79,7 @@ public class GameBootTests
         game.RunQueued();
         game.Seconds(0.5f);
 
-        Assert.Equal(Level.GameType.Levels, game.Level.CurrentSection);
+        Assert.Equal(Level.GameType.Levels, game.Level.Sections.Current);
         Assert.True(game.Screens.MenuPanel.Active);
         Assert.False(game.Screens.BetsPanel.Active || game.Screens.KnightsPanel.Active);
     }
@@ -94,8 +92,8 @@ public class GameBootTests
     {
         using var game = new BootTestGame();
         game.Frames(2);
-        GameData.Active.PlayerLevel = playerLevel;
-        var data = GameData.Active;
+        var data = game.Data;
+        data.PlayerLevel = playerLevel;
         Assert.Equal(betsLocked, !data.IsGameTypeAvailable(1));
         Assert.Equal(wavesLocked, !data.IsGameTypeAvailable(2));
 
@@ -123,7 +121,7 @@ public class GameBootTests
         game.Input.TapKey(Key.Left);
         game.RunQueued();
         game.Seconds(0.3f);
-        Assert.Equal(Level.GameType.Levels, game.Level.CurrentSection);
+        Assert.Equal(Level.GameType.Levels, game.Level.Sections.Current);
         Assert.False(game.Loaded.Find(MenuScreen.HeaderName)!.ActiveSelf);
     }
 
@@ -144,7 +142,7 @@ public class GameBootTests
         // The panel takes the press: the Play button under it is not pressed.
         game.Click("Menu_Play");
         Assert.True(panel.ActiveSelf);
-        Assert.False(((OverlayAnimation)game.Level.Overlay!).Animator.IsInState("Fade"));
+        Assert.False(((OverlayAnimation)game.Level.Overlay.Target!).Animator.IsInState("Fade"));
 
         game.Click("Menu_MessageClose");
         Assert.False(panel.ActiveSelf);
@@ -160,7 +158,7 @@ public class GameBootTests
         game.Frame();
 
         game.Click("Game_Pause");
-        Assert.True(Level.OnPause);
+        Assert.True(game.Level.PauseControl.Paused);
         Assert.Equal(0f, game.Scene.Time.TimeScale);
         Assert.True(game.Screens.PausePanel.Active);
         Assert.Equal("Resume", game.Screens.PauseResumeText.Text);
@@ -170,10 +168,10 @@ public class GameBootTests
         var r = slider.ScreenRect;
         game.Input.Drag(r.Center, new Vector2(r.X - 50f, r.Center.Y), 4);
         game.RunQueued();
-        Assert.Equal(0f, GameData.Active.EffectVol);
+        Assert.Equal(0f, game.Data.EffectVol);
 
         game.Click("Pause_Resume");
-        Assert.False(Level.OnPause);
+        Assert.False(game.Level.PauseControl.Paused);
         Assert.Equal(1f, game.Scene.Time.TimeScale);
         Assert.False(game.Screens.PausePanel.Active);
     }
@@ -245,5 +243,35 @@ public class GameBootTests
         Assert.True(code == App.ExitOk, stderr.ToString());
         Assert.DoesNotContain("Error:", stderr.ToString(), StringComparison.Ordinal);
         Directory.Delete(folder, true);
+    }
+
+    [Theory]
+    [InlineData(1, "Bets_Play")]
+    [InlineData(2, "Waves_Play")]
+    [InlineData(3, "Knights_Play")]
+    public void PlayButtonOfASectionWithoutItsMode_IsShownDisabled_AndDoesNothing(int rightwards, string button)
+    {
+        using var game = new BootTestGame();
+        game.Frames(2);
+        // Every section open, so that no lock lies over its button.
+        game.Data.PlayerLevel = 50;
+        for (int i = 0; i < rightwards; i++)
+        {
+            game.Input.TapKey(Key.Right);
+            game.RunQueued();
+            game.Seconds(0.3f);
+        }
+        var play = game.Loaded.Find<Button>(button)!;
+        var scene = game.Level.States.Current;
+        Assert.True(play.ActiveInHierarchy);
+        Assert.False(play.Interactable);
+        Assert.True(play.Tint.A < 1f);
+
+        game.Click(button);
+        game.Seconds(0.5f);
+
+        Assert.Same(scene, game.Level.States.Current);
+        Assert.True(game.Loaded.Find<Button>("Menu_FreePlay")!.Interactable);
+        Assert.Empty(game.Errors());
     }
 }

@@ -1,10 +1,8 @@
 using Stickfray.Engine;
 using Stickfray.Engine.UI;
-using Stickfray.Game.Tests.Flow;
 
 namespace Stickfray.Game.Tests.Boot;
 
-[Collection(GameStaticsCollection.Name)]
 public class ScreenFileTests
 {
     [Fact]

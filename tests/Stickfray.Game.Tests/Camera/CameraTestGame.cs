@@ -1,12 +1,11 @@
 using System.Numerics;
 using Stickfray.Engine;
-using Stickfray.Game.Tests.Flow;
 
 namespace Stickfray.Game.Tests.Camera;
 
 /// <summary>
-/// A headless game holding a catalogue, a level controller that only names the player's fighter, and the camera
-/// rig built from the shipped content. Fighters are bare entities placed by the test.
+/// A headless game holding a catalogue, a roster that names the player's fighter, and the camera rig built from
+/// the shipped content. Fighters are bare entities placed by the test.
 /// </summary>
 public sealed class CameraTestGame : IDisposable
 {
@@ -18,15 +17,13 @@ public sealed class CameraTestGame : IDisposable
         _scope = Scene.Context.Enter();
         Data = new GameData();
         Data.Init();
-        Level = new Level();
-        Level.Init();
         Camera = CameraMove.CreateRig(Scene);
     }
 
     public Scene Scene { get; }
     public MemoryLogSink Log { get; } = new();
     public GameData Data { get; }
-    public Level Level { get; }
+    public FightRoster Roster => FightRoster.Of(Scene);
     public CameraMove Camera { get; }
     public GameCamera Cam => Camera.Cam!;
 
@@ -47,7 +44,7 @@ public sealed class CameraTestGame : IDisposable
     public Fighter AddPlayer(float x, float y = 0f)
     {
         var man = AddFighter("Player", x, y);
-        Level.MainPlayer = man;
+        Roster.SetPlayer(man);
         return man;
     }
 

@@ -13,7 +13,7 @@ public class ShakeAndRigTests
     public void Shakes_OffsetTheCameraOnlyWhileTheSettingIsOn(bool settingOn, bool strong)
     {
         using var game = new CameraTestGame();
-        GameData.Active.Shake = settingOn;
+        game.Data.Shake = settingOn;
         var cam = game.Camera;
         cam.Transform.Position = new Vector2(4f, 2f);
 
@@ -31,7 +31,7 @@ public class ShakeAndRigTests
     public void Shakes_SettleBackOnTheFollowedPoint()
     {
         using var game = new CameraTestGame();
-        GameData.Active.Shake = true;
+        game.Data.Shake = true;
         var cam = game.Camera;
 
         cam.PowerShake();
@@ -48,7 +48,7 @@ public class ShakeAndRigTests
         using var game = new CameraTestGame();
 
         Assert.Empty(game.Log.Lines);
-        Assert.Same(game.Camera, CameraMove.Active);
+        Assert.Same(game.Camera, game.Scene.Context.Get<CameraMove>());
         Assert.True(game.Camera.Animator!.HasState("Shake0") && game.Camera.Animator.HasState("Shake1"));
         // A fighter about 2 units tall should fill a sixth or so of the screen height: readable, with room to see
         // opponents coming.

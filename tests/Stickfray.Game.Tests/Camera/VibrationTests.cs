@@ -1,4 +1,5 @@
 using Stickfray.Engine;
+using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Camera;
 
@@ -13,14 +14,17 @@ public class VibrationTests
         {
             Scene = new Scene(new GameContextOptions { Seed = 3 });
             _scope = Scene.Context.Enter();
-            new GameData().Init();
-            Device = new RecordingVibrator(sdk, defaultAmplitude: 180);
-            var wrapper = Scene.CreateEntity("Vibration").AddComponent<Vibration>();
-            wrapper.Vibrator = Device;
+            Data = new GameData();
+            Data.Init();
+            Device = new RecordingVibrator(Scene.Time, sdk, defaultAmplitude: 180);
+            Vibration = Scene.CreateEntity("Vibration").AddComponent<Vibration>();
+            Vibration.Vibrator = Device;
             Scene.StepTicks(1);
         }
 
         public Scene Scene { get; }
+        public GameData Data { get; }
+        public Vibration Vibration { get; }
         public RecordingVibrator Device { get; }
 
         public void Dispose() => _scope.Dispose();
@@ -36,7 +40,7 @@ public class VibrationTests
     {
         using var game = new VibrationGame();
 
-        Vibration.Vibrate(power);
+        game.Vibration.Vibrate(power);
 
         var call = Assert.Single(game.Device.Calls);
         Assert.Equal((RecordingVibrator.Kind.EffectOneShot, milliseconds, 180), (call.Kind, call.Milliseconds, call.Amplitude));
@@ -51,7 +55,7 @@ public class VibrationTests
     {
         using var game = new VibrationGame();
 
-        Vibration.Vibrate(power);
+        game.Vibration.Vibrate(power);
 
         Assert.Empty(game.Device.Calls);
     }
@@ -67,7 +71,7 @@ public class VibrationTests
     {
         using var game = new VibrationGame();
 
-        Vibration.Vibrate(type);
+        game.Vibration.Vibrate(type);
 
         Assert.Equal(milliseconds, Assert.Single(game.Device.Calls).Milliseconds);
     }
@@ -79,7 +83,7 @@ public class VibrationTests
     {
         using var game = new VibrationGame(sdk);
 
-        Vibration.Vibrate(0.5f);
+        game.Vibration.Vibrate(0.5f);
 
         Assert.Equal(kind, Assert.Single(game.Device.Calls).Kind);
     }
@@ -88,28 +92,43 @@ public class VibrationTests
     public void SettingOff_NothingReachesTheVibrator()
     {
         using var game = new VibrationGame();
-        GameData.Active.Vibration = false;
+        game.Data.Vibration = false;
 
-        Vibration.Vibrate(0.5f);
-        Vibration.Vibrate(Fighter.HitType.Punch);
-        Vibration.WinVibrate(0f);
-        Vibration.LoseVibrate(0f);
+        game.Vibration.Vibrate(0.5f);
+        game.Vibration.Vibrate(Fighter.HitType.Punch);
+        game.Vibration.WinVibrate(0f);
+        game.Vibration.LoseVibrate(0f);
         game.Scene.StepTicks(250);
 
         Assert.Empty(game.Device.Calls);
     }
 
     [Fact]
-    public void WithoutTheWrapper_CallsDoNothing()
+    public void WithoutADevice_CallsDoNothing()
     {
-        var context = new GameContext();
-        using var _ = context.Enter();
-        new GameData().Init();
+        using var game = new VibrationGame();
+        var bare = game.Scene.CreateEntity("Bare").AddComponent<Vibration>();
 
-        Vibration.Vibrate(0.5f);
-        Vibration.WinVibrate(0f);
+        bare.Vibrate(0.5f);
+        bare.WinVibrate(0f);
+        game.Scene.StepTicks(100);
 
-        Assert.False(Vibration.HasVibrator());
+        Assert.False(bare.HasVibrator());
+        Assert.Same(bare, game.Scene.Context.Get<Vibration>());
+        Assert.Empty(game.Device.Calls);
+    }
+
+    [Fact]
+    public void WithoutACatalogue_NoSettingAllowsAPulse()
+    {
+        var scene = new Scene();
+        var vibration = scene.CreateEntity("Vibration").AddComponent<Vibration>();
+        var device = new RecordingVibrator(scene.Time);
+        vibration.Vibrator = device;
+
+        vibration.Vibrate(1f);
+
+        Assert.Empty(device.Calls);
     }
 
     [Theory]
@@ -120,9 +139,9 @@ public class VibrationTests
         using var game = new VibrationGame();
         float start = game.Scene.Time.Time;
 
-        if (win) Vibration.WinVibrate(delay);
-        else Vibration.LoseVibrate(delay);
-        GameData.Active.Vibration = false;
+        if (win) game.Vibration.WinVibrate(delay);
+        else game.Vibration.LoseVibrate(delay);
+        game.Data.Vibration = false;
         const float frame = 0.005f;
         game.Scene.StepSeconds(5f, frame);
 

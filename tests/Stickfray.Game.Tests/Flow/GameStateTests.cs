@@ -1,24 +1,25 @@
 using System.Numerics;
 using Stickfray.Engine;
+using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public class GameStateTests
 {
     [Fact]
-    public void EnteringAState_RunsAFreshCopyBoundToTheController()
+    public void EnteringAState_RunsAFreshCopyBoundToTheFight()
     {
-        using var game = new FlowTestGame();
-        var authored = game.Author("DuelState", Level.LevelType.Duel, maxBattleEnemy: 4);
+        using var game = new LevelTestGame(recordingStates: true);
+        var authored = game.Authored("DuelState");
+        authored.MaxBattleEnemy = 4;
         authored.Steps = new[] { 1, 2, 3 };
 
-        game.Level.SetState(authored);
+        game.States.Enter("DuelState");
 
-        var copy = Assert.IsType<RecordingState>(game.Level.CurrentState);
+        var copy = Assert.IsType<RecordingState>(game.States.Current);
         Assert.NotSame(authored, copy);
-        Assert.Same(game.Level, copy.Level);
-        Assert.Equal(Level.LevelType.Duel, game.Level.CurrentLevelType);
+        Assert.Same(game.Level.Fight, copy.Fight);
+        Assert.Equal(Level.LevelType.Duel, game.States.CurrentKind);
         Assert.Equal(4, copy.MaxBattleEnemy);
         Assert.Equal(new[] { 1, 2, 3 }, copy.Steps);
         Assert.Equal(1, copy.StartsOfThisCopy);
@@ -28,19 +29,19 @@ public class GameStateTests
     [Fact]
     public void SameKindTwice_GivesIndependentCopies()
     {
-        using var game = new FlowTestGame();
-        var authored = game.Author("DuelState", Level.LevelType.Duel);
+        using var game = new LevelTestGame(recordingStates: true);
+        var authored = game.Authored("DuelState");
         authored.Steps = new[] { 5, 6 };
 
-        game.Level.SetState(authored);
-        var first = (RecordingState)game.Level.CurrentState!;
+        game.States.Enter("DuelState");
+        var first = (RecordingState)game.States.Current!;
         first.CurrentWave = 3;
         first.Started = true;
         first.HasEnded = true;
         first.Steps[0] = 99; // a copy writing into its authored list must not reach the original
 
-        game.Level.SetState(authored);
-        var second = (RecordingState)game.Level.CurrentState!;
+        game.States.Enter("DuelState");
+        var second = (RecordingState)game.States.Current!;
 
         Assert.NotSame(first, second);
         Assert.Equal(0, second.CurrentWave);
@@ -54,74 +55,82 @@ public class GameStateTests
     [Fact]
     public void EnteringTheRunningCopyAgain_KeepsAuthoredFieldsAndRestartsRunTimeOnes()
     {
-        using var game = new FlowTestGame();
-        game.Level.SetState(game.Author("LearnState", Level.LevelType.Learn, maxBattleEnemy: 2));
-        var running = (RecordingState)game.Level.CurrentState!;
+        using var game = new LevelTestGame(recordingStates: true);
+        game.Authored("LearnState").MaxBattleEnemy = 2;
+        game.States.Enter("LearnState");
+        var running = (RecordingState)game.States.Current!;
         running.MaxBattleEnemy = 6;
         running.CurrentWave = 4;
         running.HasEnded = true;
 
-        game.Level.SetState(running);
+        game.States.Enter(running);
 
-        var again = (RecordingState)game.Level.CurrentState!;
+        var again = (RecordingState)game.States.Current!;
         Assert.NotSame(running, again);
         Assert.Equal(6, again.MaxBattleEnemy);
         Assert.Equal(0, again.CurrentWave);
         Assert.False(again.HasEnded);
-        Assert.Equal(Level.LevelType.Learn, game.Level.CurrentLevelType);
+        Assert.Equal(Level.LevelType.Learn, game.States.CurrentKind);
     }
 
-    [Fact]
-    public void EmptySlot_LogsAndLeavesTheRunningStateAlone()
+    [Theory]
+    [InlineData("BetsState")]     // its file names a mode this build does not have
+    [InlineData("NoSuchState")]   // no file at all
+    public void SlotWithoutAMode_LogsAndLeavesTheRunningStateAlone(string slot)
     {
-        using var game = new FlowTestGame();
-        game.Level.SetState(game.Author("MenuState", Level.LevelType.Menu));
-        var menu = game.Level.CurrentState;
+        using var game = new LevelTestGame();
+        game.StartUp();
+        var menu = game.States.Current;
 
-        game.Level.SetState(game.Level.BossState);
+        game.States.Enter(slot);
 
-        Assert.Same(menu, game.Level.CurrentState);
-        Assert.Equal(Level.LevelType.Menu, game.Level.CurrentLevelType);
-        Assert.Contains(game.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("nothing entered", StringComparison.Ordinal));
+        Assert.IsType<MenuMode>(menu);
+        Assert.Same(menu, game.States.Current);
+        Assert.Equal(Level.LevelType.Menu, game.States.CurrentKind);
+        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(slot, StringComparison.Ordinal)
+            && l.Message.Contains("nothing entered", StringComparison.Ordinal));
     }
 
     [Fact]
     public void EveryTick_RunsTheStateUntilItEnds()
     {
-        using var game = new FlowTestGame();
-        var authored = game.Author("LevelState", Level.LevelType.Levels);
-        game.Level.SetState(authored);
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        var authored = game.Authored("LevelState");
+        game.States.Enter("LevelState");
 
-        game.Level.FixedTick();
-        game.Level.FixedTick();
+        game.StepTicks(2);
 
         Assert.Equal(new[] { "OnStart", "Run", "Run" }, authored.Journal.Calls);
     }
 
     [Fact]
-    public void NoState_TickAndRelaysDoNothing()
+    public void BeforeAnythingIsEntered_TicksAndReportsDoNothing()
     {
-        using var game = new FlowTestGame();
-        game.Level.FixedTick();
-        game.Level.OnPlayerMove(Vector2.UnitX);
-        game.Level.OnPlayerThrow();
-        Assert.Null(game.Level.CurrentState);
+        using var game = new LevelTestGame(recordingStates: true);
+        var events = game.Scene.Feature<FightEvents>();
+        events.RaisePlayerMoved(Vector2.UnitX);
+        events.RaisePlayerThrew();
+        game.States.Tick();
+        Assert.Null(game.States.Current);
     }
 
     [Fact]
     public void PlayerActions_AreForwardedToTheRunningState()
     {
-        using var game = new FlowTestGame();
-        var authored = game.Author("MenuState", Level.LevelType.Menu);
-        game.Level.SetState(authored);
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        var journal = game.Authored("MenuState").Journal;
+        journal.Calls.Clear();
+        var events = game.Scene.Feature<FightEvents>();
 
-        game.Level.OnPlayerMove(new Vector2(1f, 0f));
-        game.Level.OnPlayerJump();
-        game.Level.OnPlayerTackle(); // not overridden by the state: ignored
-        game.Level.OnPlayerThrow();
-        game.Level.OnPlayerTakeWeapon(new MeleeWeapon());
+        events.RaisePlayerMoved(new Vector2(1f, 0f));
+        events.RaisePlayerJumped();
+        events.RaisePlayerTackled(); // not overridden by the state: ignored
+        events.RaisePlayerThrew();
+        events.RaisePlayerTookWeapon(new MeleeWeapon());
 
-        Assert.Equal(new[] { "OnStart", "OnPlayerMove", "OnPlayerJump", "OnPlayerThrow", "OnPlayerTakeWeapon" }, authored.Journal.Calls);
+        Assert.Equal(new[] { "OnPlayerMove", "OnPlayerJump", "OnPlayerThrow", "OnPlayerTakeWeapon" }, journal.Calls);
     }
 
     [Theory]
@@ -130,26 +139,30 @@ public class GameStateTests
     [InlineData(Weapon.WeaponKind.Tool, false)]
     public void TakingAWeapon_ShowsTheAmmoCounterOnlyForAGun(Weapon.WeaponKind kind, bool shown)
     {
-        using var game = new FlowTestGame();
-        game.Level.OnPlayerTakeWeapon(new MeleeWeapon { Kind = kind });
-        Assert.Equal(shown, game.Level.Screens.GameAmmoText.Active);
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        var events = game.Scene.Feature<FightEvents>();
 
-        game.Level.OnPlayerThrow();
-        Assert.False(game.Level.Screens.GameAmmoText.Active);
+        events.RaisePlayerTookWeapon(new MeleeWeapon { Kind = kind });
+        Assert.Equal(shown, game.Screens.GameAmmoText.Active);
+
+        events.RaisePlayerThrew();
+        Assert.False(game.Screens.GameAmmoText.Active);
     }
 
     [Theory]
-    [InlineData(Level.LevelType.Levels, true)]
-    [InlineData(Level.LevelType.Menu, false)]
-    public void SetGame_ShowsTheInGameScreenForFightsAndTheMenuOtherwise(Level.LevelType kind, bool inGame)
+    [InlineData("LevelState", true)]
+    [InlineData("MenuState", false)]
+    public void ShowScreen_ShowsTheInGameScreenForFightsAndTheMenuOtherwise(string slot, bool inGame)
     {
-        using var game = new FlowTestGame();
-        var s = game.Level.Screens;
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        game.States.Enter(slot);
+        var s = game.Screens;
         s.MenuPanel.SetActive(!inGame);
         s.BetsPanel.SetActive(true);
-        game.Level.CurrentLevelType = kind;
 
-        game.Level.SetGame(true);
+        game.Level.Fight.ShowScreen();
 
         Assert.Equal(inGame, s.GamePanel.Active);
         Assert.Equal(!inGame, s.MenuPanel.Active);
@@ -162,42 +175,74 @@ public class GameStateTests
     [InlineData(5, 0, 0f)] // no maximum health: an empty bar, not NaN
     public void HealthBar_FollowsThePlayersHealthAsItChanges(int hp, int maxHp, float expected)
     {
-        using var game = new FlowTestGame();
-        var player = new Stickfray.Game.Tests.Support.TestFighter { MaxHp = 50, Hp = 50 };
-        game.Level.WatchPlayerHealth(player.Health);
-        Assert.Equal(1f, game.Level.Screens.HealthBar.Value());
-        player.MaxHp = maxHp;
-        player.Hp = hp;
-        Assert.Equal(expected, game.Level.Screens.HealthBar.Value());
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        Assert.Equal(1f, game.Screens.HealthBar.Value());
+        game.Player.MaxHp = maxHp;
+        game.Player.Hp = hp;
+        Assert.Equal(expected, game.Screens.HealthBar.Value());
     }
 
     [Fact]
-    public void EveryLevelField_StartsWithItsOwnEmptyList()
+    public void BossBar_FollowsTheBossWhileHeIsTheBoss()
     {
-        using var game = new FlowTestGame();
-        var l = game.Level;
-        var lists = new[] { l.AllEnemy, l.AliveEnemy, l.DefeatedEnemy, l.BattleEnemy, l.AllFriends, l.AliveFriends, l.DefeatedFriends, l.BattleFriends };
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        var boss = game.Opponent(new Vector2(5f, 1f));
+        var other = game.Opponent(new Vector2(-5f, 1f));
+        game.Roster.Boss = boss;
+        boss.MaxHp = 100;
+        boss.Hp = 25;
+        Assert.Equal(0.25f, game.Screens.BossHealthBar.Value());
+
+        game.Roster.Boss = other;
+        boss.Hp = 80;
+        Assert.Equal(0.25f, game.Screens.BossHealthBar.Value());
+    }
+
+    [Fact]
+    public void EverySide_StartsWithItsOwnEmptyLists()
+    {
+        using var game = new LevelTestGame(recordingStates: true);
+        var r = game.Roster;
+        var lists = new[] { r.Enemies.All, r.Enemies.Alive, r.Enemies.Defeated, r.Enemies.Battle, r.Friends.All, r.Friends.Alive, r.Friends.Defeated, r.Friends.Battle };
         Assert.All(lists, Assert.Empty);
         Assert.Equal(lists.Length, lists.Distinct().Count());
-        Assert.Same(l, Level.Active);
+        Assert.Same(game.Level, game.Context.Get<Level>());
+    }
+
+    [Fact]
+    public void SharedLists_ADeathLeavesAllAndAliveAtOnce_AndAJoinerIsListedOnce()
+    {
+        var group = new FighterGroup();
+        using var game = new LevelTestGame(recordingStates: true);
+        var crowd = new List<Fighter> { game.Opponent(new Vector2(2f, 1f)), game.Opponent(new Vector2(4f, 1f)) };
+
+        group.StartShared(crowd);
+        Assert.True(group.Defeat(crowd[0]));
+        group.Join(game.Opponent(new Vector2(6f, 1f)));
+
+        Assert.Same(group.All, group.Alive);
+        Assert.Equal(2, group.All.Count);
+        Assert.Single(group.Defeated);
+        Assert.False(group.Defeat(group.Defeated[0]));
     }
 
     [Fact]
     public void EndedState_LeadsToOneLevelChoiceAfterThreeSeconds()
     {
-        using var game = new FlowTestGame();
-        game.AuthorEverySlot();
-        FlowLoop.StartUp(game);
-        GameData.Active.CurrentLevel = 6;
-        game.Level.SetState(game.Level.LevelState);
-        game.Level.CurrentState!.HasEnded = true;
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        game.Data.CurrentLevel = 6;
+        game.States.Enter("LevelState");
+        game.States.Current!.HasEnded = true;
 
-        FlowLoop.StepTicks(game.Scene, 160); // 3.2 s: the fade has fired, the level not yet chosen
+        game.StepTicks(160); // 3.2 s: the fade has fired, the level not yet chosen
         Assert.Equal("LevelState", game.Running);
-        FlowLoop.StepTicks(game.Scene, 10);
+        game.StepTicks(10);
 
         Assert.Equal("BossState", game.Running);
-        Assert.Equal(1, ((RecordingState)game.Level.BossState!).Journal.Starts);
+        Assert.Equal(1, game.Authored("BossState").Journal.Starts);
         Assert.Single(game.Overlay.Calls, c => c == "trigger Fade");
     }
 }

@@ -5,17 +5,17 @@ namespace Stickfray.Game.Tests.Flow;
 public class LevelChoiceTests
 {
     [Theory]
-    [InlineData(0, Level.CampaignSlot.Easy, "Easy")]
-    [InlineData(1, Level.CampaignSlot.Duel, "Duel")]
-    [InlineData(3, Level.CampaignSlot.Level, "Level")]
-    [InlineData(4, Level.CampaignSlot.Battle, "Battle")]
-    [InlineData(6, Level.CampaignSlot.Boss, "Boss")]
-    [InlineData(7, Level.CampaignSlot.Easy, "Easy")]
-    [InlineData(13, Level.CampaignSlot.Boss, "Boss")]
-    [InlineData(701, Level.CampaignSlot.Duel, "Duel")]
-    public void LevelNumber_PicksKindOfItsPlaceInTheCycleOfSeven(int nowLevel, Level.CampaignSlot slot, string line)
+    [InlineData(0, Campaign.Easy, "Easy")]
+    [InlineData(1, Campaign.Duel, "Duel")]
+    [InlineData(3, Campaign.LevelFight, "Level")]
+    [InlineData(4, Campaign.Battle, "Battle")]
+    [InlineData(6, Campaign.Boss, "Boss")]
+    [InlineData(7, Campaign.Easy, "Easy")]
+    [InlineData(13, Campaign.Boss, "Boss")]
+    [InlineData(701, Campaign.Duel, "Duel")]
+    public void LevelNumber_PicksKindOfItsPlaceInTheCycleOfSeven(int nowLevel, string slot, string line)
     {
-        var pick = Level.PickLevel(nowLevel, new GameRandom(1));
+        var pick = Campaign.PickLevel(nowLevel, new GameRandom(1));
         Assert.Equal(slot, pick.Slot);
         Assert.Equal(line, pick.Line);
     }
@@ -26,17 +26,17 @@ public class LevelChoiceTests
     [InlineData(int.MinValue)]
     public void NegativeLevelNumber_EntersNothing(int nowLevel)
     {
-        Assert.Equal(Level.CampaignSlot.None, Level.PickLevel(nowLevel, new GameRandom(1)).Slot);
+        Assert.Null(Campaign.PickLevel(nowLevel, new GameRandom(1)).Slot);
     }
 
     [Theory]
-    [InlineData(0, Level.CampaignSlot.Easy, "R Easy")]
-    [InlineData(1, Level.CampaignSlot.Level, "R Level")]
-    [InlineData(2, Level.CampaignSlot.Duel, "R Duel")]
-    [InlineData(3, Level.CampaignSlot.Battle, null)]
-    public void RandomPlace_MapsEachDrawToItsKind(int draw, Level.CampaignSlot slot, string? line)
+    [InlineData(0, Campaign.Easy, "R Easy")]
+    [InlineData(1, Campaign.LevelFight, "R Level")]
+    [InlineData(2, Campaign.Duel, "R Duel")]
+    [InlineData(3, Campaign.Battle, null)]
+    public void RandomPlace_MapsEachDrawToItsKind(int draw, string slot, string? line)
     {
-        var pick = Level.RandomPick(draw);
+        var pick = Campaign.RandomPick(draw);
         Assert.Equal(slot, pick.Slot);
         Assert.Equal(line, pick.Line);
     }
@@ -48,11 +48,11 @@ public class LevelChoiceTests
     public void RandomPlaces_DrawAllFourKindsAndNoBoss(int nowLevel)
     {
         var rng = new GameRandom(42);
-        var seen = new HashSet<Level.CampaignSlot>();
-        for (int i = 0; i < 200; i++) seen.Add(Level.PickLevel(nowLevel, rng).Slot);
+        var seen = new HashSet<string?>();
+        for (int i = 0; i < 200; i++) seen.Add(Campaign.PickLevel(nowLevel, rng).Slot);
         Assert.Equal(
-            new[] { Level.CampaignSlot.Easy, Level.CampaignSlot.Duel, Level.CampaignSlot.Level, Level.CampaignSlot.Battle },
-            seen.OrderBy(s => s).ToArray());
+            new[] { Campaign.Battle, Campaign.Duel, Campaign.Easy, Campaign.LevelFight },
+            seen.Order(StringComparer.Ordinal).ToArray());
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class LevelChoiceTests
         // The shared random source must not drift on levels whose kind is fixed.
         var a = new GameRandom(7);
         var b = new GameRandom(7);
-        foreach (int level in new[] { 0, 1, 3, 4, 6 }) Level.PickLevel(level, a);
+        foreach (int level in new[] { 0, 1, 3, 4, 6 }) Campaign.PickLevel(level, a);
         Assert.Equal(b.NextUInt(), a.NextUInt());
     }
 }

@@ -1,6 +1,7 @@
+using Stickfray.Game.Tests.Support;
+
 namespace Stickfray.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public class PauseAndTimingTests
 {
     [Theory]
@@ -9,97 +10,97 @@ public class PauseAndTimingTests
     [InlineData(true, true, false)]    // getting the focus back does not resume by itself
     public void LosingTheWindowFocus_PausesOnlyAFight(bool inFight, bool focused, bool paused)
     {
-        using var game = new FlowTestGame();
-        game.Level.Screens.GamePanel.SetActive(inFight);
+        using var game = new LevelTestGame(recordingStates: true);
+        game.Screens.GamePanel.SetActive(inFight);
 
-        game.Level.OnFocusChanged(focused);
+        game.Level.PauseControl.OnFocusChanged(focused);
 
-        Assert.Equal(paused, Level.OnPause);
-        Assert.Equal(paused ? 0f : 1f, game.Level.TimeControl.TimeScale);
+        Assert.Equal(paused, game.Level.PauseControl.Paused);
+        Assert.Equal(paused ? 0f : 1f, game.Scene.Time.TimeScale);
     }
 
     [Fact]
     public void Pause_StopsTimeAndShowsTheScreenWithTheSavedVolumes_ResumeUndoesIt()
     {
-        using var game = new FlowTestGame();
-        GameData.Active.MusicVol = 0.4f;
-        GameData.Active.EffectVol = 0.7f;
-        game.Level.Screens.GamePanel.SetActive(true);
+        using var game = new LevelTestGame(recordingStates: true);
+        var pause = game.Level.PauseControl;
+        game.Data.MusicVol = 0.4f;
+        game.Data.EffectVol = 0.7f;
+        game.Screens.GamePanel.SetActive(true);
         Assert.True(game.Level.InGame());
 
-        game.Level.Pause();
+        pause.Pause();
 
-        Assert.True(Level.OnPause);
-        Assert.Equal(0f, game.Level.TimeControl.TimeScale);
-        Assert.True(game.Level.Screens.PausePanel.Active);
-        Assert.Equal(0.4f, game.Level.Screens.PauseMusic.Value);
-        Assert.Equal(0.7f, game.Level.Screens.PauseVolume.Value);
+        Assert.True(pause.Paused);
+        Assert.Equal(0f, game.Scene.Time.TimeScale);
+        Assert.True(game.Screens.PausePanel.Active);
+        Assert.Equal(0.4f, game.Screens.PauseMusic.Value);
+        Assert.Equal(0.7f, game.Screens.PauseVolume.Value);
         Assert.False(game.Level.InGame());
 
-        game.Level.Resume();
+        pause.Resume();
 
-        Assert.False(Level.OnPause);
-        Assert.Equal(1f, game.Level.TimeControl.TimeScale);
+        Assert.False(pause.Paused);
+        Assert.Equal(1f, game.Scene.Time.TimeScale);
         Assert.True(game.Level.InGame());
     }
 
     [Fact]
-    public void PauseFlag_BelongsToItsOwnGame()
+    public void Pause_BelongsToItsOwnGame()
     {
-        using (var first = new FlowTestGame()) first.Level.Pause();
-        using var second = new FlowTestGame();
-        Assert.False(Level.OnPause);
+        using var first = new LevelTestGame(recordingStates: true);
+        using var second = new LevelTestGame(recordingStates: true);
+        first.Level.PauseControl.Pause();
+        Assert.False(second.Level.PauseControl.Paused);
+        Assert.Equal(1f, second.Scene.Time.TimeScale);
     }
 
     [Fact]
     public void Restart_WhilePaused_EntersTheStateAgainAndUnpauses()
     {
-        using var game = new FlowTestGame();
-        game.AuthorEverySlot();
-        FlowLoop.StartUp(game);
-        var authored = (RecordingState)game.Level.LevelState!;
-        game.Level.SetState(authored);
-        var before = game.Level.CurrentState;
-        game.Level.Pause();
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        var authored = game.Authored("LevelState");
+        game.States.Enter("LevelState");
+        var before = game.States.Current;
+        game.Level.PauseControl.Pause();
 
-        game.Level.Restart();
-        FlowLoop.StepRealSeconds(game.Scene, 0.1f);
+        game.Level.PauseControl.Restart();
+        game.StepRealSeconds(0.1f);
 
-        Assert.NotSame(before, game.Level.CurrentState);
+        Assert.NotSame(before, game.States.Current);
         Assert.Equal(2, authored.Journal.Starts);
-        Assert.False(Level.OnPause);
-        Assert.Equal(1f, game.Level.TimeControl.TimeScale);
-        Assert.False(game.Level.Screens.PausePanel.Active);
+        Assert.False(game.Level.PauseControl.Paused);
+        Assert.Equal(1f, game.Scene.Time.TimeScale);
+        Assert.False(game.Screens.PausePanel.Active);
     }
 
     [Fact]
-    public void PlayMenu_WhileALevelChoiceIsPending_IsDropped()
+    public void ReturnToMenu_WhileALevelChoiceIsPending_IsDropped()
     {
-        using var game = new FlowTestGame();
-        game.AuthorEverySlot();
-        FlowLoop.StartUp(game);
-        GameData.Active.CurrentLevel = 4;
-        game.Level.SelectState(1f);
-        game.Level.PlayMenu(0f);
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        game.Data.CurrentLevel = 4;
+        game.States.ChooseCampaignLevel(1f);
+        game.States.ReturnToMenu(0f);
 
-        FlowLoop.StepTicks(game.Scene, 100);
+        game.StepTicks(100);
 
         Assert.Equal("BattleState", game.Running);
-        Assert.Equal(1, ((RecordingState)game.Level.MenuState!).Journal.Starts); // the start-up's entry only
+        Assert.Equal(1, game.Authored("MenuState").Journal.Starts); // the start-up's entry only
     }
 
     [Fact]
-    public void PlayMenu_ReturnsToTheSectionShownLast()
+    public void ReturnToMenu_GoesBackToTheSectionShownLast()
     {
-        using var game = new FlowTestGame();
-        game.AuthorEverySlot();
-        FlowLoop.StartUp(game);
-        game.Level.CurrentSection = Level.GameType.Knights;
-        game.Level.PlayMenu(2f);
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        game.Level.Sections.Current = Level.GameType.Knights;
+        game.States.ReturnToMenu(2f);
 
-        FlowLoop.StepTicks(game.Scene, 99);
+        game.StepTicks(99);
         Assert.Equal("MenuState", game.Running);
-        FlowLoop.StepTicks(game.Scene, 20);
+        game.StepTicks(20);
         Assert.Equal("KnightsState", game.Running);
     }
 
@@ -110,75 +111,76 @@ public class PauseAndTimingTests
     [InlineData(13, "BossState", "Boss")]
     public void Play_EntersTheKindOfTheLevelNumber(int nowLevel, string slot, string line)
     {
-        using var game = new FlowTestGame();
-        game.AuthorEverySlot();
-        GameData.Active.CurrentLevel = nowLevel;
-        GameData.Active.LearningEnded = true;
-        FlowLoop.StartUp(game);
+        using var game = new LevelTestGame(recordingStates: true);
+        game.Data.CurrentLevel = nowLevel;
+        game.Data.LearningEnded = true;
+        game.StartUp();
 
         game.Level.PlayGame();
-        FlowLoop.StepTicks(game.Scene, 14);
+        game.StepTicks(14);
         Assert.Equal("MenuState", game.Running); // the fade takes 0.3 s
-        FlowLoop.StepTicks(game.Scene, 2);
+        game.StepTicks(2);
 
         Assert.Equal(slot, game.Running);
-        Assert.True(game.LogLines.Contains(nowLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        Assert.True(game.LogLines.Contains(line));
+        Assert.True(game.Log.Contains(nowLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(game.Log.Contains(line));
     }
 
     [Fact]
     public void Play_BeforeTheTutorialIsDone_EntersTheTutorial()
     {
-        using var game = new FlowTestGame();
-        game.AuthorEverySlot();
-        GameData.Active.LearningEnded = false;
-        FlowLoop.StartUp(game);
+        using var game = new LevelTestGame(recordingStates: true);
+        game.Data.LearningEnded = false;
+        game.StartUp();
         game.Level.PlayGame();
-        FlowLoop.StepTicks(game.Scene, 16);
+        game.StepTicks(16);
         Assert.Equal("LearnState", game.Running);
     }
 
     [Fact]
     public void OpeningDelay_RunsInRealTimeAndIsReplacedByANewOne()
     {
-        using var game = new FlowTestGame();
-        game.Level.TimeControl.TimeScale = 0f;
-        game.Level.DelayGame(1f);
-        Assert.False(GameData.Active.GameStarted);
-        FlowLoop.StepRealSeconds(game.Scene, 0.6f);
-        game.Level.DelayGame(1f); // starts over
-        FlowLoop.StepRealSeconds(game.Scene, 0.6f);
-        Assert.False(GameData.Active.GameStarted);
-        FlowLoop.StepRealSeconds(game.Scene, 0.5f);
-        Assert.True(GameData.Active.GameStarted);
+        using var game = new LevelTestGame(recordingStates: true);
+        var outcome = game.Level.Outcome;
+        game.Scene.Time.TimeScale = 0f;
+        outcome.HoldOpponents(1f);
+        Assert.False(game.Data.GameStarted);
+        game.StepRealSeconds(0.6f);
+        outcome.HoldOpponents(1f); // starts over
+        game.StepRealSeconds(0.6f);
+        Assert.False(game.Data.GameStarted);
+        game.StepRealSeconds(0.5f);
+        Assert.True(game.Data.GameStarted);
     }
 
     [Fact]
     public void TimeStop_SlowsThenReturnsToFullSpeed_AndASecondRequestIsDropped()
     {
-        using var game = new FlowTestGame();
-        game.Level.TimeStopEffect(0.2f, 0.5f);
-        var first = game.Level.TimeStopHandle;
-        game.Level.TimeStopEffect(0f, 5f);
-        Assert.Same(first, game.Level.TimeStopHandle);
+        using var game = new LevelTestGame(recordingStates: true);
+        var pause = game.Level.PauseControl;
+        pause.TimeStop(0.2f, 0.5f);
+        Assert.True(pause.TimeStopRunning);
+        pause.TimeStop(0f, 5f);
 
-        FlowLoop.StepRealSeconds(game.Scene, 2.0f); // the ease down takes about 1.7 s
-        Assert.Equal(0.2f, game.Level.TimeControl.TimeScale, 3);
-        FlowLoop.StepRealSeconds(game.Scene, 4f);
-        Assert.Equal(1f, game.Level.TimeControl.TimeScale);
+        game.StepRealSeconds(2.0f); // the ease down takes about 1.7 s
+        Assert.Equal(0.2f, game.Scene.Time.TimeScale, 3);
+        game.StepRealSeconds(4f);
+        Assert.Equal(1f, game.Scene.Time.TimeScale);
+        Assert.False(pause.TimeStopRunning);
     }
 
     [Fact]
     public void TimeStop_LeavesAPauseInForce()
     {
-        using var game = new FlowTestGame();
-        game.Level.TimeStopEffect(0.2f, 0.1f);
-        game.Level.Pause();
-        FlowLoop.StepRealSeconds(game.Scene, 5f);
-        Assert.Equal(0f, game.Level.TimeControl.TimeScale);
-        game.Level.Resume();
-        FlowLoop.StepRealSeconds(game.Scene, 5f);
-        Assert.Equal(1f, game.Level.TimeControl.TimeScale);
-        Assert.False(game.Level.TimeStopHandle is { IsRunning: true });
+        using var game = new LevelTestGame(recordingStates: true);
+        var pause = game.Level.PauseControl;
+        pause.TimeStop(0.2f, 0.1f);
+        pause.Pause();
+        game.StepRealSeconds(5f);
+        Assert.Equal(0f, game.Scene.Time.TimeScale);
+        pause.Resume();
+        game.StepRealSeconds(5f);
+        Assert.Equal(1f, game.Scene.Time.TimeScale);
+        Assert.False(pause.TimeStopRunning);
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public class SectionSwipeTests
 {
     [Theory]
@@ -13,9 +13,9 @@ public class SectionSwipeTests
     [InlineData(719f, true)]
     public void Swipe_IsAcceptedOnlyAboveThirtyPercentOfTheScreen(float y, bool expected)
     {
-        using var game = new FlowTestGame();
-        game.Level.Screens.ScreenHeight = 720f;
-        Assert.Equal(expected, game.Level.CanSwipe(new Vector2(640f, y)));
+        using var game = new LevelTestGame(recordingStates: true);
+        game.Screens.ScreenHeight = 720f;
+        Assert.Equal(expected, game.Level.Sections.CanSwipe(new Vector2(640f, y)));
     }
 
     public static TheoryData<string> BlockingScreens => new() { "GamePanel", "EquipmentPanel", "SettingsPanel", "LevelUpPanel" };
@@ -24,8 +24,8 @@ public class SectionSwipeTests
     [MemberData(nameof(BlockingScreens))]
     public void Swipe_IsRefusedWhileAnOverlayingScreenIsShown(string screen)
     {
-        using var game = new FlowTestGame();
-        var s = game.Level.Screens;
+        using var game = new LevelTestGame(recordingStates: true);
+        var s = game.Screens;
         var widget = screen switch
         {
             "GamePanel" => s.GamePanel,
@@ -34,9 +34,9 @@ public class SectionSwipeTests
             _ => s.LevelUpPanel,
         };
         var high = new Vector2(100f, s.ScreenHeight * 0.9f);
-        Assert.True(game.Level.CanSwipe(high));
+        Assert.True(game.Level.Sections.CanSwipe(high));
         widget.SetActive(true);
-        Assert.False(game.Level.CanSwipe(high));
+        Assert.False(game.Level.Sections.CanSwipe(high));
     }
 
     [Theory]
@@ -49,7 +49,7 @@ public class SectionSwipeTests
     [InlineData(0f, 0f, false)]
     public void Swipe_CountsOnlyWhenClearlyHorizontal(float x, float y, bool expected)
     {
-        Assert.Equal(expected, Level.IsSectionSwipe(new Vector2(x, y)));
+        Assert.Equal(expected, MenuSections.IsSectionSwipe(new Vector2(x, y)));
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public class SectionSwipeTests
     [InlineData(-3, false, 4, 0)]
     public void ChangingSection_WrapsRoundTheTable(int now, bool right, int count, int expected)
     {
-        Assert.Equal(expected, Level.NextGameType(now, right, count));
+        Assert.Equal(expected, MenuSections.Next(now, right, count));
     }
 
     [Theory]
@@ -71,24 +71,24 @@ public class SectionSwipeTests
     [InlineData(-0.3f, 0.9f, 600f)]
     public void IgnoredSwipe_ChangesNothing(float x, float y, float height)
     {
-        using var game = new FlowTestGame();
-        game.Level.CurrentSection = Level.GameType.Waves;
-        game.Level.OnSwipe(new Vector2(x, y), new Vector2(300f, height));
-        Assert.Equal(Level.GameType.Waves, game.Level.CurrentSection);
-        Assert.Null(game.Level.SetGameTypeHandle);
+        using var game = new LevelTestGame(recordingStates: true);
+        var sections = game.Level.Sections;
+        sections.Current = Level.GameType.Waves;
+        sections.OnSwipe(new Vector2(x, y), new Vector2(300f, height));
+        Assert.Equal(Level.GameType.Waves, sections.Current);
+        Assert.False(sections.Switching);
         Assert.Empty(game.Overlay.Calls);
     }
 
     [Fact]
     public void ShowSection_ShowsOnlyItsScreenAndEntersItsState()
     {
-        using var game = new FlowTestGame();
-        game.AuthorEverySlot();
-        var s = game.Level.Screens;
+        using var game = new LevelTestGame(recordingStates: true);
+        var s = game.Screens;
         s.MenuPanel.SetActive(true);
         s.GamePanel.SetActive(true);
 
-        game.Level.ShowSection(Level.GameType.Waves);
+        game.Level.Sections.Show(Level.GameType.Waves);
 
         Assert.Equal("IdleBattle", game.Running);
         Assert.True(s.WavesPanel.Active);
@@ -103,9 +103,8 @@ public class SectionSwipeTests
     [InlineData((Level.GameType)7, null)]
     public void EachSection_EntersItsOwnState(Level.GameType section, string? slot)
     {
-        using var game = new FlowTestGame();
-        game.AuthorEverySlot();
-        game.Level.ShowSection(section);
+        using var game = new LevelTestGame(recordingStates: true);
+        game.Level.Sections.Show(section);
         Assert.Equal(slot, game.Running);
     }
 
@@ -114,58 +113,54 @@ public class SectionSwipeTests
     [InlineData(false, true)]
     public void LockedSections_ShowTheirLockOverlay(bool opened, bool lockShown)
     {
-        using var game = new FlowTestGame();
-        game.AuthorEverySlot();
-        GameData.Active.PlayerLevel = 0;
+        using var game = new LevelTestGame(recordingStates: true);
+        game.Data.PlayerLevel = 0;
         for (int i = 0; i < game.Data.GameTypes.Length; i++)
         {
             game.Data.GameTypes[i].Opened = opened;
             game.Data.GameTypes[i].RequiredLevel = 5;
         }
-        game.Level.Screens.BetsSlider.Value = 0.7f;
+        game.Screens.BetsSlider.Value = 0.7f;
 
-        game.Level.ShowSection(Level.GameType.Bets);
-        Assert.Equal(lockShown, game.Level.Screens.BetsLockPanel.Active);
-        Assert.Equal(0f, game.Level.Screens.BetsSlider.Value);
+        game.Level.Sections.Show(Level.GameType.Bets);
+        Assert.Equal(lockShown, game.Screens.BetsLockPanel.Active);
+        Assert.Equal(0f, game.Screens.BetsSlider.Value);
 
-        game.Level.ShowSection(Level.GameType.Waves);
-        Assert.Equal(lockShown, game.Level.Screens.WavesLockPanel.Active);
+        game.Level.Sections.Show(Level.GameType.Waves);
+        Assert.Equal(lockShown, game.Screens.WavesLockPanel.Active);
     }
 
     [Fact]
     public void HorizontalSwipe_SwitchesSectionAfterTheFade()
     {
-        using var game = new FlowTestGame();
-        game.AuthorEverySlot();
-        FlowLoop.StartUp(game);
-        game.Level.OnSwipe(new Vector2(1f, 0.1f), new Vector2(600f, 600f));
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        game.Level.Sections.OnSwipe(new Vector2(1f, 0.1f), new Vector2(600f, 600f));
 
-        Assert.Equal(Level.GameType.Bets, game.Level.CurrentSection);
+        Assert.Equal(Level.GameType.Bets, game.Level.Sections.Current);
         Assert.Contains("trigger Fade", game.Overlay.Calls);
-        FlowLoop.StepTicks(game.Scene, 10); // 0.2 s: still fading
+        game.StepTicks(10); // 0.2 s: still fading
         Assert.Equal("MenuState", game.Running);
-        FlowLoop.StepTicks(game.Scene, 5);
+        game.StepTicks(5);
         Assert.Equal("BetsState", game.Running);
-        Assert.True(game.Level.Screens.BetsPanel.Active);
+        Assert.True(game.Screens.BetsPanel.Active);
     }
 
     [Fact]
     public void TwoSwipesWithinTheFade_SwitchOnceToTwoSectionsAway()
     {
-        using var game = new FlowTestGame();
-        game.AuthorEverySlot();
-        FlowLoop.StartUp(game);
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
         var right = new Vector2(1f, 0f);
         var high = new Vector2(600f, 600f);
-        game.Level.OnSwipe(right, high);
-        FlowLoop.StepTicks(game.Scene, 5);
-        game.Level.OnSwipe(right, high);
-        FlowLoop.StepTicks(game.Scene, 30);
+        game.Level.Sections.OnSwipe(right, high);
+        game.StepTicks(5);
+        game.Level.Sections.OnSwipe(right, high);
+        game.StepTicks(30);
 
-        Assert.Equal(Level.GameType.Waves, game.Level.CurrentSection);
+        Assert.Equal(Level.GameType.Waves, game.Level.Sections.Current);
         Assert.Equal("IdleBattle", game.Running);
         Assert.Single(game.Overlay.Calls, c => c == "trigger Fade");
-        var bets = ((RecordingState)game.Level.BetsState!).Journal;
-        Assert.Equal(0, bets.Starts);
+        Assert.Equal(0, game.Authored("BetsState").Journal.Starts);
     }
 }

@@ -1,9 +1,7 @@
 using Stickfray.Game.Tests.Boot;
-using Stickfray.Game.Tests.Flow;
 
 namespace Stickfray.Game.Tests.Modes;
 
-[Collection(GameStaticsCollection.Name)]
 public class AutoplayTests
 {
     [Fact]
@@ -15,7 +13,7 @@ public class AutoplayTests
         game.Scene.StepTicks(45000);
 
         var stats = game.Scene.Context.Get<PlayStats>()!;
-        Assert.True(GameData.Active.LearningEnded);
+        Assert.True(game.Data.LearningEnded);
         Assert.True(stats.BestWinStreak >= 5, $"best streak {stats.BestWinStreak}, won {stats.LevelsWon}, lost {stats.LevelsLost}");
         Assert.True(stats.MaxLevel >= 5);
         Assert.Equal(0, game.Scene.ExceptionCount);
@@ -27,8 +25,8 @@ public class AutoplayTests
         using (reloaded)
         {
             reloaded.Frames(1);
-            Assert.True(GameData.Active.LearningEnded);
-            Assert.Equal(stats.MaxLevel, GameData.Active.CurrentLevel);
+            Assert.True(reloaded.Data.LearningEnded);
+            Assert.Equal(stats.MaxLevel, reloaded.Data.CurrentLevel);
         }
     }
 }

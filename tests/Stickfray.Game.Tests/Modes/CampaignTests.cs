@@ -1,11 +1,8 @@
 using System.Numerics;
-using Stickfray.Game.Tests.Flow;
-using Stickfray.Game.Tests.Outcome;
 using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Modes;
 
-[Collection(GameStaticsCollection.Name)]
 public class CampaignTests
 {
     [Theory]
@@ -38,28 +35,36 @@ public class CampaignTests
         Assert.Equal((friendsMax, enemies), BattleMode.Counts(n, 1));
     }
 
+    /// <summary>The shipped game past its start-up, at campaign level <paramref name="level"/>.</summary>
+    private static LevelTestGame Game(int level)
+    {
+        var game = new LevelTestGame();
+        game.StartUp();
+        game.Data.CurrentLevel = level;
+        return game;
+    }
+
+    private static Fighter? TargetOf(Fighter man) => man.Entity.GetComponent<AiController>()?.Enemy;
+
     [Fact]
     public void LevelFight_MakesItsCrowd_InOneListForAllAndAlive()
     {
-        using var game = new OutcomeTestGame();
-        GameData.Active.CurrentLevel = 3;
-        game.Level.SetState(new LevelFightMode { Type = Level.LevelType.Levels, MaxBattleEnemy = 3 });
-        var l = game.Level;
-        Assert.InRange(l.AllEnemy.Count, 3, 5);
-        Assert.Same(l.AllEnemy, l.AliveEnemy);
-        Assert.Empty(l.DefeatedEnemy);
+        using var game = Game(3);
+        game.States.Enter(new LevelFightMode { Type = Level.LevelType.Levels, MaxBattleEnemy = 3 });
+        var enemies = game.Roster.Enemies;
+        Assert.InRange(enemies.All.Count, 3, 5);
+        Assert.Same(enemies.All, enemies.Alive);
+        Assert.Empty(enemies.Defeated);
     }
 
-    private static (OutcomeTestGame Game, List<TestFighter> Men) CrowdAt(params float[] xs)
+    // A level fight whose own crowd is replaced by one standing where the test needs it.
+    private static (LevelTestGame Game, List<Fighter> Men) CrowdAt(params float[] xs)
     {
-        var game = new OutcomeTestGame();
-        GameData.Active.CurrentLevel = 0;
-        game.Level.SetState(new LevelFightMode { Type = Level.LevelType.Levels, MaxBattleEnemy = 2 });
-        var men = xs.Select(x => game.Opponent(new Vector2(x, 0f))).ToList();
-        // The fight's own crowd is replaced by one placed where the test needs it.
-        var crowd = men.Cast<Fighter>().ToList();
-        game.Level.AllEnemy = crowd;
-        game.Level.AliveEnemy = crowd;
+        var game = Game(0);
+        game.States.Enter(new LevelFightMode { Type = Level.LevelType.Levels, MaxBattleEnemy = 2 });
+        game.Creation.ClearFighters();
+        var men = xs.Select(x => game.Opponent(new Vector2(x, 0.5f))).ToList();
+        game.Roster.Enemies.StartShared(men.ToList());
         return (game, men);
     }
 
@@ -68,18 +73,18 @@ public class CampaignTests
     {
         var (game, men) = CrowdAt(30f, 2f, 40f, -4f);
         using var _ = game;
-        game.Scene.StepTicks(1);
+        game.StepTicks(1);
         Assert.Equal(new[] { false, false, true, true }, new[] { men[1], men[3], men[0], men[2] }.Select(m => m.Static));
-        Assert.Same(game.Player, men[1].Target);
-        Assert.Null(men[0].Target);
+        Assert.Same(game.Player, TargetOf(men[1]));
+        Assert.Null(TargetOf(men[0]));
         // Sorted in place, nearest first.
-        Assert.Same(men[1], game.Level.AliveEnemy[0]);
+        Assert.Same(men[1], game.Roster.Enemies.Alive[0]);
 
-        men[2].Transform.Position = new Vector2(1f, 0f);
-        game.Scene.StepTicks(1);
+        men[2].Transform.Position = new Vector2(1f, 0.5f);
+        game.StepTicks(1);
         Assert.False(men[2].Static);
         Assert.True(men[3].Static);
-        Assert.DoesNotContain(men[3], game.Level.BattleEnemy);
+        Assert.DoesNotContain(men[3], game.Roster.Enemies.Battle);
     }
 
     [Fact]
@@ -87,16 +92,14 @@ public class CampaignTests
     {
         var (game, men) = CrowdAt(2f, 20f, 30f);
         using var _ = game;
-        game.Scene.StepTicks(1);
-        men[1].Kill();
-        game.Level.OnEnemyDie(men[1], null, Fighter.HitType.Hit);
-        men[2].Kill();
-        game.Level.OnEnemyDie(men[2], null, Fighter.HitType.Hit);
-        game.Scene.StepTicks(1);
+        game.StepTicks(1);
+        men[1].Die(null, Fighter.HitType.Hit);
+        men[2].Die(null, Fighter.HitType.Hit);
+        game.StepTicks(1);
         Assert.True(men[1].Static);
-        Assert.Same(men[2], game.Level.LastOfMan);
+        Assert.Same(men[2], game.Roster.LastDefeated);
         Assert.False(men[2].Static);
-        Assert.Equal(new Fighter[] { men[1], men[2] }, game.Level.DefeatedEnemy);
+        Assert.Equal(new[] { men[1], men[2] }, game.Roster.Enemies.Defeated);
     }
 
     [Fact]
@@ -104,14 +107,13 @@ public class CampaignTests
     {
         var (game, men) = CrowdAt(2f);
         using var _ = game;
-        game.Scene.StepTicks(1);
-        game.Player.Kill(men[0]);
-        game.Level.OnPlayerDie(game.Player, men[0], Fighter.HitType.Hit);
-        men[0].Kill();
-        game.Level.OnEnemyDie(men[0], null, Fighter.HitType.Hit);
-        game.Scene.StepTicks(2);
-        Assert.False(game.Level.CurrentState!.HasEnded);
-        Assert.Equal(0, GameData.Active.CurrentLevel);
+        game.StepTicks(1);
+        game.Player.Die(men[0], Fighter.HitType.Hit);
+        men[0].Die(null, Fighter.HitType.Hit);
+        game.StepTicks(2);
+        Assert.False(game.States.Current!.HasEnded);
+        Assert.Equal(0, game.Data.CurrentLevel);
+        Assert.True(game.Level.Outcome.FailurePending);
     }
 
     [Fact]
@@ -119,72 +121,68 @@ public class CampaignTests
     {
         var (game, men) = CrowdAt(2f, 3f);
         using var _ = game;
-        foreach (var m in men) { m.Kill(game.Player); game.Level.OnEnemyDie(m, game.Player, Fighter.HitType.Hit); }
-        game.Scene.StepTicks(1);
-        Assert.True(game.Level.CurrentState!.HasEnded);
-        Assert.Equal(1, GameData.Active.CurrentLevel);
+        foreach (var m in men) m.Die(game.Player, Fighter.HitType.Hit);
+        game.StepTicks(1);
+        Assert.True(game.States.Current!.HasEnded);
+        Assert.Equal(1, game.Data.CurrentLevel);
     }
 
     [Fact]
     public void Duel_NextOpponentEntersOneTickAfterADeath_AndTheLastEndsTheLevel()
     {
-        using var game = new OutcomeTestGame();
-        GameData.Active.CurrentLevel = 1;
-        game.Level.SetState(new DuelMode { Type = Level.LevelType.Duel });
-        var duel = (DuelMode)game.Level.CurrentState!;
+        using var game = Game(1);
+        game.States.Enter(new DuelMode { Type = Level.LevelType.Duel });
+        var duel = (DuelMode)game.States.Current!;
+        var alive = game.Roster.Enemies.Alive;
         duel.Waves = 2;
-        game.Scene.StepTicks(1);
-        var first = Assert.Single(game.Level.AliveEnemy);
-        Assert.Same(game.Player, ((TestFighter)first).Target);
-        ((TestFighter)first).Kill(game.Player);
-        game.Level.OnEnemyDie(first, game.Player, Fighter.HitType.Hit);
-        Assert.Empty(game.Level.AliveEnemy);
+        game.StepTicks(1);
+        var first = Assert.Single(alive);
+        Assert.Same(game.Player, TargetOf(first));
+        first.Die(game.Player, Fighter.HitType.Hit);
+        Assert.Empty(alive);
         Assert.Equal(1, duel.CurrentWave);
-        game.Scene.StepTicks(1);
-        var second = Assert.Single(game.Level.AliveEnemy);
+        game.StepTicks(1);
+        var second = Assert.Single(alive);
         Assert.NotSame(first, second);
-        ((TestFighter)second).Kill(game.Player);
-        game.Level.OnEnemyDie(second, game.Player, Fighter.HitType.Hit);
-        game.Scene.StepTicks(1);
+        second.Die(game.Player, Fighter.HitType.Hit);
+        game.StepTicks(1);
         Assert.True(duel.HasEnded);
-        Assert.Empty(game.Level.AliveEnemy);
+        Assert.Empty(alive);
     }
 
     [Fact]
     public void Boss_ReinforcementsBeyondTheFirstThree_NeverMove_EvenWhenNearest()
     {
-        using var game = new OutcomeTestGame();
-        GameData.Active.CurrentLevel = 6;
-        game.Level.SetState(new BossMode { Type = Level.LevelType.Boss });
-        var boss = (TestFighter)game.Level.BossEnemy!;
-        game.Level.CreateBossHelpEnemy(5);
-        var helpers = game.Level.AllEnemy.Cast<TestFighter>().ToList();
+        using var game = Game(6);
+        game.States.Enter(new BossMode { Type = Level.LevelType.Boss });
+        var boss = game.Roster.Boss!;
+        game.Creation.CreateBossHelpers(5);
+        var helpers = game.Roster.Enemies.All.ToList();
         Assert.Equal(5, helpers.Count);
         // The two made last stand nearest the player.
         float[] xs = { 20f, 25f, 30f, 1f, 2f };
-        for (int i = 0; i < 5; i++) helpers[i].Transform.Position = new Vector2(xs[i], 0f);
-        game.Scene.StepTicks(1);
-        Assert.Same(game.Player, boss.Target);
+        for (int i = 0; i < 5; i++) helpers[i].Transform.Position = new Vector2(xs[i], 0.5f);
+        game.StepTicks(1);
+        Assert.Same(game.Player, TargetOf(boss));
         Assert.True(helpers[3].Static);
         Assert.True(helpers[4].Static);
         Assert.All(helpers.Take(3), h => Assert.False(h.Static));
 
-        boss.Kill(game.Player);
-        game.Level.OnEnemyDie(boss, game.Player, Fighter.HitType.Hit);
-        game.Scene.StepTicks(1);
-        Assert.True(game.Level.CurrentState!.HasEnded);
+        boss.Die(game.Player, Fighter.HitType.Hit);
+        game.StepTicks(1);
+        Assert.True(game.States.Current!.HasEnded);
     }
 
     [Fact]
     public void Battle_FriendsGetOpponents_AndOpponentsGoForThePlayer()
     {
-        using var game = new OutcomeTestGame();
-        GameData.Active.CurrentLevel = 4;
-        game.Level.SetState(new BattleMode { Type = Level.LevelType.Battle, MaxBattleEnemy = 3 });
-        var l = game.Level;
-        Assert.InRange(l.AllFriends.Count, 2, 3);
-        Assert.Equal(4, l.AllEnemy.Count);
-        Assert.All(l.AllFriends, f => Assert.Contains(((TestFighter)f).Target!, l.AllEnemy));
-        Assert.All(l.AllEnemy, e => Assert.Same(game.Player, ((TestFighter)e).Target));
+        using var game = Game(4);
+        game.States.Enter(new BattleMode { Type = Level.LevelType.Battle, MaxBattleEnemy = 3 });
+        var r = game.Roster;
+        Assert.InRange(r.Friends.All.Count, 2, 3);
+        Assert.Equal(4, r.Enemies.All.Count);
+        Assert.Same(r.Friends.All, r.Friends.Alive);
+        Assert.All(r.Friends.All, f => Assert.Contains(TargetOf(f)!, r.Enemies.All));
+        Assert.All(r.Enemies.All, e => Assert.Same(game.Player, TargetOf(e)));
     }
 }

@@ -1,75 +1,87 @@
-using Stickfray.Game.Tests.Flow;
-using Stickfray.Game.Tests.Outcome;
+using System.Numerics;
+using Stickfray.Game.Tests.Boot;
 using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Modes;
 
-[Collection(GameStaticsCollection.Name)]
 public class MenuTests
 {
+    private static Fighter? TargetOf(Fighter man) => man.Entity.GetComponent<AiController>()?.Enemy;
+
+    /// <summary>The shipped game past its start-up, with a fresh menu entered.</summary>
+    private static LevelTestGame Menu()
+    {
+        var game = new LevelTestGame();
+        game.StartUp();
+        game.States.Enter(new MenuMode { Type = Level.LevelType.Menu });
+        return game;
+    }
+
     [Fact]
     public void Menu_MakesTwoFightersOnTheFirstTick_AndSetsThemOnEachOtherOnTheSecond()
     {
-        using var game = new OutcomeTestGame();
-        game.Level.SetState(new MenuMode { Type = Level.LevelType.Menu });
-        game.Scene.StepTicks(1);
-        var men = game.Level.AllEnemy.Cast<TestFighter>().ToList();
+        using var game = Menu();
+        Assert.Empty(game.Roster.Enemies.All);
+        game.StepTicks(1);
+        var men = game.Roster.Enemies.All.ToList();
         Assert.Equal(2, men.Count);
         Assert.All(men, m => Assert.Equal(Fighter.FighterType.Menu, m.Type));
-        Assert.All(men, m => Assert.Null(m.Target));
-        game.Scene.StepTicks(1);
-        Assert.Same(men[1], men[0].Target);
-        Assert.Same(men[0], men[1].Target);
+        game.StepTicks(1);
+        Assert.Same(men[1], TargetOf(men[0]));
+        Assert.Same(men[0], TargetOf(men[1]));
     }
 
     [Fact]
     public void Menu_ReplacesADeadFighter_OnlyAfterItsBodyLeaves()
     {
-        using var game = new OutcomeTestGame();
-        game.Level.SetState(new MenuMode { Type = Level.LevelType.Menu });
-        game.Scene.StepTicks(2);
-        var men = game.Level.AllEnemy.Cast<TestFighter>().ToList();
-        men[0].Kill(men[1]);
-        game.Level.OnEnemyDie(men[0], men[1], Fighter.HitType.Hit);
+        using var game = Menu();
+        game.StepTicks(2);
+        var all = game.Roster.Enemies.All;
+        var men = all.ToList();
+        men[0].Die(men[1], Fighter.HitType.Hit);
         game.StepSeconds(2.9f);
-        Assert.Equal(2, game.Level.AllEnemy.Count);
-        game.StepSeconds(0.2f);
-        Assert.Equal(2, game.Level.AllEnemy.Count);
-        Assert.DoesNotContain(men[0], game.Level.AllEnemy);
+        Assert.Equal(men, all);
+        Fighter? newcomer = null;
+        for (int t = 0; t < 10 && newcomer == null; t++)
+        {
+            game.StepTicks(1);
+            newcomer = all.FirstOrDefault(m => !men.Contains(m));
+        }
+        Assert.Equal(2, all.Count);
+        Assert.DoesNotContain(men[0], all);
         // The newcomer is the first of its tick, so it stands left of the centre.
-        Assert.InRange(game.Level.AllEnemy[1].Transform.Position.X, -10f, 0f);
+        Assert.Same(newcomer, all[1]);
+        Assert.InRange(newcomer!.Transform.Position.X, -10f, 0f);
     }
 
     [Fact]
     public void Menu_PlayerDeath_ChangesNothingInTheState()
     {
-        using var game = new OutcomeTestGame();
-        game.Level.SetState(new MenuMode { Type = Level.LevelType.Menu });
-        var state = game.Level.CurrentState;
-        game.Scene.StepTicks(2);
-        game.Level.OnPlayerDie(game.Player, null, Fighter.HitType.Lava);
-        game.Scene.StepTicks(2);
-        Assert.Same(state, game.Level.CurrentState);
+        using var game = Menu();
+        var state = game.States.Current;
+        game.StepTicks(2);
+        game.Player.Die(null, Fighter.HitType.Lava);
+        game.StepTicks(2);
+        Assert.Same(state, game.States.Current);
         Assert.False(state!.HasEnded);
-        Assert.Equal(2, game.Level.AllEnemy.Count);
+        Assert.Equal(2, game.Roster.Enemies.All.Count);
     }
 }
 
-[Collection(GameStaticsCollection.Name)]
 public class MenuButtonTests
 {
     [Fact]
     public void FreePlayButton_OpensTheSandbox_OnTheInGameScreen()
     {
-        using var game = new Stickfray.Game.Tests.Boot.BootTestGame();
+        using var game = new BootTestGame();
         game.Frames(3);
-        Assert.Equal(2, game.Level.AllEnemy.Count);
+        Assert.Equal(2, game.Level.Roster.Enemies.All.Count);
         game.Click("Menu_FreePlay");
         game.Frames(2);
-        Assert.IsType<FreePlayMode>(game.Level.CurrentState);
+        Assert.IsType<FreePlayMode>(game.Level.States.Current);
         Assert.True(game.Screens.GamePanel.Active);
         Assert.False(game.Screens.MenuPanel.Active);
-        Assert.Equal("Test", game.Level.GameText.Text);
+        Assert.Equal("Test", game.Screens.GameText.Text);
         Assert.Empty(game.Errors());
     }
 }

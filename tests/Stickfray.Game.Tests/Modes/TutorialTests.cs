@@ -1,23 +1,30 @@
 using System.Numerics;
-using Stickfray.Game.Tests.Flow;
-using Stickfray.Game.Tests.Outcome;
+using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Modes;
 
-[Collection(GameStaticsCollection.Name)]
 public class TutorialTests
 {
     private static LearnState Step(TutorialMode.LearnStateTypes type, float delay, string name = "")
         => new() { Name = name, Type = type, AnimPlay = "", Delay = delay, StartText = name + " start", DoneText = name + " done" };
 
-    private static TutorialMode Enter(OutcomeTestGame game, params LearnState[] steps)
+    private static LevelTestGame Game()
     {
-        GameData.Active.LearningEnded = false;
-        // Texts come from the authored steps when the language has none for them.
-        Language.Lang.LearningText = Array.Empty<LanguageData.LearningStageTexts>();
-        game.Level.SetState(new TutorialMode { Type = Level.LevelType.Learn, LearnStates = steps });
-        return (TutorialMode)game.Level.CurrentState!;
+        var game = new LevelTestGame();
+        game.StartUp();
+        return game;
     }
+
+    private static TutorialMode Enter(LevelTestGame game, params LearnState[] steps)
+    {
+        game.Data.LearningEnded = false;
+        // Texts come from the authored steps when the language has none for them.
+        game.Context.Get<Language>()!.Texts.LearningText = Array.Empty<LanguageData.LearningStageTexts>();
+        game.States.Enter(new TutorialMode { Type = Level.LevelType.Learn, LearnStates = steps });
+        return (TutorialMode)game.States.Current!;
+    }
+
+    private static FightEvents Events(LevelTestGame game) => game.Scene.Feature<FightEvents>();
 
     [Theory]
     [InlineData(0.6f, 0.8f, false)]
@@ -26,10 +33,10 @@ public class TutorialTests
     [InlineData(1f, 0f, true)]
     public void GoStep_CompletesOnlyOnAMostlyHorizontalWalk(float x, float y, bool completes)
     {
-        using var game = new OutcomeTestGame();
+        using var game = Game();
         var learn = Enter(game, Step(TutorialMode.LearnStateTypes.Go, 0.5f, "Walk"), Step(TutorialMode.LearnStateTypes.Jump, 1f, "Jump"));
-        game.Level.OnPlayerMove(new Vector2(x, y));
-        Assert.Equal(completes ? "Walk done" : "Walk start", game.Level.GameText.Text);
+        Events(game).RaisePlayerMoved(new Vector2(x, y));
+        Assert.Equal(completes ? "Walk done" : "Walk start", game.Screens.GameText.Text);
         game.StepSeconds(0.6f);
         Assert.Equal(completes ? 1 : 0, learn.StateNum);
     }
@@ -37,30 +44,30 @@ public class TutorialTests
     [Fact]
     public void TwoTextSteps_AdvanceOneAfterTheOther_EachAfterItsOwnDelay()
     {
-        using var game = new OutcomeTestGame();
+        using var game = Game();
         var learn = Enter(game,
             Step(TutorialMode.LearnStateTypes.Text, 1f, "A"), Step(TutorialMode.LearnStateTypes.Text, 2f, "B"),
             Step(TutorialMode.LearnStateTypes.Go, 1f, "C"));
-        Assert.Equal("A start", game.Level.GameText.Text);
+        Assert.Equal("A start", game.Screens.GameText.Text);
         game.StepSeconds(1.1f);
         Assert.Equal(1, learn.StateNum);
-        Assert.Equal("B start", game.Level.GameText.Text);
+        Assert.Equal("B start", game.Screens.GameText.Text);
         game.StepSeconds(1.8f);
         Assert.Equal(1, learn.StateNum);
         game.StepSeconds(0.3f);
         Assert.Equal(2, learn.StateNum);
-        Assert.Equal("C start", game.Level.GameText.Text);
+        Assert.Equal("C start", game.Screens.GameText.Text);
     }
 
     [Fact]
     public void RepeatedActionDuringTheDelay_PraisesAgain_ButAdvancesOnce()
     {
-        using var game = new OutcomeTestGame();
+        using var game = Game();
         var learn = Enter(game, Step(TutorialMode.LearnStateTypes.Jump, 1f, "J"), Step(TutorialMode.LearnStateTypes.Tackle, 1f, "T"),
             Step(TutorialMode.LearnStateTypes.Go, 1f, "G"));
-        game.Level.OnPlayerJump();
+        Events(game).RaisePlayerJumped();
         game.StepSeconds(0.5f);
-        game.Level.OnPlayerJump();
+        Events(game).RaisePlayerJumped();
         game.StepSeconds(0.6f);
         Assert.Equal(1, learn.StateNum);
         game.StepSeconds(1.5f);
@@ -70,30 +77,30 @@ public class TutorialTests
     [Fact]
     public void KillStep_DropsTwoStillDummies_AndOneDeathCompletesIt()
     {
-        using var game = new OutcomeTestGame();
+        using var game = Game();
         var learn = Enter(game, Step(TutorialMode.LearnStateTypes.Kill, 0.5f, "K"), Step(TutorialMode.LearnStateTypes.End, 0f, "E"));
-        var dummies = game.Level.AllEnemy;
+        var dummies = game.Roster.Enemies.All;
         Assert.Equal(2, dummies.Count);
         Assert.All(dummies, d => Assert.True(d.Static));
         Assert.All(dummies, d => Assert.Null(d.Weapon));
-        game.Level.OnEnemyDie(dummies[0], game.Player, Fighter.HitType.Hit);
+        dummies[0].Die(game.Player, Fighter.HitType.Hit);
         game.StepSeconds(0.6f);
         Assert.Equal(1, learn.StateNum);
-        Assert.True(GameData.Active.LearningEnded);
-        game.Scene.StepTicks(1);
+        Assert.True(game.Data.LearningEnded);
+        game.StepTicks(1);
         Assert.True(learn.HasEnded);
     }
 
     [Fact]
     public void Death_StartsTheTutorialAgainFromItsFirstStep()
     {
-        using var game = new OutcomeTestGame();
+        using var game = Game();
         var learn = Enter(game, Step(TutorialMode.LearnStateTypes.Text, 0.2f, "A"), Step(TutorialMode.LearnStateTypes.Jump, 1f, "B"));
         game.StepSeconds(0.3f);
         Assert.Equal(1, learn.StateNum);
-        game.Level.OnPlayerDie(game.Player, null, Fighter.HitType.Lava);
-        game.Scene.StepTicks(2);
-        var again = Assert.IsType<TutorialMode>(game.Level.CurrentState);
+        game.Player.Die(null, Fighter.HitType.Lava);
+        game.StepTicks(2);
+        var again = Assert.IsType<TutorialMode>(game.States.Current);
         Assert.NotSame(learn, again);
         Assert.Equal(0, again.StateNum);
         game.StepSeconds(0.3f);
@@ -106,14 +113,13 @@ public class TutorialTests
     [InlineData(4, Level.LevelType.Boss)]
     public void Skip_EntersALevelFight_OrTheBossOnEvenLevels(int nowLevel, Level.LevelType expected)
     {
-        using var game = new OutcomeTestGame();
-        GameStateLoader.SetSlot(game.Level, "LevelState", new LevelFightMode { Type = Level.LevelType.Levels, MaxBattleEnemy = 3 });
-        GameStateLoader.SetSlot(game.Level, "BossState", new BossMode { Type = Level.LevelType.Boss });
+        using var game = Game();
         Enter(game, Step(TutorialMode.LearnStateTypes.Go, 1f, "G"));
-        GameData.Active.CurrentLevel = nowLevel;
-        game.Level.SkipLearn();
-        Assert.True(GameData.Active.LearningEnded);
-        Assert.Equal(expected, game.Level.CurrentLevelType);
-        Assert.False(game.Level.Screens.SkipTutorialButton.Active);
+        Assert.True(game.Screens.SkipTutorialButton.Active);
+        game.Data.CurrentLevel = nowLevel;
+        game.Level.Tutorial.Skip();
+        Assert.True(game.Data.LearningEnded);
+        Assert.Equal(expected, game.States.CurrentKind);
+        Assert.False(game.Screens.SkipTutorialButton.Active);
     }
 }

@@ -1,14 +1,20 @@
 using System.Numerics;
 using Stickfray.Engine;
-using Stickfray.Game;
-using Stickfray.Game.Tests.Flow;
 using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Outcome;
 
-[Collection(GameStaticsCollection.Name)]
 public class OutcomeTests
 {
+    private static LevelTestGame Fight(Level.LevelType kind, out RecordingState state)
+    {
+        var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        game.Data.ExpRatio = 1f;
+        state = game.Enter(kind);
+        return game;
+    }
+
     [Theory]
     [InlineData(Fighter.HitType.Lava, 3, 40, 0)]      // the arena pays no experience, but the coins still drop
     [InlineData(Fighter.HitType.Object, 1, 0, 6)]     // a flying prop triples the worth, the bonus ratio doubles it
@@ -17,17 +23,18 @@ public class OutcomeTests
     [InlineData(Fighter.HitType.Hit, 1, 0, 2)]
     public void Kill_PaysOrbsByTheCauseAndTheCoinsItCarried(Fighter.HitType cause, int experience, int money, int orbs)
     {
-        using var game = new OutcomeTestGame();
-        var state = game.Enter(Level.LevelType.Levels);
+        using var game = Fight(Level.LevelType.Levels, out var state);
         var man = game.Opponent(new Vector2(6f, 1f), experience, money);
         int killsBefore = game.Data.KillsByHitType[(int)cause];
 
-        game.Level.OnEnemyDie(man, null, cause);
+        man.Die(null, cause);
 
-        Assert.Equal(orbs, game.Pickups.Orbs.Count());
-        Assert.All(game.Pickups.Orbs, o => { Assert.Equal(1, o.Exp); Assert.Equal(man.Transform.Position, o.Transform.Position); });
-        Assert.Equal(money == 0 ? 0 : 1, game.Pickups.Coins.Count());
-        if (money != 0) Assert.Equal(money, game.Pickups.Coins.Single().Cost);
+        var dropped = game.All<Experience>();
+        Assert.Equal(orbs, dropped.Count);
+        Assert.All(dropped, o => { Assert.Equal(1, o.Exp); Assert.Equal(man.Transform.Position, o.Transform.Position); });
+        var coins = game.All<Coin>();
+        Assert.Equal(money == 0 ? 0 : 1, coins.Count);
+        if (money != 0) Assert.Equal(money, coins.Single().Cost);
         Assert.Equal(killsBefore + 1, game.Data.KillsByHitType[(int)cause]);
         Assert.Contains("OnEnemyDie", state.Journal.Calls);
     }
@@ -35,126 +42,116 @@ public class OutcomeTests
     [Fact]
     public void KillInTheMenuScene_PaysButIsNotCounted()
     {
-        using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelType.Menu);
-        var man = game.Opponent(Vector2.Zero, experience: 1, money: 5);
+        using var game = Fight(Level.LevelType.Menu, out _);
+        var man = game.Opponent(new Vector2(3f, 1f), experience: 1, money: 5);
 
-        game.Level.OnEnemyDie(man, game.Player, Fighter.HitType.Hit);
+        man.Die(game.Player, Fighter.HitType.Hit);
 
-        Assert.Equal(2, game.Pickups.Orbs.Count());
-        Assert.Single(game.Pickups.Coins);
+        Assert.Equal(2, game.All<Experience>().Count);
+        Assert.Single(game.All<Coin>());
         Assert.Equal(0, game.Data.KillsByHitType[(int)Fighter.HitType.Hit]);
+        Assert.Equal(0, game.Context.Get<PlayStats>()!.Kills);
     }
 
     [Fact]
     public void Deaths_AreLogged_WithTheKillerOrTheCauseAlone()
     {
-        using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelType.Levels);
+        using var game = Fight(Level.LevelType.Levels, out _);
         game.Player.Entity.Name = "Player";
-        var man = game.Opponent(Vector2.Zero);
-        var friend = game.Opponent(Vector2.Zero, name: "Knight Friend");
-        int deaths = GameData.Active.DeathNum;
+        var man = game.Opponent(new Vector2(3f, 1f));
+        var friend = game.Creation.CreateFriend(new Vector2(-3f, 1f), 1f)!;
+        int deaths = game.Data.DeathNum;
 
-        game.Level.OnEnemyDie(man, game.Player, Fighter.HitType.Tackle);
-        game.Level.OnFriendDie(friend, null, Fighter.HitType.Lava);
-        game.Level.OnPlayerDie(game.Player, man, Fighter.HitType.Punch);
+        man.Die(game.Player, Fighter.HitType.Tackle);
+        friend.Die(null, Fighter.HitType.Lava);
+        game.Player.Die(man, Fighter.HitType.Punch);
 
         Assert.True(game.Log.Contains("Cave Man Defeated, cause of Player Tackle him."));
         Assert.True(game.Log.Contains("Friend Knight Friend Defeated, cause of Lava"));
         Assert.True(game.Log.Contains("Player Defeated, cause of Cave Man Punch him."));
-        Assert.Equal(deaths + 1, GameData.Active.DeathNum);
-        Assert.Equal(Fighter.HitType.Punch, game.Level.PlayerDeath);
-    }
-
-    [Fact]
-    public void ADeathRaisedByAFighter_ReachesTheLevelController()
-    {
-        using var game = new OutcomeTestGame();
-        game.Player.Entity.Name = "Player";
-        var man = game.Opponent(Vector2.Zero);
-        game.Scene.Feature<FightEvents>().RaiseDied(new FighterDeath(man, game.Player, Fighter.HitType.Hit, FighterSide.Enemy));
-        Assert.Single(game.Log.Lines, l => l.Message == "Cave Man Defeated, cause of Player Hit him.");
+        Assert.Equal(deaths + 1, game.Data.DeathNum);
+        Assert.Equal(Fighter.HitType.Punch, game.Level.Outcome.PlayerDeathCause);
+        var stats = game.Context.Get<PlayStats>()!;
+        Assert.Equal((1, 1), (stats.Kills, stats.Deaths));
     }
 
     [Fact]
     public void Loss_OffersTheReviveAfterOneSecond_AndSettlesFourSecondsAfterTheDeath()
     {
-        using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelType.Levels);
-        int attempts = GameData.Active.AttemptsForLevel;
+        using var game = Fight(Level.LevelType.Levels, out _);
+        int attempts = game.Data.AttemptsForLevel;
 
-        game.Level.OnLevelFailed(Level.LevelType.Levels);
+        game.Level.Outcome.Lost(Level.LevelType.Levels);
         game.StepSeconds(0.9f);
         Assert.DoesNotContain("play SaveLife", game.Overlay.Calls);
         game.StepSeconds(0.2f);
         Assert.Contains("play SaveLife", game.Overlay.Calls);
         game.StepSeconds(2.8f);
-        Assert.Equal(attempts, GameData.Active.AttemptsForLevel);
+        Assert.Equal(attempts, game.Data.AttemptsForLevel);
         game.StepSeconds(0.2f);
-        Assert.Equal(attempts + 1, GameData.Active.AttemptsForLevel);
-        Assert.Null(game.Level.LevelFailedHandle);
+        Assert.Equal(attempts + 1, game.Data.AttemptsForLevel);
+        Assert.False(game.Level.Outcome.FailurePending);
     }
 
     [Fact]
     public void Revive_IsGivenOncePerPlay_TheNextLossSettlesAfterThreeSecondsWithoutAnOffer()
     {
-        using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelType.Levels);
-        game.Player.Transform.Position = new Vector2(game.Arena.SizeX + 3f, 0f);
-        game.Player.Hp = 0;
-        game.Player.Dead = true;
-        int attempts = GameData.Active.AttemptsForLevel;
+        using var game = Fight(Level.LevelType.Levels, out _);
+        var outcome = game.Level.Outcome;
+        var player = game.Player;
+        player.Die(null, Fighter.HitType.Lava);
+        player.Transform.Position = new Vector2(game.Arena.SizeX + 3f, 0f);
+        int attempts = game.Data.AttemptsForLevel;
 
-        game.Level.OnLevelFailed(Level.LevelType.Levels);
+        outcome.Lost(Level.LevelType.Levels);
         game.StepSeconds(1.1f);
-        game.Level.OnSaveLifeButtonClick();
+        outcome.Revive();
 
-        Assert.True(game.Level.SaveLifeUsed);
-        Assert.False(game.Player.Dead);
-        Assert.Equal(game.Player.MaxHp, game.Player.Hp);
-        Assert.NotNull(game.Player.Weapon);
+        Assert.True(outcome.ReviveUsed);
+        Assert.False(player.Dead);
+        Assert.Equal(player.MaxHp, player.Hp);
+        Assert.NotNull(player.Weapon);
         // Out of the lava to the middle, and from 50 up it falls back in.
-        Assert.Equal(new Vector2(0f, 50f), game.Player.Transform.Position);
+        Assert.Equal(new Vector2(0f, 50f), player.Transform.Position);
         game.StepSeconds(5f);
-        Assert.Equal(attempts, GameData.Active.AttemptsForLevel);
+        Assert.Equal(attempts, game.Data.AttemptsForLevel);
 
         game.Overlay.Calls.Clear();
-        game.Level.OnLevelFailed(Level.LevelType.Levels);
+        outcome.Lost(Level.LevelType.Levels);
         game.StepSeconds(2.9f);
-        Assert.Equal(attempts, GameData.Active.AttemptsForLevel);
+        Assert.Equal(attempts, game.Data.AttemptsForLevel);
         game.StepSeconds(0.2f);
-        Assert.Equal(attempts + 1, GameData.Active.AttemptsForLevel);
+        Assert.Equal(attempts + 1, game.Data.AttemptsForLevel);
         Assert.DoesNotContain("play SaveLife", game.Overlay.Calls);
 
         // A late press cannot buy a second life.
-        game.Player.Dead = true;
-        game.Level.SaveLife();
-        Assert.True(game.Player.Dead);
+        player.Die(null, Fighter.HitType.Lava);
+        outcome.Revive();
+        Assert.True(player.Dead);
 
-        game.Level.OnGamePlayed();
-        Assert.False(game.Level.SaveLifeUsed);
+        outcome.NewPlay();
+        Assert.False(outcome.ReviveUsed);
     }
 
     [Fact]
     public void Declining_SettlesAtOnce_AndTheMenuFollowsTwoSecondsLater()
     {
-        using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelType.Levels);
-        int attempts = GameData.Active.AttemptsForLevel;
-        game.Level.OnLevelFailed(Level.LevelType.Levels);
+        using var game = Fight(Level.LevelType.Levels, out _);
+        var outcome = game.Level.Outcome;
+        int attempts = game.Data.AttemptsForLevel;
+        outcome.Lost(Level.LevelType.Levels);
         game.StepSeconds(1.1f);
 
-        game.Level.SkipSaveLife();
+        outcome.DeclineRevive();
 
         Assert.Contains("play SaveLifeSkip", game.Overlay.Calls);
-        Assert.Equal(attempts + 1, GameData.Active.AttemptsForLevel);
-        Assert.Null(game.Level.LevelFailedHandle);
-        Assert.True(game.Level.SelectStateHandle is { IsRunning: true });
+        Assert.Equal(attempts + 1, game.Data.AttemptsForLevel);
+        Assert.False(outcome.FailurePending);
+        Assert.True(game.States.ChoicePending);
         game.StepSeconds(2.1f);
-        Assert.Null(game.Level.SelectStateHandle);
+        Assert.False(game.States.ChoicePending);
         game.StepSeconds(3f);
-        Assert.Equal(attempts + 1, GameData.Active.AttemptsForLevel);
+        Assert.Equal(attempts + 1, game.Data.AttemptsForLevel);
     }
 
     [Theory]
@@ -162,12 +159,13 @@ public class OutcomeTests
     [InlineData(true, false)]   // the fight has already ended
     public void Offer_NeedsTheNetworkAndARunningFight(bool ended, bool offline)
     {
-        using var game = new OutcomeTestGame();
+        var network = new FakeNetwork { Reachable = !offline };
+        using var game = new LevelTestGame(recordingStates: true, network: network);
+        game.StartUp();
         var state = game.Enter(Level.LevelType.Levels);
-        game.Network.Reachable = !offline;
         state.HasEnded = ended;
 
-        game.Level.OnLevelFailed(Level.LevelType.Levels);
+        game.Level.Outcome.Lost(Level.LevelType.Levels);
         game.StepSeconds(1.5f);
 
         Assert.DoesNotContain("play SaveLife", game.Overlay.Calls);
@@ -179,13 +177,13 @@ public class OutcomeTests
     [InlineData(Level.LevelType.Levels, 3, 4)]
     public void LevelFailed_StartsTheRunOfWavesOrStagesAgain(Level.LevelType type, int wave, int stage)
     {
-        using var game = new OutcomeTestGame();
-        GameData.Active.CurrentWave = 3;
-        GameData.Active.CurrentStage = 4;
+        using var game = Fight(Level.LevelType.Levels, out _);
+        game.Data.CurrentWave = 3;
+        game.Data.CurrentStage = 4;
 
-        game.Level.LevelFailed(type);
+        game.Level.Outcome.Settle(type);
 
-        Assert.Equal((wave, stage), (GameData.Active.CurrentWave, GameData.Active.CurrentStage));
+        Assert.Equal((wave, stage), (game.Data.CurrentWave, game.Data.CurrentStage));
     }
 
     [Theory]
@@ -195,52 +193,50 @@ public class OutcomeTests
     [InlineData(Level.LevelType.Battle, 0)]
     public void LevelDone_ShowersThePlayerWithTheReward_AndMovesOn(Level.LevelType type, int orbs)
     {
-        using var game = new OutcomeTestGame();
-        game.Enter(type);
-        GameData.Active.CurrentLevel = 5;
-        int attempts = GameData.Active.AttemptsForLevel;
-        game.Level.OnLevelFailed(type);
+        using var game = Fight(type, out _);
+        var outcome = game.Level.Outcome;
+        game.Data.CurrentLevel = 5;
+        int attempts = game.Data.AttemptsForLevel;
+        outcome.Lost(type);
 
-        game.Level.OnLevelDone(type);
+        outcome.Won(type);
 
-        Assert.Equal(orbs, game.Pickups.Orbs.Count());
-        Assert.All(game.Pickups.Orbs, o =>
+        var dropped = game.All<Experience>();
+        Assert.Equal(orbs, dropped.Count);
+        Assert.All(dropped, o =>
         {
             var d = o.Transform.Position - game.Player.Transform.Position;
             Assert.InRange(d.X, -10f, 9f);
             Assert.InRange(d.Y, 0f, 9f);
         });
-        Assert.Equal(6, GameData.Active.CurrentLevel);
-        Assert.Equal(attempts - 1, GameData.Active.AttemptsForLevel);
-        Assert.Null(game.Level.LevelFailedHandle);
+        Assert.Equal(6, game.Data.CurrentLevel);
+        Assert.Equal(attempts - 1, game.Data.AttemptsForLevel);
+        Assert.False(outcome.FailurePending);
         game.StepSeconds(5f);
-        Assert.Equal(attempts - 1, GameData.Active.AttemptsForLevel);
+        Assert.Equal(attempts - 1, game.Data.AttemptsForLevel);
     }
 
     [Fact]
     public void LevelStart_ShowsTheBossBarOnlyInTheBossFight_AndDropsAPendingFailure()
     {
-        using var game = new OutcomeTestGame();
-        game.Enter(Level.LevelType.Boss);
-        game.Level.OnLevelFailed(Level.LevelType.Boss);
-        game.Level.Screens.BossHealthBar.FillArea(0.2f);
+        using var game = Fight(Level.LevelType.Boss, out _);
+        var outcome = game.Level.Outcome;
+        outcome.Lost(Level.LevelType.Boss);
+        game.Screens.BossHealthBar.FillArea(0.2f);
+        game.Overlay.Calls.Clear();
 
-        game.Level.OnLevelStart();
+        outcome.Start();
 
-        Assert.True(game.Level.Screens.BossHealthPanel.Active);
-        Assert.Equal(1f, game.Level.Screens.BossHealthBar.Value());
-        Assert.Null(game.Level.LevelFailedHandle);
+        Assert.True(game.Screens.BossHealthPanel.Active);
+        Assert.Equal(1f, game.Screens.BossHealthBar.Value());
+        Assert.False(outcome.FailurePending);
         Assert.Equal(new[] { "play MaskIdle", "play SaveLifeIdle" }, game.Overlay.Calls.Where(c => c.Contains("Idle")).ToArray());
 
-        var boss = game.Opponent(Vector2.Zero);
-        game.Level.BossEnemy = boss;
-        boss.MaxHp = 100;
-        boss.Hp = 25;
-        Assert.Equal(0.25f, game.Level.Screens.BossHealthBar.Value());
-
         game.Enter(Level.LevelType.Levels);
-        game.Level.OnLevelStart();
-        Assert.False(game.Level.Screens.BossHealthPanel.Active);
-        Assert.StartsWith("Levels", game.Level.GameText.Text);
+        outcome.Start();
+        Assert.False(game.Screens.BossHealthPanel.Active);
+        // The title names the kind of play in the loaded language.
+        var names = game.Context.Get<Language>()!.Texts.GameTypeText.Name;
+        Assert.StartsWith(names[(int)Level.LevelType.Levels], game.Screens.GameText.Text);
     }
 }

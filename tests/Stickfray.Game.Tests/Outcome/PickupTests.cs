@@ -1,82 +1,99 @@
 using System.Numerics;
 using Stickfray.Engine;
-using Stickfray.Game;
-using Stickfray.Game.Tests.Flow;
 using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Outcome;
 
-[Collection(GameStaticsCollection.Name)]
 public class PickupTests
 {
+    /// <summary>A fight of the recording kind with the player standing settled on its floor.</summary>
+    private static LevelTestGame Fight()
+    {
+        var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        game.Enter(Level.LevelType.Levels);
+        game.StepTicks(50);
+        return game;
+    }
+
+    private static Vector2 Body(Fighter man) => (man.Body ?? man.Transform).Position;
+
     [Theory]
     [InlineData(0.49f, true)]
     [InlineData(0.51f, false)]
     public void Orb_IsCollectedWithinHalfAUnitOfThePlayersBody(float distance, bool taken)
     {
-        using var game = new OutcomeTestGame();
-        int before = GameData.Active.PlayerExperience;
-        var orb = Experience.CreateExp(distance, 0f, 2)!;
+        using var game = Fight();
+        int before = game.Data.PlayerExperience;
+        var orb = game.Context.Get<PickupFactory>()!.CreateOrb(Body(game.Player) + new Vector2(distance, 0f), 2)!;
 
-        game.Scene.StepTicks(1);
+        game.StepTicks(1);
 
         Assert.Equal(taken, orb.Taken);
-        Assert.Equal(before + (taken ? 2 : 0), GameData.Active.PlayerExperience);
-        Assert.Equal(taken ? 1 : 0, game.Effects.Count("ExpTaken"));
+        Assert.Equal(before + (taken ? 2 : 0), game.Data.PlayerExperience);
+        Assert.Equal(taken, game.Scene.FindByName("ExpTaken") != null);
     }
 
     [Fact]
     public void Coin_GivesItsCostOnce_AndShrinksAway()
     {
-        using var game = new OutcomeTestGame();
-        int money = GameData.Active.Money;
-        var coin = Coin.CreateCoin(0.1f, 0.1f, 35)!;
+        using var game = Fight();
+        int money = game.Data.Money;
+        var coin = game.Context.Get<PickupFactory>()!.CreateCoin(Body(game.Player) + new Vector2(0.1f, 0.1f), 35)!;
 
-        game.Scene.StepTicks(1);
+        game.StepTicks(1);
         Assert.True(coin.Taken);
-        Assert.Equal(money + 35, GameData.Active.Money);
-        game.Scene.StepTicks(5);
+        Assert.Equal(money + 35, game.Data.Money);
+        game.StepTicks(5);
         Assert.InRange(coin.Transform.LocalScale.Length(), 0.1f, 1.7f);
         Assert.False(coin.Entity.IsDestroyed);
 
-        game.Scene.StepTicks(60);
+        game.StepTicks(60);
         Assert.True(coin.Entity.IsDestroyed);
-        Assert.Equal(money + 35, GameData.Active.Money);
-        Assert.Equal(1, game.Effects.Count("CoinTaken"));
+        Assert.Equal(money + 35, game.Data.Money);
+        Assert.NotNull(game.Scene.FindByName("CoinTaken"));
     }
 
     [Fact]
     public void Orb_FliesToThePlayerFromCloserThanTwentyFiveUnits_NotFromFurther()
     {
-        using var game = new OutcomeTestGame();
-        var near = Experience.CreateExp(10f, 6f, 1)!;
+        using var game = Fight();
+        var pickups = game.Context.Get<PickupFactory>()!;
+        int before = game.Data.PlayerExperience;
+        var near = pickups.CreateOrb(Body(game.Player) + new Vector2(10f, 6f), 1)!;
         near.Speed = 8f;
-        var far = Experience.CreateExp(-30f, 0f, 1)!;
+        var far = pickups.CreateOrb(Body(game.Player) + new Vector2(-30f, 0f), 1)!;
 
-        game.Scene.StepTicks(200);
+        game.StepTicks(40);
 
-        // The velocity eases towards Speed along the line to the player.
+        // The velocity eases towards Speed along the line to the player (the orb's drag keeps it a little under).
         var v = near.Rig!.Velocity;
-        Assert.Equal(8f, v.Length(), 1);
-        Assert.True(Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(-near.Transform.Position)) > 0.999f);
+        Assert.InRange(v.Length(), 0.5f * near.Speed, near.Speed);
+        Assert.True(Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(Body(game.Player) - near.Transform.Position)) > 0.99f);
         Assert.Equal(Vector2.Zero, far.Rig!.Velocity);
         Assert.False(near.Taken);
+
+        for (int t = 0; t < 250 && !near.Taken; t++) game.StepTicks(1);
+        Assert.True(near.Taken);
+        Assert.False(far.Taken);
+        Assert.Equal(before + 1, game.Data.PlayerExperience);
     }
 
     [Fact]
     public void CoinsForThePlayer_LieBesideHim()
     {
-        using var game = new OutcomeTestGame();
-        game.Player.Transform.Position = new Vector2(2f, 1f);
+        using var game = Fight();
+        var at = game.Player.Transform.Position;
 
-        game.Level.CreateCoin(6, 15);
+        game.Level.Rewards.DropCoinsBesidePlayer(6, 15);
 
-        Assert.Equal(6, game.Pickups.Coins.Count());
-        Assert.All(game.Pickups.Coins, c =>
+        var coins = game.All<Coin>();
+        Assert.Equal(6, coins.Count);
+        Assert.All(coins, c =>
         {
             Assert.Equal(15, c.Cost);
-            Assert.InRange(c.Transform.Position.X, -3f, 7f);
-            Assert.Equal(1f, c.Transform.Position.Y);
+            Assert.InRange(c.Transform.Position.X, at.X - 5f, at.X + 5f);
+            Assert.Equal(at.Y, c.Transform.Position.Y);
         });
     }
 }

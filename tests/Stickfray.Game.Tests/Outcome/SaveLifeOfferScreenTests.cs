@@ -1,10 +1,8 @@
 using Stickfray.Game;
 using Stickfray.Game.Tests.Boot;
-using Stickfray.Game.Tests.Flow;
 
 namespace Stickfray.Game.Tests.Outcome;
 
-[Collection(GameStaticsCollection.Name)]
 public class SaveLifeOfferScreenTests
 {
     [Theory]
@@ -16,15 +14,15 @@ public class SaveLifeOfferScreenTests
         game.Frames(2);
         var panel = game.Loaded.Find("SaveLifePanel")!;
         Assert.False(panel.ActiveInHierarchy);
-        int attempts = GameData.Active.AttemptsForLevel;
+        int attempts = game.Data.AttemptsForLevel;
 
-        game.Level.Overlay!.Play("SaveLife");
+        game.Level.Overlay.Play("SaveLife");
         game.Frames(20);
         Assert.True(panel.ActiveInHierarchy);
         game.Click(button);
 
-        Assert.Equal(revived, game.Level.SaveLifeUsed);
-        Assert.Equal(attempts + (revived ? 0 : 1), GameData.Active.AttemptsForLevel);
+        Assert.Equal(revived, game.Level.Outcome.ReviveUsed);
+        Assert.Equal(attempts + (revived ? 0 : 1), game.Data.AttemptsForLevel);
         game.Frames(20);
         Assert.False(panel.ActiveInHierarchy);
         Assert.DoesNotContain(game.Errors(), e => e.Contains("SaveLife", StringComparison.Ordinal));

@@ -1,19 +1,12 @@
 using System.Text.Json;
 using Stickfray.Engine;
-using Stickfray.Game.Tests.Flow;
+using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Presentation;
 
-[Collection(GameStaticsCollection.Name)]
-public sealed class LanguageTests : IDisposable
+public sealed class LanguageTests
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-    private readonly string _temp = Path.Combine(Path.GetTempPath(), "stickfray-lang-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_temp)) Directory.Delete(_temp, recursive: true);
-    }
 
     private static JsonElement ReadShipped(string code) =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentRoot, "Languages", code + ".json"))).RootElement;
@@ -72,16 +65,15 @@ public sealed class LanguageTests : IDisposable
     [InlineData(3, "pr_PR", "Jogar")]
     public void ShippedLanguage_LoadsCleanlyAndRelabelsTheMenu(int index, string code, string play)
     {
-        using var game = new FlowTestGame();
-        var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
-        language.Init();
+        using var game = new LevelTestGame(recordingStates: true);
+        var language = LanguageOf(game);
 
-        language.LoadLanguage(index);
+        language.Load(index);
 
-        Assert.Equal(code, Language.CurrentLanguage);
-        Assert.Equal(index, GameData.Active.Language);
-        Assert.Equal(play, game.Level.Screens.MenuPlayText.Text);
-        Assert.DoesNotContain(game.LogLines.Lines, l => l.Level >= LogLevel.Warning
+        Assert.Equal(code, language.Code);
+        Assert.Equal(index, game.Data.Language);
+        Assert.Equal(play, game.Screens.MenuPlayText.Text);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning
             && (l.Message.Contains("Language", StringComparison.Ordinal) || l.Message.Contains("English", StringComparison.Ordinal)));
         // Translations leave no text empty where English has one.
         var english = ReadShipped("en_US");
@@ -112,27 +104,26 @@ public sealed class LanguageTests : IDisposable
     [InlineData(int.MaxValue)]
     public void UnknownLanguageIndex_LoadsEnglishAndSaysSo(int index)
     {
-        using var game = new FlowTestGame();
-        GameData.Active.Language = 2;
-        var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
-        language.Init();
+        using var game = new LevelTestGame(recordingStates: true);
+        game.Data.Language = 2;
+        var language = LanguageOf(game);
 
-        language.LoadLanguage(index);
+        language.Load(index);
 
-        Assert.Equal(0, GameData.Active.Language);
-        Assert.Equal("en_US", Language.CurrentLanguage);
-        Assert.True(game.LogLines.Contains("Missing Language. Set to English"));
-        Assert.Equal("Play", Language.Lang.MenuText.Play);
+        Assert.Equal(0, game.Data.Language);
+        Assert.Equal("en_US", language.Code);
+        Assert.True(game.Log.Contains("Missing Language. Set to English"));
+        Assert.Equal("Play", language.Texts.MenuText.Play);
     }
 
-    private ContentStore TempContent(string code, string? text)
+    /// <summary>The game with the language file of <paramref name="code"/> replaced by <paramref name="text"/> (removed for null).</summary>
+    private static LevelTestGame WithLanguageFile(string code, string? text) => new(recordingStates: true, editContent: c =>
     {
-        var dir = Path.Combine(_temp, "Languages");
-        Directory.CreateDirectory(dir);
-        File.Copy(Path.Combine(ContentRoot, "Languages", "en_US.json"), Path.Combine(dir, "en_US.json"), overwrite: true);
-        if (text != null) File.WriteAllText(Path.Combine(dir, code + ".json"), text);
-        return new ContentStore(_temp);
-    }
+        if (text != null) c.Write("Languages/" + code + ".json", text);
+        else File.Delete(Path.Combine(c.Root, "Languages", code + ".json"));
+    });
+
+    private static Language LanguageOf(LevelTestGame game) => game.Context.Get<Language>()!;
 
     public static TheoryData<string, string?> BrokenFiles => new()
     {
@@ -147,18 +138,16 @@ public sealed class LanguageTests : IDisposable
     [MemberData(nameof(BrokenFiles))]
     public void BrokenLanguageFile_IsAContentError_AndFallsBackToEnglishWithALogLine(string what, string? text)
     {
-        var content = TempContent("sp_SP", text);
-        using var game = new FlowTestGame(content: content);
-        var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
-        language.Init();
+        using var game = WithLanguageFile("sp_SP", text);
+        var language = LanguageOf(game);
 
-        language.LoadLanguage(2);
+        language.Load(2);
 
-        Assert.Equal("Play", Language.Lang.MenuText.Play);
-        Assert.Equal("en_US", Language.CurrentLanguage);
-        Assert.Equal(2, GameData.Active.Language); // the player's choice is kept for when the file is mended
-        Assert.True(game.LogLines.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("sp_SP", StringComparison.Ordinal)), what);
-        Assert.Equal("Languages/sp_SP.json", Assert.Single(LanguageErrors(content)).File);
+        Assert.Equal("Play", language.Texts.MenuText.Play);
+        Assert.Equal("en_US", language.Code);
+        Assert.Equal(2, game.Data.Language); // the player's choice is kept for when the file is mended
+        Assert.True(game.Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("sp_SP", StringComparison.Ordinal)), what);
+        Assert.Equal("Languages/sp_SP.json", Assert.Single(LanguageErrors(game.Context.Content)).File);
     }
 
     [Fact]
@@ -169,15 +158,13 @@ public sealed class LanguageTests : IDisposable
               "GameTypeText": { "Name": ["Menú"], "WinText": [] },
               "Weapon": { "Name": ["Garrote"] } }
             """;
-        var content = TempContent("sp_SP", partial);
-        using var game = new FlowTestGame(content: content);
-        var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
-        language.Init();
+        using var game = WithLanguageFile("sp_SP", partial);
+        var language = LanguageOf(game);
 
-        language.LoadLanguage(2);
+        language.Load(2);
 
-        var lang = Language.Lang;
-        Assert.Equal("sp_SP", Language.CurrentLanguage);
+        var lang = language.Texts;
+        Assert.Equal("sp_SP", language.Code);
         Assert.Equal("Jugar", lang.MenuText.Play);
         Assert.Equal("Campaign", lang.MenuText.Name);
         Assert.Equal("Resume", lang.SettingsText.ResumeGame);
@@ -188,76 +175,68 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(new[] { "Garrote" }, lang.Weapon.Name); // a short name list stays short
         Assert.Equal(8, lang.LearningText.Length);
         // An incomplete translation is the game's designed behaviour: one warning line, no error.
-        var warning = Assert.Single(game.LogLines.Lines, l => l.Level == LogLevel.Warning);
+        var warning = Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning);
         Assert.Contains("MenuText.Name", warning.Message, StringComparison.Ordinal);
-        Assert.Empty(LanguageErrors(content));
+        Assert.Empty(LanguageErrors(game.Context.Content));
     }
 
-    // This folder holds only the languages: the game's other files are missing from it, and say so.
     private static IEnumerable<ContentError> LanguageErrors(ContentStore content)
         => content.Errors.All.Where(e => e.File.StartsWith(Language.ResourceFolder, StringComparison.Ordinal));
 
     [Fact]
     public void BrokenEnglishFile_IsAContentError_AndGivesEmptyTexts_WithoutACrash()
     {
-        var content = TempContent("sp_SP", null);
-        File.WriteAllText(Path.Combine(_temp, "Languages", "en_US.json"), "{ broken");
-        using var game = new FlowTestGame(content: content);
-        var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
-        language.Init();
+        using var game = WithLanguageFile("en_US", "{ broken");
+        var language = LanguageOf(game);
 
-        language.LoadLanguage(0);
+        language.Load(0);
 
-        Assert.StartsWith("Languages/en_US.json (line 1): not valid JSON", Assert.Single(LanguageErrors(content)).ToString(), StringComparison.Ordinal);
-        Assert.Equal("", Language.Lang.MenuText.Play);
-        Assert.Equal("en_US", Language.CurrentLanguage);
+        Assert.StartsWith("Languages/en_US.json (line 1): not valid JSON", Assert.Single(LanguageErrors(game.Context.Content)).ToString(), StringComparison.Ordinal);
+        Assert.Equal("", language.Texts.MenuText.Play);
+        Assert.Equal("en_US", language.Code);
     }
 
     [Fact]
     public void UpdateLanguage_RenamesOnlyTheWeaponsTheFileNames()
     {
         const string ru = """{ "Weapon": { "Name": ["Дубина", "Топор"] }, "Armor": { "Name": ["Шкура", "Шлем", "Лишний"] }, "GameTypeText": { "AttackPhrases": ["Бам!"] } }""";
-        using var game = new FlowTestGame(content: TempContent("ru_RU", ru));
+        using var game = WithLanguageFile("ru_RU", ru);
         game.Data.Weapons = new[] { new WeaponInfo { Name = "Club" }, new WeaponInfo { Name = "Axe" }, new WeaponInfo { Name = "Spear" } };
         game.Data.Armors = new[] { new ArmorInfo { Name = "Hide" }, new ArmorInfo { Name = "Helm" } };
-        var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
-        language.Init();
+        var language = LanguageOf(game);
 
-        language.LoadLanguage(1);
+        language.Load(1);
 
         Assert.Equal(new[] { "Дубина", "Топор", "Spear" }, game.Data.Weapons.Select(w => w.Name).ToArray());
         Assert.Equal(new[] { "Шкура", "Шлем" }, game.Data.Armors.Select(a => a.Name).ToArray());
         Assert.Equal(new[] { "Бам!" }, game.Data.AttackPhrases);
-        Assert.Same(Language.Lang.GameTypeText.DamagePhrases, game.Data.DamagePhrases);
+        Assert.Same(language.Texts.GameTypeText.DamagePhrases, game.Data.DamagePhrases);
     }
 
     [Fact]
     public void UpdateLanguage_WritesTheLockTextWithTheRequiredLevel()
     {
-        using var game = new FlowTestGame();
+        using var game = new LevelTestGame(recordingStates: true);
         game.Data.GameTypes[1].RequiredLevel = 3;
         game.Data.GameTypes[2].RequiredLevel = 7;
-        var language = game.Scene.CreateEntity("Language").AddComponent<Language>();
-        language.Init();
+        var language = LanguageOf(game);
 
-        language.LoadLanguage(1);
+        language.Load(1);
 
-        Assert.Equal("Доступно с 3 уровня", game.Level.Screens.BetsLockText.Text);
-        Assert.Equal("Доступно с 7 уровня", game.Level.Screens.WavesLockText.Text);
-        Assert.Equal("Главное меню", game.Level.Screens.PauseMainMenuText.Text);
+        Assert.Equal("Доступно с 3 уровня", game.Screens.BetsLockText.Text);
+        Assert.Equal("Доступно с 7 уровня", game.Screens.WavesLockText.Text);
+        Assert.Equal("Главное меню", game.Screens.PauseMainMenuText.Text);
     }
 
     [Fact]
     public void LanguageTexts_BelongToTheirOwnGame()
     {
-        using (var russian = new FlowTestGame())
-        {
-            var language = russian.Scene.CreateEntity("Language").AddComponent<Language>();
-            language.Init();
-            language.LoadLanguage(1);
-        }
-        using var fresh = new FlowTestGame();
-        Assert.Equal("en_US", Language.CurrentLanguage);
-        Assert.Equal("", Language.Lang.MenuText.Play);
+        using var russian = new LevelTestGame(recordingStates: true);
+        using var fresh = new LevelTestGame(recordingStates: true);
+        LanguageOf(russian).Load(1);
+        Assert.Equal("ru_RU", LanguageOf(russian).Code);
+        Assert.Equal("Играть", russian.Screens.MenuPlayText.Text);
+        Assert.Equal("en_US", LanguageOf(fresh).Code);
+        Assert.Equal("", LanguageOf(fresh).Texts.MenuText.Play);
     }
 }

@@ -47,7 +47,7 @@ public sealed class ArenaTestGame : IDisposable
     /// <summary>A prop from its template at a place, with its behaviour.</summary>
     public T Prop<T>(string template, Vector2 at) where T : Prop
     {
-        var e = Templates.Instantiate(new TemplateRef("templates/props/" + template), at)!;
+        var e = Stickfray.Engine.Templates.TemplateLibrary.Of(Scene).Instantiate(Scene, new TemplateRef("templates/props/" + template), at)!;
         return e.GetComponent<T>()!;
     }
 

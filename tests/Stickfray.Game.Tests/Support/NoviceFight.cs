@@ -6,13 +6,13 @@ namespace Stickfray.Game.Tests.Support;
 /// Where in the campaign a fight is set: the kind entered, the level number and the difficulty counters a new
 /// player has there when he won every level before it.
 /// </summary>
-public sealed record NoviceScenario(string Name, Level.CampaignSlot Slot, int NowLevel, int Attempts, float GameHard, float GlobalHard, bool OneOpponent)
+public sealed record NoviceScenario(string Name, string Slot, int NowLevel, int Attempts, float GameHard, float GlobalHard, bool OneOpponent)
 {
     /// <summary>The computer fighters' difficulty factor this scenario sets.</summary>
     public float Hard => GameHard * GlobalHard * 0.5f + 0.5f;
 
     /// <summary>Difficulty counters after <paramref name="level"/> straight wins from a fresh game.</summary>
-    public static NoviceScenario AfterWins(string name, Level.CampaignSlot slot, int level, bool oneOpponent)
+    public static NoviceScenario AfterWins(string name, string slot, int level, bool oneOpponent)
     {
         if (level == 0) return new(name, slot, 0, 3, 0.5f, 0.5f, oneOpponent);
         int attempts = Math.Max(0, 3 - level);
@@ -50,12 +50,12 @@ public static class NoviceFight
             data.GameHard = s.GameHard;
             GameData.Active.GameGlobalHard = s.GlobalHard;
             var level = scene.Context.Get<Level>()!;
-            level.SetState(level.SlotState(s.Slot));
+            level.States.Enter(s.Slot);
             if (s.OneOpponent) KeepOneOpponent(scene, level);
 
             string opponent = "";
             var novice = new NovicePlayer(seed, pad);
-            var me = level.MainPlayer;
+            var me = level.Roster.Player!;
             float startedAt = -1f;
             int ticks = (int)(maxSeconds / GameTime.FixedStep);
             bool won = false, ended = false;
@@ -63,12 +63,12 @@ public static class NoviceFight
             {
                 var target = Target(level, me);
                 if (opponent.Length == 0 && target != null) opponent = Describe(level, target);
-                novice.Decide(scene, me, target, level.ArenaSizeX);
+                novice.Decide(scene, me, target, scene.Context.Get<SceneMaker>()!.SizeX);
                 scene.StepTicks(1);
                 if (startedAt < 0f && GameData.Active.GameStarted) startedAt = scene.Time.Time;
                 if (me.Dead) { ended = true; break; }
-                bool bossDown = level.BossEnemy != null && level.BossEnemy.Dead;
-                if (bossDown || level.CurrentState is { HasEnded: true }) { won = ended = true; break; }
+                bool bossDown = level.Roster.Boss != null && level.Roster.Boss.Dead;
+                if (bossDown || level.States.Current is { HasEnded: true }) { won = ended = true; break; }
             }
             float seconds = startedAt < 0f ? 0f : scene.Time.Time - startedAt;
             return new NoviceFightResult(seed, won, ended, seconds, me.Hp / (float)Math.Max(1, me.MaxHp), OpponentHp(level),
@@ -84,20 +84,20 @@ public static class NoviceFight
     // The crowd of a level is cut to its first fighter, so the fight is one against one.
     private static void KeepOneOpponent(Scene scene, Level level)
     {
-        var crowd = level.AllEnemy;
+        var crowd = level.Roster.Enemies.All;
         for (int i = crowd.Count - 1; i >= 1; i--)
         {
             scene.Destroy(crowd[i].Entity);
             crowd.RemoveAt(i);
         }
-        if (level.CurrentState is DuelMode duel) duel.Waves = 1;
+        if (level.States.Current is DuelMode duel) duel.Waves = 1;
     }
 
     private static Fighter? Target(Level level, Fighter me)
     {
         Fighter? best = null;
         float bestD = float.MaxValue;
-        var alive = level.AliveEnemy;
+        var alive = level.Roster.Enemies.Alive;
         for (int i = 0; i < alive.Count; i++)
         {
             var m = alive[i];
@@ -105,7 +105,7 @@ public static class NoviceFight
             float d = m.DistanceX(me);
             if (d < bestD) { bestD = d; best = m; }
         }
-        var boss = level.BossEnemy;
+        var boss = level.Roster.Boss;
         // Whoever is nearest, the boss or one of his helpers: a new player hits what is in front of him.
         if (boss != null && !boss.Dead && !boss.IsGone && (best == null || boss.DistanceX(me) < bestD)) best = boss;
         return best;
@@ -113,7 +113,7 @@ public static class NoviceFight
 
     private static string Describe(Level level, Fighter m)
     {
-        return FormattableString.Invariant($"hp {m.MaxHp} size {m.Size:F2} power {m.Power:F2} speed {m.Speed:F1} {m.Weapon?.Entity.Name ?? "unarmed"}; player hp {level.MainPlayer.MaxHp} {level.MainPlayer.Weapon?.Entity.Name}");
+        return FormattableString.Invariant($"hp {m.MaxHp} size {m.Size:F2} power {m.Power:F2} speed {m.Speed:F1} {m.Weapon?.Entity.Name ?? "unarmed"}; player hp {level.Roster.Player!.MaxHp} {level.Roster.Player.Weapon?.Entity.Name}");
     }
 
     private static string Deaths(MemoryLogSink log)
@@ -127,9 +127,9 @@ public static class NoviceFight
 
     private static float OpponentHp(Level level)
     {
-        if (level.BossEnemy is { } boss) return boss.Hp / (float)Math.Max(1, boss.MaxHp);
+        if (level.Roster.Boss is { } boss) return boss.Hp / (float)Math.Max(1, boss.MaxHp);
         float left = 0f;
-        foreach (var list in new[] { level.AllEnemy, level.AliveEnemy, level.DefeatedEnemy })
+        foreach (var list in new[] { level.Roster.Enemies.All, level.Roster.Enemies.Alive, level.Roster.Enemies.Defeated })
             for (int i = 0; i < list.Count; i++)
                 if (list[i] != null && !list[i].IsGone) left = MathF.Max(left, list[i].Hp / (float)Math.Max(1, list[i].MaxHp));
         return left;

@@ -18,7 +18,7 @@ public class BuffTests
         var first = game.SpawnFighter(0f);
         var second = game.SpawnFighter(0.3f, Fighter.FighterType.Player);
         game.Scene.StepTicks(10);
-        var buff = Templates.Instantiate(new TemplateRef("templates/buffs/" + template), first.Transform.Position + new Vector2(0f, 1.2f))!
+        var buff = Stickfray.Engine.Templates.TemplateLibrary.Of(game.Scene).Instantiate(game.Scene, new TemplateRef("templates/buffs/" + template), first.Transform.Position + new Vector2(0f, 1.2f))!
             .GetComponent<Buff>()!;
         Assert.Equal(type, buff.BuffType);
         int hp1 = first.Hp, hp2 = second.Hp;

@@ -5,23 +5,26 @@ using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.World;
 
-[Collection(Stickfray.Game.Tests.Flow.GameStaticsCollection.Name)]
 public class PickupBindingTests
 {
+    private static LevelTestGame Fight()
+    {
+        var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        game.Enter(Level.LevelType.Levels);
+        game.StepTicks(10);
+        return game;
+    }
+
     [Fact]
     public void DefeatedFightersOrbs_AreTemplateEntities_ThatFlyToThePlayerAndAreCollected()
     {
-        using var game = new ArenaTestGame();
-        var player = game.Factory.CreatePlayer(new Vector2(0f, 0.5f))!;
-        var level = game.Scene.CreateEntity("Level").AddComponent<Level>();
-        level.Init();
-        level.MainPlayer = player;
-        var foe = game.SpawnFighter(8f);
-        foe.Experience = 5;
-        game.Scene.StepTicks(10);
-        int before = GameData.Active.PlayerExperience;
+        using var game = Fight();
+        var foe = game.Opponent(new Vector2(8f, 0.5f), experience: 5);
+        game.StepTicks(10);
+        int before = game.Data.PlayerExperience;
 
-        level.CreateExperience(foe, 1f);
+        game.Level.Rewards.DropOrbs(foe, 1f);
         var orbs = game.All<Experience>();
         Assert.NotEmpty(orbs);
         foreach (var orb in orbs)
@@ -29,35 +32,43 @@ public class PickupBindingTests
             Assert.IsType<EngineBody>(orb.Rig);
             Assert.NotNull(orb.Entity.GetComponent<SpriteRenderer>());
         }
-        for (int t = 0; t < 250 && game.All<Experience>().Count > 0; t++) game.Scene.StepTicks(1);
+        for (int t = 0; t < 250 && game.All<Experience>().Count > 0; t++) game.StepTicks(1);
         Assert.All(orbs, o => Assert.True(o.Taken, $"an orb stayed at {o.Transform.Position}"));
         Assert.Empty(game.All<Experience>());
-        Assert.Equal(before + orbs.Count, GameData.Active.PlayerExperience);
+        Assert.Equal(before + orbs.Count, game.Data.PlayerExperience);
         Assert.Equal(0, game.Scene.ExceptionCount);
     }
 
     [Fact]
     public void Coin_IsATemplateEntityWorthTheFightersMoney()
     {
-        using var game = new ArenaTestGame();
-        var player = game.Factory.CreatePlayer(new Vector2(0f, 0.5f))!;
-        var level = game.Scene.CreateEntity("Level").AddComponent<Level>();
-        level.Init();
-        level.MainPlayer = player;
-        var foe = game.SpawnFighter(5f);
-        foe.Money = 7;
-        level.CreateCoin(foe);
+        using var game = Fight();
+        var foe = game.Opponent(new Vector2(5f, 0.5f), money: 7);
+        game.Level.Rewards.DropCoin(foe);
         var coin = Assert.Single(game.All<Coin>());
         Assert.Equal(7, coin.Cost);
         // Measured over the tick it is taken in: the level may pay other money of its own meanwhile.
         int gained = 0;
         for (int t = 0; t < 200 && !coin.Taken; t++)
         {
-            int before = GameData.Active.Money;
-            game.Scene.StepTicks(1);
-            if (coin.Taken) gained = GameData.Active.Money - before;
+            int before = game.Data.Money;
+            game.StepTicks(1);
+            if (coin.Taken) gained = game.Data.Money - before;
         }
         Assert.True(coin.Taken);
         Assert.Equal(7, gained);
+    }
+
+    [Fact]
+    public void WithoutALevelToPay_PickupsLieWhereTheyFell()
+    {
+        using var game = new ArenaTestGame();
+        var player = game.Factory.CreatePlayer(new Vector2(0f, 0.5f))!;
+        var orb = new PickupFactory(game.Scene, game.Data).CreateOrb(player.Transform.Position, 3)!;
+
+        game.Scene.StepTicks(20);
+
+        Assert.False(orb.Taken);
+        Assert.Equal(Vector2.Zero, orb.Rig!.Velocity);
     }
 }

@@ -20,9 +20,9 @@ public sealed class SceneMakerTests
         maker.MakeScene(100, type);
         var record = game.Data.Grounds[(int)type];
 
-        Assert.Equal((int)type, GameData.Active.CurrentGround);
+        Assert.Equal((int)type, game.Data.CurrentGround);
         Assert.Equal(record.Name, maker.NowGround.Name);
-        Assert.Equal((record.Speed, record.Acceleration), (GameData.Active.Speed, GameData.Active.Acceleration));
+        Assert.Equal((record.Speed, record.Acceleration), (game.Data.Speed, game.Data.Acceleration));
         var grading = game.Scene.Feature<RenderRegistry>().Grading;
         Assert.Equal((record.Temperature, record.Contrast, record.Saturation), ((int)grading.Temperature, (int)grading.Contrast, (int)grading.Saturation));
         Assert.Equal(record.UiBackColor, game.Camera.BackgroundColor);
@@ -157,8 +157,8 @@ public sealed class SceneMakerTests
         Assert.All(oldProps, e => Assert.True(e.IsDestroyed));
         Assert.Empty(game.Maker.Props);
         Assert.Empty(game.Maker.BackGround);
-        Assert.Equal(0, GameData.Active.CurrentGround);
-        Assert.Equal(game.Data.Grounds[0].Speed, GameData.Active.Speed);
+        Assert.Equal(0, game.Data.CurrentGround);
+        Assert.Equal(game.Data.Grounds[0].Speed, game.Data.Speed);
         Assert.Equal(before, (grading.Temperature, grading.Contrast, grading.Saturation, game.Camera.BackgroundColor));
         Assert.Equal(new Vector3(300, SceneMaker.FloorDepth, 1), game.Maker.Ground!.LocalScale);
         Assert.Equal(new Vector3(400, SceneMaker.LavaDepth, 1), game.Maker.Lava!.LocalScale);
@@ -172,7 +172,7 @@ public sealed class SceneMakerTests
         {
             using var game = new WorldTestGame(seed);
             game.Maker.MakeRandomScene(100);
-            return GameData.Active.CurrentGround + ":" + string.Join(";", game.Maker.Props.Concat(game.Maker.BackGround)
+            return game.Data.CurrentGround + ":" + string.Join(";", game.Maker.Props.Concat(game.Maker.BackGround)
                 .Select(e => $"{e.Name}@{e.Transform.Position.X},{e.Transform.LocalScale.X}"));
         }
         Assert.Equal(Arena(42), Arena(42));
@@ -187,22 +187,19 @@ public sealed class SceneMakerTests
         for (int i = 0; i < 60; i++)
         {
             game.Maker.MakeRandomScene(50);
-            seen.Add(GameData.Active.CurrentGround);
+            seen.Add(game.Data.CurrentGround);
         }
         Assert.Equal(5, seen.Count);
     }
 
     [Fact]
-    public void TheSceneMaker_IsTheLevelControllersArena()
+    public void TheSceneMaker_IsItsGamesArena()
     {
         using var game = new WorldTestGame();
         game.Maker.MakeScene(100, SceneMaker.SceneType.Ice);
 
-        var arena = game.Scene.Context.Get<IArenaSpawner>();
-
-        Assert.NotNull(arena);
-        Assert.Equal(game.Maker.SizeX, arena!.SizeX);
-        Assert.Same(game.Maker.EnemyPos, arena.EnemyPos);
+        Assert.Same(game.Maker, game.Scene.Context.Get<SceneMaker>());
+        Assert.Equal(100, game.Maker.SizeX);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class WorldTemplateTests
         using var game = new WorldTestGame();
         foreach (var info in game.Data.Effects)
         {
-            var e = Templates.Instantiate(game.Data.GetEffect(info.Name), new System.Numerics.Vector2(1, 2));
+            var e = Stickfray.Engine.Templates.TemplateLibrary.Of(game.Scene).Instantiate(game.Scene, game.Data.GetEffect(info.Name), new System.Numerics.Vector2(1, 2));
             Assert.NotNull(e);
             Assert.NotNull(e!.GetComponentInChildren<Engine.Particles.ParticleSystem>());
         }
@@ -52,7 +52,7 @@ public sealed class WorldTemplateTests
     {
         using var game = new WorldTestGame();
         int before = game.Scene.EntityCount;
-        Assert.Null(Templates.Instantiate(game.Data.GetEffect("NoSuchEffect"), System.Numerics.Vector2.Zero));
+        Assert.Null(Stickfray.Engine.Templates.TemplateLibrary.Of(game.Scene).Instantiate(game.Scene, game.Data.GetEffect("NoSuchEffect"), System.Numerics.Vector2.Zero));
         Assert.Equal(before, game.Scene.EntityCount);
     }
 }

@@ -28,13 +28,26 @@ public abstract class Pickup : Behaviour
     protected abstract string TakeSound { get; }
     protected abstract string TakenEffect { get; }
 
-    protected abstract void Give(Level level);
+    public override int TickOrder => TickOrders.World;
 
+    private FightRoster _roster = null!;
+    private Rewards? _rewards;
+    private IEffects? _effects;
+
+    protected abstract void Give(Rewards rewards);
+
+    public override void OnCreated()
+    {
+        _roster = FightRoster.Of(Scene);
+        _rewards = Scene.Context.Get<Rewards>();
+        _effects = Scene.Context.Get<IEffects>();
+    }
+
+    // Only a game that pays for pickups collects them: elsewhere they lie where they fell.
     public override void FixedTick()
     {
-        var level = GameContext.Current.Get<Level>();
-        var player = level?.MainPlayer;
-        if (level == null || player == null || player.IsGone) return;
+        var player = _roster.Player;
+        if (_rewards == null || player == null || player.IsGone) return;
         var target = Target(player);
         var at = Transform.Position;
         if (FlyTo() && Rig != null)
@@ -49,7 +62,7 @@ public abstract class Pickup : Behaviour
     /// <summary>The pickup is near enough to the player's body to fly to it.</summary>
     public bool FlyTo()
     {
-        var player = GameContext.Current.Get<Level>()?.MainPlayer;
+        var player = _roster.Player;
         if (player == null || player.IsGone) return false;
         return Vector2.Distance(Transform.Position, Target(player)) < FlyDistance;
     }
@@ -58,18 +71,17 @@ public abstract class Pickup : Behaviour
 
     public void OnPlayerEnter()
     {
-        if (Taken) return;
-        var level = GameContext.Current.Get<Level>();
-        level?.MainPlayer?.PlaySound(TakeSound);
+        if (Taken || _rewards == null) return;
+        _roster.Player?.PlaySound(TakeSound);
         Taken = true;
-        if (level != null) Give(level);
-        FightServices.Sequences.Start(this, DestroyRoutine());
+        Give(_rewards);
+        StartSequence(DestroyRoutine());
     }
 
     /// <summary>The collected pickup shrinks, still flying, and is gone once a tenth of its size.</summary>
     public IEnumerator<Wait> DestroyRoutine()
     {
-        FightServices.Effects.Spawn(TakenEffect, Transform.Position, 0f, null);
+        _effects?.Spawn(TakenEffect, Transform.Position, 0f, null);
         while (Transform.LocalScale.Length() > 0.1f)
         {
             Transform.LocalScale *= 1f - ShrinkRate;
@@ -87,15 +99,7 @@ public sealed class Experience : Pickup
     protected override string TakeSound => "TakeExp";
     protected override string TakenEffect => "ExpTaken";
 
-    protected override void Give(Level level) => level.UpdatePlayerExperience(Exp);
-
-    /// <summary>An orb worth <paramref name="exp"/> at the place given; none when the game has no orb template.</summary>
-    public static Experience? CreateExp(float posX, float posY, int exp)
-    {
-        var orb = GameContext.Current.Get<IPickupFactory>()?.CreateExp(new Vector2(posX, posY));
-        if (orb != null) orb.Exp = exp;
-        return orb;
-    }
+    protected override void Give(Rewards rewards) => rewards.UpdatePlayerExperience(Exp);
 }
 
 /// <summary>A coin.</summary>
@@ -106,13 +110,5 @@ public sealed class Coin : Pickup
     protected override string TakeSound => "TakeCoin";
     protected override string TakenEffect => "CoinTaken";
 
-    protected override void Give(Level level) => level.UpdateMoney(Cost);
-
-    /// <summary>A coin worth <paramref name="cost"/> at the place given; none when the game has no coin template.</summary>
-    public static Coin? CreateCoin(float posX, float posY, int cost)
-    {
-        var coin = GameContext.Current.Get<IPickupFactory>()?.CreateCoin(new Vector2(posX, posY));
-        if (coin != null) coin.Cost = cost;
-        return coin;
-    }
+    protected override void Give(Rewards rewards) => rewards.UpdateMoney(Cost);
 }

@@ -1,13 +1,18 @@
+using System.Globalization;
 using System.Numerics;
 using Stickfray.Engine;
 
 namespace Stickfray.Game;
 
-// Making the computer fighters of a fight, setting the player's fighter up again, and clearing the arena.
-public partial class Level
+/// <summary>
+/// How a fighter is made: every kind of computer fighter a mode asks for, the boss and his helpers, the player's
+/// set-up for each kind of play, and clearing the arena when a fight is over. The fighters come from the game's
+/// fighter factory and the catalogue's templates; they are scaled from the player's fighter.
+/// </summary>
+public sealed class FighterCreation
 {
-    /// <summary>The ways <see cref="CreateEnemy"/> can make a fighter.</summary>
-    public enum EnemyCreateType
+    /// <summary>The ways <see cref="Create"/> can make fighters.</summary>
+    public enum Kind
     {
         Nude = 0,
         Bets = 1,
@@ -23,46 +28,64 @@ public partial class Level
         Boss = 11,
     }
 
-    /// <summary>Makes the fighters; the boss is made by <see cref="CreateManBossEnemy"/>, never here.</summary>
-    internal IFighterFactory? FighterFactory => GameContext.Current.Get<IFighterFactory>();
+    /// <summary>Seconds a removed fighter's body stays in the arena after it left the list.</summary>
+    public const float BodyLingers = 5f;
 
-    /// <summary>The arena of the current fight, once the scene maker has built one.</summary>
-    internal IArenaSpawner? ArenaSpawner => GameContext.Current.Get<IArenaSpawner>();
-
-    private static GameData Catalogue => GameData.Active;
-
+    private readonly Behaviour _host;
+    private readonly Scene _scene;
+    private readonly FightRoster _roster;
+    private readonly IFighterFactory? _factory;
+    private readonly GameData _data;
+    private readonly GameRandom _random;
+    private readonly SceneMaker _arena;
     private readonly List<Entity> _tagged = new();
+
+    /// <summary>Where the player's fighter stands in the menu scene.</summary>
+    public static readonly Vector2 MenuPlace = Vector2.Zero;
+
+    public FighterCreation(Behaviour host, FightRoster roster, IFighterFactory? factory, GameData data, SceneMaker arena)
+    {
+        _host = host;
+        _scene = host.Scene;
+        _roster = roster;
+        _factory = factory;
+        _data = data;
+        _random = _scene.Random;
+        _arena = arena;
+        if (factory == null) Log.Warn("No fighter factory in this game; no fighter will be created");
+    }
 
     /// <summary>
     /// Creates <paramref name="count"/> fighters of one kind around the spawn points <paramref name="pos"/> and
     /// returns them in creation order. A kind without a creation (the boss) leaves its places empty.
     /// </summary>
-    public List<Fighter> CreateEnemy(EnemyCreateType type, int count, Vector2[] pos, float amplitude)
+    public List<Fighter> Create(Kind kind, int count, Vector2[] pos, float amplitude)
     {
         var result = new List<Fighter>(Math.Max(0, count));
         if (pos == null || pos.Length < 2)
         {
-            Log.Warn("CreateEnemy needs two spawn points; nobody created");
+            Log.Warn("Creating fighters needs two spawn points; nobody created");
             return result;
         }
+        var rng = _random;
         for (int i = 0; i < count; i++)
         {
             // The place is drawn for every kind, used or not, so the draws stay in step across kinds.
-            var p = pos[Rng.Range(0, 2)];
-            var at = new Vector2(p.X + Rng.Range(-amplitude / 2f, amplitude / 2f), p.Y - 0.5f);
-            Fighter? man = type switch
+            var p = pos[rng.Range(0, 2)];
+            var at = new Vector2(p.X + rng.Range(-amplitude / 2f, amplitude / 2f), p.Y - 0.5f);
+            Fighter? man = kind switch
             {
-                EnemyCreateType.Nude => CreateSimpleEnemy(at),
-                EnemyCreateType.Bets => CreateBetsEnemy(new Vector2(i == 0 ? Rng.Range(-5, -2) : Rng.Range(2, 5), 0f), Rng.Range(0.9f, 1.1f), i),
-                EnemyCreateType.Random => CreateLevelEnemy(at, Rng.Range(0.65f, 1.25f)),
-                EnemyCreateType.Similar => CreateLevelEnemy(at, 0.75f),
-                EnemyCreateType.Duel => CreateDuelEnemy(RandomEnemyPos(), Rng.Range(0.9f, 1.35f)),
-                EnemyCreateType.NoBrain => CreateNoBrainEnemy(at),
-                EnemyCreateType.Waves => CreateWavesEnemy(RandomEnemyPos(), Rng.Range(0.75f, 1.25f)),
-                EnemyCreateType.Friend => CreateFriend(Around(pos[0]), Rng.Range(0.9f, 1.1f)),
-                EnemyCreateType.SimilarFriend => CreateSimilarFriend(Around(pos[0]), Rng.Range(0.9f, 1.1f)),
-                EnemyCreateType.BattleEnemy => CreateBattleEnemy(Around(pos[1]), Rng.Range(1f, 2f)),
-                EnemyCreateType.KnightEnemy => CreateKnightEnemy(Around(pos[1]), Rng.Range(0.75f, 1.25f)),
+                Kind.Nude => CreateSimpleEnemy(at),
+                Kind.Bets => CreateBetsEnemy(new Vector2(i == 0 ? rng.Range(-5, -2) : rng.Range(2, 5), 0f), rng.Range(0.9f, 1.1f), i),
+                Kind.Random => CreateLevelEnemy(at, rng.Range(0.65f, 1.25f)),
+                Kind.Similar => CreateLevelEnemy(at, 0.75f),
+                Kind.Duel => CreateDuelEnemy(_arena.GetRandomEnemyPos(), rng.Range(0.9f, 1.35f)),
+                Kind.NoBrain => CreateNoBrainEnemy(at),
+                Kind.Waves => CreateWavesEnemy(_arena.GetRandomEnemyPos(), rng.Range(0.75f, 1.25f)),
+                Kind.Friend => CreateFriend(Around(pos[0]), rng.Range(0.9f, 1.1f)),
+                Kind.SimilarFriend => CreateSimilarFriend(Around(pos[0]), rng.Range(0.9f, 1.1f)),
+                Kind.BattleEnemy => CreateBattleEnemy(Around(pos[1]), rng.Range(1f, 2f)),
+                Kind.KnightEnemy => CreateKnightEnemy(Around(pos[1]), rng.Range(0.75f, 1.25f)),
                 _ => null,
             };
             if (man != null) result.Add(man);
@@ -70,9 +93,7 @@ public partial class Level
         return result;
     }
 
-    private Vector2 Around(Vector2 spawn) => new(spawn.X + Rng.Range(-5f, 5f), spawn.Y - 0.5f);
-
-    private Vector2 RandomEnemyPos() => ArenaSpawner?.GetRandomEnemyPos() ?? Vector2.Zero;
+    private Vector2 Around(Vector2 spawn) => new(spawn.X + _random.Range(-5f, 5f), spawn.Y - 0.5f);
 
     public Fighter? CreateSimpleEnemy(Vector2 position)
     {
@@ -81,7 +102,7 @@ public partial class Level
         man.Type = Fighter.FighterType.Enemy;
         man.Experience = 1;
         man.Power = 1f;
-        man.SetParams(Catalogue.GetFighterArmor());
+        man.SetParams(_data.GetFighterArmor());
         return man;
     }
 
@@ -92,7 +113,7 @@ public partial class Level
         man.Type = Fighter.FighterType.Player;
         man.Static = true;
         man.Power = 1f;
-        man.SetParams(Catalogue.GetFighterArmor());
+        man.SetParams(_data.GetFighterArmor());
         return man;
     }
 
@@ -102,15 +123,15 @@ public partial class Level
         if (man == null) return null;
         var player = PlayerStats();
         man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 0.5f);
-        man.Size = Rng.Range(0.75f, 1.25f);
+        man.Size = _random.Range(0.75f, 1.25f);
         man.Entity.Name = "Cave Man";
         man.Type = Fighter.FighterType.Enemy;
         man.Experience = 1;
         man.Speed = player.Speed * power;
         man.Power = power;
-        Finish(man, Catalogue.GetFighterArmor(), power * 15f);
+        Finish(man, _data.GetFighterArmor(), power * 15f);
         // Two chances in three of a weapon.
-        if (Rng.Range(0, 3) != 0) Arm(man, Catalogue.GetRandomWeapon(), 0f);
+        if (_random.Range(0, 3) != 0) Arm(man, _data.GetRandomWeapon(), 0f);
         return man;
     }
 
@@ -126,8 +147,8 @@ public partial class Level
         man.Experience = 3;
         man.Speed = player.Speed * power;
         man.Power = power;
-        Finish(man, Catalogue.GetFighterArmor(), power * 25f);
-        Arm(man, Catalogue.GetRandomWeapon(), 0f);
+        Finish(man, _data.GetFighterArmor(), power * 25f);
+        Arm(man, _data.GetRandomWeapon(), 0f);
         return man;
     }
 
@@ -137,15 +158,15 @@ public partial class Level
         if (man == null) return null;
         var player = PlayerStats();
         man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 0.5f);
-        man.Size = MathF.Sqrt(player.Size) * Rng.Range(0.75f, 1.25f);
+        man.Size = MathF.Sqrt(player.Size) * _random.Range(0.75f, 1.25f);
         man.Entity.Name = "Cave Man";
         man.Type = Fighter.FighterType.Enemy;
         man.Speed = player.Speed * power;
         man.Experience = 0;
-        man.Money = Rng.Range(25, 50);
+        man.Money = _random.Range(25, 50);
         man.Power = power * 0.75f;
-        Finish(man, Catalogue.GetFighterArmor(), power * 25f);
-        Arm(man, Catalogue.GetRandomWeapon(), 0f);
+        Finish(man, _data.GetFighterArmor(), power * 25f);
+        Arm(man, _data.GetRandomWeapon(), 0f);
         return man;
     }
 
@@ -157,27 +178,27 @@ public partial class Level
         man.MaxHp = GameMath.RoundToInt(power * 15f);
         man.Power = power;
         man.Size = power;
-        man.Entity.Name = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        man.Entity.Name = index.ToString(CultureInfo.InvariantCulture);
         man.Type = Fighter.FighterType.Bets;
         man.Speed = power * 12f;
         man.Experience = 0;
         bool first = index == 0;
         man.ForceFlip(first);
-        Finish(man, Catalogue.GetFighterArmor(), power * 25f);
+        Finish(man, _data.GetFighterArmor(), power * 25f);
         var t = man.Transform;
         var up = Vector2.Normalize(t.Up + (first ? t.Right : -t.Right));
-        Arm(man, Catalogue.GetRandomWeapon(), RotationOfUp(up));
+        Arm(man, _data.GetRandomWeapon(), RotationOfUp(up));
         return man;
     }
 
     public Fighter? CreateFriend(Vector2 position, float power)
-        => CreateKnight(FriendTemplate(), position, power, "Knight Friend", Fighter.FighterType.Player, 0, Catalogue.GetRandomArmor());
+        => CreateKnight(FriendTemplate(), position, power, "Knight Friend", Fighter.FighterType.Player, 0, _data.GetRandomArmor());
 
     public Fighter? CreateSimilarFriend(Vector2 position, float power)
-        => CreateKnight(FriendTemplate(), position, power, "Knight Friend", Fighter.FighterType.Player, 0, Catalogue.ArmorInfo);
+        => CreateKnight(FriendTemplate(), position, power, "Knight Friend", Fighter.FighterType.Player, 0, _data.ArmorInfo);
 
     public Fighter? CreateKnightEnemy(Vector2 position, float power)
-        => CreateKnight(FriendTemplate(), position, power, "Knight Enemy", Fighter.FighterType.KnightEnemy, 3, Catalogue.GetEnemyArmor());
+        => CreateKnight(FriendTemplate(), position, power, "Knight Enemy", Fighter.FighterType.KnightEnemy, 3, _data.GetEnemyArmor());
 
     // Knights take the player's base record in their armor, whatever the template says.
     private Fighter? CreateKnight(EnemyInfo? template, Vector2 position, float power, string name, Fighter.FighterType type, int exp, ArmorInfo armor)
@@ -187,9 +208,9 @@ public partial class Level
         man.Entity.Name = name;
         man.Type = type;
         man.Experience = exp;
-        man.SetParams(Catalogue.PlayerInfo, armor);
-        FighterFactory?.SetViewLength(man, power * 25f);
-        Arm(man, Catalogue.GetRandomWeapon(), 0f);
+        man.SetParams(_data.PlayerInfo, armor);
+        _factory?.SetViewLength(man, power * 25f);
+        Arm(man, _data.GetRandomWeapon(), 0f);
         return man;
     }
 
@@ -199,20 +220,20 @@ public partial class Level
         if (man == null) return null;
         var player = PlayerStats();
         man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 0.5f);
-        man.Size = player.Size * Rng.Range(0.75f, 1.5f);
+        man.Size = player.Size * _random.Range(0.75f, 1.5f);
         man.Entity.Name = "Cave Man";
         man.Type = Fighter.FighterType.Enemy;
         man.Speed = player.Speed * power;
         man.Experience = 3;
         // The draw in [1, 2) can only give 1; it is kept so the random sequence stays the same.
-        man.Power = Rng.Range(1, 2);
-        Finish(man, Catalogue.GetFighterArmor(), power * 25f);
-        Arm(man, Catalogue.GetRandomWeapon(), 0f);
+        man.Power = _random.Range(1, 2);
+        Finish(man, _data.GetFighterArmor(), power * 25f);
+        Arm(man, _data.GetRandomWeapon(), 0f);
         return man;
     }
 
-    /// <summary>The boss, at the first spawn point.</summary>
-    public Fighter? CreateManBossEnemy(Vector2[] pos, float power)
+    /// <summary>The boss, at the first spawn point; <see cref="Create"/> never makes him.</summary>
+    public Fighter? CreateBoss(Vector2[] pos, float power)
     {
         if (pos == null || pos.Length == 0) return null;
         var man = Instantiate(BossTemplate(), pos[0]);
@@ -225,9 +246,9 @@ public partial class Level
         man.Type = Fighter.FighterType.Boss;
         man.Experience = GameMath.RoundToInt(power * 25f);
         man.Power = power;
-        man.Money = GameMath.RoundToInt(MathF.Sqrt(GameData.Active.CurrentLevel + 1) * 50f);
-        Finish(man, Catalogue.GetFighterArmor(), power * 50f);
-        Arm(man, Catalogue.GetRandomWeapon(), 0f);
+        man.Money = GameMath.RoundToInt(MathF.Sqrt(_data.CurrentLevel + 1) * 50f);
+        Finish(man, _data.GetFighterArmor(), power * 50f);
+        Arm(man, _data.GetRandomWeapon(), 0f);
         return man;
     }
 
@@ -243,26 +264,42 @@ public partial class Level
         man.Type = info.Type;
         man.Power = 1f;
         man.Experience = info.Exp;
-        Finish(man, Catalogue.GetFighterArmor(), info.ViewLength);
+        Finish(man, _data.GetFighterArmor(), info.ViewLength);
         Arm(man, info.Weapon, 0f);
         return man;
     }
 
-    /// <summary>Drops <paramref name="count"/> helpers from 25 units above the boss.</summary>
-    public void CreateBossHelpEnemy(int count)
+    /// <summary>Drops <paramref name="count"/> helpers from 25 units above the boss into the opponents' lists.</summary>
+    public void CreateBossHelpers(int count)
     {
-        var boss = BossEnemy;
+        var boss = _roster.Boss;
         if (boss == null || boss.IsGone) return;
         for (int i = 0; i < count; i++)
         {
             var b = boss.Transform.Position;
-            var man = CreateLevelEnemy(new Vector2(b.X + Rng.Range(-5f, 5f), b.Y + 25f), Rng.Range(0.75f, 1f));
+            var man = CreateLevelEnemy(new Vector2(b.X + _random.Range(-5f, 5f), b.Y + 25f), _random.Range(0.75f, 1f));
             if (man == null) continue;
             man.Type = Fighter.FighterType.Enemy;
-            AllEnemy.Add(man);
-            // Modes that share one list for both would otherwise hold the helper twice.
-            if (!ReferenceEquals(AliveEnemy, AllEnemy)) AliveEnemy.Add(man);
+            _roster.Enemies.Join(man);
         }
+    }
+
+    /// <summary>A weapon of the catalogue drawn at random, falling freely from <paramref name="at"/>.</summary>
+    public Weapon? DropWeapon(Vector2 at)
+    {
+        var template = _data.GetRandomWeapon();
+        if (template == null) return null;
+        var weapon = _factory?.CreateWeapon(template, at, 0f);
+        weapon?.FreeFall();
+        return weapon;
+    }
+
+    /// <summary>Takes the weapon out of the fighter's hand and out of the arena.</summary>
+    public void Disarm(Fighter man)
+    {
+        if (man.Weapon == null) return;
+        if (!man.Weapon.Entity.IsDestroyed) _scene.Destroy(man.Weapon.Entity);
+        man.Weapon = null;
     }
 
     /// <summary>What opponents are scaled from; a fighter's defaults before the player's fighter exists.</summary>
@@ -270,15 +307,15 @@ public partial class Level
 
     private PlayerScale PlayerStats()
     {
-        var p = MainPlayer;
+        var p = _roster.Player;
         return p == null ? new PlayerScale(100, 1f, 1f) : new PlayerScale(p.MaxHp, p.Size, p.Speed);
     }
 
-    private EnemyInfo? OrdinaryTemplate() => TemplateAt(Catalogue.EnemyTemplates, 0, "ordinary fighter");
+    private EnemyInfo? OrdinaryTemplate() => TemplateAt(_data.EnemyTemplates, 0, "ordinary fighter");
 
-    private EnemyInfo? BossTemplate() => TemplateAt(Catalogue.EnemyTemplates, 1, "boss");
+    private EnemyInfo? BossTemplate() => TemplateAt(_data.EnemyTemplates, 1, "boss");
 
-    private EnemyInfo? FriendTemplate() => TemplateAt(Catalogue.FriendTemplates, 0, "friend");
+    private EnemyInfo? FriendTemplate() => TemplateAt(_data.FriendTemplates, 0, "friend");
 
     private static EnemyInfo? TemplateAt(EnemyInfo[] table, int index, string what)
     {
@@ -289,26 +326,20 @@ public partial class Level
 
     private Fighter? Instantiate(EnemyInfo? template, Vector2 position)
     {
-        if (template == null) return null;
-        var factory = FighterFactory;
-        if (factory == null)
-        {
-            Log.Warn("No fighter factory in this game; nobody created");
-            return null;
-        }
-        return factory.Create(template.Value, position);
+        if (template == null || _factory == null) return null;
+        return _factory.Create(template.Value, position);
     }
 
     private void Finish(Fighter man, ArmorInfo look, float viewLength)
     {
         man.SetParams(look);
-        FighterFactory?.SetViewLength(man, viewLength);
+        _factory?.SetViewLength(man, viewLength);
     }
 
     private void Arm(Fighter man, WeaponTemplate? template, float rotationDeg)
     {
         if (template == null) return;
-        var weapon = FighterFactory?.CreateWeapon(template, man.Transform.Position, rotationDeg);
+        var weapon = _factory?.CreateWeapon(template, man.Transform.Position, rotationDeg);
         if (weapon != null) man.TakeWeapon(weapon);
     }
 
@@ -317,12 +348,12 @@ public partial class Level
 
     // ---- the player's fighter ----
 
-    public void SetPlayerMenu()
+    /// <summary>The player's fighter stands still at the menu place.</summary>
+    public void SetUpPlayerForMenu()
     {
-        var p = MainPlayer;
+        var p = _roster.Player;
         if (p == null) return;
-        var at = PlayerMenuPos?.Position ?? Vector2.Zero;
-        p.Transform.Position = at + new Vector2(0f, 1f);
+        p.Transform.Position = MenuPlace + new Vector2(0f, 1f);
         if (p.Rig != null)
         {
             p.Rig.Velocity = Vector2.Zero;
@@ -331,98 +362,82 @@ public partial class Level
         p.SetParams();
     }
 
-    public void SetPlayerGame()
-    {
-        HitsInRow = 0;
-        PlayerLikeGame(Vector2.Zero, noThrowOut: false);
-    }
+    public void SetUpPlayerForFight() => PlayerLikeGame(Vector2.Zero, noThrowOut: false);
 
     /// <summary>In easy fights the weapon cannot be knocked out of the player's hand.</summary>
-    public void SetPlayerEasy() => PlayerLikeGame(Vector2.Zero, noThrowOut: true);
+    public void SetUpPlayerForEasyFight() => PlayerLikeGame(Vector2.Zero, noThrowOut: true);
 
-    public void SetPlayerBattle()
-    {
-        HitsInRow = 0;
-        PlayerLikeGame(BesideFirstSpawn(5f, 6f), noThrowOut: false);
-    }
+    public void SetUpPlayerForBattle() => PlayerLikeGame(BesideFirstSpawn(5f, 6f), noThrowOut: false);
 
-    public void SetPlayerKnightBattle()
-    {
-        HitsInRow = 0;
-        PlayerLikeGame(BesideFirstSpawn(6f, 7f), noThrowOut: false);
-    }
+    public void SetUpPlayerForKnights() => PlayerLikeGame(BesideFirstSpawn(6f, 7f), noThrowOut: false);
 
-    public void SetPlayerLearn()
+    /// <summary>The tutorial starts bare-handed.</summary>
+    public void SetUpPlayerForTutorial()
     {
-        var p = MainPlayer;
+        var p = _roster.Player;
         if (p == null) return;
-        if (p.Weapon != null)
-        {
-            if (!p.Weapon.Entity.IsDestroyed) Scene.Destroy(p.Weapon.Entity);
-            p.Weapon = null;
-        }
+        Disarm(p);
         PlayerLikeGame(Vector2.Zero, noThrowOut: false);
     }
 
     /// <summary>Health refilled, looks and stats renewed; the place is kept.</summary>
-    public void SetPlayerLikeNew() => MainPlayer?.SetParams(Catalogue.PlayerInfo, Catalogue.SetArmorInfo());
+    public void RenewPlayer() => _roster.Player?.SetParams(_data.PlayerInfo, _data.SetArmorInfo());
 
     private void PlayerLikeGame(Vector2 at, bool noThrowOut)
     {
-        var p = MainPlayer;
+        var p = _roster.Player;
         if (p == null) return;
         p.Entity.SetActive(true);
-        p.SetParams(Catalogue.PlayerInfo, Catalogue.SetArmorInfo());
+        p.SetParams(_data.PlayerInfo, _data.SetArmorInfo());
         p.Transform.Position = at;
         p.NoThrowOut = noThrowOut;
     }
 
     private Vector2 BesideFirstSpawn(float min, float max)
     {
-        var spawns = ArenaSpawner?.EnemyPos;
+        var spawns = _arena.EnemyPos;
         var first = spawns is { Length: > 0 } ? spawns[0] : Vector2.Zero;
-        return new Vector2(first.X + Rng.Range(min, max), first.Y - 0.5f);
+        return new Vector2(first.X + _random.Range(min, max), first.Y - 0.5f);
     }
 
     /// <summary>Gives the player the selected weapon unless one is in the hand already, and readies it.</summary>
-    public void SetPlayerWeapon()
+    public void ArmPlayer()
     {
-        var p = MainPlayer;
+        var p = _roster.Player;
         if (p == null) return;
         // Empty tables (a broken catalogue) leave the player bare-handed.
-        if (p.Weapon == null && Catalogue.Weapons.Length > 0) Arm(p, Catalogue.GetSelectedWeapon(), 0f);
+        if (p.Weapon == null && _data.Weapons.Length > 0) Arm(p, _data.GetSelectedWeapon(), 0f);
         p.Weapon?.OnStart();
     }
 
-    public void SetPlayerRandomWeapon()
+    public void ArmPlayerAtRandom()
     {
-        var p = MainPlayer;
-        if (p != null) Arm(p, Catalogue.GetRandomWeapon(), 0f);
+        var p = _roster.Player;
+        if (p != null) Arm(p, _data.GetRandomWeapon(), 0f);
     }
 
     /// <summary>A random weapon the player owns.</summary>
-    public void SetPlayerRandomOpenedWeapon()
+    public void ArmPlayerWithOwnedWeapon()
     {
-        var p = MainPlayer;
-        if (p != null) Arm(p, Catalogue.GetRandomOpened(), 0f);
+        var p = _roster.Player;
+        if (p != null) Arm(p, _data.GetRandomOpened(), 0f);
     }
 
     // ---- clearing ----
 
     /// <summary>Clears the arena for the next fight; weapons in hands and bullets inside guns stay.</summary>
-    public void ClearGame()
+    public void ClearArena()
     {
-        ClearText();
-        ClearWeapon();
-        DestroyTagged(Tags.PowerUp, onlyLose: false);
-        ClearEnemy();
+        ClearWeapons();
+        DestroyTagged(Tags.PowerUp, onlyLoose: false);
+        ClearFighters();
     }
 
     /// <summary>Removes the weapons lying in the arena and the bullets flying or lying about.</summary>
-    public void ClearWeapon()
+    public void ClearWeapons()
     {
-        DestroyTagged(Tags.Weapon, onlyLose: true);
-        Scene.FindAllWithTag(Tags.Bullet, _tagged);
+        DestroyTagged(Tags.Weapon, onlyLoose: true);
+        _scene.FindAllWithTag(Tags.Bullet, _tagged);
         for (int i = 0; i < _tagged.Count; i++)
         {
             var e = _tagged[i];
@@ -439,66 +454,56 @@ public partial class Level
         return false;
     }
 
-    private void DestroyTagged(string tag, bool onlyLose)
+    private void DestroyTagged(string tag, bool onlyLoose)
     {
-        Scene.FindAllWithTag(tag, _tagged);
+        _scene.FindAllWithTag(tag, _tagged);
         for (int i = 0; i < _tagged.Count; i++)
         {
             var e = _tagged[i];
-            if (!onlyLose || e.Transform.Parent == null) Destroy(e);
+            if (!onlyLoose || e.Transform.Parent == null) Destroy(e);
         }
         _tagged.Clear();
     }
 
     private void Destroy(Entity e)
     {
-        if (!e.IsDestroyed && !e.IsDestroyPending) Scene.Destroy(e);
+        if (!e.IsDestroyed && !e.IsDestroyPending) _scene.Destroy(e);
     }
 
     private void Destroy(Fighter? man)
     {
-        if (man != null && !man.IsGone) Scene.Destroy(man.Entity);
+        if (man != null && !man.IsGone) _scene.Destroy(man.Entity);
     }
 
-    /// <summary>Destroys every fighter but the player's and empties the lists.</summary>
-    public void ClearEnemy()
+    /// <summary>Destroys every fighter but the player's and empties the roster's lists.</summary>
+    public void ClearFighters()
     {
-        DestroyAll(DefeatedEnemy);
-        DestroyAll(AliveEnemy);
-        DestroyAll(AllEnemy);
-        if (BossEnemy != null)
-        {
-            Destroy(BossEnemy);
-            BossEnemy = null;
-        }
-        LastOfMan = null;
-        AllEnemy.Clear();
-        AliveEnemy.Clear();
-        BattleEnemy.Clear();
-        DefeatedEnemy.Clear();
-        DestroyAll(DefeatedFriends);
-        DestroyAll(AliveFriends);
-        DestroyAll(AllFriends);
-        AllFriends.Clear();
-        AliveFriends.Clear();
-        BattleFriends.Clear();
-        DefeatedFriends.Clear();
+        var enemies = _roster.Enemies;
+        DestroyAll(enemies.Defeated);
+        DestroyAll(enemies.Alive);
+        DestroyAll(enemies.All);
+        Destroy(_roster.Boss);
+        var friends = _roster.Friends;
+        DestroyAll(friends.Defeated);
+        DestroyAll(friends.Alive);
+        DestroyAll(friends.All);
+        _roster.Forget();
     }
 
     private void DestroyAll(List<Fighter> men)
     {
         for (int i = 0; i < men.Count; i++)
-            if (!ReferenceEquals(men[i], MainPlayer)) Destroy(men[i]);
+            if (!_roster.IsPlayer(men[i])) Destroy(men[i]);
     }
 
-    /// <summary>After <paramref name="delay"/> s the fighter leaves the list, and 5 s later the arena.</summary>
-    public void RemoveEnemyFromAll(Fighter man, float delay) => StartSequence(RemoveEnemyFromAllRoutine(man, delay));
+    /// <summary>After <paramref name="delay"/> s the fighter leaves the opponents' list, and 5 s later the arena.</summary>
+    public void RemoveFromAllAfter(Fighter man, float delay) => _host.StartSequence(RemoveFromAllRoutine(man, delay));
 
-    public IEnumerator<Wait> RemoveEnemyFromAllRoutine(Fighter man, float delay)
+    private IEnumerator<Wait> RemoveFromAllRoutine(Fighter man, float delay)
     {
         yield return Wait.Seconds(delay);
         if (man == null || man.IsGone) yield break;
-        AllEnemy.Remove(man);
-        Scene.Destroy(man.Entity, 5f);
+        _roster.Enemies.All.Remove(man);
+        _scene.Destroy(man.Entity, BodyLingers);
     }
 }

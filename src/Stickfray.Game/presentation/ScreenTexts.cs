@@ -1,45 +1,43 @@
 using System.Globalization;
-using Stickfray.Engine;
 
 namespace Stickfray.Game;
 
-// Relabelling the fixed widgets and the catalogue's names from the loaded language.
-public partial class Level
+/// <summary>
+/// Labels the level's fixed widgets and the catalogue's names (weapons, armors, combat phrases) in the loaded
+/// language, each time one loads; the screen files' keyed labels follow too.
+/// </summary>
+public sealed class ScreenTexts
 {
-    /// <summary>Loads the language saved in the progress file.</summary>
-    public void LoadLanguage()
+    private readonly LevelScreens _screens;
+    private readonly GameData _data;
+    private readonly Language _language;
+
+    public ScreenTexts(LevelScreens screens, GameData data, Language language)
     {
-        var language = GameContext.Current.Get<Language>();
-        if (language == null)
-        {
-            Log.Warn("No language loader in this game; interface texts stay as they are");
-            return;
-        }
-        language.LoadLanguage(GameData.Active.Language);
+        _screens = screens;
+        _data = data;
+        _language = language;
+        language.Changed += Relabel;
     }
 
-    public void OnLanguageLoaded() => UpdateLanguage();
+    public void Detach() => _language.Changed -= Relabel;
 
-    public void UpdateLanguage()
+    public void Relabel(LanguageData lang)
     {
-        var lang = Language.Lang;
-        var s = Screens;
+        var s = _screens;
+        var data = _data;
 
         s.GameSkipText.Text = lang.GameText.Skip;
         s.LevelUpText.Text = lang.LevelUpText.LevelUp;
         s.LevelUpWeaponUnlockText.Text = lang.LevelUpText.Unlocked;
 
-        var data = GameContext.Current.Get<GameData>();
-        if (data != null)
-        {
-            // A shorter list renames only the first records; the rest keep the names they have.
-            var weaponNames = lang.Weapon.Name;
-            for (int i = 0; i < weaponNames.Length && i < data.Weapons.Length; i++) data.Weapons[i].Name = weaponNames[i];
-            var armorNames = lang.Armor.Name;
-            for (int i = 0; i < armorNames.Length && i < data.Armors.Length; i++) data.Armors[i].Name = armorNames[i];
-            data.DamagePhrases = lang.GameTypeText.DamagePhrases;
-            data.AttackPhrases = lang.GameTypeText.AttackPhrases;
-        }
+        // A shorter list renames only the first records; the rest keep the names they have.
+        var weaponNames = lang.Weapon.Name;
+        for (int i = 0; i < weaponNames.Length && i < data.Weapons.Length; i++) data.Weapons[i].Name = weaponNames[i];
+        var armorNames = lang.Armor.Name;
+        for (int i = 0; i < armorNames.Length && i < data.Armors.Length; i++) data.Armors[i].Name = armorNames[i];
+        data.DamagePhrases = lang.GameTypeText.DamagePhrases;
+        data.AttackPhrases = lang.GameTypeText.AttackPhrases;
 
         s.MenuPlayText.Text = lang.MenuText.Play;
         s.MenuName.Text = lang.MenuText.Name;
@@ -79,9 +77,9 @@ public partial class Level
     }
 
     // "Reach level " + 5 + " " + "to unlock": the level is the game type's required one.
-    private static string LockedText(LanguageData lang, GameData? data, int gameType)
+    private static string LockedText(LanguageData lang, GameData data, int gameType)
     {
-        string level = data != null && gameType < data.GameTypes.Length
+        string level = gameType < data.GameTypes.Length
             ? data.GameTypes[gameType].RequiredLevel.ToString(CultureInfo.InvariantCulture)
             : "?";
         return lang.LevelUpText.GameModeLocked + level + " " + lang.LevelUpText.LevelOpen;

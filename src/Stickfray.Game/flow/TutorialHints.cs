@@ -2,71 +2,87 @@ using Stickfray.Engine;
 
 namespace Stickfray.Game;
 
-// The tutorial's side of the level controller: the skip button, the next-step timer and the hint animations.
-public partial class Level
+/// <summary>
+/// The tutorial's side of the level: the skip button, the timer that moves on to the next step and the hint
+/// animations played on the overlay's "Learn" layer.
+/// </summary>
+public sealed class TutorialHints
 {
     /// <summary>The overlay layer the tutorial's hints play on.</summary>
     public const string LearnLayer = "Learn";
 
-    private SequenceHandle? _learningShowHandle;
+    private readonly Behaviour _host;
+    private readonly LevelScreens _screens;
+    private readonly IOverlayAnimation _overlay;
+    private readonly GameStates _states;
+    private readonly GameData _data;
+
+    private SequenceHandle? _nextStep, _hint;
+
+    public TutorialHints(Behaviour host, LevelScreens screens, IOverlayAnimation overlay, GameStates states, GameData data)
+    {
+        _host = host;
+        _screens = screens;
+        _overlay = overlay;
+        _states = states;
+        _data = data;
+    }
 
     /// <summary>The skip button: the tutorial counts as done and the campaign starts at once.</summary>
-    public void SkipLearn()
+    public void Skip()
     {
-        GameData.Active.LearningEnded = true;
+        _data.LearningEnded = true;
         // Even levels above 0 go to the boss fight; the rest to a level fight.
-        var level = GameData.Active.CurrentLevel;
-        SetState(level == 0 || level % 2 != 0 ? LevelState : BossState);
+        int level = _data.CurrentLevel;
+        _states.Enter(level == 0 || level % 2 != 0 ? Campaign.LevelFight : Campaign.Boss);
     }
 
     /// <summary>Shows the skip button while the tutorial runs; every other mode hides it and the hint.</summary>
-    public void Learning(bool on)
+    public void ShowSkipButton(bool on)
     {
-        if (on) Screens.SkipTutorialButton.SetActive(true);
-        else
-        {
-            Screens.SkipTutorialButton.SetActive(false);
-            LearningStopShow();
-        }
+        _screens.SkipTutorialButton.SetActive(on);
+        if (!on) StopHint();
     }
 
     /// <summary>The next step <paramref name="delay"/> s from now, unless one is already on its way.</summary>
-    public void NextLearnState(float delay)
+    public void NextStep(float delay)
     {
-        if (NextLearnStateHandle != null) return;
-        NextLearnStateHandle = StartSequence(NextLearnStateRoutine(delay));
+        if (_nextStep != null) return;
+        _nextStep = _host.StartSequence(NextStepRoutine(delay));
     }
 
-    private IEnumerator<Wait> NextLearnStateRoutine(float delay)
+    private IEnumerator<Wait> NextStepRoutine(float delay)
     {
         yield return Wait.Seconds(delay);
         // Cleared before the step starts, so a Text step that follows schedules its own advance.
-        NextLearnStateHandle = null;
-        CurrentState?.Action();
+        _nextStep = null;
+        _states.Current?.Action();
     }
 
     /// <summary>Drops a step advance still on its way from an earlier run of the tutorial.</summary>
-    public void StopLearnSteps() => StopAndClear(ref NextLearnStateHandle);
-
-    public void LearningStartShow(string name) => LearningShow(name);
-
-    public void LearningStopShow()
+    public void StopSteps()
     {
-        _learningShowHandle?.Stop();
-        _learningShowHandle = null;
-        Overlay?.Play("Learn_Idle");
+        _nextStep?.Stop();
+        _nextStep = null;
+    }
+
+    public void StopHint()
+    {
+        _hint?.Stop();
+        _hint = null;
+        _overlay.Play("Learn_Idle");
     }
 
     /// <summary>Plays the hint <paramref name="name"/> once, then the empty hint.</summary>
-    public void LearningShow(string name)
+    public void ShowHint(string name)
     {
-        _learningShowHandle?.Stop();
-        _learningShowHandle = StartSequence(LearningShowRoutine(name));
+        _hint?.Stop();
+        _hint = _host.StartSequence(HintRoutine(name));
     }
 
-    private IEnumerator<Wait> LearningShowRoutine(string name)
+    private IEnumerator<Wait> HintRoutine(string name)
     {
-        var overlay = (Overlay as OverlayAnimation)?.Animator;
+        var overlay = _overlay.Animator;
         if (overlay == null) yield break;
         overlay.Enabled = true;
         overlay.Play(name);
@@ -76,7 +92,7 @@ public partial class Level
             if (layer < 0 || overlay.GetCurrentStateInfo(layer).NormalizedTime >= 1f)
             {
                 overlay.Play("Learn_Idle");
-                _learningShowHandle = null;
+                _hint = null;
                 yield break;
             }
             yield return Wait.NextFixedTick;

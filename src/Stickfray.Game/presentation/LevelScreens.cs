@@ -12,6 +12,12 @@ public sealed class LevelScreens
     /// <summary>The screens loaded from content/screens/, once the game has built them; null in a bare headless game.</summary>
     public ScreenSet? Loaded;
 
+    /// <summary>A fight is on screen and the pause screen is not over it.</summary>
+    public bool ShowsFight => GamePanel.Active && !PausePanel.Active;
+
+    /// <summary>The centre text of the overlay: titles, combat phrases, the tutorial's instructions.</summary>
+    public UiText GameText = new();
+
     // In-game screen.
     public UiWidget GamePanel = new();
     public UiText GameAmmoText = new();

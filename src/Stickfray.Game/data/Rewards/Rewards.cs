@@ -1,0 +1,108 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// What a kill and a won level pay, and what collecting it gives: the orbs (one experience each) and coins that
+/// drop, and the player's experience and money they add to. Progress is saved as soon as it grows.
+/// </summary>
+public sealed class Rewards
+{
+    private readonly FightRoster _roster;
+    private readonly GameData _data;
+    private readonly GameRandom _random;
+    private readonly PickupFactory _pickups;
+
+    public Rewards(FightRoster roster, GameData data, GameRandom random, PickupFactory pickups)
+    {
+        _roster = roster;
+        _data = data;
+        _random = random;
+        _pickups = pickups;
+    }
+
+    /// <summary>The experience worth of a kill by the kind of the killing hit.</summary>
+    public static float KillFactor(Fighter.HitType type) => type switch
+    {
+        Fighter.HitType.Throw => 1.25f,
+        Fighter.HitType.Bullet => 0.75f,
+        Fighter.HitType.Punch => 1.5f,
+        Fighter.HitType.Magic => 2.0f,
+        Fighter.HitType.Fall => 1.5f,
+        Fighter.HitType.Tackle => 1.5f,
+        Fighter.HitType.Object => 3.0f,
+        Fighter.HitType.Lava => 0f,
+        _ => 1f,
+    };
+
+    /// <summary>The orbs a won level of this kind pays.</summary>
+    public static int LevelReward(Level.LevelType type) => type switch
+    {
+        Level.LevelType.Duel => 5,
+        Level.LevelType.Levels => 3,
+        Level.LevelType.Boss => 10,
+        Level.LevelType.Nude => 5,
+        _ => 0,
+    };
+
+    /// <summary>Every kill pays, whoever made it: the orbs by the cause and the coins the fighter carried.</summary>
+    public void PayKill(Fighter man, Fighter.HitType cause)
+    {
+        DropOrbs(man, KillFactor(cause));
+        DropCoin(man);
+    }
+
+    /// <summary>The orbs of a defeated fighter, one experience each, at its body.</summary>
+    public void DropOrbs(Fighter man, float expRatio)
+    {
+        if (man == null || man.IsGone) return;
+        int n = GameMath.RoundToInt(man.Experience * expRatio * (_data.ExpRatio + 1f));
+        var at = man.Transform.Position;
+        for (int i = 0; i < n; i++) _pickups.CreateOrb(at, 1);
+    }
+
+    /// <summary>The orbs of a won level, scattered around the player's fighter.</summary>
+    public void ShowerPlayer(int exp)
+    {
+        var p = _roster.Player;
+        if (p == null || p.IsGone) return;
+        int n = GameMath.CeilToInt((_data.ExpRatio + 1f) * exp);
+        var at = p.Transform.Position;
+        for (int i = 0; i < n; i++)
+        {
+            int dx = _random.Range(-10, 10);
+            int dy = _random.Range(0, 10);
+            _pickups.CreateOrb(new System.Numerics.Vector2(at.X + dx, at.Y + dy), 1);
+        }
+    }
+
+    /// <summary>The coin of a defeated fighter, when it carried any.</summary>
+    public void DropCoin(Fighter man)
+    {
+        if (man == null || man.IsGone || man.Money == 0) return;
+        _pickups.CreateCoin(man.Transform.Position, man.Money);
+    }
+
+    /// <summary><paramref name="num"/> coins of <paramref name="cost"/> each beside the player's fighter.</summary>
+    public void DropCoinsBesidePlayer(int num, int cost)
+    {
+        var p = _roster.Player;
+        if (p == null || p.IsGone) return;
+        var at = p.Transform.Position;
+        for (int i = 0; i < num; i++) _pickups.CreateCoin(new System.Numerics.Vector2(at.X + _random.Range(-5f, 5f), at.Y), cost);
+    }
+
+    /// <summary>Adds collected experience and saves.</summary>
+    public void UpdatePlayerExperience(int exp)
+    {
+        _data.PlayerExperience += exp;
+        _data.Save();
+    }
+
+    /// <summary>Adds (or, negative, takes) coins and saves at once.</summary>
+    public void UpdateMoney(int up)
+    {
+        _data.Money += up;
+        _data.Save();
+    }
+}

@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Numerics;
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// How a fight starts and ends: the opening (title, bars, the opponents' opening wait), the deaths the fighters
+/// report, the win and its reward, the loss with its one revive offer per Play, and the way back to the menu.
+/// </summary>
+public sealed class LevelOutcome
+{
+    /// <summary>Seconds from a loss to the revive offer.</summary>
+    public const float ReviveOfferDelay = 1f;
+
+    /// <summary>Seconds the lose text stands before the failure is settled, after the offer when there is one.</summary>
+    public const float LevelFailedDelay = 3f;
+
+    private readonly Behaviour _host;
+    private readonly GameStates _states;
+    private readonly FightRoster _roster;
+    private readonly FighterCreation _creation;
+    private readonly SceneMaker _arena;
+    private readonly Rewards _rewards;
+    private readonly HudPresenter _hud;
+    private readonly IOverlayAnimation _overlay;
+    private readonly CameraMove _camera;
+    private readonly Language _language;
+    private readonly GameData _data;
+    private readonly GameRandom _random;
+    private readonly PlayStats? _stats;
+    private readonly INetworkStatus? _network;
+    private readonly Vibration? _vibration;
+
+    private SequenceHandle? _failure, _opening;
+
+    public LevelOutcome(Behaviour host, GameStates states, FightRoster roster, FighterCreation creation, SceneMaker arena,
+        Rewards rewards, HudPresenter hud, IOverlayAnimation overlay, CameraMove camera, Language language, GameData data)
+    {
+        _host = host;
+        _states = states;
+        _roster = roster;
+        _creation = creation;
+        _arena = arena;
+        _rewards = rewards;
+        _hud = hud;
+        _overlay = overlay;
+        _camera = camera;
+        _language = language;
+        _data = data;
+        _random = host.Scene.Random;
+        var context = host.Scene.Context;
+        _stats = context.Get<PlayStats>();
+        _network = context.Get<INetworkStatus>();
+        _vibration = context.Get<Vibration>();
+    }
+
+    /// <summary>The revive of this Play has been used (or refused by a late press).</summary>
+    public bool ReviveUsed { get; private set; }
+
+    /// <summary>A lost fight is on its way to being settled.</summary>
+    public bool FailurePending => _failure != null;
+
+    /// <summary>What killed the player's fighter last.</summary>
+    public Fighter.HitType PlayerDeathCause { get; private set; }
+
+    /// <summary>"&lt;name&gt; Defeated, cause of &lt;killer&gt; &lt;cause&gt; him." or, with no killer, the cause alone.</summary>
+    public static string DefeatLine(Fighter man, Fighter? enemy, Fighter.HitType type)
+        => enemy != null
+            ? NameOf(man) + " Defeated, cause of " + NameOf(enemy) + " " + type.ToString() + " him."
+            : NameOf(man) + " Defeated, cause of " + type.ToString();
+
+    private static string NameOf(Fighter man) => man.Entity?.Name ?? "";
+
+    // ---- the opening ----
+
+    /// <summary>A fight begins: the mask and the offer rest, a fight's title shows, the boss bar in a boss fight.</summary>
+    public void Start()
+    {
+        var kind = _states.CurrentKind;
+        _overlay.Play("MaskIdle");
+        if (kind is Level.LevelType.Duel or Level.LevelType.Levels or Level.LevelType.Boss or Level.LevelType.Nude or Level.LevelType.Battle)
+        {
+            var texts = _language.Texts;
+            var names = texts.GameTypeText.Name;
+            int index = (int)kind;
+            string name = index < names.Length ? names[index] : kind.ToString();
+            _hud.Print(name + " " + texts.BasicText.Level + ": " + _data.CurrentLevel.ToString(CultureInfo.InvariantCulture), 3f);
+        }
+        _hud.ShowBossBar(kind == Level.LevelType.Boss);
+        _overlay.Play("SaveLifeIdle");
+        StopFailure();
+    }
+
+    /// <summary>Opponents stand still for <paramref name="seconds"/> of real time; a new wait replaces a running one.</summary>
+    public void HoldOpponents(float seconds)
+    {
+        _opening?.Stop();
+        _opening = _host.StartSequence(OpeningRoutine(seconds));
+    }
+
+    private IEnumerator<Wait> OpeningRoutine(float seconds)
+    {
+        _data.GameStarted = false;
+        yield return Wait.Realtime(seconds);
+        _data.GameStarted = true;
+        _opening = null;
+    }
+
+    // ---- deaths ----
+
+    public void EnemyDied(Fighter man, Fighter? killer, Fighter.HitType cause)
+    {
+        Log.Debug(DefeatLine(man, killer, cause));
+        _states.Current?.OnEnemyDie(man, killer, cause);
+        bool inFight = _states.CurrentKind != Level.LevelType.Menu;
+        bool byPlayer = killer != null && _roster.IsPlayer(killer);
+        if (byPlayer) _hud.AttackPhrase();
+        if (byPlayer && inFight && _stats != null) _stats.Kills++;
+        // Every kill pays, whoever made it: friends and the arena too.
+        _rewards.PayKill(man, cause);
+        if (inFight) _data.CountKill(cause);
+        if (byPlayer) _vibration?.Vibrate(0.5f);
+    }
+
+    public void FriendDied(Fighter man, Fighter? killer, Fighter.HitType cause)
+    {
+        Log.Debug("Friend " + DefeatLine(man, killer, cause));
+        _states.Current?.OnFriendDie(man, killer, cause);
+    }
+
+    public void PlayerDied(Fighter man, Fighter? killer, Fighter.HitType cause)
+    {
+        Log.Debug(DefeatLine(man, killer, cause));
+        _states.Current?.OnPlayerDie(man, killer, cause);
+        _data.IncreaseDeath();
+        PlayerDeathCause = cause;
+        if (_stats != null) _stats.Deaths++;
+    }
+
+    // ---- the end ----
+
+    /// <summary>A won fight: its reward around the player, the next level, the winner's view, the win text.</summary>
+    public void Won(Level.LevelType kind)
+    {
+        string text = PickText(_language.Texts.GameTypeText.WinText);
+        _rewards.ShowerPlayer(Rewards.LevelReward(kind));
+        _overlay.Play("SaveLifeIdle");
+        StopFailure();
+        _data.DecreaseAttempt();
+        _camera.TurnAiFollow(_roster.LastDefeated, true);
+        _data.IncreaseNowLevel();
+        _stats?.LevelWon(_data.CurrentLevel);
+        _hud.PlayMask(3f);
+        _hud.Print(text, 1.5f);
+        _data.Save();
+        _vibration?.WinVibrate(2.25f);
+    }
+
+    /// <summary>A lost fight: the lose text, perhaps the revive offer, then back to the menu section.</summary>
+    public void Lost(Level.LevelType kind)
+    {
+        // A new failure starts the sequence again from its beginning.
+        StopFailure();
+        var handle = _host.StartSequence(FailureRoutine(kind));
+        _failure = handle.IsRunning ? handle : null;
+    }
+
+    private IEnumerator<Wait> FailureRoutine(Level.LevelType kind)
+    {
+        _hud.Print(PickText(_language.Texts.GameTypeText.LoseText), 3f);
+        _camera.TurnFailedShow();
+        if (!ReviveUsed)
+        {
+            yield return Wait.Seconds(ReviveOfferDelay);
+            OfferRevive();
+        }
+        yield return Wait.Seconds(LevelFailedDelay);
+        _failure = null;
+        Settle(kind);
+    }
+
+    /// <summary>Shows the revive offer while the network is up and the fight has not ended.</summary>
+    public void OfferRevive()
+    {
+        bool reachable = _network?.Reachable ?? true;
+        if (reachable && _states.Current is { HasEnded: false }) _overlay.Play("SaveLife");
+    }
+
+    /// <summary>The failure settled: the runs of waves and stages start again, the difficulty falls, the menu follows.</summary>
+    public void Settle(Level.LevelType kind)
+    {
+        if (kind == Level.LevelType.KnightBattle) _data.CurrentStage = 0;
+        else if (kind == Level.LevelType.Waves) _data.CurrentWave = 0;
+        _vibration?.LoseVibrate(0f);
+        _data.IncreaseAttempt();
+        _stats?.LevelLost();
+        _states.ReturnToMenu(2f);
+        _hud.PlayMask(0f);
+    }
+
+    /// <summary>The offer's revive button: the player comes back into the fight, once per Play; the state is not told.</summary>
+    public void Revive()
+    {
+        // A second press (or a press after the offer was used) must not grant another life.
+        if (ReviveUsed) return;
+        _overlay.Play("SaveLifeClick");
+        StopFailure();
+        var alive = _roster.Enemies.Alive;
+        for (int i = 0; i < alive.Count; i++) alive[i].StopCelebrating();
+        _roster.Boss?.StopCelebrating();
+        _camera.TurnPlayerFollow();
+        var p = _roster.Player;
+        if (p != null)
+        {
+            p.SetParams();
+            p.Hp = p.MaxHp;
+            _creation.ArmPlayerWithOwnedWeapon();
+            if (!p.IsGone && _arena.IsBeyondEdge(p.Transform.Position.X)) p.Transform.Position = Vector2.Zero;
+            // From 50 units up it falls back into the fight.
+            p.Transform.Position += new Vector2(0f, 50f);
+        }
+        ReviveUsed = true;
+    }
+
+    /// <summary>The offer's decline button: the failure is settled at once.</summary>
+    public void DeclineRevive()
+    {
+        _overlay.Play("SaveLifeSkip");
+        StopFailure();
+        Settle(_states.CurrentKind);
+    }
+
+    /// <summary>A new Play: its one revive is there again.</summary>
+    public void NewPlay() => ReviveUsed = false;
+
+    private void StopFailure()
+    {
+        _failure?.Stop();
+        _failure = null;
+    }
+
+    private string PickText(string[] texts) => texts is { Length: > 0 } ? texts[_random.Range(0, texts.Length)] : "";
+}

@@ -1,0 +1,95 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+/// <summary>
+/// Pause, resume and restart from the pause screen, pausing a fight when the window loses the focus, and the
+/// slow-motion time stop. It owns the scene's time scale while the pause screen is up.
+/// </summary>
+public sealed class PauseControl
+{
+    private readonly Behaviour _host;
+    private readonly GameTime _time;
+    private readonly LevelScreens _screens;
+    private readonly GameData _data;
+    private readonly GameStates _states;
+
+    private SequenceHandle? _timeStop;
+
+    public PauseControl(Behaviour host, LevelScreens screens, GameData data, GameStates states)
+    {
+        _host = host;
+        _time = host.Scene.Time;
+        _screens = screens;
+        _data = data;
+        _states = states;
+    }
+
+    /// <summary>The game is paused (set by <see cref="Pause"/>, cleared by <see cref="Resume"/>).</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>A slow-motion time stop is running.</summary>
+    public bool TimeStopRunning => _timeStop is { IsRunning: true };
+
+    public void Pause()
+    {
+        Paused = true;
+        _time.TimeScale = 0f;
+        _screens.PausePanel.SetActive(true);
+        _screens.PauseMusic.Value = _data.MusicVol;
+        _screens.PauseVolume.Value = _data.EffectVol;
+    }
+
+    public void Resume()
+    {
+        Paused = false;
+        _time.TimeScale = 1f;
+        _screens.PausePanel.SetActive(false);
+    }
+
+    /// <summary>The window lost or got the focus: a fight in progress pauses rather than run on unattended.</summary>
+    public void OnFocusChanged(bool focused)
+    {
+        if (!focused && _screens.ShowsFight) Pause();
+    }
+
+    /// <summary>Enters the running mode again from a copy of itself; works from the pause screen.</summary>
+    public void Restart() => _host.StartSequence(RestartRoutine(0f));
+
+    // Real-time wait: the pause screen has stopped game time.
+    private IEnumerator<Wait> RestartRoutine(float delay)
+    {
+        yield return Wait.Realtime(delay);
+        Resume();
+        if (_states.Current is { } running) _states.Enter(running);
+        else Log.Warn("Restart with nothing running; nothing entered");
+    }
+
+    /// <summary>Slows time to <paramref name="power"/> for <paramref name="time"/> real seconds; dropped while one runs.</summary>
+    public void TimeStop(float power, float time)
+    {
+        if (TimeStopRunning) return;
+        if (!float.IsFinite(power) || !float.IsFinite(time)) return;
+        // A negative scale would run the world backwards.
+        _timeStop = _host.StartSequence(TimeStopRoutine(MathF.Max(0f, power), time));
+    }
+
+    private IEnumerator<Wait> TimeStopRoutine(float power, float time)
+    {
+        // The pause owns the time scale while it is shown: the effect waits instead of easing over it.
+        while (Paused || _time.TimeScale > power + 0.01f)
+        {
+            if (!Paused) _time.TimeScale = GameMath.LerpUnclamped(_time.TimeScale, power, 0.05f);
+            yield return Wait.Realtime(GameTime.FixedStep);
+        }
+        _time.TimeScale = power;
+        yield return Wait.Realtime(time);
+        while (Paused || _time.TimeScale < 0.95f)
+        {
+            if (!Paused) _time.TimeScale = GameMath.LerpUnclamped(_time.TimeScale, 1f, 0.05f);
+            yield return Wait.Realtime(GameTime.FixedStep);
+        }
+        _time.TimeScale = 1f;
+        _timeStop = null;
+    }
+}
