@@ -33,7 +33,7 @@ public static class GameBootstrap
         var level = scene.CreateEntity("Level").AddComponent<Level>();
         // Fighters, weapons and their sounds come from the authored templates; the computer fighters see the
         // arena through the level controller.
-        TemplateFighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(content));
+        FighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(content));
         context.Set<IAiLevel>(new LevelAiLevel(level));
         scene.CreateEntity("Language").AddComponent<Language>();
         scene.CreateEntity("SwipeManager").AddComponent<SwipeManager>();
@@ -51,7 +51,7 @@ public static class GameBootstrap
         // The arena builder; the menu state builds the first arena.
         level.SceneMaker = SceneMaker.Create(scene);
         // The player's fighter lives for the whole run; every state sets it up again.
-        var factory = scene.Context.Get<IFighterFactory>();
+        var factory = scene.Context.Get<FighterFactory>();
         if (factory?.CreatePlayer(playerMenuPos.Transform.Position + new Vector2(0f, 1f)) == null)
             Log.Error("The player's fighter could not be built from its template; the fights cannot be played");
 

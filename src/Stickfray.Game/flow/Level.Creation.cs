@@ -24,7 +24,7 @@ public partial class Level
     }
 
     /// <summary>Makes the fighters; the boss is made by <see cref="CreateManBossEnemy"/>, never here.</summary>
-    internal IFighterFactory? FighterFactory => GameContext.Current.Get<IFighterFactory>();
+    internal FighterFactory? FighterFactory => GameContext.Current.Get<FighterFactory>();
 
     /// <summary>The arena of the current fight, once the scene maker has built one.</summary>
     internal IArenaSpawner? ArenaSpawner => GameContext.Current.Get<IArenaSpawner>();
@@ -356,11 +356,7 @@ public partial class Level
     {
         var p = MainPlayer;
         if (p == null) return;
-        if (p.Weapon != null)
-        {
-            if (!p.Weapon.Entity.IsDestroyed) Scene.Destroy(p.Weapon.Entity);
-            p.Weapon = null;
-        }
+        p.DiscardWeapon();
         PlayerLikeGame(Vector2.Zero, noThrowOut: false);
     }
 

@@ -20,8 +20,8 @@ public partial class Level
     /// <summary>Takes the player's fighter, enters the menu, then the late set-up.</summary>
     public void StartUp()
     {
-        MainPlayer = PlayerFighter.Active;
-        PlayerScript = PlayerFighter.Active;
+        MainPlayer = Scene.Context.Get<PlayerFighter>()!;
+        PlayerScript = Scene.Context.Get<PlayerFighter>()!;
         WatchPlayerHealth(MainPlayer?.Health);
         SetState(MenuState);
         LateInit();

@@ -20,7 +20,7 @@ public partial class Level
     public void OnPlayerTakeWeapon(Weapon weapon)
     {
         CurrentState?.OnPlayerTakeWeapon(weapon);
-        if (weapon.Kind == Weapon.WeaponKind.Gun)
+        if (weapon.Kind.Fires)
         {
             Screens.GameAmmoText.SetActive(true);
             StartAmmoUpdate();

@@ -112,11 +112,7 @@ public sealed class TutorialMode : GameState
         var man = l.CreateLevelEnemy(at, 0.5f);
         if (man == null) return;
         l.AllEnemy.Add(man);
-        if (man.Weapon != null)
-        {
-            if (!man.Weapon.Entity.IsDestroyed) l.Scene.Destroy(man.Weapon.Entity);
-            man.Weapon = null;
-        }
+        man.DiscardWeapon();
         man.Static = true;
     }
 

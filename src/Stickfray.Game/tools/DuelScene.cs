@@ -5,7 +5,7 @@ namespace Stickfray.Game;
 
 /// <summary>
 /// Tool scene: two armed computer fighters on a flat ground fight until one dies. The fighters come from the
-/// registered <see cref="IFighterFactory"/>; without one the scene says so and stays empty.
+/// registered <see cref="FighterFactory"/>; without one the scene says so and stays empty.
 /// </summary>
 public sealed class DuelScene : Behaviour, IAiLevel
 {
@@ -40,7 +40,7 @@ public sealed class DuelScene : Behaviour, IAiLevel
             return null;
         }
         scene.CreateEntity("GameData").AddComponent(data!);
-        TemplateFighterFactory.Install(scene, sounds);
+        FighterFactory.Install(scene, sounds);
         var camera = scene.CreateEntity("Camera").AddComponent<GameCamera>();
         camera.Position = new Vector2(0f, 4f);
         camera.OrthographicSize = 9f;
@@ -55,20 +55,24 @@ public sealed class DuelScene : Behaviour, IAiLevel
 
     public static void Build(Scene scene)
     {
-        var factory = scene.Context.Get<IFighterFactory>();
+        var factory = scene.Context.Get<FighterFactory>();
         if (factory == null)
         {
             Log.Warn("duel scene: no fighter builder is registered, so there is nobody to fight");
             return;
         }
-        if (scene.Context.Get<GameData>() == null) new GameData().Init();
-        GameData.Active.GameStarted = true;
+        var data = scene.Context.Get<GameData>();
+        if (data == null)
+        {
+            data = new GameData();
+            data.Init();
+        }
+        data.GameStarted = true;
 
         BuildGround(scene);
         var duel = scene.CreateEntity("Duel").AddComponent<DuelScene>();
         scene.Context.Set<IAiLevel>(duel);
 
-        var data = GameData.Active;
         if (data.EnemyTemplates.Length == 0)
         {
             Log.Warn("duel scene: the catalogue has no fighter template");
@@ -83,7 +87,7 @@ public sealed class DuelScene : Behaviour, IAiLevel
         duel._rightWeapon = RandomWeapon(factory, data, random, new Vector2(6f, 1f));
     }
 
-    private static Fighter? CreateFighter(IFighterFactory factory, Dictionary<string, AiBrain> brains, EnemyInfo template, Vector2 at, Fighter.FighterType type)
+    private static Fighter? CreateFighter(FighterFactory factory, Dictionary<string, AiBrain> brains, EnemyInfo template, Vector2 at, Fighter.FighterType type)
     {
         var man = factory.Create(template, at);
         if (man == null) return null;
@@ -94,7 +98,7 @@ public sealed class DuelScene : Behaviour, IAiLevel
         return man;
     }
 
-    private static Weapon? RandomWeapon(IFighterFactory factory, GameData data, GameRandom random, Vector2 at)
+    private static Weapon? RandomWeapon(FighterFactory factory, GameData data, GameRandom random, Vector2 at)
     {
         if (data.Weapons.Length == 0) return null;
         var template = data.Weapons[random.Range(0, data.Weapons.Length)].Template;

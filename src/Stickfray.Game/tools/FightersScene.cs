@@ -29,8 +29,7 @@ public static class FightersScene
             }
             data!.Init();
         }
-        EngineFightServices.Install(ctx, withSound ? SoundBank.Load(ctx.Content) : null);
-        FightPhysics.Load(ctx.Content).Apply(scene.Physics);
+        var factory = FighterFactory.Install(scene, withSound ? SoundBank.Load(ctx.Content) : null);
         BuildArena(scene, data);
 
         var cam = scene.CreateEntity("Camera");
@@ -39,17 +38,24 @@ public static class FightersScene
         camera.BackgroundColor = new Color(0.55f, 0.72f, 0.86f);
         cam.Transform.Position = new Vector2(0f, 3.2f);
 
-        var fighters = new FighterBuilder(ctx.Content);
-        var left = Spawn(scene, fighters, "Left", new Vector2(-3f, 0f), Fighter.FighterType.Player);
-        var right = Spawn(scene, fighters, "Right", new Vector2(3f, 0f), Fighter.FighterType.Enemy);
         var director = scene.CreateEntity("FightDirector").AddComponent<FightDirector>();
-        director.Setup(left, right, new WeaponBuilder(ctx.Content), data, new GameRandom(ctx.Seed ^ 0x5eed), camera);
+        var left = Spawn(factory, "Left", new Vector2(-3f, 0f), Fighter.FighterType.Player);
+        var right = Spawn(factory, "Right", new Vector2(3f, 0f), Fighter.FighterType.Enemy);
+        if (left == null || right == null)
+        {
+            Log.Error("fighters scene: the fighter template could not be built");
+            return director;
+        }
+        director.Setup(left, right, factory.Weapons, data, camera);
         return director;
     }
 
-    private static ScriptedFighter Spawn(Scene scene, FighterBuilder fighters, string name, Vector2 at, Fighter.FighterType type)
+    // Ordinary fighters with no brain: the director steers them.
+    private static Fighter? Spawn(FighterFactory factory, string name, Vector2 at, Fighter.FighterType type)
     {
-        var man = scene.Instantiate(fighters.Template<ScriptedFighter>(name), at, 0f).GetComponent<ScriptedFighter>()!;
+        var man = factory.CreateDummy(at);
+        if (man == null) return null;
+        man.Entity.Name = name;
         man.Type = type;
         return man;
     }

@@ -3,16 +3,9 @@ using Stickfray.Engine;
 
 namespace Stickfray.Game;
 
-/// <summary>The authored shapes of the melee weapons (content/fighters/Weapons.json).</summary>
+/// <summary>The numbers every weapon's shape shares (content/fighters/Weapons.json); each kind's own are its row.</summary>
 public sealed class WeaponShapes
 {
-    public sealed class Kind
-    {
-        public float[] Strike = { 0.4f, 1f };
-        public float Width = 1f;
-    }
-
-    public Dictionary<string, Kind> Kinds = new();
     public float HandleWidth = 0.7f;
     public float CoreWidth = 0.12f;
     public float CoreLength = 0.9f;
@@ -22,19 +15,21 @@ public sealed class WeaponShapes
     public float SweepStep = 0.2f;
 
     public const string Resource = "fighters/Weapons";
-
-    public Kind For(Weapon.WeaponKind type) => Kinds.TryGetValue(type.ToString(), out var k) && k.Strike is { Length: 2 } ? k : new Kind();
 }
 
 /// <summary>
-/// Makes the engine template of a melee weapon from its catalogue record: the sprite (grip's end at the
-/// origin, blade along up), a trigger over the whole weapon tagged "Weapon" (the handle), a trigger over the
-/// striking part (first child), the trail (second child) and a solid core that only a flying weapon uses.
+/// Makes the engine template of a weapon from its catalogue record and its kind's row: the sprite (grip's end at
+/// the origin, blade along up), a trigger over the whole weapon tagged "Weapon" (the handle), a trigger over the
+/// striking part (first child), the trail (second child), a solid core that only a flying weapon uses, and the
+/// behaviour the kind names.
 /// </summary>
 public sealed class WeaponBuilder
 {
+    private readonly List<string> _problems;
+
     public WeaponBuilder(ContentStore content)
     {
+        Kinds = WeaponKinds.Load(content, out _problems);
         if (!content.TryReadJson<WeaponShapes>(WeaponShapes.Resource, out var shapes, out var error) || shapes == null)
         {
             Log.Warn($"weapon shapes: {error}; using the built-in ones");
@@ -45,17 +40,30 @@ public sealed class WeaponBuilder
 
     public WeaponShapes Shapes { get; }
 
-    public Template Template(WeaponTemplate weapon, string? name = null) => new(name ?? weapon.Sprite?.Name ?? weapon.Kind.ToString(), root => Build(root, weapon));
+    public WeaponKinds Kinds { get; }
 
-    public void Build(Entity root, WeaponTemplate t)
+    /// <summary>What is wrong with the weapon kinds' file; empty when it is good.</summary>
+    public IReadOnlyList<string> Problems => _problems;
+
+    /// <summary>The template of a catalogue weapon; none when its kind is unknown (said in the log).</summary>
+    public Template? Template(WeaponTemplate weapon, string? name = null)
+    {
+        if (!Kinds.TryGet(weapon.Kind, out var kind))
+        {
+            Log.Warn($"weapon {weapon.Index}: no weapon kind \"{weapon.Kind}\"; not built");
+            return null;
+        }
+        return new(name ?? weapon.Sprite?.Name ?? weapon.Kind, root => Build(root, weapon, kind));
+    }
+
+    public void Build(Entity root, WeaponTemplate t, WeaponKind kind)
     {
         var size = t.Sprite?.WorldSize ?? new Vector2(0.4f, 1f);
-        var kind = Shapes.For(t.Kind);
         root.Tag = Tags.Weapon;
         root.Layer = Layers.Weapons;
 
         var renderer = root.AddComponent<SpriteRenderer>();
-        var slot = new EngineSpriteSlot(renderer) { Sprite = t.Sprite, SortingOrder = 10 };
+        Fighter.DressSlot(renderer, t.Sprite, 10);
         var rb = root.AddComponent<Rigidbody>();
         rb.BodyType = RigidbodyType.Kinematic;
         var handle = root.AddComponent<BoxCollider>();
@@ -89,11 +97,16 @@ public sealed class WeaponBuilder
         core.Enabled = false;
         rb.Mass = MathF.Max(0.05f, t.Weight * Shapes.MassPerWeight);
 
-        var w = new MeleeWeapon
-        {
-            Kind = t.Kind, Index = t.Index, Damage = t.Damage, Weight = t.Weight, Impulse = t.Impulse,
-            Rig = new EngineBody(rb), Handle = handle, Renderer = slot, Trail = new EngineTrail(trail),
-        };
+        var w = WeaponKinds.CreateBehaviour(kind);
+        w.Kind = kind;
+        w.Index = t.Index;
+        w.Damage = t.Damage;
+        w.Weight = t.Weight;
+        w.Impulse = t.Impulse;
+        w.Rig = rb;
+        w.Handle = handle;
+        w.Renderer = renderer;
+        w.Trail = trail;
         root.AddComponent(w);
         var flight = root.AddComponent<WeaponFlight>();
         flight.Weapon = w;

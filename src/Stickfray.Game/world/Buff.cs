@@ -21,12 +21,12 @@ public sealed class Buff : Behaviour
     public Type BuffType;
     /// <summary>Taken already.</summary>
     public bool Used;
-    public IBody? Rig;
+    public Rigidbody? Rig;
 
     public override void OnCreated()
     {
         var rb = Entity.GetComponentInChildren<Rigidbody>();
-        if (rb != null && Rig == null) Rig = new EngineBody(rb);
+        if (rb != null && Rig == null) Rig = rb;
     }
 
     public override void OnTriggerBegin(in Contact contact)
@@ -37,7 +37,7 @@ public sealed class Buff : Behaviour
         if (man == null || man.Dead) return;
         Used = true;
         man.GetBuff(BuffType, BuffTime);
-        FightServices.Sequences.Start(this, VanishRoutine());
+        StartSequence(VanishRoutine());
     }
 
     /// <summary>Swells to twice its size, holds a moment, then shrinks to nothing and is removed.</summary>

@@ -28,7 +28,7 @@ public abstract class Prop : Behaviour
     public bool Fly;
     /// <summary>Explodes on touching the ground (meteors).</summary>
     public bool HitOnGround;
-    public IBody? Rig;
+    public Rigidbody? Rig;
     public Collider? Col;
     /// <summary>The debris effect.</summary>
     public TemplateRef? Effect;
@@ -36,7 +36,7 @@ public abstract class Prop : Behaviour
     public override void OnCreated()
     {
         var rb = Entity.GetComponentInChildren<Rigidbody>();
-        if (rb != null && Rig == null) Rig = new EngineBody(rb);
+        if (rb != null && Rig == null) Rig = rb;
         // The solid shape, not the ground sensor: switching it off lets the debris fall through.
         if (Col == null)
         {
@@ -134,7 +134,7 @@ public abstract class Prop : Behaviour
     public void DestroyObj()
     {
         if (Destroyed) return;
-        FightServices.Sequences.Start(this, DestroyRoutine());
+        StartSequence(DestroyRoutine());
         PlaySound("Hit");
     }
 
@@ -147,7 +147,7 @@ public abstract class Prop : Behaviour
         {
             Rig.Velocity = Vector2.Zero;
             Rig.AngularVelocity = 0f;
-            Rig.IsKinematic = true;
+            Rig.BodyType = RigidbodyType.Kinematic;
         }
         Templates.Instantiate(Effect, Transform.Position, Transform.Rotation);
         GameContext.Current.Get<Level>()?.OnObjectDestroyed(this);
@@ -170,8 +170,7 @@ public abstract class Prop : Behaviour
     public void PlaySound(string name)
     {
         // Arenas are also built where no fighter services run (the menu backdrop, tests): then props are silent.
-        if (GameContext.Current.Get<GameRandom>() == null) return;
-        Fighter.PlaySoundAt(Transform, name);
+        Scene.Context.Get<SoundPlayer>()?.Play(Transform, name);
     }
 
     public static Vector2 LaunchVelocity(Vector2 impulse)
@@ -222,7 +221,7 @@ public sealed class BreakableProp : Prop
         if (GameContext.Current.Random.Range(0, 2) == 0)
         {
             var template = data.GetRandomWeapon();
-            var weapon = template != null ? GameContext.Current.Get<IFighterFactory>()?.CreateWeapon(template, at, rot) : null;
+            var weapon = template != null ? GameContext.Current.Get<FighterFactory>()?.CreateWeapon(template, at, rot) : null;
             weapon?.ThrowOut();
             return;
         }

@@ -25,7 +25,7 @@ public sealed class TemplatePickupFactory : IPickupFactory
             return null;
         }
         var rb = e.GetComponentInChildren<Rigidbody>();
-        if (rb != null) pickup.Rig = new EngineBody(rb);
+        if (rb != null) pickup.Rig = rb;
         return pickup;
     }
 }

@@ -23,7 +23,7 @@ public abstract class Pickup : Behaviour
 
     public float Speed = 10f;
     public bool Taken;
-    public IBody? Rig;
+    public Rigidbody? Rig;
 
     protected abstract string TakeSound { get; }
     protected abstract string TakenEffect { get; }
@@ -63,13 +63,13 @@ public abstract class Pickup : Behaviour
         level?.MainPlayer?.PlaySound(TakeSound);
         Taken = true;
         if (level != null) Give(level);
-        FightServices.Sequences.Start(this, DestroyRoutine());
+        StartSequence(DestroyRoutine());
     }
 
     /// <summary>The collected pickup shrinks, still flying, and is gone once a tenth of its size.</summary>
     public IEnumerator<Wait> DestroyRoutine()
     {
-        FightServices.Effects.Spawn(TakenEffect, Transform.Position, 0f, null);
+        Scene.Context.Get<EffectSpawner>()?.Spawn(TakenEffect, Transform.Position, 0f, null);
         while (Transform.LocalScale.Length() > 0.1f)
         {
             Transform.LocalScale *= 1f - ShrinkRate;
