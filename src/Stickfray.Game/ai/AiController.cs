@@ -40,7 +40,7 @@ public sealed partial class AiController : Behaviour, IFighterBrain
     /// <summary>The level this brain asks about the lava and for help.</summary>
     internal IAiLevel Level => _level;
 
-    // STAGE A public override int TickOrder => TickOrders.Brains;
+    public override int TickOrder => TickOrders.Brains;
 
     public override void OnCreated()
     {

@@ -53,7 +53,7 @@ public sealed partial class Controller : Behaviour
         }
     }
 
-    // STAGE A public override int TickOrder => TickOrders.PlayerControl;
+    public override int TickOrder => TickOrders.PlayerControl;
 
     public override void OnCreated()
     {

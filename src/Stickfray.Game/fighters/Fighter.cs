@@ -30,7 +30,6 @@ public partial class Fighter : Behaviour
         WeaponArm = new WeaponArm(this);
         Status = new StatusEffects(this);
         Blows = new BodyBlows(this);
-        Intent.AtOnce = r => Do(r);
     }
 
     // ---- what creation sets ----
@@ -149,7 +148,7 @@ public partial class Fighter : Behaviour
     internal GameData? Data => _data;
     internal EffectSpawner? Effects => _effects;
 
-    // STAGE A public override int TickOrder => TickOrders.Fighters;
+    public override int TickOrder => TickOrders.Fighters;
 
     public override void OnCreated()
     {
@@ -175,10 +174,8 @@ public partial class Fighter : Behaviour
         _camera ??= context.Get<CameraMove>();
     }
 
-    private static readonly bool s_trace = System.Environment.GetEnvironmentVariable("FTRACE") == "1";
     public override void FixedTick()
     {
-        if (s_trace) System.Console.Error.WriteLine($"T {Scene.Time.FrameCount} {Entity.Name} {Transform.Position.X:R} {Transform.Position.Y:R} {Rig?.Velocity.X:R} {Rig?.Velocity.Y:R} {Transform.Rotation:R} {Arm?.Rotation:R} {Hp}");
         Locomotion.Sense();
         if (Static && FakeSprite != null)
         {
@@ -187,10 +184,10 @@ public partial class Fighter : Behaviour
             fs.X = Right == 1 ? MathF.Abs(fs.X) : -MathF.Abs(fs.X);
             FakeSprite.Transform.LocalScale = fs;
         }
-        Weapon?.GetAttackInfo(Velocity, RotationSpeed, CombatRules.PowerRatio(Power, StartPower));  // STAGE A
         WeaponArm.Sense();
         Locomotion.Face();
-        Locomotion.CountGrip(); // STAGE A
+        bool ran = Act();
+        Locomotion.Grip(ran);
     }
 
     // Carries out what the controller asked since the last tick, in its order; true when it ran on the ground.

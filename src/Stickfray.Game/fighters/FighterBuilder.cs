@@ -163,7 +163,7 @@ public sealed class FighterBuilder
 /// <summary>Leans the torso after the body solver (crouching pushes it forward), in the mirrored skeleton's frame.</summary>
 public sealed class FighterRig : Behaviour
 {
-    // STAGE A public override int TickOrder => TickOrders.Fighters;
+    public override int TickOrder => TickOrders.Fighters;
 
     public Transform? Skeleton, Body, Solver;
     public float BodyX;

@@ -25,9 +25,6 @@ public sealed class FighterIntent
     private readonly Request[] _requests = new Request[Capacity];
     private int _count;
 
-    // STAGE A: carried out at once, as the controllers used to move the body themselves.
-    internal Action<Request>? AtOnce;
-
     /// <summary>Asks not yet carried out.</summary>
     public int Pending => _count;
 
@@ -65,7 +62,6 @@ public sealed class FighterIntent
 
     private void Add(Ask what, Vector2 dir, float amount = 0f)
     {
-        if (AtOnce != null) { AtOnce(new Request(what, dir, amount)); return; }
         if (_count < Capacity) _requests[_count++] = new Request(what, dir, amount);
     }
 }

@@ -19,8 +19,6 @@ public sealed class Locomotion
     private float _velocity, _prevDirX, _bodyY;
     private Vector2 _velocityNorm;
     private SequenceHandle? _tackle, _celebration;
-    // STAGE A: ticks left in which the soles stay loose after the last driven run.
-    private int _runTicks;
 
     internal Locomotion(Fighter man) => _man = man;
 
@@ -115,20 +113,6 @@ public sealed class Locomotion
     /// <summary>The soles let go on a tick the fighter ran on the ground under its own power, and grip on any other.</summary>
     internal void Grip(bool ran) => SetSoleGrip(ran ? 0f : SoleGrip);
 
-    // STAGE A
-    internal void CountGrip()
-    {
-        if (_runTicks > 0 && --_runTicks == 0) SetSoleGrip(SoleGrip);
-    }
-
-    // STAGE A
-    private void Running(bool run)
-    {
-        if (!run || !_onGround || _man.Dead) return;
-        if (_runTicks == 0) SetSoleGrip(0f);
-        _runTicks = 2;
-    }
-
     private void SetSoleGrip(float grip)
     {
         var col = _man.Col;
@@ -182,7 +166,6 @@ public sealed class Locomotion
             factor = GameMath.Clamp01(hard * ease * air / size * ratio);
         }
         rig.Velocity = v + (target - v) * factor;
-        Running(run); // STAGE A
 
         AirLean();
         _bodyY = dir.Y;

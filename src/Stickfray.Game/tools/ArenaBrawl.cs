@@ -30,7 +30,7 @@ public sealed class ArenaBrawl : Behaviour
     /// <summary>Blows the stand-ins have landed so far.</summary>
     public int Landed { get; private set; }
 
-    // STAGE A public override int TickOrder => TickOrders.Brains;
+    public override int TickOrder => TickOrders.Brains;
 
     public override void OnCreated()
     {

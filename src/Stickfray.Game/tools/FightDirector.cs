@@ -45,7 +45,7 @@ public sealed class FightDirector : Behaviour
     /// <summary>Blows the two have landed so far.</summary>
     public int Landed { get; private set; }
 
-    // STAGE A public override int TickOrder => TickOrders.Brains;
+    public override int TickOrder => TickOrders.Brains;
 
     public void Setup(Fighter left, Fighter right, WeaponBuilder weapons, GameData data, GameCamera? camera)
     {

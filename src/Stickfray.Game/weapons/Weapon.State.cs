@@ -17,7 +17,7 @@ public abstract partial class Weapon
     private EffectSpawner? _effects;
     private GameData? _data;
 
-    // STAGE A public override int TickOrder => TickOrders.Weapons;
+    public override int TickOrder => TickOrders.Weapons;
 
     public override void OnCreated()
     {
@@ -58,8 +58,10 @@ public abstract partial class Weapon
     public bool CanAttack(Fighter? man)
         => man != null && Owner != null && Sides.IsEnemy(man, Owner) && !_prevAttack.Contains(man) && !Owner.Punched && !man.OnTackle;
 
-    /// <summary>The holder's state, every fixed tick.</summary>
-    public void GetAttackInfo(float speed, float rotation, float power)
+    // A held weapon takes its holder's state: how fast it runs and turns its arm, how strong it is now.
+    private void TakeAttackInfo(Fighter owner) => GetAttackInfo(owner.Velocity, owner.RotationSpeed, CombatRules.PowerRatio(owner.Power, owner.StartPower));
+
+    private void GetAttackInfo(float speed, float rotation, float power)
     {
         this.Speed = speed;
         this.Rotation = rotation;
@@ -89,6 +91,7 @@ public abstract partial class Weapon
 
     public override void FixedTick()
     {
+        if (IsHeld && Owner != null && Owner.Weapon == this) TakeAttackInfo(Owner);
         if (IsFlying && Kind.FacesFlight && Rig != null)
         {
             // A flying lance points along its path.
