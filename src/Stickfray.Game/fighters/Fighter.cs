@@ -152,14 +152,15 @@ public partial class Fighter : Behaviour
 
     public override void OnCreated()
     {
-        if (Kind == null) throw new InvalidOperationException($"fighter {Entity.Name} was built without a kind");
         _events = Scene.Feature<FightEvents>();
         Random = Scene.Context.Random;
+        if (Kind == null) Log.Error($"fighter {Entity.Name} was built without a kind: it stands still and takes no part");
         FindServices();
     }
 
     public override void OnFirstActive()
     {
+        if (Kind == null) return;
         // A tool or test scene may register the camera or the sounds after building its fighters.
         FindServices();
         SetParams();
@@ -176,6 +177,7 @@ public partial class Fighter : Behaviour
 
     public override void FixedTick()
     {
+        if (Kind == null) return;
         Locomotion.Sense();
         if (Static && FakeSprite != null)
         {

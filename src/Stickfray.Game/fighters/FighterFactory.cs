@@ -48,6 +48,12 @@ public sealed class FighterFactory
         return factory;
     }
 
+    /// <summary>A fighter was made from a catalogue record, at a place.</summary>
+    public event Action<Fighter, EnemyInfo, Vector2>? FighterMade;
+
+    /// <summary>A weapon was made from a catalogue record, turned by an angle (degrees).</summary>
+    public event Action<Weapon, WeaponTemplate, float>? WeaponMade;
+
     public FighterBuilder Fighters => _fighters;
 
     public WeaponBuilder Weapons => _weapons;
@@ -74,6 +80,7 @@ public sealed class FighterFactory
         var man = Spawn<Fighter>(boss ? FighterKinds.Boss : FighterKinds.Enemy, name, position);
         if (man == null) return null;
         AiFighters.Attach(man, AiBrains.For(_brains, name switch { "Boss" => "Boss", "Friend" => "Friend", _ => "Enemy" }));
+        FighterMade?.Invoke(man, template, position);
         return man;
     }
 
@@ -98,7 +105,9 @@ public sealed class FighterFactory
     public Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg)
     {
         var t = _weapons.Template(template);
-        return t == null ? null : _scene.Instantiate(t, position, rotationDeg, null).GetComponent<Weapon>();
+        var weapon = t == null ? null : _scene.Instantiate(t, position, rotationDeg, null).GetComponent<Weapon>();
+        if (weapon != null) WeaponMade?.Invoke(weapon, template, rotationDeg);
+        return weapon;
     }
 
     /// <summary>Sets how far the fighter's AI controller sees; fighters without one ignore it.</summary>

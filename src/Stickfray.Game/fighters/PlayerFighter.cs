@@ -8,8 +8,8 @@ public sealed class PlayerFighter : Fighter
 {
     public override void OnCreated()
     {
-        base.OnCreated();
         Scene.Context.Set(this);
+        base.OnCreated();
     }
 
     public override void OnDestroyed() => Scene.Context.Clear(this);

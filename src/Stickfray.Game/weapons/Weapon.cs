@@ -11,7 +11,7 @@ namespace Stickfray.Game;
 public abstract partial class Weapon : Behaviour
 {
     /// <summary>The kind: throw launch, striking part, capabilities.</summary>
-    public WeaponKind Kind { get; internal set; } = null!;
+    public WeaponKind Kind { get; internal set; } = WeaponKind.None;
     /// <summary>Matches the Index of the weapon's catalogue record template.</summary>
     public int Index { get; internal set; }
     public int Damage { get; internal set; }

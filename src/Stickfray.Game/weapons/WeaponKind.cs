@@ -39,6 +39,13 @@ public sealed class WeaponKind
     /// <summary>The camera leaves room ahead along the holder's arm.</summary>
     public required bool CameraRoom { get; init; }
 
+    /// <summary>What a weapon made without a kind of the content is: no launch, no capabilities.</summary>
+    public static readonly WeaponKind None = new()
+    {
+        Name = "None", Behaviour = nameof(MeleeWeapon), ThrowSpin = 0f, ThrowSpeed = 0f, Strike = new[] { 0.4f, 1f }, Width = 1f,
+        FacesFlight = false, DropsOnKnockDown = false, Fires = false, CameraRoom = false,
+    };
+
     public override string ToString() => Name;
 }
 

@@ -125,13 +125,14 @@ public class GameStateTests
     }
 
     [Theory]
-    [InlineData(Weapon.WeaponKind.Gun, true)]
-    [InlineData(Weapon.WeaponKind.Sword, false)]
-    [InlineData(Weapon.WeaponKind.Tool, false)]
-    public void TakingAWeapon_ShowsTheAmmoCounterOnlyForAGun(Weapon.WeaponKind kind, bool shown)
+    [InlineData("Gun", true)]
+    [InlineData("Sword", false)]
+    [InlineData("Tool", false)]
+    public void TakingAWeapon_ShowsTheAmmoCounterOnlyForAGun(string kind, bool shown)
     {
         using var game = new FlowTestGame();
-        game.Level.OnPlayerTakeWeapon(new MeleeWeapon { Kind = kind });
+        WeaponKinds.Load(Stickfray.Engine.ContentStore.Default, out _).TryGet(kind, out var k);
+        game.Level.OnPlayerTakeWeapon(new MeleeWeapon { Kind = k });
         Assert.Equal(shown, game.Level.Screens.GameAmmoText.Active);
 
         game.Level.OnPlayerThrow();

@@ -88,10 +88,8 @@ public class CampaignTests
         var (game, men) = CrowdAt(2f, 20f, 30f);
         using var _ = game;
         game.Scene.StepTicks(1);
-        men[1].Kill();
-        game.Level.OnEnemyDie(men[1], null, Fighter.HitType.Hit);
+        men[1].Kill(); // deaths are reported to the level as they happen
         men[2].Kill();
-        game.Level.OnEnemyDie(men[2], null, Fighter.HitType.Hit);
         game.Scene.StepTicks(1);
         Assert.True(men[1].Static);
         Assert.Same(men[2], game.Level.LastOfMan);
@@ -106,9 +104,7 @@ public class CampaignTests
         using var _ = game;
         game.Scene.StepTicks(1);
         game.Player.Kill(men[0]);
-        game.Level.OnPlayerDie(game.Player, men[0], Fighter.HitType.Hit);
         men[0].Kill();
-        game.Level.OnEnemyDie(men[0], null, Fighter.HitType.Hit);
         game.Scene.StepTicks(2);
         Assert.False(game.Level.CurrentState!.HasEnded);
         Assert.Equal(0, GameData.Active.CurrentLevel);
@@ -119,7 +115,7 @@ public class CampaignTests
     {
         var (game, men) = CrowdAt(2f, 3f);
         using var _ = game;
-        foreach (var m in men) { m.Kill(game.Player); game.Level.OnEnemyDie(m, game.Player, Fighter.HitType.Hit); }
+        foreach (var m in men) m.Kill(game.Player);
         game.Scene.StepTicks(1);
         Assert.True(game.Level.CurrentState!.HasEnded);
         Assert.Equal(1, GameData.Active.CurrentLevel);
@@ -135,16 +131,14 @@ public class CampaignTests
         duel.Waves = 2;
         game.Scene.StepTicks(1);
         var first = Assert.Single(game.Level.AliveEnemy);
-        Assert.Same(game.Player, ((TestFighter)first).Target);
-        ((TestFighter)first).Kill(game.Player);
-        game.Level.OnEnemyDie(first, game.Player, Fighter.HitType.Hit);
+        Assert.Same(game.Player, first.Target());
+        first.Kill(game.Player);
         Assert.Empty(game.Level.AliveEnemy);
         Assert.Equal(1, duel.CurrentWave);
         game.Scene.StepTicks(1);
         var second = Assert.Single(game.Level.AliveEnemy);
         Assert.NotSame(first, second);
-        ((TestFighter)second).Kill(game.Player);
-        game.Level.OnEnemyDie(second, game.Player, Fighter.HitType.Hit);
+        second.Kill(game.Player);
         game.Scene.StepTicks(1);
         Assert.True(duel.HasEnded);
         Assert.Empty(game.Level.AliveEnemy);
@@ -156,21 +150,20 @@ public class CampaignTests
         using var game = new OutcomeTestGame();
         GameData.Active.CurrentLevel = 6;
         game.Level.SetState(new BossMode { Type = Level.LevelType.Boss });
-        var boss = (TestFighter)game.Level.BossEnemy!;
+        var boss = game.Level.BossEnemy!;
         game.Level.CreateBossHelpEnemy(5);
-        var helpers = game.Level.AllEnemy.Cast<TestFighter>().ToList();
+        var helpers = game.Level.AllEnemy.ToList();
         Assert.Equal(5, helpers.Count);
         // The two made last stand nearest the player.
         float[] xs = { 20f, 25f, 30f, 1f, 2f };
         for (int i = 0; i < 5; i++) helpers[i].Transform.Position = new Vector2(xs[i], 0f);
         game.Scene.StepTicks(1);
-        Assert.Same(game.Player, boss.Target);
+        Assert.Same(game.Player, boss.Target());
         Assert.True(helpers[3].Static);
         Assert.True(helpers[4].Static);
         Assert.All(helpers.Take(3), h => Assert.False(h.Static));
 
         boss.Kill(game.Player);
-        game.Level.OnEnemyDie(boss, game.Player, Fighter.HitType.Hit);
         game.Scene.StepTicks(1);
         Assert.True(game.Level.CurrentState!.HasEnded);
     }
@@ -184,7 +177,7 @@ public class CampaignTests
         var l = game.Level;
         Assert.InRange(l.AllFriends.Count, 2, 3);
         Assert.Equal(4, l.AllEnemy.Count);
-        Assert.All(l.AllFriends, f => Assert.Contains(((TestFighter)f).Target!, l.AllEnemy));
-        Assert.All(l.AllEnemy, e => Assert.Same(game.Player, ((TestFighter)e).Target));
+        Assert.All(l.AllFriends, f => Assert.Contains(f.Target()!, l.AllEnemy));
+        Assert.All(l.AllEnemy, e => Assert.Same(game.Player, e.Target()));
     }
 }

@@ -13,13 +13,13 @@ public class MenuTests
         using var game = new OutcomeTestGame();
         game.Level.SetState(new MenuMode { Type = Level.LevelType.Menu });
         game.Scene.StepTicks(1);
-        var men = game.Level.AllEnemy.Cast<TestFighter>().ToList();
+        var men = game.Level.AllEnemy.ToList();
         Assert.Equal(2, men.Count);
         Assert.All(men, m => Assert.Equal(Fighter.FighterType.Menu, m.Type));
-        Assert.All(men, m => Assert.Null(m.Target));
+        Assert.All(men, m => Assert.Null(m.Target()));
         game.Scene.StepTicks(1);
-        Assert.Same(men[1], men[0].Target);
-        Assert.Same(men[0], men[1].Target);
+        Assert.Same(men[1], men[0].Target());
+        Assert.Same(men[0], men[1].Target());
     }
 
     [Fact]
@@ -28,9 +28,8 @@ public class MenuTests
         using var game = new OutcomeTestGame();
         game.Level.SetState(new MenuMode { Type = Level.LevelType.Menu });
         game.Scene.StepTicks(2);
-        var men = game.Level.AllEnemy.Cast<TestFighter>().ToList();
-        men[0].Kill(men[1]);
-        game.Level.OnEnemyDie(men[0], men[1], Fighter.HitType.Hit);
+        var men = game.Level.AllEnemy.ToList();
+        men[0].Kill(men[1]); // reported to the level as it happens
         game.StepSeconds(2.9f);
         Assert.Equal(2, game.Level.AllEnemy.Count);
         game.StepSeconds(0.2f);

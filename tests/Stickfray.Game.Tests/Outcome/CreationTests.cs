@@ -29,8 +29,8 @@ public class CreationTests
             Assert.Equal("0", first.Entity.Name);
             Assert.Equal("1", second.Entity.Name);
             Assert.All(men, m => Assert.Equal(Fighter.FighterType.Bets, m.Type));
-            Assert.Contains("FlipRight", ((FakeAnimator)first.Animator!).Triggers);
-            Assert.Contains("FlipLeft", ((FakeAnimator)second.Animator!).Triggers);
+            Assert.True(first.Animator!.IsTriggerSet("FlipRight"));
+            Assert.True(second.Animator!.IsTriggerSet("FlipLeft"));
 
             // Each weapon was made with its blade leaning 45° towards the other fighter.
             var up0 = Transform.Rotate(Vector2.UnitY, game.Fighters.Weapons[0].Rotation);
@@ -119,7 +119,7 @@ public class CreationTests
 
     [Theory]
     [InlineData(Level.EnemyCreateType.Nude, Fighter.FighterType.Enemy, 1, "Ordinary")]
-    [InlineData(Level.EnemyCreateType.NoBrain, Fighter.FighterType.Player, 0, "Ordinary")]
+    [InlineData(Level.EnemyCreateType.NoBrain, Fighter.FighterType.Player, 3, "Ordinary")] // the template's own: the level sets none
     [InlineData(Level.EnemyCreateType.Similar, Fighter.FighterType.Enemy, 1, "Ordinary")]
     [InlineData(Level.EnemyCreateType.Duel, Fighter.FighterType.Duel, 3, "Ordinary")]
     [InlineData(Level.EnemyCreateType.Waves, Fighter.FighterType.Enemy, 0, "Ordinary")]
@@ -307,7 +307,7 @@ public class CreationTests
         Assert.Equal(2, game.Level.CreateEnemy(Level.EnemyCreateType.Random, 2, Spawns, 1f).Count);
         Assert.Empty(game.Level.CreateEnemy(Level.EnemyCreateType.Nude, 2, new[] { Vector2.Zero }, 1f));
 
-        game.Context.Set<IFighterFactory>(null);
+        game.Context.Set<FighterFactory>(null);
         Assert.Empty(game.Level.CreateEnemy(Level.EnemyCreateType.Duel, 2, Spawns, 1f));
         game.Level.SetPlayerWeapon();
         game.Data.FriendTemplates = Array.Empty<EnemyInfo>();

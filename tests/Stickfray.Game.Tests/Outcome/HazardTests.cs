@@ -22,8 +22,14 @@ public class HazardTests
         game.StepSeconds(25f);
         Assert.Empty(game.Arena.Times("Box"));
 
-        game.Player.Weapon = null;
-        game.StepSeconds(10f);
+        game.Player.DiscardWeapon();
+        // The player's body would move off at that velocity: it is held in place, still moving, until a box falls.
+        for (int t = 0; t < 10 * 50 && game.Arena.Spawned.Count == 0; t++)
+        {
+            game.Player.Transform.Position = new Vector2(3f, 1f);
+            game.Player.Rig!.Velocity = new Vector2(4f, -2f);
+            game.Scene.StepTicks(1);
+        }
 
         var box = Assert.Single(game.Arena.Spawned);
         Assert.Equal(30f, box.Time, 1);

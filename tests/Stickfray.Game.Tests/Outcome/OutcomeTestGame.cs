@@ -8,7 +8,8 @@ namespace Stickfray.Game.Tests.Outcome;
 
 /// <summary>
 /// A headless fight set-up: the flow test game with a small catalogue (fighter templates, weapons, armors, the
-/// player's base record), fake fighter, arena and pickup factories, and a player's fighter standing at the origin.
+/// player's base record), the game's fighter factory (its work recorded), fake arena and pickup factories, and a
+/// player's fighter standing at the origin.
 /// </summary>
 public sealed class OutcomeTestGame : IDisposable
 {
@@ -19,16 +20,12 @@ public sealed class OutcomeTestGame : IDisposable
     public OutcomeTestGame()
     {
         _flow = new FlowTestGame();
-        Fighters = new FakeFighterFactory(Scene);
+        Fighters = new FactoryRecord(Scene, FighterFactory.Install(Scene, sounds: null));
         Pickups = new FakePickupFactory(Scene);
         Arena.Clock = () => Scene.Time.Time;
-        Context.Set<IFighterFactory>(Fighters);
         Context.Set<IArenaSpawner>(Arena);
         Context.Set<IPickupFactory>(Pickups);
         Context.Set<INetworkStatus>(Network);
-        Context.Set(Context.Random);
-        Context.Set<IEffects>(Effects);
-        Context.Set<ISoundPlayer>(Sounds);
 
         var d = Data;
         d.EnemyTemplates = new[]
@@ -42,7 +39,7 @@ public sealed class OutcomeTestGame : IDisposable
             d.Weapons[i] = new WeaponInfo
             {
                 Name = "W" + i, Index = i, RequiredLevel = i, Opened = i == 1,
-                Template = new WeaponTemplate { Index = i, Kind = Weapon.WeaponKind.Sword, Damage = 10 },
+                Template = new WeaponTemplate { Index = i, Kind = "Sword", Damage = 10 },
             };
         d.Armors = new[]
         {
@@ -50,10 +47,13 @@ public sealed class OutcomeTestGame : IDisposable
             new ArmorInfo { Name = "Strong", Index = 1, Hp = 0.5f, Speed = 0.25f, Power = 1f, Size = 0.1f },
         };
         d.PlayerInfo = BaseRecord;
+        // The difficulty factor at 1: opponents keep the values the level gives them.
+        GameData.Active.GameHard = 1f;
+        GameData.Active.GameGlobalHard = 1f;
         GameData.Active.CurrentArmor = 1;
         GameData.Active.ExpRatio = 1f;
 
-        Player = Fighters.CreateMan(new EnemyInfo { Name = "Player" }, Vector2.Zero);
+        Player = Fighters.CreateMan(new EnemyInfo { Name = "Player" }, Vector2.Zero, FighterKinds.Player);
         Player.Type = Fighter.FighterType.Player;
         Player.MaxHp = 200;
         Player.Speed = 2f;
@@ -71,12 +71,18 @@ public sealed class OutcomeTestGame : IDisposable
     public Level Level => _flow.Level;
     public RecordingOverlay Overlay => _flow.Overlay;
     public MemoryLogSink Log => _flow.LogLines;
-    public FakeFighterFactory Fighters { get; }
+    public FactoryRecord Fighters { get; }
     public FakeArenaSpawner Arena { get; } = new();
     public FakePickupFactory Pickups { get; }
     public FakeNetwork Network { get; } = new();
-    public FakeEffects Effects { get; } = new();
-    public FakeSounds Sounds { get; } = new();
+
+    /// <summary>How many effects of a name were made (each on an object of its own).</summary>
+    public int EffectCount(string name)
+    {
+        var all = new List<Stickfray.Engine.Particles.ParticleSystem>();
+        Scene.FindAll(all);
+        return all.Count(p => p.Entity.Name == name);
+    }
     public TestFighter Player { get; }
 
     /// <summary>Enters a recording state of kind <paramref name="type"/>, as a mode's Play would.</summary>
@@ -93,6 +99,7 @@ public sealed class OutcomeTestGame : IDisposable
     public TestFighter Opponent(Vector2 at, int experience = 1, int money = 0, string name = "Cave Man")
     {
         var man = Fighters.CreateMan(new EnemyInfo { Name = name }, at);
+        man.Type = Fighter.FighterType.Enemy;
         man.Experience = experience;
         man.Money = money;
         return man;

@@ -102,8 +102,7 @@ public class OutcomeTests
         using var game = new OutcomeTestGame();
         game.Enter(Level.LevelType.Levels);
         game.Player.Transform.Position = new Vector2(game.Arena.SizeX + 3f, 0f);
-        game.Player.Hp = 0;
-        game.Player.Dead = true;
+        game.Player.Kill();
         int attempts = GameData.Active.AttemptsForLevel;
 
         game.Level.OnLevelFailed(Level.LevelType.Levels);
@@ -128,7 +127,7 @@ public class OutcomeTests
         Assert.DoesNotContain("play SaveLife", game.Overlay.Calls);
 
         // A late press cannot buy a second life.
-        game.Player.Dead = true;
+        if (!game.Player.Dead) game.Player.Kill();
         game.Level.SaveLife();
         Assert.True(game.Player.Dead);
 

@@ -22,7 +22,7 @@ public class PickupTests
 
         Assert.Equal(taken, orb.Taken);
         Assert.Equal(before + (taken ? 2 : 0), GameData.Active.PlayerExperience);
-        Assert.Equal(taken ? 1 : 0, game.Effects.Count("ExpTaken"));
+        Assert.Equal(taken ? 1 : 0, game.EffectCount("ExpTaken"));
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class PickupTests
         game.Scene.StepTicks(60);
         Assert.True(coin.Entity.IsDestroyed);
         Assert.Equal(money + 35, GameData.Active.Money);
-        Assert.Equal(1, game.Effects.Count("CoinTaken"));
+        Assert.Equal(1, game.EffectCount("CoinTaken"));
     }
 
     [Fact]
@@ -53,14 +53,17 @@ public class PickupTests
         near.Speed = 8f;
         var far = Experience.CreateExp(-30f, 0f, 1)!;
 
-        game.Scene.StepTicks(200);
+        game.Scene.StepTicks(40);
 
-        // The velocity eases towards Speed along the line to the player.
+        // The velocity eases towards Speed along the line to the player, and the orb gets there.
         var v = near.Rig!.Velocity;
-        Assert.Equal(8f, v.Length(), 1);
+        Assert.InRange(v.Length(), 8f * (1f - MathF.Pow(1f - Pickup.Steering, 40)) - 0.1f, 8f);
         Assert.True(Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(-near.Transform.Position)) > 0.999f);
-        Assert.Equal(Vector2.Zero, far.Rig!.Velocity);
         Assert.False(near.Taken);
+        game.Scene.StepTicks(160);
+        Assert.True(near.Taken);
+        Assert.Equal(Vector2.Zero, far.Rig!.Velocity);
+        Assert.False(far.Taken);
     }
 
     [Fact]

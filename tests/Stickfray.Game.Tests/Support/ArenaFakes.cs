@@ -4,54 +4,50 @@ using Stickfray.Game;
 
 namespace Stickfray.Game.Tests.Support;
 
-/// <summary>Makes <see cref="TestFighter"/> fighters and cold weapons in a scene, and remembers what it was asked.</summary>
-public sealed class FakeFighterFactory(Scene scene) : IFighterFactory
+/// <summary>
+/// Remembers what the game's fighter factory was asked to make, and makes <see cref="TestFighter"/> fighters on
+/// bare entities (a body that does not fall, no template) where a test puts them.
+/// </summary>
+public sealed class FactoryRecord
 {
-    public readonly List<(TestFighter Man, EnemyInfo Template, Vector2 At)> Made = new();
-    public readonly List<(Weapon Weapon, WeaponTemplate Template, float Rotation)> Weapons = new();
-    public readonly Dictionary<Fighter, float> ViewLengths = new();
+    private readonly Scene _scene;
 
-    public Fighter? Create(EnemyInfo template, Vector2 position) => CreateMan(template, position);
-
-    public Stickfray.Game.PlayerFighter? CreatePlayer(Vector2 position) => null;
-
-    public Fighter? CreateDummy(Vector2 position) => CreateMan(default, position);
-
-    public TestFighter CreateMan(EnemyInfo template, Vector2 position)
+    public FactoryRecord(Scene scene, FighterFactory factory)
     {
-        var e = scene.CreateEntity(template.Name ?? "Man");
+        _scene = scene;
+        Factory = factory;
+        factory.FighterMade += (man, template, at) => Made.Add((man, template, at));
+        factory.WeaponMade += (weapon, template, rotation) => Weapons.Add((weapon, template, rotation));
+        ViewLengths = new SightRanges();
+    }
+
+    public FighterFactory Factory { get; }
+    public readonly List<(Fighter Man, EnemyInfo Template, Vector2 At)> Made = new();
+    public readonly List<(Weapon Weapon, WeaponTemplate Template, float Rotation)> Weapons = new();
+
+    /// <summary>How far each computer fighter's brain sees.</summary>
+    public SightRanges ViewLengths { get; }
+
+    public TestFighter CreateMan(EnemyInfo template, Vector2 position, string kind = FighterKinds.Enemy)
+    {
+        var e = _scene.CreateEntity(template.Name ?? "Man");
         e.Tag = Tags.Fighter;
         e.Transform.LocalPosition = position;
-        var man = new TestFighter { Rig = new FakeBody(), Animator = new FakeAnimator() };
-        man.Arm = scene.CreateEntity("Arm", e.Transform).Transform;
-        man.Body = scene.CreateEntity("Body", e.Transform).Transform;
-        man.BodySolver = scene.CreateEntity("BodySolver", e.Transform).Transform;
+        var man = new TestFighter(kind) { Rig = e.AddComponent<Rigidbody>() };
+        man.Arm = _scene.CreateEntity("Arm", e.Transform).Transform;
+        man.Body = _scene.CreateEntity("Body", e.Transform).Transform;
+        man.BodySolver = _scene.CreateEntity("BodySolver", e.Transform).Transform;
         e.AddComponent(man);
-        man.Col = e.AddComponent(FakeCollider.Create());
         Made.Add((man, template, position));
         return man;
     }
 
-    public Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg)
-    {
-        var e = scene.CreateEntity(template.Kind.ToString());
-        e.Tag = Tags.Weapon;
-        e.Transform.LocalPosition = position;
-        e.Transform.LocalRotation = rotationDeg;
-        var w = new MeleeWeapon
-        {
-            Kind = template.Kind, Index = template.Index, Damage = template.Damage, Weight = template.Weight,
-            Impulse = template.Impulse, Rig = new FakeBody(), Renderer = new FakeSpriteSlot(),
-        };
-        e.AddComponent(w);
-        w.Handle = e.AddComponent(FakeCollider.Create());
-        scene.CreateEntity("Blade", e.Transform);
-        w.Trail = new FakeTrail(scene.CreateEntity("Trail", e.Transform).Transform);
-        Weapons.Add((w, template, rotationDeg));
-        return w;
-    }
+    public Weapon? CreateWeapon(WeaponTemplate template, Vector2 position, float rotationDeg) => Factory.CreateWeapon(template, position, rotationDeg);
 
-    public void SetViewLength(Fighter man, float viewLength) => ViewLengths[man] = viewLength;
+    public sealed class SightRanges
+    {
+        public float this[Fighter man] => man.Entity.GetComponent<AiController>()!.ViewLength;
+    }
 }
 
 /// <summary>An arena of a given half width whose falling objects are only written down.</summary>
@@ -72,7 +68,7 @@ public sealed class FakeArenaSpawner : IArenaSpawner
     public List<float> Times(string what) => Spawned.Where(s => s.What == what).Select(s => s.Time).ToList();
 }
 
-/// <summary>Orbs and coins on plain entities with remembered bodies.</summary>
+/// <summary>Orbs and coins on plain entities with bodies of their own that gravity leaves alone.</summary>
 public sealed class FakePickupFactory(Scene scene) : IPickupFactory
 {
     public readonly List<Pickup> Made = new();
@@ -85,7 +81,9 @@ public sealed class FakePickupFactory(Scene scene) : IPickupFactory
     {
         var e = scene.CreateEntity(name);
         e.Transform.LocalPosition = position;
-        pickup.Rig = new FakeBody();
+        var body = e.AddComponent<Rigidbody>();
+        body.IgnoreGravity = true;
+        pickup.Rig = body;
         e.AddComponent(pickup);
         Made.Add(pickup);
         return pickup;
