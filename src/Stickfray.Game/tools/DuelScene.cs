@@ -33,7 +33,6 @@ public sealed class DuelScene : Behaviour, IAiLevel
     /// </summary>
     public static DuelScene? BuildOnArena(Scene scene, Stickfray.Engine.Audio.SoundBank? sounds, bool props = true, int? ground = null)
     {
-        using var _ = GameContext.CurrentOrNull == scene.Context ? default : scene.Context.Enter();
         if (!CatalogueLoader.TryLoad(scene.Context.Content, out var data, out var errors))
         {
             Log.Error("duel scene: the game's tables cannot be used:\n  " + string.Join("\n  ", errors));

@@ -18,7 +18,6 @@ public static class FightersScene
     public static FightDirector Build(Scene scene, bool withSound)
     {
         var ctx = scene.Context;
-        using var _ = GameContext.CurrentOrNull == ctx ? default : ctx.Enter();
         var data = ctx.Get<GameData>();
         if (data == null)
         {

@@ -22,7 +22,6 @@ public static class PlayerScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var context = scene.Context;
-        using var _ = GameContext.CurrentOrNull == context ? default : context.Enter();
 
         var data = ToolScenes.CreateCatalogue(scene, "Player scene");
         UseGround(data, 0);
