@@ -47,10 +47,10 @@ public partial class Fighter : Behaviour
     public bool NoThrowOut;
 
     /// <summary>The authored numbers of this fighter's kind; given by whoever builds it, before it joins a scene.</summary>
-    public FighterKind Kind { get; set; } = null!;
+    public FighterKind Kind { get; init; } = null!;
 
     /// <summary>Who picks this fighter's targets, if anyone (a computer fighter's brain).</summary>
-    public IFighterBrain? Brain { get; set; }
+    public IFighterBrain? Brain { get; internal set; }
 
     /// <summary>What its controller asks of it this tick.</summary>
     public FighterIntent Intent { get; } = new();

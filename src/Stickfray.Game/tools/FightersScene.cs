@@ -62,12 +62,19 @@ public static class FightersScene
     /// <summary>A flat floor at y = 0 with walls at the ends, all tagged as ground.</summary>
     public static void BuildArena(Scene scene, GameData data)
     {
-        var ground = Solid(scene, "Ground", new Vector2(0f, -1f), new Vector2(HalfWidth * 2f + 4f, 2f));
+        var ground = BuildFloor(scene, HalfWidth);
         var colour = data.Grounds.Length > 0 ? data.Grounds[0].Color : new Color(0.45f, 0.62f, 0.3f);
         Look(ground, new Vector2(0f, 0f), new Vector2(HalfWidth * 2f + 4f, 2f), colour, -20);
         Look(ground, new Vector2(0f, 0.97f), new Vector2(HalfWidth * 2f + 4f, 0.06f), colour * new Color(0.7f, 0.7f, 0.7f), -19);
-        Solid(scene, "WallLeft", new Vector2(-HalfWidth - 1f, 5f), new Vector2(2f, 14f));
-        Solid(scene, "WallRight", new Vector2(HalfWidth + 1f, 5f), new Vector2(2f, 14f));
+    }
+
+    /// <summary>The unseen solids of a flat arena: the floor (top at y = 0) and a wall at each end; returns the floor.</summary>
+    public static Entity BuildFloor(Scene scene, float halfWidth)
+    {
+        var ground = Solid(scene, "Ground", new Vector2(0f, -1f), new Vector2(halfWidth * 2f + 4f, 2f));
+        Solid(scene, "WallLeft", new Vector2(-halfWidth - 1f, 5f), new Vector2(2f, 14f));
+        Solid(scene, "WallRight", new Vector2(halfWidth + 1f, 5f), new Vector2(2f, 14f));
+        return ground;
     }
 
     private static Entity Solid(Scene scene, string name, Vector2 at, Vector2 size)

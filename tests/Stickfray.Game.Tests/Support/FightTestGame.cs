@@ -32,7 +32,7 @@ public sealed class FightTestGame : IDisposable
         Context.Set<IAiLevel>(Arena);
         Factory = FighterFactory.Install(Scene, sounds: null);
         HalfWidth = halfWidth;
-        BuildFloor(Scene, halfWidth);
+        FightersScene.BuildFloor(Scene, halfWidth);
         Hits = new HitLog(Scene.Feature<FightEvents>());
     }
 
@@ -165,23 +165,6 @@ public sealed class FightTestGame : IDisposable
 
     public void Dispose() => _scope.Dispose();
 
-    private static void BuildFloor(Scene scene, float halfWidth)
-    {
-        Solid(scene, "Ground", new Vector2(0f, -1f), new Vector2(halfWidth * 2f + 4f, 2f));
-        Solid(scene, "WallLeft", new Vector2(-halfWidth - 1f, 5f), new Vector2(2f, 14f));
-        Solid(scene, "WallRight", new Vector2(halfWidth + 1f, 5f), new Vector2(2f, 14f));
-    }
-
-    private static void Solid(Scene scene, string name, Vector2 at, Vector2 size)
-    {
-        var e = scene.CreateEntity(name);
-        e.Tag = Tags.Ground;
-        e.Layer = Layers.Ground;
-        e.Transform.Position = at;
-        var box = e.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Friction = 0.6f;
-    }
 }
 
 /// <summary>
