@@ -1,16 +1,14 @@
 using System.Diagnostics;
 using Stickfray.Engine;
 using Stickfray.Game;
-using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Bench;
 
 /// <summary>
 /// N armed computer fighters, half on each side, on a 150-wide flat arena, stepped headless. Prints the median
 /// and p99 of the time per tick and the bytes allocated per tick on the game thread.
-/// The fighters are the real templates on a real arena (physics bodies, weapons, AI); `--toy` runs the toy world
-/// of the AI tests instead, which has no physics bodies.
-/// Usage: ai-battle [N] [--ticks T] [--toy] [--alloc] [--spikes] (defaults 40 and 3000); `--alloc` also prints
+/// The fighters are the real templates on a real arena (physics bodies, weapons, AI).
+/// Usage: ai-battle [N] [--ticks T] [--alloc] [--spikes] (defaults 40 and 3000); `--alloc` also prints
 /// what was allocated, by type, from the runtime's allocation samples; `--spikes` every tick over 1 ms and the
 /// physics contacts at the end.
 /// </summary>
@@ -19,47 +17,21 @@ internal static class AiBattleBench
     public static int Run(string[] args)
     {
         int n = 40, ticks = 3000;
-        bool toy = false;
         if (args.Contains("--alloc")) s_sampler = new AllocationSampler();
         s_spikes = args.Contains("--spikes");
         args = args.Where(a => a != "--alloc" && a != "--spikes").ToArray();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--toy") toy = true;
-            else if (args[i] == "--ticks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) { ticks = t; i++; }
+            if (args[i] == "--ticks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) { ticks = t; i++; }
             else if (int.TryParse(args[i], out int m) && m >= 2) n = m;
             else
             {
-                Console.Error.WriteLine($"ai-battle: unknown option {args[i]} (usage: ai-battle [N >= 2] [--ticks T] [--toy] [--alloc] [--spikes])");
+                Console.Error.WriteLine($"ai-battle: unknown option {args[i]} (usage: ai-battle [N >= 2] [--ticks T] [--alloc] [--spikes])");
                 return 2;
             }
         }
 
-        if (!toy) return RunReal(n, ticks);
-
-        var (scene, arena, scope) = ToyArena.Create(2024, 75f);
-        using (scope)
-        {
-            var random = new GameRandom(77);
-            for (int i = 0; i < n; i++)
-            {
-                bool left = i % 2 == 0;
-                float x = left ? -random.Range(5f, 70f) : random.Range(5f, 70f);
-                var man = arena.AddFighter(left ? Fighter.FighterType.Player : Fighter.FighterType.Enemy, x, size: random.Range(0.8f, 1.3f), maxHp: 400, view: 150f);
-                arena.AddWeapon((Weapon.WeaponKind)random.Range(0, 5), damage: random.Range(6, 15), weight: random.Range(0.6f, 2f), length: random.Range(1f, 2f), holder: man);
-            }
-            // Wake-up and first sight are not steady play.
-            scene.StepTicks(50);
-
-            var (ms, bytes) = Measure(scene, ticks);
-            int dead = 0, lost = 0;
-            foreach (var m in arena.Men) { if (m.Dead) dead++; lost += m.MaxHp - Math.Max(0, m.Hp); }
-            Console.WriteLine($"world: toy arena (no physics bodies), {n} fighters, {ticks} ticks, {dead} dead and {lost} health lost at the end, {scene.ExceptionCount} exceptions");
-            Console.WriteLine($"battle tick median ms: {ms[ticks / 2]:F3}");
-            Console.WriteLine($"bytes allocated per tick: {bytes / (double)ticks:F1}");
-            Console.WriteLine($"battle tick p99 ms: {ms[Math.Min(ticks - 1, (int)(ticks * 0.99))]:F2}");
-        }
-        return 0;
+        return RunReal(n, ticks);
     }
 
     /// <summary>Steps the scene tick by tick: each tick's milliseconds (sorted) and the bytes allocated in all.</summary>
@@ -156,11 +128,11 @@ internal static class AiBattleBench
             return 1;
         }
         scene.CreateEntity("GameData").AddComponent(data!);
-        var factory = TemplateFighterFactory.Install(scene, sounds: null);
+        var factory = FighterFactory.Install(scene, sounds: null);
         var maker = SceneMaker.Create(scene);
         maker.MakeScene(150, SceneMaker.SceneType.Ground);
         scene.Context.Set<IAiLevel>(new BenchArena(maker.SizeX));
-        GameData.Active.GameStarted = true;
+        data!.GameStarted = true;
 
         var random = new GameRandom(77);
         var men = new List<Fighter>(n);
@@ -173,7 +145,7 @@ internal static class AiBattleBench
             var man = factory.Create(data!.EnemyTemplates[0], new System.Numerics.Vector2(x, 0.5f))!;
             man.Type = left ? Fighter.FighterType.Player : Fighter.FighterType.Enemy;
             // A long battle whatever the template's own health: most of the measured ticks are a crowd fighting.
-            man.MaxHp = 100;
+            man.Health.SetMax(100);
             factory.SetViewLength(man, 25f * man.Power);
             men.Add(man);
             var template = data.Weapons[random.Range(0, data.Weapons.Length)].Template;
@@ -194,7 +166,7 @@ internal static class AiBattleBench
         long backend = scene.Physics.BackendAllocatedBytes - backend0;
         Console.WriteLine($"collider shapes built per tick: {(scene.Physics.ShapeBuilds - builds0) / (double)ticks:F2}");
         int dead = 0, lost = 0, armed = 0;
-        foreach (var m in men) { if (m.Dead) dead++; lost += m.MaxHp - Math.Max(0, m.Hp); if (m.Weapon != null) armed++; }
+        foreach (var m in men) { if (m.Dead) dead++; lost += m.Health.Max - Math.Max(0, m.Health.Current); if (m.Weapon != null) armed++; }
         Console.WriteLine($"world: real arena 150 wide, {n} template fighters with physics bodies, {ticks} ticks, {dead} dead, {lost} health lost and {armed} armed at the end, {scene.ExceptionCount} exceptions, {scene.Physics.BodyCount} bodies");
         Console.WriteLine($"battle tick median ms: {ms[ticks / 2]:F3}");
         Console.WriteLine($"bytes allocated per tick: {bytes / (double)ticks:F1}, of which {backend / (double)ticks:F1} inside the physics library's step");

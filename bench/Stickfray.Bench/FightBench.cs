@@ -7,7 +7,8 @@ namespace Stickfray.Bench;
 /// <summary>
 /// The fighters tool scene without sound, one fight after another on one thread: time per fixed tick and the
 /// bytes allocated per tick once the fight is under way (after a warm-up second).
-/// Options: --fights N (default 20), --seconds S per fight (default 60).
+/// Options: --fights N (default 20), --seconds S per fight (default 60), --alloc (what the fights allocated, by
+/// type, from the runtime's allocation samples).
 /// </summary>
 public static class FightBench
 {
@@ -15,6 +16,8 @@ public static class FightBench
     {
         int fights = 20;
         float seconds = 60f;
+        var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
+        args = args.Where(a => a != "--alloc").ToArray();
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--fights" && int.TryParse(args[i + 1], out int f) && f > 0) fights = f;
@@ -24,24 +27,27 @@ public static class FightBench
         var content = FindContent();
         if (content == null) { Console.Error.WriteLine("fight: no content folder found next to the benchmark or above it"); return 1; }
         int ticks = (int)(seconds * 50f);
-        long tickTotal = 0, allocated = 0, backend = 0, steadyTicks = 0, exceptions = 0;
+        long tickTotal = 0, allocated = 0, backend = 0, steadyTicks = 0, exceptions = 0, landed = 0;
         var watch = new Stopwatch();
         for (int n = 0; n < fights; n++)
         {
             var ctx = new GameContext(new GameContextOptions { Seed = (ulong)(1000 + n), LogSink = new MemoryLogSink(), Content = content });
             using var _ = ctx.Enter();
-            FightersScene.Build(ctx.Scene, withSound: false);
+            var fight = FightersScene.Build(ctx.Scene, withSound: false);
             ctx.Scene.StepTicks(50);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long backendBefore = ctx.Scene.Physics.BackendAllocatedBytes;
+            sampler?.Start();
             watch.Start();
             ctx.Scene.StepTicks(ticks - 50);
             watch.Stop();
+            sampler?.Stop();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             backend += ctx.Scene.Physics.BackendAllocatedBytes - backendBefore;
             steadyTicks += ticks - 50;
             tickTotal += ticks;
             exceptions += ctx.Scene.ExceptionCount;
+            landed += fight.Landed;
         }
         // Standing still, armed, nobody fighting: the per-tick bookkeeping alone.
         long idleBytes;
@@ -56,10 +62,12 @@ public static class FightBench
             ctx.Scene.StepTicks(1000);
             idleBytes = GC.GetAllocatedBytesForCurrentThread() - ctx.Scene.Physics.BackendAllocatedBytes - before;
         }
+        sampler?.Print(Console.Out);
+        sampler?.Dispose();
         double usPerTick = watch.Elapsed.TotalMilliseconds * 1000.0 / steadyTicks;
         Console.WriteLine($"fight: {fights} fights of {seconds:0} s, {tickTotal} ticks; {usPerTick:0.0} us per tick, "
             + $"{(double)allocated / steadyTicks:0} bytes allocated per tick after the first second "
-            + $"({(double)backend / steadyTicks:0} of them inside the physics backend's step), {exceptions} exceptions; "
+            + $"({(double)backend / steadyTicks:0} of them inside the physics backend's step), {landed / (double)fights:0} blows landed a fight, {exceptions} exceptions; "
             + $"standing armed and idle: {idleBytes / 1000.0:0.#} bytes per tick outside the physics backend");
         return exceptions == 0 ? 0 : 1;
     }

@@ -27,7 +27,7 @@ public sealed partial class AiController
         for (int i = 0; i < _jumpCount; i++)
         {
             float t = _jumpTimers[i] - Step;
-            if (t <= 1e-4f) Fighter?.Jump();
+            if (t <= 1e-4f) Fighter?.Intent.Jump();
             else _jumpTimers[kept++] = t;
         }
         _jumpCount = kept;
@@ -52,9 +52,7 @@ public sealed partial class AiController
             yield return Wait.NextFixedTick;
         }
         yield return Wait.Seconds(0.25f);
-        if (Fighter == null) yield break;
-        if (Fighter.Arm != null) Fighter.Arm.Up = dir;
-        Fighter.Throw();
+        Fighter?.Intent.ThrowPointing(dir);
     }
 
     private IEnumerator<Wait> ThrowPause()
@@ -228,7 +226,7 @@ public sealed partial class AiController
         if (Fighter == null) { WalkHandle = null; yield break; }
         float x = Fighter.Transform.Position.X;
         float target = Random.Range(x - 10f, x + 10f);
-        while (AiServices.NextLava(target))
+        while (NextLava(target))
         {
             x = Fighter.Transform.Position.X;
             target = Random.Range(x - 25f, x + 25f);
@@ -241,7 +239,7 @@ public sealed partial class AiController
             Movement(new Vector2(target - Fighter.Transform.Position.X > 0f ? 0.25f : -0.25f, 0f));
             yield return Wait.NextFixedTick;
         }
-        if (Fighter?.Rig != null) Fighter.Rig.Velocity *= 0.1f;
+        Fighter?.Intent.Halt(0.1f);
         WalkHandle = null;
     }
 

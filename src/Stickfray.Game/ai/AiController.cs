@@ -5,9 +5,10 @@ namespace Stickfray.Game;
 
 /// <summary>
 /// The brain of a computer fighter: its target, its state templates and running state, and the motor actions
-/// the states call. Each tracked action family (swing, ram, walk) runs at most once at a time.
+/// the states call. Each tracked action family (swing, ram, walk) runs at most once at a time. It steers by
+/// writing its fighter's intent; the fighter moves in its own tick.
 /// </summary>
-public sealed partial class AiController : Behaviour
+public sealed partial class AiController : Behaviour, IFighterBrain
 {
     /// <summary>Physics layers the sight ray looks through: live fighters and 9.</summary>
     public static readonly int SightMask = PhysicsWorld.Mask(Layers.Fighters, Layers.Ground);
@@ -31,11 +32,23 @@ public sealed partial class AiController : Behaviour
 
     private static float Step => GameTime.FixedStep;
 
-    internal GameRandom Random => GameContext.Current.Random;
+    private IAiLevel _level = NoAiLevel.Instance;
+    private GameData? _data;
+
+    internal GameRandom Random { get; private set; } = null!;
+
+    /// <summary>The level this brain asks about the lava and for help.</summary>
+    internal IAiLevel Level => _level;
+
+    public override int TickOrder => TickOrders.Brains;
 
     public override void OnCreated()
     {
-        Fighter?.SetController(this);
+        var context = Scene.Context;
+        Random = context.Random;
+        _level = context.Get<IAiLevel>() ?? NoAiLevel.Instance;
+        _data = context.Get<GameData>();
+        if (Fighter != null) Fighter.Brain = this;
     }
 
     public override void OnFirstActive()
@@ -62,36 +75,59 @@ public sealed partial class AiController : Behaviour
         return MathF.Abs(1.5f * Fighter.VelocityNorm.X - enemy);
     }
 
-    public bool NextLava(Fighter man) => AiServices.NextLava(man.Transform.Position.X);
+    public bool NextLava(Fighter man) => NextLava(man.Transform.Position.X);
 
-    public bool NextLava(Transform t, float offset) => AiServices.NextLava(t.Position.X + offset);
+    public bool NextLava(Transform t, float offset) => NextLava(t.Position.X + offset);
+
+    /// <summary>Past the lava edge.</summary>
+    public bool NextLava(float x) => MathF.Abs(x) > _level.SizeX;
 
     // ---- plain actions ----
 
+    /// <summary>One step of walking along <paramref name="dir"/>, a little unsteady; the eye looks that way.</summary>
     public void Movement(Vector2 dir)
     {
         if (Fighter == null) return;
         if (dir.LengthSquared() < 1e-10f)
         {
-            Fighter.Movement(dir);
+            Fighter.Intent.Walk(dir);
             return;
         }
         float r = Random.Range(-0.1f, 0.1f);
-        Fighter.Movement(new Vector2(dir.X + r, dir.Y));
+        Fighter.Intent.Walk(new Vector2(dir.X + r, dir.Y));
         if (Eye != null) Eye.Right = dir;
     }
 
-    public void MoveArm(Vector2 dir) => Fighter?.MoveArm(dir);
+    /// <summary>One step of the weapon arm toward <paramref name="dir"/>.</summary>
+    public void MoveArm(Vector2 dir) => Fighter?.Intent.Aim(dir);
 
     /// <summary>The enemy fighter first seen along <paramref name="dir"/> from the eye, or null.</summary>
     public Fighter? CheckForEnemy(Vector2 dir)
     {
         if (Fighter == null || dir.LengthSquared() < 1e-10f) return null;
         var origin = (Eye ?? Fighter.Transform).Position;
-        var man = AiServices.SightFor(Entity.Scene).FirstHit(origin, dir, ViewLength, SightMask, Fighter);
+        var man = FirstSeen(origin, dir);
         if (man == null || man == Fighter || !Sides.IsEnemy(Fighter, man) || NextLava(man)) return null;
         return man;
     }
+
+    // The fighter owning the first collider the sight ray hits, the looker's own parts passed over (the eye sits
+    // inside its own body); or none.
+    private Fighter? FirstSeen(Vector2 origin, Vector2 dir)
+    {
+        if (!Scene.Physics.Raycast(origin, dir, ViewLength, SightMask, out var hit, includeTriggers: true, skipBodyOf: Fighter!.Entity))
+            return null;
+        var man = hit.Collider.Entity.GetComponentInParent<Fighter>();
+        return man == Fighter ? null : man;
+    }
+
+    // ---- what the level asks through the fighter ----
+
+    void IFighterBrain.Fight(Fighter? enemy) => GetEnemy(enemy);
+
+    void IFighterBrain.FightIfFree(Fighter? enemy) => TryGetEnemy(enemy);
+
+    void IFighterBrain.Still() => SetState(Idle);
 
     public void GetEnemy(Fighter? enemy)
     {
@@ -149,7 +185,7 @@ public sealed partial class AiController : Behaviour
             if (Enemy != null && (Enemy.Dead || Enemy.IsGone || NextLava(Enemy))) Enemy = null;
             if (man.Dead) SetState(RunAway);
             else if (man.Static || Enemy == null || NextLava(Enemy)) SetState(Idle);
-            else if (man.Weapon != null && man.Weapon.Kind == Weapon.WeaponKind.Gun) SetState(GunAttack);
+            else if (man.Weapon != null && man.Weapon.Kind.Fires) SetState(GunAttack);
             else
             {
                 switch (man.Type)
@@ -165,7 +201,7 @@ public sealed partial class AiController : Behaviour
                 }
             }
         }
-        else if (GameData.Active.GameStarted)
+        else if (_data != null && _data.GameStarted)
         {
             CurrentState.Run();
         }

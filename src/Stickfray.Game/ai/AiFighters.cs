@@ -28,7 +28,7 @@ public static class AiFighters
         brain.FillSlots(c);
         entity.AddComponent(c);
         // Added after the fighter woke up: hand it over here, as creation would.
-        man.SetController(c);
+        man.Brain = c;
         return c;
     }
 }

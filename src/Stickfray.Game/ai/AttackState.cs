@@ -17,7 +17,7 @@ public sealed class AttackState : State
         {
             ArmDir = Lerp(ArmDir, Me.BodyDirection(t), 0.05f);
             c.Movement(ArmDir);
-            Me.MoveArm(ArmDir);
+            c.MoveArm(ArmDir);
         }
         else if (Me.Weapon == null) c.RamRun();
         else if (Me.NoAttack) c.Movement(Vector2.Zero);
@@ -26,7 +26,7 @@ public sealed class AttackState : State
         {
             ArmDir = Lerp(ArmDir, Normalized(Me.BodyDirection(t) + new Vector2(0f, 0.25f)), 0.1f);
             c.Movement(Me.Direction(t.Transform));
-            if (!SwingRunning) Me.MoveArm(ArmDir);
+            if (!SwingRunning) c.MoveArm(ArmDir);
         }
         else c.Swing(Me.BodyDirection(t), CoinFlip());
         OutOfViewRule(t);
@@ -49,17 +49,17 @@ public sealed class AttackBossState : State
         {
             ArmDir = Lerp(ArmDir, Me.BodyDirection(t), 0.25f);
             c.Movement(Me.Direction(t.Transform));
-            Me.MoveArm(ArmDir);
+            c.MoveArm(ArmDir);
         }
         else if (Me.HpFraction() < 0.66f && !HelpDone)
         {
             HelpDone = true;
-            AiServices.Level.CreateBossHelpEnemy(3);
+            Controller.Level.CreateBossHelpEnemy(3);
         }
         else if (Me.HpFraction() < 0.33f && !MeteorDone)
         {
             MeteorDone = true;
-            AiServices.Level.Meteor(3, 0f);
+            Controller.Level.Meteor(3, 0f);
         }
         else if (Me.NoAttack) c.RamRun();
         else if (c.SuperAction) c.Movement(Me.Direction(t.Transform));
@@ -69,7 +69,7 @@ public sealed class AttackBossState : State
         {
             ArmDir = Lerp(ArmDir, Normalized(new Vector2(0f, 1f) - Me.BodyDirection(t)), 0.1f);
             c.Movement(Me.Direction(t.Transform));
-            if (!SwingRunning) Me.MoveArm(ArmDir);
+            if (!SwingRunning) c.MoveArm(ArmDir);
         }
         else if (Me.DistanceX(t) < L * 0.5f)
         {
@@ -125,7 +125,7 @@ public sealed class DuelState : State
         else
         {
             ArmDir = Lerp(ArmDir, Me.BodyDirection(t), 0.25f);
-            Me.MoveArm(ArmDir);
+            c.MoveArm(ArmDir);
             c.Movement(ArmDir);
         }
         OutOfViewRule(t);

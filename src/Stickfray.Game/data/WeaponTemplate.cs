@@ -8,8 +8,8 @@ namespace Stickfray.Game;
 /// </summary>
 public sealed class WeaponTemplate
 {
-    /// <summary>Kind of weapon; decides throw spin and lance flight.</summary>
-    public Weapon.WeaponKind Kind { get; init; }
+    /// <summary>The weapon's kind, by its name in data/weapons/kinds.json: throw spin, striking part, capabilities.</summary>
+    public string Kind { get; init; } = "";
 
     /// <summary>Position of the weapon's record in the catalogue.</summary>
     public int Index { get; init; }

@@ -38,7 +38,11 @@ public static class CombatRules
     }
 
     /// <summary>Damage of a hard landing: √speed, rounded half to even.</summary>
-    public static int LandingDamage(float velocity) => velocity > 0f && float.IsFinite(velocity) ? GameMath.RoundToInt(MathF.Sqrt(velocity)) : 0;
+    public static int LandingDamage(float velocity) => LandingDamage(velocity, 1f);
+
+    /// <summary>Damage of a hard landing: <paramref name="factor"/> × √speed, rounded half to even.</summary>
+    public static int LandingDamage(float velocity, float factor)
+        => velocity > 0f && float.IsFinite(velocity) ? GameMath.RoundToInt(factor * MathF.Sqrt(velocity)) : 0;
 
     public static bool LandingHurts(float rememberedVelocity) => rememberedVelocity > LandingHurtSpeed;
 
@@ -78,6 +82,9 @@ public static class CombatRules
 
     /// <summary>Vertical speed kept per physics step of ground contact.</summary>
     public const float GroundDamping = 0.75f;
+
+    /// <summary>Easing toward gravity while tackling, on the ground and in the air: the slide runs out slowly.</summary>
+    public const float TackleBrake = 0.01f, TackleBrakeAir = 0.002f;
 
     /// <summary>Upward speed of a celebration jump.</summary>
     public const float FunJumpSpeed = 8f;

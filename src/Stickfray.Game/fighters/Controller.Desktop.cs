@@ -9,8 +9,8 @@ public sealed partial class Controller
 {
     private void DesktopActions()
     {
-        var input = Scene.Feature<InputState>();
-        var b = InputBindings.Current;
+        var input = _input;
+        var b = _bindings;
         bool pad = input.GamepadConnected;
 
         if (InputBindings.WasPressed(input, b.Jump) || (pad && InputBindings.WasPressed(input, b.PadJump))) KeyJump(b);
@@ -31,14 +31,14 @@ public sealed partial class Controller
     public void KeyJump(InputBindings b)
     {
         if (!InGame() || RotationSpeed > MaxActionTurnSpeed) return;
-        Fighter?.JumpDir(KeyJumpDirection(Dir(), b.KeyJumpMinUp));
+        Fighter?.Intent.JumpAlong(KeyJumpDirection(Dir(), b.KeyJumpMinUp));
     }
 
     public void KeyTackle()
     {
         var stick = Dir();
         if (!InGame() || RotationSpeed > MaxActionTurnSpeed || IsZero(stick)) return;
-        Fighter?.TackleDir(stick);
+        Fighter?.Intent.TackleAlong(stick);
     }
 
     // A flick is the right stick pushed out from rest; holding it out throws once.
@@ -50,6 +50,6 @@ public sealed partial class Controller
         if (len < b.FlickRest) { _flickArmed = true; return; }
         if (!_flickArmed || len < b.FlickStart) return;
         _flickArmed = false;
-        if (InGame()) Fighter?.ThrowForce(r / len);
+        if (InGame()) Fighter?.Intent.ThrowAlong(r / len);
     }
 }

@@ -6,9 +6,10 @@ using Stickfray.Engine.UI;
 namespace Stickfray.Game;
 
 /// <summary>
-/// Steers the player's fighter: reads the on-screen stick every frame, walks and aims with it every tick, and
-/// turns fast swipes into jumps and tackles and ordinary swipes into throws. Keys and a gamepad act on the same
-/// rules (see <see cref="InputBindings"/>).
+/// Steers the player's fighter: reads the on-screen stick every frame, and writes what the player asks into the
+/// fighter's <see cref="FighterIntent"/>: a walk and an aim every tick, jumps and tackles from fast swipes, throws
+/// from ordinary swipes. Keys and a gamepad act on the same rules (see <see cref="InputBindings"/>). It never moves
+/// the fighter itself: the fighter acts on its intent in its own tick.
 /// </summary>
 public sealed partial class Controller : Behaviour
 {
@@ -17,22 +18,29 @@ public sealed partial class Controller : Behaviour
     /// <summary>The stick counts as turning too fast for a jump or tackle above this.</summary>
     public const float MaxActionTurnSpeed = 1f;
 
-    /// <summary>The one live controller of the running game.</summary>
-    public static Controller Active => GameContext.Current.Get<Controller>()!;
-
-    /// <summary>The steered fighter; the player's fighter unless set.</summary>
-    public Fighter? Target;
     private VirtualStick? _joystick;
-    public float DeadZoneX = 0.2f;
-    public float StickX, StickY;
-    public Vector2 PrevDir;
-    public float RotationSpeed;
-    public SequenceHandle? ClickHandle;
+    private Vector2 _prevDir;
+    private bool _flickArmed = true;
+    private SwipeManager? _swipes;
+    private Level? _level;
+    private InputBindings _bindings = null!;
+    private InputState _input = null!;
+
+    /// <summary>The steered fighter; the game's player fighter unless set.</summary>
+    public Fighter? Target { get; set; }
+
+    /// <summary>The stick's sideways dead zone (authored).</summary>
+    public float DeadZoneX { get; private set; } = 0.2f;
+
+    public float StickX { get; private set; }
+
+    public float StickY { get; private set; }
+
+    /// <summary>How fast the stick turns (per second, 2 for a half turn in one); jumps and tackles need it steady.</summary>
+    public float RotationSpeed { get; private set; }
 
     /// <summary>The keys' and gamepad's stand-in for a finger on the stick.</summary>
-    public readonly KeyStick Keys = new();
-
-    private bool _flickArmed = true;
+    public KeyStick Keys { get; } = new();
 
     /// <summary>The on-screen stick; the controller reads keys and the pad itself, so the widget does not.</summary>
     public VirtualStick? Joystick
@@ -45,18 +53,22 @@ public sealed partial class Controller : Behaviour
         }
     }
 
-    private SwipeManager? _swipes;
+    public override int TickOrder => TickOrders.PlayerControl;
 
     public override void OnCreated()
     {
-        GameContext.Current.Set(this);
-        _swipes = Scene.Context.Get<SwipeManager>();
+        var context = Scene.Context;
+        context.Set(this);
+        _input = Scene.Feature<InputState>();
+        _bindings = InputBindings.For(context);
+        _level = context.Get<Level>();
+        _swipes = context.Get<SwipeManager>();
         if (_swipes != null)
         {
             _swipes.FastSwiped += OnSwipe;
             _swipes.Swiped += OnLongSwipe;
         }
-        LoadSettings(GameContext.CurrentOrNull?.Content);
+        LoadSettings(context.Content);
     }
 
     public override void OnDestroyed()
@@ -66,8 +78,7 @@ public sealed partial class Controller : Behaviour
             _swipes.FastSwiped -= OnSwipe;
             _swipes.Swiped -= OnLongSwipe;
         }
-        var context = GameContext.CurrentOrNull;
-        if (context != null && ReferenceEquals(context.Get<Controller>(), this)) context.Set<Controller>(null);
+        Scene.Context.Clear(this);
     }
 
     /// <summary>Reads the authored dead zone; a missing or broken file is the content's error (the start refuses to go on).</summary>
@@ -82,17 +93,18 @@ public sealed partial class Controller : Behaviour
         DeadZoneX = s.DeadZoneX;
     }
 
-    private Fighter? Fighter => Target ??= GameContext.CurrentOrNull?.Get<PlayerFighter>();
+    // The player's fighter may be made after the controller (a tool scene); it is looked up until there is one.
+    private Fighter? Fighter => Target ??= Scene.Context.Get<PlayerFighter>();
 
     public Vector2 Dir() => new(StickX, StickY);
 
     private static bool IsZero(Vector2 v) => v.LengthSquared() < 1e-10f;
 
     /// <summary>A fight is on screen and not paused; a scene without a level controller is always in its fight.</summary>
-    public static bool InGame()
+    public bool InGame()
     {
-        var level = GameContext.CurrentOrNull?.Get<Level>();
-        return level == null || level.InGame();
+        _level ??= Scene.Context.Get<Level>();
+        return _level == null || _level.InGame();
     }
 
     // Off outside a fight, as if switched off: a stick left pushed at the end of a fight must not walk the
@@ -107,26 +119,25 @@ public sealed partial class Controller : Behaviour
     public override void FixedTick()
     {
         if (!InGame()) return;
-        Movement();
-        MoveArm();
+        var f = Fighter;
+        if (f != null)
+        {
+            f.Intent.Walk(Dir());
+            f.Intent.Aim(Dir());
+        }
         UpdateRotationSpeed();
     }
 
     /// <summary>Every frame: the stick's direction, from a finger (or the mouse) on it, else from keys or the pad.</summary>
     public void CheckMovement()
     {
-        var input = Scene.Feature<InputState>();
-        Keys.Update(input, InputBindings.Current, Scene.Time.UnscaledDeltaTime);
+        Keys.Update(_input, _bindings, Scene.Time.UnscaledDeltaTime);
         var stick = _joystick;
         if (stick != null && !stick.IsEnabled) { Keys.Release(); return; }
         var d = stick is { IsHeld: true } ? stick.Direction : Keys.Direction;
         StickX = MathF.Abs(d.X) > DeadZoneX ? d.X : 0f;
         StickY = d.Y;
     }
-
-    public void Movement() => Fighter?.Movement(Dir());
-
-    public void MoveArm() => Fighter?.MoveArm(Dir());
 
     // Compared as unit directions: a steady stick that is not pushed to its rim is not turning.
     private void UpdateRotationSpeed()
@@ -137,19 +148,19 @@ public sealed partial class Controller : Behaviour
             RotationSpeed = 0f;
             return;
         }
-        RotationSpeed = (1f - Vector2.Dot(CombatRules.SafeNormalize(PrevDir), Vector2.Normalize(d))) / GameTime.FixedStep;
-        PrevDir = d;
+        RotationSpeed = (1f - Vector2.Dot(CombatRules.SafeNormalize(_prevDir), Vector2.Normalize(d))) / GameTime.FixedStep;
+        _prevDir = d;
     }
 
     /// <summary>A fast swipe: up jumps and down tackles, both in the stick's direction.</summary>
     public void OnSwipe(Vector2 dir, Vector2 pos)
     {
-        var stick = this.Dir();
+        var stick = Dir();
         if (!InGame() || RotationSpeed > MaxActionTurnSpeed || IsZero(stick)) return;
         var f = Fighter;
         if (f == null) return;
-        if (dir.Y > 0.15f) f.JumpDir(stick);
-        else if (dir.Y < 0f) f.TackleDir(stick);
+        if (dir.Y > 0.15f) f.Intent.JumpAlong(stick);
+        else if (dir.Y < 0f) f.Intent.TackleAlong(stick);
     }
 
     /// <summary>An ordinary swipe throws the weapon its way, unless a finger is dragging the stick.</summary>
@@ -157,20 +168,8 @@ public sealed partial class Controller : Behaviour
     {
         if (!InGame()) return;
         // Keys walking the fighter leave the mouse free, so its swipe still throws.
-        if (IsZero(this.Dir()) || !(_joystick is { IsHeld: true })) Fighter?.ThrowForce(dir);
+        if (IsZero(Dir()) || !(_joystick is { IsHeld: true })) Fighter?.Intent.ThrowAlong(dir);
     }
-
-    public void Throw() => Fighter?.Throw();
-
-    public void Jump() => Fighter?.Jump();
-
-    public void Tackle() => Fighter?.Tackle();
-
-    public void ThrowForce(Vector2 dir) => Fighter?.ThrowForce(dir);
-
-    public void JumpForce(Vector2 dir) => Fighter?.JumpDir(dir);
-
-    public void TackleForce(Vector2 dir) => Fighter?.TackleDir(dir);
 
     /// <summary>The authored stick values.</summary>
     public sealed class ControllerSettings

@@ -8,6 +8,9 @@ public enum FighterSide { Player, Enemy, Friend }
 /// <summary>A death: who died, who dealt the killing blow (none for lava or a fall alone), and how.</summary>
 public readonly record struct FighterDeath(Fighter Fighter, Fighter? Killer, Fighter.HitType Cause, FighterSide Side);
 
+/// <summary>A hit on any fighter: who was hurt, how much, by whom and how.</summary>
+public readonly record struct FighterHit(Fighter Victim, int Damage, Fighter? Attacker, Fighter.HitType Type, Fighter.EffectType Effect);
+
 /// <summary>A hit on the player's fighter.</summary>
 public readonly record struct PlayerHit(int Damage, Fighter? Attacker, Fighter.HitType Type, Fighter.EffectType Effect);
 
@@ -20,6 +23,12 @@ public sealed class FightEvents
 {
     /// <summary>Every death, the player's included.</summary>
     public event Action<FighterDeath>? FighterDied;
+
+    /// <summary>Every hit that hurt a fighter, the player's included.</summary>
+    public event Action<FighterHit>? FighterHurt;
+
+    /// <summary>Every blow that landed: the striker, the one struck, and how.</summary>
+    public event Action<Fighter, Fighter, Fighter.HitType>? BlowLanded;
 
     public event Action<PlayerHit>? PlayerDamaged;
 
@@ -42,6 +51,8 @@ public sealed class FightEvents
     public event Action<Fighter>? PlayerBlocked;
 
     internal void RaiseDied(in FighterDeath death) => FighterDied?.Invoke(death);
+    internal void RaiseHurt(in FighterHit hit) => FighterHurt?.Invoke(hit);
+    internal void RaiseBlowLanded(Fighter striker, Fighter victim, Fighter.HitType type) => BlowLanded?.Invoke(striker, victim, type);
     internal void RaisePlayerDamaged(in PlayerHit hit) => PlayerDamaged?.Invoke(hit);
     internal void RaisePlayerMoved(Vector2 dir) => PlayerMoved?.Invoke(dir);
     internal void RaisePlayerJumped() => PlayerJumped?.Invoke();

@@ -1,246 +1,80 @@
+using System.Numerics;
 using Stickfray.Engine;
 
 namespace Stickfray.Game;
 
-// Trigger contacts, knock-downs, damage helpers, attack delays, power-ups, burning and lava.
-public abstract partial class Fighter
+// Hits taken, knock-downs, hard landings, death, and what a fighter is told about its own blows.
+public partial class Fighter
 {
-    // One counter per power-up kind: a sequence restores and unlists its kind only if no newer one replaced it.
-    private readonly int[] _buffGeneration = new int[4];
-
-    public override void OnTriggerBegin(in Contact contact)
+    /// <summary>Deal damage; <paramref name="enemy"/> is the attacker or none. A zero or posthumous hit does nothing.</summary>
+    public void GetHit(int damage, Fighter? enemy, HitType type, EffectType effect)
     {
-        var other = contact.Other;
-        switch (other.Tag)
-        {
-            case Tags.Fighter:
-            {
-                var man = FighterOf(other);
-                if (man != null && Sides.IsEnemy(man, this)) Punch(man);
-                break;
-            }
-            case Tags.Prop:
-            {
-                var prop = other.Entity.GetComponentInParent<Prop>();
-                if (prop != null && Velocity > 0.5f && !OnTackle) Punch(prop);
-                IgnoreObject(true, other);
-                break;
-            }
-        }
-    }
-
-    public override void OnTriggerStay(in Contact contact)
-    {
-        var other = contact.Other;
-        switch (other.Tag)
-        {
-            case Tags.Fighter:
-                if (!PassedMan.Contains(other))
-                {
-                    var man = FighterOf(other);
-                    // Friends, tacklers and the dead move through fighters.
-                    if (man != null && (!Sides.IsEnemy(man, this) || OnTackle || Dead)) Pass(man, other);
-                }
-                break;
-            case Tags.Ground:
-                SetOnGround(true);
-                break;
-            case Tags.Weapon:
-                if (!NoTake && Weapon == null)
-                {
-                    var w = other.Entity.GetComponentInParent<Weapon>();
-                    if (w != null) TakeWeapon(w);
-                }
-                break;
-            case Tags.Lava:
-                LavaHit();
-                break;
-        }
-    }
-
-    public override void OnTriggerEnd(in Contact contact)
-    {
-        var other = contact.Other;
-        switch (other.Tag)
-        {
-            case Tags.Ground: SetOnGround(false); break;
-            case Tags.Prop: IgnoreObject(false, other); break;
-        }
-    }
-
-    private Fighter? FighterOf(Collider c)
-    {
-        var man = c.Entity.GetComponentInParent<Fighter>();
-        return man == this ? null : man;
-    }
-
-    /// <summary>No attacks for <paramref name="delay"/> seconds; a call while one runs changes nothing.</summary>
-    public void DelayAttack(float delay)
-    {
-        if (DelayAttackHandle is { IsRunning: true }) return;
-        var r = Run(DelayAttackRoutine(delay));
-        DelayAttackHandle = r.IsRunning ? r : null;
-    }
-
-    private IEnumerator<Wait> DelayAttackRoutine(float delay)
-    {
-        NoAttack = true;
-        yield return Wait.Seconds(delay);
-        NoAttack = false;
-        DelayAttackHandle = null;
-    }
-
-    /// <summary>Knocks the fighter into the air; it is back on its feet after the landing check.</summary>
-    public void GetPunched(Fighter? enemy, bool up)
-    {
-        if (!up) return;
-        Punched = true;
-        Run(WaitGround(enemy));
-        Run(GetPunchedRoutine());
-        if (Weapon != null && Weapon.Kind == Weapon.WeaponKind.Gun && FightServices.Random.Range(0, 3) == 0) ThrowOutWeapon();
-    }
-
-    private IEnumerator<Wait> WaitGround(Fighter? enemy)
-    {
-        float remembered = Velocity;
-        yield return Wait.Seconds(0.25f);
-        while (!OnGround)
-        {
-            remembered = Velocity;
-            yield return Wait.NextFixedTick;
-        }
-        if (CombatRules.LandingHurts(remembered))
-        {
-            yield return Wait.Seconds(0.05f);
-            OnHardLanding(enemy, remembered);
-        }
-        yield return Wait.NextFixedTick;
-        Punched = false;
-    }
-
-    /// <summary>
-    /// The common start of every fighter's damage: refuses a zero or posthumous hit, takes the health, flashes
-    /// "Hit" and dies at zero. False when the hit was refused.
-    /// </summary>
-    protected bool TakeDamage(int damage, Fighter? enemy, HitType type)
-    {
-        if (damage == 0 || Dead) return false;
-        Hp -= damage;
+        if (damage == 0 || Dead) return;
+        var h = Kind.Hits;
+        if (h.TargetsThrowers || type != HitType.Throw) Brain?.Fight(enemy);
+        Health.Take(damage);
         Animator?.SetTrigger("Hit");
-        if (Hp <= 0) Die(enemy, type);
-        return true;
+        if (Health.Current <= 0) Die(enemy, type);
+        if (h.TakeDelay) WeaponArm.StartTakeDelay();
+        if (h.Pause is { } pause) Blows.DelayAttack(pause / Size);
+        if (h.Burns) Status.Ignite(enemy, effect);
+        PlaySound("Hit");
+        _events.RaiseHurt(new FighterHit(this, damage, enemy, type, effect));
+        if (Kind.Human) _events.RaisePlayerDamaged(new PlayerHit(damage, enemy, type, effect));
     }
 
-    /// <summary>The common part of every fighter's death: the pose, the flag and the lost weapon.</summary>
-    protected void MarkDead()
+    /// <summary>The fighter dies now: the pose, the lost weapon, the report of who killed it and how.</summary>
+    public void Die(Fighter? killer, HitType cause)
     {
+        var d = Kind.Death;
+        if (d.HealthToZero) Health.Set(0);
         Animator?.SetBool("Dead", true);
         Dead = true;
         ThrowOutWeapon();
+        if (d.LeavesFightersLayer) Entity.Layer = Layers.DeadFighters;
+        var side = Kind.Human ? FighterSide.Player : Type != FighterType.Player ? FighterSide.Enemy : FighterSide.Friend;
+        _events.RaiseDied(new FighterDeath(this, killer, cause, side));
+        PlaySound("Die");
     }
 
-    /// <summary>A power-up for <paramref name="time"/> seconds; a second one of a kind restarts it.</summary>
-    public void GetBuff(Buff.Type type, float time)
+    /// <summary>Knocks the fighter into the air (when <paramref name="up"/>); a gun may leave the hand.</summary>
+    public void GetPunched(Fighter? enemy, bool up)
     {
-        if (BuffHandles.TryGetValue(type, out var running))
+        if (!up) return;
+        Locomotion.KnockDown(enemy);
+        if (Weapon != null && Weapon.Kind.DropsOnKnockDown && Random.Range(0, 3) == 0) ThrowOutWeapon();
+    }
+
+    /// <summary>Back down after a knock-down, faster than is healthy.</summary>
+    internal void OnHardLanding(Fighter? enemy, float velocity)
+    {
+        var l = Kind.Landing;
+        if (l.UprightSafe && Vector2.Dot(Transform.Up, WorldUp) > 0.5f) return;
+        GetHit(CombatRules.LandingDamage(Velocity, l.Damage), enemy, l.HitType, EffectType.None);
+        if (Punched && (l.DropAbove is not { } above || velocity > above)
+            && (l.DropOneIn <= 1 || Random.RangeInclusive(0, l.DropOneIn - 1) == 0))
+            ThrowOutWeapon();
+    }
+
+    /// <summary>
+    /// Told on the attacker that its blow on <paramref name="victim"/> landed: a blow between the player's fighter
+    /// and another gets the camera's close-up on the other; the kind may pause its attacks.
+    /// </summary>
+    public void OnAttack(Fighter victim, float power, HitType type)
+    {
+        if (power >= 0.5f)
         {
-            running.Stop();
-            BuffHandles.Remove(type);
+            if (Kind.Human) ShowCloseUp(victim, power, type);
+            else if (victim.Kind.Human) ShowCloseUp(this, power, type);
         }
-        int slot = (int)type & 3;
-        int generation = ++_buffGeneration[slot];
-        var r = Run(BuffRoutine(type, time, generation));
-        if (r.IsRunning) BuffHandles[type] = r;
-        PlaySound("PowerUp");
+        if (Kind.Human) _events.RaisePlayerAttacked(victim, type);
+        if (Kind.Blows.PauseAfterBlow is { } pause) Blows.DelayAttack(pause / Size);
+        _events.RaiseBlowLanded(this, victim, type);
     }
 
-    private IEnumerator<Wait> BuffRoutine(Buff.Type type, float time, int generation)
+    /// <summary>Told that <paramref name="enemy"/>'s blow on this fighter was blocked.</summary>
+    public void OnBlock(Fighter enemy, float power)
     {
-        switch (type)
-        {
-            case Buff.Type.Power:
-                Power = StartPower * CombatRules.PowerBuff;
-                Weapon?.GetBuff();
-                yield return Wait.Seconds(time);
-                Power = StartPower;
-                break;
-            case Buff.Type.Speed:
-                Speed = StartSpeed * CombatRules.SpeedBuff;
-                JumpForce = StartJump * CombatRules.JumpBuff;
-                yield return Wait.Seconds(time);
-                Speed = StartSpeed;
-                JumpForce = StartJump;
-                break;
-            case Buff.Type.Hp:
-                // Not capped by MaxHp on purpose.
-                Hp += CombatRules.HpBuff;
-                break;
-            case Buff.Type.Size:
-                Size = StartSize * CombatRules.SizeBuff;
-                yield return Wait.Seconds(time);
-                Size = StartSize;
-                break;
-        }
-        if (_buffGeneration[(int)type & 3] == generation) BuffHandles.Remove(type);
-    }
-
-    /// <summary>Ends every power-up where it stands; the stats stay as they are.</summary>
-    public void StopAllBuff()
-    {
-        foreach (var kv in BuffHandles) kv.Value.Stop();
-        BuffHandles.Clear();
-        for (int i = 0; i < _buffGeneration.Length; i++) _buffGeneration[i]++;
-    }
-
-    /// <summary>A hit's lasting effect; fire sets the fighter burning unless it burns already.</summary>
-    public void GetEffect(Fighter? man, EffectType effect)
-    {
-        if (effect != EffectType.Fire || FireEffectHandle is { IsRunning: true }) return;
-        // Claim the slot before the first burn hit lands, so that hit cannot start a second fire.
-        FireEffectHandle = Burning.Instance;
-        var r = Run(BurningRoutine(man));
-        FireEffectHandle = r.IsRunning ? r : null;
-    }
-
-    private IEnumerator<Wait> BurningRoutine(Fighter? author)
-    {
-        var at = Body ?? Transform;
-        var flame = FightServices.Effects.Spawn("ManFired", at.Position, at.Rotation, Transform);
-        if (flame != null)
-        {
-            flame.ShapeScale = new System.Numerics.Vector3(Size, Size, Size);
-            flame.EmissionRate = Size * 100f;
-        }
-        for (int i = 0; i < CombatRules.BurnHits; i++)
-        {
-            GetHit(1, author, HitType.HitFire, EffectType.None);
-            yield return Wait.Seconds(CombatRules.BurnPeriod);
-        }
-        flame?.Destroy();
-        FireEffectHandle = null;
-    }
-
-    /// <summary>Lava: 5 damage and fire, at most once a second.</summary>
-    public void LavaHit()
-    {
-        if (LavaHitHandle is { IsRunning: true }) return;
-        LavaHitHandle = Burning.Instance;
-        var r = Run(LavaRoutine());
-        LavaHitHandle = r.IsRunning ? r : null;
-    }
-
-    private IEnumerator<Wait> LavaRoutine()
-    {
-        GetHit(CombatRules.LavaDamage, null, HitType.Lava, EffectType.Fire);
-        yield return Wait.Seconds(CombatRules.LavaPeriod);
-        LavaHitHandle = null;
-    }
-
-    // Marks a slot as taken while its sequence makes its first, synchronous step.
-    private sealed class Burning : ISequence
-    {
-        public static readonly Burning Instance = new();
-        public bool IsRunning => true;
-        public void Stop() { }
+        if (Kind.Human) _events.RaisePlayerBlocked(enemy);
     }
 }

@@ -4,7 +4,7 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 // Read-only questions about the fighter and its surroundings.
-public abstract partial class Fighter
+public partial class Fighter
 {
     public float DistanceX(Fighter? target) => target == null ? float.MaxValue : MathF.Abs(target.Transform.Position.X - Transform.Position.X);
 
@@ -29,13 +29,9 @@ public abstract partial class Fighter
 
     public Vector2 WeaponDir() => Weapon == null ? Vector2.Zero : Weapon.Transform.Up;
 
-    public float GroundSpeed() => GameData.Active.Speed;
+    public float HpFraction() => Health.Fraction;
 
-    public float GroundAcceleration() => GameData.Active.Speed != 0f ? GameData.Active.Acceleration / GameData.Active.Speed : 0f;
-
-    public float HpFraction() => MaxHp != 0 ? (float)Hp / MaxHp : 0f;
-
-    public float WeaponWeight() => Weapon == null ? 1f : Weapon.Weight + 0.1f;
+    public float WeaponWeight() => WeaponArm.Load();
 
     /// <summary>Gone from the scene, or on its way out.</summary>
     public bool IsGone => Entity == null || Entity.IsDestroyed || Entity.IsDestroyPending;

@@ -13,12 +13,13 @@ namespace Stickfray.Game;
 public sealed class FighterBuilder
 {
     private readonly SpriteLibrary _sprites;
-    private readonly EngineEffects _effects;
+    private readonly ContentStore _content;
+    private readonly Dictionary<string, Stickfray.Engine.Particles.ParticleSettings?> _effects = new(StringComparer.Ordinal);
 
     public FighterBuilder(ContentStore content)
     {
         _sprites = new SpriteLibrary(content);
-        _effects = new EngineEffects(content);
+        _content = content;
         Data = LoadData(content, _sprites);
         // A missing or broken controller is the content's error, and the start stops there.
         Controller = content.Errors.HasErrorIn(ContentStore.FileName(FighterData.Resource)) ? null : AnimatorController.Load(content, Data.Animator, out _);
@@ -46,16 +47,17 @@ public sealed class FighterBuilder
             return data;
         }
         if (!content.Exists(data.Animator)) file!.Fail("$.Animator", $"there is no animator controller \"{data.Animator}\" ({ContentStore.FileName(data.Animator)})");
-        else if (!content.Exists(EngineEffects.Folder + data.Dust)) file!.Fail("$.Dust", $"there is no effect \"{data.Dust}\" ({ContentStore.FileName(EngineEffects.Folder + data.Dust)})");
-        else if (!content.Exists(EngineEffects.Folder + data.Flame)) file!.Fail("$.Flame", $"there is no effect \"{data.Flame}\" ({ContentStore.FileName(EngineEffects.Folder + data.Flame)})");
+        else if (!content.Exists(EffectSpawner.Folder + data.Dust)) file!.Fail("$.Dust", $"there is no effect \"{data.Dust}\" ({ContentStore.FileName(EffectSpawner.Folder + data.Dust)})");
+        else if (!content.Exists(EffectSpawner.Folder + data.Flame)) file!.Fail("$.Flame", $"there is no effect \"{data.Flame}\" ({ContentStore.FileName(EffectSpawner.Folder + data.Flame)})");
         return data;
     }
 
     public FighterData Data { get; }
     public AnimatorController? Controller { get; }
 
-    /// <summary>The template of a fighter driven by <typeparamref name="T"/>.</summary>
-    public Template Template<T>(string? name = null) where T : Fighter, new() => new(name ?? Data.Name, root => Build(root, new T()));
+    /// <summary>The template of a fighter of <paramref name="kind"/>, as <typeparamref name="T"/> (the player's, or any other).</summary>
+    public Template Template<T>(FighterKind kind, string? name = null) where T : Fighter, new()
+        => new(name ?? Data.Name, root => Build(root, new T { Kind = kind }));
 
     /// <summary>Fills <paramref name="root"/> with a fighter around <paramref name="man"/> (not yet added to any entity).</summary>
     public void Build(Entity root, Fighter man)
@@ -105,11 +107,10 @@ public sealed class FighterBuilder
         var armSlot = Slot(armSprite, d.Arm, d.ArmOrder);
         man.Sprites = new[] { man.HeadSprite, man.BodySprite, man.LLeg0Sprite, man.LLeg1Sprite, man.RLeg0Sprite, man.RLeg1Sprite, armSlot };
 
-        var dust = _effects.Attach(root, d.Dust, FighterData.V(d.DustOffset));
+        var dust = EffectSpawner.Attach(_content, _effects, root, d.Dust, FighterData.V(d.DustOffset));
         dust?.Entity.SetActive(false);
         man.Effect = dust;
-        var flame = _effects.Attach(body, d.Flame, FighterData.V(d.FlameOffset));
-        if (flame != null)
+        if (EffectSpawner.Attach(_content, _effects, body, d.Flame, FighterData.V(d.FlameOffset)) is { } flame)
         {
             man.FireEffect = flame.Entity;
             flame.Entity.SetActive(false);
@@ -119,19 +120,19 @@ public sealed class FighterBuilder
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller;
-        man.Animator = new EngineAnimator(animator);
+        man.Animator = animator;
 
         man.Arm = arm.Transform;
         man.Body = body.Transform;
         man.BodySolver = solver.Transform;
-        man.Rig = new EngineBody(rb);
+        man.Rig = rb;
         man.Col = col;
-        man.SoleGrip = d.Friction;
+        man.Locomotion.SoleGrip = d.Friction;
         man.Size = d.Size;
         man.Speed = d.Speed;
         man.Power = d.Power;
         man.JumpForce = d.JumpForce;
-        man.MaxHp = man.Hp = d.MaxHp;
+        man.Health.Reset(d.MaxHp);
         man.Experience = d.Experience;
         man.Money = d.Money;
         root.AddComponent(man);
@@ -151,7 +152,7 @@ public sealed class FighterBuilder
         var hip = FighterData.V(d.Hip);
         var knee = FighterData.V(d.Knee);
         var bodyAt = hip + FighterData.V(d.BodyOffset);
-        man.FakeSprites = new ISpriteSlot[]
+        man.FakeSprites = new[]
         {
             Slot(Child(fake, "Head", bodyAt + FighterData.V(d.HeadOffset)), d.Head, d.HeadOrder),
             Slot(Child(fake, "Body", bodyAt), d.Body, d.BodyOrder),
@@ -171,10 +172,11 @@ public sealed class FighterBuilder
         return e;
     }
 
-    private EngineSpriteSlot Slot(Entity at, string sprite, int order)
+    private SpriteRenderer Slot(Entity at, string sprite, int order)
     {
-        var slot = new EngineSpriteSlot(at.AddComponent<SpriteRenderer>()) { SortingOrder = order };
-        if (_sprites.TryGet(sprite, out var data, out var error)) slot.Sprite = data;
+        var slot = at.AddComponent<SpriteRenderer>();
+        slot.SortingOrder = order;
+        if (_sprites.TryGet(sprite, out var data, out var error)) Fighter.DressSlot(slot, data, order);
         else Log.Warn($"fighter sprite: {error}");
         return slot;
     }
@@ -183,6 +185,8 @@ public sealed class FighterBuilder
 /// <summary>Leans the torso after the body solver (crouching pushes it forward), in the mirrored skeleton's frame.</summary>
 public sealed class FighterRig : Behaviour
 {
+    public override int TickOrder => TickOrders.Fighters;
+
     public Transform? Skeleton, Body, Solver;
     public float BodyX;
 

@@ -32,22 +32,15 @@ public sealed class InputBindings
     public float FlickStart = 0.85f;
     public float FlickRest = 0.3f;
 
-    /// <summary>The running game's table, read from content the first time it is asked for.</summary>
-    public static InputBindings Current
+    /// <summary>The game's table, read from its content the first time it is asked for.</summary>
+    public static InputBindings For(GameContext context)
     {
-        get
-        {
-            var context = GameContext.CurrentOrNull;
-            if (context == null) return new InputBindings();
-            var b = context.Get<InputBindings>();
-            if (b == null)
-            {
-                // A broken file is the content's error: the start refuses to go on.
-                b = Load(context.Content, out _);
-                context.Set(b);
-            }
-            return b;
-        }
+        var b = context.Get<InputBindings>();
+        if (b != null) return b;
+        // A broken file is the content's error: the start refuses to go on.
+        b = Load(context.Content, out _);
+        context.Set(b);
+        return b;
     }
 
     public static bool IsHeld(InputState input, Key[] keys)

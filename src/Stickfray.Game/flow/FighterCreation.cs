@@ -34,7 +34,7 @@ public sealed class FighterCreation
     private readonly Behaviour _host;
     private readonly Scene _scene;
     private readonly FightRoster _roster;
-    private readonly IFighterFactory? _factory;
+    private readonly FighterFactory? _factory;
     private readonly GameData _data;
     private readonly GameRandom _random;
     private readonly SceneMaker _arena;
@@ -43,7 +43,7 @@ public sealed class FighterCreation
     /// <summary>Where the player's fighter stands in the menu scene.</summary>
     public static readonly Vector2 MenuPlace = Vector2.Zero;
 
-    public FighterCreation(Behaviour host, FightRoster roster, IFighterFactory? factory, GameData data, SceneMaker arena)
+    public FighterCreation(Behaviour host, FightRoster roster, FighterFactory? factory, GameData data, SceneMaker arena)
     {
         _host = host;
         _scene = host.Scene;
@@ -297,9 +297,7 @@ public sealed class FighterCreation
     /// <summary>Takes the weapon out of the fighter's hand and out of the arena.</summary>
     public void Disarm(Fighter man)
     {
-        if (man.Weapon == null) return;
-        if (!man.Weapon.Entity.IsDestroyed) _scene.Destroy(man.Weapon.Entity);
-        man.Weapon = null;
+        man.DiscardWeapon();
     }
 
     /// <summary>What opponents are scaled from; a fighter's defaults before the player's fighter exists.</summary>

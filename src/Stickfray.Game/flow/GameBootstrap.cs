@@ -47,7 +47,7 @@ public static class GameBootstrap
         context.Set(new PlayStats { MaxLevel = data.CurrentLevel });
         var roster = FightRoster.Of(scene);
         // Fighters, weapons and their sounds come from the authored templates, unless the caller put a factory in.
-        var factory = context.Get<IFighterFactory>() ?? TemplateFighterFactory.Install(scene, sounds);
+        var factory = context.Get<FighterFactory>() ?? FighterFactory.Install(scene, sounds);
         context.Set(new PickupFactory(scene, data));
         context.Set(new Language(content, data));
         scene.CreateEntity("SwipeManager").AddComponent<SwipeManager>();
@@ -98,10 +98,11 @@ public static class GameBootstrap
         GameTemplateComponents.RegisterAll();
         Stickfray.Engine.Templates.TemplateLibrary.Of(context).Preload();
         LanguageLoader.CheckAll(content);
-        _ = InputBindings.Current;
+        _ = InputBindings.For(context);
         GameStateLoader.CheckAll(content, modes);
         _ = new FighterBuilder(content);
         _ = new WeaponBuilder(content);
+        FighterKinds.Load(content);
         FightPhysics.Load(content);
         AiBrains.Load(content);
         ScreenLoader.LoadAll(content, null);

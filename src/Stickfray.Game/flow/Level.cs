@@ -76,7 +76,7 @@ public sealed partial class Level : Behaviour
 
         Roster = FightRoster.Of(scene);
         States = new GameStates(this, context.Content, modes, data, Overlay);
-        Creation = new FighterCreation(this, Roster, context.Get<IFighterFactory>(), data, arena);
+        Creation = new FighterCreation(this, Roster, context.Get<FighterFactory>(), data, arena);
         Hazards = new HazardClock(this, Roster, arena, States, scene.Random);
         Rewards = new Rewards(Roster, data, scene.Random, pickups);
         Hud = new HudPresenter(this, Screens, Overlay, Roster, data);
@@ -202,6 +202,6 @@ public sealed partial class Level : Behaviour
     private void OnPlayerTookWeapon(Weapon weapon)
     {
         States.Current?.OnPlayerTakeWeapon(weapon);
-        if (weapon.Kind == Weapon.WeaponKind.Gun) Hud.ShowAmmo(true);
+        if (weapon.Kind.Fires) Hud.ShowAmmo(true);
     }
 }

@@ -130,7 +130,7 @@ public partial class CameraMove
     /// <summary>A gun needs room to see what it shoots at: more view, and a lead along the arm.</summary>
     private static void GunBonus(Fighter man, float bonus, out float sizeBonus, out Vector2 lead)
     {
-        if (man.Weapon != null && man.Weapon.Kind == Weapon.WeaponKind.Gun)
+        if (man.Weapon != null && man.Weapon.Kind.CameraRoom)
         {
             sizeBonus = bonus;
             lead = (man.Arm ?? man.Transform).Up * 5f;

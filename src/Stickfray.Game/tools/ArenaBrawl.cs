@@ -4,9 +4,9 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 /// <summary>
-/// Drives the arena scene's scripted fighters: each runs at the nearest foe, swings when close, now and then
-/// jumps, tackles or throws, picks up what lies near, and gets up again a while after dying. The player's own
-/// fighter is left to the player. Choices come from a random source of its own.
+/// Drives the arena scene's stand-ins through their intents: each runs at the nearest foe, swings when close, now
+/// and then jumps, tackles or throws, picks up what lies near, and gets up again a while after dying. The player's
+/// own fighter is left to the player. Choices come from the game's random source.
 /// </summary>
 public sealed class ArenaBrawl : Behaviour
 {
@@ -15,7 +15,7 @@ public sealed class ArenaBrawl : Behaviour
 
     private sealed class Brain
     {
-        public ScriptedFighter Man = null!;
+        public Fighter Man = null!;
         public float Spin;
         public float Timer;
         public float DeadFor;
@@ -27,13 +27,30 @@ public sealed class ArenaBrawl : Behaviour
 
     public IReadOnlyList<Fighter> Fighters => _all;
 
-    public void Setup(GameRandom random) => _random = random;
+    /// <summary>Blows the stand-ins have landed so far.</summary>
+    public int Landed { get; private set; }
 
-    /// <summary>Adds a fighter to the brawl; scripted ones are driven, any other (the player) is only a target.</summary>
+    public override int TickOrder => TickOrders.Brains;
+
+    public override void OnCreated()
+    {
+        _random = Scene.Context.Random;
+        Scene.Feature<FightEvents>().BlowLanded += OnBlowLanded;
+    }
+
+    public override void OnDestroyed() => Scene.Feature<FightEvents>().BlowLanded -= OnBlowLanded;
+
+    private void OnBlowLanded(Fighter striker, Fighter victim, Fighter.HitType type)
+    {
+        for (int i = 0; i < _brains.Count; i++)
+            if (_brains[i].Man == striker) { Landed++; return; }
+    }
+
+    /// <summary>Adds a fighter to the brawl; stand-ins are driven, the player's own fighter is only a target.</summary>
     public void Add(Fighter man)
     {
         _all.Add(man);
-        if (man is ScriptedFighter s) _brains.Add(new Brain { Man = s, Spin = 540f });
+        if (man is not PlayerFighter && man.Brain == null) _brains.Add(new Brain { Man = man, Spin = 540f });
     }
 
     public override void FixedTick()
@@ -62,24 +79,25 @@ public sealed class ArenaBrawl : Behaviour
             }
             return;
         }
+        var intent = man.Intent;
         var foe = Nearest(man);
-        if (foe == null) { man.Movement(Vector2.Zero); return; }
+        if (foe == null) { intent.Walk(Vector2.Zero); return; }
         float dx = foe.Transform.Position.X - man.Transform.Position.X;
         float dist = MathF.Abs(dx);
         float toward = dx >= 0f ? 1f : -1f;
         float reach = 1.2f + (man.Weapon?.Length() ?? 0.5f);
-        man.Movement(new Vector2(dist > reach * 0.8f ? toward : -toward * 0.3f, 0f));
-        if (dist < reach + 1f) man.SpinArm(b.Spin);
-        else man.MoveArm(new Vector2(toward, 0.6f));
+        intent.Walk(new Vector2(dist > reach * 0.8f ? toward : -toward * 0.3f, 0f));
+        if (dist < reach + 1f) FightDirector.Spin(man, b.Spin);
+        else intent.Aim(new Vector2(toward, 0.6f));
         b.Timer -= dt;
         if (b.Timer > 0f) return;
         b.Timer = _random.Range(0.4f, 1.6f);
         if (_random.Range(0, 3) == 0) b.Spin = -b.Spin;
         switch (_random.Range(0, 8))
         {
-            case 0: man.Jump(); break;
-            case 1: if (dist < 6f) man.Tackle(); break;
-            case 2: if (man.Weapon != null && dist > 3f && dist < 9f) man.Throw(); break;
+            case 0: intent.Jump(); break;
+            case 1: if (dist < 6f) intent.TackleAlong(new Vector2(toward, 0f)); break;
+            case 2: if (man.Weapon != null && dist > 3f && dist < 9f) intent.Throw(); break;
         }
     }
 
@@ -127,9 +145,9 @@ public sealed class ArenaHazards : Behaviour
     public override void FixedTick()
     {
         float dt = GameTime.FixedStep;
-        var player = GameContext.Current.Get<PlayerFighter>();
+        var player = Scene.Context.Get<PlayerFighter>();
         if (player != null && player.IsGone) player = null;
-        var random = GameContext.Current.Random;
+        var random = Scene.Random;
         if ((_box -= dt) <= 0f)
         {
             _box = BoxWait;

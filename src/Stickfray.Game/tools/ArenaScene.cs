@@ -60,18 +60,17 @@ public static class ArenaScene
     /// Everything but the player and the camera: catalogue, fight services, the arena of kind
     /// <paramref name="ground"/> (wrapped into the catalogue's kinds) and the brawl and hazard drivers.
     /// </summary>
-    public static GameData Setup(Scene scene, int ground, SoundBank? sounds, out SceneMaker maker, out IFighterFactory factory, out ArenaBrawl brawl)
+    public static GameData Setup(Scene scene, int ground, SoundBank? sounds, out SceneMaker maker, out FighterFactory factory, out ArenaBrawl brawl)
     {
         var context = scene.Context;
         var data = context.Get<GameData>() ?? ToolScenes.CreateCatalogue(scene, "Arena scene");
-        factory = context.Get<IFighterFactory>() ?? TemplateFighterFactory.Install(scene, sounds);
+        factory = context.Get<FighterFactory>() ?? FighterFactory.Install(scene, sounds);
         maker = SceneMaker.Create(scene);
         int kinds = Math.Max(1, data.Grounds.Length);
         int kind = ((ground % kinds) + kinds) % kinds;
         if (ground != kind) Log.Warn($"Arena scene: there are {kinds} ground kinds; ground {ground} shows kind {kind}");
         maker.MakeScene(ArenaSize, kind);
         brawl = scene.CreateEntity("ArenaBrawl").AddComponent<ArenaBrawl>();
-        brawl.Setup(new GameRandom(context.Seed ^ 0xa7e4a));
         scene.CreateEntity("ArenaHazards").AddComponent<ArenaHazards>().Setup(maker, brawl);
         return data;
     }

@@ -4,7 +4,7 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 /// <summary>
-/// One headless brawl for soak runs (tests and the bench): six scripted stand-ins, three a side, half of them
+/// One headless brawl for soak runs (tests and the bench): six stand-ins driven by the brawl, three a side, half of them
 /// armed, in an arena of one ground kind with boxes, power-ups and meteors falling. Every few ticks every body
 /// must be finite, none may have tunnelled into the floor or sunk below the lava's bed, and nothing may throw.
 /// </summary>
@@ -27,12 +27,12 @@ public static class ArenaSoak
         var data = ArenaScene.Setup(scene, kind, null, out var maker, out var factory, out var brawl);
         var hazards = new List<ArenaHazards>();
         scene.FindAll(hazards);
-        var men = new List<ScriptedFighter>();
+        var men = new List<Fighter>();
         for (int i = 0; i < 6; i++)
         {
             float x = i < 3 ? -6f - 2f * i : 6f + 2f * (i - 3);
-            // Scripted stand-ins, driven by the brawl: the same fight whatever brain computer fighters have.
-            if (factory.CreateDummy(new Vector2(x, 0.5f)) is not ScriptedFighter man) return new Result("a fighter could not be built", 0, 0, 0, 0);
+            // Stand-ins without a brain, driven by the brawl: the same fight whatever brain computer fighters have.
+            if (factory.CreateDummy(new Vector2(x, 0.5f)) is not { } man) return new Result("a fighter could not be built", 0, 0, 0, 0);
             man.Type = i < 3 ? Fighter.FighterType.Player : Fighter.FighterType.Enemy;
             var w = i % 2 == 0 ? data.GetRandomWeapon() : null;
             var weapon = w != null ? factory.CreateWeapon(w, man.Transform.Position, 0f) : null;
@@ -66,8 +66,7 @@ public static class ArenaSoak
                 }
             }
         }
-        int landed = 0;
-        foreach (var m in men) landed += m.Landed;
+        int landed = brawl.Landed;
         var h = hazards.Count > 0 ? hazards[0] : null;
         return new Result(null, landed, h?.Boxes ?? 0, h?.Buffs ?? 0, h?.Meteors ?? 0);
     }

@@ -217,7 +217,7 @@ public sealed class AutoPilot : Behaviour
             state.SetGamepadAxis(GamepadAxis.LeftY, -Stick.Y);
             state.SetGamepadAxis(GamepadAxis.RightX, Flick.X);
             state.SetGamepadAxis(GamepadAxis.RightY, -Flick.Y);
-            var b = InputBindings.Current;
+            var b = InputBindings.For(GameContext.Current);
             Press(state, b.PadJump, Jump);
             Press(state, b.PadTackle, Tackle);
         }

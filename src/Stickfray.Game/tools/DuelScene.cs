@@ -5,7 +5,7 @@ namespace Stickfray.Game;
 
 /// <summary>
 /// Tool scene: two armed computer fighters on a flat ground fight until one dies. The fighters come from the
-/// registered <see cref="IFighterFactory"/>; without one the scene says so and stays empty.
+/// registered <see cref="FighterFactory"/>; without one the scene says so and stays empty.
 /// </summary>
 public sealed class DuelScene : Behaviour, IAiLevel
 {
@@ -33,11 +33,10 @@ public sealed class DuelScene : Behaviour, IAiLevel
     /// </summary>
     public static DuelScene? BuildOnArena(Scene scene, Stickfray.Engine.Audio.SoundBank? sounds, bool props = true, int? ground = null)
     {
-        using var _ = GameContext.CurrentOrNull == scene.Context ? default : scene.Context.Enter();
         // A broken table file is the content's error: the start refuses to go on.
-        if (!CatalogueLoader.TryLoad(scene.Context.Content, out var data, out var tableErrors)) return null;
+        if (!CatalogueLoader.TryLoad(scene.Context.Content, out var data, out _)) return null;
         scene.CreateEntity("GameData").AddComponent(data!);
-        TemplateFighterFactory.Install(scene, sounds);
+        FighterFactory.Install(scene, sounds);
         var camera = scene.CreateEntity("Camera").AddComponent<GameCamera>();
         camera.Position = new Vector2(0f, 4f);
         camera.OrthographicSize = 9f;
@@ -52,20 +51,24 @@ public sealed class DuelScene : Behaviour, IAiLevel
 
     public static void Build(Scene scene)
     {
-        var factory = scene.Context.Get<IFighterFactory>();
+        var factory = scene.Context.Get<FighterFactory>();
         if (factory == null)
         {
             Log.Warn("duel scene: no fighter builder is registered, so there is nobody to fight");
             return;
         }
-        if (scene.Context.Get<GameData>() == null) new GameData().Init();
-        GameData.Active.GameStarted = true;
+        var data = scene.Context.Get<GameData>();
+        if (data == null)
+        {
+            data = new GameData();
+            data.Init();
+        }
+        data.GameStarted = true;
 
         BuildGround(scene);
         var duel = scene.CreateEntity("Duel").AddComponent<DuelScene>();
         scene.Context.Set<IAiLevel>(duel);
 
-        var data = GameData.Active;
         if (data.EnemyTemplates.Length == 0)
         {
             Log.Warn("duel scene: the catalogue has no fighter template");
@@ -80,7 +83,7 @@ public sealed class DuelScene : Behaviour, IAiLevel
         duel._rightWeapon = RandomWeapon(factory, data, random, new Vector2(6f, 1f));
     }
 
-    private static Fighter? CreateFighter(IFighterFactory factory, Dictionary<string, AiBrain> brains, EnemyInfo template, Vector2 at, Fighter.FighterType type)
+    private static Fighter? CreateFighter(FighterFactory factory, Dictionary<string, AiBrain> brains, EnemyInfo template, Vector2 at, Fighter.FighterType type)
     {
         var man = factory.Create(template, at);
         if (man == null) return null;
@@ -91,7 +94,7 @@ public sealed class DuelScene : Behaviour, IAiLevel
         return man;
     }
 
-    private static Weapon? RandomWeapon(IFighterFactory factory, GameData data, GameRandom random, Vector2 at)
+    private static Weapon? RandomWeapon(FighterFactory factory, GameData data, GameRandom random, Vector2 at)
     {
         if (data.Weapons.Length == 0) return null;
         var template = data.Weapons[random.Range(0, data.Weapons.Length)].Template;

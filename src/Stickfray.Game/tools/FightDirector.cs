@@ -4,17 +4,20 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 /// <summary>
-/// Scripts the tool scene's two fighters: each closes in and swings, or backs off and runs in with a thrust,
-/// or backs off and throws, then fetches its weapon; the dead get up again; every few seconds both change to
-/// the next melee kind. Its choices come from a random source of its own.
+/// Scripts the tool scene's two fighters through their intents: each closes in and swings, or backs off and runs
+/// in with a thrust, or backs off and throws, then fetches its weapon; the dead get up again; every few seconds
+/// both change to the next melee kind. Its choices come from the game's random source.
 /// </summary>
 public sealed class FightDirector : Behaviour
 {
+    /// <summary>A spin aims this far ahead of the arm per degree per second asked for, at most a quarter turn.</summary>
+    private const float SpinLead = 4f * 0.02f;
+
     private enum Plan { Approach, Swing, BackOff, Thrust, Throw, Fetch, Recover }
 
     private sealed class Side
     {
-        public ScriptedFighter Man = null!;
+        public Fighter Man = null!;
         public Plan Plan;
         public float Timer;
         public float SpinRate;
@@ -27,6 +30,7 @@ public sealed class FightDirector : Behaviour
     private readonly List<WeaponTemplate> _kinds = new();
     private WeaponBuilder _builder = null!;
     private GameRandom _random = null!;
+    private GameData _data = null!;
     private GameCamera? _camera;
     private int _kind;
     private float _untilNextKind = 1f;
@@ -35,26 +39,43 @@ public sealed class FightDirector : Behaviour
     /// <summary>Seconds between changes of weapon kind.</summary>
     public float KindPeriod = 9f;
 
-    public ScriptedFighter Left => _sides[0].Man;
-    public ScriptedFighter RightMan => _sides[1].Man;
+    public Fighter Left => _sides[0].Man;
+    public Fighter RightMan => _sides[1].Man;
 
-    public void Setup(ScriptedFighter left, ScriptedFighter right, WeaponBuilder weapons, GameData data, GameRandom random, GameCamera? camera)
+    /// <summary>Blows the two have landed so far.</summary>
+    public int Landed { get; private set; }
+
+    public override int TickOrder => TickOrders.Brains;
+
+    public void Setup(Fighter left, Fighter right, WeaponBuilder weapons, GameData data, GameCamera? camera)
     {
         _sides[0].Man = left;
         _sides[1].Man = right;
         _builder = weapons;
-        _random = random;
+        _data = data;
+        _random = Scene.Context.Random;
         _camera = camera;
-        // The first of each melee kind in the catalogue's table.
-        for (int k = 0; k < 6; k++)
+        Scene.Feature<FightEvents>().BlowLanded += OnBlowLanded;
+        // The first weapon of each kind that is swung (not fired) in the catalogue's table.
+        foreach (var kind in weapons.Kinds.All)
+        {
+            if (kind.Fires) continue;
             foreach (var w in data.Weapons)
-                if (w.Template != null && w.Template.Kind == (Weapon.WeaponKind)k) { _kinds.Add(w.Template); break; }
+                if (w.Template != null && w.Template.Kind == kind.Name) { _kinds.Add(w.Template); break; }
+        }
+    }
+
+    public override void OnDestroyed() => Scene.Feature<FightEvents>().BlowLanded -= OnBlowLanded;
+
+    private void OnBlowLanded(Fighter striker, Fighter victim, Fighter.HitType type)
+    {
+        if (striker == Left || striker == RightMan) Landed++;
     }
 
     public override void FixedTick()
     {
         float dt = GameTime.FixedStep;
-        if (!_armed) { _armed = true; if (_sides[1].Man.Type == Fighter.FighterType.Enemy && GameData.Active.Armors.Length > 3) _sides[1].Man.SetParams(GameData.Active.Armors[3]); }
+        if (!_armed) { _armed = true; if (_sides[1].Man.Type == Fighter.FighterType.Enemy && _data.Armors.Length > 3) _sides[1].Man.SetParams(_data.Armors[3]); }
         _untilNextKind -= dt;
         if (_untilNextKind <= 0f && _kinds.Count > 0)
         {
@@ -74,11 +95,11 @@ public sealed class FightDirector : Behaviour
     private void Rearm(Side s, WeaponTemplate kind)
     {
         var man = s.Man;
-        if (man.Weapon != null) { var held = man.Weapon; man.Weapon = null; held.FreeFall(); }
+        man.WeaponArm.LetFall();
         if (s.Weapon != null && !s.Weapon.Entity.IsDestroyed) Scene.Destroy(s.Weapon.Entity);
-        var e = Scene.Instantiate(_builder.Template(kind), man.Transform.Position + new Vector2(0f, 1.7f), 0f);
-        s.Weapon = e.GetComponent<Weapon>();
-        if (s.Weapon != null && !man.Dead) { man.NoTake = false; man.TakeWeapon(s.Weapon); man.MoveArmForce(Vector2.UnitY); }
+        var template = _builder.Template(kind);
+        s.Weapon = template == null ? null : Scene.Instantiate(template, man.Transform.Position + new Vector2(0f, 1.7f), 0f).GetComponent<Weapon>();
+        if (s.Weapon != null && !man.Dead) { man.TakeWeapon(s.Weapon); man.WeaponArm.ForceTurn(Vector2.UnitY); }
         s.Plan = Plan.Recover;
         s.Timer = 0.4f;
     }
@@ -86,6 +107,7 @@ public sealed class FightDirector : Behaviour
     private void Drive(Side s, Fighter foe, float dt)
     {
         var man = s.Man;
+        var intent = man.Intent;
         if (man.Dead)
         {
             s.DeadFor += dt;
@@ -110,19 +132,19 @@ public sealed class FightDirector : Behaviour
         switch (s.Plan)
         {
             case Plan.Approach:
-                man.Movement(new Vector2(toward * 0.6f, 0f));
-                man.MoveArm(new Vector2(toward, 1.4f));
+                intent.Walk(new Vector2(toward * 0.6f, 0f));
+                intent.Aim(new Vector2(toward, 1.4f));
                 if (dist < reach) Choose(s);
                 else if (s.Timer <= 0f && _random.Range(0, 4) == 0) { s.Plan = Plan.BackOff; s.ThenThrow = true; s.Timer = 1.6f; }
                 break;
             case Plan.Swing:
-                man.Movement(new Vector2(toward * 0.15f, 0f));
-                man.SpinArm(s.SpinRate);
+                intent.Walk(new Vector2(toward * 0.15f, 0f));
+                Spin(man, s.SpinRate);
                 if (s.Timer <= 0f) { s.Plan = Plan.Recover; s.Timer = 0.6f; }
                 break;
             case Plan.BackOff:
-                man.Movement(new Vector2(-toward * 0.8f, 0f));
-                man.MoveArm(new Vector2(toward, 0.8f));
+                intent.Walk(new Vector2(-toward * 0.8f, 0f));
+                intent.Aim(new Vector2(toward, 0.8f));
                 if (s.Timer <= 0f || dist > 6.5f)
                 {
                     s.Plan = s.ThenThrow && man.Weapon != null ? Plan.Throw : Plan.Thrust;
@@ -130,14 +152,14 @@ public sealed class FightDirector : Behaviour
                 }
                 break;
             case Plan.Thrust:
-                man.Movement(new Vector2(toward, 0f));
-                man.MoveArm(aimAtFoe);
+                intent.Walk(new Vector2(toward, 0f));
+                intent.Aim(aimAtFoe);
                 if (dist < 0.8f || s.Timer <= 0f) { s.Plan = Plan.Recover; s.Timer = 0.8f; }
                 break;
             case Plan.Throw:
-                man.Movement(Vector2.Zero);
-                man.MoveArm(Vector2.Normalize(new Vector2(dx, 0.25f * dist)));
-                if (s.Timer <= 0f) { man.Throw(); s.Plan = Plan.Fetch; s.Timer = 6f; }
+                intent.Walk(Vector2.Zero);
+                intent.Aim(Vector2.Normalize(new Vector2(dx, 0.25f * dist)));
+                if (s.Timer <= 0f) { intent.Throw(); s.Plan = Plan.Fetch; s.Timer = 6f; }
                 break;
             case Plan.Fetch:
                 if (man.Weapon != null || s.Weapon == null || s.Timer <= 0f)
@@ -147,17 +169,25 @@ public sealed class FightDirector : Behaviour
                     break;
                 }
                 float wx = s.Weapon.Transform.Position.X - man.Transform.Position.X;
-                man.Movement(new Vector2(MathF.Sign(wx) * (MathF.Abs(wx) > 0.3f ? 0.8f : 0f), 0f));
-                man.MoveArm(new Vector2(MathF.Sign(wx), 1f));
+                intent.Walk(new Vector2(MathF.Sign(wx) * (MathF.Abs(wx) > 0.3f ? 0.8f : 0f), 0f));
+                intent.Aim(new Vector2(MathF.Sign(wx), 1f));
                 break;
             default:
-                man.Movement(Vector2.Zero);
-                man.MoveArm(new Vector2(toward, 1.2f));
+                intent.Walk(Vector2.Zero);
+                intent.Aim(new Vector2(toward, 1.2f));
                 if (s.Timer <= 0f) { s.Plan = Plan.Approach; s.Timer = 2f; }
                 break;
         }
-        if (man.OnGround && _random.Range(0, 400) == 0) man.Jump();
-        if (s.Plan == Plan.Approach && dist < 5f && dist > 2.5f && _random.Range(0, 500) == 0) man.Tackle();
+        if (man.OnGround && _random.Range(0, 400) == 0) intent.Jump();
+        if (s.Plan == Plan.Approach && dist < 5f && dist > 2.5f && _random.Range(0, 500) == 0) intent.TackleAlong(new Vector2(man.Right, 0f));
+    }
+
+    /// <summary>Turns the arm round at about <paramref name="degreesPerSecond"/> (counter-clockwise positive) by aiming ahead of it.</summary>
+    internal static void Spin(Fighter man, float degreesPerSecond)
+    {
+        if (man.Arm == null) return;
+        float lead = Math.Clamp(degreesPerSecond * SpinLead, -90f, 90f);
+        man.Intent.Aim(Transform.Rotate(man.Arm.Up, lead));
     }
 
     private void Choose(Side s)
@@ -184,7 +214,6 @@ public sealed class FightDirector : Behaviour
     {
         if (s.Weapon == null) return;
         s.Weapon.Transform.Position = s.Man.Transform.Position + new Vector2(0f, 1.7f);
-        s.Man.NoTake = false;
         s.Man.TakeWeapon(s.Weapon);
     }
 }

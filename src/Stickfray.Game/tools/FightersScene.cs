@@ -18,7 +18,6 @@ public static class FightersScene
     public static FightDirector Build(Scene scene, bool withSound)
     {
         var ctx = scene.Context;
-        using var _ = GameContext.CurrentOrNull == ctx ? default : ctx.Enter();
         var data = ctx.Get<GameData>();
         if (data == null)
         {
@@ -26,8 +25,7 @@ public static class FightersScene
             if (!CatalogueLoader.TryLoad(ctx.Content, out data, out var tableErrors)) data = new GameData();
             data!.Init();
         }
-        EngineFightServices.Install(ctx, withSound ? SoundBank.Load(ctx.Content) : null);
-        FightPhysics.Load(ctx.Content).Apply(scene.Physics);
+        var factory = FighterFactory.Install(scene, withSound ? SoundBank.Load(ctx.Content) : null);
         BuildArena(scene, data);
 
         var cam = scene.CreateEntity("Camera");
@@ -36,17 +34,24 @@ public static class FightersScene
         camera.BackgroundColor = new Color(0.55f, 0.72f, 0.86f);
         cam.Transform.Position = new Vector2(0f, 3.2f);
 
-        var fighters = new FighterBuilder(ctx.Content);
-        var left = Spawn(scene, fighters, "Left", new Vector2(-3f, 0f), Fighter.FighterType.Player);
-        var right = Spawn(scene, fighters, "Right", new Vector2(3f, 0f), Fighter.FighterType.Enemy);
         var director = scene.CreateEntity("FightDirector").AddComponent<FightDirector>();
-        director.Setup(left, right, new WeaponBuilder(ctx.Content), data, new GameRandom(ctx.Seed ^ 0x5eed), camera);
+        var left = Spawn(factory, "Left", new Vector2(-3f, 0f), Fighter.FighterType.Player);
+        var right = Spawn(factory, "Right", new Vector2(3f, 0f), Fighter.FighterType.Enemy);
+        if (left == null || right == null)
+        {
+            Log.Error("fighters scene: the fighter template could not be built");
+            return director;
+        }
+        director.Setup(left, right, factory.Weapons, data, camera);
         return director;
     }
 
-    private static ScriptedFighter Spawn(Scene scene, FighterBuilder fighters, string name, Vector2 at, Fighter.FighterType type)
+    // Ordinary fighters with no brain: the director steers them.
+    private static Fighter? Spawn(FighterFactory factory, string name, Vector2 at, Fighter.FighterType type)
     {
-        var man = scene.Instantiate(fighters.Template<ScriptedFighter>(name), at, 0f).GetComponent<ScriptedFighter>()!;
+        var man = factory.CreateDummy(at);
+        if (man == null) return null;
+        man.Entity.Name = name;
         man.Type = type;
         return man;
     }
@@ -54,12 +59,19 @@ public static class FightersScene
     /// <summary>A flat floor at y = 0 with walls at the ends, all tagged as ground.</summary>
     public static void BuildArena(Scene scene, GameData data)
     {
-        var ground = Solid(scene, "Ground", new Vector2(0f, -1f), new Vector2(HalfWidth * 2f + 4f, 2f));
+        var ground = BuildFloor(scene, HalfWidth);
         var colour = data.Grounds.Length > 0 ? data.Grounds[0].Color : new Color(0.45f, 0.62f, 0.3f);
         Look(ground, new Vector2(0f, 0f), new Vector2(HalfWidth * 2f + 4f, 2f), colour, -20);
         Look(ground, new Vector2(0f, 0.97f), new Vector2(HalfWidth * 2f + 4f, 0.06f), colour * new Color(0.7f, 0.7f, 0.7f), -19);
-        Solid(scene, "WallLeft", new Vector2(-HalfWidth - 1f, 5f), new Vector2(2f, 14f));
-        Solid(scene, "WallRight", new Vector2(HalfWidth + 1f, 5f), new Vector2(2f, 14f));
+    }
+
+    /// <summary>The unseen solids of a flat arena: the floor (top at y = 0) and a wall at each end; returns the floor.</summary>
+    public static Entity BuildFloor(Scene scene, float halfWidth)
+    {
+        var ground = Solid(scene, "Ground", new Vector2(0f, -1f), new Vector2(halfWidth * 2f + 4f, 2f));
+        Solid(scene, "WallLeft", new Vector2(-halfWidth - 1f, 5f), new Vector2(2f, 14f));
+        Solid(scene, "WallRight", new Vector2(halfWidth + 1f, 5f), new Vector2(2f, 14f));
+        return ground;
     }
 
     private static Entity Solid(Scene scene, string name, Vector2 at, Vector2 size)

@@ -22,7 +22,6 @@ public static class PlayerScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var context = scene.Context;
-        using var _ = GameContext.CurrentOrNull == context ? default : context.Enter();
 
         var data = ToolScenes.CreateCatalogue(scene, "Player scene");
         UseGround(data, 0);
@@ -33,8 +32,8 @@ public static class PlayerScene
         var controller = scene.CreateEntity("Controller").AddComponent<Controller>();
         controller.Joystick = ToolScenes.CreateStick(scene, "PlayerScene");
 
-        var factory = context.Get<IFighterFactory>()
-            ?? TemplateFighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(context.Content));
+        var factory = context.Get<FighterFactory>()
+            ?? FighterFactory.Install(scene, Stickfray.Engine.Audio.SoundBank.Load(context.Content));
         var player = factory.CreatePlayer(PlayerStart);
         if (player == null)
         {
@@ -58,13 +57,13 @@ public static class PlayerScene
     {
         if (data.Grounds is { Length: > 0 } grounds && (uint)index < (uint)grounds.Length)
         {
-            GameData.Active.CurrentGround = index;
-            GameData.Active.Speed = grounds[index].Speed;
-            GameData.Active.Acceleration = grounds[index].Acceleration;
+            data.CurrentGround = index;
+            data.Speed = grounds[index].Speed;
+            data.Acceleration = grounds[index].Acceleration;
             return;
         }
-        GameData.Active.Speed = 1f;
-        GameData.Active.Acceleration = 1f;
+        data.Speed = 1f;
+        data.Acceleration = 1f;
     }
 
     private static void CreateGround(Scene scene, GameData data)

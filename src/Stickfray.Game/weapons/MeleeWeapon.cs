@@ -16,7 +16,7 @@ public class MeleeWeapon : Weapon
     {
         if (Owner == null || !CanAttack(man) || !WeaponRules.SwingFastEnough(Rotation)) return;
         var owner = Owner;
-        var random = FightServices.Random;
+        var random = Random;
         float aimAtHolder = Vector2.Dot(man.BodyDirection(owner), man.WeaponDir());
         bool blocked = WeaponRules.SwingBlockAligned(aimAtHolder) && random.Range(0, 5) != 0 && WeaponRules.Blockable(Power);
         bool onGround = owner.OnGround;
@@ -53,7 +53,7 @@ public class MeleeWeapon : Weapon
         float v = HolderSpeed(owner);
         float aim = Vector2.Dot(up, owner.Direction(man.Transform));
         bool blocked = WeaponRules.OpposedBlockAligned(Vector2.Dot(man.WeaponDir(), up))
-                       && FightServices.Random.Range(0, 5) != 0 && WeaponRules.Blockable(Power);
+                       && Random.Range(0, 5) != 0 && WeaponRules.Blockable(Power);
         bool onGround = owner.OnGround;
         if (blocked)
         {
@@ -104,7 +104,7 @@ public class MeleeWeapon : Weapon
     {
         if (man == null || Owner == null || NoAttack) return;
         var owner = Owner;
-        var random = FightServices.Random;
+        var random = Random;
         var velocity = Rig?.Velocity ?? Vector2.Zero;
         var flight = CombatRules.SafeNormalize(velocity);
         float root = WeaponRules.RootWeight(Weight);
@@ -143,17 +143,17 @@ public class MeleeWeapon : Weapon
         IsFlying = true;
         if (Rig != null)
         {
-            Rig.IsKinematic = false;
+            Rig.BodyType = RigidbodyType.Dynamic;
             Rig.CenterOfMass = new Vector2(0f, Length() * 0.5f);
         }
         Transform.SetParent(null, true);
         var up = Transform.Up;
         float a = up.X > 0f ? -1f : 1f;
-        if (Rig != null && WeaponRules.ThrowLaunch(Kind, out float spin, out float speed))
+        if (Rig != null)
         {
             float root = WeaponRules.RootWeight(Weight);
-            Rig.AngularVelocity += a * spin / root;
-            Rig.Velocity += up * speed / root;
+            Rig.AngularVelocity += a * Kind.ThrowSpin / root;
+            Rig.Velocity += up * Kind.ThrowSpeed / root;
         }
         SizeUpWeapon(Vector3.One);
         OnAttack();

@@ -6,17 +6,46 @@ namespace Stickfray.Game;
 // Held, flying and lying; the per-tick look; the recently-hit list; fire and size changes; effects.
 public abstract partial class Weapon
 {
+    /// <summary>Fighters hit or blocked recently: safe from this weapon until their delay ends.</summary>
+    private readonly List<Fighter> _prevAttack = new();
+    private Fighter.EffectType _prevEffect;
+    private bool _sizingUp;
+    private SequenceHandle? _sizeUp, _fire;
+    private Effect? _fireEffect;
+
+    private GameRandom _random = null!;
+    private EffectSpawner? _effects;
+    private GameData? _data;
+
+    public override int TickOrder => TickOrders.Weapons;
+
+    public override void OnCreated()
+    {
+        _random = Scene.Context.Random;
+        _effects = Scene.Context.Get<EffectSpawner>();
+        _data = Scene.Context.Get<GameData>();
+    }
+
     public override void OnFirstActive()
     {
-        PrevAttack.Clear();
+        _effects ??= Scene.Context.Get<EffectSpawner>();
+        _data ??= Scene.Context.Get<GameData>();
+        _prevAttack.Clear();
         if (Trail != null) Trail.MinVertexDistance = 0.01f;
         OnStart();
     }
 
-    protected ISequence Run(IEnumerator<Wait> routine) => FightServices.Sequences.Start(this, routine);
+    protected GameRandom Random => _random;
+
+    protected SequenceHandle Run(IEnumerator<Wait> routine) => StartSequence(routine);
+
+    /// <summary>Fighters safe from this weapon for now (hit or blocked a moment ago).</summary>
+    public bool RecentlyHit(Fighter man) => _prevAttack.Contains(man);
+
+    public bool IsFiring => _fire is { IsRunning: true };
 
     /// <summary>The sprite's height times the weapon's x scale.</summary>
-    public float Length() => (Renderer?.Height ?? 0f) * MathF.Abs(Transform.LocalScale.X);
+    public float Length() => (Renderer?.Sprite?.Size.Y ?? 0f) * MathF.Abs(Transform.LocalScale.X);
 
     /// <summary>The tip.</summary>
     public Vector2 EffectPos() => Transform.Position + Transform.Up * Length();
@@ -27,10 +56,12 @@ public abstract partial class Weapon
     public float SqrtRotation() => WeaponRules.SqrtRotation(Rotation);
 
     public bool CanAttack(Fighter? man)
-        => man != null && Owner != null && Sides.IsEnemy(man, Owner) && !PrevAttack.Contains(man) && !Owner.Punched && !man.OnTackle;
+        => man != null && Owner != null && Sides.IsEnemy(man, Owner) && !_prevAttack.Contains(man) && !Owner.Punched && !man.OnTackle;
 
-    /// <summary>The holder's state, every fixed tick.</summary>
-    public void GetAttackInfo(float speed, float rotation, float power)
+    // A held weapon takes its holder's state: how fast it runs and turns its arm, how strong it is now.
+    private void TakeAttackInfo(Fighter owner) => GetAttackInfo(owner.Velocity, owner.RotationSpeed, CombatRules.PowerRatio(owner.Power, owner.StartPower));
+
+    private void GetAttackInfo(float speed, float rotation, float power)
     {
         this.Speed = speed;
         this.Rotation = rotation;
@@ -52,7 +83,7 @@ public abstract partial class Weapon
         {
             Rig.Velocity = Vector2.Zero;
             Rig.AngularVelocity = 0f;
-            Rig.IsKinematic = true;
+            Rig.BodyType = RigidbodyType.Kinematic;
         }
         SizeUpWeapon(WeaponRules.HeldScale(owner.Size));
         SetHandle(false);
@@ -60,13 +91,14 @@ public abstract partial class Weapon
 
     public override void FixedTick()
     {
-        if (IsFlying && Kind == WeaponKind.Lance && Rig != null)
+        if (IsHeld && Owner != null && Owner.Weapon == this) TakeAttackInfo(Owner);
+        if (IsFlying && Kind.FacesFlight && Rig != null)
         {
             // A flying lance points along its path.
             var dir = CombatRules.SafeNormalize(Rig.Velocity);
             if (dir != Vector2.Zero) Transform.Up = CombatRules.Ease(Transform.Up, dir, 0.1f);
         }
-        if (!SizingUp)
+        if (!_sizingUp)
         {
             var s = Transform.LocalScale;
             s.X = Transform.Up.X < 0f ? -MathF.Abs(s.X) : MathF.Abs(s.X);
@@ -75,9 +107,8 @@ public abstract partial class Weapon
         if (Owner == null) Power = 1f;
         if (Trail != null)
         {
-            Trail.Active = IsHeld || IsFlying;
-            var data = GameData.Active;
-            var colour = Power > 1f ? data.WeaponRedTrail : data.WeaponTrail;
+            SetTrail(Trail, IsHeld || IsFlying);
+            var colour = _data == null ? Color.White : Power > 1f ? _data.WeaponRedTrail : _data.WeaponTrail;
             Trail.StartColor = colour;
             Trail.EndColor = GameData.ClearColor(colour);
             float bodySpeed = Rig?.Velocity.Length() ?? 0f;
@@ -86,22 +117,31 @@ public abstract partial class Weapon
         OnFixedUpdate();
     }
 
+    // A trail switched back on starts afresh instead of joining to where it was switched off.
+    private static void SetTrail(TrailRenderer trail, bool on)
+    {
+        if (trail.Enabled == on) return;
+        if (!on) trail.Clear();
+        trail.Enabled = on;
+        trail.Emitting = on;
+    }
+
     /// <summary>Shields <paramref name="man"/> from this weapon for <paramref name="time"/> seconds; never prolongs a running one.</summary>
     public void DelayAttack(Fighter man, float time) => Run(DelayAttackRoutine(man, time));
 
     private IEnumerator<Wait> DelayAttackRoutine(Fighter man, float time)
     {
-        if (PrevAttack.Contains(man)) yield break;
-        PrevAttack.Add(man);
+        if (_prevAttack.Contains(man)) yield break;
+        _prevAttack.Add(man);
         yield return Wait.Seconds(time);
-        PrevAttack.Remove(man);
+        _prevAttack.Remove(man);
     }
 
     /// <summary>Knocked out of a hand or ejected from a box: flies off spinning, harmless.</summary>
     public void ThrowOut()
     {
         LetGo();
-        var random = FightServices.Random;
+        var random = _random;
         if (Rig != null)
         {
             Rig.CenterOfMass = new Vector2(0f, Length() * 0.5f);
@@ -127,7 +167,7 @@ public abstract partial class Weapon
         IsFlying = true;
         if (Rig != null)
         {
-            Rig.IsKinematic = false;
+            Rig.BodyType = RigidbodyType.Dynamic;
             Rig.CenterOfMass = new Vector2(0f, Length() * 0.5f);
         }
         Transform.SetParent(null, true);
@@ -142,14 +182,14 @@ public abstract partial class Weapon
         {
             Rig.Velocity *= 0f;
             Rig.AngularVelocity = 0f;
-            Rig.IsKinematic = true;
+            Rig.BodyType = RigidbodyType.Kinematic;
         }
         SetHandle(true);
     }
 
     protected void SetHandle(bool enabled)
     {
-        if (Handle != null) FightServices.Collisions.SetEnabled(Handle, enabled);
+        if (Handle != null) Handle.Enabled = enabled;
     }
 
     /// <summary>Ends the fire buff (after a landed hit).</summary>
@@ -158,15 +198,15 @@ public abstract partial class Weapon
     public void FireBuff()
     {
         StopFireEffect();
-        FireEffectHandle = Run(FireRoutine());
+        _fire = Run(FireRoutine());
     }
 
     private IEnumerator<Wait> FireRoutine()
     {
-        PrevEffect = CurrentEffect;
+        _prevEffect = CurrentEffect;
         CurrentEffect = Fighter.EffectType.Fire;
         if (Trail != null)
-            FireEffect = FightServices.Effects.Spawn("Fire", Trail.Transform.Position, Trail.Transform.Rotation, Trail.Transform);
+            _fireEffect = _effects?.Spawn("Fire", Trail.Transform.Position, Trail.Transform.Rotation, Trail.Transform);
         yield return Wait.Seconds(1f);
         while (Power > 1f) yield return Wait.NextFixedTick;
         EndFire();
@@ -174,54 +214,52 @@ public abstract partial class Weapon
 
     public void StopFireEffect()
     {
-        if (FireEffectHandle is not { IsRunning: true }) return;
-        FireEffectHandle.Stop();
+        if (_fire is not { IsRunning: true }) return;
+        _fire.Stop();
         EndFire();
     }
 
     private void EndFire()
     {
-        FireEffect?.Destroy();
-        FireEffect = null;
-        FireEffectHandle = null;
-        CurrentEffect = PrevEffect;
+        _fireEffect?.Destroy();
+        _fireEffect = null;
+        _fire = null;
+        CurrentEffect = _prevEffect;
     }
 
     public void SizeUpWeapon(Vector3 size)
     {
-        SizeUpHandle?.Stop();
-        SizeUpHandle = null;
+        _sizeUp?.Stop();
+        _sizeUp = null;
         var r = Run(SizeUpCourse(size));
-        if (r.IsRunning) SizeUpHandle = r;
+        if (r.IsRunning) _sizeUp = r;
     }
 
     private IEnumerator<Wait> SizeUpCourse(Vector3 size)
     {
         var target = WeaponRules.SizeTarget(size);
-        SizingUp = true;
+        _sizingUp = true;
         while (MathF.Abs(Transform.LocalScale.Length() - target.Length()) > 0.01f)
         {
             Transform.LocalScale = CombatRules.Ease(Transform.LocalScale, target, 0.1f);
             yield return Wait.NextFixedTick;
         }
         Transform.LocalScale = target;
-        SizeUpHandle = null;
-        SizingUp = false;
+        _sizeUp = null;
+        _sizingUp = false;
     }
 
     /// <summary>Sparks at the tip of the blocking fighter's weapon.</summary>
     public void CreateSparks(Fighter man)
     {
         if (man.Weapon == null) return;
-        var sparks = FightServices.Effects.Spawn("Sparks", man.Weapon.EffectPos(), Transform.Rotation, null);
-        if (sparks != null) sparks.LocalScale = Transform.LocalScale;
+        if (_effects?.Spawn("Sparks", man.Weapon.EffectPos(), Transform.Rotation, null) is { } sparks) sparks.LocalScale = Transform.LocalScale;
     }
 
     /// <summary>A splash in the victim's skin colour at the tip.</summary>
     public void CreateHitEffect(Fighter man)
     {
-        var hit = FightServices.Effects.Spawn("Collide", EffectPos(), Transform.Rotation, Transform);
-        if (hit == null) return;
+        if (_effects?.Spawn("Collide", EffectPos(), Transform.Rotation, Transform) is not { } hit) return;
         hit.LocalScale = Transform.LocalScale;
         hit.StartColor = man.SkinColor.WithAlpha(0.25f);
     }

@@ -5,50 +5,46 @@ namespace Stickfray.Game;
 
 /// <summary>
 /// A hand-held weapon: held (on an arm, kinematic, handle off), flying (free, dynamic, handle on) or lying
-/// where it stopped (kinematic, handle on). Turns contacts into the kinds' attack calls.
+/// where it stopped (kinematic, handle on). Turns contacts into its behaviour's attack calls; its kind is a row of
+/// data (<see cref="WeaponKind"/>), its behaviour a class only where kinds truly behave differently.
 /// </summary>
 public abstract partial class Weapon : Behaviour
 {
-    public enum WeaponKind { Sword = 0, Axe = 1, Lance = 2, Hammer = 3, Club = 4, Tool = 5, Gun = 6 }
-
-    public WeaponKind Kind;
+    /// <summary>The kind: throw launch, striking part, capabilities.</summary>
+    public WeaponKind Kind { get; internal set; } = WeaponKind.None;
     /// <summary>Matches the Index of the weapon's catalogue record template.</summary>
-    public int Index;
-    public Fighter.EffectType CurrentEffect;
-    public Fighter.EffectType PrevEffect;
-    public int Damage;
+    public int Index { get; internal set; }
+    public int Damage { get; internal set; }
     /// <summary>Throws and spins are divided by its square root; knock-back grows with it.</summary>
-    public float Weight = 1f;
+    public float Weight { get; internal set; } = 1f;
     /// <summary>Knock-back factor.</summary>
-    public float Impulse = 1f;
-    /// <summary>Fighters hit or blocked recently: safe from this weapon until their delay ends.</summary>
-    public List<Fighter> PrevAttack = new();
-    /// <summary>A free weapon with this set does no harm on contact.</summary>
-    public bool NoAttack;
-    /// <summary>Side the up axis points to, +1 or -1.</summary>
-    public int Right = 1;
-    /// <summary>The holder's speed in top-speed units.</summary>
-    public float Speed;
-    /// <summary>The holder's arm speed; its sign is the swing direction.</summary>
-    public float Rotation;
-    /// <summary>The holder's power over its start power; 1 without an owner.</summary>
-    public float Power = 1f;
-    public bool SizingUp;
-    public bool IsHeld;
-    public bool IsFlying;
-    /// <summary>Lodged in an object; fighters will not take it.</summary>
-    public bool IsStuck;
-    public ISequence? SizeUpHandle;
-    public ISequence? FireEffectHandle;
-    public IEffect? FireEffect;
-    /// <summary>Who last took it; kept after a throw so the hits count for the thrower.</summary>
-    public Fighter? Owner;
-    public ITrail? Trail;
-    public Collider? Handle;
-    public IBody? Rig;
-    public ISpriteSlot? Renderer;
+    public float Impulse { get; internal set; } = 1f;
 
-    public virtual void OnStart() { }
+    /// <summary>The effect its hits carry (fire while the power-up lasts).</summary>
+    public Fighter.EffectType CurrentEffect { get; private set; }
+    /// <summary>A free weapon with this set does no harm on contact.</summary>
+    public bool NoAttack { get; protected set; }
+    /// <summary>Side the up axis points to, +1 or -1.</summary>
+    public int Right { get; private set; } = 1;
+    /// <summary>The holder's speed in top-speed units.</summary>
+    public float Speed { get; private set; }
+    /// <summary>The holder's arm speed; its sign is the swing direction.</summary>
+    public float Rotation { get; private set; }
+    /// <summary>The holder's power over its start power; 1 without an owner.</summary>
+    public float Power { get; private set; } = 1f;
+    public bool IsHeld { get; protected set; }
+    public bool IsFlying { get; protected set; }
+    /// <summary>Lodged in an object; fighters will not take it.</summary>
+    public bool IsStuck { get; private set; }
+    /// <summary>Who last took it; kept after a throw so the hits count for the thrower.</summary>
+    public Fighter? Owner { get; private set; }
+
+    /// <summary>The motion trail, on the weapon's second child.</summary>
+    public TrailRenderer? Trail { get; internal set; }
+    /// <summary>The trigger over the whole weapon: pick-up and ground contact.</summary>
+    public Collider? Handle { get; internal set; }
+    public Rigidbody? Rig { get; internal set; }
+    public SpriteRenderer? Renderer { get; internal set; }
 
     /// <summary>A held weapon's contact with a fighter continues.</summary>
     public abstract void Attack(Fighter man);
@@ -68,6 +64,9 @@ public abstract partial class Weapon : Behaviour
 
     /// <summary>The holder received the power buff.</summary>
     public abstract void GetBuff();
+
+    /// <summary>Readied for a new fight: nothing is remembered from the last.</summary>
+    public virtual void OnStart() { }
 
     public virtual void OnFixedUpdate() { }
 }

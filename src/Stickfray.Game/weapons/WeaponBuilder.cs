@@ -5,18 +5,11 @@ using Stickfray.Engine;
 namespace Stickfray.Game;
 
 /// <summary>
-/// The authored shapes of the melee weapons (content/fighters/Weapons.json). Every key is required: one kind per
-/// melee weapon kind, and the proportions that have no sensible default.
+/// The numbers every weapon's shape shares (content/fighters/Weapons.json); each kind's own are its row. Every key
+/// is required: these proportions have no sensible default.
 /// </summary>
 public sealed class WeaponShapes
 {
-    public sealed class Kind
-    {
-        [JsonRequired] public float[] Strike = { 0.4f, 1f };
-        [JsonRequired] public float Width = 1f;
-    }
-
-    [JsonRequired] public Dictionary<string, Kind> Kinds = new();
     [JsonRequired] public float HandleWidth = 0.7f;
     [JsonRequired] public float CoreWidth = 0.12f;
     [JsonRequired] public float CoreLength = 0.9f;
@@ -26,18 +19,21 @@ public sealed class WeaponShapes
     [JsonRequired] public float SweepStep = 0.2f;
 
     public const string Resource = "fighters/Weapons";
-
-    public Kind For(Weapon.WeaponKind type) => Kinds.TryGetValue(type.ToString(), out var k) && k.Strike is { Length: 2 } ? k : new Kind();
 }
 
 /// <summary>
-/// Makes the engine template of a melee weapon from its catalogue record: the sprite (grip's end at the
-/// origin, blade along up), a trigger over the whole weapon tagged "Weapon" (the handle), a trigger over the
-/// striking part (first child), the trail (second child) and a solid core that only a flying weapon uses.
+/// Makes the engine template of a weapon from its catalogue record and its kind's row: the sprite (grip's end at
+/// the origin, blade along up), a trigger over the whole weapon tagged "Weapon" (the handle), a trigger over the
+/// striking part (first child), the trail (second child), a solid core that only a flying weapon uses, and the
+/// behaviour the kind names.
 /// </summary>
 public sealed class WeaponBuilder
 {
-    public WeaponBuilder(ContentStore content) => Shapes = LoadShapes(content);
+    public WeaponBuilder(ContentStore content)
+    {
+        Kinds = WeaponKinds.Load(content);
+        Shapes = LoadShapes(content);
+    }
 
     /// <summary>
     /// The authored shapes, checked. A missing or broken file is the content's error (the start refuses to go on);
@@ -46,19 +42,6 @@ public sealed class WeaponBuilder
     private static WeaponShapes LoadShapes(ContentStore content)
     {
         if (!content.Read<WeaponShapes>(WeaponShapes.Resource, out var shapes, out var file)) return new WeaponShapes();
-        foreach (var (name, kind) in shapes.Kinds)
-        {
-            var at = JsonPlaces.Key("$.Kinds", name);
-            if (!Enum.TryParse<Weapon.WeaponKind>(name, ignoreCase: false, out _) || int.TryParse(name, out _))
-                file!.Fail(at, $"unknown key \"{name}\" (the weapon kinds are {string.Join(", ", Enum.GetNames<Weapon.WeaponKind>())})");
-            else if (kind.Strike.Length != 2 || !(kind.Strike[0] >= 0f) || !(kind.Strike[1] <= 1f) || !(kind.Strike[0] < kind.Strike[1]))
-                file!.Fail(at + ".Strike", "must be [from, to] with 0 <= from < to <= 1");
-            else if (!(kind.Width > 0f) || !float.IsFinite(kind.Width))
-                file!.Fail(at + ".Width", "must be above 0");
-        }
-        foreach (var kind in Enum.GetValues<Weapon.WeaponKind>())
-            if (kind != Weapon.WeaponKind.Gun && !shapes.Kinds.ContainsKey(kind.ToString()))
-                file!.Fail("$.Kinds", $"missing required key \"{kind}\" (every melee kind has its shape)");
         foreach (var (name, value) in new[] { (nameof(shapes.HandleWidth), shapes.HandleWidth), (nameof(shapes.CoreWidth), shapes.CoreWidth),
                      (nameof(shapes.CoreLength), shapes.CoreLength), (nameof(shapes.MassPerWeight), shapes.MassPerWeight), (nameof(shapes.TrailAt), shapes.TrailAt),
                      (nameof(shapes.TrailWidth), shapes.TrailWidth), (nameof(shapes.SweepStep), shapes.SweepStep) })
@@ -68,17 +51,27 @@ public sealed class WeaponBuilder
 
     public WeaponShapes Shapes { get; }
 
-    public Template Template(WeaponTemplate weapon, string? name = null) => new(name ?? weapon.Sprite?.Name ?? weapon.Kind.ToString(), root => Build(root, weapon));
+    public WeaponKinds Kinds { get; }
 
-    public void Build(Entity root, WeaponTemplate t)
+    /// <summary>The template of a catalogue weapon; none when its kind is unknown (said in the log).</summary>
+    public Template? Template(WeaponTemplate weapon, string? name = null)
+    {
+        if (!Kinds.TryGet(weapon.Kind, out var kind))
+        {
+            Log.Warn($"weapon {weapon.Index}: no weapon kind \"{weapon.Kind}\"; not built");
+            return null;
+        }
+        return new(name ?? weapon.Sprite?.Name ?? weapon.Kind, root => Build(root, weapon, kind));
+    }
+
+    public void Build(Entity root, WeaponTemplate t, WeaponKind kind)
     {
         var size = t.Sprite?.WorldSize ?? new Vector2(0.4f, 1f);
-        var kind = Shapes.For(t.Kind);
         root.Tag = Tags.Weapon;
         root.Layer = Layers.Weapons;
 
         var renderer = root.AddComponent<SpriteRenderer>();
-        var slot = new EngineSpriteSlot(renderer) { Sprite = t.Sprite, SortingOrder = 10 };
+        Fighter.DressSlot(renderer, t.Sprite, 10);
         var rb = root.AddComponent<Rigidbody>();
         rb.BodyType = RigidbodyType.Kinematic;
         var handle = root.AddComponent<BoxCollider>();
@@ -112,11 +105,16 @@ public sealed class WeaponBuilder
         core.Enabled = false;
         rb.Mass = MathF.Max(0.05f, t.Weight * Shapes.MassPerWeight);
 
-        var w = new MeleeWeapon
-        {
-            Kind = t.Kind, Index = t.Index, Damage = t.Damage, Weight = t.Weight, Impulse = t.Impulse,
-            Rig = new EngineBody(rb), Handle = handle, Renderer = slot, Trail = new EngineTrail(trail),
-        };
+        var w = WeaponKinds.CreateBehaviour(kind);
+        w.Kind = kind;
+        w.Index = t.Index;
+        w.Damage = t.Damage;
+        w.Weight = t.Weight;
+        w.Impulse = t.Impulse;
+        w.Rig = rb;
+        w.Handle = handle;
+        w.Renderer = renderer;
+        w.Trail = trail;
         root.AddComponent(w);
         var flight = root.AddComponent<WeaponFlight>();
         flight.Weapon = w;

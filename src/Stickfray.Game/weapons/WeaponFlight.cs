@@ -29,6 +29,8 @@ public sealed class WeaponFlight : Behaviour
     /// <summary>Fighters reached by the ray check so far (for the tests and the benchmark).</summary>
     public int SweptHits { get; private set; }
 
+    public override int TickOrder => TickOrders.Weapons;
+
     public override void FixedTick()
     {
         var w = Weapon;

@@ -88,21 +88,6 @@ public static class WeaponRules
     public static Vector2 ThrowHitImpulse(Vector2 flight, float weaponSpeed, float weight, float ownerSize)
         => CombatRules.SafeNormalize(flight + new Vector2(0f, 1f)) * (weaponSpeed * weight * ownerSize * 0.5f);
 
-    /// <summary>Spin (degrees per second) and speed a throw adds by kind; false for kinds that are not thrown this way.</summary>
-    public static bool ThrowLaunch(Weapon.WeaponKind kind, out float spin, out float speed)
-    {
-        switch (kind)
-        {
-            case Weapon.WeaponKind.Sword:
-            case Weapon.WeaponKind.Axe: spin = 1300f; speed = 30f; return true;
-            case Weapon.WeaponKind.Lance: spin = 1f; speed = 30f; return true;
-            case Weapon.WeaponKind.Hammer:
-            case Weapon.WeaponKind.Club: spin = 720f; speed = 30f; return true;
-            case Weapon.WeaponKind.Tool: spin = 960f; speed = 35f; return true;
-            default: spin = 0f; speed = 0f; return false;
-        }
-    }
-
     /// <summary>Scale a weapon grows to in a hand: √size, but never at or below unit length.</summary>
     public static Vector3 SizeTarget(Vector3 size) => size.Length() > 1f ? size : Vector3.One;
 

@@ -22,7 +22,7 @@ public sealed class Buff : Behaviour
     public Type BuffType;
     /// <summary>Taken already.</summary>
     public bool Used;
-    public IBody? Rig;
+    public Rigidbody? Rig;
 
     private TemplateLibrary _library = null!;
     private GameData? _data;
@@ -34,7 +34,7 @@ public sealed class Buff : Behaviour
         _library = TemplateLibrary.Of(Scene);
         _data = Scene.Context.Get<GameData>();
         var rb = Entity.GetComponentInChildren<Rigidbody>();
-        if (rb != null && Rig == null) Rig = new EngineBody(rb);
+        if (rb != null && Rig == null) Rig = rb;
     }
 
     public override void OnTriggerBegin(in Contact contact)

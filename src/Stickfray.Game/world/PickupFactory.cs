@@ -50,7 +50,7 @@ public sealed class PickupFactory
             return null;
         }
         var rb = e.GetComponentInChildren<Rigidbody>();
-        if (rb != null) pickup.Rig = new EngineBody(rb);
+        if (rb != null) pickup.Rig = rb;
         return pickup;
     }
 }

@@ -29,19 +29,20 @@ public abstract class Prop : Behaviour
     public bool Fly;
     /// <summary>Explodes on touching the ground (meteors).</summary>
     public bool HitOnGround;
-    public IBody? Rig;
+    public Rigidbody? Rig;
     public Collider? Col;
     /// <summary>The debris effect.</summary>
     public TemplateRef? Effect;
 
     private TemplateLibrary _library = null!;
     private CameraMove? _camera;
-    private bool _audible;
+    // Arenas are also built where no fighter services run (some tests): then props are silent.
+    private SoundPlayer? _sounds;
 
     /// <summary>What the breaking prop needs of its game: the random source, the catalogue, the fighter factory.</summary>
     protected GameRandom Random { get; private set; } = null!;
     protected GameData? Catalogue { get; private set; }
-    protected IFighterFactory? Factory { get; private set; }
+    protected FighterFactory? Factory { get; private set; }
 
     public override int TickOrder => TickOrders.World;
 
@@ -51,12 +52,12 @@ public abstract class Prop : Behaviour
         _library = TemplateLibrary.Of(Scene);
         _camera = context.Get<CameraMove>();
         // Arenas are also built where no fighter services run (the menu backdrop, tests): then props are silent.
-        _audible = context.Get<GameRandom>() != null;
+        _sounds = context.Get<SoundPlayer>();
         Random = Scene.Random;
         Catalogue = context.Get<GameData>();
-        Factory = context.Get<IFighterFactory>();
+        Factory = context.Get<FighterFactory>();
         var rb = Entity.GetComponentInChildren<Rigidbody>();
-        if (rb != null && Rig == null) Rig = new EngineBody(rb);
+        if (rb != null && Rig == null) Rig = rb;
         // The solid shape, not the ground sensor: switching it off lets the debris fall through.
         if (Col == null)
         {
@@ -167,7 +168,7 @@ public abstract class Prop : Behaviour
         {
             Rig.Velocity = Vector2.Zero;
             Rig.AngularVelocity = 0f;
-            Rig.IsKinematic = true;
+            Rig.BodyType = RigidbodyType.Kinematic;
         }
         _library.Instantiate(Scene, Effect, Transform.Position, Transform.Rotation);
         while (Transform.LocalScale.Length() > GoneScale)
@@ -188,7 +189,7 @@ public abstract class Prop : Behaviour
 
     public void PlaySound(string name)
     {
-        if (_audible) Fighter.PlaySoundAt(Transform, name);
+        _sounds?.Play(Transform, name);
     }
 
     /// <summary>A template of the catalogue, made in this prop's game.</summary>

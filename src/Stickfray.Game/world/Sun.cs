@@ -19,7 +19,7 @@ public sealed class Sun : Behaviour
     public Vector2 Offset;
     /// <summary>Drift per unit of the fighter's normalised velocity.</summary>
     public float VelocityOffset = 40f;
-    public IFighterAnimator? Animator;
+    public Stickfray.Engine.Animation.Animator? Animator;
     public GameCamera? MainCam;
     public Fighter? Target;
     public UiElement? ThisSun;

@@ -8,25 +8,34 @@ namespace Stickfray.Game.Tests.Ai;
 /// <summary>State choice, the game-start gate and the rules of the tracked and untracked actions.</summary>
 public class AiControllerTests : IDisposable
 {
+    private readonly FightTestGame _game = new(11, halfWidth: 30f);
     private readonly Scene _scene;
-    private readonly ToyArena _arena;
-    private readonly GameContext.Scope _scope;
+    private readonly TestArena _arena;
 
     public AiControllerTests()
     {
-        (_scene, _arena, _scope) = ToyArena.Create(11, 30f, new MemoryLogSink());
+        _scene = _game.Scene;
+        _arena = _game.Arena;
     }
 
-    public void Dispose() => _scope.Dispose();
+    public void Dispose() => _game.Dispose();
 
-    private (AiFighter Me, AiFighter Foe) Pair(Fighter.FighterType type = Fighter.FighterType.Enemy, bool armed = true)
+    // A computer fighter at the origin, and a sturdy enemy of it three units away that stands still.
+    private (Fighter Me, Fighter Foe) Pair(Fighter.FighterType type = Fighter.FighterType.Enemy, bool armed = true)
     {
-        var me = _arena.AddFighter(type, 0f);
-        var foe = _arena.AddFighter(Fighter.FighterType.Player, 3f, maxHp: 1000);
-        if (armed) _arena.AddWeapon(holder: me);
+        var me = _game.Ai(type, 0f);
+        var foe = _game.Man(Fighter.FighterType.Player, 3f, name: "Foe");
+        foe.Health.SetMax(1000);
         _scene.StepTicks(2);
+        if (armed) _game.Arm(me, "Sword", new Vector2(0f, 1f));
         return (me, foe);
     }
+
+    private AiController Brain(Fighter man) => _game.Brain(man);
+
+    // No weapon of the catalogue is a gun: one is made of the Gun kind with a catalogue sprite.
+    private Weapon Gun(Vector2 at)
+        => _game.Factory.CreateWeapon(new WeaponTemplate { Kind = "Gun", Damage = 1, Sprite = _game.Data.Weapons[0].Template!.Sprite }, at, 0f)!;
 
     private static void Finish(AiController c) => c.CurrentState!.IsFinished = true;
 
@@ -45,7 +54,7 @@ public class AiControllerTests : IDisposable
     public void FinishedStateWithTarget_IsReplacedByTheFightingStateOfTheType(Fighter.FighterType type, Type expected)
     {
         var (me, foe) = Pair(type);
-        var c = me.Control!;
+        var c = Brain(me);
         c.Enemy = foe;
         Finish(c);
         c.SelectState();
@@ -56,12 +65,13 @@ public class AiControllerTests : IDisposable
     public void SelectionOrder_DeadBeforeStaticBeforeNoTargetBeforeGunBeforeType()
     {
         var (me, foe) = Pair();
-        var c = me.Control!;
-        var gun = _arena.AddWeapon(Weapon.WeaponKind.Gun);
+        var c = Brain(me);
+        var gun = Gun(new Vector2(8f, 0.3f));
         _scene.StepTicks(1);
 
         // A gun wins over the type.
-        me.Weapon = gun;
+        me.WeaponArm.LetFall();
+        me.TakeWeapon(gun);
         c.Enemy = foe;
         Finish(c); c.SelectState();
         Assert.IsType<GunState>(c.CurrentState);
@@ -72,11 +82,11 @@ public class AiControllerTests : IDisposable
         Assert.IsType<IdleState>(c.CurrentState);
 
         // A target beyond the lava edge counts as none.
-        foe.Transform.LocalPosition = new Vector2(_arena.SizeX + 2f, 0f);
+        _arena.SizeX = 2f;
         c.Enemy = foe;
         Finish(c); c.SelectState();
         Assert.IsType<IdleState>(c.CurrentState);
-        foe.Transform.LocalPosition = new Vector2(3f, 0f);
+        _arena.SizeX = 30f;
 
         // Static wins over a target.
         me.Static = true;
@@ -84,7 +94,7 @@ public class AiControllerTests : IDisposable
         Assert.IsType<IdleState>(c.CurrentState);
 
         // Dead wins over everything.
-        me.Dead = true;
+        me.Die(null, Fighter.HitType.Hit);
         Finish(c); c.SelectState();
         Assert.IsType<RunAwayState>(c.CurrentState);
     }
@@ -93,7 +103,7 @@ public class AiControllerTests : IDisposable
     public void BettingFighter_KeepsItsFinishedStateAndRunsNothing()
     {
         var (me, foe) = Pair(Fighter.FighterType.Bets);
-        var c = me.Control!;
+        var c = Brain(me);
         c.Enemy = foe;
         var finished = c.CurrentState!;
         Finish(c);
@@ -111,8 +121,8 @@ public class AiControllerTests : IDisposable
     public void BeforeTheGameStarts_NoStateRunsButFinishedOnesAreReplaced()
     {
         var (me, foe) = Pair();
-        var c = me.Control!;
-        GameData.Active.GameStarted = false;
+        var c = Brain(me);
+        _game.Data.GameStarted = false;
         c.Enemy = foe;
         Finish(c);
         _scene.StepTicks(1);
@@ -122,7 +132,7 @@ public class AiControllerTests : IDisposable
         Assert.False(c.SwingHandle is { IsRunning: true });
         Assert.Equal(aim, attack.ArmDir);
 
-        GameData.Active.GameStarted = true;
+        _game.Data.GameStarted = true;
         _scene.StepTicks(5);
         Assert.NotEqual(aim, attack.ArmDir);
     }
@@ -131,7 +141,7 @@ public class AiControllerTests : IDisposable
     public void EachEntry_WorksOnAFreshCopyOfTheTemplate()
     {
         var (me, foe) = Pair(Fighter.FighterType.Boss);
-        var c = me.Control!;
+        var c = Brain(me);
         c.Enemy = foe;
         Finish(c); c.SelectState();
         var first = Assert.IsType<AttackBossState>(c.CurrentState);
@@ -148,7 +158,7 @@ public class AiControllerTests : IDisposable
     public void SwingRequestsWhileOneRuns_AreIgnored_MegaSwingRestarts()
     {
         var (me, _) = Pair();
-        var c = me.Control!;
+        var c = Brain(me);
         c.SetState(new RunAwayState());
         c.Swing(new Vector2(1f, 0f), true);
         var swing = c.SwingHandle;
@@ -176,7 +186,7 @@ public class AiControllerTests : IDisposable
     public void Throw_SetsNoThrowForThreeSeconds_AndThrowsOnceAimed()
     {
         var (me, _) = Pair();
-        var c = me.Control!;
+        var c = Brain(me);
         c.SetState(new RunAwayState());
         c.Throw(Vector2.Normalize(new Vector2(1f, 1f)));
         Assert.True(c.NoThrow);
@@ -191,7 +201,7 @@ public class AiControllerTests : IDisposable
     public void RunUpRam_BacksOffAtMostThreeSeconds_ThenChargesAtMostThree()
     {
         var (me, foe) = Pair(armed: false);
-        var c = me.Control!;
+        var c = Brain(me);
         c.SetState(new RunAwayState());
         c.Enemy = foe;
         // The target follows at the same distance, so only the time limit ends the run-up.
@@ -206,25 +216,30 @@ public class AiControllerTests : IDisposable
             _scene.StepTicks(1);
             total++;
         }
-        Assert.InRange(backing, 148, 151);
-        Assert.InRange(total, 298, 302);
+        // The aim follows the routine's asks a tick later, in the fighter's own tick.
+        Assert.InRange(backing, 148, 153);
+        Assert.InRange(total, 298, 304);
     }
 
     [Fact]
     public void RunUpRam_EndsAsSoonAsAWeaponIsHeld_AndBacksOffLessNearTheLava()
     {
         var (me, foe) = Pair(armed: false);
-        var c = me.Control!;
+        var c = Brain(me);
         c.SetState(new RunAwayState());
-        me.Transform.LocalPosition = new Vector2(-_arena.SizeX + 3f, 0f);
-        foe.Transform.LocalPosition = new Vector2(-_arena.SizeX + 5f, 0f);
+        // The lava edge 3 units behind.
+        _arena.SizeX = 3f;
+        foe.Transform.LocalPosition = new Vector2(2f, 0f);
+        _scene.StepTicks(1);
         c.Enemy = foe;
         c.RamRun();
-        _scene.StepTicks(1);
-        // Lava 3 units behind: the charge starts at once.
+        _scene.StepTicks(2);
+        // The charge starts at once.
         Assert.True(me.PrevDir.X > 0f);
 
-        _arena.AddWeapon(holder: me);
+        var sword = _game.Weapon("Sword", me.Transform.Position + new Vector2(0f, 1f));
+        _scene.StepTicks(1);
+        me.TakeWeapon(sword);
         _scene.StepTicks(2);
         Assert.NotNull(me.Weapon);
         Assert.False(c.RamHandle is { IsRunning: true });
@@ -234,7 +249,7 @@ public class AiControllerTests : IDisposable
     public void TargetOutOfViewForThreeSeconds_IsDropped_ComingBackKeepsIt()
     {
         var (me, foe) = Pair(Fighter.FighterType.Bets);
-        var c = me.Control!;
+        var c = Brain(me);
         Finish(c); // a betting fighter stands still, so only the test moves the target
         c.Enemy = foe;
         foe.Transform.LocalPosition = new Vector2(c.ViewLength + 2f, 0f);
@@ -256,13 +271,13 @@ public class AiControllerTests : IDisposable
     public void Jump_WaitsAQuarterSecond_AndEveryRequestJumpsOnce()
     {
         var (me, _) = Pair();
-        var c = me.Control!;
+        var c = Brain(me);
         c.SetState(new RunAwayState());
         c.Jump();
         c.Jump();
         Assert.Equal(2, c.PendingJumps);
         _scene.StepTicks(11);
-        Assert.True(me.Transform.Position.Y == 0f);
+        Assert.True(me.OnGround && me.Rig!.Velocity.Y < 0.5f, "jumped before its quarter second");
         _scene.StepTicks(3);
         Assert.Equal(0, c.PendingJumps);
         Assert.True(me.Rig!.Velocity.Y > 0f || me.Transform.Position.Y > 0f);
@@ -272,7 +287,7 @@ public class AiControllerTests : IDisposable
     public void Movement_ZeroKeepsTheEye_OtherwiseTurnsIt()
     {
         var (me, _) = Pair();
-        var c = me.Control!;
+        var c = Brain(me);
         c.Movement(new Vector2(-1f, 0f));
         Assert.True(c.Eye!.Right.X < -0.99f);
         c.Movement(Vector2.Zero);
@@ -284,18 +299,19 @@ public class AiControllerTests : IDisposable
     [Fact]
     public void IdleFighter_SeesAnEnemyAheadButNotAFriendOrOneBehind()
     {
-        var me = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
-        var friend = _arena.AddFighter(Fighter.FighterType.Enemy, 2f);
-        var behind = _arena.AddFighter(Fighter.FighterType.Player, -5f);
+        var me = _game.Ai(Fighter.FighterType.Enemy, 0f);
+        var friend = _game.Man(Fighter.FighterType.Enemy, 2f, name: "Friend");
+        var behind = _game.Man(Fighter.FighterType.Player, -5f, name: "Behind");
         _scene.StepTicks(2);
-        var c = me.Control!;
+        var c = Brain(me);
         c.Eye!.Right = new Vector2(1f, 0f);
         Assert.Null(c.CheckForEnemy(new Vector2(1f, 0f)));
-        var ahead = _arena.AddFighter(Fighter.FighterType.Player, 8f);
+        var ahead = _game.Man(Fighter.FighterType.Player, 8f, name: "Ahead");
         _scene.StepTicks(1);
         // The friend stands first on the ray: a sight ray stops at the first fighter.
         Assert.Null(c.CheckForEnemy(new Vector2(1f, 0f)));
         friend.Transform.LocalPosition = new Vector2(2f, 30f);
+        _scene.StepTicks(1);
         Assert.Same(ahead, c.CheckForEnemy(new Vector2(1f, 0f)));
         Assert.Same(behind, c.CheckForEnemy(new Vector2(-1f, 0f)));
     }
@@ -303,11 +319,12 @@ public class AiControllerTests : IDisposable
     [Fact]
     public void HitIdleFighter_TakesItsAttackerAsTarget_AndFightsOnTheNextTicks()
     {
-        var me = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
-        var foe = _arena.AddFighter(Fighter.FighterType.Player, -3f, maxHp: 1000);
+        var me = _game.Ai(Fighter.FighterType.Enemy, 0f);
+        var foe = _game.Man(Fighter.FighterType.Player, 3f, name: "Foe");
+        foe.Health.SetMax(1000);
         _scene.StepTicks(2);
-        var c = me.Control!;
-        // The attacker stands behind, out of sight.
+        var c = Brain(me);
+        // The attacker stands behind (a fighter that never moved faces left), out of sight.
         Assert.IsType<IdleState>(c.CurrentState);
         Assert.Null(c.Enemy);
         me.GetHit(1, foe, Fighter.HitType.Hit, Fighter.EffectType.None);
@@ -320,7 +337,7 @@ public class AiControllerTests : IDisposable
     public void TargetDies_IsDropped_AndTheFighterLooksForAnother()
     {
         var (me, foe) = Pair();
-        var c = me.Control!;
+        var c = Brain(me);
         c.Enemy = foe;
         Finish(c);
         _scene.StepTicks(1);
@@ -330,7 +347,9 @@ public class AiControllerTests : IDisposable
         Assert.Null(c.Enemy);
         Assert.IsType<IdleState>(c.CurrentState);
 
-        var next = _arena.AddFighter(Fighter.FighterType.Player, 6f);
+        // The body would block the sight ray: it goes, and the next enemy stands where the fighter looks.
+        _scene.Destroy(foe.Entity);
+        var next = _game.Man(Fighter.FighterType.Player, 6f * MathF.Sign(c.Eye!.Right.X), name: "Next");
         _scene.StepTicks(3);
         Assert.Same(next, c.Enemy);
         Assert.IsType<AttackState>(c.CurrentState);

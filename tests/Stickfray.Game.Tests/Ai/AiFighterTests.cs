@@ -8,18 +8,24 @@ namespace Stickfray.Game.Tests.Ai;
 /// <summary>The two computer fighter kinds: difficulty, set-up, body blows, hits, deaths and the boss's calls.</summary>
 public class AiFighterTests : IDisposable
 {
+    private readonly FightTestGame _game = new(5, halfWidth: 30f);
     private readonly Scene _scene;
-    private readonly ToyArena _arena;
-    private readonly GameContext.Scope _scope;
-    private readonly Reports _reports = new();
+    private readonly TestArena _arena;
 
     public AiFighterTests()
     {
-        (_scene, _arena, _scope) = ToyArena.Create(5, 30f, new MemoryLogSink());
-        _reports.Listen(_scene);
+        _scene = _game.Scene;
+        _arena = _game.Arena;
     }
 
-    public void Dispose() => _scope.Dispose();
+    public void Dispose() => _game.Dispose();
+
+    private Fighter Boss(float x, int maxHp = 60)
+    {
+        var boss = _game.Ai(Fighter.FighterType.Boss, x, template: "Boss");
+        boss.Health.SetMax(maxHp);
+        return boss;
+    }
 
     [Theory]
     [InlineData(1f, 0.5f, 0.75f)]
@@ -28,10 +34,10 @@ public class AiFighterTests : IDisposable
     [InlineData(0.4f, 0.25f, 0.55f)]
     public void Hard_FollowsTheCatalogueAndIsReadFresh(float gameHard, float globalHard, float expected)
     {
-        var man = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
-        var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 5f);
-        GameData.Active.GameHard = gameHard;
-        GameData.Active.GameGlobalHard = globalHard;
+        var man = _game.Ai(Fighter.FighterType.Enemy, 0f);
+        var boss = Boss(5f);
+        _game.Data.GameHard = gameHard;
+        _game.Data.GameGlobalHard = globalHard;
         Assert.Equal(expected, man.Hard(), 5);
         Assert.Equal(expected, boss.Hard(), 5);
     }
@@ -39,55 +45,63 @@ public class AiFighterTests : IDisposable
     [Fact]
     public void ArmoredSetUp_ScalesHealthByHard_PlainSetUpKeepsIt()
     {
-        GameData.Active.GameHard = 1f;
-        GameData.Active.GameGlobalHard = 0.5f;
-        var armored = _arena.AddFighter(Fighter.FighterType.Enemy, 0f, maxHp: 20);
-        var plain = _arena.AddFighter(Fighter.FighterType.Enemy, 5f, maxHp: 20);
+        _game.Data.GameHard = 1f;
+        _game.Data.GameGlobalHard = 0.5f;
+        var armored = _game.Ai(Fighter.FighterType.Enemy, 0f);
+        var plain = _game.Ai(Fighter.FighterType.Enemy, 5f);
+        armored.Health.SetMax(20);
+        plain.Health.SetMax(20);
         _scene.StepTicks(1);
         var power = armored.Power;
         armored.SetParams(new ArmorInfo());
-        Assert.Equal(15, armored.MaxHp);
-        Assert.Equal(15, armored.Hp);
+        Assert.Equal(15, armored.Health.Max);
+        Assert.Equal(15, armored.Health.Current);
         Assert.Equal(power * 0.75f, armored.Power, 5);
         Assert.Equal(armored.Power, armored.StartPower);
-        Assert.Equal(20, plain.MaxHp);
+        Assert.Equal(20, plain.Health.Max);
     }
 
     [Fact]
     public void BossSetUp_ScalesHealthByHard()
     {
-        GameData.Active.GameHard = 1f;
-        GameData.Active.GameGlobalHard = 0.5f;
-        var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 0f, maxHp: 200);
+        _game.Data.GameHard = 1f;
+        _game.Data.GameGlobalHard = 0.5f;
+        var boss = Boss(0f, maxHp: 200);
         _scene.StepTicks(1);
-        Assert.Equal(150, boss.MaxHp);
-        Assert.Equal(150, boss.Hp);
+        Assert.Equal(150, boss.Health.Max);
+        Assert.Equal(150, boss.Health.Current);
     }
 
     [Fact]
     public void SideBodyBlow_OrdinaryRoundsDown_BossRoundsUp()
     {
-        var man = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
-        var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 10f);
-        var v1 = _arena.AddFighter(Fighter.FighterType.Player, 0.5f, maxHp: 100);
-        var v2 = _arena.AddFighter(Fighter.FighterType.Player, 10.5f, maxHp: 100);
-        _scene.StepTicks(1);
+        var man = _game.Man(Fighter.FighterType.Enemy, 0f, kind: FighterKinds.Enemy);
+        var boss = _game.Man(Fighter.FighterType.Boss, 10f, kind: FighterKinds.Boss);
+        // Far enough that no contact strikes first: the blow is dealt by hand.
+        var v1 = _game.Man(Fighter.FighterType.Player, 3f, name: "V1");
+        var v2 = _game.Man(Fighter.FighterType.Player, 13f, name: "V2");
+        v1.Health.SetMax(100);
+        v2.Health.SetMax(100);
+        _scene.StepTicks(10);
         foreach (var (striker, victim, expected) in new (Fighter, Fighter, int)[] { (man, v1, 2), (boss, v2, 3) })
         {
+            // Velocity 1.4: the ordinary kind's 2.8 rounds down, the boss's up.
             striker.Rig!.Velocity = new Vector2(1.4f * striker.Speed, 0f);
-            striker.Velocity = 1.4f;
+            _scene.StepTicks(1);
+            Assert.Equal(1.4f, striker.Velocity, 4);
+            striker.Rig.Velocity = new Vector2(1.4f * striker.Speed, 0f);
             victim.Rig!.Velocity = Vector2.Zero;
-            int before = victim.Hp;
-            striker.Punch(victim);
-            Assert.Equal(expected, before - victim.Hp);
+            int before = victim.Health.Current;
+            striker.Blows.Punch(victim);
+            Assert.Equal(expected, before - victim.Health.Current);
         }
     }
 
     [Fact]
     public void HitOrdinaryFighter_CannotAttackOrTakeForAWhile()
     {
-        var man = _arena.AddFighter(Fighter.FighterType.Enemy, 0f, size: 2f);
-        var foe = _arena.AddFighter(Fighter.FighterType.Player, -5f);
+        var man = _game.Ai(Fighter.FighterType.Enemy, 0f, size: 2f);
+        var foe = _game.Man(Fighter.FighterType.Player, -5f, name: "Foe");
         _scene.StepTicks(1);
         man.GetHit(3, foe, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.True(man.NoAttack && man.NoTake);
@@ -99,13 +113,13 @@ public class AiFighterTests : IDisposable
     }
 
     [Fact]
-    public void BossHitByAThrow_KeepsItsTarget_AndReportsDamage()
+    public void BossHitByAThrow_KeepsItsTarget_AndIsNotSetBurning()
     {
-        var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 0f, maxHp: 100);
-        var a = _arena.AddFighter(Fighter.FighterType.Player, -5f);
-        var b = _arena.AddFighter(Fighter.FighterType.Player, -8f);
+        var boss = Boss(0f, maxHp: 100);
+        var a = _game.Man(Fighter.FighterType.Player, -5f, name: "A");
+        var b = _game.Man(Fighter.FighterType.Player, -8f, name: "B");
         _scene.StepTicks(1);
-        var c = boss.Control!;
+        var c = _game.Brain(boss);
         int healthChanges = 0;
         boss.Health.Changed += _ => healthChanges++;
         boss.GetHit(2, a, Fighter.HitType.Hit, Fighter.EffectType.None);
@@ -114,7 +128,7 @@ public class AiFighterTests : IDisposable
         Assert.Same(a, c.Enemy);
         Assert.Equal(2, healthChanges);
         boss.GetHit(2, a, Fighter.HitType.Hit, Fighter.EffectType.Fire);
-        Assert.Null(boss.FireEffectHandle);
+        Assert.False(boss.Status.IsBurning);
     }
 
     [Theory]
@@ -123,35 +137,38 @@ public class AiFighterTests : IDisposable
     [InlineData(Fighter.FighterType.Duel, true)]
     public void Death_ReportsFriendOrEnemy_AndLeavesTheFightersLayer(Fighter.FighterType type, bool enemy)
     {
-        var man = _arena.AddFighter(type, 0f, maxHp: 5);
-        var killer = _arena.AddFighter(type == Fighter.FighterType.Player ? Fighter.FighterType.Enemy : Fighter.FighterType.Player, 3f);
-        _arena.AddWeapon(holder: man);
+        var man = _game.Ai(type, 0f);
+        man.Health.SetMax(5);
+        var killer = _game.Man(type == Fighter.FighterType.Player ? Fighter.FighterType.Enemy : Fighter.FighterType.Player, 3f, name: "Killer");
         _scene.StepTicks(2);
+        _game.Arm(man, "Sword", new Vector2(0f, 1f));
         man.GetHit(10, killer, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.True(man.Dead);
         Assert.Null(man.Weapon);
         Assert.Equal(Layers.DeadFighters, man.Entity.Layer);
-        Assert.Equal(enemy ? 1 : 0, _reports.EnemyDeaths);
-        Assert.Equal(enemy ? 0 : 1, _reports.FriendDeaths);
+        var death = Assert.Single(_game.Hits.Deaths);
+        Assert.Equal(enemy ? FighterSide.Enemy : FighterSide.Friend, death.Side);
+        Assert.Same(killer, death.Killer);
     }
 
     [Fact]
     public void Boss_CallsHelpAndMeteorsOncePerEntry()
     {
-        var boss = _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 0f, maxHp: 100);
-        var foe = _arena.AddFighter(Fighter.FighterType.Player, 20f, maxHp: 1000);
-        _arena.AddWeapon(holder: boss);
+        var boss = Boss(0f, maxHp: 100);
+        var foe = _game.Man(Fighter.FighterType.Player, 20f, name: "Foe");
+        foe.Health.SetMax(1000);
         _scene.StepTicks(2);
-        var c = boss.Control!;
+        _game.Arm(boss, "Sword", new Vector2(0f, 1f));
+        var c = _game.Brain(boss);
         c.Enemy = foe;
         c.CurrentState!.IsFinished = true;
         _scene.StepTicks(1);
         Assert.IsType<AttackBossState>(c.CurrentState);
 
-        boss.Hp = boss.MaxHp / 2;
+        boss.Health.Set(boss.Health.Max / 2);
         _scene.StepTicks(10);
         Assert.Equal((1, 0), (_arena.HelpCalls, _arena.MeteorCalls));
-        boss.Hp = boss.MaxHp / 5;
+        boss.Health.Set(boss.Health.Max / 5);
         _scene.StepTicks(10);
         Assert.Equal((1, 1), (_arena.HelpCalls, _arena.MeteorCalls));
 
@@ -164,12 +181,11 @@ public class AiFighterTests : IDisposable
     [Fact]
     public void MadeStatic_GoesIdleAndShowsItsStill()
     {
-        var man = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
-        var foe = _arena.AddFighter(Fighter.FighterType.Player, 2f);
-        var still = _scene.CreateEntity("Still");
-        man.FakeSprite = still;
+        var man = _game.Ai(Fighter.FighterType.Enemy, 0f);
+        var foe = _game.Man(Fighter.FighterType.Player, 2f, name: "Foe");
         _scene.StepTicks(2);
-        var c = man.Control!;
+        var still = man.FakeSprite!;
+        var c = _game.Brain(man);
         c.Enemy = foe;
         c.CurrentState!.IsFinished = true;
         _scene.StepTicks(1);
@@ -177,6 +193,7 @@ public class AiFighterTests : IDisposable
         man.SetStatic(true);
         Assert.IsType<IdleState>(c.CurrentState);
         Assert.True(still.ActiveSelf);
+        Assert.All(man.Sprites, s => Assert.False(s.Enabled));
         man.SetStatic(false);
         Assert.False(still.ActiveSelf);
     }
@@ -184,16 +201,19 @@ public class AiFighterTests : IDisposable
     [Fact]
     public void ArmTurn_IsSlowerForHeavyWeaponsAndEasierDifficulty()
     {
-        var man = _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
-        _scene.StepTicks(1);
+        var man = _game.Man(Fighter.FighterType.Enemy, 0f);
+        _scene.StepTicks(10);
         float Turn(float hard)
         {
-            GameData.Active.GameHard = hard;
+            _game.Data.GameHard = hard;
             man.Arm!.Up = new Vector2(0f, 1f);
-            man.MoveArm(new Vector2(1f, 0f));
+            man.WeaponArm.Turn(new Vector2(1f, 0f));
             return Vector2.Dot(man.Arm.Up, new Vector2(1f, 0f));
         }
-        Assert.True(Turn(1f) > Turn(0f));
+        float bare = Turn(1f);
+        Assert.True(bare > Turn(0f));
+        _game.Arm(man, "Hammer", new Vector2(0f, 1f));
+        Assert.True(Turn(1f) < bare);
     }
 
     [Theory]
@@ -204,25 +224,15 @@ public class AiFighterTests : IDisposable
     [InlineData(-1f, true, 0.05f, false)]
     public void RunningFighter_PushesAPropWhenFastEnough(float direction, bool boss, float velocityNorm, bool pushes)
     {
-        Fighter man = boss ? _arena.AddFighter<BossFighter>(Fighter.FighterType.Boss, 0f) : _arena.AddFighter(Fighter.FighterType.Enemy, 0f);
-        _scene.StepTicks(1);
-        var e = _scene.CreateEntity("Prop");
-        var prop = e.AddComponent(new TestProp { Hp = 10, Weight = 1f, Rig = new FakeBody() });
+        var man = _game.Man(boss ? Fighter.FighterType.Boss : Fighter.FighterType.Enemy, 0f, kind: boss ? FighterKinds.Boss : FighterKinds.Enemy);
+        var prop = _game.Prop<Prop>("crate", new Vector2(direction * 4f, 0.8f));
+        _scene.StepTicks(20);
         man.Rig!.Velocity = new Vector2(direction * velocityNorm * man.Speed, 0f);
-        man.VelocityNorm = man.Rig.Velocity / man.Speed;
-        man.Punch(prop);
+        _scene.StepTicks(1);
+        Assert.Equal(direction * velocityNorm, man.VelocityNorm.X, 4);
+        man.Rig.Velocity = new Vector2(direction * velocityNorm * man.Speed, 0f);
+        man.Blows.Punch(prop);
         Assert.Equal(pushes, prop.Fly);
         if (pushes) Assert.Equal(MathF.Sign(direction), MathF.Sign(prop.Rig!.Velocity.X));
-    }
-
-    private sealed class Reports
-    {
-        public int EnemyDeaths, FriendDeaths;
-
-        public void Listen(Scene scene) => scene.Feature<FightEvents>().FighterDied += death =>
-        {
-            if (death.Side == FighterSide.Enemy) EnemyDeaths++;
-            else if (death.Side == FighterSide.Friend) FriendDeaths++;
-        };
     }
 }

@@ -11,26 +11,30 @@ public class DuelSceneTests
     public void DuelScene_TwoArmedFightersFightUntilOneDies()
     {
         var log = new MemoryLogSink();
-        var (scene, arena, scope) = ToyArena.Create(21, DuelScene.HalfWidth, log);
-        using (scope)
+        var scene = new Scene(new GameContextOptions { Seed = 21, LogSink = log });
+        using var _ = scene.Context.Enter();
+        var data = scene.CreateEntity("GameData").AddComponent(CatalogueTestGame.LoadShippedCatalogue());
+        // The ground's pace, as an arena sets it.
+        data.Speed = 1f;
+        data.Acceleration = 1f;
+        FighterFactory.Install(scene, sounds: null);
+        DuelScene.Build(scene);
+        var men = new List<Fighter>();
+        scene.FindAll(men);
+        Assert.Equal(2, men.Count);
+        int ticks = 0;
+        while (ticks < 120 * 50 && !(men[0].Dead || men[1].Dead))
         {
-            scene.Context.Set<IFighterFactory>(arena);
-            GameData.Active.EnemyTemplates = new[] { new EnemyInfo { Name = "Man", Index = 0 } };
-            GameData.Active.Weapons = new[] { new WeaponInfo { Template = ToyArena.ToyWeapon(3) }, new WeaponInfo { Template = ToyArena.ToyWeapon(8) } };
-            DuelScene.Build(scene);
-            Assert.Equal(2, arena.Men.Count);
-            int ticks = 0;
-            while (ticks < 120 * 50 && !(arena.Men[0].Dead || arena.Men[1].Dead))
-            {
-                scene.StepTicks(1);
-                ticks++;
-            }
             scene.StepTicks(1);
-            Assert.True(arena.Men[0].Dead ^ arena.Men[1].Dead, $"{ticks} ticks, hp {arena.Men[0].Hp} {arena.Men[1].Hp}");
-            Assert.Equal(2, arena.Weapons.Count);
-            Assert.Contains(log.Lines, l => l.Message.StartsWith("duel over after", StringComparison.Ordinal));
-            Assert.Equal(0, scene.ExceptionCount);
+            ticks++;
         }
+        scene.StepTicks(1);
+        Assert.True(men[0].Dead ^ men[1].Dead, $"{ticks} ticks, hp {men[0].Health.Current} {men[1].Health.Current}");
+        var weapons = new List<Weapon>();
+        scene.FindAll(weapons);
+        Assert.Equal(2, weapons.Count);
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("duel over after", StringComparison.Ordinal));
+        Assert.Equal(0, scene.ExceptionCount);
     }
 
     [Fact]

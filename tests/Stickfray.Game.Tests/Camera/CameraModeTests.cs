@@ -170,8 +170,10 @@ public class CameraModeTests
         var arm = player.Entity.CreateChild("Arm").Transform;
         arm.Rotation = -90f; // up points along +x
         player.Arm = arm;
-        player.Weapon = player.Entity.CreateChild("Gun").AddComponent<MeleeWeapon>();
-        player.Weapon.Kind = Weapon.WeaponKind.Gun;
+        WeaponKinds.Load(Stickfray.Engine.ContentStore.Default).TryGet("Gun", out var gunKind);
+        var gun = new MeleeWeapon { Kind = gunKind };
+        player.Entity.CreateChild("Gun").AddComponent(gun);
+        player.TakeWeapon(gun);
         var cam = game.Camera;
         cam.TurnPlayerFollow();
         cam.CurrentSpeed = 1f;

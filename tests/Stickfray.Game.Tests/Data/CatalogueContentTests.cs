@@ -34,7 +34,7 @@ public class CatalogueContentTests
     {
         var w = Shipped.Weapons;
         Assert.True(w.Length >= 20);
-        foreach (var kind in new[] { Weapon.WeaponKind.Sword, Weapon.WeaponKind.Axe, Weapon.WeaponKind.Lance, Weapon.WeaponKind.Hammer, Weapon.WeaponKind.Club, Weapon.WeaponKind.Tool })
+        foreach (var kind in new[] { "Sword", "Axe", "Lance", "Hammer", "Club", "Tool" })
             Assert.Contains(w, r => r.Template!.Kind == kind);
         Assert.True(w[0].Opened);
         Assert.Equal(0, w[0].Cost);

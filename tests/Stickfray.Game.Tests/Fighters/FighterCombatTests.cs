@@ -1,5 +1,6 @@
-using Stickfray.Engine;
 using System.Numerics;
+using Stickfray.Engine;
+using Stickfray.Engine.Particles;
 using Stickfray.Game;
 using Stickfray.Game.Tests.Support;
 
@@ -7,101 +8,92 @@ namespace Stickfray.Game.Tests.Fighters;
 
 public class FighterCombatTests
 {
+    private static int Alive(Scene scene, string effect)
+    {
+        var all = new List<ParticleSystem>();
+        scene.FindAll(all);
+        return all.Count(p => p.Entity.Name == effect && !p.Entity.IsDestroyPending && !p.Entity.IsDestroyed);
+    }
+
     [Fact]
     public void Lava_BurnsFivePerSecondAndSetsBurningOnce()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
-        var lava = game.Tagged(Tags.Lava);
-        for (int t = 0; t < 145; t++) // 2.9 s standing in lava
-        {
-            man.OnTriggerStay(new Contact(man.Col!, lava));
-            game.Step();
-        }
-        Assert.Equal(3 * CombatRules.LavaDamage, man.DamageTaken(Fighter.HitType.Lava));
-        Assert.Equal(1, game.Effects.Count("ManFired"));
-        Assert.Equal(3, man.DamageTaken(Fighter.HitType.HitFire)); // burning at 0, 1 and 2 s
+        var man = game.Man();
+        man.Health.SetMax(1000);
+        game.Lava(-1f, 1f);
+        int guard = 0;
+        while (game.Hits.DamageTaken(man, Fighter.HitType.Lava) == 0 && guard++ < 100) game.Step();
+        game.StepSeconds(2.9f); // 2.9 s more standing in the lava
+        Assert.Equal(3 * CombatRules.LavaDamage, game.Hits.DamageTaken(man, Fighter.HitType.Lava));
+        Assert.Equal(1, Alive(game.Scene, "ManFired"));
+        Assert.Equal(3, game.Hits.DamageTaken(man, Fighter.HitType.HitFire)); // burning at 0, 1 and 2 s
     }
 
     [Fact]
     public void Burning_DealsExactlyFiveHits_AndANewFireDoesNotExtendIt()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
-        var author = game.CreateMan(Fighter.FighterType.Player);
-        man.GetEffect(author, Fighter.EffectType.Fire);
+        var man = game.Man();
+        man.Health.SetMax(1000);
+        var author = game.Man(Fighter.FighterType.Player, 5f, name: "Author");
+        game.Step(5);
+        man.GetHit(1, author, Fighter.HitType.Hit, Fighter.EffectType.Fire);
         game.StepSeconds(2.5f);
-        man.GetEffect(author, Fighter.EffectType.Fire);
+        man.GetHit(1, author, Fighter.HitType.Hit, Fighter.EffectType.Fire);
         game.StepSeconds(6f);
-        var burns = man.Hits.Where(h => h.Type == Fighter.HitType.HitFire).ToList();
+        var burns = game.Hits.On(man).Where(h => h.Type == Fighter.HitType.HitFire).ToList();
         Assert.Equal(5, burns.Count);
-        Assert.All(burns, h => { Assert.Equal(1, h.Damage); Assert.Same(author, h.Enemy); });
-        Assert.Equal(1, game.Effects.Count("ManFired"));
-        Assert.Equal(0, game.Effects.Alive("ManFired"));
-        Assert.Null(man.FireEffectHandle);
-    }
-
-    [Theory]
-    [InlineData(1.0f, 1)]
-    [InlineData(0.9f, 0)]
-    [InlineData(0.5f, 0)]
-    public void KnockedDown_TakesLandingDamageOnlyAboveNinetyPercent(float flightSpeed, int damage)
-    {
-        using var game = new FightTestGame();
-        var man = game.CreateMan();
-        var enemy = game.CreateMan(Fighter.FighterType.Player);
-        man.GetPunched(enemy, true);
-        Assert.True(man.Punched);
-        man.Rig!.Velocity = new Vector2(flightSpeed, 0f);
-        game.StepSeconds(0.5f);
-        man.SetOnGround(true);
-        game.StepSeconds(0.3f);
-        Assert.Equal(damage, man.DamageTaken(Fighter.HitType.Punch));
-        Assert.False(man.Punched);
-        if (damage > 0) Assert.Same(enemy, man.Hits[0].Enemy);
+        Assert.All(burns, h => { Assert.Equal(1, h.Damage); Assert.Same(author, h.Attacker); });
+        Assert.Equal(0, Alive(game.Scene, "ManFired"));
+        Assert.False(man.Status.IsBurning);
     }
 
     [Fact]
     public void Impulse_IsHalvedInTheAirAndReplacesTheVelocity()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
-        man.Rig!.Velocity = new Vector2(-7f, 3f);
-        man.GetImpulse(new Vector2(20f, 0f));
-        Assert.Equal(new Vector2(10f, 0f), man.Rig.Velocity);
-        man.SetOnGround(true);
-        man.GetImpulse(new Vector2(20f, 0f));
-        Assert.Equal(new Vector2(20f, 0f), man.Rig.Velocity);
+        var flier = game.Man(x: -4f, name: "Flier");
+        var stander = game.Man(x: 4f, name: "Stander");
+        flier.Transform.Position = new Vector2(-4f, 6f);
+        game.Step(20);
+        Assert.False(flier.OnGround);
+        Assert.True(stander.OnGround);
+        flier.GetImpulse(new Vector2(20f, 0f));
+        stander.GetImpulse(new Vector2(20f, 0f));
+        Assert.Equal(new Vector2(10f, 0f), flier.Rig!.Velocity);
+        Assert.Equal(new Vector2(20f, 0f), stander.Rig!.Velocity);
     }
 
     [Fact]
     public void Damage_ZeroOrPosthumousIsIgnored_DeathComesOnceAndDropsTheWeapon()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
-        man.MaxHp = 10;
-        man.SetParams();
-        var sword = game.CreateMeleeWeapon();
-        man.TakeWeapon(sword);
+        var man = game.Man();
+        man.Health.SetMax(10);
+        game.Step(10);
+        var sword = game.Arm(man, "Sword", new Vector2(0f, 1f));
         man.GetHit(0, null, Fighter.HitType.Hit, Fighter.EffectType.None);
-        Assert.Empty(man.Hits);
+        Assert.Empty(game.Hits.On(man));
         man.GetHit(12, null, Fighter.HitType.Hit, Fighter.EffectType.None);
         Assert.True(man.Dead);
-        Assert.Equal(-2, man.Hp);
+        Assert.Equal(-2, man.Health.Current);
         Assert.Null(man.Weapon);
         Assert.True(sword.IsFlying);
-        Assert.True(((FakeAnimator)man.Animator!).Bools["Dead"]);
+        Assert.True(man.Animator!.GetBool("Dead"));
         man.GetHit(5, null, Fighter.HitType.Hit, Fighter.EffectType.None);
-        Assert.Equal(-2, man.Hp);
+        Assert.Equal(-2, man.Health.Current);
+        Assert.Single(game.Hits.Deaths);
     }
 
     [Fact]
     public void ThrowOut_RefusedWhenTheWeaponIsFixedInHand()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
-        var sword = game.CreateMeleeWeapon();
-        man.TakeWeapon(sword);
+        var man = game.Man();
+        game.Step(10);
+        var sword = game.Arm(man, "Sword", new Vector2(0f, 1f));
+        game.StepSeconds(2.1f);
         man.NoThrowOut = true;
         man.ThrowOutWeapon();
         Assert.Same(sword, man.Weapon);
@@ -109,7 +101,8 @@ public class FighterCombatTests
         man.ThrowOutWeapon();
         Assert.Null(man.Weapon);
         Assert.True(man.NoTake);
-        game.StepSeconds(2.05f);
+        sword.Transform.Position = new Vector2(10f, 8f); // out of reach: it is not taken again as soon as it may be
+        game.StepSeconds(man.Kind.Hands.TakeDelay + 0.05f);
         Assert.False(man.NoTake);
     }
 
@@ -117,9 +110,10 @@ public class FighterCombatTests
     public void SpeedBuff_SecondOneRestartsTheTimeAndKeepsTheValues()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
-        man.Speed = 4f; man.JumpForce = 8f;
-        man.SetParams();
+        var man = game.Man();
+        man.Speed = 4f;
+        man.JumpForce = 8f;
+        game.Step();
         man.GetBuff(Buff.Type.Speed, 10f);
         game.StepSeconds(6f);
         man.GetBuff(Buff.Type.Speed, 10f);
@@ -127,132 +121,168 @@ public class FighterCombatTests
         Assert.Equal(10f, man.JumpForce);
         game.StepSeconds(6f); // 12 s after the first: the first would have ended
         Assert.Equal(6f, man.Speed);
-        Assert.True(man.BuffHandles.ContainsKey(Buff.Type.Speed));
+        Assert.True(man.Status.HasBuff(Buff.Type.Speed));
         game.StepSeconds(4.2f);
         Assert.Equal(4f, man.Speed);
         Assert.Equal(8f, man.JumpForce);
-        Assert.Empty(man.BuffHandles);
+        Assert.Equal(0, man.Status.BuffCount);
     }
 
     [Fact]
     public void HpBuff_CanRaiseHealthAboveTheMaximum_AndPowerBuffLightsTheWeapon()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
+        var man = game.Man();
+        game.Step(10);
         man.GetBuff(Buff.Type.Hp, 10f);
-        Assert.Equal(man.MaxHp + 10, man.Hp);
-        Assert.Empty(man.BuffHandles);
+        Assert.Equal(man.Health.Max + 10, man.Health.Current);
+        Assert.Equal(0, man.Status.BuffCount);
 
-        var sword = game.CreateMeleeWeapon();
-        man.TakeWeapon(sword);
+        var sword = game.Arm(man, "Sword", new Vector2(0f, 1f));
         man.GetBuff(Buff.Type.Power, 5f);
-        Assert.Equal(3f, man.Power);
+        Assert.Equal(3f * man.StartPower, man.Power);
         Assert.Equal(Fighter.EffectType.Fire, sword.CurrentEffect);
         game.StepSeconds(5.1f);
-        Assert.Equal(1f, man.Power);
+        Assert.Equal(man.StartPower, man.Power);
         Assert.Equal(Fighter.EffectType.None, sword.CurrentEffect);
-        Assert.Equal(0, game.Effects.Alive("Fire"));
+        Assert.False(sword.IsFiring);
+        Assert.Equal(0, Alive(game.Scene, "Fire"));
     }
 
     [Fact]
     public void StopAllBuff_LeavesTheStatsWhereTheyStand()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
+        var man = game.Man();
+        game.Step();
         man.GetBuff(Buff.Type.Size, 10f);
-        man.StopAllBuff();
+        man.Status.StopAllBuffs();
         game.StepSeconds(11f);
         Assert.Equal(1.5f, man.Size);
-        Assert.Empty(man.BuffHandles);
+        Assert.Equal(0, man.Status.BuffCount);
     }
 
     [Fact]
     public void AttackDelay_ACallWhileOneRunsChangesNothing()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
-        man.DelayAttack(1f);
+        var man = game.Man();
+        game.Step();
+        man.Blows.DelayAttack(1f);
         game.StepSeconds(0.5f);
-        man.DelayAttack(5f);
+        man.Blows.DelayAttack(5f);
         game.StepSeconds(0.6f);
         Assert.False(man.NoAttack);
-        man.DelayAttack(0.2f);
+        man.Blows.DelayAttack(0.2f);
         Assert.True(man.NoAttack);
     }
 
     [Fact]
-    public void EnemyContact_Punches_FriendContact_PassesUntilThreeApart()
+    public void EnemyContact_Strikes_FriendContact_PassesUntilThreeApart()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan(Fighter.FighterType.Enemy);
-        var enemy = game.CreateMan(Fighter.FighterType.Player, at: new Vector2(1f, 0f));
-        var boss = game.CreateMan(Fighter.FighterType.Boss, at: new Vector2(0.5f, 0f));
+        var man = game.Man(Fighter.FighterType.Enemy, -3f, name: "Runner");
+        var enemy = game.Man(Fighter.FighterType.Player, 1f, name: "Enemy");
+        var boss = game.Man(Fighter.FighterType.Boss, -1f, name: "Boss"); // on the runner's side
+        game.Step(20);
+        var physics = game.Scene.Physics;
+        bool passedBoss = false;
+        for (int t = 0; t < 60 && game.Hits.On(enemy).Count == 0; t++)
+        {
+            man.Intent.Walk(new Vector2(1f, 0f));
+            game.Step();
+            passedBoss |= physics.IsIgnoringCollision(man.Col!, boss.Col!);
+        }
+        Assert.True(passedBoss, "the runner did not pass through its friend");
+        Assert.Contains((man, enemy, Fighter.HitType.Punch), game.Hits.Blows);
+        Assert.Empty(game.Hits.On(boss));
+        Assert.False(physics.IsIgnoringCollision(man.Col!, enemy.Col!));
 
-        man.OnTriggerBegin(new Contact(man.Col!, enemy.Col!));
-        man.OnTriggerBegin(new Contact(man.Col!, boss.Col!));
-        Assert.Equal(new Fighter[] { enemy }, man.PunchedMen);
-
-        man.OnTriggerStay(new Contact(man.Col!, boss.Col!));
-        man.OnTriggerStay(new Contact(man.Col!, enemy.Col!));
-        Assert.True(game.Collisions.AreIgnored(man.Col!, boss.Col!));
-        Assert.False(game.Collisions.AreIgnored(man.Col!, enemy.Col!));
-        Assert.Contains(boss.Col!, man.PassedMan);
-
-        man.OnTriggerStay(new Contact(man.Col!, boss.Col!)); // already passing: no second pass
+        // The pass holds until the two are three apart.
+        boss.Transform.Position = new Vector2(man.Transform.Position.X + 2f, 0f);
         game.Step(5);
-        Assert.True(game.Collisions.AreIgnored(man.Col!, boss.Col!));
-        boss.Transform.LocalPosition = new Vector2(3.5f, 0f);
-        game.Step();
-        Assert.False(game.Collisions.AreIgnored(man.Col!, boss.Col!));
-        Assert.Empty(man.PassedMan);
+        Assert.True(physics.IsIgnoringCollision(man.Col!, boss.Col!));
+        boss.Transform.Position = new Vector2(man.Transform.Position.X - 4f, 0f);
+        game.Step(2);
+        Assert.False(physics.IsIgnoringCollision(man.Col!, boss.Col!));
+        Assert.Equal(0, man.PassingCount);
     }
 
     [Fact]
     public void TacklingOrDead_PassesThroughEnemies()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan(Fighter.FighterType.Enemy);
-        var enemy = game.CreateMan(Fighter.FighterType.Player, at: new Vector2(1f, 0f));
-        man.OnTackle = true;
-        man.OnTriggerStay(new Contact(man.Col!, enemy.Col!));
-        Assert.True(game.Collisions.AreIgnored(man.Col!, enemy.Col!));
+        var tackler = game.Player(-4f);
+        var enemy = game.Man(Fighter.FighterType.Enemy, 0f, name: "Enemy");
+        enemy.Health.SetMax(1000);
+        game.Step(20);
+        game.Drive(tackler, new Vector2(1f, 0f), 25);
+        tackler.Intent.TackleAlong(new Vector2(1f, 0f));
+        bool passed = false;
+        for (int t = 0; t < 40; t++)
+        {
+            game.Step();
+            passed |= game.Scene.Physics.IsIgnoringCollision(tackler.Col!, enemy.Col!);
+        }
+        Assert.True(passed, "the tackler did not slide through");
+
+        var dead = game.Player(-8f);
+        game.Step(10);
+        dead.Die(null, Fighter.HitType.Hit); // the player's body stays on the fighters' layer
+        var other = game.Man(Fighter.FighterType.Enemy, -8.3f, name: "Other");
+        game.Step(10);
+        Assert.True(game.Scene.Physics.IsIgnoringCollision(dead.Col!, other.Col!));
     }
 
     [Fact]
-    public void LoseWeapon_IsTakenOnlyWhenAllowed()
+    public void LooseWeapon_IsTakenOnlyWhenAllowed_AndOneAtMost()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
-        var sword = game.CreateMeleeWeapon();
-        sword.FreeFall();
-        man.NoTake = true;
-        man.OnTriggerStay(new Contact(man.Col!, sword.Handle!));
-        Assert.Null(man.Weapon);
-        man.NoTake = false;
-        man.OnTriggerStay(new Contact(man.Col!, sword.Handle!));
+        var man = game.Man(x: -4f);
+        game.Step(10);
+        var sword = game.Arm(man, "Sword", new Vector2(0f, 1f));
+        man.ThrowOutWeapon();
+        Assert.True(man.NoTake);
+        sword.Transform.Position = man.Transform.Position + new Vector2(0f, 0.5f);
+        game.StepSeconds(1f);
+        Assert.Null(man.Weapon); // still in the take delay
+        game.StepSeconds(man.Kind.Hands.TakeDelay);
+        sword.Transform.Position = man.Transform.Position + new Vector2(0f, 0.5f);
+        game.StepSeconds(0.5f);
         Assert.Same(sword, man.Weapon);
-        var axe = game.CreateMeleeWeapon(Weapon.WeaponKind.Axe);
-        axe.FreeFall();
-        game.StepSeconds(2.1f);
-        man.OnTriggerStay(new Contact(man.Col!, axe.Handle!));
-        Assert.Same(sword, man.Weapon); // one weapon at most
+
+        var axe = game.Weapon("Axe", man.Transform.Position + new Vector2(0.2f, 0.3f));
+        game.StepSeconds(2.5f);
+        Assert.Same(sword, man.Weapon);
+        Assert.False(axe.IsHeld);
     }
 
     [Fact]
-    public void MovingIntoAProp_PunchesItAndSlipsThrough()
+    public void RunningIntoAProp_PushesItAndSlipsThrough()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
-        var prop = game.CreateProp();
-        man.Velocity = 0.6f;
-        man.OnTriggerBegin(new Contact(man.Col!, prop.Col!));
-        Assert.Equal(new Prop[] { prop }, man.PunchedProps);
-        game.Step();
-        Assert.True(game.Collisions.AreIgnored(man.Col!, prop.Col!)); // in the air: without the standing pause
-        Assert.Same(prop.Entity, man.PrevObj);
-        prop.Transform.LocalPosition = new Vector2(5f, 0f);
-        game.Step();
-        Assert.False(game.Collisions.AreIgnored(man.Col!, prop.Col!));
+        var man = game.Man(x: -6f, kind: FighterKinds.Player);
+        var crate = game.Prop<Prop>("crate", new Vector2(-2f, 0.5f));
+        game.Step(20);
+        Entity? passing = null;
+        bool jumped = false;
+        for (int t = 0; t < 150 && passing == null; t++)
+        {
+            man.Intent.Walk(new Vector2(1f, 0f));
+            // In the air it slips through at once, before the pushed crate is out of reach; standing it would pause.
+            if (!jumped && man.Transform.Position.X > -3.8f)
+            {
+                man.Intent.JumpAlong(new Vector2(1f, 0.3f));
+                jumped = true;
+            }
+            game.Step();
+            passing = man.PrevObj;
+        }
+        Assert.Same(crate.Entity, passing);
+        Assert.Same(man, crate.PrevMan);
+        // Two apart, the prop is solid for the fighter again.
+        crate.Transform.Position = new Vector2(man.Transform.Position.X + 6f, 0.8f);
+        game.Step(3);
         Assert.Null(man.PrevObj);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stickfray.Engine;
 using Stickfray.Engine.Animation;
+using Stickfray.Engine.Templates;
 using Stickfray.Game;
 using Stickfray.Game.Tests.Support;
 
@@ -12,7 +13,7 @@ public class FighterTemplateTests
     [Fact]
     public void Fighter_IsBuiltWithEveryPartItsRulesUse_AndNothingMissing()
     {
-        using var game = new PhysicsFightGame();
+        using var game = new FightTestGame();
         var man = game.Man(Fighter.FighterType.Enemy, 0f);
         game.Step(2);
 
@@ -39,8 +40,8 @@ public class FighterTemplateTests
     [Fact]
     public void AnimationController_HasTheNamedParametersAndLegPoses()
     {
-        using var game = new PhysicsFightGame();
-        var c = game.Fighters.Controller!;
+        using var game = new FightTestGame();
+        var c = game.Factory.Fighters.Controller!;
         foreach (var p in new[] { "Dead", "Right", "OnGround", "Tackle", "Speed", "Rotation", "FlipRight", "FlipLeft", "Hit" })
             Assert.Contains(p, c.ParameterNames);
         foreach (var s in new[] { "Idle", "Run", "Air", "Land", "Tackle", "Dead" })
@@ -50,7 +51,7 @@ public class FighterTemplateTests
     [Fact]
     public void Skeleton_FacesTheWayTheFighterMoves_AndLiesDownWhenDead()
     {
-        using var game = new PhysicsFightGame();
+        using var game = new FightTestGame();
         var man = game.Man(Fighter.FighterType.Enemy, 0f);
         var animator = man.Entity.GetComponent<Animator>()!;
         var skeleton = man.Transform.Find("Skeleton")!;
@@ -72,33 +73,32 @@ public class FighterTemplateTests
     [Fact]
     public void Armor_DressesTheSkeletonAndTheStillPicture_AndLightsItsFlame()
     {
-        using var game = new PhysicsFightGame();
+        using var game = new FightTestGame();
         var fire = game.Data.Armors.First(a => a.Effect == ArmorInfo.EffectType.Fire);
         var man = game.Man(Fighter.FighterType.Enemy, 0f);
         game.Step(2);
         man.SetParams(fire);
-        Assert.Same(fire.Head, man.HeadSprite!.Sprite);
-        Assert.Same(fire.Head, man.FakeSprites[0].Sprite);
-        Assert.Same(fire.RightLeg1, man.FakeSprites[5].Sprite);
-        Assert.NotNull(((EngineSpriteSlot)man.HeadSprite).Renderer.Sprite);
+        Assert.Same(SpriteCache.ToSprite(fire.Head!), man.HeadSprite!.Sprite);
+        Assert.Same(SpriteCache.ToSprite(fire.Head!), man.FakeSprites[0].Sprite);
+        Assert.Same(SpriteCache.ToSprite(fire.RightLeg1!), man.FakeSprites[5].Sprite);
         Assert.True(man.FireEffect!.ActiveSelf);
     }
 
     [Theory]
-    [InlineData(Weapon.WeaponKind.Sword)]
-    [InlineData(Weapon.WeaponKind.Axe)]
-    [InlineData(Weapon.WeaponKind.Lance)]
-    [InlineData(Weapon.WeaponKind.Hammer)]
-    [InlineData(Weapon.WeaponKind.Club)]
-    [InlineData(Weapon.WeaponKind.Tool)]
-    public void MeleeWeapon_IsBuiltFromItsCatalogueRecord(Weapon.WeaponKind kind)
+    [InlineData("Sword")]
+    [InlineData("Axe")]
+    [InlineData("Lance")]
+    [InlineData("Hammer")]
+    [InlineData("Club")]
+    [InlineData("Tool")]
+    public void MeleeWeapon_IsBuiltFromItsCatalogueRecord(string kind)
     {
-        using var game = new PhysicsFightGame();
-        var record = game.Data.Weapons.First(w => w.Template?.Kind == kind).Template!;
+        using var game = new FightTestGame();
+        var record = game.Template(kind);
         var w = game.Weapon(kind, new Vector2(0f, 3f));
         game.Step();
 
-        Assert.Equal((record.Damage, record.Weight, record.Impulse, record.Index), (w.Damage, w.Weight, w.Impulse, w.Index));
+        Assert.Equal((record.Damage, record.Weight, record.Impulse, record.Index, kind), (w.Damage, w.Weight, w.Impulse, w.Index, w.Kind.Name));
         Assert.Equal(record.Sprite!.WorldSize.Y, w.Length(), 3);
         Assert.Equal("Weapon", w.Entity.Tag);
         Assert.Same(w.Handle, w.Entity.GetComponent<Collider>());
@@ -114,7 +114,7 @@ public class FighterTemplateTests
     [Fact]
     public void Layers_LetTheDeadOnlyLieOnTheGround_AndKeepWeaponsFromBlockingFighters()
     {
-        using var game = new PhysicsFightGame();
+        using var game = new FightTestGame();
         var p = game.Scene.Physics;
         Assert.True(p.GetLayerCollision(Layers.Fighters, Layers.Fighters));
         Assert.True(p.GetLayerCollision(Layers.Fighters, Layers.Weapons));
@@ -129,16 +129,16 @@ public class FighterTemplateTests
     [Fact]
     public void UnarmedFighter_TakesALyingWeaponItWalksOnto_ButNotOneHeldAgainstIt()
     {
-        using var game = new PhysicsFightGame();
+        using var game = new FightTestGame();
         var holder = game.Man(Fighter.FighterType.Player, 0f, name: "Holder");
         var victim = game.Man(Fighter.FighterType.Enemy, 1.0f, name: "Victim");
         game.Step(10);
-        var held = game.Arm(holder, Weapon.WeaponKind.Sword, new Vector2(1f, 0f));
+        var held = game.Arm(holder, "Sword", new Vector2(1f, 0f));
         game.StepSeconds(1f);
         Assert.Null(victim.Weapon);
         Assert.Same(held, holder.Weapon);
 
-        var lying = game.Weapon(Weapon.WeaponKind.Axe, new Vector2(4f, 0.3f));
+        var lying = game.Weapon("Axe", new Vector2(4f, 0.3f));
         game.Step();
         victim.Transform.Position = new Vector2(3.6f, 0f);
         game.StepSeconds(0.5f);

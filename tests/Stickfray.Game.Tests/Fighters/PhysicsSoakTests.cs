@@ -44,7 +44,7 @@ public class PhysicsSoakTests
         ctx.Scene.StepTicks(ticks);
         var a = director.Left.Transform.Position;
         var b = director.RightMan.Transform.Position;
-        return $"{a.X:R} {a.Y:R} {b.X:R} {b.Y:R} {director.Left.Hp} {director.RightMan.Hp}";
+        return $"{a.X:R} {a.Y:R} {b.X:R} {b.Y:R} {director.Left.Health.Current} {director.RightMan.Health.Current}";
     }
 
     private static (string? Problem, int Hits) Fight(ulong seed, int ticks)
@@ -82,7 +82,7 @@ public class PhysicsSoakTests
             foreach (var b in bodies)
                 if (b.IsBroken) return ($"the body of {b.Entity.Name} broke at tick {t}", 0);
         }
-        return (null, director.Left.Landed + director.RightMan.Landed);
+        return (null, director.Landed);
     }
 
     private static string FirstError(MemoryLogSink log)

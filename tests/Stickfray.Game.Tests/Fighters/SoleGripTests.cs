@@ -14,21 +14,16 @@ public class SoleGripTests
     private const int RunTicks = 100;
 
     // The fighter's horizontal speed after running right from a standstill on ground kind `ground`.
-    private static float RunSpeed<T>(int ground, bool slipperyFloor) where T : Fighter, new()
+    private static float RunSpeed(string kind, int ground, bool slipperyFloor)
     {
-        using var game = new PhysicsFightGame();
-        GameData.Active.Speed = game.Data.Grounds[ground].Speed;
-        GameData.Active.Acceleration = game.Data.Grounds[ground].Acceleration;
+        using var game = new FightTestGame();
+        game.Data.Speed = game.Data.Grounds[ground].Speed;
+        game.Data.Acceleration = game.Data.Grounds[ground].Acceleration;
         if (slipperyFloor) game.Scene.FindByName("Ground")!.GetComponent<BoxCollider>()!.Friction = 0f;
-        var man = game.Scene.Instantiate(game.Fighters.Template<T>("Runner"), new Vector2(-12f, 0f), 0f).GetComponent<T>()!;
-        man.Type = Fighter.FighterType.Player;
+        var man = game.Man(Fighter.FighterType.Player, -12f, kind: kind, name: "Runner");
         game.Step(20);
         Assert.True(man.OnGround, "the runner never stood on the floor");
-        for (int i = 0; i < RunTicks; i++)
-        {
-            man.Movement(new Vector2(1f, 0f));
-            game.Step();
-        }
+        game.Drive(man, new Vector2(1f, 0f), RunTicks);
         return man.Rig!.Velocity.X;
     }
 
@@ -40,29 +35,29 @@ public class SoleGripTests
     [InlineData(4)]
     public void Run_OnEveryGround_IsTheEasingAlone_AsOnAFrictionlessFloor(int ground)
     {
-        float ai = RunSpeed<AiFighter>(ground, slipperyFloor: false);
+        float ai = RunSpeed(FighterKinds.Enemy, ground, slipperyFloor: false);
         Assert.True(ai > 0.5f, $"the computer fighter barely moved: {ai}");
-        Assert.Equal(RunSpeed<AiFighter>(ground, slipperyFloor: true), ai, 2);
-        float player = RunSpeed<Stickfray.Game.PlayerFighter>(ground, slipperyFloor: false);
-        Assert.Equal(RunSpeed<Stickfray.Game.PlayerFighter>(ground, slipperyFloor: true), player, 2);
+        Assert.Equal(RunSpeed(FighterKinds.Enemy, ground, slipperyFloor: true), ai, 2);
+        float player = RunSpeed(FighterKinds.Player, ground, slipperyFloor: false);
+        Assert.Equal(RunSpeed(FighterKinds.Player, ground, slipperyFloor: true), player, 2);
     }
 
     [Fact]
     public void Soles_GripAgain_OnceTheFighterIsNoLongerDriven()
     {
-        using var game = new PhysicsFightGame();
-        GameData.Active.Speed = 1f;
-        GameData.Active.Acceleration = 1f;
-        var ran = game.Scene.Instantiate(game.Fighters.Template<AiFighter>("Ran"), new Vector2(-8f, 0f), 0f).GetComponent<AiFighter>()!;
-        var stood = game.Scene.Instantiate(game.Fighters.Template<AiFighter>("Stood"), new Vector2(4f, 0f), 0f).GetComponent<AiFighter>()!;
+        using var game = new FightTestGame();
+        game.Data.Speed = 1f;
+        game.Data.Acceleration = 1f;
+        var ran = game.Man(x: -8f, name: "Ran");
+        var stood = game.Man(x: 4f, name: "Stood");
         game.Step(20);
-        for (int i = 0; i < 30; i++)
-        {
-            ran.Movement(new Vector2(1f, 0f));
-            game.Step();
-        }
+        game.Drive(ran, new Vector2(1f, 0f), 30);
+        Assert.Equal(0f, ran.Col!.Friction);
+        Assert.Equal(ran.Locomotion.SoleGrip, stood.Col!.Friction);
         // Nobody drives either any more (knocked, stunned, a controller gone): both are shoved alike.
-        game.Step(3);
+        game.Step();
+        Assert.Equal(ran.Locomotion.SoleGrip, ran.Col!.Friction);
+        game.Step(2);
         ran.Rig!.Velocity = new Vector2(3f, 0f);
         stood.Rig!.Velocity = new Vector2(3f, 0f);
         game.Step(25);

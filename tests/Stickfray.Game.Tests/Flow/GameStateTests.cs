@@ -134,16 +134,17 @@ public class GameStateTests
     }
 
     [Theory]
-    [InlineData(Weapon.WeaponKind.Gun, true)]
-    [InlineData(Weapon.WeaponKind.Sword, false)]
-    [InlineData(Weapon.WeaponKind.Tool, false)]
-    public void TakingAWeapon_ShowsTheAmmoCounterOnlyForAGun(Weapon.WeaponKind kind, bool shown)
+    [InlineData("Gun", true)]
+    [InlineData("Sword", false)]
+    [InlineData("Tool", false)]
+    public void TakingAWeapon_ShowsTheAmmoCounterOnlyForAGun(string kind, bool shown)
     {
         using var game = new LevelTestGame(recordingStates: true);
         game.StartUp();
         var events = game.Scene.Feature<FightEvents>();
+        Assert.True(WeaponKinds.Load(Stickfray.Engine.ContentStore.Default).TryGet(kind, out var k));
 
-        events.RaisePlayerTookWeapon(new MeleeWeapon { Kind = kind });
+        events.RaisePlayerTookWeapon(new MeleeWeapon { Kind = k });
         Assert.Equal(shown, game.Screens.GameAmmoText.Active);
 
         events.RaisePlayerThrew();

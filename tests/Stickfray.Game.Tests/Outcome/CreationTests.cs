@@ -150,7 +150,7 @@ public class CreationTests
     {
         using var game = Game();
         var template = friendTemplate ? game.Data.FriendTemplates[0] : game.Data.EnemyTemplates[0];
-        experience ??= game.Context.Get<IFighterFactory>()!.Create(template, new Vector2(40f, 1f))!.Experience;
+        experience ??= game.Context.Get<FighterFactory>()!.Create(template, new Vector2(40f, 1f))!.Experience;
         float playerX = game.Player.Transform.Position.X;
 
         var men = Creation(game).Create(kind, 3, Spawns, 0f);
@@ -197,7 +197,7 @@ public class CreationTests
         var boss = Creation(game).CreateBoss(Spawns, 1.2f)!;
 
         Assert.Equal(game.Data.EnemyTemplates[1].Name, game.Spy!.TemplateOf(boss).Name);
-        Assert.IsType<BossFighter>(boss);
+        Assert.Equal(FighterKinds.Boss, boss.Kind.Name);
         Assert.Equal(Spawns[0], boss.Transform.Position);
         Assert.Equal(Fighter.FighterType.Boss, boss.Type);
         Assert.Equal(720, boss.MaxHp);
@@ -283,7 +283,7 @@ public class CreationTests
         var roster = game.Roster;
         game.Creation.ArmPlayer();
         var held = game.Player.Weapon!;
-        var lose = game.Context.Get<IFighterFactory>()!.CreateWeapon(game.Data.Weapons[0].Template!, new Vector2(4f, 0f), 0f)!;
+        var lose = game.Context.Get<FighterFactory>()!.CreateWeapon(game.Data.Weapons[0].Template!, new Vector2(4f, 0f), 0f)!;
         var inHeldGun = Tagged(scene, Tags.Bullet, held.Transform);
         var inLoseGun = Tagged(scene, Tags.Bullet, lose.Transform);
         var flying = Tagged(scene, Tags.Bullet, null);

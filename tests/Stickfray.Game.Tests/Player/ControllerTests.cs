@@ -10,12 +10,13 @@ namespace Stickfray.Game.Tests.Player;
 public class ControllerTests
 {
     /// <summary>
-    /// The swipe detector, the stick in the lower left of a 1280×720 window and the controller, steering a fighter
-    /// that only records what it is asked to do. One frame is one fixed tick.
+    /// The swipe detector, the stick in the lower left of a 1280×720 window and the controller, steering the
+    /// player's fighter on a floor; a probe reads what the controller asks of the fighter before it acts. One
+    /// frame is one fixed tick.
     /// </summary>
     private sealed class ControlRig : IDisposable
     {
-        private readonly GameContext.Scope _scope;
+        private readonly FightTestGame _game;
 
         // The stick's centre in window pixels (y down) and its radius.
         public static readonly Vector2 StickCentre = new(56f + 120f, 720f - 56f - 120f);
@@ -23,8 +24,8 @@ public class ControllerTests
 
         public ControlRig()
         {
-            Scene = new Scene(new GameContextOptions { Seed = 3, LogSink = Log });
-            _scope = Scene.Context.Enter();
+            _game = new FightTestGame(seed: 3);
+            Scene = _game.Scene;
             var swipes = Scene.CreateEntity("Swipes").AddComponent<SwipeManager>();
             swipes.DeadZone = 90f;
             swipes.FastDeadZone = 60f;
@@ -41,17 +42,19 @@ public class ControllerTests
 
             Controller = Scene.CreateEntity("Controller").AddComponent<Controller>();
             Controller.Joystick = Stick;
-            Controller.DeadZoneX = 0.2f;
-            Fighter = Scene.CreateEntity("Fighter").AddComponent<RecordingFighter>();
-            Controller.Target = Fighter;
+            Player = _game.Player();
+            Controller.Target = Player;
+            Fighter = IntentProbe.On(Player);
         }
 
-        public MemoryLogSink Log { get; } = new();
         public Scene Scene { get; }
         public HandInputDevice Device { get; } = new();
         public VirtualStick Stick { get; }
         public Controller Controller { get; }
-        public RecordingFighter Fighter { get; }
+        public PlayerFighter Player { get; }
+
+        /// <summary>What the controller asked of the fighter.</summary>
+        public IntentProbe Fighter { get; }
         public int FastSwipes;
 
         public void Frames(int n = 1)
@@ -94,7 +97,7 @@ public class ControllerTests
             Frames(10);
         }
 
-        public void Dispose() => _scope.Dispose();
+        public void Dispose() => _game.Dispose();
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.02f)
@@ -107,7 +110,7 @@ public class ControllerTests
         rig.GrabAndDrag(1f, 0f);
 
         AssertNear(new Vector2(1f, 0f), rig.Controller.Dir());
-        AssertNear(new Vector2(1f, 0f), rig.Fighter.LastMove);
+        AssertNear(new Vector2(1f, 0f), rig.Fighter.LastWalk);
         // The drag left the swipe dead zone, but a finger on the stick is steering, not throwing.
         Assert.Empty(rig.Fighter.Actions);
     }
@@ -130,12 +133,12 @@ public class ControllerTests
         // So a flick from there still jumps.
         rig.MoveTo(rig.Device.Pointer + new Vector2(0f, -100f), 3);
         rig.Frames(15);
-        Assert.Single(rig.Fighter.Only("JumpDir"));
+        Assert.Single(rig.Fighter.Only("JumpAlong"));
     }
 
     [Theory]
-    [InlineData(-1f, "JumpDir")]   // window y runs down: a flick up the screen
-    [InlineData(1f, "TackleDir")]
+    [InlineData(-1f, "JumpAlong")]   // window y runs down: a flick up the screen
+    [InlineData(1f, "TackleAlong")]
     public void StickFlick_HeldStick_JumpsOrTacklesAlongTheStick(float screenDy, string action)
     {
         using var rig = new ControlRig();
@@ -168,8 +171,8 @@ public class ControllerTests
         int firedWhileSpinning = rig.FastSwipes;
 
         Assert.True(firedWhileSpinning > 0);
-        Assert.Empty(rig.Fighter.Only("JumpDir"));
-        Assert.Empty(rig.Fighter.Only("TackleDir"));
+        Assert.Empty(rig.Fighter.Only("JumpAlong"));
+        Assert.Empty(rig.Fighter.Only("TackleAlong"));
     }
 
     [Fact]
@@ -182,7 +185,7 @@ public class ControllerTests
         rig.Release();
 
         var (name, dir) = Assert.Single(rig.Fighter.Actions);
-        Assert.Equal("ThrowForce", name);
+        Assert.Equal("ThrowAlong", name);
         AssertNear(Vector2.Normalize(new Vector2(80f, 60f)), dir);
     }
 
@@ -194,8 +197,8 @@ public class ControllerTests
         rig.MoveTo(new Vector2(800f, 250f), 3);
         rig.Frames(15);
         Assert.True(rig.FastSwipes > 0);
-        Assert.Empty(rig.Fighter.Only("JumpDir"));
-        Assert.Empty(rig.Fighter.Only("TackleDir"));
+        Assert.Empty(rig.Fighter.Only("JumpAlong"));
+        Assert.Empty(rig.Fighter.Only("TackleAlong"));
     }
 
     [Theory]
@@ -220,7 +223,7 @@ public class ControllerTests
         rig.Frames(2);
 
         Assert.Empty(rig.Fighter.Actions);
-        Assert.Equal(Vector2.Zero, rig.Fighter.LastMove);
+        Assert.Equal(Vector2.Zero, rig.Fighter.LastWalk);
     }
 
     [Fact]
@@ -235,7 +238,7 @@ public class ControllerTests
         rig.MoveTo(new Vector2(880f, 340f), 20);
         rig.Release();
 
-        Assert.Single(rig.Fighter.Only("ThrowForce"));
+        Assert.Single(rig.Fighter.Only("ThrowAlong"));
     }
 
     [Fact]
@@ -278,7 +281,7 @@ public class ControllerTests
         rig.Frames(3); // held Space jumps once
 
         var (name, dir) = Assert.Single(rig.Fighter.Actions);
-        Assert.Equal("JumpDir", name);
+        Assert.Equal("JumpAlong", name);
         AssertNear(new Vector2(dx, dy), dir, 1e-3f);
     }
 
@@ -296,7 +299,7 @@ public class ControllerTests
         rig.Device.Held.Add(press);
         rig.Frames(2);
 
-        Assert.Equal(tackles ? 1 : 0, rig.Fighter.Only("TackleDir").Count());
+        Assert.Equal(tackles ? 1 : 0, rig.Fighter.Only("TackleAlong").Count());
     }
 
     [Fact]
@@ -310,7 +313,7 @@ public class ControllerTests
         rig.Release();
 
         var (name, dir) = Assert.Single(rig.Fighter.Actions);
-        Assert.Equal("ThrowForce", name);
+        Assert.Equal("ThrowAlong", name);
         AssertNear(new Vector2(1f, 0f), dir);
     }
 
@@ -325,19 +328,19 @@ public class ControllerTests
 
         rig.Device.PadHeld.Add(GamepadButton.A);
         rig.Frames(2);
-        Assert.Single(rig.Fighter.Only("JumpDir"));
+        Assert.Single(rig.Fighter.Only("JumpAlong"));
 
         // Right stick pushed up (the pad's y runs down) and held there: one throw.
         rig.Device.Axes[GamepadAxis.RightY] = -1f;
         rig.Frames(5);
-        var throwDir = Assert.Single(rig.Fighter.Only("ThrowForce")).Dir;
+        var throwDir = Assert.Single(rig.Fighter.Only("ThrowAlong")).Dir;
         AssertNear(new Vector2(0f, 1f), throwDir);
 
         rig.Device.Axes[GamepadAxis.RightY] = 0f;
         rig.Frames(2);
         rig.Device.Axes[GamepadAxis.RightX] = 1f;
         rig.Frames(2);
-        Assert.Equal(2, rig.Fighter.Only("ThrowForce").Count());
+        Assert.Equal(2, rig.Fighter.Only("ThrowAlong").Count());
     }
 }
 

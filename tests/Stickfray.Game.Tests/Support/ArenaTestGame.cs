@@ -32,7 +32,7 @@ public sealed class ArenaTestGame : IDisposable
     public GameData Data { get; }
     public MemoryLogSink Log { get; } = new();
     public SceneMaker Maker { get; }
-    public IFighterFactory Factory { get; }
+    public FighterFactory Factory { get; }
     public ArenaBrawl Brawl { get; }
     public ArenaHazards Hazards { get; }
 

@@ -36,6 +36,13 @@ public sealed class ContentCopy : IDisposable
         Write(file, text[..at] + replace + text[(at + find.Length)..]);
     }
 
+    /// <summary>Rewrites a JSON resource (named without ".json") of the copy.</summary>
+    public void Edit(string resource, Func<string, string> change)
+    {
+        var path = Store.FullPath(resource);
+        File.WriteAllText(path, change(File.ReadAllText(path)));
+    }
+
     /// <summary>The line (from 1) of the first <paramref name="marker"/> in a file.</summary>
     public int LineOf(string file, string marker)
     {
@@ -47,6 +54,8 @@ public sealed class ContentCopy : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Root, true); } catch (IOException) { }
+        try { Directory.Delete(Root, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

@@ -37,8 +37,8 @@ public sealed class LevelTestGame : IDisposable
         if (network != null) Context.Set(network);
         if (spyOnFighters)
         {
-            Spy = new SpyFighterFactory(TemplateFighterFactory.Install(Scene, sounds: null));
-            Context.Set<IFighterFactory>(Spy);
+            // Installed before the game is built, so the spy hears of the player's fighter too.
+            Spy = new SpyFighterFactory(FighterFactory.Install(Scene, sounds: null));
         }
         GameBootstrap.Build(Scene, Modes);
         Overlay = new RecordingOverlay(Level.Overlay.Target);

@@ -71,7 +71,7 @@ public static class NoviceFight
                 if (bossDown || level.States.Current is { HasEnded: true }) { won = ended = true; break; }
             }
             float seconds = startedAt < 0f ? 0f : scene.Time.Time - startedAt;
-            return new NoviceFightResult(seed, won, ended, seconds, me.Hp / (float)Math.Max(1, me.MaxHp), OpponentHp(level),
+            return new NoviceFightResult(seed, won, ended, seconds, me.Health.Fraction, OpponentHp(level),
                 scene.ExceptionCount, novice.Jumps, novice.Throws, opponent, Deaths(log));
         }
         finally
@@ -113,7 +113,7 @@ public static class NoviceFight
 
     private static string Describe(Level level, Fighter m)
     {
-        return FormattableString.Invariant($"hp {m.MaxHp} size {m.Size:F2} power {m.Power:F2} speed {m.Speed:F1} {m.Weapon?.Entity.Name ?? "unarmed"}; player hp {level.Roster.Player!.MaxHp} {level.Roster.Player.Weapon?.Entity.Name}");
+        return FormattableString.Invariant($"hp {m.Health.Max} size {m.Size:F2} power {m.Power:F2} speed {m.Speed:F1} {m.Weapon?.Entity.Name ?? "unarmed"}; player hp {level.Roster.Player!.Health.Max} {level.Roster.Player.Weapon?.Entity.Name}");
     }
 
     private static string Deaths(MemoryLogSink log)
@@ -127,11 +127,11 @@ public static class NoviceFight
 
     private static float OpponentHp(Level level)
     {
-        if (level.Roster.Boss is { } boss) return boss.Hp / (float)Math.Max(1, boss.MaxHp);
+        if (level.Roster.Boss is { } boss) return boss.Health.Fraction;
         float left = 0f;
         foreach (var list in new[] { level.Roster.Enemies.All, level.Roster.Enemies.Alive, level.Roster.Enemies.Defeated })
             for (int i = 0; i < list.Count; i++)
-                if (list[i] != null && !list[i].IsGone) left = MathF.Max(left, list[i].Hp / (float)Math.Max(1, list[i].MaxHp));
+                if (list[i] != null && !list[i].IsGone) left = MathF.Max(left, list[i].Health.Fraction);
         return left;
     }
 }

@@ -151,7 +151,7 @@ public sealed class NovicePlayer
         a[GamepadAxis.RightX] = _flick.X;
         a[GamepadAxis.RightY] = -_flick.Y;
         // A press is a change from up to down, so a held button is let go for a frame first.
-        var jumpButton = InputBindings.Current.PadJump[0];
+        var jumpButton = InputBindings.For(GameContext.Current).PadJump[0];
         if (jump && !_jumpHeld) _pad.PadHeld.Add(jumpButton);
         else _pad.PadHeld.Remove(jumpButton);
         _jumpHeld = jump && !_jumpHeld;

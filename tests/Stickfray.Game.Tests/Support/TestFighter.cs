@@ -5,67 +5,55 @@ using Stickfray.Game;
 namespace Stickfray.Game.Tests.Support;
 
 /// <summary>
-/// A fighter that fulfils the damage and death contract the simplest way and records what happens to it;
-/// tests drive it by calling its operations, as a script would.
+/// A fighter for the level's tests: an ordinary fighter of a shipped kind that stands where it is put (its body
+/// does not fall) and is its own brain, remembering the enemy it was last told to fight.
 /// </summary>
-public sealed class TestFighter : Fighter
+public sealed class TestFighter : Fighter, IFighterBrain
 {
-    public readonly List<(int Damage, Fighter? Enemy, HitType Type, EffectType Effect)> Hits = new();
-    public readonly List<(Fighter Enemy, float Power, HitType Type)> Attacks = new();
-    public readonly List<(Fighter Enemy, float Power)> Blocks = new();
-    public readonly List<Fighter> PunchedMen = new();
-    public readonly List<Prop> PunchedProps = new();
-    public (Fighter? Enemy, HitType Type)? Death;
+    private static readonly Lazy<FighterKinds> ShippedKinds = new(() =>
+        FighterKinds.Load(new ContentStore(ContentStore.Default.Root)) ?? throw new InvalidOperationException("the shipped fighter kinds do not load"));
+
+    public TestFighter() : this(FighterKinds.Enemy) { }
+
+    /// <param name="kind">The shipped kind it takes its numbers from ("Player" for the player's fighter).</param>
+    public TestFighter(string kind)
+    {
+        Kind = ShippedKinds.Value[kind];
+        Brain = this;
+    }
 
     /// <summary>The fighter it was last told to fight.</summary>
-    public Fighter? Target;
+    public Fighter? Target { get; private set; }
 
-    public override void SetStatic(bool on) => Static = on;
-    public override void GetEnemy(Fighter? enemy) => Target = enemy;
-    public override void TryGetEnemy(Fighter? enemy) => Target ??= enemy;
+    public override void OnCreated()
+    {
+        base.OnCreated();
+        if (Rig != null) Rig.BodyType = RigidbodyType.Kinematic;
+    }
+
+    /// <summary>Dies now, as the hit of <paramref name="by"/> would have it.</summary>
     public void Kill(Fighter? by = null) => Die(by, HitType.Hit);
 
-    public override void Movement(Vector2 dir) { }
-    public override void MoveArm(Vector2 dir) { if (Arm != null && dir != Vector2.Zero) { Arm.Up = dir; PrevDir = dir; } }
-    public override void Jump() { }
-    public override void Tackle() { }
+    void IFighterBrain.Fight(Fighter? enemy) => Target = enemy;
 
-    public override void TakeWeapon(Weapon weapon)
+    void IFighterBrain.FightIfFree(Fighter? enemy) => Target ??= enemy;
+
+    void IFighterBrain.Still() { }
+}
+
+/// <summary>What the level's tests ask of any fighter, whoever steers it.</summary>
+public static class FighterTestExtensions
+{
+    /// <summary>The enemy its brain fights, if it has a brain.</summary>
+    public static Fighter? Target(this Fighter man) => man.Brain switch
     {
-        if (weapon.IsStuck || Arm == null) return;
-        weapon.Take(this, Arm);
-        this.Weapon = weapon;
-        Run(TakeDelay());
-    }
+        AiController c => c.Enemy,
+        TestFighter t => t.Target,
+        _ => null,
+    };
 
-    public override void Throw()
-    {
-        if (Weapon == null) return;
-        var w = Weapon;
-        Weapon = null;
-        w.Throw(PrevDir);
-    }
-
-    public override void Punch(Fighter enemy) => PunchedMen.Add(enemy);
-    public override void Punch(Prop obj) => PunchedProps.Add(obj);
-    public override void OnAttack(Fighter enemy, float power, HitType type) => Attacks.Add((enemy, power, type));
-    public override void OnBlock(Fighter enemy, float power) => Blocks.Add((enemy, power));
-
-    public override void GetHit(int damage, Fighter? enemy, HitType type, EffectType effect)
-    {
-        if (!TakeDamage(damage, enemy, type)) return;
-        Hits.Add((damage, enemy, type, effect));
-        GetEffect(enemy, effect);
-        PlaySound("Hit");
-    }
-
-    public override void Die(Fighter? enemy, HitType type)
-    {
-        MarkDead();
-        Death = (enemy, type);
-    }
-
-    public int DamageTaken(HitType type) => Hits.Where(h => h.Type == type).Sum(h => h.Damage);
+    /// <summary>Dies now, as the hit of <paramref name="by"/> would have it.</summary>
+    public static void Kill(this Fighter man, Fighter? by = null) => man.Die(by, Fighter.HitType.Hit);
 }
 
 public sealed class TestProp : Prop

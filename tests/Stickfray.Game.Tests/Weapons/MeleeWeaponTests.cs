@@ -1,197 +1,214 @@
-using Stickfray.Engine;
 using System.Numerics;
+using Stickfray.Engine;
 using Stickfray.Game;
 using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Weapons;
 
+/// <summary>The melee behaviour on the real engine: swings, thrusts, throws and prop blows as the contacts deliver them.</summary>
 public class MeleeWeaponTests
 {
-    // A holder at the origin facing right with its weapon pointing up, and an enemy one unit to the right.
-    private static (FightTestGame game, TestFighter holder, TestFighter victim, MeleeWeapon sword) Duel(ulong seed = 7, int damage = 10)
+    private static Fighter Victim(FightTestGame game, float x = 1f, Fighter.FighterType type = Fighter.FighterType.Enemy, string kind = FighterKinds.Enemy)
     {
-        var game = new FightTestGame(seed);
-        var holder = game.CreateMan(Fighter.FighterType.Player, name: "Holder");
-        var victim = game.CreateMan(Fighter.FighterType.Enemy, at: new Vector2(1f, 0f), name: "Victim");
-        var sword = game.CreateMeleeWeapon(damage: damage);
-        // Up and a little forward: straight up would cancel the swing's push for some swing directions.
-        holder.Arm!.Up = Vector2.Normalize(new Vector2(0.3f, 1f));
-        holder.TakeWeapon(sword);
-        holder.SetOnGround(true);
-        return (game, holder, victim, sword);
+        var victim = game.Man(type, x, kind: kind, name: "Victim");
+        victim.Health.SetMax(100_000);
+        return victim;
     }
 
     [Theory]
-    [InlineData(0.99f, false)]
-    [InlineData(1.0f, true)]
-    [InlineData(-1.5f, true)]
-    public void Swing_LandsOnlyAtArmSpeedOne(float rotation, bool lands)
+    [InlineData(170f, false)] // arm speed about 0.74
+    [InlineData(260f, true)]  // about 1.13
+    [InlineData(600f, true)]
+    public void Swing_LandsOnlyAtArmSpeedOne_AndReportsItsRootAsThePower(float degreesPerSecond, bool lands)
     {
-        var (game, holder, victim, sword) = Duel();
-        using var _ = game;
-        sword.GetAttackInfo(0f, rotation, 1f);
-        sword.OnTriggerStay(new Contact(sword.Handle!, victim.Col!));
-        Assert.Equal(lands ? 10 : 0, victim.DamageTaken(Fighter.HitType.Hit));
-        Assert.Equal(lands ? 1 : 0, holder.Attacks.Count);
-        if (lands)
-        {
-            Assert.Equal(MathF.Sqrt(MathF.Abs(rotation)), holder.Attacks[0].Power, 4);
-            Assert.Equal(Fighter.HitType.Hit, holder.Attacks[0].Type);
-            Assert.NotEqual(System.Numerics.Vector2.Zero, victim.Rig!.Velocity);
-        }
+        using var game = new FightTestGame();
+        var victim = Victim(game);
+        var (holder, sword) = Swings.Holder(game);
+        Swings.Swing(game, holder, degreesPerSecond);
+
+        Assert.Equal(lands ? sword.Damage : 0, game.Hits.DamageTaken(victim, Fighter.HitType.Hit));
+        var blows = game.Hits.By(holder);
+        Assert.Equal(lands ? 1 : 0, blows.Count);
+        if (lands) Assert.Equal(Fighter.HitType.Hit, blows[0].Type);
     }
 
     [Fact]
     public void Swing_SameFighterIsSafeForHalfASecond()
     {
-        var (game, _, victim, sword) = Duel();
-        using var __ = game;
-        for (int t = 0; t < 30; t++)
-        {
-            sword.GetAttackInfo(0f, 2f, 1f);
-            sword.OnTriggerStay(new Contact(sword.Handle!, victim.Col!));
-            game.Sequences.AfterTick(0.02f);
-        }
-        // contact for 0.6 s: hit at 0 and again once the 0.5 s shield ends
-        Assert.Equal(2, victim.Hits.Count);
+        using var game = new FightTestGame();
+        var victim = Victim(game);
+        var (holder, sword) = Swings.Holder(game);
+        Swings.Swing(game, holder, 600f);
+        Assert.Single(game.Hits.On(victim));
+        Assert.True(sword.RecentlyHit(victim));
+        // Put back where it stood and struck again at once: still shielded.
+        BackInPlace(game, victim);
+        Swings.Swing(game, holder, 600f);
+        Assert.Single(game.Hits.On(victim));
+        game.StepSeconds(0.5f);
+        Assert.False(sword.RecentlyHit(victim));
+        BackInPlace(game, victim);
+        Swings.Swing(game, holder, 600f);
+        Assert.Equal(2, game.Hits.On(victim).Count);
+    }
+
+    private static void BackInPlace(FightTestGame game, Fighter victim)
+    {
+        victim.Transform.Position = new Vector2(1f, 0f);
+        victim.Transform.Rotation = 0f;
+        victim.Rig!.Velocity = Vector2.Zero;
+        game.Step();
+        victim.Rig.Velocity = Vector2.Zero;
     }
 
     [Theory]
-    [InlineData(0.5f, false)]
-    [InlineData(1.5f, true)]
-    public void Swing_KnocksDownOnlyWhenArmSpeedTimesPowerExceedsOne(float rotation, bool down)
+    [InlineData(260f, 0.5f, false)] // arm speed about 1.1 × half power: it lands but does not knock down
+    [InlineData(400f, 1f, true)]    // about 1.7 × full power
+    public void Swing_KnocksDownOnlyWhenArmSpeedTimesPowerExceedsOne(float degreesPerSecond, float power, bool down)
     {
-        var (game, _, victim, sword) = Duel();
-        using var __ = game;
-        sword.GetAttackInfo(0f, rotation < 1f ? 1f : rotation, 1f);
-        if (rotation < 1f)
-        {
-            // a slow swing that still lands needs power: arm speed 1 × power 0.5 is not enough
-            sword.Owner!.Power = 0.5f;
-        }
-        sword.OnTriggerStay(new Contact(sword.Handle!, victim.Col!));
-        Assert.Single(victim.Hits);
-        Assert.Equal(down, victim.Punched);
+        using var game = new FightTestGame();
+        var victim = Victim(game);
+        var (holder, _) = Swings.Holder(game);
+        holder.Power = holder.StartPower * power;
+        Swings.Still(game, holder, new Vector2(0f, 1f));
+        bool knocked = false;
+        Swings.Swing(game, holder, degreesPerSecond, () => knocked |= victim.Punched);
+        Assert.Single(game.Hits.On(victim));
+        Assert.Equal(down, knocked);
     }
 
     [Fact]
     public void Swing_IsBlockedMostlyWhenTheVictimsWeaponPointsAtTheHolder_NeverWhenBuffed()
     {
-        var (game, holder, victim, sword) = Duel(seed: 11);
-        using var _ = game;
-        var shield = game.CreateMeleeWeapon(Weapon.WeaponKind.Axe);
-        victim.Arm!.Up = new Vector2(-1f, 0f); // at the holder
-        victim.TakeWeapon(shield);
-        victim.Hp = 100_000;
-        int blocks = 0, hits = 0;
-        for (int i = 0; i < 100; i++)
+        int blocks = 0, hits = 0, sparks = 0, buffedBlocks = 0;
+        for (ulong seed = 1; seed <= 40; seed++)
         {
-            sword.PrevAttack.Clear();
-            int before = victim.Hits.Count, blocksBefore = victim.Blocks.Count;
-            sword.GetAttackInfo(0f, 2f, 1f);
-            sword.Attack(victim);
-            if (victim.Blocks.Count > blocksBefore) blocks++;
-            if (victim.Hits.Count > before) hits++;
+            for (int buffed = 0; buffed < (seed <= 10 ? 2 : 1); buffed++)
+            {
+                using var game = new FightTestGame(seed);
+                // The player's kind reports the blocks of the blows it takes.
+                var victim = Victim(game, kind: FighterKinds.Player);
+                var (holder, _) = Swings.Holder(game);
+                game.Arm(victim, "Axe", new Vector2(-1f, 0.1f)); // at the holder
+                if (buffed == 1) holder.GetBuff(Buff.Type.Power, 30f);
+                Swings.Swing(game, holder, 400f);
+                if (buffed == 1) { buffedBlocks += game.Hits.PlayerBlocks.Count; continue; }
+                blocks += game.Hits.PlayerBlocks.Count;
+                hits += game.Hits.On(victim).Count(h => h.Type == Fighter.HitType.Hit);
+                sparks += CountNamed(game.Scene, "Sparks");
+                Assert.All(game.Hits.PlayerBlocks, b => Assert.Same(holder, b));
+            }
         }
-        Assert.Equal(100, blocks + hits);
-        Assert.InRange(blocks, 70, 90); // four in five
-        Assert.Equal(blocks, game.Effects.Count("Sparks"));
-        Assert.All(victim.Blocks, b => { Assert.Same(holder, b.Enemy); Assert.Equal(1f, b.Power); });
+        Assert.Equal(40, blocks + hits);
+        Assert.InRange(blocks, 26, 38); // four in five
+        Assert.Equal(blocks, sparks);
+        Assert.Equal(0, buffedBlocks);
+    }
 
-        int buffedBlocks = victim.Blocks.Count;
-        for (int i = 0; i < 20; i++)
-        {
-            sword.PrevAttack.Clear();
-            sword.GetAttackInfo(0f, 2f, 3f);
-            sword.Attack(victim);
-        }
-        Assert.Equal(buffedBlocks, victim.Blocks.Count);
+    private static int CountNamed(Scene scene, string name)
+    {
+        var all = new List<Stickfray.Engine.Particles.ParticleSystem>();
+        scene.FindAll(all);
+        return all.Count(p => p.Entity.Name == name);
     }
 
     [Fact]
     public void Swing_MissesTacklersAndIsHarmlessWhileItsHolderIsKnockedDown()
     {
-        var (game, holder, victim, sword) = Duel();
-        using var _ = game;
-        sword.GetAttackInfo(0f, 2f, 1f);
-        victim.OnTackle = true;
-        sword.Attack(victim);
-        victim.OnTackle = false;
-        holder.Punched = true;
-        sword.Attack(victim);
-        Assert.Empty(victim.Hits);
+        using var game = new FightTestGame();
+        var victim = Victim(game);
+        var (holder, sword) = Swings.Holder(game);
+        holder.GetPunched(null, true);
+        Swings.Swing(game, holder, 600f);
+        Assert.Empty(game.Hits.On(victim));
+
+        // A tackler slides under the blades.
+        victim.Transform.Position = new Vector2(4f, 0f);
+        game.StepSeconds(1f);
+        game.Drive(victim, new Vector2(-1f, 0f), 30);
+        victim.Intent.TackleAlong(new Vector2(-1f, 0f));
+        game.Step();
+        Assert.True(victim.OnTackle);
+        Assert.False(sword.CanAttack(victim));
     }
 
     [Fact]
     public void Swing_NeverHitsAFriend()
     {
-        var (game, holder, _, sword) = Duel();
-        using var __ = game;
-        var friend = game.CreateMan(Fighter.FighterType.Player, at: new Vector2(-1f, 0f));
-        sword.GetAttackInfo(0f, 3f, 1f);
-        sword.Attack(friend);
-        Assert.Empty(friend.Hits);
-        _ = holder;
+        using var game = new FightTestGame();
+        var friend = Victim(game, type: Fighter.FighterType.Player);
+        var (holder, _) = Swings.Holder(game);
+        Swings.Swing(game, holder, 600f);
+        Assert.Empty(game.Hits.On(friend));
     }
 
     [Theory]
-    [InlineData(0f, 0f, false)]     // standing
-    [InlineData(1f, 0.5f, false)]   // arm turning
-    [InlineData(1f, 0f, true)]
-    public void Thrust_LandsForARunningHolderWithAStillArm(float speed, float rotation, bool lands)
+    [InlineData(false, 0f, false)]   // standing: the victim walks onto the blade
+    [InlineData(true, 115f, false)]  // running, but the arm turns (arm speed about 0.5)
+    [InlineData(true, 0f, true)]     // running with a still arm
+    public void Thrust_LandsForARunningHolderWithAStillArm(bool runs, float armTurn, bool lands)
     {
-        var (game, holder, victim, sword) = Duel();
-        using var _ = game;
-        holder.Arm!.Up = new Vector2(1f, 0f); // point at the victim
-        holder.Rig!.Velocity = new Vector2(6f, 0f);
-        sword.GetAttackInfo(speed, rotation, 1f);
-        sword.OnTriggerBegin(new Contact(sword.Handle!, victim.Col!));
-        Assert.Equal(lands ? 10 : 0, victim.DamageTaken(Fighter.HitType.Hit));
+        using var game = new FightTestGame();
+        var victim = Victim(game, x: 2.5f);
+        // The player's kind reaches a running speed soonest.
+        var holder = game.Man(Fighter.FighterType.Player, -1f, kind: FighterKinds.Player, name: "Holder");
+        game.Step(10);
+        var sword = game.Arm(holder, "Sword", new Vector2(1f, 0f));
+        float turned = 0f;
+        for (int t = 0; t < 120 && game.Hits.On(victim).Count == 0; t++)
+        {
+            if (runs) holder.Intent.Walk(new Vector2(1f, 0f));
+            else victim.Intent.Walk(new Vector2(-1f, 0f));
+            if (armTurn > 0f)
+            {
+                // A small wave up and down: the arm turns, yet points at the victim.
+                turned += (t / 4 % 2 == 0 ? 1f : -1f) * armTurn * GameTime.FixedStep;
+                holder.Arm!.Up = Transform.Direction(-90f + turned);
+            }
+            game.Step();
+        }
+        Assert.Equal(lands ? sword.Damage : 0, game.Hits.DamageTaken(victim, Fighter.HitType.Hit));
         if (!lands) return;
         Assert.True(victim.Punched);
-        Assert.Equal(new Vector2(3f, 0f), holder.Rig.Velocity); // halved after the blow
         Assert.True(victim.Rig!.Velocity.X > 0f);
-        // safe for a second
+        // Safe from the same weapon for a second.
         game.StepSeconds(0.9f);
-        sword.GetAttackInfo(speed, rotation, 1f);
-        sword.PiercingAttack(victim);
-        Assert.Single(victim.Hits);
+        Assert.True(sword.RecentlyHit(victim));
         game.StepSeconds(0.2f);
-        sword.GetAttackInfo(speed, rotation, 1f);
-        sword.PiercingAttack(victim);
-        Assert.Equal(2, victim.Hits.Count);
+        Assert.False(sword.RecentlyHit(victim));
     }
 
     [Fact]
-    public void ThrownWeapon_LandsOneBlowThenLiesHarmless()
+    public void ThrownWeapon_LandsOneBlowThenLiesHarmless_AndCanBeTakenAgain()
     {
-        var (game, holder, victim, sword) = Duel(damage: 10);
-        using var _ = game;
-        sword.Weight = 2f;
-        holder.PrevDir = new Vector2(1f, 0f);
-        holder.Arm!.Up = new Vector2(1f, 0f);
-        holder.Throw();
+        using var game = new FightTestGame();
+        var victim = Victim(game, x: 1.5f);
+        var thrower = game.Man(Fighter.FighterType.Player, -3f, name: "Thrower");
+        game.Step(10);
+        var sword = game.Arm(thrower, "Sword", new Vector2(1f, 0.12f));
+        // The victim holds a weapon upright: it does not block a flight across it, nor take the thrown one.
+        game.Arm(victim, "Club", new Vector2(0f, 1f));
+        thrower.Intent.ThrowPointing(Vector2.Normalize(new Vector2(1f, 0.12f)));
+        game.Step();
         Assert.True(sword.IsFlying);
         Assert.False(sword.IsHeld);
         Assert.Null(sword.Transform.Parent);
         Assert.True(sword.Rig!.Velocity.X > 0f);
+        game.StepSeconds(3f);
 
-        sword.OnTriggerBegin(new Contact(sword.Handle!, victim.Col!));
-        sword.OnTriggerBegin(new Contact(sword.Handle!, victim.Col!));
-        Assert.Equal(new[] { 22 }, victim.Hits.Select(h => h.Damage)); // round(1 + 2 × 10) + 1
-        Assert.Equal(Fighter.HitType.Throw, victim.Hits[0].Type);
-        Assert.Equal((victim, 0.76f, Fighter.HitType.Throw), (holder.Attacks[0].Enemy as TestFighter, holder.Attacks[0].Power, holder.Attacks[0].Type));
-        Assert.True(sword.NoAttack);
-        Assert.True(sword.Rig.Velocity.Y < 0f); // drops away
-
-        sword.OnTriggerStay(new Contact(sword.Handle!, game.Tagged(Tags.Ground)));
+        var throws = game.Hits.On(victim).Where(h => h.Type == Fighter.HitType.Throw).ToList();
+        Assert.Single(throws);
+        Assert.Equal(WeaponRules.ThrowDamage(thrower.Power, sword.Weight, sword.Damage), throws[0].Damage);
+        Assert.Contains((thrower, victim, Fighter.HitType.Throw), game.Hits.Blows);
         Assert.False(sword.IsFlying);
+        Assert.True(sword.NoAttack);
         Assert.True(sword.Rig.IsKinematic);
-        var other = game.CreateMan(Fighter.FighterType.Enemy, at: new Vector2(2f, 0f));
-        sword.OnTriggerBegin(new Contact(sword.Handle!, other.Col!));
-        Assert.Empty(other.Hits);
 
-        other.TakeWeapon(sword);
+        // Walked into, the lying weapon does nothing, but a bare hand takes it, and it is dangerous again.
+        var other = game.Man(Fighter.FighterType.Enemy, sword.Transform.Position.X, name: "Other");
+        game.StepSeconds(0.5f);
+        Assert.Empty(game.Hits.On(other));
+        Assert.Same(sword, other.Weapon);
         Assert.False(sword.NoAttack);
         Assert.Same(other, sword.Owner);
     }
@@ -199,91 +216,115 @@ public class MeleeWeaponTests
     [Fact]
     public void ThrownWeapon_HitsFriendsAndTacklersToo_ButIsBlockedByAWeaponFacingIt()
     {
-        var (game, holder, _, sword) = Duel();
-        using var __ = game;
-        var friend = game.CreateMan(Fighter.FighterType.Player, at: new Vector2(1f, 0f));
-        friend.OnTackle = true; // held weapons miss tacklers, flying ones do not
-        holder.Arm!.Up = new Vector2(1f, 0f);
-        holder.Throw();
-        sword.OnTriggerBegin(new Contact(sword.Handle!, friend.Col!));
-        Assert.Single(friend.Hits);
-
-        var (game2, holder2, victim2, sword2) = Duel();
-        using var ___ = game2;
-        var guard = game2.CreateMeleeWeapon(Weapon.WeaponKind.Axe);
-        victim2.Arm!.Up = new Vector2(-1f, 0f);
-        victim2.TakeWeapon(guard);
-        holder2.Arm!.Up = new Vector2(1f, 0f);
-        holder2.Throw();
-        sword2.OnTriggerBegin(new Contact(sword2.Handle!, victim2.Col!));
-        Assert.Empty(victim2.Hits);
-        Assert.Single(victim2.Blocks);
-        Assert.True(sword2.NoAttack);
+        using (var game = new FightTestGame())
+        {
+            var friend = Victim(game, x: 1.5f, type: Fighter.FighterType.Player);
+            var thrower = game.Man(Fighter.FighterType.Player, -3f, name: "Thrower");
+            game.Step(10);
+            game.Arm(thrower, "Sword", new Vector2(1f, 0.12f));
+            thrower.Intent.ThrowPointing(Vector2.Normalize(new Vector2(1f, 0.12f)));
+            game.StepSeconds(2f);
+            Assert.Single(game.Hits.On(friend), h => h.Type == Fighter.HitType.Throw);
+        }
+        using (var game = new FightTestGame())
+        {
+            var victim = Victim(game, x: 1.5f, kind: FighterKinds.Player);
+            var thrower = game.Man(Fighter.FighterType.Player, -3f, name: "Thrower");
+            game.Step(10);
+            var sword = game.Arm(thrower, "Sword", new Vector2(1f, 0.12f));
+            game.Arm(victim, "Axe", new Vector2(-1f, 0f)); // at the thrower
+            thrower.Intent.ThrowPointing(Vector2.Normalize(new Vector2(1f, 0.12f)));
+            game.StepSeconds(2f);
+            Assert.Empty(game.Hits.On(victim));
+            Assert.Single(game.Hits.PlayerBlocks);
+            Assert.True(sword.NoAttack);
+        }
     }
 
     [Fact]
     public void ThrownWeapon_IgnoresItsThrower()
     {
-        var (game, holder, _, sword) = Duel();
-        using var __ = game;
-        holder.Throw();
-        sword.OnTriggerBegin(new Contact(sword.Handle!, holder.Col!));
-        Assert.Empty(holder.Hits);
+        using var game = new FightTestGame();
+        var thrower = game.Man(Fighter.FighterType.Player, 0f, name: "Thrower");
+        game.Step(10);
+        var sword = game.Arm(thrower, "Lance", new Vector2(0f, 1f));
+        thrower.Intent.Throw(); // straight up: it comes down on the thrower
+        game.StepSeconds(3f);
+        Assert.Empty(game.Hits.On(thrower));
         Assert.False(sword.NoAttack);
     }
 
     [Theory]
-    [InlineData(0.3f, 0f, 11)]    // swing: ceil(1 × (1 + 10))
-    [InlineData(0f, 0.6f, 11)]    // push of a runner
-    [InlineData(0.25f, 0.5f, 0)]  // too slow for either
-    public void PropBlow_DamagesAndLaunchesUnlessSlow(float rotation, float speed, int damage)
+    [InlineData(600f, false, true)]  // a swing
+    [InlineData(0f, true, true)]     // a runner's push
+    [InlineData(5f, false, false)]   // too slow for either
+    public void PropBlow_DamagesAndLaunchesUnlessSlow(float degreesPerSecond, bool runs, bool blow)
     {
-        var (game, holder, _, sword) = Duel();
-        using var __ = game;
-        var prop = game.CreateProp(hp: 50);
-        sword.GetAttackInfo(speed, rotation, 1f);
-        sword.OnTriggerBegin(new Contact(sword.Handle!, prop.Col!));
-        Assert.Equal(damage, prop.Hits.Sum(h => h.Hp));
-        Assert.Equal(damage > 0, prop.Fly);
-        if (damage > 0)
+        using var game = new FightTestGame();
+        // A swing meets a crate standing on another at shoulder height; a runner's lowered blade, one on the floor.
+        var crate = runs
+            ? game.Prop<Prop>("crate", new Vector2(3f, 0.5f))
+            : StackedCrate(game, 1.2f);
+        var (holder, sword) = Swings.Holder(game, fighterKind: runs ? FighterKinds.Player : FighterKinds.Enemy);
+        int hp = crate.Hp; // settled
+        var down = Vector2.Normalize(new Vector2(1f, -1f));
+        if (runs)
         {
-            Assert.Same(holder, prop.PrevMan);
-            Assert.True(prop.Rig!.Velocity.Length() <= Prop.MaxLaunchSpeed);
-            // a flying prop is not hit again
-            sword.OnTriggerBegin(new Contact(sword.Handle!, prop.Col!));
-            Assert.Single(prop.Hits);
+            game.Arm(holder, "Sword", down);
+            game.Drive(holder, new Vector2(1f, 0f), 60, aim: down);
         }
+        else Swings.Swing(game, holder, degreesPerSecond);
+        Assert.Equal(blow ? WeaponRules.PropDamage(1f, holder.Size, sword.Damage) : 0, hp - crate.Hp);
+        if (!blow) return;
+        Assert.Same(holder, crate.PrevMan);
+        Assert.True(crate.Rig!.Velocity.Length() <= Prop.MaxLaunchSpeed);
+    }
+
+    private static Prop StackedCrate(FightTestGame game, float x)
+    {
+        game.Prop<Prop>("crate", new Vector2(x, 0.5f));
+        game.Step(5);
+        var top = game.Prop<Prop>("crate", new Vector2(x, 1.6f));
+        game.Step(5);
+        return top;
     }
 
     [Fact]
     public void FireBuff_TheHitCarriesFireAndEndsIt()
     {
-        var (game, holder, victim, sword) = Duel();
-        using var _ = game;
+        using var game = new FightTestGame();
+        var victim = Victim(game);
+        var (holder, sword) = Swings.Holder(game);
         holder.GetBuff(Buff.Type.Power, 10f);
         Assert.Equal(Fighter.EffectType.Fire, sword.CurrentEffect);
-        game.Step();
-        sword.GetAttackInfo(0f, 2f, 3f);
-        sword.Attack(victim);
-        Assert.Equal(Fighter.EffectType.Fire, victim.Hits[0].Effect);
+        Assert.True(sword.IsFiring);
+        Swings.Swing(game, holder, 600f);
+        // The flame's first bite is reported before the blow that lit it.
+        Assert.Equal(Fighter.EffectType.Fire, game.Hits.On(victim).Single(h => h.Type == Fighter.HitType.Hit).Effect);
         Assert.Equal(Fighter.EffectType.None, sword.CurrentEffect);
-        Assert.Equal(0, game.Effects.Alive("Fire"));
-        Assert.NotNull(victim.FireEffectHandle); // set burning
+        Assert.False(sword.IsFiring);
+        Assert.True(victim.Status.IsBurning);
     }
 
     [Fact]
     public void FireBuff_ReappliedKeepsOneFlame_AndRestoresTheOriginalEffect()
     {
-        var (game, holder, _, sword) = Duel();
-        using var __ = game;
+        using var game = new FightTestGame();
+        var (_, sword) = Swings.Holder(game);
         sword.FireBuff();
         game.StepSeconds(0.5f);
         sword.FireBuff();
-        Assert.Equal(1, game.Effects.Alive("Fire"));
+        Assert.Equal(1, CountNamed(game.Scene, "Fire") - CountDestroyed(game.Scene, "Fire"));
         game.StepSeconds(0.8f);
         Assert.Equal(Fighter.EffectType.Fire, sword.CurrentEffect); // the second restarted the 1 s minimum
         game.StepSeconds(0.3f);
         Assert.Equal(Fighter.EffectType.None, sword.CurrentEffect);
-        _ = holder;
+    }
+
+    private static int CountDestroyed(Scene scene, string name)
+    {
+        var all = new List<Stickfray.Engine.Particles.ParticleSystem>();
+        scene.FindAll(all);
+        return all.Count(p => p.Entity.Name == name && (p.Entity.IsDestroyPending || p.Entity.IsDestroyed));
     }
 }

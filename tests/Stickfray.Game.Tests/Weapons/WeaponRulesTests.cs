@@ -82,21 +82,6 @@ public class WeaponRulesTests
         => Assert.Equal(blockable, WeaponRules.Blockable(power));
 
     [Theory]
-    [InlineData(Weapon.WeaponKind.Sword, true, 1300f, 30f)]
-    [InlineData(Weapon.WeaponKind.Axe, true, 1300f, 30f)]
-    [InlineData(Weapon.WeaponKind.Lance, true, 1f, 30f)]
-    [InlineData(Weapon.WeaponKind.Hammer, true, 720f, 30f)]
-    [InlineData(Weapon.WeaponKind.Club, true, 720f, 30f)]
-    [InlineData(Weapon.WeaponKind.Tool, true, 960f, 35f)]
-    [InlineData(Weapon.WeaponKind.Gun, false, 0f, 0f)]
-    public void ThrowLaunch_SpinsAndSpeedsByKind(Weapon.WeaponKind kind, bool launches, float spin, float speed)
-    {
-        Assert.Equal(launches, WeaponRules.ThrowLaunch(kind, out float s, out float v));
-        Assert.Equal(spin, s);
-        Assert.Equal(speed, v);
-    }
-
-    [Theory]
     [InlineData(4f, 0f)]     // √4 = 2 per axis, length ~3.46 > 1
     [InlineData(1f, 0f)]
     [InlineData(1f / 3f, 1f)]  // length exactly 1: replaced by one

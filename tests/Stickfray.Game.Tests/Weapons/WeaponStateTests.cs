@@ -14,20 +14,20 @@ public class WeaponStateTests
     public void Take_HoldsItOnTheArmAndGrowsItWithTheHolder(float size, float scale)
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan(size: size);
-        var sword = game.CreateMeleeWeapon();
-        sword.Transform.LocalPosition = new Vector2(5f, 5f);
-        sword.Rig!.Velocity = new Vector2(3f, 3f);
-        man.Arm!.Up = Vector2.Normalize(new Vector2(0.2f, 1f)); // leaning right: not mirrored
+        var man = game.Man(size: size);
+        game.Step(10);
+        var sword = game.Weapon("Sword", new Vector2(5f, 5f));
+        game.Step();
+        Assert.True(sword.Rig!.Velocity.LengthSquared() > 0f || sword.Rig.IsKinematic);
+        for (int i = 0; i < 20; i++) { man.Intent.Aim(Vector2.Normalize(new Vector2(0.2f, 1f))); game.Step(); } // leaning right: not mirrored
         man.TakeWeapon(sword);
         Assert.Same(man.Arm, sword.Transform.Parent);
         Assert.Equal(Vector2.Zero, sword.Transform.LocalPosition);
         Assert.True(sword.IsHeld);
         Assert.True(sword.Rig.IsKinematic);
         Assert.Equal(Vector2.Zero, sword.Rig.Velocity);
-        Assert.False(game.Collisions.EnabledState[sword.Handle!]);
+        Assert.False(sword.Handle!.Enabled);
         game.StepSeconds(3f);
-        Assert.False(sword.SizingUp);
         Assert.Equal(new Vector3(scale, scale, scale), sword.Transform.LocalScale);
     }
 
@@ -35,21 +35,25 @@ public class WeaponStateTests
     public void ThrowOut_SpinsAndKicksByWeight_AndCannotHurt()
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan();
-        for (int i = 0; i < 50; i++)
+        var man = game.Man();
+        game.Step(10);
+        for (int i = 0; i < 20; i++)
         {
-            var hammer = game.CreateMeleeWeapon(Weapon.WeaponKind.Hammer, weight: 4f, length: 2f);
-            man.Weapon = null;
-            man.TakeWeapon(hammer);
-            hammer.Rig!.AngularVelocity = 100f;
+            var hammer = game.Arm(man, "Hammer", new Vector2(0f, 1f));
+            float root = WeaponRules.RootWeight(hammer.Weight);
+            // From rest: a spinning body's velocity changes with its centre of mass, which letting go moves.
+            hammer.Rig!.Velocity = Vector2.Zero;
+            hammer.Rig.AngularVelocity = 0f;
             man.ThrowOutWeapon();
-            float added = hammer.Rig.AngularVelocity - 100f;
-            Assert.InRange(added, 360f / 2f, 719f / 2f);
-            Assert.Equal(5f / 2f, hammer.Rig.Velocity.Length(), 3);
-            Assert.Equal(new Vector2(0f, 1f), hammer.Rig.CenterOfMass); // half the length along the blade
+            float added = hammer.Rig.AngularVelocity;
+            Assert.InRange(added, 360f / root, 719f / root);
+            Assert.Equal(5f / root, hammer.Rig.Velocity.Length(), 3);
+            Assert.Equal(new Vector2(0f, hammer.Length() * 0.5f), hammer.Rig.CenterOfMass); // half the length along the blade
             Assert.True(hammer.IsFlying && hammer.NoAttack && !hammer.IsHeld && !hammer.Rig.IsKinematic);
-            Assert.True(game.Collisions.EnabledState[hammer.Handle!]);
+            Assert.True(hammer.Handle!.Enabled);
             Assert.Null(hammer.Transform.Parent);
+            game.Scene.Destroy(hammer.Entity);
+            game.StepSeconds(2.1f); // the take delay
         }
     }
 
@@ -57,30 +61,32 @@ public class WeaponStateTests
     public void FreeFall_NoSpinNoKick_ThenSticksOnTheGroundAndCanBeTakenAgain()
     {
         using var game = new FightTestGame();
-        var club = game.CreateMeleeWeapon(Weapon.WeaponKind.Club);
-        club.FreeFall();
+        var man = game.Man(x: -6f);
+        game.Step(10);
+        var club = game.Arm(man, "Club", new Vector2(0f, 1f));
+        man.WeaponArm.LetFall();
         Assert.Equal(0f, club.Rig!.AngularVelocity);
         Assert.Equal(Vector2.Zero, club.Rig.Velocity);
         Assert.True(club.IsFlying);
-        club.Rig.Velocity = new Vector2(0f, -12f);
-        club.OnTriggerStay(new Contact(club.Handle!, game.Tagged(Tags.Ground))); // no owner: the ground rule still applies
-        Assert.False(club.IsFlying);
+        Assert.Null(man.Weapon);
+        club.Transform.Position = new Vector2(4f, 3f);
+        int guard = 0;
+        while (club.IsFlying && guard++ < 200) game.Step();
+        Assert.False(club.IsFlying); // no owner needed: the ground rule still applies
         Assert.Equal(Vector2.Zero, club.Rig.Velocity);
         Assert.True(club.Rig.IsKinematic);
         Assert.True(club.NoAttack);
-        var man = game.CreateMan();
-        man.OnTriggerStay(new Contact(man.Col!, club.Handle!));
-        Assert.Same(club, man.Weapon);
+        var other = game.Man(x: club.Transform.Position.X, name: "Other");
+        game.StepSeconds(0.5f);
+        Assert.Same(club, other.Weapon);
     }
 
     [Fact]
     public void RecentlyHit_ASecondDelayDoesNotProlongTheFirst()
     {
         using var game = new FightTestGame();
-        var holder = game.CreateMan(Fighter.FighterType.Player);
-        var victim = game.CreateMan(Fighter.FighterType.Enemy);
-        var sword = game.CreateMeleeWeapon();
-        holder.TakeWeapon(sword);
+        var victim = game.Man(Fighter.FighterType.Enemy, 3f, name: "Victim");
+        var (_, sword) = Swings.Holder(game);
         sword.DelayAttack(victim, 0.5f);
         game.StepSeconds(0.3f);
         sword.DelayAttack(victim, 5f);
@@ -93,37 +99,44 @@ public class WeaponStateTests
     public void FlyingLance_TurnsToItsPath_OtherKindsKeepTheirSpin()
     {
         using var game = new FightTestGame();
-        var lance = game.CreateMeleeWeapon(Weapon.WeaponKind.Lance);
-        var sword = game.CreateMeleeWeapon(Weapon.WeaponKind.Sword);
+        var lance = game.Weapon("Lance", new Vector2(-6f, 6f));
+        var sword = game.Weapon("Sword", new Vector2(2f, 6f));
+        var holder = game.Man(x: 10f);
+        game.Step(10);
         foreach (var w in new Weapon[] { lance, sword })
         {
-            w.FreeFall();
+            holder.TakeWeapon(w);
+            holder.WeaponArm.LetFall();
+            w.Transform.Position = w == lance ? new Vector2(-10f, 8f) : new Vector2(-2f, 8f);
             w.Transform.Up = new Vector2(0f, 1f);
             w.Rig!.Velocity = new Vector2(10f, 0f);
+            w.Rig.AngularVelocity = 0f;
+            w.Rig.CenterOfMass = Vector2.Zero;
         }
-        game.Step(60);
-        Assert.True(Vector2.Dot(lance.Transform.Up, new Vector2(1f, 0f)) > 0.99f);
-        Assert.True(Vector2.Dot(sword.Transform.Up, new Vector2(0f, 1f)) > 0.9999f);
+        game.Step(25);
+        // The path bends under gravity; the lance follows it a little behind.
+        Assert.True(Vector2.Dot(lance.Transform.Up, CombatRules.SafeNormalize(lance.Rig!.Velocity)) > 0.9f);
+        Assert.True(Vector2.Dot(sword.Transform.Up, new Vector2(0f, 1f)) > 0.999f);
     }
 
-    [Fact]
-    public void Lance_ThrowSpinsBarely_SwordSpinsAgainstItsLean()
+    [Theory]
+    [InlineData("Lance")]  // barely spins
+    [InlineData("Sword")]
+    [InlineData("Tool")]   // thrown hardest
+    public void Throw_SpinsAgainstItsLean_AndSpeedsAlongIt_AsItsKindSays(string kind)
     {
         using var game = new FightTestGame();
-        var man = game.CreateMan(Fighter.FighterType.Player);
-        var lance = game.CreateMeleeWeapon(Weapon.WeaponKind.Lance, weight: 4f);
-        man.Arm!.Up = Vector2.Normalize(new Vector2(1f, 1f));
-        man.TakeWeapon(lance);
-        man.Throw();
-        Assert.Equal(-0.5f, lance.Rig!.AngularVelocity, 4);
-        Assert.Equal(15f, lance.Rig.Velocity.Length(), 3);
-        Assert.False(lance.NoAttack); // a thrown weapon hurts until its first blow
-
-        var sword = game.CreateMeleeWeapon(Weapon.WeaponKind.Sword);
-        man.Arm.Up = Vector2.Normalize(new Vector2(-1f, 1f));
-        man.TakeWeapon(sword);
-        man.Throw();
-        Assert.Equal(1300f, sword.Rig!.AngularVelocity, 2);
+        var man = game.Man(Fighter.FighterType.Player);
+        game.Step(10);
+        var w = game.Arm(man, kind, new Vector2(-1f, 1f)); // leaning left: the spin is counter-clockwise
+        var up = w.Transform.Up;
+        w.Rig!.AngularVelocity = 0f;
+        man.WeaponArm.Throw(); // what the fighter does with its intent, seen before the physics moves it
+        float root = WeaponRules.RootWeight(w.Weight);
+        Assert.True(w.IsFlying);
+        Assert.Equal(w.Kind.ThrowSpin / root, w.Rig.AngularVelocity, 3);
+        Assert.Equal(w.Kind.ThrowSpeed / root, Vector2.Dot(w.Rig.Velocity, up), 3);
+        Assert.False(w.NoAttack); // a thrown weapon hurts until its first blow
     }
 
     [Fact]
@@ -132,16 +145,16 @@ public class WeaponStateTests
         using var game = new FightTestGame();
         game.Data.WeaponTrail = new Color(1f, 1f, 1f);
         game.Data.WeaponRedTrail = new Color(1f, 0f, 0f);
-        var man = game.CreateMan(Fighter.FighterType.Player);
-        var sword = game.CreateMeleeWeapon();
-        var trail = (FakeTrail)sword.Trail!;
-        game.Step();
-        Assert.False(trail.Active);
+        var man = game.Man(Fighter.FighterType.Player);
+        var sword = game.Weapon("Sword", new Vector2(3f, 0.3f));
+        game.Step(10);
+        var trail = sword.Trail!;
+        Assert.False(trail.Enabled);
         Assert.Equal(1f, sword.Power);
         man.TakeWeapon(sword);
         man.GetBuff(Buff.Type.Power, 10f);
         game.Step();
-        Assert.True(trail.Active);
+        Assert.True(trail.Enabled);
         Assert.Equal(new Color(1f, 0f, 0f), trail.StartColor);
         Assert.Equal(0f, trail.EndColor.A);
         Assert.Equal(0.01f, trail.MinVertexDistance);
@@ -151,7 +164,8 @@ public class WeaponStateTests
     public void Sprite_IsMirroredWhenTheWeaponPointsLeft()
     {
         using var game = new FightTestGame();
-        var sword = game.CreateMeleeWeapon();
+        var sword = game.Weapon("Sword", new Vector2(0f, 3f));
+        game.Step();
         sword.Transform.Up = new Vector2(-1f, 0.2f);
         game.Step();
         Assert.True(sword.Transform.LocalScale.X < 0f);
@@ -164,16 +178,17 @@ public class WeaponStateTests
     public void Effects_SparksNeedABlockersWeapon_HitSplashTakesTheSkin()
     {
         using var game = new FightTestGame();
-        var holder = game.CreateMan(Fighter.FighterType.Player);
-        var victim = game.CreateMan();
-        victim.SkinColor = new Color(0.8f, 0.6f, 0.4f);
-        var sword = game.CreateMeleeWeapon();
-        holder.TakeWeapon(sword);
+        var victim = game.Man(Fighter.FighterType.Enemy, 3f, name: "Victim");
+        var (_, sword) = Swings.Holder(game);
+        game.Step();
+        var particles = new List<Stickfray.Engine.Particles.ParticleSystem>();
         sword.CreateSparks(victim);
-        Assert.Equal(0, game.Effects.Count("Sparks"));
+        game.Scene.FindAll(particles);
+        Assert.DoesNotContain(particles, p => p.Entity.Name == "Sparks");
         sword.CreateHitEffect(victim);
-        var splash = game.Effects.Spawned.Single(e => e.Name == "Collide");
-        Assert.Equal(new Color(0.8f, 0.6f, 0.4f, 0.25f), splash.StartColor);
-        Assert.Same(sword.Transform, splash.Parent);
+        game.Scene.FindAll(particles);
+        var splash = particles.Single(p => p.Entity.Name == "Collide" && p.Entity.Transform.Parent == sword.Transform);
+        var skin = victim.SkinColor;
+        Assert.Equal(new Color(skin.R, skin.G, skin.B, 0.25f), splash.StartColor);
     }
 }

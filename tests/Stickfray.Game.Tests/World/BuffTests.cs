@@ -36,7 +36,7 @@ public class BuffTests
         // The scale vector's length passes 2 after one tick, then the 0.25 s pause, then about 0.4 s of shrinking.
         Assert.InRange(t * GameTime.FixedStep, 0.55f, 0.9f);
         // Health comes at once; the others run for a while.
-        int boosted = (first.BuffHandles.ContainsKey(type) || first.Hp > hp1 ? 1 : 0) + (second.BuffHandles.ContainsKey(type) || second.Hp > hp2 ? 1 : 0);
+        int boosted = (first.Status.HasBuff(type) || first.Hp > hp1 ? 1 : 0) + (second.Status.HasBuff(type) || second.Hp > hp2 ? 1 : 0);
         Assert.Equal(1, boosted);
         Assert.Equal(0, game.Scene.ExceptionCount);
     }

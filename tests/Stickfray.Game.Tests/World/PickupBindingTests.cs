@@ -29,7 +29,7 @@ public class PickupBindingTests
         Assert.NotEmpty(orbs);
         foreach (var orb in orbs)
         {
-            Assert.IsType<EngineBody>(orb.Rig);
+            Assert.NotNull(orb.Rig);
             Assert.NotNull(orb.Entity.GetComponent<SpriteRenderer>());
         }
         for (int t = 0; t < 250 && game.All<Experience>().Count > 0; t++) game.StepTicks(1);

@@ -24,7 +24,7 @@ public class SunTests
         string? last = null;
         for (int t = 0; t < 60 * 50; t++)
         {
-            runner.Movement(new Vector2(t < 150 ? 1f : 0f, 0f));
+            runner.Intent.Walk(new Vector2(t < 150 ? 1f : 0f, 0f));
             game.Scene.StepTicks(1);
             if (t == 149) Assert.True(image.Rect.AnchoredPosition.X < sun.Offset.X - 1f, "the sun did not drift against a fighter running right");
             if (image.Sprite != last) { changes++; last = image.Sprite; }

@@ -23,7 +23,7 @@ public abstract class Pickup : Behaviour
 
     public float Speed = 10f;
     public bool Taken;
-    public IBody? Rig;
+    public Rigidbody? Rig;
 
     protected abstract string TakeSound { get; }
     protected abstract string TakenEffect { get; }
@@ -32,7 +32,7 @@ public abstract class Pickup : Behaviour
 
     private FightRoster _roster = null!;
     private Rewards? _rewards;
-    private IEffects? _effects;
+    private EffectSpawner? _effects;
 
     protected abstract void Give(Rewards rewards);
 
@@ -40,7 +40,7 @@ public abstract class Pickup : Behaviour
     {
         _roster = FightRoster.Of(Scene);
         _rewards = Scene.Context.Get<Rewards>();
-        _effects = Scene.Context.Get<IEffects>();
+        _effects = Scene.Context.Get<EffectSpawner>();
     }
 
     // Only a game that pays for pickups collects them: elsewhere they lie where they fell.

@@ -4,20 +4,28 @@ using Stickfray.Engine.Audio;
 namespace Stickfray.Game;
 
 /// <summary>
-/// Plays the catalogue's clips from the synthesised sound bank, each on a positional source of its own that is
-/// removed once it has stopped. A clip name the bank does not know plays nothing.
+/// Plays the catalogue's named sounds at a place: a random variant at the effect volume times its own, with a
+/// pitch near one, each on a positional source of its own that is removed once it has stopped. Without a sound
+/// bank (headless tools) nothing is heard, but the variant and pitch are drawn all the same, so a fight runs
+/// the same with and without sound. One per game, registered in its context.
 /// </summary>
-public sealed class EngineSounds : ISoundPlayer
+public sealed class SoundPlayer
 {
     public const float MaxDistance = 25f;
 
+    private readonly GameData _data;
+    private readonly GameRandom _random;
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
-    /// <param name="bank">The synthesised sounds.</param>
-    /// <param name="sounds">The catalogue's named sounds: clip j of a sound is variant j of the bank's sound of that name.</param>
-    public EngineSounds(SoundBank bank, ReadOnlySpan<SoundInfo> sounds)
+    /// <param name="data">The catalogue: clip j of a sound is variant j of the bank's sound of that name.</param>
+    /// <param name="random">The game's random source.</param>
+    /// <param name="bank">The synthesised sounds, or none.</param>
+    public SoundPlayer(GameData data, GameRandom random, SoundBank? bank)
     {
-        foreach (var s in sounds)
+        _data = data;
+        _random = random;
+        if (bank == null) return;
+        foreach (var s in data.Sounds)
         {
             if (s.Clip == null || !bank.TryGet(s.Name, out var entry) || entry.Clips.Length == 0) continue;
             for (int j = 0; j < s.Clip.Length; j++)
@@ -29,7 +37,17 @@ public sealed class EngineSounds : ISoundPlayer
 
     public bool TryGetClip(string name, out AudioClip clip) => _clips.TryGetValue(name, out clip!);
 
-    public void Play(Transform at, string clip, float volume, float pitch)
+    /// <summary>A random variant of the catalogue's sound <paramref name="name"/> at <paramref name="at"/>.</summary>
+    public void Play(Transform at, string name)
+    {
+        var clip = _data.GetRandomSound(name);
+        float pitch = _random.Range(0.9f, 1.1f);
+        if (clip.Clip == null) return;
+        PlayClip(at, clip.Clip, _data.EffectVol * clip.Volume, pitch);
+    }
+
+    /// <summary>One clip on its own source at <paramref name="at"/>; a clip name the bank does not know plays nothing.</summary>
+    public void PlayClip(Transform at, string clip, float volume, float pitch)
     {
         if (!_clips.TryGetValue(clip, out var audio) || at.Entity.IsDestroyed) return;
         var e = at.Entity.CreateChild("Sound " + clip);

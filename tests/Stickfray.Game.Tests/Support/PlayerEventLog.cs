@@ -1,5 +1,5 @@
-using Stickfray.Engine;
 using System.Numerics;
+using Stickfray.Engine;
 using Stickfray.Game;
 
 namespace Stickfray.Game.Tests.Support;
@@ -28,26 +28,40 @@ public sealed class RecordingPlayerEvents
     public int Count(string call) => Calls.Count(c => c == call);
 }
 
-/// <summary>A steered fighter that only records which actions the controller asked for.</summary>
-public sealed class RecordingFighter : Fighter
+/// <summary>
+/// Reads what the controllers asked of a fighter before the fighter acts on it (it ticks after the controllers
+/// and before the fighters), and keeps every ask but the walks and aims, with the last walk.
+/// </summary>
+public sealed class IntentProbe : Behaviour
 {
+    public Fighter Watched = null!;
     public readonly List<(string Action, Vector2 Dir)> Actions = new();
-    public Vector2 LastMove;
+    public Vector2 LastWalk;
+    public int Walks;
+
+    public override int TickOrder => (TickOrders.Brains + TickOrders.Fighters) / 2;
 
     public IEnumerable<(string Action, Vector2 Dir)> Only(string action) => Actions.Where(a => a.Action == action);
 
-    public override void Movement(Vector2 dir) => LastMove = dir;
-    public override void MoveArm(Vector2 dir) { }
-    public override void Jump() => Actions.Add(("Jump", Vector2.Zero));
-    public override void JumpDir(Vector2 dir) => Actions.Add(("JumpDir", dir));
-    public override void Tackle() => Actions.Add(("Tackle", Vector2.Zero));
-    public override void TackleDir(Vector2 dir) => Actions.Add(("TackleDir", dir));
-    public override void ThrowForce(Vector2 dir) => Actions.Add(("ThrowForce", dir));
-    public override void TakeWeapon(Weapon weapon) { }
-    public override void Throw() => Actions.Add(("Throw", Vector2.Zero));
-    public override void Punch(Fighter enemy) { }
-    public override void Punch(Prop obj) { }
-    public override void OnAttack(Fighter enemy, float power, HitType type) { }
-    public override void GetHit(int damage, Fighter? enemy, HitType type, EffectType effect) { }
-    public override void Die(Fighter? enemy, HitType type) { }
+    public static IntentProbe On(Fighter man)
+    {
+        var probe = man.Scene.CreateEntity("IntentProbe").AddComponent<IntentProbe>();
+        probe.Watched = man;
+        return probe;
+    }
+
+    public override void FixedTick()
+    {
+        var intent = Watched.Intent;
+        for (int i = 0; i < intent.Pending; i++)
+        {
+            var r = intent.At(i);
+            switch (r.What)
+            {
+                case FighterIntent.Ask.Walk: LastWalk = r.Direction; Walks++; break;
+                case FighterIntent.Ask.Aim: break;
+                default: Actions.Add((r.What.ToString(), r.Direction)); break;
+            }
+        }
+    }
 }

@@ -5,17 +5,23 @@ using Stickfray.Engine.Particles;
 namespace Stickfray.Game;
 
 /// <summary>
-/// An effect object with a particle system, as the fighters and weapons drive it. A one-shot effect's object is
-/// reused once it has finished; a handle kept from before that reuse no longer reaches it.
+/// A spawned effect: the object with its particle system, as fighters, weapons and pickups drive it. A one-shot
+/// effect's object is reused once it has finished; a handle kept from before that reuse no longer reaches it.
+/// A value: spawning one allocates nothing.
 /// </summary>
-public sealed class EngineEffect : IEffect
+public readonly struct Effect
 {
     private readonly PooledEffect? _slot;
     private readonly int _use;
 
-    public EngineEffect(ParticleSystem particles) => Particles = particles;
+    public Effect(ParticleSystem particles)
+    {
+        Particles = particles;
+        _slot = null;
+        _use = 0;
+    }
 
-    internal EngineEffect(PooledEffect slot)
+    internal Effect(PooledEffect slot)
     {
         Particles = slot.Particles;
         _slot = slot;
@@ -23,6 +29,7 @@ public sealed class EngineEffect : IEffect
     }
 
     public ParticleSystem Particles { get; }
+
     public Entity Entity => Particles.Entity;
 
     /// <summary>False once the object has been handed to a newer spawn of the same effect.</summary>
@@ -40,10 +47,10 @@ public sealed class EngineEffect : IEffect
         set { if (IsCurrent) Entity.Transform.LocalScale = value; }
     }
 
-    public Vector3 ShapeScale
+    public Vector2 ShapeScale
     {
-        get => new(Particles.ShapeScale, 1f);
-        set { if (IsCurrent) Particles.ShapeScale = new Vector2(value.X, value.Y); }
+        get => Particles.ShapeScale;
+        set { if (IsCurrent) Particles.ShapeScale = value; }
     }
 
     public Color StartColor
@@ -73,12 +80,14 @@ internal sealed class PooledEffect(ParticleSystem particles)
 }
 
 /// <summary>
-/// Creates the catalogue's named effects: an object with a particle system set from "effects/{name}" of the
-/// content. A one-shot effect removes itself once its last particle has died; a name whose file is missing or
-/// broken creates nothing (the file's error is the content's).
+/// Creates the catalogue's named effects in one game's scene: an object with a particle system set from
+/// "effects/{name}" of the content. A one-shot effect's object is pooled and reused once its last particle has
+/// died; a name whose file is missing or broken creates nothing (the file's error is the content's). One per
+/// game, registered in its context.
 /// </summary>
-public sealed class EngineEffects : IEffects
+public sealed class EffectSpawner
 {
+    private readonly Scene _scene;
     private readonly ContentStore _content;
     private readonly Dictionary<string, ParticleSettings?> _settings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<PooledEffect>> _pools = new(StringComparer.Ordinal);
@@ -86,28 +95,34 @@ public sealed class EngineEffects : IEffects
     /// <summary>Finished one-shot objects kept per effect name; past this many at once, extra ones are destroyed.</summary>
     public const int PoolLimit = 48;
 
-    public EngineEffects(ContentStore content) => _content = content;
-
     public const string Folder = "effects/";
 
-    /// <summary>The settings of the named effect, or null when its file is missing or broken (the content's error, recorded once).</summary>
-    public ParticleSettings? Settings(string name)
+    public EffectSpawner(Scene scene)
     {
-        if (_settings.TryGetValue(name, out var s)) return s;
-        s = ParticleSettings.Load(_content, Folder + name);
-        _settings[name] = s;
+        _scene = scene;
+        _content = scene.Context.Content;
+    }
+
+    /// <summary>The settings of the named effect, or null when its file is missing or broken (the content's error, recorded once).</summary>
+    public ParticleSettings? Settings(string name) => Settings(_content, _settings, name);
+
+    private static ParticleSettings? Settings(ContentStore content, Dictionary<string, ParticleSettings?> cache, string name)
+    {
+        if (cache.TryGetValue(name, out var s)) return s;
+        s = ParticleSettings.Load(content, Folder + name);
+        cache[name] = s;
         return s;
     }
 
-    public IEffect? Spawn(string name, Vector2 position, float rotation, Transform? parent)
+    /// <summary>The named effect at a place; none when the content has no such effect.</summary>
+    public Effect? Spawn(string name, Vector2 position, float rotation, Transform? parent)
     {
         var settings = Settings(name);
         if (settings == null) return null;
-        var scene = GameContext.Current.Scene;
-        if (settings.Looping) return new EngineEffect(Create(scene, name, settings, position, rotation, parent));
+        if (settings.Looping) return new Effect(Create(_scene, name, settings, position, rotation, parent));
 
         // One-shot effects (sparks, hits, dust bursts) come by the dozen in a brawl: their objects are reused.
-        float now = scene.Time.Time;
+        float now = _scene.Time.Time;
         float life = settings.Duration + Max(settings.StartLifetime) + 0.1f;
         if (!_pools.TryGetValue(name, out var pool)) _pools[name] = pool = new List<PooledEffect>();
         for (int i = pool.Count - 1; i >= 0; i--)
@@ -132,18 +147,18 @@ public sealed class EngineEffects : IEffects
             ps.Stop(clear: true);
             settings.ApplyTo(ps);
             ps.Play();
-            return new EngineEffect(slot);
+            return new Effect(slot);
         }
 
-        var particles = Create(scene, name, settings, position, rotation, parent);
+        var particles = Create(_scene, name, settings, position, rotation, parent);
         if (pool.Count >= PoolLimit)
         {
-            scene.Destroy(particles.Entity, life);
-            return new EngineEffect(particles);
+            _scene.Destroy(particles.Entity, life);
+            return new Effect(particles);
         }
         var fresh = new PooledEffect(particles) { FreeAt = now + life };
         pool.Add(fresh);
-        return new EngineEffect(fresh);
+        return new Effect(fresh);
     }
 
     private static ParticleSystem Create(Scene scene, string name, ParticleSettings settings, Vector2 position, float rotation, Transform? parent)
@@ -156,16 +171,19 @@ public sealed class EngineEffects : IEffects
         return ps;
     }
 
-    /// <summary>Builds a named effect as a child object of a template being built (a fighter's dust or flame).</summary>
-    public EngineEffect? Attach(Entity parent, string name, Vector2 localPosition)
+    /// <summary>
+    /// Builds a named effect as a child object of a template being built (a fighter's dust or flame). Templates
+    /// are built before any game exists, so this reads the content it is given.
+    /// </summary>
+    public static Effect? Attach(ContentStore content, Dictionary<string, ParticleSettings?> cache, Entity parent, string name, Vector2 localPosition)
     {
-        var settings = Settings(name);
+        var settings = Settings(content, cache, name);
         if (settings == null) return null;
         var e = parent.CreateChild(name);
         e.Transform.LocalPosition = localPosition;
         var ps = e.AddComponent<ParticleSystem>();
         settings.ApplyTo(ps);
-        return new EngineEffect(ps);
+        return new Effect(ps);
     }
 
     private static float Max(float[] range) => range.Length == 0 ? 0f : range[^1];

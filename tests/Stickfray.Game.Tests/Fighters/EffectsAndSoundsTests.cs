@@ -7,16 +7,17 @@ using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Fighters;
 
-/// <summary>The engine side of the fight seams: sounds by the catalogue's clip names, effects from the content.</summary>
-public class EngineSeamTests
+/// <summary>The fight's services: sounds by the catalogue's clip names, effects from the content.</summary>
+public class EffectsAndSoundsTests
 {
     [Fact]
     public void Sounds_PlayTheBanksVariantForEachCatalogueClip_AndRemoveTheirSourceAfterTheClip()
     {
-        using var game = new PhysicsFightGame();
+        using var game = new FightTestGame();
         var bank = new SoundBank();
         bank.AddSound(new SoundDefinition { Name = "Hit", Variants = new[] { new SynthParams { Sustain = 0.05f, Decay = 0.05f }, new SynthParams { Frequency = 300f, Sustain = 0.05f, Decay = 0.05f } } });
-        var sounds = new EngineSounds(bank, new[] { new SoundInfo { Name = "Hit", Clip = new[] { "hit_1", "hit_2", "hit_3" }, Volume = 1f } });
+        game.Data.Sounds = new[] { new SoundInfo { Name = "Hit", Clip = new[] { "hit_1", "hit_2", "hit_3" }, Volume = 1f } };
+        var sounds = new SoundPlayer(game.Data, game.Context.Random, bank);
         Assert.True(sounds.TryGetClip("hit_2", out var second));
         Assert.Same(bank.Sounds[0].Clips[1], second);
         Assert.True(sounds.TryGetClip("hit_3", out var third)); // more names than variants: the last variant
@@ -24,12 +25,12 @@ public class EngineSeamTests
 
         var man = game.Man(Fighter.FighterType.Enemy, 0f);
         game.Step();
-        sounds.Play(man.Transform, "hit_1", 0.5f, 1f);
-        sounds.Play(man.Transform, "no_such_clip", 1f, 1f);
+        sounds.PlayClip(man.Transform, "hit_1", 0.5f, 1f);
+        sounds.PlayClip(man.Transform, "no_such_clip", 1f, 1f);
         var sources = new List<AudioSource>();
         game.Scene.FindAll(sources);
         var source = Assert.Single(sources);
-        Assert.Equal((1f, AudioRolloff.Linear, EngineSounds.MaxDistance, 0.5f), (source.SpatialBlend, source.Rolloff, source.MaxDistance, source.Volume));
+        Assert.Equal((1f, AudioRolloff.Linear, SoundPlayer.MaxDistance, 0.5f), (source.SpatialBlend, source.Rolloff, source.MaxDistance, source.Volume));
         game.StepSeconds(1f);
         game.Scene.FindAll(sources);
         Assert.Empty(sources);
@@ -38,13 +39,13 @@ public class EngineSeamTests
     [Fact]
     public void Effects_ComeFromTheContent_FinishedOneShotsAreReused_AndUnknownNamesMakeNothing()
     {
-        using var game = new PhysicsFightGame();
-        var effects = new EngineEffects(game.Context.Content);
+        using var game = new FightTestGame();
+        var effects = new EffectSpawner(game.Scene);
         var man = game.Man(Fighter.FighterType.Enemy, 0f);
         game.Step();
         Assert.Null(effects.Spawn("NoSuchEffect", Vector2.Zero, 0f, null));
 
-        var dust = Assert.IsType<EngineEffect>(effects.Spawn("RunDust", new Vector2(1f, 2f), 0f, man.Transform));
+        var dust = effects.Spawn("RunDust", new Vector2(1f, 2f), 0f, man.Transform)!.Value;
         Assert.Same(man.Transform, dust.Entity.Transform.Parent);
         Assert.Equal(new Vector2(1f, 2f), dust.Entity.Transform.Position);
         dust.EmissionRate = 42f;
@@ -53,13 +54,13 @@ public class EngineSeamTests
         // The running dust loops; made one-shot in this cache only, its object is reused once it has played out.
         var burst = effects.Settings("RunDust")!;
         burst.Looping = false;
-        var once = (EngineEffect)effects.Spawn("RunDust", Vector2.Zero, 0f, man.Transform)!;
-        var meanwhile = (EngineEffect)effects.Spawn("RunDust", Vector2.Zero, 0f, null)!;
+        var once = effects.Spawn("RunDust", Vector2.Zero, 0f, man.Transform)!.Value;
+        var meanwhile = effects.Spawn("RunDust", Vector2.Zero, 0f, null)!.Value;
         Assert.NotSame(once.Entity, meanwhile.Entity);
         once.LocalScale = new System.Numerics.Vector3(3f, 3f, 3f);
         game.StepSeconds(burst.Duration + 1f);
 
-        var again = (EngineEffect)effects.Spawn("RunDust", new Vector2(5f, 0f), 0f, null)!;
+        var again = effects.Spawn("RunDust", new Vector2(5f, 0f), 0f, null)!.Value;
         Assert.False(once.Entity.IsDestroyed);
         Assert.True(again.Entity == once.Entity || again.Entity == meanwhile.Entity);
         Assert.Null(again.Entity.Transform.Parent);

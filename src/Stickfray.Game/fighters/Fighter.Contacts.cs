@@ -1,0 +1,124 @@
+using Stickfray.Engine;
+
+namespace Stickfray.Game;
+
+// Trigger contacts: enemies are struck and friends passed through, props pushed and slipped through, the ground
+// stood on, loose weapons taken, lava felt.
+public partial class Fighter
+{
+    // Fighters being passed through: friends, or anyone while tackling or dead, until they are 3 units apart.
+    private readonly List<Collider> _passedMen = new();
+
+    public override void OnTriggerBegin(in Contact contact)
+    {
+        var other = contact.Other;
+        switch (other.Tag)
+        {
+            case Tags.Fighter:
+            {
+                var man = FighterOf(other);
+                if (man != null && Sides.IsEnemy(man, this)) Blows.Punch(man);
+                break;
+            }
+            case Tags.Prop:
+            {
+                var prop = other.Entity.GetComponentInParent<Prop>();
+                if (prop != null && Velocity > 0.5f && !OnTackle) Blows.Punch(prop);
+                IgnoreObject(true, other);
+                break;
+            }
+        }
+    }
+
+    public override void OnTriggerStay(in Contact contact)
+    {
+        var other = contact.Other;
+        switch (other.Tag)
+        {
+            case Tags.Fighter:
+                if (!_passedMen.Contains(other))
+                {
+                    var man = FighterOf(other);
+                    // Friends, tacklers and the dead move through fighters.
+                    if (man != null && (!Sides.IsEnemy(man, this) || OnTackle || Dead)) Pass(man, other);
+                }
+                break;
+            case Tags.Ground:
+                Locomotion.SetOnGround(true);
+                break;
+            case Tags.Weapon:
+                if (!NoTake && Weapon == null)
+                {
+                    var w = other.Entity.GetComponentInParent<Weapon>();
+                    if (w != null) TakeWeapon(w);
+                }
+                break;
+            case Tags.Lava:
+                Status.LavaHit();
+                break;
+        }
+    }
+
+    public override void OnTriggerEnd(in Contact contact)
+    {
+        var other = contact.Other;
+        switch (other.Tag)
+        {
+            case Tags.Ground: Locomotion.SetOnGround(false); break;
+            case Tags.Prop: IgnoreObject(false, other); break;
+        }
+    }
+
+    private Fighter? FighterOf(Collider c)
+    {
+        var man = c.Entity.GetComponentInParent<Fighter>();
+        return man == this ? null : man;
+    }
+
+    /// <summary>Fighters being passed through now.</summary>
+    public int PassingCount => _passedMen.Count;
+
+    /// <summary>Lets this fighter move through <paramref name="man"/> until they are 3 units apart.</summary>
+    private void Pass(Fighter man, Collider col)
+    {
+        if (Col != null && man.Col != null) IgnoreCollision(Col, man.Col, true);
+        Run(PassRoutine(man, col));
+    }
+
+    private IEnumerator<Wait> PassRoutine(Fighter man, Collider col)
+    {
+        _passedMen.Add(col);
+        while (!man.IsGone && DistanceX(man) < 3f) yield return Wait.NextFixedTick;
+        if (!man.IsGone && Col != null && man.Col != null) IgnoreCollision(Col, man.Col, false);
+        _passedMen.Remove(col);
+    }
+
+    /// <summary>Slips through a prop: at once in the air or tackling, after a moment when standing.</summary>
+    private void IgnoreObject(bool on, Collider obj)
+    {
+        if (!on)
+        {
+            if (Col != null) IgnoreCollision(Col, obj, false);
+            return;
+        }
+        Run(IgnoreObjectsRoutine(obj));
+    }
+
+    private IEnumerator<Wait> IgnoreObjectsRoutine(Collider obj)
+    {
+        yield return Wait.Seconds(OnGround && !OnTackle ? 0.25f : 0f);
+        if (IsColliderGone(obj)) { SetPassing(null); yield break; }
+        if (Col != null) IgnoreCollision(Col, obj, true);
+        SetPassing(obj.Entity);
+        while (true)
+        {
+            if (IsColliderGone(obj)) { SetPassing(null); yield break; }
+            if (DistanceX(obj.Transform) < 2f) { yield return Wait.NextFixedTick; continue; }
+            if (Col != null) IgnoreCollision(Col, obj, false);
+            SetPassing(null);
+            yield break;
+        }
+    }
+
+    private static bool IsColliderGone(Collider c) => c.Entity == null || c.Entity.IsDestroyed;
+}
