@@ -5,19 +5,27 @@ namespace Stickfray.Game;
 // Start-up: registering the catalogue, then restoring progress or starting a fresh game.
 public sealed partial class GameData
 {
-    /// <summary>Registers this catalogue as the running game's and resets the ground speed.</summary>
-    public void Init()
+    private GameContext? _context;
+
+    /// <summary>
+    /// Binds this catalogue to its game (whose random source and clock it draws from), registers it there and
+    /// resets the ground speed.
+    /// </summary>
+    public void Init(GameContext context)
     {
-        GameContext.Current.Set(this);
+        _context = context;
+        context.Set(this);
         Speed = 1f;
     }
 
     /// <summary>The catalogue exists before any other part starts, so every reader sees loaded progress.</summary>
     public override void OnCreated()
     {
-        Init();
+        Init(Scene.Context);
         Load();
     }
+
+    private GameContext Context => _context ?? throw new InvalidOperationException("the catalogue is not bound to a game (Init)");
 
     /// <summary>Restores the save file, or starts a fresh game when there is none.</summary>
     public void Load() => ApplySave(LoadSaveFromDisk());
@@ -136,7 +144,7 @@ public sealed partial class GameData
     {
         LoadMessage = "";
         if (SaveFolder == null) return null;
-        var result = SaveSystem.Load(SaveFolder, GameContext.CurrentOrNull?.Clock);
+        var result = SaveSystem.Load(SaveFolder, _context?.Clock);
         LoadMessage = result.Message;
         return result.Data;
     }
@@ -144,7 +152,7 @@ public sealed partial class GameData
     private void WriteSaveToDisk()
     {
         if (SaveFolder == null) return;
-        SaveSystem.Save(new SaveData(this), SaveFolder, GameContext.CurrentOrNull?.Clock);
+        SaveSystem.Save(new SaveData(this), SaveFolder, _context?.Clock);
     }
 
     /// <summary>

@@ -9,14 +9,12 @@ namespace Stickfray.Game;
 /// </summary>
 public sealed partial class GameData : Behaviour
 {
-    /// <summary>The catalogue of the running game.</summary>
-    public static GameData Active => GameContext.Current.Get<GameData>()!;
 
     /// <summary>Seconds between a finished campaign level and the next one.</summary>
     public const float LevelDelay = 3.0f;
 
-    private static GameRandom Random => GameContext.Current.Random;
-    private static DateTime Now => GameContext.Current.Clock.Now;
+    private GameRandom Random => Context.Random;
+    private DateTime Now => Context.Clock.Now;
 
     // ---- progress and settings (saved), and the current fight's ground and start (not saved) ----
 

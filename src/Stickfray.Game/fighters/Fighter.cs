@@ -73,9 +73,9 @@ public partial class Fighter : Behaviour
     public BodyBlows Blows { get; }
 
     // Kept while the level still sets hit points through the fighter; the parts go through Health.
-    public int MaxHp { get => Health.Max; set => Health.SetMax(value); }
+    public int MaxHp => Health.Max;
 
-    public int Hp { get => Health.Current; set => Health.Set(value); }
+    public int Hp => Health.Current;
 
     // ---- the state others read ----
 

@@ -122,7 +122,7 @@ public sealed class FighterCreation
         var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
         var player = PlayerStats();
-        man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 0.5f);
+        man.Health.SetMax(GameMath.RoundToInt(player.MaxHp * power * 0.5f));
         man.Size = _random.Range(0.75f, 1.25f);
         man.Entity.Name = "Cave Man";
         man.Type = Fighter.FighterType.Enemy;
@@ -140,7 +140,7 @@ public sealed class FighterCreation
         var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
         var player = PlayerStats();
-        man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 0.5f);
+        man.Health.SetMax(GameMath.RoundToInt(player.MaxHp * power * 0.5f));
         man.Size = player.Size * power;
         man.Entity.Name = "Cave Man";
         man.Type = Fighter.FighterType.Duel;
@@ -157,7 +157,7 @@ public sealed class FighterCreation
         var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
         var player = PlayerStats();
-        man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 0.5f);
+        man.Health.SetMax(GameMath.RoundToInt(player.MaxHp * power * 0.5f));
         man.Size = MathF.Sqrt(player.Size) * _random.Range(0.75f, 1.25f);
         man.Entity.Name = "Cave Man";
         man.Type = Fighter.FighterType.Enemy;
@@ -175,7 +175,7 @@ public sealed class FighterCreation
     {
         var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
-        man.MaxHp = GameMath.RoundToInt(power * 15f);
+        man.Health.SetMax(GameMath.RoundToInt(power * 15f));
         man.Power = power;
         man.Size = power;
         man.Entity.Name = index.ToString(CultureInfo.InvariantCulture);
@@ -219,7 +219,7 @@ public sealed class FighterCreation
         var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
         var player = PlayerStats();
-        man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 0.5f);
+        man.Health.SetMax(GameMath.RoundToInt(player.MaxHp * power * 0.5f));
         man.Size = player.Size * _random.Range(0.75f, 1.5f);
         man.Entity.Name = "Cave Man";
         man.Type = Fighter.FighterType.Enemy;
@@ -239,7 +239,7 @@ public sealed class FighterCreation
         var man = Instantiate(BossTemplate(), pos[0]);
         if (man == null) return null;
         var player = PlayerStats();
-        man.MaxHp = GameMath.RoundToInt(player.MaxHp * power * 3f);
+        man.Health.SetMax(GameMath.RoundToInt(player.MaxHp * power * 3f));
         man.Size = player.Size * power * 2f;
         man.Entity.Name = "Boss";
         man.Speed = player.Speed * power * 0.75f;
@@ -257,7 +257,7 @@ public sealed class FighterCreation
     {
         var man = Instantiate(OrdinaryTemplate(), position);
         if (man == null) return null;
-        man.MaxHp = info.MaxHp;
+        man.Health.SetMax(info.MaxHp);
         man.Size = info.Size;
         man.Entity.Name = info.Name ?? "";
         man.Speed = info.Speed;

@@ -214,7 +214,7 @@ public sealed class LevelOutcome
         if (p != null)
         {
             p.SetParams();
-            p.Hp = p.MaxHp;
+            p.Health.Refill();
             _creation.ArmPlayerWithOwnedWeapon();
             if (!p.IsGone && _arena.IsBeyondEdge(p.Transform.Position.X)) p.Transform.Position = Vector2.Zero;
             // From 50 units up it falls back into the fight.

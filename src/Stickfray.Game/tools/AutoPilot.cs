@@ -40,6 +40,7 @@ public sealed class AutoPilot : Behaviour
         if (!ReferenceEquals(Scene.InputDevice, _pad))
         {
             _pad.Inner = Scene.InputDevice;
+            _pad.Bindings = InputBindings.For(Scene.Context);
             Scene.InputDevice = _pad;
         }
         _frame++;
@@ -197,6 +198,7 @@ public sealed class AutoPilot : Behaviour
     private sealed class PadDevice : IInputDevice
     {
         public IInputDevice? Inner;
+        public InputBindings Bindings = new();
         public Vector2 Stick;
         public Vector2 Flick;
         public bool Jump, Tackle;
@@ -217,9 +219,8 @@ public sealed class AutoPilot : Behaviour
             state.SetGamepadAxis(GamepadAxis.LeftY, -Stick.Y);
             state.SetGamepadAxis(GamepadAxis.RightX, Flick.X);
             state.SetGamepadAxis(GamepadAxis.RightY, -Flick.Y);
-            var b = InputBindings.For(GameContext.Current);
-            Press(state, b.PadJump, Jump);
-            Press(state, b.PadTackle, Tackle);
+            Press(state, Bindings.PadJump, Jump);
+            Press(state, Bindings.PadTackle, Tackle);
         }
 
         private static void Press(InputState state, GamepadButton[] buttons, bool down)

@@ -61,7 +61,7 @@ public sealed class DuelScene : Behaviour, IAiLevel
         if (data == null)
         {
             data = new GameData();
-            data.Init();
+            data.Init(scene.Context);
         }
         data.GameStarted = true;
 

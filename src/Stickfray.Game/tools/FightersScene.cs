@@ -23,7 +23,7 @@ public static class FightersScene
         {
             // A broken table file is the content's error: the start refuses to go on.
             if (!CatalogueLoader.TryLoad(ctx.Content, out data, out var tableErrors)) data = new GameData();
-            data!.Init();
+            data!.Init(scene.Context);
         }
         var factory = FighterFactory.Install(scene, withSound ? SoundBank.Load(ctx.Content) : null);
         BuildArena(scene, data);

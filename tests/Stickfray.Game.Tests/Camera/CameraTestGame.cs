@@ -16,7 +16,7 @@ public sealed class CameraTestGame : IDisposable
         Scene = new Scene(new GameContextOptions { Seed = 7, LogSink = Log, Content = content });
         _scope = Scene.Context.Enter();
         Data = new GameData();
-        Data.Init();
+        Data.Init(Scene.Context);
         Camera = CameraMove.CreateRig(Scene);
     }
 

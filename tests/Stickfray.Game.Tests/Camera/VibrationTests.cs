@@ -15,7 +15,7 @@ public class VibrationTests
             Scene = new Scene(new GameContextOptions { Seed = 3 });
             _scope = Scene.Context.Enter();
             Data = new GameData();
-            Data.Init();
+            Data.Init(Scene.Context);
             Device = new RecordingVibrator(Scene.Time, sdk, defaultAmplitude: 180);
             Vibration = Scene.CreateEntity("Vibration").AddComponent<Vibration>();
             Vibration.Vibrator = Device;

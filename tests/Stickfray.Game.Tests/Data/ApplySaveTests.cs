@@ -24,14 +24,14 @@ public class ApplySaveTests
     public void NoSave_StartsAFreshGame()
     {
         using var game = new CatalogueTestGame(Catalogue());
-        GameData.Active.CurrentKnightEnemyArmor = 2; GameData.Active.CurrentGround = 3; GameData.Active.GameStarted = true; GameData.Active.Speed = 0.5f;
+        game.Data.CurrentKnightEnemyArmor = 2; game.Data.CurrentGround = 3; game.Data.GameStarted = true; game.Data.Speed = 0.5f;
 
         game.Data.ApplySave(null);
 
-        Assert.Equal((100, 0, 0, 3, 0.5f, 0.5f), (GameData.Active.Money, GameData.Active.PlayerLevel, GameData.Active.CurrentWeapon, GameData.Active.AttemptsForLevel, game.Data.GameHard, GameData.Active.GameGlobalHard));
-        Assert.Equal((1f, 1f, 1f, true, true), (GameData.Active.MusicVol, GameData.Active.EffectVol, GameData.Active.ExpRatio, GameData.Active.Vibration, GameData.Active.Shake));
-        Assert.Equal((0, 0, false, 1f), (GameData.Active.CurrentKnightEnemyArmor, GameData.Active.CurrentGround, GameData.Active.GameStarted, GameData.Active.Speed));
-        Assert.Equal(0f, GameData.Active.GetTimeToPresent()); // the first present is due at once
+        Assert.Equal((100, 0, 0, 3, 0.5f, 0.5f), (game.Data.Money, game.Data.PlayerLevel, game.Data.CurrentWeapon, game.Data.AttemptsForLevel, game.Data.GameHard, game.Data.GameGlobalHard));
+        Assert.Equal((1f, 1f, 1f, true, true), (game.Data.MusicVol, game.Data.EffectVol, game.Data.ExpRatio, game.Data.Vibration, game.Data.Shake));
+        Assert.Equal((0, 0, false, 1f), (game.Data.CurrentKnightEnemyArmor, game.Data.CurrentGround, game.Data.GameStarted, game.Data.Speed));
+        Assert.Equal(0f, game.Data.GetTimeToPresent()); // the first present is due at once
         Assert.True(game.Data.Weapons[0].Opened);
     }
 
@@ -41,11 +41,11 @@ public class ApplySaveTests
         using var game = new CatalogueTestGame(Catalogue());
         var d = game.Data;
         d.ApplySave(null);
-        GameData.Active.Money = 777; GameData.Active.PlayerLevel = 6; GameData.Active.PrevPlayerLevel = 5; GameData.Active.PlayerExperience = 12;
-        GameData.Active.CurrentLevel = 9; GameData.Active.CurrentWeapon = 4; GameData.Active.CurrentWeaponPlace = 2; GameData.Active.CurrentArmor = 1;
-        GameData.Active.AttemptsForLevel = 1; d.GameHard = 0.8f; GameData.Active.GameGlobalHard = 0.225f; GameData.Active.Language = 2;
-        GameData.Active.LearningEnded = true; GameData.Active.MusicVol = 0.3f; GameData.Active.Shake = false; GameData.Active.DeathNum = 4;
-        GameData.Active.CurrentWave = 3; GameData.Active.MaxWave = 7; GameData.Active.CurrentStage = 1; GameData.Active.MaxStage = 2;
+        game.Data.Money = 777; game.Data.PlayerLevel = 6; game.Data.PrevPlayerLevel = 5; game.Data.PlayerExperience = 12;
+        game.Data.CurrentLevel = 9; game.Data.CurrentWeapon = 4; game.Data.CurrentWeaponPlace = 2; game.Data.CurrentArmor = 1;
+        game.Data.AttemptsForLevel = 1; d.GameHard = 0.8f; game.Data.GameGlobalHard = 0.225f; game.Data.Language = 2;
+        game.Data.LearningEnded = true; game.Data.MusicVol = 0.3f; game.Data.Shake = false; game.Data.DeathNum = 4;
+        game.Data.CurrentWave = 3; game.Data.MaxWave = 7; game.Data.CurrentStage = 1; game.Data.MaxStage = 2;
         d.PlayerInfo.MaxHp = 35; d.PlayerInfo.HpNum = 3;
         d.KillsByHitType[4] = 8;
         d.Weapons[4].Opened = true; d.Armors[1].Opened = true;
@@ -54,13 +54,13 @@ public class ApplySaveTests
         using var later = new CatalogueTestGame(Catalogue());
         later.Data.ApplySave(saved);
 
-        Assert.Equal((777, 6, 5, 12, 9, 4, 2, 1), (GameData.Active.Money, GameData.Active.PlayerLevel, GameData.Active.PrevPlayerLevel, GameData.Active.PlayerExperience, GameData.Active.CurrentLevel, GameData.Active.CurrentWeapon, GameData.Active.CurrentWeaponPlace, GameData.Active.CurrentArmor));
-        Assert.Equal((1, 0.8f, 0.225f, 2, true, 0.3f, false, 4), (GameData.Active.AttemptsForLevel, later.Data.GameHard, GameData.Active.GameGlobalHard, GameData.Active.Language, GameData.Active.LearningEnded, GameData.Active.MusicVol, GameData.Active.Shake, GameData.Active.DeathNum));
-        Assert.Equal((3, 7, 1, 2), (GameData.Active.CurrentWave, GameData.Active.MaxWave, GameData.Active.CurrentStage, GameData.Active.MaxStage));
+        Assert.Equal((777, 6, 5, 12, 9, 4, 2, 1), (later.Data.Money, later.Data.PlayerLevel, later.Data.PrevPlayerLevel, later.Data.PlayerExperience, later.Data.CurrentLevel, later.Data.CurrentWeapon, later.Data.CurrentWeaponPlace, later.Data.CurrentArmor));
+        Assert.Equal((1, 0.8f, 0.225f, 2, true, 0.3f, false, 4), (later.Data.AttemptsForLevel, later.Data.GameHard, later.Data.GameGlobalHard, later.Data.Language, later.Data.LearningEnded, later.Data.MusicVol, later.Data.Shake, later.Data.DeathNum));
+        Assert.Equal((3, 7, 1, 2), (later.Data.CurrentWave, later.Data.MaxWave, later.Data.CurrentStage, later.Data.MaxStage));
         Assert.Equal((35, 3), (later.Data.PlayerInfo.MaxHp, later.Data.PlayerInfo.HpNum));
         Assert.Equal(8, later.Data.KillsByHitType[4]);
         Assert.True(later.Data.Weapons[4].Opened && later.Data.Armors[1].Opened);
-        Assert.Equal(CatalogueTestGame.Start, GameData.Active.PresentTime);
+        Assert.Equal(CatalogueTestGame.Start, later.Data.PresentTime);
         Assert.NotSame(d.KillsByHitType, later.Data.KillsByHitType);
     }
 
@@ -102,7 +102,7 @@ public class ApplySaveTests
 
         game.Data.ApplySave(save);
 
-        Assert.Equal((0, 0, 0), (GameData.Active.CurrentWeapon, GameData.Active.CurrentWeaponPlace, GameData.Active.CurrentArmor));
+        Assert.Equal((0, 0, 0), (game.Data.CurrentWeapon, game.Data.CurrentWeaponPlace, game.Data.CurrentArmor));
         Assert.True(game.Data.Weapons[0].Opened, "one weapon must stay owned");
         Assert.Equal(GameData.HitKinds, game.Data.KillsByHitType.Length);
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("weapon 12", StringComparison.Ordinal));

@@ -14,17 +14,17 @@ public class CatalogueSaveFileTests
             {
                 first.Data.SaveFolder = folder;
                 first.Data.Load();
-                Assert.Equal(100, GameData.Active.Money);
-                GameData.Active.Money = 345;
-                GameData.Active.CurrentLevel = 6;
+                Assert.Equal(100, first.Data.Money);
+                first.Data.Money = 345;
+                first.Data.CurrentLevel = 6;
                 first.Data.Weapons[1].Opened = true;
-                GameData.Active.Save();
+                first.Data.Save();
             }
 
             using var second = new CatalogueTestGame(CatalogueTestGame.LoadShippedCatalogue());
             second.Data.SaveFolder = folder;
             second.Data.Load();
-            Assert.Equal((345, 6, true), (GameData.Active.Money, GameData.Active.CurrentLevel, second.Data.Weapons[1].Opened));
+            Assert.Equal((345, 6, true), (second.Data.Money, second.Data.CurrentLevel, second.Data.Weapons[1].Opened));
             Assert.Equal("", second.Data.LoadMessage);
         }
         finally { Directory.Delete(folder, true); }
@@ -40,7 +40,7 @@ public class CatalogueSaveFileTests
             using var game = new CatalogueTestGame(CatalogueTestGame.LoadShippedCatalogue());
             game.Data.SaveFolder = folder;
             game.Data.Load();
-            Assert.Equal(100, GameData.Active.Money);
+            Assert.Equal(100, game.Data.Money);
             Assert.NotEqual("", game.Data.LoadMessage);
             Assert.Single(Directory.GetFiles(folder, SaveSystem.FileName + SaveSystem.CorruptMarker + "*"));
         }

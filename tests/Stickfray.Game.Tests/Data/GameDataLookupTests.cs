@@ -80,7 +80,7 @@ public class GameDataLookupTests
         data.OpenWeapon(1);
 
         Assert.True(data.Weapons[1].Opened);
-        Assert.Equal(40, GameData.Active.Money);
+        Assert.Equal(40, game.Data.Money);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class GameDataLookupTests
             var opened = data.GetRandomOpened()!;
             Assert.True(data.Weapons[opened.Index].Opened);
             data.SetRandomEnemyArmor();
-            Assert.NotEqual(GameData.Active.CurrentArmor, GameData.Active.CurrentKnightEnemyArmor);
+            Assert.NotEqual(game.Data.CurrentArmor, game.Data.CurrentKnightEnemyArmor);
         }
     }
 
@@ -105,7 +105,7 @@ public class GameDataLookupTests
         var data = new GameData { Armors = new[] { new ArmorInfo(null, null, null, null, null, null) } };
         using var game = new CatalogueTestGame(data);
         data.SetRandomEnemyArmor();
-        Assert.Equal(0, GameData.Active.CurrentKnightEnemyArmor);
+        Assert.Equal(0, game.Data.CurrentKnightEnemyArmor);
     }
 
     [Fact]

@@ -12,10 +12,10 @@ public class ProgressTests
     public void NextLevel_RaisesGlobalDifficultyUntilLevelTwenty(int from, float expected)
     {
         using var game = new CatalogueTestGame();
-        GameData.Active.CurrentLevel = from;
-        GameData.Active.IncreaseNowLevel();
-        Assert.Equal(from + 1, GameData.Active.CurrentLevel);
-        Assert.Equal(expected, GameData.Active.GameGlobalHard, 5);
+        game.Data.CurrentLevel = from;
+        game.Data.IncreaseNowLevel();
+        Assert.Equal(from + 1, game.Data.CurrentLevel);
+        Assert.Equal(expected, game.Data.GameGlobalHard, 5);
     }
 
     [Fact]
@@ -23,16 +23,16 @@ public class ProgressTests
     {
         using var game = new CatalogueTestGame();
         var d = game.Data;
-        GameData.Active.AttemptsForLevel = 0;
+        game.Data.AttemptsForLevel = 0;
         d.DecreaseAttempt();
-        Assert.Equal((0, 1f), (GameData.Active.AttemptsForLevel, d.GameHard));
+        Assert.Equal((0, 1f), (game.Data.AttemptsForLevel, d.GameHard));
 
         var hard = new List<float>();
         for (int i = 0; i < 3; i++) { d.IncreaseAttempt(); hard.Add(MathF.Round(d.GameHard, 3)); }
         Assert.Equal(new[] { 0.8f, 0.667f, 0.571f }, hard);
 
         d.GameHard = 1f;
-        GameData.Active.GameGlobalHard = 0.5f;
+        game.Data.GameGlobalHard = 0.5f;
         Assert.Equal(0.75f, d.Hard());
     }
 
@@ -40,10 +40,10 @@ public class ProgressTests
     public void MaxWaveAndStage_OnlyGrow()
     {
         using var game = new CatalogueTestGame();
-        GameData.Active.CurrentWave = 4; GameData.Active.IncreaseMaxWave();
-        GameData.Active.CurrentWave = 2; GameData.Active.IncreaseMaxWave();
-        GameData.Active.CurrentStage = 3; GameData.Active.IncreaseMaxStage();
-        Assert.Equal((4, 3), (GameData.Active.MaxWave, GameData.Active.MaxStage));
+        game.Data.CurrentWave = 4; game.Data.IncreaseMaxWave();
+        game.Data.CurrentWave = 2; game.Data.IncreaseMaxWave();
+        game.Data.CurrentStage = 3; game.Data.IncreaseMaxStage();
+        Assert.Equal((4, 3), (game.Data.MaxWave, game.Data.MaxStage));
     }
 
     [Theory]
@@ -54,17 +54,17 @@ public class ProgressTests
     public void TimeToPresent_CountsHoursMinutesAndSecondsLeft(int secondsLeft, float expected)
     {
         using var game = new CatalogueTestGame();
-        GameData.Active.PresentTime = game.Clock.Now.AddSeconds(secondsLeft);
-        Assert.Equal(expected, GameData.Active.GetTimeToPresent());
+        game.Data.PresentTime = game.Clock.Now.AddSeconds(secondsLeft);
+        Assert.Equal(expected, game.Data.GetTimeToPresent());
     }
 
     [Fact]
     public void SetPresentTime_CountsFromNow()
     {
         using var game = new CatalogueTestGame();
-        GameData.Active.SetPresentTime(2);
+        game.Data.SetPresentTime(2);
         game.Clock.Now = game.Clock.Now.AddMinutes(30);
-        Assert.Equal(5400f, GameData.Active.GetTimeToPresent());
+        Assert.Equal(5400f, game.Data.GetTimeToPresent());
     }
 
     [Fact]
@@ -73,9 +73,9 @@ public class ProgressTests
         using var game = new CatalogueTestGame();
         game.Data.KillsByHitType = Array.Empty<int>();
 
-        GameData.Active.CountKill(Fighter.HitType.Lava);
-        GameData.Active.CountKill(Fighter.HitType.Lava);
-        GameData.Active.CountKill(Fighter.HitType.Hit);
+        game.Data.CountKill(Fighter.HitType.Lava);
+        game.Data.CountKill(Fighter.HitType.Lava);
+        game.Data.CountKill(Fighter.HitType.Hit);
 
         Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0, 0, 0, 2 }, game.Data.KillsByHitType);
     }
@@ -85,7 +85,7 @@ public class ProgressTests
     {
         using var game = new CatalogueTestGame();
         game.Data.KillsByHitType = new[] { 5, 1 };
-        GameData.Active.CountKill(Fighter.HitType.Object);
+        game.Data.CountKill(Fighter.HitType.Object);
         Assert.Equal(new[] { 5, 1, 0, 0, 0, 0, 0, 0, 1, 0 }, game.Data.KillsByHitType);
     }
 
@@ -101,9 +101,9 @@ public class ProgressTests
             },
         };
         using var game = new CatalogueTestGame(data);
-        GameData.Active.PlayerLevel = 2;
+        game.Data.PlayerLevel = 2;
         Assert.Equal((false, true), (data.IsGameTypeAvailable(0), data.IsGameTypeAvailable(1)));
-        GameData.Active.PlayerLevel = 3;
+        game.Data.PlayerLevel = 3;
         Assert.True(data.IsGameTypeAvailable(0));
     }
 
@@ -113,10 +113,10 @@ public class ProgressTests
         using (var first = new CatalogueTestGame())
         {
             first.Data.ApplySave(null);
-            GameData.Active.Money = 999;
+            first.Data.Money = 999;
         }
         using var second = new CatalogueTestGame();
         second.Data.ApplySave(null);
-        Assert.Equal(100, GameData.Active.Money);
+        Assert.Equal(100, second.Data.Money);
     }
 }

@@ -179,8 +179,8 @@ public class GameStateTests
         using var game = new LevelTestGame(recordingStates: true);
         game.StartUp();
         Assert.Equal(1f, game.Screens.HealthBar.Value());
-        game.Player.MaxHp = maxHp;
-        game.Player.Hp = hp;
+        game.Player.Health.SetMax(maxHp);
+        game.Player.Health.Set(hp);
         Assert.Equal(expected, game.Screens.HealthBar.Value());
     }
 
@@ -192,12 +192,12 @@ public class GameStateTests
         var boss = game.Opponent(new Vector2(5f, 1f));
         var other = game.Opponent(new Vector2(-5f, 1f));
         game.Roster.Boss = boss;
-        boss.MaxHp = 100;
-        boss.Hp = 25;
+        boss.Health.SetMax(100);
+        boss.Health.Set(25);
         Assert.Equal(0.25f, game.Screens.BossHealthBar.Value());
 
         game.Roster.Boss = other;
-        boss.Hp = 80;
+        boss.Health.Set(80);
         Assert.Equal(0.25f, game.Screens.BossHealthBar.Value());
     }
 

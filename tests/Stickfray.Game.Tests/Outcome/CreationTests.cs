@@ -21,7 +21,7 @@ public class CreationTests
         game.Data.GameHard = 1f;
         game.Data.GameGlobalHard = 1f;
         var p = game.Player;
-        p.MaxHp = 200;
+        p.Health.SetMax(200);
         p.Speed = 2f;
         p.Size = 1.5f;
         game.Spy!.Made.Clear();

@@ -26,7 +26,7 @@ public sealed class CatalogueTestGame : IDisposable
         _scope = Context.Enter();
         Random = Context.Random;
         Data = data ?? new GameData();
-        Data.Init();
+        Data.Init(Context);
     }
 
     public GameContext Context { get; }

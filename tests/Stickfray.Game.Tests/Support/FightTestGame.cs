@@ -24,7 +24,7 @@ public sealed class FightTestGame : IDisposable
         if (!CatalogueLoader.TryLoad(Context.Content, out var data, out var errors))
             throw new InvalidOperationException("catalogue did not load:\n" + string.Join("\n", errors));
         Data = data!;
-        Data.Init();
+        Data.Init(Scene.Context);
         Data.GameStarted = true;
         Data.Acceleration = 1f;
         Data.EffectVol = 1f;

@@ -43,12 +43,12 @@ public static class NoviceFight
             // Start-up: the menu is up.
             scene.StepTicks(2);
 
-            var data = GameData.Active;
-            GameData.Active.LearningEnded = true;
-            GameData.Active.CurrentLevel = s.NowLevel;
-            GameData.Active.AttemptsForLevel = s.Attempts;
+            var data = scene.Context.Get<GameData>()!;
+            data.LearningEnded = true;
+            data.CurrentLevel = s.NowLevel;
+            data.AttemptsForLevel = s.Attempts;
             data.GameHard = s.GameHard;
-            GameData.Active.GameGlobalHard = s.GlobalHard;
+            data.GameGlobalHard = s.GlobalHard;
             var level = scene.Context.Get<Level>()!;
             level.States.Enter(s.Slot);
             if (s.OneOpponent) KeepOneOpponent(scene, level);
@@ -65,7 +65,7 @@ public static class NoviceFight
                 if (opponent.Length == 0 && target != null) opponent = Describe(level, target);
                 novice.Decide(scene, me, target, scene.Context.Get<SceneMaker>()!.SizeX);
                 scene.StepTicks(1);
-                if (startedAt < 0f && GameData.Active.GameStarted) startedAt = scene.Time.Time;
+                if (startedAt < 0f && data.GameStarted) startedAt = scene.Time.Time;
                 if (me.Dead) { ended = true; break; }
                 bool bossDown = level.Roster.Boss != null && level.Roster.Boss.Dead;
                 if (bossDown || level.States.Current is { HasEnded: true }) { won = ended = true; break; }
