@@ -88,10 +88,10 @@ public sealed unsafe class RaylibText : ITextMeasurer
 
     private float Spacing(float size) => _ownFont ? 0f : size / 10f;
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0f) return Vector2.Zero;
-        fixed (byte* p = Encode(text)) return MeasureTextEx(_font, (sbyte*)p, size, Spacing(size));
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return Vector2.Zero;
+        fixed (byte* p = Encode(text)) return MeasureTextEx(_font, (sbyte*)p, fontSize, Spacing(fontSize));
     }
 
     /// <summary>Draws with the top-left of the first line at <paramref name="pos"/> (screen pixels).</summary>

@@ -38,10 +38,10 @@ public sealed class RaylibUiPainter : IUiPainter
         _clips.Clear();
     }
 
-    public void FillRect(UiRect r, Color c)
+    public void FillRect(UiRect rect, Color color)
     {
-        if (r.Width <= 0 || r.Height <= 0 || c.A <= 0f) return;
-        DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), c.ToRaylib());
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0f) return;
+        DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), color.ToRaylib());
     }
 
     public void DrawSprite(string spriteKey, UiRect rect, UiRect uv, Color color)

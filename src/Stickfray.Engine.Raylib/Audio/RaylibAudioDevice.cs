@@ -25,7 +25,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private sealed class StreamSlot
     {
         public AudioStream Stream;
-        public IPcmStream? Source;
+        public IPcmSource? Source;
         public int Generation;
         public bool Ended;
     }
@@ -142,7 +142,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         return (s.Generation & 0xFFFF) == (id & 0xFFFF) && s.Source != null ? s : null;
     }
 
-    public int PlayStream(IPcmStream stream, float volume, float pitch)
+    public int PlayStream(IPcmSource stream, float volume, float pitch)
     {
         if (_disposed) return -1;
         int free = -1;

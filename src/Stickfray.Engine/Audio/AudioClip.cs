@@ -1,7 +1,7 @@
 namespace Stickfray.Engine.Audio;
 
 /// <summary>A source of PCM pulled a block at a time (music): 16-bit mono at 44100 Hz.</summary>
-public interface IPcmStream
+public interface IPcmSource
 {
     /// <summary>Fills up to <c>buffer.Length</c> samples; returns how many were written (0 at the end).</summary>
     int Read(Span<short> buffer);
@@ -13,9 +13,9 @@ public interface IPcmStream
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly Func<IPcmStream>? _open;
+    private readonly Func<IPcmSource>? _open;
 
-    private AudioClip(string name, short[] samples, int sampleRate, float length, Func<IPcmStream>? open)
+    private AudioClip(string name, short[] samples, int sampleRate, float length, Func<IPcmSource>? open)
     {
         Name = name;
         Samples = samples;
@@ -48,15 +48,15 @@ public sealed class AudioClip
     public static AudioClip Silent(string name, float seconds)
         => FromSamples(name, new short[Math.Max(0, (int)(seconds * Synth.SampleRate))]);
 
-    public static AudioClip FromStream(string name, float lengthSeconds, Func<IPcmStream> open, int sampleRate = Synth.SampleRate)
+    public static AudioClip FromStream(string name, float lengthSeconds, Func<IPcmSource> open, int sampleRate = Synth.SampleRate)
         => new(name, Array.Empty<short>(), sampleRate, lengthSeconds, open);
 
     /// <summary>A new reader positioned at the start (streams only; an in-memory clip reads its samples).</summary>
-    public IPcmStream OpenStream() => _open != null ? _open() : new SampleReader(Samples);
+    public IPcmSource OpenStream() => _open != null ? _open() : new SampleReader(Samples);
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 
-    private sealed class SampleReader : IPcmStream
+    private sealed class SampleReader : IPcmSource
     {
         private readonly short[] _s;
         private int _pos;

@@ -17,7 +17,7 @@ public interface IAudioDevice : IDisposable
     void SetVoice(int voice, float volume, float pitch, float pan);
     void Stop(int voice);
 
-    int PlayStream(IPcmStream stream, float volume, float pitch);
+    int PlayStream(IPcmSource stream, float volume, float pitch);
     void SetStream(int stream, float volume, float pitch);
     void StopStream(int stream);
 
@@ -47,7 +47,7 @@ public sealed class NullAudioDevice : IAudioDevice
     public int Play(int clipHandle, float volume, float pitch, float pan) => clipHandle < 0 ? -1 : _next++;
     public void SetVoice(int voice, float volume, float pitch, float pan) { }
     public void Stop(int voice) { }
-    public int PlayStream(IPcmStream stream, float volume, float pitch) => _next++;
+    public int PlayStream(IPcmSource stream, float volume, float pitch) => _next++;
     public void SetStream(int stream, float volume, float pitch) { }
     public void StopStream(int stream) { }
     public void SetPaused(bool paused) { }

@@ -1,7 +1,7 @@
 namespace Stickfray.Engine.Audio;
 
 /// <summary>Plays a <see cref="MusicTrack"/> as a PCM stream, rendering only what is asked for.</summary>
-public sealed class PatternPlayer : IPcmStream
+public sealed class PatternPlayer : IPcmSource
 {
     private const int VoicesPerChannel = 3;
 

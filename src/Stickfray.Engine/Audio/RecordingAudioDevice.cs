@@ -10,16 +10,16 @@ public sealed class RecordingAudioDevice : IAudioDevice
         public bool Stopped;
     }
 
-    public sealed class Stream
+    public sealed class StreamEntry
     {
-        public required IPcmStream Source;
+        public required IPcmSource Source;
         public float Volume, Pitch;
         public bool Stopped;
     }
 
     private readonly List<AudioClip> _clips = new();
     private readonly List<Voice> _voices = new();
-    private readonly List<Stream> _streams = new();
+    private readonly List<StreamEntry> _streams = new();
 
     public bool IsSilent => true;
     public bool Paused { get; private set; }
@@ -29,7 +29,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
     /// <summary>Every voice ever played, in order.</summary>
     public IReadOnlyList<Voice> Voices => _voices;
 
-    public IReadOnlyList<Stream> Streams => _streams;
+    public IReadOnlyList<StreamEntry> Streams => _streams;
 
     public int LoadClip(AudioClip clip)
     {
@@ -56,9 +56,9 @@ public sealed class RecordingAudioDevice : IAudioDevice
         if ((uint)voice < (uint)_voices.Count) _voices[voice].Stopped = true;
     }
 
-    public int PlayStream(IPcmStream stream, float volume, float pitch)
+    public int PlayStream(IPcmSource stream, float volume, float pitch)
     {
-        _streams.Add(new Stream { Source = stream, Volume = volume, Pitch = pitch });
+        _streams.Add(new StreamEntry { Source = stream, Volume = volume, Pitch = pitch });
         return _streams.Count - 1;
     }
 

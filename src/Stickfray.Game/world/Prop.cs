@@ -76,7 +76,7 @@ public abstract class Prop : Behaviour
         if (Fly && _groundContacts > 0 && Rig != null && Rig.Velocity.LengthSquared() < StopSpeed * StopSpeed) Fly = false;
     }
 
-    public abstract void GetHit(int hp, Fighter? man);
+    public abstract void GetHit(int damage, Fighter? attacker);
 
     /// <summary>Launches the prop, no faster than 25.</summary>
     public virtual void GetPunch(Vector2 impulse, Fighter? man)
@@ -210,10 +210,10 @@ public abstract class Prop : Behaviour
 /// <summary>A prop that only breaks.</summary>
 public sealed class SimpleProp : Prop
 {
-    public override void GetHit(int getHp, Fighter? man)
+    public override void GetHit(int damage, Fighter? attacker)
     {
         if (Fly) return;
-        Hp -= getHp;
+        Hp -= damage;
         if (Hp > 0 || Destroyed) Hit();
         else DestroyObj();
     }
@@ -222,10 +222,10 @@ public sealed class SimpleProp : Prop
 /// <summary>A prop that drops one weapon or power-up when it breaks (crates, loot boxes).</summary>
 public sealed class BreakableProp : Prop
 {
-    public override void GetHit(int getHp, Fighter? man)
+    public override void GetHit(int damage, Fighter? attacker)
     {
         if (Fly) return;
-        Hp -= getHp;
+        Hp -= damage;
         if (Hp > 0 || Destroyed) { Hit(); return; }
         ThrowItem();
         DestroyObj();

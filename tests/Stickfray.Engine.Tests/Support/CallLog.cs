@@ -102,7 +102,7 @@ public sealed class LoggingAudioDevice(CallLog log) : IAudioDevice
     public int Play(int clipHandle, float volume, float pitch, float pan) => _silence.Play(clipHandle, volume, pitch, pan);
     public void SetVoice(int voice, float volume, float pitch, float pan) { }
     public void Stop(int voice) { }
-    public int PlayStream(IPcmStream stream, float volume, float pitch) => _silence.PlayStream(stream, volume, pitch);
+    public int PlayStream(IPcmSource stream, float volume, float pitch) => _silence.PlayStream(stream, volume, pitch);
     public void SetStream(int stream, float volume, float pitch) { }
     public void StopStream(int stream) { }
     public void SetPaused(bool paused) { }

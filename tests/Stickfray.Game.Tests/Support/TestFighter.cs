@@ -60,10 +60,10 @@ public sealed class TestProp : Prop
 {
     public readonly List<(int Hp, Fighter? Man)> Hits = new();
 
-    public override void GetHit(int hp, Fighter? man)
+    public override void GetHit(int damage, Fighter? attacker)
     {
         if (Fly) return;
-        this.Hp -= hp;
-        Hits.Add((hp, man));
+        Hp -= damage;
+        Hits.Add((damage, attacker));
     }
 }
