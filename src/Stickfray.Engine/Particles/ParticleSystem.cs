@@ -15,8 +15,6 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private static int s_seedCounter;
-
     private Vector2[] _pos = Array.Empty<Vector2>();
     private Vector2[] _vel = Array.Empty<Vector2>();
     private float[] _size = Array.Empty<float>();
@@ -32,12 +30,12 @@ public sealed class ParticleSystem : Component
     private int _nextBurst;
     private float _cycleTime;
     private float _emitDebt;
-    private GameRandom _random;
     private bool _playing;
     private bool _emitting;
     private bool _startedOnce;
 
-    public ParticleSystem() => _random = new GameRandom((ulong)Interlocked.Increment(ref s_seedCounter));
+    // Seeded when it joins a scene, from that scene's own count: particles look the same in every run of a game.
+    private GameRandom _random = new(0);
 
     // ---- main ----
 
@@ -136,9 +134,20 @@ public sealed class ParticleSystem : Component
     public float Time => _cycleTime;
 
     /// <summary>Reseeds the particles' own random source (their draws never touch the game's).</summary>
-    public void SetSeed(ulong seed) => _random = new GameRandom(seed);
+    public void SetSeed(ulong seed)
+    {
+        _random = new GameRandom(seed);
+        _seeded = true;
+    }
 
-    protected override void OnAttached() => Scene.Feature<ParticleWorld>().Register(this);
+    protected override void OnAttached()
+    {
+        var world = Scene.Feature<ParticleWorld>();
+        if (!_seeded) _random = new GameRandom(world.NextSeed());
+        world.Register(this);
+    }
+
+    private bool _seeded;
 
     protected internal override void OnDetached() => Scene.Feature<ParticleWorld>().Unregister(this);
 

@@ -9,6 +9,10 @@ namespace Stickfray.Engine.Particles;
 public sealed class ParticleWorld
 {
     private readonly List<ParticleSystem> _systems = new();
+    private ulong _seeds;
+
+    /// <summary>A seed for the next particle system of this scene.</summary>
+    internal ulong NextSeed() => ++_seeds;
 
     public IReadOnlyList<ParticleSystem> Systems => _systems;
 
