@@ -30,6 +30,7 @@ public sealed class MenuScreen : Behaviour
     private LevelScreens? _screens;
     private MenuSections _sections = null!;
     private PauseControl _pause = null!;
+    private UiSystem _ui = null!;
     private Language? _language;
     private GameData? _data;
     private UiElement? _header;
@@ -47,6 +48,7 @@ public sealed class MenuScreen : Behaviour
     public override void OnCreated()
     {
         var context = Scene.Context;
+        _ui = Scene.Feature<UiSystem>();
         var level = context.Get<Level>();
         _language = context.Get<Language>();
         _data = context.Get<GameData>();
@@ -130,6 +132,8 @@ public sealed class MenuScreen : Behaviour
         if (s == null) return;
         var input = Scene.Feature<InputState>();
         s.ScreenHeight = input.ScreenSize.Y;
+        // In a fight the arrow keys, Space and Enter steer the fighter; elsewhere they move between the buttons.
+        _ui.NavigationEnabled = !s.ShowsFight;
 
         int section = ShownSection();
         _header?.SetActive(section >= 0);

@@ -52,7 +52,7 @@ public static class ScreenLoader
             set.Errors.Add(content.Errors.ErrorIn(ContentStore.FileName(path))?.ToString() ?? path);
             return null;
         }
-        var canvas = new Canvas(string.IsNullOrEmpty(file.Name) ? path : file.Name) { SortOrder = file.SortOrder };
+        var canvas = new Canvas(string.IsNullOrEmpty(file.Name) ? path : file.Name) { SortOrder = file.SortOrder, Navigation = file.Navigation };
         var builder = new Builder(source!, actions, set);
         var root = builder.Build(file.Root, "$.Root");
         if (source!.Failed)
@@ -203,6 +203,10 @@ public static class ScreenLoader
     {
         public string? Name { get; set; }
         public int SortOrder { get; set; }
+
+        /// <summary>Which arrow keys move the focus between the screen's buttons: Both (the default), Vertical, Horizontal or None.</summary>
+        public NavigationAxes Navigation { get; set; } = NavigationAxes.Both;
+
         [JsonRequired] public WidgetData Root { get; set; } = new();
     }
 
