@@ -17,10 +17,10 @@ public sealed class CameraSettings
     public CameraMove.ShowTypes ShowType = CameraMove.ShowTypes.Menu;
 
     /// <summary>Where the equipment screen's close view looks in the menu scene, for a fighter of size 1.</summary>
-    [JsonRequired] public Vector2 EquipmentPoint = new(0f, 1f);
+    public Vector2 EquipmentPoint = new(0f, 1f);
 
     /// <summary>Half height of the close view, in world units per unit of the fighter's size.</summary>
-    [JsonRequired] public float EquipmentSize = 6f;
+    public float EquipmentSize = 6f;
 }
 
 // The camera rig: the controller and the shake animator on the root, the camera itself on the child "Cam" so
