@@ -67,6 +67,8 @@ public partial class CameraMove : Behaviour
         _data = Scene.Context.Get<GameData>();
         Cam ??= Entity.GetComponentInChildren<GameCamera>();
         Animator ??= Entity.GetComponent<Animator>();
+        // The zoom rate counts from the size the rig was built with.
+        _framedSize = Cam?.OrthographicSize ?? float.NaN;
     }
 
     public override void OnDestroyed() => Scene.Context.Clear(this);
@@ -80,6 +82,8 @@ public partial class CameraMove : Behaviour
             case ShowTypes.Ai: AiFollow(); break;
             case ShowTypes.Boss: BossFollow(); break;
         }
+        // The close-up and the pan move the view in their sequences, which confine it themselves.
+        if (ShowType != ShowTypes.Punch && ShowType != ShowTypes.Arena) ConfineView();
         CurrentSpeed = GameMath.Lerp(CurrentSpeed, Speed, 0.01f);
     }
 
@@ -149,7 +153,7 @@ public partial class CameraMove : Behaviour
     public void UpToDown()
     {
         Transform.Position = new Vector2(0f, 10f) + Offset2;
-        Transform.SnapInterpolation();
+        ConfineViewNow();
         CurrentSpeed = 0f;
     }
 

@@ -134,6 +134,7 @@ public class CameraModeTests
     public void BossView_FramesBothOnlyWhileTheBossIsNear(float bossX, float centreX, float extraSize)
     {
         using var game = new CameraTestGame();
+        game.LiftZoomLimits();
         game.AddPlayer(0f);
         var boss = game.AddFighter("Boss", bossX);
         var cam = game.Camera;
@@ -166,6 +167,7 @@ public class CameraModeTests
     public void PlayerView_WithAGun_ZoomsOutAndLeadsAlongTheArm()
     {
         using var game = new CameraTestGame();
+        game.LiftZoomLimits();
         var player = game.AddPlayer(3f);
         var arm = player.Entity.CreateChild("Arm").Transform;
         arm.Rotation = -90f; // up points along +x
