@@ -59,6 +59,8 @@ public static class App
         if (options.FontPath != null && !File.Exists(options.FontPath))
         {
             stderr.WriteLine($"stickfray: the font file '{options.FontPath}' does not exist");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
 
@@ -76,7 +78,9 @@ public static class App
             return ExitFailure;
         }
         var previousGlobal = Log.Global;
-        Log.Global = new TeeLogSink(console, fileLog!);
+        ILogSink sinks = new TeeLogSink(console, fileLog!);
+        // The fights' own chatter (who defeated whom, the campaign's picks) is for someone looking into a run.
+        Log.Global = options.Verbose ? sinks : new LevelFilterSink(sinks, LogLevel.Info);
         try
         {
             return PlayLogged(options, data, content, stdout, stderr);
