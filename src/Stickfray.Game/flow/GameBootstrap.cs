@@ -156,6 +156,7 @@ public static class GameBootstrap
         click["MainMenu"] = level.GoMainMenu;
         click["SaveLife"] = level.Outcome.Revive;
         click["SkipSaveLife"] = level.Outcome.DeclineRevive;
+        click["SummaryBack"] = level.Summary.Back;
         click["CloseMessage"] = menu.CloseMessage;
         click["CloseLevelUp"] = level.LevelUp.Close;
         click["TakePresent"] = level.Present.TakePresent;

@@ -36,6 +36,7 @@ public sealed partial class Level : Behaviour
     public HudPresenter Hud { get; private set; } = null!;
     public ScreenTexts Texts { get; private set; } = null!;
     public LevelOutcome Outcome { get; private set; } = null!;
+    public OutcomeSummary Summary { get; private set; } = null!;
     public MenuSections Sections { get; private set; } = null!;
     public PauseControl PauseControl { get; private set; } = null!;
     public TutorialHints Tutorial { get; private set; } = null!;
@@ -88,9 +89,10 @@ public sealed partial class Level : Behaviour
         Rewards = new Rewards(Roster, data, scene.Random, pickups);
         Hud = new HudPresenter(this, Screens, Overlay, Roster, data);
         Texts = new ScreenTexts(Screens, data, language);
-        Outcome = new LevelOutcome(this, States, Roster, Creation, arena, Rewards, Hud, Overlay, camera, language, data);
+        Summary = new OutcomeSummary(this, Screens, language, Rewards, Roster, States);
+        Outcome = new LevelOutcome(this, States, Roster, Creation, arena, Rewards, Hud, Overlay, camera, language, data, Summary);
         Sections = new MenuSections(this, Screens, Overlay, States, data);
-        PauseControl = new PauseControl(this, Screens, data, States);
+        PauseControl = new PauseControl(this, Screens, data, States, Outcome);
         Tutorial = new TutorialHints(this, Screens, Overlay, States, data);
         IconTemplate = data.IconTemplate != null ? ScreenLoader.LoadTemplate(context.Content, data.IconTemplate.Path) : null;
         Progress = new ProgressPresenter(this, Screens, data, Rewards, States);

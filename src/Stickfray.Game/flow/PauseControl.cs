@@ -14,10 +14,12 @@ public sealed class PauseControl
     private readonly GameData _data;
     private readonly GameStates _states;
 
+    private readonly LevelOutcome? _outcome;
     private SequenceHandle? _timeStop;
 
-    public PauseControl(Behaviour host, LevelScreens screens, GameData data, GameStates states)
+    public PauseControl(Behaviour host, LevelScreens screens, GameData data, GameStates states, LevelOutcome? outcome = null)
     {
+        _outcome = outcome;
         _host = host;
         _time = host.Scene.Time;
         _screens = screens;
@@ -31,8 +33,13 @@ public sealed class PauseControl
     /// <summary>A slow-motion time stop is running.</summary>
     public bool TimeStopRunning => _timeStop is { IsRunning: true };
 
+    /// <summary>
+    /// Shows the pause screen and stops time, unless the end of the level has the screen: the revive offer and the
+    /// summaries are answered first (the pause screen would sit over them, or they over it).
+    /// </summary>
     public void Pause()
     {
+        if (_outcome is { ShowsOutcome: true }) return;
         Paused = true;
         _time.TimeScale = 0f;
         _screens.PausePanel.SetActive(true);

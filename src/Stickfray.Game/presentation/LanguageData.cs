@@ -17,6 +17,7 @@ public sealed class LanguageData
     public ArmorTexts Armor = new();
     public GameTypeTexts GameTypeText = new();
     public LearningStageTexts[] LearningText = Array.Empty<LearningStageTexts>();
+    public SummaryTexts SummaryText = new();
 
     public sealed class BasicTexts
     {
@@ -87,5 +88,11 @@ public sealed class LanguageData
     public sealed class LearningStageTexts
     {
         public string StartText = "", DoneText = "";
+    }
+
+    /// <summary>The end of a level: the summary of a won or lost fight.</summary>
+    public sealed class SummaryTexts
+    {
+        public string Won = "", Lost = "", Beaten = "", Coins = "", Experience = "", Next = "", Surprise = "", Back = "";
     }
 }

@@ -24,6 +24,7 @@ public static class ScreenBinder
         "PausePanel", "PauseVolume", "PauseMusic", "PauseResumeText", "PauseRestartText",
         "PauseMainMenuText", "PauseVolumeText", "PauseMusicText",
         "SkipTutorialButton", "GameText",
+        "SummaryPanel", "SummaryTitle", "SummaryLines", "SummaryBack", "SummaryBackText", "SaveLifeCountdown",
     };
 
     private static readonly FieldInfo[] ScreenFields = typeof(LevelScreens).GetFields(BindingFlags.Public | BindingFlags.Instance);

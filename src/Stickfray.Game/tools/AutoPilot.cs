@@ -66,6 +66,12 @@ public sealed class AutoPilot : Behaviour
         var level = _level;
         if (level is not { IsReady: true }) return;
         _equipment ??= Scene.Context.Get<EquipmentScreen>();
+        // A lost attempt's summary waits for its button, as it does for a person.
+        if (level.Summary.WaitsForThePlayer)
+        {
+            Press(level.Screens.SummaryBack.Element, level.Summary.Back);
+            return;
+        }
         if (level.States.CurrentKind == Level.LevelType.Menu && MenuBusiness(level)) return;
         _menuSince = -1f;
         _shopped = false;
