@@ -189,6 +189,7 @@ public partial class Fighter : Behaviour
         WeaponArm.Sense();
         Locomotion.Face();
         bool ran = Act();
+        WeaponArm.RestIfNeverSteered();
         Locomotion.Grip(ran);
     }
 

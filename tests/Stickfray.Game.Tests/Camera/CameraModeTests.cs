@@ -176,6 +176,8 @@ public class CameraModeTests
         var gun = new MeleeWeapon { Kind = gunKind };
         player.Entity.CreateChild("Gun").AddComponent(gun);
         player.TakeWeapon(gun);
+        // Steered along the arm, which then stays where it points.
+        player.Intent.Aim(arm.Up);
         var cam = game.Camera;
         cam.TurnPlayerFollow();
         cam.CurrentSpeed = 1f;
