@@ -80,6 +80,7 @@ public static class GameBootstrap
         level.Overlay.Target = CreateOverlay(scene, content, screens);
         level.Present.Reveal.Target = CreatePresentReveal(scene, content, level.Screens);
         Sun.Attach(scene, screens.Find("Sun"));
+        ScreenSprites.Register(scene, screens);
 
         // Shown once: the player learns that his save was damaged and what was done about it.
         menu.ShowMessage(data.LoadMessage, screens);
