@@ -224,6 +224,9 @@ public static class App
             json["playerLevel"] = data.PlayerLevel;
             json["money"] = data.Money;
         }
+        // Where the lowest view of the run reached, against the floor's lower edge: below 0 would have shown sky under the ground.
+        if (scene.Context.Get<Stickfray.Game.CameraMove>() is { LowestViewBottom: var lowest } && float.IsFinite(lowest))
+            json["viewBottomAboveFloor"] = Math.Round(lowest + Stickfray.Game.SceneMaker.FloorDepth, 3);
         if (scene.Context.Get<Stickfray.Game.AutoPilot>() is { } bot)
         {
             json["purchases"] = bot.Purchases;

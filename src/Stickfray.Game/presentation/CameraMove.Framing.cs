@@ -50,6 +50,9 @@ public partial class CameraMove
     private SceneMaker? _arena;
     private float _framedSize = float.NaN;
 
+    /// <summary>The lowest the view's lower edge has been in this game, in world units (the run's statistics report it).</summary>
+    public float LowestViewBottom { get; private set; } = float.PositiveInfinity;
+
     /// <summary>The limits the view obeys now: those set, else those of the game's arena, else none.</summary>
     public ViewLimits CurrentLimits()
     {
@@ -89,6 +92,7 @@ public partial class CameraMove
         Transform.Position = centre;
         Cam.OrthographicSize = confined;
         _framedSize = Cam.OrthographicSize;
+        LowestViewBottom = MathF.Min(LowestViewBottom, centre.Y - confined);
     }
 
     /// <summary>A view placed outright (a fight's start, a pan's start): the zoom rate starts from it.</summary>

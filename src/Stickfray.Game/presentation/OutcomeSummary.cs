@@ -77,6 +77,7 @@ public sealed class OutcomeSummary
         _next = null;
         _back = back;
         Open(_language.Texts.SummaryText.Lost);
+        Log.Debug("Summary of a lost attempt shown");
         _screens.SummaryBackText.Text = _language.Texts.SummaryText.Back;
         _screens.SummaryBack.SetActive(true);
         // Enter or pad A answers it at once; a click clears the ring as on any screen.

@@ -40,7 +40,7 @@ public sealed class AutoPilot : Behaviour
     public int LevelUpsClosed { get; private set; }
 
     /// <summary>Seconds the bot looks at a lost attempt's summary before it presses its button.</summary>
-    public const float SummaryReadSeconds = 1.5f;
+    public const float SummaryReadSeconds = 3f;
 
     private float _summarySince = -1f;
 
