@@ -21,6 +21,8 @@ public sealed partial class Controller
             || (pad && InputBindings.WasPressed(input, b.PadTackle)))
             KeyTackle();
 
+        if (InputBindings.WasPressed(input, b.Mount) || (pad && InputBindings.WasPressed(input, b.PadMount))) Fighter?.Intent.ToggleMount();
+
         if (pad) RightStickFlick(input, b);
     }
 

@@ -20,8 +20,11 @@ public sealed class InputBindings
     public Key[] Tackle = { Key.LeftShift, Key.RightShift };
     /// <summary>Tackle when pressed while a left or right key is held.</summary>
     public Key[] TackleWhileMoving = { Key.S, Key.Down };
+    /// <summary>Gets on a horse the fighter stands at, or off the one it rides.</summary>
+    public Key[] Mount = { Key.E };
     public GamepadButton[] PadJump = { GamepadButton.A };
     public GamepadButton[] PadTackle = { GamepadButton.B, GamepadButton.X };
+    public GamepadButton[] PadMount = { GamepadButton.Y };
 
     /// <summary>Seconds the keys take to swing the stick fully from one direction to another.</summary>
     public float RampSeconds = 0.15f;
@@ -84,8 +87,10 @@ public sealed class InputBindings
             Jump = Keys(f.Jump, nameof(f.Jump), file!),
             Tackle = Keys(f.Tackle, nameof(f.Tackle), file!),
             TackleWhileMoving = Keys(f.TackleWhileMoving, nameof(f.TackleWhileMoving), file!),
+            Mount = Keys(f.Mount, nameof(f.Mount), file!),
             PadJump = Buttons(f.PadJump, nameof(f.PadJump), file!),
             PadTackle = Buttons(f.PadTackle, nameof(f.PadTackle), file!),
+            PadMount = Buttons(f.PadMount, nameof(f.PadMount), file!),
             RampSeconds = Number(f.RampSeconds, 0f, 2f, nameof(f.RampSeconds), file!),
             KeyJumpMinUp = Number(f.KeyJumpMinUp, 0f, 1f, nameof(f.KeyJumpMinUp), file!),
             PadDeadZone = Number(f.PadDeadZone, 0f, 0.95f, nameof(f.PadDeadZone), file!),
@@ -139,8 +144,10 @@ public sealed class InputBindings
         [JsonRequired] public string[] Jump { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] Tackle { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] TackleWhileMoving { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] Mount { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] PadJump { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] PadTackle { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] PadMount { get; set; } = Array.Empty<string>();
         [JsonRequired] public float RampSeconds { get; set; }
         [JsonRequired] public float KeyJumpMinUp { get; set; }
         [JsonRequired] public float PadDeadZone { get; set; }

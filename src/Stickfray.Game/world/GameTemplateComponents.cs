@@ -25,6 +25,7 @@ public static class GameTemplateComponents
         TemplateComponents.RegisterFields<Experience>(nameof(Experience), FieldOptions);
         TemplateComponents.RegisterFields<Coin>(nameof(Coin), FieldOptions);
         TemplateComponents.RegisterFields<LandGenerator>(nameof(LandGenerator), FieldOptions);
+        TemplateComponents.RegisterFields<Horse>(nameof(Horse), FieldOptions);
     }
 
     private static JsonSerializerOptions CreateOptions()

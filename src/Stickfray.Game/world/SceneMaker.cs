@@ -174,13 +174,14 @@ public sealed partial class SceneMaker : Behaviour
         SetEnemyPos();
     }
 
-    /// <summary>Removes the decorations, props, boxes and meteors of the last arena (power-ups and fighters stay).</summary>
+    /// <summary>Removes the decorations, props, boxes, meteors and animals of the last arena (power-ups and fighters stay).</summary>
     public void ClearScene()
     {
         for (int i = 0; i < BackGround.Count; i++) DestroyIfAlive(BackGround[i]);
         for (int i = 0; i < Props.Count; i++) DestroyIfAlive(Props[i]);
         BackGround.Clear();
         Props.Clear();
+        ClearAnimals();
     }
 
     private void DestroyIfAlive(Entity e)
