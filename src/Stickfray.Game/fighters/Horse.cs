@@ -67,6 +67,8 @@ public sealed class Horse : Behaviour
     public Collider? Col { get; private set; }
     /// <summary>The trigger under the body that feels the ground and the lava.</summary>
     public Collider? Feel { get; private set; }
+    /// <summary>A trigger on the fighters' layer around the legs: where a tackle meets the horse.</summary>
+    public Collider? Flank { get; private set; }
     public Animator? Animator { get; private set; }
 
     /// <summary>Gone from the scene, or on its way out.</summary>
@@ -91,7 +93,8 @@ public sealed class Horse : Behaviour
             else Col ??= c;
         }
         Animator = Entity.GetComponent<Animator>();
-        Body = FindBody(Transform);
+        Body = FindNamed(Transform, "Body");
+        Flank = FindNamed(Transform, "Flank")?.Entity.GetComponent<Collider>();
         Health.Reset(MaxHp);
         Scene.Feature<Herd>().Add(this);
         if (Rig == null || Col == null || Feel == null) Log.Warn($"horse {Entity.Name} lacks a body, a solid collider or a trigger; it will not stand right");
@@ -114,11 +117,11 @@ public sealed class Horse : Behaviour
         Rider?.Riding.Dismount();
     }
 
-    private static Transform? FindBody(Transform t)
+    private static Transform? FindNamed(Transform t, string name)
     {
-        if (t.Entity.Name == "Body") return t;
+        if (t.Entity.Name == name) return t;
         for (int i = 0; i < t.ChildCount; i++)
-            if (FindBody(t.GetChild(i)) is { } found) return found;
+            if (FindNamed(t.GetChild(i), name) is { } found) return found;
         return null;
     }
 
@@ -203,6 +206,13 @@ public sealed class Horse : Behaviour
     }
 
     // ---- contacts ----
+
+    public override void OnTriggerBegin(in Contact contact)
+    {
+        if (contact.Own != Flank || Flank == null || Rider is not { } rider || contact.Other.Tag != Tags.Fighter) return;
+        var man = contact.Other.Entity.GetComponentInParent<Fighter>();
+        if (man != null && man != rider && Sides.IsEnemy(man, rider)) man.Blows.TackleRider(rider, Transform);
+    }
 
     public override void OnTriggerStay(in Contact contact)
     {
