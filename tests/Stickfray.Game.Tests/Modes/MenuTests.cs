@@ -84,4 +84,37 @@ public class MenuButtonTests
         Assert.Equal("Test", game.Screens.GameText.Text);
         Assert.Empty(game.Errors());
     }
+
+    [Fact]
+    public void HillsButton_OpensTheSandboxOnGeneratedLand_WithAHorseAndThePlayerOnTheSurface()
+    {
+        using var game = new BootTestGame();
+        game.Frames(3);
+        game.Click("Menu_FreeHills");
+        game.Frames(2);
+        var mode = Assert.IsType<FreePlayMode>(game.Level.States.Current);
+        Assert.True(mode.Hills);
+        var maker = game.Scene.Context.Get<SceneMaker>()!;
+        Assert.NotNull(maker.Land);
+        var horse = Assert.Single(maker.Animals);
+        Assert.False(horse.Dead);
+        var player = game.Level.Roster.Player!;
+        Assert.Equal(maker.SurfaceY(player.Transform.Position.X), player.Transform.Position.Y, 0);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void FreePlayTwice_GrowsHillsOfAFreshSeed()
+    {
+        using var game = new BootTestGame();
+        game.Frames(3);
+        game.Click("Menu_FreeHills");
+        game.Frames(2);
+        var maker = game.Scene.Context.Get<SceneMaker>()!;
+        int first = maker.HillsSeed;
+        game.Level.States.Enter("FreeHills");
+        game.Frames(2);
+        Assert.NotEqual(first, maker.HillsSeed);
+        Assert.Single(maker.Animals);
+    }
 }
