@@ -50,6 +50,7 @@ public sealed class Riding
         _gravityWas = rig.IgnoreGravity;
         rig.IgnoreGravity = true;
         man.Animator?.SetBool("Riding", true);
+        Log.Info($"{man.Entity.Name} got on the horse at x {horse.Transform.Position.X:0.0}");
         return true;
     }
 
