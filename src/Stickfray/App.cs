@@ -49,6 +49,8 @@ public static class App
                 return ExitOk;
             case AppCommand.SaveShow:
                 return SaveShowCommand.Run(options.SaveFile!, stdout, stderr);
+            case AppCommand.SoundsRender:
+                return SoundsRenderCommand.Run(options.OutputDir!, content ?? ContentStore.Default, stdout, stderr);
             default:
                 return Play(options, content ?? ContentStore.Default, stdout, stderr);
         }
