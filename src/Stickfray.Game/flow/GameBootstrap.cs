@@ -83,6 +83,7 @@ public static class GameBootstrap
         var controls = new ControlsScreen(level.Screens, bindings, language, ui, context.DataFolder, content);
         var settings = new SettingsScreen(level.Screens, data, language, music, access, context.Get<ISettingsStore>(), controls,
             canVibrate: context.Get<Vibration>() != null);
+        context.Set(settings);
         var menu = scene.CreateEntity("MenuScreen").AddComponent<MenuScreen>();
         // A broken screen file is the content's error; what the code looks for in the screens is checked here.
         var screens = ScreenLoader.LoadAll(content, ui, BuildActions(level, menu, settings));

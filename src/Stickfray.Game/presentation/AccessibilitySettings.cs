@@ -57,7 +57,7 @@ public sealed class AccessibilitySettings
         set => Set(ref _highContrast, value);
     }
 
-    public float TextScale => TextScales[_textSize];
+    [System.Text.Json.Serialization.JsonIgnore] public float TextScale => TextScales[_textSize];
 
     /// <summary>Takes every choice of <paramref name="other"/> (one change notice).</summary>
     public void CopyFrom(AccessibilitySettings other)
