@@ -48,7 +48,8 @@ public class Label : UiElement
     public bool FitWidth { get; set; }
 
     // The size the player chose (the authored one times the canvas's text scale), cut back to what fits the
-    // rectangle; a grown text never falls below what the authored size would show.
+    // rectangle; a grown text never falls below what the authored size would show (smaller only for a fitting
+    // label whose text is too wide even at that size).
     private float Fitted(float size, Canvas canvas)
     {
         float scale = MathF.Max(1f, canvas.TextScale);
@@ -58,7 +59,7 @@ public class Label : UiElement
         float widthFit = (FitWidth || scale > 1f) && measured.X > r.Width && measured.X > 0f ? r.Width / measured.X : 1f;
         float heightFit = scale > 1f && measured.Y > r.Height && measured.Y > 0f ? r.Height / measured.Y : 1f;
         float grown = wanted * MathF.Min(widthFit, heightFit);
-        float floor = size * MathF.Min(1f, widthFit * scale);
+        float floor = FitWidth ? size * MathF.Min(1f, widthFit * scale) : size;
         return MathF.Max(grown, floor);
     }
 }
