@@ -80,8 +80,9 @@ public sealed class BackKey : Behaviour
         }
         if (s.EquipmentPanel.Active)
         {
-            if (_closeEquipment != null) _closeEquipment();
-            else s.EquipmentPanel.SetActive(false);
+            _closeEquipment?.Invoke();
+            // Shown by something other than its screen's own Open, it is still the top screen: hide it all the same.
+            if (s.EquipmentPanel.Active) s.EquipmentPanel.SetActive(false);
             return Outcome.ClosedEquipment;
         }
         if (_settings != null && _settings.Controls.IsOpen)
