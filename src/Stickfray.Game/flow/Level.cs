@@ -96,8 +96,8 @@ public sealed partial class Level : Behaviour
         Tutorial = new TutorialHints(this, Screens, Overlay, States, data);
         IconTemplate = data.IconTemplate != null ? ScreenLoader.LoadTemplate(context.Content, data.IconTemplate.Path) : null;
         Progress = new ProgressPresenter(this, Screens, data, Rewards, States);
-        LevelUp = new LevelUpScreen(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language), States, Sections);
-        Present = new PresentPanel(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language));
+        LevelUp = new LevelUpScreen(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language), States, Sections, Sounds);
+        Present = new PresentPanel(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language), Sounds);
         Fight = new FightContext(Roster, Creation, arena, Hazards, camera, Tutorial, Hud, Outcome, States, PauseControl, language, data, scene.Random);
         States.Bind(Fight);
 

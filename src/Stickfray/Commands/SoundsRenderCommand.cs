@@ -81,8 +81,12 @@ public static class SoundsRenderCommand
             return false;
         }
         var levels = AudioLevels.Of(samples);
+        // A clip the catalogue does not name is in the bank but nothing in the game plays it.
+        string played = volume > 0f
+            ? string.Create(CultureInfo.InvariantCulture, $"played {AudioLevels.Decibels(levels.Rms * volume),6:0.0} dBFS")
+            : "not played     ";
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name + ".wav",-28} {samples.Length / (float)Synth.SampleRate,6:0.000} s  peak {levels.PeakDecibels,6:0.0} dBFS  rms {levels.RmsDecibels,6:0.0} dBFS  played {AudioLevels.Decibels(levels.Rms * volume),6:0.0} dBFS  dc {levels.Mean * 100f,6:0.00} %"));
+            $"{name + ".wav",-28} {samples.Length / (float)Synth.SampleRate,6:0.000} s  peak {levels.PeakDecibels,6:0.0} dBFS  rms {levels.RmsDecibels,6:0.0} dBFS  {played}  dc {levels.Mean * 100f,6:0.00} %"));
         return true;
     }
 

@@ -123,6 +123,43 @@ public sealed class ScreenAudioTests
         Assert.Contains(device.Voices, v => v.Clip.Name.StartsWith("LevelFailed", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0, "CantBuy")]      // too few coins for the upgrade
+    [InlineData(100000, "Buy")]
+    public void EquipmentPurchase_SoundsItsOutcome(int money, string sound)
+    {
+        var (game, device) = Game();
+        using var _ = game;
+        game.StartUp();
+        game.Data.Money = money;
+        game.Screens.Loaded!.Find<Stickfray.Engine.UI.Button>("Menu_Equipment")!.Click();
+        game.StepSeconds(0.5f);
+        int before = device.Voices.Count;
+
+        game.Context.Get<EquipmentScreen>()!.Upgrade(EquipmentScreen.Stat.Hp);
+        game.StepTicks(2);
+
+        var heard = device.Voices.Skip(before).Where(v => v.Pan == 0f).Select(v => v.Clip.Name).ToList();
+        Assert.Contains(heard, n => n.StartsWith(sound, StringComparison.Ordinal));
+        Assert.DoesNotContain(heard, n => n.StartsWith(sound == "Buy" ? "CantBuy" : "Buy", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LevelUpScreen_PlaysItsSoundAQuarterSecondAfterOpening()
+    {
+        var (game, device) = Game();
+        using var _ = game;
+        game.StartUp();
+        int before = device.Voices.Count;
+
+        game.Data.PlayerLevel = 2;
+        game.Level.LevelUp.CheckForLevelUp();
+        game.StepSeconds(0.2f);
+        Assert.DoesNotContain(device.Voices.Skip(before), v => v.Clip.Name.StartsWith("LevelUp", StringComparison.Ordinal));
+        game.StepSeconds(0.1f);
+        Assert.Contains(device.Voices.Skip(before), v => v.Clip.Name.StartsWith("LevelUp", StringComparison.Ordinal));
+    }
+
     // ---- music ----
 
     [Theory]
