@@ -137,7 +137,8 @@ public sealed class InputState
         {
             if (_keyDown[i] && !_keyWasDown[i]) _keyPressed[i] = true;
             if (!_keyDown[i] && _keyWasDown[i]) _keyReleased[i] = true;
-            keys |= _keyPressed[i];
+            // F11 and F12 are the window's (full screen, screenshot): a player taking a picture still uses his stick.
+            keys |= _keyPressed[i] && i < (int)Key.F11;
         }
         for (int i = 0; i < ButtonCount; i++)
         {

@@ -202,6 +202,21 @@ public class LastInputTests
         Assert.Equal(InputKind.Pointer, input.LastInput);
     }
 
+    [Theory]
+    [InlineData(Key.F11, InputKind.Pointer)]  // the window's own keys: full screen and screenshot
+    [InlineData(Key.F12, InputKind.Pointer)]
+    [InlineData(Key.F10, InputKind.Keyboard)]
+    public void WindowKeys_AreNoChangeOfDevice(Key key, InputKind expected)
+    {
+        var input = new InputState();
+        var device = new ScriptedInputDevice();
+        device.Click(new Vector2(10, 10));
+        device.TapKey(key);
+        for (int i = 0; i < 6; i++) input.Poll(device);
+
+        Assert.Equal(expected, input.LastInput);
+    }
+
     [Fact]
     public void PressedThisFrame_NamesTheKeyOrButton()
     {
