@@ -29,6 +29,7 @@ public sealed partial class Controller : Behaviour
     private InputBindings _bindings = null!;
     private InputState _input = null!;
     private Herd _herd = null!;
+    private UiSystem _ui = null!;
 
     /// <summary>The steered fighter; the game's player fighter unless set.</summary>
     public Fighter? Target { get; set; }
@@ -65,6 +66,7 @@ public sealed partial class Controller : Behaviour
         context.Set(this);
         _input = Scene.Feature<InputState>();
         _herd = Scene.Feature<Herd>();
+        _ui = Scene.Feature<UiSystem>();
         _bindings = InputBindings.For(context);
         _level = context.Get<Level>();
         _swipes = context.Get<SwipeManager>();

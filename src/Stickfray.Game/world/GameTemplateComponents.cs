@@ -26,6 +26,7 @@ public static class GameTemplateComponents
         TemplateComponents.RegisterFields<Coin>(nameof(Coin), FieldOptions);
         TemplateComponents.RegisterFields<LandGenerator>(nameof(LandGenerator), FieldOptions);
         TemplateComponents.RegisterFields<Horse>(nameof(Horse), FieldOptions);
+        TemplateComponents.RegisterFields<Flash>(nameof(Flash), FieldOptions);
     }
 
     private static JsonSerializerOptions CreateOptions()
