@@ -50,6 +50,26 @@ public sealed class MountingTests
     }
 
     [Fact]
+    public void PadsLeftShoulder_GetsOnAHorseAtHand_AndOffAgain()
+    {
+        var (game, player, horse) = Stable(playerX: -0.5f);
+        using var _ = game;
+        game.Device.PadConnected = true;
+
+        game.Device.PadHeld.Add(GamepadButton.LeftShoulder);
+        game.Frames(2);
+        game.Device.PadHeld.Remove(GamepadButton.LeftShoulder);
+        game.Frames(2);
+        Assert.Same(horse, player.Riding.Mount);
+
+        game.Device.PadHeld.Add(GamepadButton.LeftShoulder);
+        game.Frames(2);
+        game.Device.PadHeld.Remove(GamepadButton.LeftShoulder);
+        game.Frames(2);
+        Assert.False(player.Riding.IsMounted);
+    }
+
+    [Fact]
     public void MountKey_GetsOnAHorseAtHand_AndOffAgainWithAHop()
     {
         var (game, player, horse) = Stable(playerX: -0.5f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickfray.Engine;
+using Stickfray.Game.Tests.Boot;
 using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.World;
@@ -85,5 +86,40 @@ public sealed class HillsArenaTests
         Assert.All(FloorColliders(maker), c => Assert.True(c.Enabled));
         Assert.Equal(0f, maker.SurfaceY(12f));
         Assert.True(maker.Renderer != null && maker.Renderer.Enabled);
+    }
+
+    [Theory]
+    [InlineData(2UL)]
+    [InlineData(5UL)]
+    [InlineData(9UL)]
+    public void OnTheHills_ThePlayerWalksUpAndDownTheSlopes_OnTheSurface(ulong seed)
+    {
+        using var game = new BootTestGame(seed: seed);
+        game.Frames(3);
+        game.Click("Menu_FreeHills");
+        game.Seconds(2.5f);
+        var player = game.Level.Roster.Player!;
+        var maker = game.Scene.Context.Get<SceneMaker>()!;
+        var hand = new HandInputDevice();
+        float start = player.Transform.Position.X, turn = start, lowest = float.MaxValue, highest = float.MinValue;
+        foreach (var key in new[] { Stickfray.Engine.Input.Key.A, Stickfray.Engine.Input.Key.D })
+        {
+            hand.Held.Clear();
+            hand.Held.Add(key);
+            for (int i = 0; i < 200; i++)
+            {
+                PresentationDriver.Frame(game.Scene, hand);
+                var at = player.Transform.Position;
+                float above = at.Y - maker.SurfaceY(at.X);
+                Assert.True(above > -0.3f, $"hills {maker.HillsSeed}: the player sank {above:0.00} under the surface at x {at.X:0.0}");
+                lowest = MathF.Min(lowest, at.Y);
+                highest = MathF.Max(highest, at.Y);
+            }
+            if (key == Stickfray.Engine.Input.Key.A) Assert.True(player.Transform.Position.X < start - 8f, $"walked left only to {player.Transform.Position.X}");
+            turn = MathF.Min(turn, player.Transform.Position.X);
+        }
+        Assert.True(player.Transform.Position.X > turn + 5f, $"walked back right from {turn} only to {player.Transform.Position.X}");
+        Assert.True(highest - lowest > 0.5f, $"hills {maker.HillsSeed}: the walk stayed level ({lowest:0.00}..{highest:0.00})");
+        Assert.False(player.Dead);
     }
 }
