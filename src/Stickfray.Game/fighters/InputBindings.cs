@@ -29,6 +29,9 @@ public sealed class InputBindings
     public GamepadButton[] PadTackle = { GamepadButton.B, GamepadButton.X };
     /// <summary>Throws as the keys do; the right stick's flick throws too.</summary>
     public GamepadButton[] PadThrow = { GamepadButton.Y };
+    /// <summary>Gets on a horse the fighter stands at, or off the one it rides.</summary>
+    public Key[] Mount = { Key.E };
+    public GamepadButton[] PadMount = { GamepadButton.LeftShoulder };
 
     /// <summary>Seconds the keys take to swing the stick fully from one direction to another.</summary>
     public float RampSeconds = 0.15f;
@@ -189,6 +192,8 @@ public sealed class InputBindings
             PadJump = Buttons(f.PadJump, nameof(f.PadJump), file!),
             PadTackle = Buttons(f.PadTackle, nameof(f.PadTackle), file!),
             PadThrow = Buttons(f.PadThrow, nameof(f.PadThrow), file!),
+            Mount = Keys(f.Mount, nameof(f.Mount), file!),
+            PadMount = Buttons(f.PadMount, nameof(f.PadMount), file!),
             RampSeconds = Number(f.RampSeconds, 0f, 2f, nameof(f.RampSeconds), file!),
             KeyJumpMinUp = Number(f.KeyJumpMinUp, 0f, 1f, nameof(f.KeyJumpMinUp), file!),
             PadDeadZone = Number(f.PadDeadZone, 0f, 0.95f, nameof(f.PadDeadZone), file!),
@@ -246,6 +251,8 @@ public sealed class InputBindings
         [JsonRequired] public string[] PadJump { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] PadTackle { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] PadThrow { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] Mount { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] PadMount { get; set; } = Array.Empty<string>();
         [JsonRequired] public float RampSeconds { get; set; }
         [JsonRequired] public float KeyJumpMinUp { get; set; }
         [JsonRequired] public float PadDeadZone { get; set; }

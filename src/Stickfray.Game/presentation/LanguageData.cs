@@ -32,7 +32,7 @@ public sealed class LanguageData
 
     public sealed class MenuTexts
     {
-        public string Name = "", Play = "", Equipment = "", Settings = "", FreePlay = "";
+        public string Name = "", Play = "", Equipment = "", Settings = "", FreePlay = "", FreeHills = "";
     }
 
     public sealed class BetsTexts
