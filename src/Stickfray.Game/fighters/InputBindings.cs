@@ -5,7 +5,7 @@ using Stickfray.Engine.Input;
 namespace Stickfray.Game;
 
 /// <summary>What a key or gamepad button can be given to on the controls screen.</summary>
-public enum BindingAction { Left, Right, Up, Down, Jump, Tackle, TackleWhileMoving, Throw }
+public enum BindingAction { Left, Right, Up, Down, Jump, Tackle, TackleWhileMoving, Throw, Mount }
 
 /// <summary>
 /// Which keys and gamepad buttons stand in for the on-screen stick and the swipes, and how the keys feel. One
@@ -46,11 +46,11 @@ public sealed class InputBindings
     public static readonly BindingAction[] KeyActions =
     {
         BindingAction.Left, BindingAction.Right, BindingAction.Up, BindingAction.Down,
-        BindingAction.Jump, BindingAction.Tackle, BindingAction.TackleWhileMoving, BindingAction.Throw,
+        BindingAction.Jump, BindingAction.Tackle, BindingAction.TackleWhileMoving, BindingAction.Throw, BindingAction.Mount,
     };
 
     /// <summary>The actions a player can give gamepad buttons to (the sticks walk, aim and flick).</summary>
-    public static readonly BindingAction[] PadActions = { BindingAction.Jump, BindingAction.Tackle, BindingAction.Throw };
+    public static readonly BindingAction[] PadActions = { BindingAction.Jump, BindingAction.Tackle, BindingAction.Throw, BindingAction.Mount };
 
     /// <summary>Keys that keep their own meaning and are never given to an action: back, full screen, screenshot.</summary>
     public static readonly Key[] ReservedKeys = { Key.Escape, Key.F11, Key.F12 };
@@ -69,6 +69,7 @@ public sealed class InputBindings
         BindingAction.Tackle => Tackle,
         BindingAction.TackleWhileMoving => TackleWhileMoving,
         BindingAction.Throw => Throw,
+        BindingAction.Mount => Mount,
         _ => Array.Empty<Key>(),
     };
 
@@ -84,6 +85,7 @@ public sealed class InputBindings
             case BindingAction.Tackle: Tackle = keys; break;
             case BindingAction.TackleWhileMoving: TackleWhileMoving = keys; break;
             case BindingAction.Throw: Throw = keys; break;
+            case BindingAction.Mount: Mount = keys; break;
         }
     }
 
@@ -93,6 +95,7 @@ public sealed class InputBindings
         BindingAction.Jump => PadJump,
         BindingAction.Tackle => PadTackle,
         BindingAction.Throw => PadThrow,
+        BindingAction.Mount => PadMount,
         _ => Array.Empty<GamepadButton>(),
     };
 
@@ -103,6 +106,7 @@ public sealed class InputBindings
             case BindingAction.Jump: PadJump = buttons; break;
             case BindingAction.Tackle: PadTackle = buttons; break;
             case BindingAction.Throw: PadThrow = buttons; break;
+            case BindingAction.Mount: PadMount = buttons; break;
         }
     }
 
