@@ -183,20 +183,32 @@ public static class App
             Console.CancelKeyPress += onCancel;
         }
 
+        var timed = new TimedHost(host, scene);
         var watch = Stopwatch.StartNew();
         try
         {
-            scene.Run(host);
+            scene.Run(timed);
         }
         finally
         {
             watch.Stop();
+            timed.End();
             if (onCancel != null) Console.CancelKeyPress -= onCancel;
             (host as IDisposable)?.Dispose();
         }
         Log.Info($"ran {scene.Time.TickCount} ticks in {watch.ElapsedMilliseconds} ms, {scene.ExceptionCount} exceptions");
 
-        if (options.Stats) stdout.WriteLine(Stats(scene, seed, watch.Elapsed).ToJsonString());
+        if (options.Stats)
+        {
+            var json = Stats(scene, seed, watch.Elapsed);
+            if (timed.FirstTickMs is { } first) json["firstTickMs"] = Math.Round(first);
+            if (!host.IsHeadless && timed.TimedFrames > 0)
+            {
+                json["frameP50Ms"] = Math.Round(timed.FramePercentile(0.5), 2);
+                json["frameP99Ms"] = Math.Round(timed.FramePercentile(0.99), 2);
+            }
+            stdout.WriteLine(json.ToJsonString());
+        }
         return ExitOk;
     }
 
