@@ -7,10 +7,11 @@ using XForm = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Stickfray.Engine;
 
-// Which triggers touch what, found after each step by our own overlap test. The backend is kept out of it: it
-// would make a contact for every trigger near a shape, and test each of them every step through a general
-// distance routine that allocates, which in a crowd of fighters is most of a step's time and all of its garbage.
-// The rules are the backend's own: a dynamic body on one side, the layer matrix both ways, ignored pairs left out,
+// Which triggers touch what, found after each step by our own overlap test. The backend never sees a trigger's
+// shapes: it would make a contact for every trigger near a shape and test each of them every step through a
+// general distance routine that allocates, and even as shapes that make no contacts they would crowd its
+// broadphase and be offered to its pair filter again each step; in a crowd of fighters that was most of a step.
+// The queries that may see triggers (ray casts, point tests) test their shapes here too. The rules are the backend's own: a dynamic body on one side, the layer matrix both ways, ignored pairs left out,
 // shapes touching when they come within their skins (the 0.01 rounding of polygons).
 public sealed partial class PhysicsWorld
 {
@@ -21,6 +22,9 @@ public sealed partial class PhysicsWorld
     private struct SweepEntry
     {
         public float MinX, MaxX, MinY, MaxY;
+        // A circle around this point, this wide, lies inside the shape (skin included): two such circles that
+        // overlap say the shapes touch without the full test (a crowd's shapes mostly overlap deeply).
+        public float CenterX, CenterY, Inner;
         public Collider Collider;
         public Body Body;
         public Category Category, Mask;
@@ -29,11 +33,12 @@ public sealed partial class PhysicsWorld
         public bool Trigger, Dynamic;
     }
 
-    private static readonly Comparison<SweepEntry> ByLeftEdge = (a, b) => a.MinX.CompareTo(b.MinX);
-
-    private SweepEntry[] _sweep = new SweepEntry[64];
-    private Vector2[] _faces = new Vector2[256];
-    private Vector2[] _normals = new Vector2[256];
+    private SweepEntry[] _sweep = new SweepEntry[256];
+    // The sweep's order: the entries' left edges sorted as plain floats, carrying the entries' places.
+    private float[] _sweepKeys = new float[256];
+    private int[] _sweepOrder = new int[256];
+    private Vector2[] _faces = new Vector2[1024];
+    private Vector2[] _normals = new Vector2[1024];
     private int _scanStep;
 
     /// <summary>
@@ -44,60 +49,52 @@ public sealed partial class PhysicsWorld
     private void ScanTriggers()
     {
         _scanStep++;
-        int n = 0, used = 0;
+        _sweepCount = 0;
+        _facesUsed = 0;
         bool anyTrigger = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (!c.FixturesAttached || c.Link == null || !c.Link.Body.Enabled) continue;
-            var fixtures = c.Fixtures;
-            if (fixtures.Count == 0) continue;
             var body = c.Link.Body;
             body.GetTransform(out var xf);
-            for (int k = 0; k < fixtures.Count; k++)
+            bool dynamic = body.BodyType == BodyType.Dynamic;
+            if (c.IsTrigger)
             {
-                var f = fixtures[k];
-                if (f.Body == null) continue;
-                var shape = f.Shape;
-                // Every shape the engine builds is one piece (lines are built as single edges).
-                if (shape.ChildCount != 1) continue;
-                if (used + MaxShapeVertices > _faces.Length)
-                {
-                    Array.Resize(ref _faces, _faces.Length * 2);
-                    Array.Resize(ref _normals, _normals.Length * 2);
-                }
-                int count = Place(shape, ref xf, _faces.AsSpan(used, MaxShapeVertices), _normals.AsSpan(used, MaxShapeVertices), out float radius);
-                if (count == 0) continue;
-                shape.ComputeAABB(out var box, ref xf, 0);
-                if (n == _sweep.Length) Array.Resize(ref _sweep, n * 2);
-                ref var e = ref _sweep[n++];
-                e.MinX = box.LowerBound.X;
-                e.MaxX = box.UpperBound.X;
-                e.MinY = box.LowerBound.Y;
-                e.MaxY = box.UpperBound.Y;
-                e.Collider = c;
-                e.Body = body;
-                e.Category = f.CollisionCategories;
-                e.Mask = f.CollidesWith;
-                e.First = used;
-                e.Count = count;
-                e.Radius = radius;
-                e.Trigger = c.IsTrigger;
-                e.Dynamic = body.BodyType == BodyType.Dynamic;
-                used += count;
+                var shapes = c.TriggerShapes;
+                if (shapes.Count == 0) continue;
+                anyTrigger = true;
+                for (int k = 0; k < shapes.Count; k++) AddEntry(c, body, shapes[k], ref xf, c.TriggerCategory, c.TriggerMask, true, dynamic);
             }
-            anyTrigger |= c.IsTrigger;
+            else
+            {
+                var fixtures = c.Fixtures;
+                for (int k = 0; k < fixtures.Count; k++)
+                {
+                    var f = fixtures[k];
+                    if (f.Body == null) continue;
+                    AddEntry(c, body, f.Shape, ref xf, f.CollisionCategories, f.CollidesWith, false, dynamic);
+                }
+            }
         }
+        int n = _sweepCount;
         if (anyTrigger)
         {
-            _sweep.AsSpan(0, n).Sort(ByLeftEdge);
+            var keys = _sweepKeys.AsSpan(0, n);
+            var order = _sweepOrder.AsSpan(0, n);
             for (int i = 0; i < n; i++)
             {
-                ref var a = ref _sweep[i];
+                keys[i] = _sweep[i].MinX;
+                order[i] = i;
+            }
+            keys.Sort(order);
+            for (int i = 0; i < n; i++)
+            {
+                ref var a = ref _sweep[order[i]];
                 for (int j = i + 1; j < n; j++)
                 {
-                    ref var b = ref _sweep[j];
-                    if (b.MinX > a.MaxX) break;
+                    if (keys[j] > a.MaxX) break;
+                    ref var b = ref _sweep[order[j]];
                     if ((!a.Trigger && !b.Trigger) || b.MinY > a.MaxY || a.MinY > b.MaxY) continue;
                     TestTriggerPair(ref a, ref b);
                 }
@@ -107,17 +104,56 @@ public sealed partial class PhysicsWorld
         Array.Clear(_sweep, 0, n);
     }
 
+    private int _sweepCount;
+    private int _facesUsed;
+
+    private void AddEntry(Collider c, Body body, Shape shape, ref XForm xf, Category category, Category mask, bool trigger, bool dynamic)
+    {
+        // Every shape the engine builds is one piece (lines are built as single edges).
+        if (shape.ChildCount != 1) return;
+        int used = _facesUsed;
+        if (used + MaxShapeVertices > _faces.Length)
+        {
+            Array.Resize(ref _faces, _faces.Length * 2);
+            Array.Resize(ref _normals, _normals.Length * 2);
+        }
+        int n = _sweepCount;
+        if (n == _sweep.Length)
+        {
+            Array.Resize(ref _sweep, n * 2);
+            Array.Resize(ref _sweepKeys, n * 2);
+            Array.Resize(ref _sweepOrder, n * 2);
+        }
+        ref var e = ref _sweep[n];
+        int count = Place(shape, ref xf, _faces.AsSpan(used, MaxShapeVertices), _normals.AsSpan(used, MaxShapeVertices), ref e);
+        if (count == 0) return;
+        _sweepCount = n + 1;
+        e.Collider = c;
+        e.Body = body;
+        e.Category = category;
+        e.Mask = mask;
+        e.First = used;
+        e.Count = count;
+        e.Trigger = trigger;
+        e.Dynamic = dynamic;
+        _facesUsed = used + count;
+    }
+
     private void TestTriggerPair(ref SweepEntry a, ref SweepEntry b)
     {
         if (a.Body == b.Body || (!a.Dynamic && !b.Dynamic)) return;
         if ((a.Mask & b.Category) == 0 || (b.Mask & a.Category) == 0) return;
-        if (!ShapesTouch(_faces.AsSpan(a.First, a.Count), _normals.AsSpan(a.First, a.Count), a.Radius,
+        float dx = a.CenterX - b.CenterX, dy = a.CenterY - b.CenterY, inner = a.Inner + b.Inner;
+        if (!(inner > 0f && dx * dx + dy * dy < inner * inner)
+            && !ShapesTouch(_faces.AsSpan(a.First, a.Count), _normals.AsSpan(a.First, a.Count), a.Radius,
                 _faces.AsSpan(b.First, b.Count), _normals.AsSpan(b.First, b.Count), b.Radius)) return;
-        long key = PairKey(a.Collider.Id, b.Collider.Id);
-        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key)) return;
-        _pairs.TryGetValue(key, out var pair);
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (Ignores(ca, cb)) return;
+        // A collider of several shapes meets another through each of them: once is enough.
+        var pair = FindPair(ca, cb);
         if (pair != null && pair.SeenStep == _scanStep) return;
-        MarkTouching(pair, key, a.Collider, b.Collider);
+        MarkTouching(pair, ca, cb);
     }
 
     // ---- the overlap test ----
@@ -134,32 +170,49 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The shape in world space as faces (a vertex and its outward normal each): a circle gives its centre alone,
-    /// an edge its two ends facing both ways. Returns the count, 0 for a shape this test does not know.
+    /// an edge its two ends facing both ways; and its box, skin radius and inner circle in the entry. Returns the
+    /// count, 0 for a shape this test does not know.
     /// </summary>
-    private static int Place(Shape shape, ref XForm xf, Span<Vector2> v, Span<Vector2> n, out float radius)
+    private static int Place(Shape shape, ref XForm xf, Span<Vector2> v, Span<Vector2> n, ref SweepEntry e)
     {
-        radius = shape.Radius;
+        float radius = shape.Radius;
+        e.Radius = radius;
+        int count;
         switch (shape)
         {
             case CircleShape circle:
             {
                 var c = circle.Position;
-                v[0] = XForm.Multiply(ref c, ref xf).ToNumerics();
-                return 1;
+                var p = XForm.Multiply(ref c, ref xf).ToNumerics();
+                v[0] = p;
+                e.CenterX = p.X;
+                e.CenterY = p.Y;
+                e.Inner = radius;
+                count = 1;
+                break;
             }
             case PolygonShape polygon:
             {
                 var verts = polygon.Vertices;
                 var normals = polygon.Normals;
-                int count = Math.Min(verts.Count, MaxShapeVertices);
+                count = Math.Min(verts.Count, MaxShapeVertices);
+                var sum = Vector2.Zero;
                 for (int i = 0; i < count; i++)
                 {
                     var p = verts[i];
                     var d = normals[i];
-                    v[i] = XForm.Multiply(ref p, ref xf).ToNumerics();
+                    var w = XForm.Multiply(ref p, ref xf).ToNumerics();
+                    v[i] = w;
                     n[i] = AComplex.Multiply(ref d, ref xf.q).ToNumerics();
+                    sum += w;
                 }
-                return count;
+                var center = sum / count;
+                float inner = float.MaxValue;
+                for (int i = 0; i < count; i++) inner = MathF.Min(inner, Vector2.Dot(n[i], v[i] - center));
+                e.CenterX = center.X;
+                e.CenterY = center.Y;
+                e.Inner = inner + radius;
+                break;
             }
             case EdgeShape edge:
             {
@@ -167,16 +220,34 @@ public sealed partial class PhysicsWorld
                 var p2 = edge.Vertex2;
                 v[0] = XForm.Multiply(ref p1, ref xf).ToNumerics();
                 v[1] = XForm.Multiply(ref p2, ref xf).ToNumerics();
+                e.Inner = -1f;
                 var along = v[1] - v[0];
                 float len = along.Length();
-                if (len < 1e-9f) return 1;
+                if (len < 1e-9f)
+                {
+                    count = 1;
+                    break;
+                }
                 n[0] = new Vector2(along.Y / len, -along.X / len);
                 n[1] = -n[0];
-                return 2;
+                count = 2;
+                break;
             }
             default:
                 return 0;
         }
+        float minX = v[0].X, maxX = minX, minY = v[0].Y, maxY = minY;
+        for (int i = 1; i < count; i++)
+        {
+            var p = v[i];
+            if (p.X < minX) minX = p.X; else if (p.X > maxX) maxX = p.X;
+            if (p.Y < minY) minY = p.Y; else if (p.Y > maxY) maxY = p.Y;
+        }
+        e.MinX = minX - radius;
+        e.MaxX = maxX + radius;
+        e.MinY = minY - radius;
+        e.MaxY = maxY + radius;
+        return count;
     }
 
     /// <summary>Whether a face of the first shape has every point of the second farther out than the reach.</summary>

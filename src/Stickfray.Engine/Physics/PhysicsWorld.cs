@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (!c.Registered) return;
-        DropFixtures(c);
+        DropShapes(c);
         DetachFromLink(c);
         ForgetIgnores(c);
         int last = _colliders.Count - 1;
@@ -242,7 +242,7 @@ public sealed partial class PhysicsWorld
         var link = ResolveOwner(c);
         if (link != c.Link)
         {
-            DropFixtures(c);
+            DropShapes(c);
             DetachFromLink(c);
             c.Link = link;
             link.Colliders.Add(c);
@@ -313,11 +313,14 @@ public sealed partial class PhysicsWorld
 
     private void Rebuild(Collider c, BodyLink link, in ColliderPose pose)
     {
-        DropFixtures(c);
         ShapeBuilds++;
         c.BuiltPose = pose;
         c.ShapeDirty = false;
-        if (!pose.IsUsable) return;
+        if (!pose.IsUsable)
+        {
+            DropShapes(c);
+            return;
+        }
         int layer = LayerOf(c);
         _sink.Begin(c, link.Body, pose, CategoryOf(layer), MaskOf(layer));
         try
@@ -333,12 +336,25 @@ public sealed partial class PhysicsWorld
             _sink.End();
         }
         c.BuiltLayer = layer;
+        bool wasAttached = c.FixturesAttached;
         c.FixturesAttached = true;
+        // A trigger's shapes live on the collider: the backend has nothing to add, weigh or look for pairs of.
+        if (c.IsTrigger) return;
+        var body = link.Body;
+        foreach (var f in c.Fixtures)
+            if (f.Body == null) body.Add(f);
+        // Shapes written over on a body already in the backend: its broadphase boxes are placed again.
+        if (_sink.LastBuildInPlace && wasAttached && body.FixtureList.Count > 0)
+        {
+            var p = body.Position;
+            body.SetTransformIgnoreContacts(ref p, body.Rotation);
+        }
         link.MassDirty = true;
         _flushContacts = true;
     }
 
-    private static void DropFixtures(Collider c)
+    /// <summary>Takes the collider's shapes away for good: its fixtures off its body, its trigger shapes dropped.</summary>
+    internal static void DropShapes(Collider c)
     {
         if (c.Link != null)
         {
@@ -348,26 +364,28 @@ public sealed partial class PhysicsWorld
             if (c.Fixtures.Count > 0) c.Link.MassDirty = true;
         }
         c.Fixtures.Clear();
+        c.TriggerShapes.Clear();
         c.FixturesAttached = false;
     }
 
     private static void DetachFixtures(Collider c)
     {
-        if (c.Link == null) return;
+        c.FixturesAttached = false;
+        if (c.Link == null || c.IsTrigger) return;
         var body = c.Link.Body;
         foreach (var f in c.Fixtures)
             if (f.Body == body) body.Remove(f);
-        c.FixturesAttached = false;
         c.Link.MassDirty = true;
     }
 
     private void AttachFixtures(Collider c)
     {
         if (c.Link == null) return;
+        c.FixturesAttached = true;
+        if (c.IsTrigger) return;
         var body = c.Link.Body;
         foreach (var f in c.Fixtures)
             if (f.Body == null) body.Add(f);
-        c.FixturesAttached = true;
         c.Link.MassDirty = true;
         _flushContacts = true;
     }

@@ -30,6 +30,11 @@ public partial class Fighter
         }
     }
 
+    private static readonly IReadOnlyList<string> StayTags = Array.AsReadOnly(new[] { Tags.Fighter, Tags.Ground, Tags.Weapon, Tags.Lava });
+
+    /// <summary>The tags <see cref="OnTriggerStay"/> acts on.</summary>
+    public override IReadOnlyList<string>? TriggerStayTags => StayTags;
+
     public override void OnTriggerStay(in Contact contact)
     {
         var other = contact.Other;
