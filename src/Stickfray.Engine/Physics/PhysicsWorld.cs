@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         _firstHitCallback = OnFirstHit;
         _allHitsCallback = OnAnyHit;
         _pairFinder = World.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        _pairFinder.IgnoreCCD = true;
         Array.Fill(_layerMasks, -1);
     }
 
@@ -142,6 +143,7 @@ public sealed partial class PhysicsWorld
         rb.Link = link;
         AddLink(link);
         rb.ApplyGravityMode();
+        rb.ApplyContinuous();
         _ownerVersion++;
         _dirty = true;
     }
@@ -280,6 +282,8 @@ public sealed partial class PhysicsWorld
             float rot = tr.Rotation;
             if (!AetherMath.IsFinite(pos) || !float.IsFinite(rot)) { pos = Vector2.Zero; rot = 0f; }
             var body = World.CreateBody(pos.ToAether(), rot * AetherMath.Deg2Rad, BodyType.Static);
+            // Only fast bodies sweep against it (Rigidbody.ContinuousCollision).
+            body.IgnoreCCD = true;
             own = new BodyLink(c.Entity, null, body);
             body.Tag = own;
             _implicitLinks.Add(c.Entity, own);
