@@ -22,12 +22,19 @@ public abstract class Collider : Component
     internal int Id;
     internal bool Registered;
     internal int Index = -1;
+    internal int TriggerIndex = -1;
     internal BodyLink? Link;
     // A solid collider's shapes are backend fixtures on its body; a trigger's are kept here, in its body's space,
     // out of the backend: the trigger scan and the queries test them (PhysicsWorld.Triggers.cs).
     internal readonly List<Fixture> Fixtures = new();
     internal readonly List<Shape> TriggerShapes = new();
-    internal Category TriggerCategory, TriggerMask;
+    // The shapes in the body's space as the trigger scan reads them, written whenever they are built: corners
+    // and face normals in one array each (a circle's centre, an edge's two ends), and the layer filter.
+    internal PhysicsWorld.ScanShape[] ScanShapes = Array.Empty<PhysicsWorld.ScanShape>();
+    internal int ScanShapeCount;
+    internal System.Numerics.Vector2[] ScanPoints = Array.Empty<System.Numerics.Vector2>();
+    internal System.Numerics.Vector2[] ScanNormals = Array.Empty<System.Numerics.Vector2>();
+    internal Category ScanCategory, ScanMask;
     // Whether the shapes take part now (detached ones wait for the collider or its entity to come back).
     internal bool FixturesAttached;
     // The touching trigger pairs this collider is in, and the other collider of each (searched as one array).

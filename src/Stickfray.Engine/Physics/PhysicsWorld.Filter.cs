@@ -122,12 +122,9 @@ public sealed partial class PhysicsWorld
         var category = CategoryOf(layer);
         var mask = MaskOf(layer);
         c.BuiltLayer = layer;
-        if (c.IsTrigger)
-        {
-            c.TriggerCategory = category;
-            c.TriggerMask = mask;
-            return;
-        }
+        c.ScanCategory = category;
+        c.ScanMask = mask;
+        if (c.IsTrigger) return;
         foreach (var f in c.Fixtures)
         {
             if (f.Body == null) continue;

@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     internal IEnumerable<(Shape Shape, Category Category, Category Mask)> ShapesOfForBench(Collider c)
     {
         if (!c.FixturesAttached) yield break;
-        foreach (var s in c.TriggerShapes) yield return (s, c.TriggerCategory, c.TriggerMask);
+        foreach (var s in c.TriggerShapes) yield return (s, c.ScanCategory, c.ScanMask);
         foreach (var f in c.Fixtures)
             if (f.Body != null) yield return (f.Shape, f.CollisionCategories, f.CollidesWith);
     }

@@ -115,27 +115,31 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The triggers on the ray, after the backend's pass over the solid shapes: each trigger shape whose box the
-    /// ray (clipped to the nearest hit so far, for the nearest) crosses is tested as the backend would.
+    /// The triggers on the ray, after the backend's pass over the solid shapes: each trigger shape whose bounding
+    /// circle the ray (clipped to the nearest hit so far, for the nearest) passes through is tested as the
+    /// backend would.
     /// </summary>
     private void RayThroughTriggers(AVector2 from, AVector2 to, bool nearestOnly)
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        var a = from.ToNumerics();
+        var d = to.ToNumerics() - a;
+        float length2 = d.LengthSquared();
+        for (int i = 0; i < _triggers.Count; i++)
         {
-            var c = _colliders[i];
-            if (!c.IsTrigger || !c.FixturesAttached || c.Link == null || !c.Link.Body.Enabled) continue;
+            var c = _triggers[i];
+            if (!c.FixturesAttached || c.Link == null || !c.Link.Body.Enabled) continue;
             if ((_rayMask & Mask(LayerOf(c))) == 0 || (_raySkipBody != null && c.Link.Entity == _raySkipBody)) continue;
-            var shapes = c.TriggerShapes;
-            if (shapes.Count == 0) continue;
             c.Link.Body.GetTransform(out var xf);
-            for (int k = 0; k < shapes.Count; k++)
+            float cos = xf.q.R, sin = xf.q.i;
+            for (int k = 0; k < c.ScanShapeCount; k++)
             {
-                var shape = shapes[k];
+                ref var scan = ref c.ScanShapes[k];
                 float max = nearestOnly ? MathF.Min(1f, _bestFraction) : 1f;
-                var end = from + (to - from) * max;
-                shape.ComputeAABB(out var box, ref xf, 0);
-                if (MathF.Max(from.X, end.X) < box.LowerBound.X || MathF.Min(from.X, end.X) > box.UpperBound.X
-                    || MathF.Max(from.Y, end.Y) < box.LowerBound.Y || MathF.Min(from.Y, end.Y) > box.UpperBound.Y) continue;
+                // The ray (as far as it still counts) misses the circle that holds the shape: no test.
+                var center = new Vector2(cos * scan.Center.X - sin * scan.Center.Y + xf.p.X, sin * scan.Center.X + cos * scan.Center.Y + xf.p.Y);
+                float t = length2 > 0f ? Math.Clamp(Vector2.Dot(center - a, d) / length2, 0f, max) : 0f;
+                if (Vector2.DistanceSquared(a + d * t, center) > scan.Outer * scan.Outer) continue;
+                var shape = c.TriggerShapes[scan.Source];
                 var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = max };
                 if (!shape.RayCast(out var output, ref input, ref xf, 0)) continue;
                 float fraction = output.Fraction;

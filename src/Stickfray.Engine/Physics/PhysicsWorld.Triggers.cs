@@ -41,6 +41,118 @@ public sealed partial class PhysicsWorld
     private Vector2[] _normals = new Vector2[1024];
     private int _scanStep;
 
+    /// <summary>One shape of a collider as the scan reads it, in its body's space.</summary>
+    internal struct ScanShape
+    {
+        public int First, Count;
+        public float Radius;
+        // The centre of the largest circle the scan knows to lie inside the shape, and that circle's radius
+        // (skin included); negative when there is none (an edge).
+        public Vector2 Center;
+        public float Inner;
+        // A circle around the centre that holds the whole shape (skin included), and the shape's place among
+        // the collider's shapes.
+        public float Outer;
+        public int Source;
+    }
+
+    /// <summary>Copies the collider's built shapes into the compact form the scan reads.</summary>
+    internal static void WriteScanShapes(Collider c)
+    {
+        int shapes = 0, points = 0;
+        if (c.IsTrigger)
+            for (int i = 0; i < c.TriggerShapes.Count; i++) Count(c.TriggerShapes[i], ref shapes, ref points);
+        else
+            for (int i = 0; i < c.Fixtures.Count; i++) Count(c.Fixtures[i].Shape, ref shapes, ref points);
+        if (c.ScanShapes.Length < shapes) c.ScanShapes = new ScanShape[shapes];
+        if (c.ScanPoints.Length < points)
+        {
+            c.ScanPoints = new Vector2[points];
+            c.ScanNormals = new Vector2[points];
+        }
+        c.ScanShapeCount = 0;
+        int used = 0;
+        if (c.IsTrigger)
+            for (int i = 0; i < c.TriggerShapes.Count; i++) Write(c, c.TriggerShapes[i], i, ref used);
+        else
+            for (int i = 0; i < c.Fixtures.Count; i++) Write(c, c.Fixtures[i].Shape, i, ref used);
+
+        static void Count(Shape shape, ref int shapes, ref int points)
+        {
+            if (shape.ChildCount != 1) return;
+            shapes++;
+            points += shape is PolygonShape p ? Math.Min(p.Vertices.Count, MaxShapeVertices) : 2;
+        }
+    }
+
+    private static void Write(Collider c, Shape shape, int source, ref int used)
+    {
+        // Every shape the engine builds is one piece (lines are built as single edges).
+        if (shape.ChildCount != 1) return;
+        var v = c.ScanPoints;
+        var n = c.ScanNormals;
+        ref var s = ref c.ScanShapes[c.ScanShapeCount];
+        s.First = used;
+        s.Radius = shape.Radius;
+        s.Source = source;
+        switch (shape)
+        {
+            case CircleShape circle:
+                v[used] = circle.Position.ToNumerics();
+                s.Count = 1;
+                s.Center = v[used];
+                s.Inner = shape.Radius;
+                break;
+            case PolygonShape polygon:
+            {
+                var verts = polygon.Vertices;
+                var normals = polygon.Normals;
+                int count = Math.Min(verts.Count, MaxShapeVertices);
+                var sum = Vector2.Zero;
+                for (int i = 0; i < count; i++)
+                {
+                    v[used + i] = verts[i].ToNumerics();
+                    n[used + i] = normals[i].ToNumerics();
+                    sum += v[used + i];
+                }
+                var center = sum / count;
+                float inner = float.MaxValue;
+                for (int i = 0; i < count; i++) inner = MathF.Min(inner, Vector2.Dot(n[used + i], v[used + i] - center));
+                s.Count = count;
+                s.Center = center;
+                s.Inner = inner + shape.Radius;
+                break;
+            }
+            case EdgeShape edge:
+            {
+                var a = edge.Vertex1.ToNumerics();
+                var b = edge.Vertex2.ToNumerics();
+                v[used] = a;
+                v[used + 1] = b;
+                var along = b - a;
+                float len = along.Length();
+                s.Inner = -1f;
+                s.Center = (a + b) * 0.5f;
+                if (len < 1e-9f)
+                {
+                    s.Count = 1;
+                    break;
+                }
+                n[used] = new Vector2(along.Y / len, -along.X / len);
+                n[used + 1] = -n[used];
+                s.Count = 2;
+                break;
+            }
+            default:
+                return;
+        }
+        float outer = 0f;
+        for (int i = 0; i < s.Count; i++) outer = MathF.Max(outer, Vector2.Distance(v[used + i], s.Center));
+        s.Outer = outer + shape.Radius;
+        used += s.Count;
+        c.ScanShapeCount++;
+    }
+
     /// <summary>
     /// Marks every trigger pair that touches after the step; the pairs not marked have ended. Shapes are placed in
     /// the world once, swept along x by their boxes (a crowd is spread along the ground), and only pairs with a
@@ -49,35 +161,72 @@ public sealed partial class PhysicsWorld
     private void ScanTriggers()
     {
         _scanStep++;
-        _sweepCount = 0;
-        _facesUsed = 0;
+        int n = 0, used = 0;
         bool anyTrigger = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.FixturesAttached || c.Link == null || !c.Link.Body.Enabled) continue;
+            int shapes = c.ScanShapeCount;
+            if (shapes == 0 || !c.FixturesAttached || c.Link == null) continue;
             var body = c.Link.Body;
+            if (!body.Enabled) continue;
             body.GetTransform(out var xf);
-            bool dynamic = body.BodyType == BodyType.Dynamic;
-            if (c.IsTrigger)
+            float cos = xf.q.R, sin = xf.q.i, px = xf.p.X, py = xf.p.Y;
+            bool dynamic = body.BodyType == BodyType.Dynamic, trigger = c.IsTrigger;
+            anyTrigger |= trigger;
+            var localShapes = c.ScanShapes;
+            var points = c.ScanPoints;
+            var normals = c.ScanNormals;
+            for (int k = 0; k < shapes; k++)
             {
-                var shapes = c.TriggerShapes;
-                if (shapes.Count == 0) continue;
-                anyTrigger = true;
-                for (int k = 0; k < shapes.Count; k++) AddEntry(c, body, shapes[k], ref xf, c.TriggerCategory, c.TriggerMask, true, dynamic);
-            }
-            else
-            {
-                var fixtures = c.Fixtures;
-                for (int k = 0; k < fixtures.Count; k++)
+                ref var shape = ref localShapes[k];
+                int count = shape.Count;
+                if (used + count > _faces.Length)
                 {
-                    var f = fixtures[k];
-                    if (f.Body == null) continue;
-                    AddEntry(c, body, f.Shape, ref xf, f.CollisionCategories, f.CollidesWith, false, dynamic);
+                    Array.Resize(ref _faces, Math.Max(_faces.Length * 2, used + count));
+                    Array.Resize(ref _normals, _faces.Length);
                 }
+                if (n == _sweep.Length)
+                {
+                    Array.Resize(ref _sweep, n * 2);
+                    Array.Resize(ref _sweepKeys, n * 2);
+                    Array.Resize(ref _sweepOrder, n * 2);
+                }
+                ref var e = ref _sweep[n++];
+                float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+                for (int q = 0; q < count; q++)
+                {
+                    var lp = points[shape.First + q];
+                    var ln = normals[shape.First + q];
+                    float wx = cos * lp.X - sin * lp.Y + px, wy = sin * lp.X + cos * lp.Y + py;
+                    _faces[used + q] = new Vector2(wx, wy);
+                    _normals[used + q] = new Vector2(cos * ln.X - sin * ln.Y, sin * ln.X + cos * ln.Y);
+                    if (wx < minX) minX = wx;
+                    if (wx > maxX) maxX = wx;
+                    if (wy < minY) minY = wy;
+                    if (wy > maxY) maxY = wy;
+                }
+                float r = shape.Radius;
+                e.MinX = minX - r;
+                e.MaxX = maxX + r;
+                e.MinY = minY - r;
+                e.MaxY = maxY + r;
+                var lc = shape.Center;
+                e.CenterX = cos * lc.X - sin * lc.Y + px;
+                e.CenterY = sin * lc.X + cos * lc.Y + py;
+                e.Inner = shape.Inner;
+                e.Radius = r;
+                e.Collider = c;
+                e.Body = body;
+                e.Category = c.ScanCategory;
+                e.Mask = c.ScanMask;
+                e.First = used;
+                e.Count = count;
+                e.Trigger = trigger;
+                e.Dynamic = dynamic;
+                used += count;
             }
         }
-        int n = _sweepCount;
         if (anyTrigger)
         {
             var keys = _sweepKeys.AsSpan(0, n);
@@ -91,9 +240,10 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < n; i++)
             {
                 ref var a = ref _sweep[order[i]];
+                float maxX = a.MaxX;
                 for (int j = i + 1; j < n; j++)
                 {
-                    if (keys[j] > a.MaxX) break;
+                    if (keys[j] > maxX) break;
                     ref var b = ref _sweep[order[j]];
                     if ((!a.Trigger && !b.Trigger) || b.MinY > a.MaxY || a.MinY > b.MaxY) continue;
                     TestTriggerPair(ref a, ref b);
@@ -104,49 +254,12 @@ public sealed partial class PhysicsWorld
         Array.Clear(_sweep, 0, n);
     }
 
-    private int _sweepCount;
-    private int _facesUsed;
-
-    private void AddEntry(Collider c, Body body, Shape shape, ref XForm xf, Category category, Category mask, bool trigger, bool dynamic)
-    {
-        // Every shape the engine builds is one piece (lines are built as single edges).
-        if (shape.ChildCount != 1) return;
-        int used = _facesUsed;
-        if (used + MaxShapeVertices > _faces.Length)
-        {
-            Array.Resize(ref _faces, _faces.Length * 2);
-            Array.Resize(ref _normals, _normals.Length * 2);
-        }
-        int n = _sweepCount;
-        if (n == _sweep.Length)
-        {
-            Array.Resize(ref _sweep, n * 2);
-            Array.Resize(ref _sweepKeys, n * 2);
-            Array.Resize(ref _sweepOrder, n * 2);
-        }
-        ref var e = ref _sweep[n];
-        int count = Place(shape, ref xf, _faces.AsSpan(used, MaxShapeVertices), _normals.AsSpan(used, MaxShapeVertices), ref e);
-        if (count == 0) return;
-        _sweepCount = n + 1;
-        e.Collider = c;
-        e.Body = body;
-        e.Category = category;
-        e.Mask = mask;
-        e.First = used;
-        e.Count = count;
-        e.Trigger = trigger;
-        e.Dynamic = dynamic;
-        _facesUsed = used + count;
-    }
-
     private void TestTriggerPair(ref SweepEntry a, ref SweepEntry b)
     {
         if (a.Body == b.Body || (!a.Dynamic && !b.Dynamic)) return;
         if ((a.Mask & b.Category) == 0 || (b.Mask & a.Category) == 0) return;
         float dx = a.CenterX - b.CenterX, dy = a.CenterY - b.CenterY, inner = a.Inner + b.Inner;
-        if (!(inner > 0f && dx * dx + dy * dy < inner * inner)
-            && !ShapesTouch(_faces.AsSpan(a.First, a.Count), _normals.AsSpan(a.First, a.Count), a.Radius,
-                _faces.AsSpan(b.First, b.Count), _normals.AsSpan(b.First, b.Count), b.Radius)) return;
+        if (!(inner > 0f && dx * dx + dy * dy < inner * inner) && !ShapesTouch(ref a, ref b)) return;
         var ca = a.Collider;
         var cb = b.Collider;
         if (Ignores(ca, cb)) return;
@@ -159,111 +272,30 @@ public sealed partial class PhysicsWorld
     // ---- the overlap test ----
 
     /// <summary>Whether two placed shapes come within their skins.</summary>
-    private static bool ShapesTouch(ReadOnlySpan<Vector2> va, ReadOnlySpan<Vector2> na, float ra, ReadOnlySpan<Vector2> vb, ReadOnlySpan<Vector2> nb, float rb)
+    private bool ShapesTouch(ref SweepEntry a, ref SweepEntry b)
     {
-        float reach = ra + rb + TouchTolerance;
-        if (va.Length == 1 && vb.Length == 1) return Vector2.DistanceSquared(va[0], vb[0]) < reach * reach;
-        if (va.Length == 1) return PointNear(va[0], vb, nb, reach);
-        if (vb.Length == 1) return PointNear(vb[0], va, na, reach);
-        return !Separates(va, na, vb, reach) && !Separates(vb, nb, va, reach);
-    }
-
-    /// <summary>
-    /// The shape in world space as faces (a vertex and its outward normal each): a circle gives its centre alone,
-    /// an edge its two ends facing both ways; and its box, skin radius and inner circle in the entry. Returns the
-    /// count, 0 for a shape this test does not know.
-    /// </summary>
-    private static int Place(Shape shape, ref XForm xf, Span<Vector2> v, Span<Vector2> n, ref SweepEntry e)
-    {
-        float radius = shape.Radius;
-        e.Radius = radius;
-        int count;
-        switch (shape)
-        {
-            case CircleShape circle:
-            {
-                var c = circle.Position;
-                var p = XForm.Multiply(ref c, ref xf).ToNumerics();
-                v[0] = p;
-                e.CenterX = p.X;
-                e.CenterY = p.Y;
-                e.Inner = radius;
-                count = 1;
-                break;
-            }
-            case PolygonShape polygon:
-            {
-                var verts = polygon.Vertices;
-                var normals = polygon.Normals;
-                count = Math.Min(verts.Count, MaxShapeVertices);
-                var sum = Vector2.Zero;
-                for (int i = 0; i < count; i++)
-                {
-                    var p = verts[i];
-                    var d = normals[i];
-                    var w = XForm.Multiply(ref p, ref xf).ToNumerics();
-                    v[i] = w;
-                    n[i] = AComplex.Multiply(ref d, ref xf.q).ToNumerics();
-                    sum += w;
-                }
-                var center = sum / count;
-                float inner = float.MaxValue;
-                for (int i = 0; i < count; i++) inner = MathF.Min(inner, Vector2.Dot(n[i], v[i] - center));
-                e.CenterX = center.X;
-                e.CenterY = center.Y;
-                e.Inner = inner + radius;
-                break;
-            }
-            case EdgeShape edge:
-            {
-                var p1 = edge.Vertex1;
-                var p2 = edge.Vertex2;
-                v[0] = XForm.Multiply(ref p1, ref xf).ToNumerics();
-                v[1] = XForm.Multiply(ref p2, ref xf).ToNumerics();
-                e.Inner = -1f;
-                var along = v[1] - v[0];
-                float len = along.Length();
-                if (len < 1e-9f)
-                {
-                    count = 1;
-                    break;
-                }
-                n[0] = new Vector2(along.Y / len, -along.X / len);
-                n[1] = -n[0];
-                count = 2;
-                break;
-            }
-            default:
-                return 0;
-        }
-        float minX = v[0].X, maxX = minX, minY = v[0].Y, maxY = minY;
-        for (int i = 1; i < count; i++)
-        {
-            var p = v[i];
-            if (p.X < minX) minX = p.X; else if (p.X > maxX) maxX = p.X;
-            if (p.Y < minY) minY = p.Y; else if (p.Y > maxY) maxY = p.Y;
-        }
-        e.MinX = minX - radius;
-        e.MaxX = maxX + radius;
-        e.MinY = minY - radius;
-        e.MaxY = maxY + radius;
-        return count;
+        float reach = a.Radius + b.Radius + TouchTolerance;
+        var faces = _faces;
+        var normals = _normals;
+        if (a.Count == 1 && b.Count == 1) return Vector2.DistanceSquared(faces[a.First], faces[b.First]) < reach * reach;
+        if (a.Count == 1) return PointNear(faces[a.First], faces.AsSpan(b.First, b.Count), normals.AsSpan(b.First, b.Count), reach);
+        if (b.Count == 1) return PointNear(faces[b.First], faces.AsSpan(a.First, a.Count), normals.AsSpan(a.First, a.Count), reach);
+        return !Separates(faces, normals, a.First, a.Count, b.First, b.Count, reach)
+            && !Separates(faces, normals, b.First, b.Count, a.First, a.Count, reach);
     }
 
     /// <summary>Whether a face of the first shape has every point of the second farther out than the reach.</summary>
-    private static bool Separates(ReadOnlySpan<Vector2> faces, ReadOnlySpan<Vector2> normals, ReadOnlySpan<Vector2> points, float reach)
+    private static bool Separates(Vector2[] faces, Vector2[] normals, int first, int count, int pointsFirst, int pointsCount, float reach)
     {
-        for (int i = 0; i < faces.Length; i++)
+        int end = first + count, pointsEnd = pointsFirst + pointsCount;
+        for (int i = first; i < end; i++)
         {
             var n = normals[i];
             float limit = reach + Vector2.Dot(n, faces[i]);
             // One point within reach of this face is enough to say it does not separate.
-            bool all = true;
-            for (int j = 0; j < points.Length; j++)
-            {
-                if (Vector2.Dot(n, points[j]) <= limit) { all = false; break; }
-            }
-            if (all) return true;
+            int j = pointsFirst;
+            while (j < pointsEnd && Vector2.Dot(n, faces[j]) > limit) j++;
+            if (j == pointsEnd) return true;
         }
         return false;
     }

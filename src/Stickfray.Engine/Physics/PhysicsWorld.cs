@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private readonly Body _pairFinder;
     private readonly List<BodyLink> _links = new();
     private readonly List<Collider> _colliders = new();
+    // The registered colliders built as triggers (the queries that may see triggers look through these).
+    private readonly List<Collider> _triggers = new();
     private readonly List<BodyLink> _childWrites = new();
     private readonly Dictionary<Entity, BodyLink> _implicitLinks = new();
     private readonly ShapeSink _sink = new();
@@ -121,6 +123,7 @@ public sealed partial class PhysicsWorld
         DropShapes(c);
         DetachFromLink(c);
         ForgetIgnores(c);
+        SetTriggerListed(c, false);
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Index] = moved;
@@ -340,6 +343,7 @@ public sealed partial class PhysicsWorld
             _sink.End();
         }
         c.BuiltLayer = layer;
+        SetTriggerListed(c, c.IsTrigger);
         bool wasAttached = c.FixturesAttached;
         c.FixturesAttached = true;
         // A trigger's shapes live on the collider: the backend has nothing to add, weigh or look for pairs of.
@@ -357,6 +361,23 @@ public sealed partial class PhysicsWorld
         _flushContacts = true;
     }
 
+    private void SetTriggerListed(Collider c, bool listed)
+    {
+        if (listed == c.TriggerIndex >= 0) return;
+        if (listed)
+        {
+            c.TriggerIndex = _triggers.Count;
+            _triggers.Add(c);
+            return;
+        }
+        int last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[c.TriggerIndex] = moved;
+        moved.TriggerIndex = c.TriggerIndex;
+        _triggers.RemoveAt(last);
+        c.TriggerIndex = -1;
+    }
+
     /// <summary>Takes the collider's shapes away for good: its fixtures off its body, its trigger shapes dropped.</summary>
     internal static void DropShapes(Collider c)
     {
@@ -369,6 +390,7 @@ public sealed partial class PhysicsWorld
         }
         c.Fixtures.Clear();
         c.TriggerShapes.Clear();
+        c.ScanShapeCount = 0;
         c.FixturesAttached = false;
     }
 

@@ -65,6 +65,9 @@ internal sealed class ShapeSink
                 PhysicsWorld.DropShapes(_collider);
                 for (int i = 0; i < _pieceCount; i++) AddShape(MakeShape(i));
             }
+            _collider.ScanCategory = _category;
+            _collider.ScanMask = _mask;
+            PhysicsWorld.WriteScanShapes(_collider);
         }
         finally
         {
@@ -225,11 +228,6 @@ internal sealed class ShapeSink
             // The density setter also works out the shape's mass again.
             shape.Density = density;
         }
-        if (c.IsTrigger)
-        {
-            c.TriggerCategory = _category;
-            c.TriggerMask = _mask;
-        }
         return true;
     }
 
@@ -299,8 +297,6 @@ internal sealed class ShapeSink
         if (c.IsTrigger)
         {
             c.TriggerShapes.Add(shape);
-            c.TriggerCategory = _category;
-            c.TriggerMask = _mask;
             return;
         }
         var f = _body.CreateFixture(shape);
