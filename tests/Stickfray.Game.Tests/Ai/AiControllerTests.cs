@@ -165,16 +165,16 @@ public class AiControllerTests : IDisposable
         Assert.NotNull(swing);
         c.Swing(new Vector2(-1f, 0f), false);
         c.SwingReady(new Vector2(-1f, 0f), false);
-        Assert.Same(swing, c.SwingHandle);
+        Assert.Equal(swing, c.SwingHandle);
 
         c.MegaSwing(0.5f);
         var mega = c.SwingHandle;
-        Assert.NotSame(swing, mega);
-        Assert.False(swing!.IsRunning);
+        Assert.NotEqual(swing, mega);
+        Assert.False(swing!.Value.IsRunning);
         Assert.True(c.SuperAction);
         c.MegaSwing(0.5f);
-        Assert.False(mega!.IsRunning);
-        Assert.True(c.SwingHandle!.IsRunning);
+        Assert.False(mega!.Value.IsRunning);
+        Assert.True(c.SwingHandle!.Value.IsRunning);
 
         // A throw cancels the swing; a state change stops all three families.
         c.Throw(new Vector2(1f, 1f));
