@@ -55,14 +55,17 @@ public class SequenceTests
     }
 
     [Fact]
-    public void DefaultHandle_IsNotRunning_AndStopsNothing()
+    public void DefaultOrMissingHandle_IsNotRunning_AndStopsNothing()
     {
         var (scene, owner) = NewOwner();
         var log = new CallLog();
         var running = owner.StartSequence(Steps(log, "s", Wait.NextFrame, 2));
+        SequenceHandle? none = null;
         default(SequenceHandle).Stop();
+        none.Stop();
         scene.StepFrame(0.001f);
         Assert.False(default(SequenceHandle).IsRunning);
+        Assert.False(none.IsRunning);
         Assert.True(running.IsRunning);
     }
 

@@ -50,3 +50,17 @@ internal sealed class Sequence
     internal double ResumeAt;
     internal long WaitStamp;
 }
+
+/// <summary>A kept handle that may be none: none is not running, and stopping it does nothing.</summary>
+public static class OptionalSequenceHandle
+{
+    extension(SequenceHandle? handle)
+    {
+        public bool IsRunning => handle is { IsRunning: true };
+
+        public void Stop()
+        {
+            if (handle is { } h) h.Stop();
+        }
+    }
+}

@@ -17,7 +17,7 @@ public partial class CameraMove
         if (PunchHandle is { IsRunning: true })
         {
             ShowType = PrevShowType;
-            PunchHandle.Value.Stop();
+            PunchHandle.Stop();
         }
         PunchHandle = null;
         PrevShowType = ShowType;

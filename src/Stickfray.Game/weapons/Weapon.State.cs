@@ -215,7 +215,7 @@ public abstract partial class Weapon
     public void StopFireEffect()
     {
         if (_fire is not { IsRunning: true }) return;
-        _fire.Value.Stop();
+        _fire.Stop();
         EndFire();
     }
 

@@ -170,11 +170,11 @@ public class AiControllerTests : IDisposable
         c.MegaSwing(0.5f);
         var mega = c.SwingHandle;
         Assert.NotEqual(swing, mega);
-        Assert.False(swing!.Value.IsRunning);
+        Assert.False(swing!.IsRunning);
         Assert.True(c.SuperAction);
         c.MegaSwing(0.5f);
-        Assert.False(mega!.Value.IsRunning);
-        Assert.True(c.SwingHandle!.Value.IsRunning);
+        Assert.False(mega!.IsRunning);
+        Assert.True(c.SwingHandle!.IsRunning);
 
         // A throw cancels the swing; a state change stops all three families.
         c.Throw(new Vector2(1f, 1f));
