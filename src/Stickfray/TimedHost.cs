@@ -32,6 +32,7 @@ internal sealed class TimedHost(IHost inner, Scene scene) : IHost
     public IAudioDevice Audio => inner.Audio;
     public ITextMeasurer TextMeasurer => inner.TextMeasurer;
     public bool QuitRequested => inner.QuitRequested;
+    public void RequestQuit() => inner.RequestQuit();
 
     public event Action<bool>? FocusChanged
     {
