@@ -109,8 +109,8 @@ public sealed class FreePlayMode : GameState
     public override void OnStart()
     {
         var f = Fight;
-        f.Tutorial.ShowSkipButton(false);
-        f.ShowScreen();
+        // The menu's brawlers, their weapons and coins go: the sandbox is the player's alone.
+        f.OpenFight();
         // The arena first: the player is set down on its surface.
         if (Hills)
         {

@@ -82,6 +82,7 @@ public class MenuButtonTests
         Assert.True(game.Screens.GamePanel.Active);
         Assert.False(game.Screens.MenuPanel.Active);
         Assert.Equal("Test", game.Screens.GameText.Text);
+        Assert.Empty(game.Level.Roster.Enemies.All); // the menu's brawlers are gone
         Assert.Empty(game.Errors());
     }
 
@@ -100,6 +101,7 @@ public class MenuButtonTests
         Assert.False(horse.Dead);
         var player = game.Level.Roster.Player!;
         Assert.Equal(maker.SurfaceY(player.Transform.Position.X), player.Transform.Position.Y, 0);
+        Assert.Empty(game.Level.Roster.Enemies.All); // none left buried in the hills where the menu's floor was
         Assert.Empty(game.Errors());
     }
 
