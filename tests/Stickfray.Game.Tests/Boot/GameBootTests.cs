@@ -6,6 +6,7 @@ using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Boot;
 
+[Collection(Stickfray.Game.Tests.Cli.AppRuns.Name)]
 public class GameBootTests
 {
     [Fact]
