@@ -21,6 +21,7 @@ public static class Tags
     /// <summary>Lava beyond the arena's edges.</summary>
     public const string Lava = "Death";
 
+    /// <summary>A gun's bullet, loaded, flying or stuck.</summary>
     public const string Bullet = "Bullet";
 
     /// <summary>A power-up lying in the arena.</summary>
@@ -45,4 +46,7 @@ public static class Layers
 
     /// <summary>The solid core of a flying weapon.</summary>
     public const int FlyingWeapons = 12;
+
+    /// <summary>Flying bullets: their triggers meet fighters and the ground, nothing else.</summary>
+    public const int Bullets = 13;
 }
