@@ -86,5 +86,6 @@ public partial class Fighter
     public void OnBlock(Fighter enemy, float power)
     {
         if (Kind.Human) _events.RaisePlayerBlocked(enemy);
+        _events.RaiseBlowBlocked(this, enemy);
     }
 }

@@ -109,6 +109,7 @@ public static class GameBootstrap
         AiBrains.Load(content);
         ScreenLoader.LoadAll(content, null);
         CameraMove.LoadSettings(content);
+        FeedbackSettings.Load(content);
         new Controller().LoadSettings(content);
         new SwipeManager().LoadSettings(content);
     }

@@ -14,7 +14,10 @@ public sealed class PauseControl
     private readonly GameData _data;
     private readonly GameStates _states;
 
-    private SequenceHandle? _timeStop;
+    private SequenceHandle? _timeStop, _hitStop;
+
+    /// <summary>Time scale of a hit-stop: all but still.</summary>
+    public const float HitStopScale = 0.05f;
 
     public PauseControl(Behaviour host, LevelScreens screens, GameData data, GameStates states)
     {
@@ -30,6 +33,28 @@ public sealed class PauseControl
 
     /// <summary>A slow-motion time stop is running.</summary>
     public bool TimeStopRunning => _timeStop is { IsRunning: true };
+
+    /// <summary>A hit-stop is holding the fight still.</summary>
+    public bool HitStopRunning => _hitStop is { IsRunning: true };
+
+    /// <summary>
+    /// Holds the fight all but still for <paramref name="seconds"/> real seconds after a heavy blow. Dropped while
+    /// the game is paused or another stop runs; a pause that comes during it keeps the game paused.
+    /// </summary>
+    public void HitStop(float seconds)
+    {
+        if (Paused || TimeStopRunning || HitStopRunning || !(seconds > 0f) || !float.IsFinite(seconds)) return;
+        _hitStop = _host.StartSequence(HitStopRoutine(seconds));
+    }
+
+    private IEnumerator<Wait> HitStopRoutine(float seconds)
+    {
+        _time.TimeScale = HitStopScale;
+        yield return Wait.Realtime(seconds);
+        // A pause or a slow motion begun meanwhile owns the scale now.
+        if (!Paused && !TimeStopRunning) _time.TimeScale = 1f;
+        _hitStop = null;
+    }
 
     public void Pause()
     {

@@ -23,7 +23,7 @@ public static class ScreenBinder
         "KnightsPanel", "KnightsName", "KnightsPlay",
         "PausePanel", "PauseVolume", "PauseMusic", "PauseResumeText", "PauseRestartText",
         "PauseMainMenuText", "PauseVolumeText", "PauseMusicText",
-        "SkipTutorialButton", "GameText",
+        "SkipTutorialButton", "GameText", "GameHitRow", "GameHitRowText",
     };
 
     private static readonly FieldInfo[] ScreenFields = typeof(LevelScreens).GetFields(BindingFlags.Public | BindingFlags.Instance);
