@@ -8,7 +8,7 @@ namespace Stickfray;
 public static class Scenes
 {
     /// <summary>The names --scene accepts, in the order the usage lists them.</summary>
-    public static readonly string[] Names = { "game", "demo", "player", "fighters", "duel", "arena" };
+    public static readonly string[] Names = { "game", "demo", "player", "fighters", "duel", "arena", "gunfight" };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -49,6 +49,9 @@ public static class Scenes
                 break;
             case "arena":
                 ArenaScene.Build(scene, ground ?? 0);
+                break;
+            case "gunfight":
+                GunfightScene.Build(scene);
                 break;
             default:
                 throw new ArgumentException($"unknown scene '{name}'", nameof(name));
