@@ -27,6 +27,9 @@ public sealed class Bullet : Behaviour
     /// <summary>Below this height a bullet has fallen out of the arena; it is removed.</summary>
     public const float LowestFlight = -60f;
 
+    /// <summary>This far beyond an end of the arena a bullet has missed everything it could meet; it is removed.</summary>
+    public const float BeyondArena = 20f;
+
     /// <summary>Half the bullet's length: the look ahead starts behind its tail and ends beyond its nose.</summary>
     public const float HalfLength = 0.15f;
 
@@ -34,10 +37,14 @@ public sealed class Bullet : Behaviour
     // Fighters that blocked this bullet: the ray and the trigger both meet them, and one block is enough.
     private readonly List<Fighter> _blockedBy = new(2);
     private EffectSpawner? _effects;
+    private IAiLevel? _arena;
     private float _flown;
     private int _flyingOrder;
 
     public bool Fly { get; private set; }
+
+    /// <summary>Seconds it has flown since it was fired.</summary>
+    public float FlightSeconds => _flown;
 
     /// <summary>The shot it was fired with.</summary>
     public HitInfo Info { get; private set; }
@@ -60,6 +67,7 @@ public sealed class Bullet : Behaviour
     public override void OnCreated()
     {
         _effects = Scene.Context.Get<EffectSpawner>();
+        _arena = Scene.Context.Get<IAiLevel>();
         Rig = Entity.GetComponent<Rigidbody>();
         Sprite = Entity.GetComponent<SpriteRenderer>();
         Trail = Entity.GetComponentInChildren<TrailRenderer>();
@@ -113,7 +121,8 @@ public sealed class Bullet : Behaviour
         _flown += GameTime.FixedStep;
         var pos = Transform.Position;
         var v = Rig.Velocity;
-        if (_flown > MaxFlightSeconds || pos.Y < LowestFlight || !float.IsFinite(v.X) || !float.IsFinite(v.Y))
+        bool beyond = _arena != null && MathF.Abs(pos.X) > _arena.SizeX + BeyondArena;
+        if (_flown > MaxFlightSeconds || beyond || pos.Y < LowestFlight || !float.IsFinite(v.X) || !float.IsFinite(v.Y))
         {
             Fly = false;
             Scene.Destroy(Entity);
