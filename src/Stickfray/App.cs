@@ -215,6 +215,16 @@ public static class App
             json["maxLevel"] = play.MaxLevel;
             json["learningEnded"] = scene.Context.Get<Stickfray.Game.GameData>() is { LearningEnded: true };
         }
+        if (scene.Context.Get<Stickfray.Game.GameData>() is { } data)
+        {
+            json["playerLevel"] = data.PlayerLevel;
+            json["money"] = data.Money;
+        }
+        if (scene.Context.Get<Stickfray.Game.AutoPilot>() is { } bot)
+        {
+            json["purchases"] = bot.Purchases;
+            json["levelUpsClosed"] = bot.LevelUpsClosed;
+        }
         return json;
     }
 

@@ -70,6 +70,10 @@ public class Button : Image
         Clicked?.Invoke();
     }
 
+    protected internal override bool CanFocus => Interactable;
+
+    protected internal override void OnSubmit() => Click();
+
     public Color StateTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
     protected override void OnPaint(IUiPainter painter, Color tint, Canvas canvas)

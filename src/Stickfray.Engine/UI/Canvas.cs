@@ -20,6 +20,9 @@ public sealed class Canvas : UiElement
     /// <summary>Canvases with a higher order draw later and take presses first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Which arrow keys move the focus between this canvas's widgets (none: the keys belong to the game).</summary>
+    public NavigationAxes Navigation { get; set; } = NavigationAxes.Both;
+
     public float ScreenWidth { get; private set; }
     public float ScreenHeight { get; private set; }
 
@@ -71,4 +74,14 @@ public sealed class Canvas : UiElement
         }
         return null;
     }
+}
+
+/// <summary>The directions in which the arrow keys and the d-pad move the focus on a canvas.</summary>
+[Flags]
+public enum NavigationAxes
+{
+    None = 0,
+    Horizontal = 1,
+    Vertical = 2,
+    Both = Horizontal | Vertical,
 }

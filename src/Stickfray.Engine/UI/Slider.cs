@@ -23,6 +23,18 @@ public class Slider : UiElement
 
     public bool IsDragging => _dragging;
 
+    /// <summary>The part of the range one press of Left or Right moves a focused slider.</summary>
+    public float KeyStep { get; set; } = 0.1f;
+
+    protected internal override bool CanFocus => Interactable;
+
+    protected internal override bool OnAdjust(int direction)
+    {
+        if (!Interactable) return false;
+        Value += direction * KeyStep * (MaxValue - MinValue);
+        return true;
+    }
+
     public float Value
     {
         get => _value;

@@ -43,6 +43,13 @@ public class Toggle : UiElement
 
     protected internal override void OnPointerCancel() => _held = false;
 
+    protected internal override bool CanFocus => Interactable;
+
+    protected internal override void OnSubmit()
+    {
+        if (Interactable) IsOn = !_isOn;
+    }
+
     protected override void OnPaint(IUiPainter painter, Color tint, Canvas canvas)
     {
         var stateTint = !Interactable ? new Color(0.6f, 0.6f, 0.6f, 0.5f) : _held ? new Color(0.8f, 0.8f, 0.8f, 1f) : Color.White;

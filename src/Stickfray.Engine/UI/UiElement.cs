@@ -132,6 +132,7 @@ public class UiElement : IAnimatable
         var tint = parentTint * Tint;
         if (tint.A <= 0f) return;
         OnPaint(painter, tint, canvas);
+        if (IsFocused) PaintFocus(painter, tint);
         bool clip = ClipsChildren;
         if (clip) painter.PushClip(ScreenRect);
         foreach (var c in _children) c.Paint(painter, tint, canvas);
@@ -183,6 +184,34 @@ public class UiElement : IAnimatable
 
     /// <summary>Hover state for tints (mouse only).</summary>
     public bool IsHovered { get; internal set; }
+
+    // ---- keyboard and pad navigation ----
+
+    /// <summary>The widget the arrow keys or the pad's d-pad have moved to; Enter, Space or pad A acts on it.</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Whether navigation may stop here now (an interactable button, toggle or slider).</summary>
+    protected internal virtual bool CanFocus => false;
+
+    /// <summary>Enter, Space or pad A on the focused widget.</summary>
+    protected internal virtual void OnSubmit() { }
+
+    /// <summary>Left or right (−1, +1) on the focused widget; true when the widget used it (a slider steps).</summary>
+    protected internal virtual bool OnAdjust(int direction) => false;
+
+    /// <summary>The ring drawn round the focused widget.</summary>
+    public static readonly Color FocusColor = new(1f, 0.85f, 0.25f, 1f);
+
+    private void PaintFocus(IUiPainter painter, Color tint)
+    {
+        var r = ScreenRect;
+        float w = MathF.Max(2f, 4f * LayoutScale);
+        var c = FocusColor * new Color(1f, 1f, 1f, tint.A);
+        painter.FillRect(new UiRect(r.X - w, r.Y - w, r.Width + 2f * w, w), c);
+        painter.FillRect(new UiRect(r.X - w, r.Y + r.Height, r.Width + 2f * w, w), c);
+        painter.FillRect(new UiRect(r.X - w, r.Y, w, r.Height), c);
+        painter.FillRect(new UiRect(r.X + r.Width, r.Y, w, r.Height), c);
+    }
 
     // ---- animation ----
     protected const int PropPosX = 0, PropPosY = 1, PropScaleX = 2, PropScaleY = 3, PropAlpha = 4, PropActive = 5,

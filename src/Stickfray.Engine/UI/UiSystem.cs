@@ -119,7 +119,144 @@ public sealed class UiSystem
         // Hidden widgets lose their press.
         for (int i = 0; i < _captures.Length; i++)
             if (_captures[i].Active && _captures[i].Target is { } t && !t.ActiveInHierarchy) CancelCapture(i);
+        Navigate(input);
     }
+
+    // ---- keyboard and pad navigation ----
+
+    private readonly List<UiElement> _candidates = new();
+    private UiElement? _focused;
+
+    /// <summary>
+    /// Whether the arrow keys, the d-pad, Enter, Space and pad A move and use the focus. The game turns it off
+    /// while those keys steer its fighter; the focus is dropped then.
+    /// </summary>
+    public bool NavigationEnabled { get; set; } = true;
+
+    /// <summary>The widget the navigation keys act on, or none.</summary>
+    public UiElement? Focused => _focused;
+
+    /// <summary>Puts the focus on <paramref name="element"/> (or nowhere).</summary>
+    public void Focus(UiElement? element)
+    {
+        if (ReferenceEquals(_focused, element)) return;
+        if (_focused != null) _focused.IsFocused = false;
+        _focused = element;
+        if (element != null) element.IsFocused = true;
+    }
+
+    private void Navigate(InputState input)
+    {
+        if (_focused != null && (!_focused.ActiveInHierarchy || !_focused.CanFocus)) Focus(null);
+        if (!NavigationEnabled)
+        {
+            Focus(null);
+            return;
+        }
+        // A press of the pointer is not navigation: the ring goes until a key brings it back.
+        if (input.GetPointerButtonDown() || input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began) Focus(null);
+
+        int dx = Pressed(input, Key.Right, GamepadButton.DPadRight) - Pressed(input, Key.Left, GamepadButton.DPadLeft);
+        int dy = Pressed(input, Key.Down, GamepadButton.DPadDown) - Pressed(input, Key.Up, GamepadButton.DPadUp);
+        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A);
+        if (dx == 0 && dy == 0 && !submit) return;
+
+        var scope = CollectCandidates();
+        if (scope == null)
+        {
+            Focus(null);
+            return;
+        }
+        if (_focused != null && !_candidates.Contains(_focused)) Focus(null);
+        if ((scope.Navigation & NavigationAxes.Horizontal) == 0) dx = 0;
+        if ((scope.Navigation & NavigationAxes.Vertical) == 0) dy = 0;
+
+        if (_focused == null)
+        {
+            if (dx != 0 || dy != 0) Focus(FirstInReadingOrder());
+            return;
+        }
+        if (submit)
+        {
+            _focused.OnSubmit();
+            return;
+        }
+        if (dx != 0 && dy == 0 && _focused.OnAdjust(dx)) return;
+        var next = NearestToward(_focused, dx, dy);
+        if (next != null) Focus(next);
+    }
+
+    private static int Pressed(InputState input, Key key, GamepadButton pad)
+        => input.GetKeyDown(key) || input.GetGamepadButtonDown(pad) ? 1 : 0;
+
+    /// <summary>The top canvas whose navigation is on and that shows something to focus, with its widgets in <see cref="_candidates"/>.</summary>
+    private Canvas? CollectCandidates()
+    {
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            if (canvas.Navigation == NavigationAxes.None || !canvas.ActiveInHierarchy) continue;
+            _candidates.Clear();
+            Collect(canvas);
+            if (_candidates.Count > 0) return canvas;
+        }
+        _candidates.Clear();
+        return null;
+    }
+
+    private void Collect(UiElement e)
+    {
+        if (!e.ActiveSelf) return;
+        if (e.CanFocus && e.ScreenRect.Width > 0f && e.ScreenRect.Height > 0f) _candidates.Add(e);
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    private UiElement? FirstInReadingOrder()
+    {
+        UiElement? best = null;
+        foreach (var c in _candidates)
+        {
+            if (best == null) { best = c; continue; }
+            var a = c.ScreenRect;
+            var b = best.ScreenRect;
+            // Rows first (top of the screen first), then left to right.
+            if (a.Y + a.Height * 0.5f < b.Y || (MathF.Abs(a.Y - b.Y) < 1f && a.X < b.X)) best = c;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The widget ahead in the pressed direction, preferring ones in line with the focus over nearer ones off to
+    /// the side: first among those within 45 degrees of the key's direction, else among any ahead at all (a lone
+    /// button in a corner can still be reached).
+    /// </summary>
+    private UiElement? NearestToward(UiElement from, int dx, int dy)
+        => NearestToward(from, dx, dy, cone: true) ?? NearestToward(from, dx, dy, cone: false);
+
+    private UiElement? NearestToward(UiElement from, int dx, int dy, bool cone)
+    {
+        var o = Centre(from.ScreenRect);
+        UiElement? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in _candidates)
+        {
+            if (ReferenceEquals(c, from)) continue;
+            var d = Centre(c.ScreenRect) - o;
+            float along = d.X * dx + d.Y * dy;
+            float across = MathF.Abs(d.X * dy - d.Y * dx);
+            if (along <= 1f || (cone && across > along)) continue;
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    private static System.Numerics.Vector2 Centre(UiRect r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
 
     private void UpdateHover(InputState input)
     {

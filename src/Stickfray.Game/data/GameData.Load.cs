@@ -16,7 +16,11 @@ public sealed partial class GameData
         _context = context;
         context.Set(this);
         Speed = 1f;
+        // What a repaired save falls back on: the player's record as the tables author it.
+        _freshPlayer = PlayerInfo;
     }
+
+    private PlayerInfo _freshPlayer;
 
     /// <summary>The catalogue exists before any other part starts, so every reader sees loaded progress.</summary>
     public override void OnCreated()
@@ -31,8 +35,10 @@ public sealed partial class GameData
     public void Load() => ApplySave(LoadSaveFromDisk());
 
     /// <summary>
-    /// Copies a loaded save into the catalogue, or sets fresh-game values for null. Owned flags are copied for
-    /// the records both the save and the tables have; records appended since keep their authored flag.
+    /// Copies a loaded save into the catalogue, or sets fresh-game values for null. Every value the save holds is
+    /// kept; only what the game cannot play on is repaired first (<see cref="SaveRepair"/>, one log line each),
+    /// in <paramref name="data"/> itself. Owned flags are copied for the records both the save and the tables
+    /// have; records appended since, and tables the save holds no flags for, keep their authored flags.
     /// </summary>
     public void ApplySave(SaveData? data)
     {
@@ -52,6 +58,9 @@ public sealed partial class GameData
             PresentTime = Now;
             return;
         }
+
+        foreach (var note in SaveRepair.Repair(data, new SaveRepair.Catalogue(Weapons.Length, Armors.Length, _freshPlayer)))
+            Log.Warn("Save: " + note);
 
         Language = data.Language;
         ExpRatio = data.ExpRatio;
@@ -84,7 +93,8 @@ public sealed partial class GameData
         CopyOpened(data.ArmorOpened, Armors.Length, (i, v) => Armors[i].Opened = v);
         CopyOpened(data.GameTypeOpened, GameTypes.Length, (i, v) => GameTypes[i].Opened = v);
 
-        KeepIndexesInsideTables();
+        KeepWhatTheGameNeeds();
+        KeepPresentWithinWait();
     }
 
     private static void CopyOpened(bool[]? saved, int tableLength, Action<int, bool> set)
@@ -94,26 +104,17 @@ public sealed partial class GameData
         for (int i = 0; i < n; i++) set(i, saved[i]);
     }
 
-    // A save from a larger catalogue (or a damaged one) must not leave the game pointing past a table's end.
-    private void KeepIndexesInsideTables()
+    private void KeepWhatTheGameNeeds()
     {
+        // A short counter array from an older save keeps its counts and gains the missing slots.
         if (KillsByHitType.Length < HitKinds) Array.Resize(ref KillsByHitType, HitKinds);
-        if ((uint)CurrentWeapon >= (uint)Weapons.Length)
-        {
-            Log.Warn($"Saved weapon {CurrentWeapon} is not in the catalogue; using weapon 0");
-            CurrentWeapon = 0;
-            CurrentWeaponPlace = 0;
-        }
-        if ((uint)CurrentArmor >= (uint)Armors.Length)
-        {
-            Log.Warn($"Saved armor {CurrentArmor} is not in the catalogue; using armor 0");
-            CurrentArmor = 0;
-        }
         if (Weapons.Length == 0) return;
         bool anyOwned = false;
         for (int i = 0; i < Weapons.Length && !anyOwned; i++) anyOwned = Weapons[i].Opened;
+        if (anyOwned) return;
         // The game always needs one owned weapon to hand out.
-        if (!anyOwned) Weapons[0].Opened = true;
+        Log.Warn("Save: no weapon is owned; the first weapon is given back");
+        Weapons[0].Opened = true;
     }
 
     // Everything that a start resets whether or not a save exists: the class-level values to their zero start,
@@ -128,7 +129,7 @@ public sealed partial class GameData
         PrevPlayerLevel = 0; Money = 0;
     }
 
-    // ---- seams to the save system and the level controller, wired when those parts are merged ----
+    // ---- the save file ----
 
     /// <summary>
     /// The folder holding "GameData.blin"; null keeps progress in memory only (tests, tools).
@@ -149,19 +150,37 @@ public sealed partial class GameData
         return result.Data;
     }
 
+    /// <summary>
+    /// What the player should be told about saving, once, or "": set when a write first fails (the disk is full
+    /// or refuses), and taken by whoever shows it.
+    /// </summary>
+    public string SaveMessage { get; private set; } = "";
+
+    /// <summary>The last write failed and the player has been told; the next failure is not told again.</summary>
+    public bool SaveFailing { get; private set; }
+
+    /// <summary>Hands over <see cref="SaveMessage"/> and clears it.</summary>
+    public string TakeSaveMessage()
+    {
+        string message = SaveMessage;
+        SaveMessage = "";
+        return message;
+    }
+
     private void WriteSaveToDisk()
     {
         if (SaveFolder == null) return;
-        SaveSystem.Save(new SaveData(this), SaveFolder, _context?.Clock);
-    }
-
-    /// <summary>
-    /// Changes the coins the way the level controller's UpdateMoney does (add, animate, save); until the level
-    /// controller is wired in, adds and saves.
-    /// </summary>
-    private void UpdateMoneyThroughLevel(int up)
-    {
-        Money += up;
-        WriteSaveToDisk();
+        if (SaveSystem.TrySave(new SaveData(this), SaveFolder, _context?.Clock, out string error))
+        {
+            if (SaveFailing) Log.Info("Save: the progress is being saved again");
+            SaveFailing = false;
+            return;
+        }
+        // Every later write is tried again; the player hears of the trouble once, not at every coin.
+        if (SaveFailing) return;
+        SaveFailing = true;
+        Log.Error("Save: " + error + "; the last saved progress is kept");
+        SaveMessage = "Your progress could not be saved (" + error + "). The last saved progress is kept, "
+            + "and the game keeps trying at every save.";
     }
 }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Stickfray.Engine;
+
 namespace Stickfray.Game;
 
 // Progress counters, campaign difficulty and the present clock.
@@ -60,6 +63,23 @@ public sealed partial class GameData
 
     /// <summary>The next present is due <paramref name="hours"/> from now.</summary>
     public void SetPresentTime(float hours) => PresentTime = Now.AddSeconds(hours * 60.0 * 60.0);
+
+    /// <summary>Hours between one present and the next; never longer than this to wait.</summary>
+    public const float PresentWaitHours = 2f;
+
+    /// <summary>
+    /// A present due further off than one wait (the clock was set back, or the save came from a clock set forward)
+    /// is due one wait from now instead; true when it was moved.
+    /// </summary>
+    public bool KeepPresentWithinWait()
+    {
+        var latest = Now.AddHours(PresentWaitHours);
+        if (PresentTime.Ticks <= latest.Ticks) return false;
+        Log.Warn(string.Create(CultureInfo.InvariantCulture,
+            $"The present was due {(PresentTime - Now).TotalHours:0.#} hours from now (the clock moved); it is now due in {PresentWaitHours:0} hours"));
+        PresentTime = latest;
+        return true;
+    }
 
     /// <summary>
     /// Seconds until the present: the hours, minutes and seconds of the remaining span (whole days are not

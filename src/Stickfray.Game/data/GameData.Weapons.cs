@@ -24,13 +24,6 @@ public sealed partial class GameData
     /// <summary>The player's level is high enough for this weapon.</summary>
     public bool GetAvailableWeapon(int index) => PlayerLevel >= Weapons[index].RequiredLevel;
 
-    /// <summary>Marks the weapon owned and pays its price.</summary>
-    public void OpenWeapon(int index)
-    {
-        Weapons[index].Opened = true;
-        UpdateMoneyThroughLevel(-Weapons[index].Cost);
-    }
-
     public WeaponInfo[] GetWeaponSortedByCost() => SortedCopy(Weapons, byCost: true);
 
     public WeaponInfo[] GetWeaponSortedByLevel() => SortedCopy(Weapons, byCost: false);

@@ -29,12 +29,13 @@ public sealed partial class SaveData
     public int CurrentArmor;
     public int CurrentWeaponPlace;
     public int DeathNum;
+    // The arrays are null when the file holds none: a file may, and loading then keeps the authored values.
     /// <summary>Kills per kind of killing hit.</summary>
-    public int[] MansKilled = [];
+    public int[]? MansKilled = [];
     /// <summary>Owned flag of every weapon record, in catalogue order.</summary>
-    public bool[] WeaponOpened = [];
-    public bool[] ArmorOpened = [];
-    public bool[] GameTypeOpened = [];
+    public bool[]? WeaponOpened = [];
+    public bool[]? ArmorOpened = [];
+    public bool[]? GameTypeOpened = [];
     public bool Shake;
     public bool Vibration;
     public float MusicVol;

@@ -71,14 +71,16 @@ public static class GameBootstrap
         context.Set<IAiLevel>(new LevelAiLevel(arena, level.Creation, level.Hazards));
 
         var menu = scene.CreateEntity("MenuScreen").AddComponent<MenuScreen>();
+        var equipment = scene.CreateEntity("EquipmentScreen").AddComponent<EquipmentScreen>();
         // A broken screen file is the content's error; what the code looks for in the screens is checked here.
-        var screens = ScreenLoader.LoadAll(content, scene.Feature<UiSystem>(), BuildActions(level, menu, data));
+        var screens = ScreenLoader.LoadAll(content, scene.Feature<UiSystem>(), BuildActions(level, menu, equipment, data));
         if (screens.Errors.Count == 0)
             foreach (var problem in ScreenBinder.Bind(level.Screens, screens)) Log.Error("Screen: " + problem);
         DisableUnplayable(screens, level.States);
         menu.Attach(screens);
         CreateController(scene, screens);
         level.Overlay.Target = CreateOverlay(scene, content, screens);
+        level.Present.Reveal.Target = CreatePresentReveal(scene, content, level.Screens);
         Sun.Attach(scene, screens.Find("Sun"));
 
         // Shown once: the player learns that his save was damaged and what was done about it.
@@ -108,6 +110,7 @@ public static class GameBootstrap
         FightPhysics.Load(content);
         AiBrains.Load(content);
         ScreenLoader.LoadAll(content, null);
+        ScreenLoader.CheckTemplates(content);
         CameraMove.LoadSettings(content);
         FeedbackSettings.Load(content);
         new Controller().LoadSettings(content);
@@ -138,7 +141,7 @@ public static class GameBootstrap
         return controller;
     }
 
-    private static ScreenLoader.Actions BuildActions(Level level, MenuScreen menu, GameData data)
+    private static ScreenLoader.Actions BuildActions(Level level, MenuScreen menu, EquipmentScreen equipment, GameData data)
     {
         var actions = new ScreenLoader.Actions();
         var click = actions.Click;
@@ -157,6 +160,18 @@ public static class GameBootstrap
         click["SaveLife"] = level.Outcome.Revive;
         click["SkipSaveLife"] = level.Outcome.DeclineRevive;
         click["CloseMessage"] = menu.CloseMessage;
+        click["CloseLevelUp"] = level.LevelUp.Close;
+        click["TakePresent"] = level.Present.TakePresent;
+        click["OpenEquipment"] = equipment.Open;
+        click["CloseEquipment"] = equipment.Close;
+        click["PreviousArmor"] = () => equipment.ChangeArmor(false);
+        click["NextArmor"] = () => equipment.ChangeArmor(true);
+        click["BuyArmor"] = equipment.BuyArmor;
+        click["UpgradeHp"] = equipment.UpgradeHp;
+        click["UpgradeSpeed"] = equipment.UpgradeSpeed;
+        click["UpgradePower"] = equipment.UpgradePower;
+        click["SizeUp"] = equipment.SizeUp;
+        click["SizeReset"] = equipment.SizeReset;
         actions.Change["EffectVolume"] = v => data.EffectVol = v;
         actions.Change["MusicVolume"] = v => data.MusicVol = v;
         return actions;
@@ -177,6 +192,20 @@ public static class GameBootstrap
 
     /// <summary>How a button for a mode still to come is drawn.</summary>
     public static readonly Color UnplayableTint = new(0.55f, 0.55f, 0.55f, 0.6f);
+
+    public const string PresentController = "animations/Present";
+
+    /// <summary>The animator of the present's reveal ("Present"), on the menu's reveal panel.</summary>
+    private static IOverlayAnimation? CreatePresentReveal(Scene scene, ContentStore content, LevelScreens screens)
+    {
+        // A missing or broken controller is the content's error: the start refuses to go on.
+        var controller = AnimatorController.Load(content, PresentController, out _);
+        if (controller == null) return null;
+        var animator = scene.CreateEntity("PresentReveal").AddComponent<Animator>();
+        animator.UiRoot = screens.MenuPresentReveal.Element;
+        animator.Controller = controller;
+        return new OverlayAnimation(animator);
+    }
 
     private static IOverlayAnimation? CreateOverlay(Scene scene, ContentStore content, ScreenSet screens)
     {

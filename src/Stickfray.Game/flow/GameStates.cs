@@ -66,6 +66,9 @@ public sealed class GameStates
     /// <summary>Raised when the way back to the menu is due; the menu sections show the section shown last.</summary>
     public event Action? MenuRequested;
 
+    /// <summary>Raised after a state was entered and started, with its kind of play (the stats display follows).</summary>
+    public event Action<Level.LevelType>? Entered;
+
     /// <summary>The fight the running copies play in; bound once by the level.</summary>
     internal void Bind(FightContext fight) => _fight = fight;
 
@@ -96,6 +99,7 @@ public sealed class GameStates
         CurrentKind = state.Type;
         copy.OnStart();
         _data.Save();
+        Entered?.Invoke(CurrentKind);
     }
 
     /// <summary>Every fixed tick: run the state, or once it has ended ask for the next campaign level.</summary>

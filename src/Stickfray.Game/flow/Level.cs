@@ -8,7 +8,8 @@ namespace Stickfray.Game;
 /// in it (<see cref="FightRoster"/>), which kind of play runs (<see cref="GameStates"/>), how fighters are made
 /// (<see cref="FighterCreation"/>), what falls (<see cref="HazardClock"/>), what it pays (<see cref="Rewards"/>),
 /// how it ends (<see cref="LevelOutcome"/>), what the screen shows (<see cref="HudPresenter"/>,
-/// <see cref="ScreenTexts"/>), the menu sections, pause and time, and the tutorial's hints. It takes what they
+/// <see cref="ScreenTexts"/>, the progress counters <see cref="ProgressPresenter"/>), the level-up screen, the
+/// present, the menu sections, pause and time, and the tutorial's hints. It takes what they
 /// need from its game's context when it is created, hands the fighters' reports on to them, and ticks the
 /// running state. Nothing else lives here.
 /// </summary>
@@ -38,6 +39,12 @@ public sealed partial class Level : Behaviour
     public MenuSections Sections { get; private set; } = null!;
     public PauseControl PauseControl { get; private set; } = null!;
     public TutorialHints Tutorial { get; private set; } = null!;
+    public ProgressPresenter Progress { get; private set; } = null!;
+    public LevelUpScreen LevelUp { get; private set; } = null!;
+    public PresentPanel Present { get; private set; } = null!;
+
+    /// <summary>The weapon tile of the equipment, level-up and present screens; none when the game has no tile template.</summary>
+    public ScreenLoader.WidgetTemplate? IconTemplate { get; private set; }
 
     /// <summary>What the running mode may do; every state copy is bound to it.</summary>
     public FightContext Fight { get; private set; } = null!;
@@ -85,6 +92,10 @@ public sealed partial class Level : Behaviour
         Outcome = new LevelOutcome(this, States, Roster, Creation, arena, Rewards, Hud, Overlay, camera, language, data);
         Sections = new MenuSections(this, Screens, Overlay, States, data);
         Tutorial = new TutorialHints(this, Screens, Overlay, States, data);
+        IconTemplate = data.IconTemplate != null ? ScreenLoader.LoadTemplate(context.Content, data.IconTemplate.Path) : null;
+        Progress = new ProgressPresenter(this, Screens, data, Rewards, States);
+        LevelUp = new LevelUpScreen(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language), States, Sections);
+        Present = new PresentPanel(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language));
         Fight = new FightContext(Roster, Creation, arena, Hazards, camera, Tutorial, Hud, Outcome, States, PauseControl, language, data, scene.Random);
         States.Bind(Fight);
 
@@ -102,15 +113,21 @@ public sealed partial class Level : Behaviour
         return part!;
     }
 
-    /// <summary>The first tick: the menu, the player's weapon, the texts, the swipes, the fade in.</summary>
+    /// <summary>
+    /// The first tick: the menu, the player's weapon, the stats, the texts, the swipes, the present's timer, the
+    /// fade in, and a level-up still to be celebrated.
+    /// </summary>
     public override void OnFirstActive()
     {
         States.Enter(GameStates.Menu);
         Creation.ArmPlayer();
+        Progress.ShowStats();
         _language.Load(_data.Language);
         Sections.ListenToSwipes();
+        Present.Start();
         Loaded = true;
         Overlay.Play("StartFade");
+        LevelUp.CheckForLevelUp();
     }
 
     public override void FixedTick() => States.Tick();
@@ -122,6 +139,8 @@ public sealed partial class Level : Behaviour
             StopListening();
             Hud.Detach();
             Texts.Detach();
+            Progress.Detach();
+            LevelUp.Detach();
             Sections.Detach();
             Roster.Forget();
         }

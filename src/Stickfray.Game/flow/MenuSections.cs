@@ -37,6 +37,12 @@ public sealed class MenuSections
         states.MenuRequested += SwitchToCurrent;
     }
 
+    /// <summary>Raised when a switch to another section is asked for (the level-up screen closes).</summary>
+    public event Action? SwitchAsked;
+
+    /// <summary>Raised after a section was shown and its scene entered (a pending level-up is shown then).</summary>
+    public event Action<Level.GameType>? Shown;
+
     /// <summary>The section shown last (the one the menu returns to).</summary>
     public Level.GameType Current { get; set; }
 
@@ -79,6 +85,7 @@ public sealed class MenuSections
         int count = _data.GameTypes.Length;
         if (count == 0) return;
         Current = (Level.GameType)Next((int)Current, right, count);
+        SwitchAsked?.Invoke();
         SwitchToCurrent();
     }
 
@@ -141,6 +148,7 @@ public sealed class MenuSections
                 _states.Enter(KnightsScene);
                 break;
         }
+        Shown?.Invoke(section);
     }
 
     // A section missing from the game-type table counts as locked.

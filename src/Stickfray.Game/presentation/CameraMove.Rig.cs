@@ -15,6 +15,12 @@ public sealed class CameraSettings
 
     /// <summary>The mode the camera starts in.</summary>
     public CameraMove.ShowTypes ShowType = CameraMove.ShowTypes.Menu;
+
+    /// <summary>Where the equipment screen's close view looks in the menu scene, for a fighter of size 1.</summary>
+    public Vector2 EquipmentPoint = new(0f, 1f);
+
+    /// <summary>Half height of the close view, in world units per unit of the fighter's size.</summary>
+    public float EquipmentSize = 6f;
 }
 
 // The camera rig: the controller and the shake animator on the root, the camera itself on the child "Cam" so
@@ -50,6 +56,8 @@ public partial class CameraMove
             move.Speed = settings.Speed;
             move.ShowType = settings.ShowType;
             move.PrevShowType = settings.ShowType;
+            move.EquipmentPoint = settings.EquipmentPoint;
+            move.EquipmentSize = settings.EquipmentSize;
         });
     }
 
@@ -66,6 +74,8 @@ public partial class CameraMove
         // A factor above 1 would overshoot the target every tick.
         else if (!(float.IsFinite(read.Speed) && read.Speed > 0f && read.Speed <= 1f)) file!.Fail("$.Speed", "must lie in (0, 1]");
         else if (!Enum.IsDefined(read.ShowType)) file!.Fail("$.ShowType", "is not a camera mode");
+        else if (!(float.IsFinite(read.EquipmentPoint.X) && float.IsFinite(read.EquipmentPoint.Y))) file!.Fail("$.EquipmentPoint", "must be finite");
+        else if (!(float.IsFinite(read.EquipmentSize) && read.EquipmentSize > 0f)) file!.Fail("$.EquipmentSize", "must be above 0");
         return file!.Failed ? new CameraSettings() : read;
     }
 }

@@ -13,7 +13,7 @@ namespace Stickfray.Game;
 /// </summary>
 public partial class CameraMove : Behaviour
 {
-    public enum ShowTypes { PlayerSingle = 0, Failed = 1, Ai = 2, Punch = 3, Duel = 4, Boss = 5, Menu = 6, Arena = 7 }
+    public enum ShowTypes { PlayerSingle = 0, Failed = 1, Ai = 2, Punch = 3, Duel = 4, Boss = 5, Menu = 6, Arena = 7, Equipment = 8 }
 
     /// <summary>While set, the menu and bets framing leave the camera where it is (the equipment screen places it).</summary>
     public bool Static;

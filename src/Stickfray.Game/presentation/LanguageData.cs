@@ -46,6 +46,7 @@ public sealed class LanguageData
     public sealed class EquipmentTexts
     {
         public string Back = "", StartWeapon = "", Buy = "", NoLevel = "", NoMoney = "";
+        public string Bought = "", Health = "", Speed = "", Size = "", Power = "", Armor = "", Weapons = "", Reset = "";
     }
 
     public sealed class GameTexts
@@ -64,6 +65,7 @@ public sealed class LanguageData
     public sealed class PresentTexts
     {
         public string Get = "", Hours = "", Hour = "", Minutes = "", Minute = "", Seconds = "", Second = "";
+        public string Title = "";
     }
 
     public sealed class WeaponTexts

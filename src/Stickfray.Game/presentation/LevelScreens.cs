@@ -30,9 +30,21 @@ public sealed class LevelScreens
     public UiWidget BossHealthPanel = new();
     public Bar BossHealthBar = new();
 
+    // The in-game screen's progress: experience bar, level and coin counter.
+    public Bar GameLevelBar = new();
+    public UiText GameLevelBarText = new();
+    public UiText GameLevelNum = new();
+    public UiText GameMoney = new();
+
     // Level-up screen.
     public UiWidget LevelUpPanel = new();
     public UiText LevelUpText = new();
+    public UiText LevelUpFrom = new();
+    public UiText LevelUpTo = new();
+    public UiText LevelUpMoney = new();
+    public UiWidget LevelUpClose = new();
+    public UiWidget LevelUpWeaponUnlock = new();
+    public UiWidget LevelUpWeaponUnlockContent = new();
     public UiText LevelUpWeaponUnlockText = new();
 
     // Menu screen and the present on it.
@@ -41,9 +53,17 @@ public sealed class LevelScreens
     public UiText MenuName = new();
     public UiText MenuEquipmentText = new();
     public UiText MenuSettings = new();
+    /// <summary>The present's button: takes it when it is due.</summary>
+    public UiText MenuPresentButton = new();
+    /// <summary>The timer over the present's button while the present is not due.</summary>
     public UiWidget MenuPresentPanel = new();
     public UiText MenuTimer = new();
     public UiText MenuPresentGotText = new();
+    /// <summary>What the present gave, shown by the "Present" animation.</summary>
+    public UiWidget MenuPresentReveal = new();
+    public UiText MenuPresentMoneyText = new();
+    public UiWidget MenuPresentWeapon = new();
+    public UiWidget MenuPresentWeaponContent = new();
     public UiText MenuPresentWeaponText = new();
 
     // Bets screen.
@@ -87,7 +107,29 @@ public sealed class LevelScreens
     public UiText KnightsName = new();
     public UiText KnightsPlay = new();
 
-    // Equipment screen and the tutorial's skip button.
+    // Equipment screen.
     public UiWidget EquipmentPanel = new();
+    public UiText EquipmentBackText = new();
+    public UiText EquipmentCoins = new();
+    public UiText EquipmentStartWeaponText = new();
+    public UiWidget EquipmentWeaponRow = new();
+    public UiText EquipmentArmorName = new();
+    public UiWidget EquipmentArmorButton = new();
+    public UiWidget EquipmentArmorCosts = new();
+    public UiText EquipmentArmorLevelText = new();
+    public UiText EquipmentArmorCostText = new();
+    public Bar EquipmentHpBar = new();
+    public UiText EquipmentHpLevel = new();
+    public UiText EquipmentHpCost = new();
+    public Bar EquipmentSpeedBar = new();
+    public UiText EquipmentSpeedLevel = new();
+    public UiText EquipmentSpeedCost = new();
+    public Bar EquipmentSizeBar = new();
+    public UiText EquipmentSizeLevel = new();
+    public Bar EquipmentPowerBar = new();
+    public UiText EquipmentPowerLevel = new();
+    public UiText EquipmentPowerCost = new();
+
+    // The tutorial's skip button.
     public UiWidget SkipTutorialButton = new();
 }

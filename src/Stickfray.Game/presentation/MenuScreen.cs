@@ -8,7 +8,8 @@ namespace Stickfray.Game;
 
 /// <summary>
 /// Keeps the menu's shared header current (player level, coins, which section is shown), hands the screen
-/// height to the swipe check, lets the arrow keys switch sections, and shows the save's load message once.
+/// height to the swipe check, lets the arrow keys switch sections, and shows the save's load message once, and
+/// a failed save once, when the menu is next shown.
 /// </summary>
 public sealed class MenuScreen : Behaviour
 {
@@ -30,12 +31,14 @@ public sealed class MenuScreen : Behaviour
     private LevelScreens? _screens;
     private MenuSections _sections = null!;
     private PauseControl _pause = null!;
+    private UiSystem _ui = null!;
     private Language? _language;
     private GameData? _data;
     private UiElement? _header;
     private Label? _levelLabel, _coinsLabel;
     private readonly List<Image> _dots = new();
     private UiElement? _message;
+    private Label? _messageText;
 
     private readonly UiElement?[] _shades = new UiElement?[2];
 
@@ -47,6 +50,7 @@ public sealed class MenuScreen : Behaviour
     public override void OnCreated()
     {
         var context = Scene.Context;
+        _ui = Scene.Feature<UiSystem>();
         var level = context.Get<Level>();
         _language = context.Get<Language>();
         _data = context.Get<GameData>();
@@ -69,6 +73,7 @@ public sealed class MenuScreen : Behaviour
         _levelLabel = screens.Find<Label>(LevelName);
         _coinsLabel = screens.Find<Label>(CoinsName);
         _message = screens.Find(MessageName);
+        _messageText = screens.Find<Label>(MessageTextName);
         for (int i = 0; ; i++)
         {
             if (screens.Find(DotPrefix + i.ToString(CultureInfo.InvariantCulture)) is not Image dot) break;
@@ -79,8 +84,14 @@ public sealed class MenuScreen : Behaviour
     /// <summary>Shows <paramref name="text"/> in the message panel until the player closes it; nothing for "".</summary>
     public void ShowMessage(string text, ScreenSet screens)
     {
+        _messageText ??= screens.Find<Label>(MessageTextName);
+        ShowMessage(text);
+    }
+
+    private void ShowMessage(string text)
+    {
         if (string.IsNullOrEmpty(text) || _message == null) return;
-        if (screens.Find<Label>(MessageTextName) is { } label) label.Text = Wrap(text, MessageLineLength);
+        if (_messageText != null) _messageText.Text = Wrap(text, MessageLineLength);
         _message.Show();
     }
 
@@ -130,6 +141,8 @@ public sealed class MenuScreen : Behaviour
         if (s == null) return;
         var input = Scene.Feature<InputState>();
         s.ScreenHeight = input.ScreenSize.Y;
+        // In a fight the arrow keys, Space and Enter steer the fighter; elsewhere they move between the buttons.
+        _ui.NavigationEnabled = !s.ShowsFight;
 
         int section = ShownSection();
         _header?.SetActive(section >= 0);
@@ -137,6 +150,8 @@ public sealed class MenuScreen : Behaviour
         for (int i = 0; i < _shades.Length; i++) _shades[i]?.SetActive(section >= 0);
         if (section >= 0 && !_pause.Paused) ArrowKeys(input, s);
         RefreshHeader(section);
+        // A save that failed in a fight is told here, where a panel does not get in the way of the fighting.
+        if (section >= 0 && _data is { SaveMessage.Length: > 0 }) ShowMessage(_data.TakeSaveMessage());
     }
 
     // The desktop's stand-in for a swipe: the same switch, refused where a swipe would be.

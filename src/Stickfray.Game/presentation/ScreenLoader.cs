@@ -44,6 +44,48 @@ public static class ScreenLoader
         return set;
     }
 
+    /// <summary>Where the widget templates live: trees authored once and built anew for each use (the weapon tile).</summary>
+    public const string TemplateFolder = "ui";
+
+    /// <summary>
+    /// The widget template at <paramref name="path"/> (a file in the screens' widget form), read and checked once;
+    /// null, with the content's error, when it is missing or broken.
+    /// </summary>
+    public static WidgetTemplate? LoadTemplate(ContentStore content, string path)
+    {
+        if (!content.Read<WidgetData>(path, out var root, out var source)) return null;
+        // Built once here so that its errors are met at start; every later build is of a checked tree.
+        new Builder(source!, null, new ScreenSet()).Build(root, "$");
+        return source!.Failed ? null : new WidgetTemplate(root, source);
+    }
+
+    /// <summary>Reads every widget template the game has, so that the start meets every broken one.</summary>
+    public static void CheckTemplates(ContentStore content)
+    {
+        foreach (var path in content.List(TemplateFolder)) LoadTemplate(content, path);
+    }
+
+    /// <summary>A checked widget tree; each <see cref="Build"/> makes a new copy whose widgets are found by name in its own set.</summary>
+    public sealed class WidgetTemplate
+    {
+        private readonly WidgetData _root;
+        private readonly ContentFile _source;
+
+        internal WidgetTemplate(WidgetData root, ContentFile source)
+        {
+            _root = root;
+            _source = source;
+        }
+
+        /// <summary>A new copy of the tree; its buttons' actions come from <paramref name="actions"/>, or are wired by code.</summary>
+        public (UiElement Root, ScreenSet Widgets) Build(Actions? actions = null)
+        {
+            var set = new ScreenSet();
+            var root = new Builder(_source, actions, set).Build(_root, "$");
+            return (root, set);
+        }
+    }
+
     /// <summary>One screen file as a canvas, or null (its error added to <paramref name="set"/>'s errors and the content's).</summary>
     public static Canvas? Load(ContentStore content, string path, Actions? actions, ScreenSet set)
     {
@@ -52,7 +94,7 @@ public static class ScreenLoader
             set.Errors.Add(content.Errors.ErrorIn(ContentStore.FileName(path))?.ToString() ?? path);
             return null;
         }
-        var canvas = new Canvas(string.IsNullOrEmpty(file.Name) ? path : file.Name) { SortOrder = file.SortOrder };
+        var canvas = new Canvas(string.IsNullOrEmpty(file.Name) ? path : file.Name) { SortOrder = file.SortOrder, Navigation = file.Navigation };
         var builder = new Builder(source!, actions, set);
         var root = builder.Build(file.Root, "$.Root");
         if (source!.Failed)
@@ -81,6 +123,8 @@ public static class ScreenLoader
                 "Button" => new Button(d.Name ?? "", d.Sprite),
                 "Slider" => new Slider(d.Name ?? ""),
                 "Toggle" => new Toggle(d.Name ?? ""),
+                // A sideways scrolling row; what it shows is put in its content by code (the weapon tiles).
+                "ScrollList" => new ScrollList(d.Name ?? ""),
                 // The fight's controller reads keys and the gamepad itself.
                 "VirtualStick" => new VirtualStick(d.Name ?? "") { UseKeysAndGamepad = false },
                 _ => Unknown(d, path),
@@ -119,6 +163,9 @@ public static class ScreenLoader
                         else Error(path + ".TextKey", d, $"no language text \"{d.TextKey}\"");
                     }
                     break;
+                case ScrollList list:
+                    if (d.Color != null) list.BackgroundColor = ParseColor(d.Color, d, path + ".Color", Color.Clear);
+                    break;
                 case Slider slider:
                     if (d.Color != null) slider.FillColor = ParseColor(d.Color, d, path + ".Color", slider.FillColor);
                     if (d.OnChange != null) WireChange(slider, d, path + ".OnChange");
@@ -141,7 +188,7 @@ public static class ScreenLoader
 
         private UiElement Unknown(WidgetData d, string path)
         {
-            Error(path + ".Type", d, $"unknown widget type \"{d.Type}\" (Panel, Image, Label, Button, Slider, Toggle, VirtualStick)");
+            Error(path + ".Type", d, $"unknown widget type \"{d.Type}\" (Panel, Image, Label, Button, Slider, Toggle, ScrollList, VirtualStick)");
             return new UiElement(d.Name ?? "");
         }
 
@@ -203,6 +250,10 @@ public static class ScreenLoader
     {
         public string? Name { get; set; }
         public int SortOrder { get; set; }
+
+        /// <summary>Which arrow keys move the focus between the screen's buttons: Both (the default), Vertical, Horizontal or None.</summary>
+        public NavigationAxes Navigation { get; set; } = NavigationAxes.Both;
+
         [JsonRequired] public WidgetData Root { get; set; } = new();
     }
 

@@ -5,14 +5,22 @@ using Stickfray.Engine.Input;
 namespace Stickfray.Game;
 
 /// <summary>
-/// The built-in player of --autoplay: it presses Play in the menu and fights through a virtual gamepad, the same
-/// stick, buttons and flicks a person's pad gives the controller. It looks at the arena, never at the fighter's
-/// insides, and never moves the fighter itself.
+/// The built-in player of --autoplay: in the menu it closes the level-up screen once its button shows, takes the
+/// present when it is due, now and then spends its coins in the equipment screen (the best weapon it can buy, or
+/// health and power), and presses Play; in a fight it plays through a virtual gamepad, the same stick, buttons and
+/// flicks a person's pad gives the controller. It looks at the arena, never at the fighter's insides, and never
+/// moves the fighter itself.
 /// </summary>
 public sealed class AutoPilot : Behaviour
 {
     /// <summary>Seconds the menu is shown before the bot presses Play.</summary>
     public const float MenuWait = 1.5f;
+
+    /// <summary>Seconds the bot stays in the equipment screen after its purchase (the "bought" overlay).</summary>
+    public const float ShopWait = 1f;
+
+    /// <summary>Coins the bot keeps back when it buys an upgrade.</summary>
+    public const int UpgradeReserve = 100;
 
     private readonly PadDevice _pad = new();
     private readonly List<Entity> _found = new();
@@ -23,6 +31,13 @@ public sealed class AutoPilot : Behaviour
     private int _stuckFrames;
     private Level? _level;
     private SceneMaker? _arena;
+    private EquipmentScreen? _equipment;
+    private bool _shopped;
+    private float _shopSince = -1f;
+
+    /// <summary>What the bot bought and how often it closed the level-up screen (for --stats).</summary>
+    public int Purchases { get; private set; }
+    public int LevelUpsClosed { get; private set; }
 
     /// <summary>Adds the bot to a game; it takes over the input on its first frame.</summary>
     public static AutoPilot Attach(Scene scene) => scene.CreateEntity("AutoPilot").AddComponent<AutoPilot>();
@@ -32,7 +47,10 @@ public sealed class AutoPilot : Behaviour
     {
         _level = Scene.Context.Get<Level>();
         _arena = Scene.Context.Get<SceneMaker>();
+        Scene.Context.Set(this);
     }
+
+    public override void OnDestroyed() => Scene.Context.Clear(this);
 
     public override void Frame()
     {
@@ -47,16 +65,44 @@ public sealed class AutoPilot : Behaviour
         _pad.Clear();
         var level = _level;
         if (level is not { IsReady: true }) return;
-        if (level.States.CurrentKind == Level.LevelType.Menu && level.Screens.MenuPanel.Active)
-        {
-            PressPlayWhenSettled(level);
-            return;
-        }
+        _equipment ??= Scene.Context.Get<EquipmentScreen>();
+        if (level.States.CurrentKind == Level.LevelType.Menu && MenuBusiness(level)) return;
         _menuSince = -1f;
+        _shopped = false;
         var me = level.Roster.Player;
         if (!level.InGame() || me == null || me.Dead) return;
         if (level.States.Current is TutorialMode learn) Teach(level, me, learn);
         else Fight(level, me);
+    }
+
+    // ---- the menu ----
+
+    // What the bot does while a menu is up; false once it has nothing to do there (a fight is on its way).
+    private bool MenuBusiness(Level level)
+    {
+        var levelUp = level.LevelUp;
+        if (levelUp.Shown)
+        {
+            if (levelUp.CanClose) Press(level.Screens.LevelUpClose.Element, levelUp.Close);
+            if (!levelUp.Shown) LevelUpsClosed++;
+            return true;
+        }
+        if (_equipment is { IsOpen: true } shop)
+        {
+            Shop(level, shop);
+            return true;
+        }
+        if (!level.Screens.MenuPanel.Active) return level.Screens.EquipmentPanel.Active || !level.Screens.GamePanel.Active;
+        if (level.Present.Due) Press(level.Screens.MenuPresentButton.Element, level.Present.TakePresent);
+        if (!_shopped && _equipment != null && NextPurchase(level.Roster.Player) != Purchase.None)
+        {
+            _shopped = true;
+            _shopSince = -1f;
+            _equipment.Open();
+            return true;
+        }
+        PressPlayWhenSettled(level);
+        return true;
     }
 
     private void PressPlayWhenSettled(Level level)
@@ -66,6 +112,74 @@ public sealed class AutoPilot : Behaviour
         if (now - _menuSince < MenuWait || level.States.ChoicePending) return;
         _menuSince = float.MaxValue;
         level.PlayGame();
+    }
+
+    // A button is pressed the way a click presses it; a game without the screen loaded takes the action itself.
+    private static void Press(Stickfray.Engine.UI.UiElement element, Action action)
+    {
+        if (element is Stickfray.Engine.UI.Button { Interactable: true } button && element.ActiveInHierarchy) button.Click();
+        else action();
+    }
+
+    private enum Purchase { None, Weapon, Hp, Power }
+
+    private GameData? Data => Scene.Context.Get<GameData>();
+
+    // The best weapon within the player's level that the coins pay for, else health, else power.
+    private Purchase NextPurchase(Fighter? me)
+    {
+        var data = Data;
+        if (data == null || me == null) return Purchase.None;
+        if (BestWeaponToBuy(data) >= 0) return Purchase.Weapon;
+        if (!data.HpAtCap && data.Money >= GameData.UpdateCost(data.PlayerInfo.HpNum) + UpgradeReserve) return Purchase.Hp;
+        if (!data.PowerAtCap && data.Money >= GameData.UpdateCost(data.PlayerInfo.PowerNum) + UpgradeReserve) return Purchase.Power;
+        return Purchase.None;
+    }
+
+    private static int BestWeaponToBuy(GameData data)
+    {
+        int best = -1;
+        int held = data.Weapons.Length > 0 ? data.Weapons[data.CurrentWeapon].RequiredLevel : 0;
+        for (int i = 0; i < data.Weapons.Length; i++)
+        {
+            var w = data.Weapons[i];
+            if (w.Opened || !data.GetAvailableWeapon(i) || w.Cost > data.Money || w.RequiredLevel <= held) continue;
+            if (best < 0 || w.RequiredLevel > data.Weapons[best].RequiredLevel) best = i;
+        }
+        return best;
+    }
+
+    private void Shop(Level level, EquipmentScreen shop)
+    {
+        if (!level.Screens.EquipmentPanel.Active) return;
+        float now = Scene.Time.UnscaledTime;
+        if (_shopSince < 0f)
+        {
+            _shopSince = now;
+            var data = Data!;
+            switch (NextPurchase(level.Roster.Player))
+            {
+                case Purchase.Weapon:
+                    int index = BestWeaponToBuy(data);
+                    if (shop.TileOf(index) is { } tile)
+                    {
+                        shop.SelectWeapon(index, tile.Place);
+                        shop.TryToBuyWeapon(tile);
+                        Purchases++;
+                    }
+                    break;
+                case Purchase.Hp:
+                    shop.UpgradeHp();
+                    Purchases++;
+                    break;
+                case Purchase.Power:
+                    shop.UpgradePower();
+                    Purchases++;
+                    break;
+            }
+            return;
+        }
+        if (now - _shopSince >= ShopWait) shop.Close();
     }
 
     // ---- the tutorial ----

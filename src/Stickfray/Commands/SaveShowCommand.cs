@@ -6,8 +6,10 @@ using Stickfray.Game;
 namespace Stickfray.Commands;
 
 /// <summary>
-/// <c>stickfray save show FILE</c>: prints a save's values as indented JSON under the file's own member names.
-/// Only reads: a damaged file is reported, never moved or changed.
+/// <c>stickfray save show FILE</c>: prints a save's values as indented JSON under the file's own member names,
+/// exactly as the file holds them (a viewer: values the game would repair on loading are shown, not refused; a
+/// number that is not one is written as the string "NaN", "Infinity" or "-Infinity", a missing array as null).
+/// Only reads: a file that does not decode is reported, never moved or changed.
 /// </summary>
 public static class SaveShowCommand
 {
@@ -52,33 +54,33 @@ public static class SaveShowCommand
             w.WriteNumber("PrevPlayerLevel", d.PrevPlayerLevel);
             w.WriteNumber("PlayerExperience", d.PlayerExperience);
             w.WriteNumber("Money", d.Money);
-            w.WriteNumber("GameHard", d.GameHard);
-            w.WriteNumber("GameGlobalHard", d.GameGlobalHard);
+            Number(w, "GameHard", d.GameHard);
+            Number(w, "GameGlobalHard", d.GameGlobalHard);
             w.WriteNumber("LevelAttempt", d.LevelAttempt);
             w.WriteNumber("MaxWave", d.MaxWave);
             w.WriteNumber("NowWave", d.CurrentWave);
             w.WriteNumber("MaxStage", d.MaxStage);
             w.WriteNumber("NowStage", d.CurrentStage);
             w.WriteNumber("Language", d.Language);
-            w.WriteNumber("ExpRatio", d.ExpRatio);
+            Number(w, "ExpRatio", d.ExpRatio);
             w.WriteStartObject("PlayerData");
             var p = d.PlayerData;
             if (p.Name is null) w.WriteNull("Name"); else w.WriteString("Name", p.Name);
             w.WriteNumber("MaxHp", p.MaxHp);
             w.WriteNumber("HpNum", p.HpNum);
-            w.WriteNumber("Speed", p.Speed);
+            Number(w, "Speed", p.Speed);
             w.WriteNumber("SpeedNum", p.SpeedNum);
-            w.WriteNumber("JumpForce", p.JumpForce);
+            Number(w, "JumpForce", p.JumpForce);
             w.WriteNumber("JumpNum", p.JumpNum);
-            w.WriteNumber("Power", p.Power);
+            Number(w, "Power", p.Power);
             w.WriteNumber("PowerNum", p.PowerNum);
-            w.WriteNumber("Size", p.Size);
-            w.WriteNumber("SizeNum", p.SizeNum);
-            w.WriteNumber("MaxHpBuff", p.MaxHpBuff);
-            w.WriteNumber("SpeedBuff", p.SpeedBuff);
-            w.WriteNumber("JumpForceBuff", p.JumpForceBuff);
-            w.WriteNumber("PowerBuff", p.PowerBuff);
-            w.WriteNumber("SizeBuff", p.SizeBuff);
+            Number(w, "Size", p.Size);
+            Number(w, "SizeNum", p.SizeNum);
+            Number(w, "MaxHpBuff", p.MaxHpBuff);
+            Number(w, "SpeedBuff", p.SpeedBuff);
+            Number(w, "JumpForceBuff", p.JumpForceBuff);
+            Number(w, "PowerBuff", p.PowerBuff);
+            Number(w, "SizeBuff", p.SizeBuff);
             w.WriteEndObject();
             w.WriteString("PresentTime", FormatDateTime(d.PresentTime));
             w.WriteNumber("level", d.Level);
@@ -87,16 +89,20 @@ public static class SaveShowCommand
             w.WriteNumber("NowArmor", d.CurrentArmor);
             w.WriteNumber("NowWeaponPlace", d.CurrentWeaponPlace);
             w.WriteNumber("DeathNum", d.DeathNum);
-            w.WriteStartArray("MansKilled");
-            foreach (int v in d.MansKilled) w.WriteNumberValue(v);
-            w.WriteEndArray();
+            if (d.MansKilled is null) w.WriteNull("MansKilled");
+            else
+            {
+                w.WriteStartArray("MansKilled");
+                foreach (int v in d.MansKilled) w.WriteNumberValue(v);
+                w.WriteEndArray();
+            }
             WriteFlags(w, "WeaponOpened", d.WeaponOpened);
             WriteFlags(w, "ArmorOpened", d.ArmorOpened);
             WriteFlags(w, "GameTypeOpened", d.GameTypeOpened);
             w.WriteBoolean("Shake", d.Shake);
             w.WriteBoolean("Vibration", d.Vibration);
-            w.WriteNumber("MusicVol", d.MusicVol);
-            w.WriteNumber("EffectVol", d.EffectVol);
+            Number(w, "MusicVol", d.MusicVol);
+            Number(w, "EffectVol", d.EffectVol);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());
@@ -106,8 +112,20 @@ public static class SaveShowCommand
     public static string FormatDateTime(DateTime t) =>
         t.ToString("yyyy'-'MM'-'dd'T'HH':'mm':'ss'.'fffffff", CultureInfo.InvariantCulture) + " " + t.Kind;
 
-    private static void WriteFlags(Utf8JsonWriter w, string name, bool[] flags)
+    // JSON has no NaN or infinity; the viewer still shows them, as the words .NET writes for them.
+    private static void Number(Utf8JsonWriter w, string name, float v)
     {
+        if (float.IsFinite(v)) w.WriteNumber(name, v);
+        else w.WriteString(name, v.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void WriteFlags(Utf8JsonWriter w, string name, bool[]? flags)
+    {
+        if (flags is null)
+        {
+            w.WriteNull(name);
+            return;
+        }
         w.WriteStartArray(name);
         foreach (bool v in flags) w.WriteBooleanValue(v);
         w.WriteEndArray();

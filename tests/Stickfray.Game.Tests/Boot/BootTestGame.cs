@@ -37,12 +37,13 @@ public sealed class BootTestGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
 
-    public BootTestGame(string? dataFolder = null, ContentStore? content = null, ulong seed = 7)
+    /// <param name="clock">The wall clock (the present's timer reads it); a fixed one when none is given.</param>
+    public BootTestGame(string? dataFolder = null, ContentStore? content = null, ulong seed = 7, IClock? clock = null)
     {
         DataFolderPath = dataFolder ?? NewFolder();
         Scene = new Scene(new GameContextOptions
         {
-            Seed = seed, LogSink = LogLines, Content = content, DataFolder = new DataFolder(DataFolderPath),
+            Seed = seed, LogSink = LogLines, Content = content, DataFolder = new DataFolder(DataFolderPath), Clock = clock,
         });
         _scope = Scene.Context.Enter();
         GameBootstrap.Build(Scene);

@@ -94,6 +94,8 @@ public class GameBootTests
         game.Frames(2);
         var data = game.Data;
         data.PlayerLevel = playerLevel;
+        // Levels already celebrated: a level-up still to show would open its screen over the sections.
+        data.PrevPlayerLevel = playerLevel;
         Assert.Equal(betsLocked, !data.IsGameTypeAvailable(1));
         Assert.Equal(wavesLocked, !data.IsGameTypeAvailable(2));
 
@@ -253,8 +255,9 @@ public class GameBootTests
     {
         using var game = new BootTestGame();
         game.Frames(2);
-        // Every section open, so that no lock lies over its button.
+        // Every section open, so that no lock lies over its button (and no level-up still to be celebrated).
         game.Data.PlayerLevel = 50;
+        game.Data.PrevPlayerLevel = 50;
         for (int i = 0; i < rightwards; i++)
         {
             game.Input.TapKey(Key.Right);

@@ -71,19 +71,6 @@ public class GameDataLookupTests
     }
 
     [Fact]
-    public void OpenWeapon_OwnsItAndPaysItsPrice()
-    {
-        var data = new GameData { Weapons = new[] { Rec(0, 0, opened: true), Rec(1, 1, cost: 60) } };
-        using var game = new CatalogueTestGame(data);
-        data.ApplySave(null);
-
-        data.OpenWeapon(1);
-
-        Assert.True(data.Weapons[1].Opened);
-        Assert.Equal(40, game.Data.Money);
-    }
-
-    [Fact]
     public void RandomDraws_StayInsideTheTables()
     {
         using var game = new CatalogueTestGame(CatalogueTestGame.LoadShippedCatalogue(), seed: 7);

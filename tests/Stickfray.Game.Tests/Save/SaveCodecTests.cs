@@ -96,8 +96,8 @@ public class SaveCodecTests
             }
 
             bool ok = SaveCodec.TryRead(bytes, out var data, out string error);
-            // A mutation may land on a value and still be a sound save; anything accepted must pass the checks.
-            if (ok) Assert.True(SaveLimits.TryValidate(data!, out _));
+            // A mutation may land on a value and still be a readable save; once repaired, the game can play on it.
+            if (ok) AssertPlayable(data!);
             else Assert.False(string.IsNullOrWhiteSpace(error));
         }
     }
@@ -118,18 +118,33 @@ public class SaveCodecTests
             { "array length 2^31-1", PatchBytes(fresh, [0x0f, 5, 0, 0, 0, 10, 0, 0, 0], [0x0f, 5, 0, 0, 0, 0xff, 0xff, 0xff, 0x7f]), "" },
             { "negative array length", PatchBytes(fresh, [0x0f, 5, 0, 0, 0, 10, 0, 0, 0], [0x0f, 5, 0, 0, 0, 0xff, 0xff, 0xff, 0xff]), "" },
             { "array over the cap", Encoded(d => d.MansKilled = new int[SaveLimits.MaxArrayLength + 1]), "MansKilled has 4097 elements" },
-            { "null array", Encoded(d => d.WeaponOpened = null!), "WeaponOpened is not an array" },
-            { "NaN volume", Encoded(d => d.MusicVol = float.NaN), "MusicVol is NaN" },
-            { "infinite power", Encoded(d => d.PlayerData.Power = float.PositiveInfinity), "PlayerData.Power is Infinity" },
-            { "volume above one", Encoded(d => d.EffectVol = 1.5f), "EffectVol is 1.5" },
-            { "negative money", Encoded(d => d.Money = -5), "Money is -5" },
-            { "negative weapon index", Encoded(d => d.CurrentWeapon = -1), "NowWeapon is -1" },
-            { "level beyond limits", Encoded(d => d.PlayerLevel = SaveLimits.MaxLevel + 1), "PlayerLevel is 100001" },
-            { "negative kill count", Encoded(d => d.MansKilled[3] = -1), "MansKilled[3] is -1" },
-            { "zero size", Encoded(d => d.PlayerData.Size = 0), "PlayerData.Size is 0" },
-            { "huge name", Encoded(d => d.PlayerData.Name = new string('x', 5000)), "PlayerData.Name is 5000 characters" },
             { "larger than a save can be", [.. fresh, .. new byte[SaveCodec.MaxFileBytes]], "more than a save can be" },
         };
+    }
+
+    /// <summary>Values no fresh game has and the game may repair on loading: the file still decodes, as it is.</summary>
+    public static TheoryData<string, Func<SaveData>> UnusualValueCases => new()
+    {
+        { "null array", () => { var d = SaveFixtures.Played(); d.WeaponOpened = null; d.MansKilled = null; return d; } },
+        { "NaN volume", () => { var d = SaveFixtures.Played(); d.MusicVol = float.NaN; return d; } },
+        { "infinite power", () => { var d = SaveFixtures.Played(); d.PlayerData.Power = float.PositiveInfinity; return d; } },
+        { "volume above one", () => { var d = SaveFixtures.Played(); d.EffectVol = 1.5f; return d; } },
+        { "negative money", () => { var d = SaveFixtures.Played(); d.Money = -250; return d; } },
+        { "negative weapon index", () => { var d = SaveFixtures.Played(); d.CurrentWeapon = -1; return d; } },
+        { "negative level", () => { var d = SaveFixtures.Played(); d.Level = -5; d.PlayerLevel = -1; return d; } },
+        { "a very high level", () => { var d = SaveFixtures.Played(); d.PlayerLevel = 100_001; return d; } },
+        { "negative kill count", () => { var d = SaveFixtures.Played(); d.MansKilled![3] = -1; return d; } },
+        { "zero size", () => { var d = SaveFixtures.Played(); d.PlayerData.Size = 0; return d; } },
+        { "long name", () => { var d = SaveFixtures.Played(); d.PlayerData.Name = new string('x', 5000); return d; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusualValueCases))]
+    public void TryRead_UnusualValues_DecodeAsTheyAre(string because, Func<SaveData> make)
+    {
+        var original = make();
+        Assert.True(SaveCodec.TryRead(SaveCodec.Encode(original), out var read, out string error), because + ": " + error);
+        SaveAssert.Same(original, read!);
     }
 
     [Theory]
@@ -155,6 +170,22 @@ public class SaveCodecTests
         Assert.False(SaveCodec.TryRead(endless, out _, out string error));
         Assert.Contains("longer than a save can be", error);
         Assert.True(endless.Served <= SaveCodec.MaxFileBytes + 8192);
+    }
+
+    // What loading makes of a decoded save must be something the game can run with.
+    private static void AssertPlayable(SaveData d)
+    {
+        var fresh = SaveFixtures.Fresh().PlayerData;
+        SaveRepair.Repair(d, new SaveRepair.Catalogue(20, 6, fresh));
+        Assert.InRange(d.CurrentWeapon, 0, 19);
+        Assert.InRange(d.CurrentWeaponPlace, 0, 19);
+        Assert.InRange(d.CurrentArmor, 0, 5);
+        Assert.True(d.PlayerLevel >= 0 && d.PrevPlayerLevel >= 0 && d.Level >= 0);
+        var p = d.PlayerData;
+        foreach (float f in new[] { d.GameHard, d.GameGlobalHard, d.ExpRatio, d.MusicVol, d.EffectVol, p.Speed, p.JumpForce, p.Power, p.Size, p.SizeNum })
+            Assert.True(float.IsFinite(f));
+        Assert.True(p.Size > 0f);
+        Assert.NotNull(d.MansKilled);
     }
 
     private static byte[] Patch(byte[] bytes, string find, string replace) =>

@@ -66,16 +66,32 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
-    public void Save_BadValue_IsRefusedAndThePreviousFileStays()
+    public void Save_ValuesNoFreshGameHas_AreWrittenAsTheyAre()
+    {
+        var unusual = WithMoney(-250);
+        unusual.MusicVol = float.NaN;
+        unusual.Level = -5;
+        unusual.ArmorOpened = null;
+
+        Assert.True(SaveSystem.Save(unusual, _dir));
+
+        var result = SaveSystem.Load(_dir, _clock);
+        Assert.Equal(SaveLoadStatus.Loaded, result.Status);
+        SaveAssert.Same(unusual, result.Data!);
+    }
+
+    [Fact]
+    public void Save_DiskRefuses_KeepsThePreviousFileAndSaysWhy()
     {
         SaveSystem.Save(WithMoney(1), _dir);
-        var bad = WithMoney(2);
-        bad.MusicVol = float.NaN;
+        // A folder where the new bytes would go: the write fails as on a full or read-only disk.
+        Directory.CreateDirectory(MainPath + AtomicFile.TempSuffix);
 
-        Assert.False(SaveSystem.Save(bad, _dir));
+        Assert.False(SaveSystem.TrySave(WithMoney(2), _dir, _clock, out string error));
 
+        Assert.Contains(MainPath, error);
         Assert.Equal(SaveCodec.Encode(WithMoney(1)), File.ReadAllBytes(MainPath));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("MusicVol", StringComparison.Ordinal));
+        Assert.Equal(1, SaveSystem.Load(_dir, _clock).Data!.Money);
     }
 
     [Fact]

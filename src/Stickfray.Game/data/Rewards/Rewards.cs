@@ -92,17 +92,35 @@ public sealed class Rewards
         for (int i = 0; i < num; i++) _pickups.CreateCoin(new System.Numerics.Vector2(at.X + _random.Range(-5f, 5f), at.Y), cost);
     }
 
-    /// <summary>Adds collected experience and saves.</summary>
+    /// <summary>Raised after the coins changed, with the change (the counter counts a gain up, shows a spending at once).</summary>
+    public event Action<int>? MoneyChanged;
+
+    /// <summary>Raised after experience was added (the bar eases to it; the level may have risen).</summary>
+    public event Action? ExperienceChanged;
+
+    /// <summary>Adds collected experience (a level-up saves by itself), saves, and lets the bar follow.</summary>
     public void UpdatePlayerExperience(int exp)
     {
-        _data.PlayerExperience += exp;
+        // The level-up waits for the player's next visit to a menu: its screen pays the reward.
+        if (!_data.UpdateExperience(exp)) _data.Save();
+        ExperienceChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// The one way coins change (kills, purchases, rewards, the present): adds (or, negative, takes) them, lets
+    /// the counter follow and saves at once. No bound is applied.
+    /// </summary>
+    public void UpdateMoney(int up)
+    {
+        _data.UpdateMoney(up);
+        MoneyChanged?.Invoke(up);
         _data.Save();
     }
 
-    /// <summary>Adds (or, negative, takes) coins and saves at once.</summary>
-    public void UpdateMoney(int up)
+    /// <summary>Marks the weapon owned and pays its price through <see cref="UpdateMoney"/>.</summary>
+    public void OpenWeapon(int index)
     {
-        _data.Money += up;
-        _data.Save();
+        _data.Weapons[index].Opened = true;
+        UpdateMoney(-_data.Weapons[index].Cost);
     }
 }

@@ -5,8 +5,9 @@ namespace Stickfray.Game;
 
 /// <summary>
 /// Decodes a save with the safe NRBF decoder (never a type-instantiating deserializer) and copies it member
-/// by member into a <see cref="SaveData"/>, checking each member's presence and type. Ranges are checked
-/// afterwards by <see cref="SaveLimits"/>.
+/// by member into a <see cref="SaveData"/>, checking each member's presence and type. The values are taken as
+/// they are: a file that decodes keeps everything it holds, and loading repairs only what the game cannot use
+/// (<see cref="SaveRepair"/>).
 /// </summary>
 internal sealed class SaveReader
 {
@@ -59,11 +60,6 @@ internal sealed class SaveReader
         if (data is null)
         {
             error = reader._error ?? "it cannot be decoded";
-            return false;
-        }
-        if (!SaveLimits.TryValidate(data, out error))
-        {
-            data = null;
             return false;
         }
         error = "";
@@ -205,10 +201,13 @@ internal sealed class SaveReader
         return WrongType(rec, member, "a date-time");
     }
 
-    private bool ArrayOf<T>(ClassRecord rec, string member, out T[] value) where T : unmanaged
+    private bool ArrayOf<T>(ClassRecord rec, string member, out T[]? value) where T : unmanaged
     {
-        value = [];
-        if (rec.GetRawValue(member) is not SZArrayRecord<T> array)
+        value = null;
+        object? raw = rec.GetRawValue(member);
+        // The original writer wrote a null reference for an array it never had; that is a readable save.
+        if (raw is null) return true;
+        if (raw is not SZArrayRecord<T> array)
             return WrongType(rec, member, $"an array of {typeof(T).Name}");
         // Check the declared length before anything is allocated for it.
         if (array.Length > SaveLimits.MaxArrayLength)

@@ -19,18 +19,24 @@ public static class SaveSystem
     public static string BackupPathIn(string folder) => PathIn(folder) + BackupSuffix;
 
     /// <summary>
-    /// Writes the save. Returns false (and logs why) when the data holds a value the game could not read back
-    /// or the disk refuses; the previous file is then left as it was. Never throws.
-    /// <paramref name="clock"/> stamps the name of a damaged file found in the way (see <see cref="Load"/>).
+    /// Writes the save, logging a failure. See <see cref="TrySave"/>; callers that report a failure their own way
+    /// (the catalogue says so once) use that instead.
     /// </summary>
     public static bool Save(SaveData data, string folder, IClock? clock = null)
     {
-        if (!SaveLimits.TryValidate(data, out string invalid))
-        {
-            // Writing it would leave a file that the next start rejects.
-            Log.Error($"Save: not written, the progress holds a bad value: {invalid}");
-            return false;
-        }
+        if (TrySave(data, folder, clock, out string error)) return true;
+        Log.Error("Save: " + error);
+        return false;
+    }
+
+    /// <summary>
+    /// Writes whatever <paramref name="data"/> holds. Returns false with the reason when the disk refuses (full,
+    /// read-only, a name in the way); the previous file is then left as it was. Never throws.
+    /// <paramref name="clock"/> stamps the name of a damaged file found in the way (see <see cref="Load"/>).
+    /// </summary>
+    public static bool TrySave(SaveData data, string folder, IClock? clock, out string error)
+    {
+        error = "";
         string path = PathIn(folder);
         string? backup = BackupPathIn(folder);
         try
@@ -58,7 +64,7 @@ public static class SaveSystem
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Error($"Save: could not write {path}: {ex.Message}");
+            error = $"could not write {path}: {ex.Message}";
             return false;
         }
     }
