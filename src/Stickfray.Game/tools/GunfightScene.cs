@@ -6,9 +6,9 @@ namespace Stickfray.Game;
 /// <summary>
 /// A tool scene to judge the guns: the game itself in free play, the player's fighter with a rifle and three
 /// computer gunmen, each with a gun of the catalogue, shooting it out; the player's arm is pointed at the nearest
-/// of them. A moment after the player's third shot the picture stands still for a few seconds (time stops; the log
-/// says where the muzzle and the bullet are on the screen), long enough to take a screenshot (F12) of a shot: the
-/// flash, the bullet's trail, the smoke and the ammunition counter. The save is read but never written: trying
+/// of them. Just after a shot of the player's (his third or a later one) the picture stands still for a few seconds
+/// (time stops; the log says where the muzzle and the bullet are on the screen), long enough to take a screenshot
+/// (F12) of a shot: the flash, the bullet's trail, the smoke and the ammunition counter. The save is read but never written: trying
 /// guns changes no progress.
 /// </summary>
 public static class GunfightScene
@@ -17,12 +17,15 @@ public static class GunfightScene
     public const string PlayerGun = "Rifle";
     public static readonly float[] GunmenX = { 9f, 13f, -11f };
 
-    /// <summary>The player's shots after which the picture stands still, and how long after the last of them.</summary>
+    /// <summary>
+    /// From the player's third shot on, the picture stands still as soon as a shot of his has flown this long and is
+    /// still in the air (one that hits at once leaves no trail to see; the next is waited for).
+    /// </summary>
     public const int StillAfterShots = 3;
-    public const float StillAfterSeconds = 0.08f;
+    public const float StillAfterSeconds = 0.06f;
 
     /// <summary>Where in the fire animation the still holds it (normalised): the flash is on.</summary>
-    public const float FlashMoment = 0.3f;
+    public const float FlashMoment = 0.4f;
 
     /// <summary>Real seconds the picture stands still.</summary>
     public const float StillSeconds = 5f;
@@ -86,7 +89,7 @@ public static class GunfightScene
             // The bullet the player's gun has loaded now is the one of its next shot.
             if (_playerGun?.LoadedBullet is { } loaded) _watched = loaded;
             if (_watched is { Fly: true } flying) _lastBullet = flying.Transform.Position;
-            if (!_still && _playerGun != null && _playerGun.ShotsFired >= StillAfterShots)
+            if (!_still && _playerGun != null && _playerGun.ShotsFired >= StillAfterShots && _watched is { Fly: true } shot && shot.FlightSeconds >= StillAfterSeconds)
             {
                 _still = true;
                 StartSequence(HoldStill());
@@ -95,16 +98,20 @@ public static class GunfightScene
 
         private IEnumerator<Wait> HoldStill()
         {
-            yield return Wait.Seconds(StillAfterSeconds);
             var time = Scene.Time;
             float scale = time.TimeScale;
             time.TimeScale = 0f;
+            // Trails age by the frames' own clock: stopped with the rest, the trail of the shot stays in the picture.
+            var trails = Scene.Feature<RenderRegistry>();
+            float trailScale = trails.TimeScale;
+            trails.TimeScale = 0f;
             _holding = true;
             // The fire animation held on the flash: a slow window's frames can step past it within the wait.
             _playerGun?.Animator?.Play("Fire", -1, FlashMoment);
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{StillLine} {Where(_playerGun?.BulletPos?.Position)} {Where(_watched is { } b && !b.Entity.IsDestroyed ? b.Transform.Position : _lastBullet)}"));
             yield return Wait.Realtime(StillSeconds);
             _holding = false;
+            trails.TimeScale = trailScale;
             time.TimeScale = scale > 0f ? scale : 1f;
         }
 
