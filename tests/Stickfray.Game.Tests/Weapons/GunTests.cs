@@ -293,6 +293,24 @@ public class GunTests
         Assert.True(b.Entity.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Bullet_PastAnEndOfTheArena_IsRemovedOnceWellBeyondIt(float side)
+    {
+        using var game = new FightTestGame(halfWidth: 30f);
+        var shooter = game.Man(Fighter.FighterType.Player, -6f, name: "Shooter");
+        game.Step(5);
+        var b = NewBullet(game, new Vector2(side * 33f, 14f));
+        b.Rig!.GravityScale = 0f;
+        Fire(b, shooter, new Vector2(side * 40f, 0f));
+        // Still flying a little past the end: the lava is there, and a bullet may still come down into view.
+        game.StepSeconds(0.25f);
+        Assert.True(b.Fly && !b.Entity.IsDestroyed);
+        game.StepSeconds(1f);
+        Assert.True(b.Entity.IsDestroyed);
+    }
+
     // ---- the gun as a club ----
 
     [Theory]
