@@ -31,13 +31,18 @@ public sealed class FightMarkers : Behaviour
     public static readonly Color BarBack = new(0f, 0f, 0f, 0.55f);
     public static readonly Color BarFill = new(0.91f, 0.27f, 0.24f, 1f);
 
+    /// <summary>The dark copy under each floating text (pale numbers on a pale sky or sand would not read), and its offset.</summary>
+    public static readonly Color ShadowColour = new(0.1f, 0.08f, 0.06f, 0.75f);
+    public static readonly Vector2 ShadowOffset = new(2f, -2f);
+
     private sealed class Floating
     {
         public readonly Label Label;
+        public readonly Label Shadow;
         public Vector2 World;
         public float Age = TextSeconds;
         public Color Colour;
-        public Floating(Label label) => Label = label;
+        public Floating(Label label, Label shadow) { Label = label; Shadow = shadow; }
     }
 
     private sealed class HealthBar
@@ -67,13 +72,23 @@ public sealed class FightMarkers : Behaviour
         _settings = FeedbackSettings.Of(Scene.Context);
         _canvas = _ui.CreateCanvas(CanvasName, sortOrder: 5);
         for (int i = 0; i < _numbers.Length; i++) _numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The shadows go in first, so that every text is drawn over every shadow.
+        var shadows = new Label[TextCount];
+        for (int i = 0; i < TextCount; i++)
+        {
+            var shadow = new Label("FloatingTextShadow" + i) { FontSize = 30f };
+            Place(shadow, new Vector2(160f, 40f));
+            shadow.Hide();
+            _canvas.Add(shadow);
+            shadows[i] = shadow;
+        }
         for (int i = 0; i < TextCount; i++)
         {
             var label = new Label("FloatingText" + i) { FontSize = 30f };
             Place(label, new Vector2(160f, 40f));
             label.Hide();
             _canvas.Add(label);
-            _texts[i] = new Floating(label);
+            _texts[i] = new Floating(label, shadows[i]);
         }
         for (int i = 0; i < BarCount; i++)
         {
@@ -142,6 +157,7 @@ public sealed class FightMarkers : Behaviour
         var slot = _texts[_next];
         _next = (_next + 1) % TextCount;
         slot.Label.Text = text;
+        slot.Shadow.Text = text;
         slot.Colour = colour;
         slot.Age = 0f;
         // A little to one side or the other, so that blows in quick succession do not cover each other.
@@ -162,6 +178,7 @@ public sealed class FightMarkers : Behaviour
             if (t.Age >= TextSeconds)
             {
                 if (t.Label.ActiveSelf) t.Label.Hide();
+                if (t.Shadow.ActiveSelf) t.Shadow.Hide();
                 continue;
             }
             // Texts run out while hidden too, rather than turn up late.
@@ -173,8 +190,13 @@ public sealed class FightMarkers : Behaviour
             // It pops in large and fades over its last half.
             float scale = k < 0.15f ? 1.4f - k / 0.15f * 0.4f : 1f;
             t.Label.Rect.Scale = new Vector2(scale, scale);
-            t.Label.Color = t.Colour.WithAlpha(k < 0.5f ? 1f : 1f - (k - 0.5f) * 2f);
+            float alpha = k < 0.5f ? 1f : 1f - (k - 0.5f) * 2f;
+            t.Label.Color = t.Colour.WithAlpha(alpha);
             t.Label.Show();
+            t.Shadow.Rect.AnchoredPosition = t.Label.Rect.AnchoredPosition + ShadowOffset * scale;
+            t.Shadow.Rect.Scale = t.Label.Rect.Scale;
+            t.Shadow.Color = ShadowColour.WithAlpha(ShadowColour.A * alpha);
+            t.Shadow.Show();
         }
         if (on) Bars(cam!, screen);
     }
