@@ -20,7 +20,9 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
     public const float FireTimeout = 0.5f;
 
     private readonly List<RaycastHit> _hits = new();
-    private SequenceHandle? _reload, _throwAway, _search, _flash;
+    private SequenceHandle? _reload, _throwAway, _flash;
+    // The pause between two looks is a countdown, not a sequence: it restarts four times a second for every gun.
+    private float _searchLeft;
     private float _fireAskedAt = -1f;
     private TemplateLibrary? _library;
     private EffectSpawner? _effects;
@@ -45,7 +47,7 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
     public bool Reloaded { get; private set; }
 
     /// <summary>The pause between two looks along the barrel is running.</summary>
-    public bool Searching => _search is { IsRunning: true };
+    public bool Searching => _searchLeft > 0f;
 
     /// <summary>The fire animation was started and its firing moment has not come yet.</summary>
     public bool Firing => _fireAskedAt >= 0f;
@@ -93,6 +95,7 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
 
     public override void OnFixedUpdate()
     {
+        if (_searchLeft > 0f) _searchLeft -= GameTime.FixedStep;
         if (IsHeld)
         {
             if (CurrentAmmo <= 0)
@@ -112,7 +115,7 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
                 return;
             }
             if (Searching) return;
-            _search = Run(SearchPauseRoutine());
+            _searchLeft = GunRules.SearchPause;
             if (TryGetEnemy() != null) StartFire();
         }
         else if (Reloading || _reload != null)
@@ -123,12 +126,6 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
             Reloaded = false;
             Animator?.Play("Idle");
         }
-    }
-
-    private IEnumerator<Wait> SearchPauseRoutine()
-    {
-        yield return Wait.Seconds(GunRules.SearchPause);
-        _search = null;
     }
 
     private IEnumerator<Wait> ThrowAwayRoutine()
