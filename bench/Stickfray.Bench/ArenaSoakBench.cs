@@ -26,32 +26,21 @@ internal static class ArenaSoakBench
                 return 2;
             }
         }
-        if (guns) return RunGuns(fights, seconds);
-        int failed = 0;
-        var all = Stopwatch.StartNew();
-        for (int kind = 0; kind < 5; kind++)
-        {
-            var watch = Stopwatch.StartNew();
-            var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
-            long landed = 0, boxes = 0, buffs = 0, meteors = 0;
-            Parallel.For(0, fights, i =>
+        if (guns)
+            return RunKinds(fights, seconds, "gunfights", 950_000, new[] { "shots", "in fighters", "in the ground", "blocks" }, (seed, kind) =>
             {
-                var r = ArenaSoak.Fight((ulong)(900_000 + 1000 * kind + i), kind, seconds * 50);
-                if (r.Problem != null) problems.Add($"fight {i}: {r.Problem}");
-                Interlocked.Add(ref landed, r.Landed);
-                Interlocked.Add(ref boxes, r.Boxes);
-                Interlocked.Add(ref buffs, r.Buffs);
-                Interlocked.Add(ref meteors, r.Meteors);
+                var r = GunSoak.Fight(seed, kind, seconds * 50);
+                return (r.Problem, new long[] { r.Shots, r.Hits, r.InGround, r.Blocked });
             });
-            failed += problems.Count;
-            Console.WriteLine($"ground {kind}: {fights} fights of {seconds} s, {problems.Count} failed, {landed} blows, {boxes} boxes, {buffs} power-ups, {meteors} meteors, {watch.Elapsed.TotalSeconds:F1} s");
-            foreach (var p in problems.Take(5)) Console.WriteLine("  " + p);
-        }
-        Console.WriteLine($"all: {5 * fights} fights, {failed} failed, {all.Elapsed.TotalSeconds:F1} s wall");
-        return failed == 0 ? 0 : 1;
+        return RunKinds(fights, seconds, "fights", 900_000, new[] { "blows", "boxes", "power-ups", "meteors" }, (seed, kind) =>
+        {
+            var r = ArenaSoak.Fight(seed, kind, seconds * 50);
+            return (r.Problem, new long[] { r.Landed, r.Boxes, r.Buffs, r.Meteors });
+        });
     }
 
-    private static int RunGuns(int fights, int seconds)
+    // Runs the fights of each ground kind in parallel and prints, per kind, the failures and the sums of the counts.
+    private static int RunKinds(int fights, int seconds, string noun, ulong seedBase, string[] counted, Func<ulong, int, (string? Problem, long[] Counts)> fight)
     {
         int failed = 0;
         var all = Stopwatch.StartNew();
@@ -59,21 +48,19 @@ internal static class ArenaSoakBench
         {
             var watch = Stopwatch.StartNew();
             var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
-            long shots = 0, hits = 0, ground = 0, blocked = 0;
+            var sums = new long[counted.Length];
             Parallel.For(0, fights, i =>
             {
-                var r = GunSoak.Fight((ulong)(950_000 + 1000 * kind + i), kind, seconds * 50);
-                if (r.Problem != null) problems.Add($"fight {i}: {r.Problem}");
-                Interlocked.Add(ref shots, r.Shots);
-                Interlocked.Add(ref hits, r.Hits);
-                Interlocked.Add(ref ground, r.InGround);
-                Interlocked.Add(ref blocked, r.Blocked);
+                var (problem, counts) = fight(seedBase + (ulong)(1000 * kind + i), kind);
+                if (problem != null) problems.Add($"fight {i}: {problem}");
+                for (int c = 0; c < sums.Length; c++) Interlocked.Add(ref sums[c], counts[c]);
             });
             failed += problems.Count;
-            Console.WriteLine($"ground {kind}: {fights} gunfights of {seconds} s, {problems.Count} failed, {shots} shots, {hits} in fighters, {ground} in the ground, {blocked} blocks, {watch.Elapsed.TotalSeconds:F1} s");
+            var totals = string.Join(", ", counted.Select((name, c) => $"{sums[c]} {name}"));
+            Console.WriteLine($"ground {kind}: {fights} {noun} of {seconds} s, {problems.Count} failed, {totals}, {watch.Elapsed.TotalSeconds:F1} s");
             foreach (var p in problems.Take(5)) Console.WriteLine("  " + p);
         }
-        Console.WriteLine($"all: {5 * fights} gunfights, {failed} failed, {all.Elapsed.TotalSeconds:F1} s wall");
+        Console.WriteLine($"all: {5 * fights} {noun}, {failed} failed, {all.Elapsed.TotalSeconds:F1} s wall");
         return failed == 0 ? 0 : 1;
     }
 }

@@ -71,14 +71,14 @@ public static class GunSoak
                 foreach (var b in bullets) if (b.Fly) inAir.Add(b);
             }
             scene.StepTicks(1);
-            if (scene.ExceptionCount > 0) return new Result($"an exception at tick {t}: {FirstError(log)}", 0, 0, 0, 0);
+            if (scene.ExceptionCount > 0) return new Result($"an exception at tick {t}: {ArenaSoak.FirstError(log)}", 0, 0, 0, 0);
             if (t % 5 != 0) continue;
             bodies.Clear();
             scene.FindAll(bodies);
             foreach (var rb in bodies)
             {
                 if (rb.Entity.IsDestroyed || rb.Entity.IsDestroyPending) continue;
-                if (!Finite(rb.Transform.Position) || !Finite(rb.Velocity) || !float.IsFinite(rb.AngularVelocity))
+                if (!ArenaSoak.Finite(rb.Transform.Position) || !ArenaSoak.Finite(rb.Velocity) || !float.IsFinite(rb.AngularVelocity))
                     return new Result($"{rb.Entity.Name} went non-finite at tick {t}", 0, 0, 0, 0);
             }
             bullets.Clear();
@@ -104,14 +104,6 @@ public static class GunSoak
             if (b.Fly && !b.Entity.IsDestroyed && !b.Entity.IsDestroyPending)
                 return new Result($"a bullet in the air when the fight ended still flies {SettleSeconds} s later, at {b.Transform.Position}", 0, 0, 0, 0);
         return new Result(null, director.Shots, hits, ground, blocked);
-    }
-
-    private static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
-
-    private static string FirstError(MemoryLogSink log)
-    {
-        foreach (var (level, message) in log.Lines) if (level >= LogLevel.Error) return message;
-        return "(none logged)";
     }
 
     private sealed class SoakLevel(float sizeX) : IAiLevel
