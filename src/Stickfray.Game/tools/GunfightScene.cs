@@ -99,7 +99,6 @@ public static class GunfightScene
         private IEnumerator<Wait> HoldStill()
         {
             var time = Scene.Time;
-            float scale = time.TimeScale;
             time.TimeScale = 0f;
             // Trails age by the frames' own clock: stopped with the rest, the trail of the shot stays in the picture.
             var trails = Scene.Feature<RenderRegistry>();
@@ -112,7 +111,8 @@ public static class GunfightScene
             yield return Wait.Realtime(StillSeconds);
             _holding = false;
             trails.TimeScale = trailScale;
-            time.TimeScale = scale > 0f ? scale : 1f;
+            // A hit-stop that was on has run out meanwhile: time runs at its own pace again, unless the game was paused.
+            time.TimeScale = _level is { PauseControl.Paused: true } ? 0f : 1f;
         }
 
         // A hit-stop ending during the still would set time running again.
