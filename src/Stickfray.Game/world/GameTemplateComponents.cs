@@ -25,6 +25,7 @@ public static class GameTemplateComponents
         TemplateComponents.RegisterFields<Experience>(nameof(Experience), FieldOptions);
         TemplateComponents.RegisterFields<Coin>(nameof(Coin), FieldOptions);
         TemplateComponents.RegisterFields<Bullet>(nameof(Bullet), FieldOptions);
+        TemplateComponents.RegisterFields<Flash>(nameof(Flash), FieldOptions);
     }
 
     private static JsonSerializerOptions CreateOptions()
