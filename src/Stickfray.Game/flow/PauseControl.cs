@@ -47,7 +47,7 @@ public sealed class PauseControl
     // A new speed is felt at once, unless the pause or a time stop holds the time scale now.
     private void OnSpeedChanged()
     {
-        if (!Paused && !TimeStopRunning) _time.TimeScale = NormalSpeed;
+        if (!Paused && !TimeStopRunning && !HitStopRunning) _time.TimeScale = NormalSpeed;
     }
 
     /// <summary>The game is paused (set by <see cref="Pause"/>, cleared by <see cref="Resume"/>).</summary>
@@ -73,8 +73,8 @@ public sealed class PauseControl
     {
         _time.TimeScale = HitStopScale;
         yield return Wait.Realtime(seconds);
-        // A pause or a slow motion begun meanwhile owns the scale now.
-        if (!Paused && !TimeStopRunning) _time.TimeScale = 1f;
+        // A pause or a slow motion begun meanwhile owns the scale now; else the game goes on at the player's speed.
+        if (!Paused && !TimeStopRunning) _time.TimeScale = NormalSpeed;
         _hitStop = null;
     }
 

@@ -338,7 +338,9 @@ public sealed class HudPresenter
         var player = _roster.Player;
         if (_feedback.DamageNumbers)
             Markers.Number(victim, hit.Damage, victim == player ? PlayerHurtColour : victim.Type == Fighter.FighterType.Player ? FriendHurtColour : EnemyHurtColour);
-        if (_feedback.HitStop && hit.Damage >= _feedback.HitStopDamage && player != null && (victim == player || hit.Attacker == player))
+        // Not while the bot plays: it has no eyes for it, and it keeps time by the real clock a hit-stop stretches.
+        if (_feedback.HitStop && hit.Damage >= _feedback.HitStopDamage && player != null && (victim == player || hit.Attacker == player)
+            && _host.Scene.Context.Get<AutoPilot>() == null)
             _pause.HitStop(_feedback.HitStopSeconds);
     }
 

@@ -222,6 +222,27 @@ public class HudFeedbackTests
     }
 
     [Fact]
+    public void HitStop_GivesBackThePlayersChosenGameSpeed()
+    {
+        using var f = new Feedback();
+        var access = f.Game.Context.Get<AccessibilitySettings>()!;
+        access.GameSpeed = 0.7f;
+        f.Events.RaiseHurt(new FighterHit(f.Enemy, 9, f.Game.Player, Fighter.HitType.Hit, Fighter.EffectType.None));
+        Assert.True(f.Game.Scene.Time.TimeScale < 0.7f);
+        f.Game.StepRealSeconds(0.2f);
+        Assert.Equal(0.7f, f.Game.Scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void HeavyBlow_WhileTheBotPlays_StopsNothing()
+    {
+        using var f = new Feedback();
+        AutoPilot.Attach(f.Game.Scene);
+        f.Events.RaiseHurt(new FighterHit(f.Enemy, 9, f.Game.Player, Fighter.HitType.Hit, Fighter.EffectType.None));
+        Assert.Equal(1f, f.Game.Scene.Time.TimeScale);
+    }
+
+    [Fact]
     public void PauseDuringAHitStop_StaysPaused()
     {
         using var f = new Feedback();
