@@ -387,7 +387,8 @@ public sealed class FighterCreation
         if (p == null) return;
         p.Entity.SetActive(true);
         p.SetParams(_data.PlayerInfo, _data.SetArmorInfo());
-        p.Transform.Position = at;
+        // On the ground's surface (0 on a flat floor).
+        p.Transform.Position = new Vector2(at.X, at.Y + _arena.SurfaceY(at.X));
         p.NoThrowOut = noThrowOut;
     }
 
