@@ -24,8 +24,8 @@ public sealed class Bullet : Behaviour
     /// <summary>A bullet still flying after this many seconds has left the fight (shot into the sky); it is removed.</summary>
     public const float MaxFlightSeconds = 8f;
 
-    /// <summary>Below this height a bullet has fallen out of the arena; it is removed.</summary>
-    public const float LowestFlight = -60f;
+    /// <summary>Below this height (the lava's bed) a bullet has fallen out of the arena; it is removed before it gets there.</summary>
+    public const float LowestFlight = SceneMaker.LavaTop - SceneMaker.LavaDepth;
 
     /// <summary>This far beyond an end of the arena a bullet has missed everything it could meet; it is removed.</summary>
     public const float BeyondArena = 20f;
@@ -122,7 +122,7 @@ public sealed class Bullet : Behaviour
         var pos = Transform.Position;
         var v = Rig.Velocity;
         bool beyond = _arena != null && MathF.Abs(pos.X) > _arena.SizeX + BeyondArena;
-        if (_flown > MaxFlightSeconds || beyond || pos.Y < LowestFlight || !float.IsFinite(v.X) || !float.IsFinite(v.Y))
+        if (_flown > MaxFlightSeconds || beyond || pos.Y + v.Y * GameTime.FixedStep < LowestFlight || !float.IsFinite(v.X) || !float.IsFinite(v.Y))
         {
             Fly = false;
             Scene.Destroy(Entity);
