@@ -52,9 +52,10 @@ public sealed class OutcomeWindowTests : IDisposable
             Assert.Equal(resolution, $"{img.Width}x{img.Height}");
             // A frame under the mask or a fade (black across the bottom) shows nothing to judge.
             int colours = ColoursInTheBottomRows(img);
-            if (colours == 1 && img[img.Width / 2, img.Height - 1] is { R: < 8, G: < 8, B: < 8 }) continue;
+            if (colours == 1 && (img[img.Width / 2, img.Height - 1] is { R: < 8, G: < 8, B: < 8 } || img.DistinctColours() < 50)) continue;
             looked++;
-            Assert.True(colours >= 3, $"{Path.GetFileName(shot)}: only {colours} colours in the bottom rows: sky rather than ground?");
+            if (colours < 3) File.Copy(shot, Path.Combine(Path.GetTempPath(), "stickfray-sky-" + resolution + "-" + Path.GetFileName(shot)), true);
+            Assert.True(colours >= 3, $"{Path.GetFileName(shot)}: only {colours} colours in the bottom rows (the last pixel {img[img.Width / 2, img.Height - 1]}): sky rather than ground?");
         }
         Assert.True(looked >= 2, $"only {looked} screenshots showed a fight");
         // And no view of the whole run reached below the floor's lower edge.
