@@ -69,6 +69,19 @@ public partial class CameraMove
         return new ViewLimits(-reach, reach, -SceneMaker.FloorDepth + ShakeRoom);
     }
 
+    /// <summary>How much of the floor the view keeps in sight as a fight starts, in world units below its top.</summary>
+    public const float FloorShownAtStart = 1.5f;
+
+    /// <summary>
+    /// How far above the player the camera starts a fight: 10 units, or over an arena only so far that the bottom
+    /// of the screen is still floor (a drop from higher would open on a screen of nothing but sky).
+    /// </summary>
+    public float DropHeight()
+    {
+        if (!float.IsFinite(CurrentLimits().Bottom) || Cam == null) return 10f;
+        return Math.Clamp(Cam.OrthographicSize - FloorShownAtStart - Offset.Y, 0f, 10f);
+    }
+
     /// <summary>Screen width over height, from the input's idea of the window.</summary>
     private float ScreenAspect()
     {

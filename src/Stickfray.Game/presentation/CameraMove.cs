@@ -155,7 +155,7 @@ public partial class CameraMove : Behaviour
     /// <summary>Puts the camera high above the arena's centre so that it drops onto the player as a fight starts.</summary>
     public void UpToDown()
     {
-        Transform.Position = new Vector2(0f, 10f) + Offset2;
+        Transform.Position = new Vector2(0f, DropHeight()) + Offset2;
         ConfineViewNow();
         CurrentSpeed = 0f;
     }

@@ -117,4 +117,19 @@ public class ViewLimitsTests
         Assert.Equal(0f, centre.X, 4);
         Assert.Equal(0f, centre.Y, 4);
     }
+
+    [Fact]
+    public void FightStart_OverAnArena_DropsOnlyFromWhereTheBottomOfTheScreenIsStillFloor()
+    {
+        using var game = new CameraTestGame();
+        var maker = SceneMaker.Create(game.Scene);
+        maker.MakeEmptyScene(50);
+        game.AddPlayer(0f);
+
+        game.Camera.UpToDown();
+
+        float bottom = game.Camera.Transform.Position.Y - game.Cam.OrthographicSize;
+        Assert.True(bottom <= -CameraMove.FloorShownAtStart + Eps, $"the view starts with its lower edge at {bottom}");
+        Assert.True(game.Camera.Transform.Position.Y > game.Offset.Y, "the camera still drops onto the player");
+    }
 }
