@@ -149,6 +149,12 @@ public static class GameBootstrap
             var states = level.States;
             click[PlayAction + slot] = () => states.Enter(slot);
         }
+        click["PlayWaves"] = level.SectionPlay.PlayWaves;
+        click["PlayKnights"] = level.SectionPlay.PlayKnights;
+        click["BetLeft"] = () => level.Bets.Bet(false);
+        click["BetRight"] = () => level.Bets.Bet(true);
+        click["CloseBetResult"] = level.Bets.CloseResult;
+        actions.Change["BetStake"] = level.Bets.SetStake;
         click["SkipLearn"] = level.Tutorial.Skip;
         click["Pause"] = level.PauseControl.Pause;
         click["Resume"] = level.PauseControl.Resume;

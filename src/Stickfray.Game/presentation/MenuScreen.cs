@@ -159,6 +159,8 @@ public sealed class MenuScreen : Behaviour
     {
         bool right = input.GetKeyDown(Key.Right), left = input.GetKeyDown(Key.Left);
         if (right == left) return;
+        // A focused slider (the bets' stake) takes Left and Right for itself.
+        if (_ui.Focused is Slider) return;
         if (!_sections.CanSwipe(new Vector2(0f, screens.ScreenHeight))) return;
         _sections.Change(right);
     }
