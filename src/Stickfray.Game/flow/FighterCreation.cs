@@ -375,6 +375,7 @@ public sealed class FighterCreation
     {
         var p = _roster.Player;
         if (p == null) return;
+        p.Entity.SetActive(true);
         p.Transform.Position = MenuPlace + new Vector2(0f, 1f);
         if (p.Rig != null)
         {
@@ -382,6 +383,13 @@ public sealed class FighterCreation
             p.Rig.AngularVelocity = 0f;
         }
         p.SetParams();
+    }
+
+    /// <summary>The player's fighter leaves the arena for a match it only watches (the meteors fall where it would stand).</summary>
+    public void SetUpPlayerAsOnlooker()
+    {
+        SetUpPlayerForMenu();
+        _roster.Player?.Entity.SetActive(false);
     }
 
     public void SetUpPlayerForFight() => PlayerLikeGame(Vector2.Zero, noThrowOut: false);

@@ -20,7 +20,7 @@ public sealed class BetsMode : GameState
     {
         var f = Fight;
         f.Tutorial.ShowSkipButton(false);
-        f.Fighters.SetUpPlayerForMenu();
+        f.Fighters.SetUpPlayerAsOnlooker();
         f.ClearArena();
         f.Arena.MakeScene(BetsArena.Size, SceneMaker.SceneType.Cave);
         f.Hazards.StopAll();
