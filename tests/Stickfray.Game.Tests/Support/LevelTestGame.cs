@@ -20,8 +20,9 @@ public sealed class LevelTestGame : IDisposable
     /// <param name="editContent">Changes to a private copy of the content before the game is built.</param>
     /// <param name="spyOnFighters">Fighters are made by the real factory through a <see cref="SpyFighterFactory"/>.</param>
     /// <param name="network">The network the revive offer asks about (up, when none).</param>
+    /// <param name="odds">The bets' odds are estimated on background threads (off unless a test asks).</param>
     public LevelTestGame(ulong seed = 1234, bool recordingStates = false, Action<ContentCopy>? editContent = null, bool spyOnFighters = false,
-        INetworkStatus? network = null)
+        INetworkStatus? network = null, bool odds = false)
     {
         if (recordingStates || editContent != null)
         {
@@ -35,6 +36,7 @@ public sealed class LevelTestGame : IDisposable
         });
         _scope = Context.Enter();
         if (network != null) Context.Set(network);
+        Context.Set(new BetsOddsSettings { Enabled = odds });
         if (spyOnFighters)
         {
             // Installed before the game is built, so the spy hears of the player's fighter too.
