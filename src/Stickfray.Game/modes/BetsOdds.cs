@@ -68,12 +68,26 @@ public sealed class BetsOdds : IDisposable
             _job?.Cancel();
             Volatile.Write(ref _job, new Job(pair, fights, seed ^ (ulong)++_generation * 0x9E37_79B9_7F4A_7C15UL));
             Monitor.PulseAll(_gate);
-            while (_threads.Count < _workers)
-            {
-                var thread = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Bets odds " + _threads.Count };
-                _threads.Add(thread);
-                thread.Start();
-            }
+            StartThreads();
+        }
+    }
+
+    /// <summary>Builds the simulated worlds ahead of the first pair, so its estimate does not wait for them.</summary>
+    public void Prepare()
+    {
+        lock (_gate)
+        {
+            if (!_disposed) StartThreads();
+        }
+    }
+
+    private void StartThreads()
+    {
+        while (_threads.Count < _workers)
+        {
+            var thread = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Bets odds " + _threads.Count };
+            _threads.Add(thread);
+            thread.Start();
         }
     }
 
@@ -92,7 +106,12 @@ public sealed class BetsOdds : IDisposable
 
     private void Work()
     {
-        BetsSimulation? world = null;
+        var world = BetsSimulation.Create(new ContentStore(_contentRoot));
+        if (world == null)
+        {
+            Failed = true;
+            return;
+        }
         while (true)
         {
             Job? job;
@@ -101,16 +120,6 @@ public sealed class BetsOdds : IDisposable
                 while (!_disposed && (_job == null || !_job.HasWork)) Monitor.Wait(_gate);
                 if (_disposed) return;
                 job = _job;
-            }
-            if (world == null)
-            {
-                world = BetsSimulation.Create(new ContentStore(_contentRoot));
-                if (world == null)
-                {
-                    Failed = true;
-                    job?.Cancel();
-                    return;
-                }
             }
             while (job != null && job.TryTake(out int index))
             {
