@@ -180,13 +180,22 @@ public static class GameBootstrap
         return actions;
     }
 
+    /// <summary>The buttons that enter a mode through its own operation, with the slot each needs.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ModeActions = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["PlayWaves"] = SectionPlay.WavesSlot,
+        ["PlayKnights"] = MenuSections.KnightsScene,
+        ["BetLeft"] = BetsTable.Slot,
+        ["BetRight"] = BetsTable.Slot,
+    };
+
     /// <summary>Dims and switches off the buttons that enter a slot whose mode this build does not have yet.</summary>
     public static void DisableUnplayable(ScreenSet screens, GameStates states)
     {
         foreach (var (button, action) in screens.Buttons)
         {
-            if (!action.StartsWith(PlayAction, StringComparison.Ordinal)) continue;
-            if (states.IsPlayable(action[PlayAction.Length..])) continue;
+            string? slot = action.StartsWith(PlayAction, StringComparison.Ordinal) ? action[PlayAction.Length..] : ModeActions.GetValueOrDefault(action);
+            if (slot == null || states.IsPlayable(slot)) continue;
             button.Interactable = false;
             // The label dims with the button, so it does not read as one that can be pressed.
             button.Tint = UnplayableTint;

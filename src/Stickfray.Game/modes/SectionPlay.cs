@@ -97,7 +97,7 @@ public sealed class SectionPlay
     public void PlayWaves()
     {
         // A second press during the fade would start the run twice.
-        if (_entering is { IsRunning: true } || !IsOpen(Level.GameType.Waves)) return;
+        if (_entering is { IsRunning: true } || !IsOpen(Level.GameType.Waves) || !_states.IsPlayable(WavesSlot)) return;
         _data.PrevPlayerLevel = _data.PlayerLevel;
         _entering = _host.StartSequence(EnterWaves());
         Pressed();

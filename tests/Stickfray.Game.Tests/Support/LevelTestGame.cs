@@ -126,6 +126,8 @@ public sealed class LevelTestGame : IDisposable
 
     public void Dispose()
     {
+        // The bets' odds fight on threads of their own; they stop with the game.
+        Context.Get<Level>()?.Bets?.Odds?.Dispose();
         _scope.Dispose();
         _content?.Dispose();
         try { if (Directory.Exists(_folder)) Directory.Delete(_folder, true); }
