@@ -40,12 +40,31 @@ public sealed class KnightsMode : GameState
         f.Catalogue.SetRandomEnemyArmor();
         f.Camera.UpToDown();
         Started = false;
+        CreateStartTeam();
+    }
+
+    // The first stage, fresh: whatever was fought behind the screen before Play leaves nothing behind.
+    private void CreateStartTeam()
+    {
+        var f = Fight;
+        _rebuild = false;
         f.Fighters.ClearFighters();
         f.Fighters.ClearWeapons();
+        f.Fighters.SetUpPlayerForKnights();
         f.Fighters.RenewPlayer();
         CreateTeams();
+        // Until Play the knights take on the friends, not the player, who only stands by.
+        var roster = f.Roster;
+        var knights = roster.Enemies.Alive;
+        var friends = roster.Friends.Alive;
+        for (int i = 0; i < friends.Count; i++)
+            if (knights.Count > 0) friends[i].GetEnemy(knights[f.Random.Range(0, knights.Count)]);
+        for (int i = 0; i < knights.Count; i++)
+            if (friends.Count > 0) knights[i].GetEnemy(friends[f.Random.Range(0, friends.Count)]);
         f.HoldOpponents(1f);
     }
+
+    private bool _rebuild;
 
     /// <summary>Play's step: the first stage starts, or (once started) the next stage is set up.</summary>
     public override void Action()
@@ -57,6 +76,7 @@ public sealed class KnightsMode : GameState
     private void StartGame()
     {
         var f = Fight;
+        CreateStartTeam();
         f.AnnounceStart();
         Started = true;
         f.Hazards.StartBoxes();
@@ -111,9 +131,11 @@ public sealed class KnightsMode : GameState
         f.Print(WavesMode.KindName(f.Texts, Type) + ": " + (data.CurrentStage + 1).ToString(CultureInfo.InvariantCulture) + " " + armor, 3f);
     }
 
-    // The knights engage from the moment the section is shown, so they come for the player behind the screen too.
+    // The knights engage from the moment the section is shown; behind the screen they fight the friends, and the
+    // stage is set up again whenever that show is over, so Play always starts a whole first stage.
     public override void Run()
     {
+        if (_rebuild) CreateStartTeam();
         var roster = Fight.Roster;
         var player = roster.Player;
         if (player == null) return;
@@ -121,7 +143,8 @@ public sealed class KnightsMode : GameState
         BattleGroup.SortByDistance(enemies.Alive, player);
         BattleGroup.FreezeFarBodies(enemies.Defeated, player);
         BattleGroup.Engage(enemies.Alive, enemies.Battle, Math.Max(1, MaxBattleEnemy));
-        for (int i = 0; i < enemies.Battle.Count; i++) enemies.Battle[i].GetEnemy(player);
+        if (Started)
+            for (int i = 0; i < enemies.Battle.Count; i++) enemies.Battle[i].GetEnemy(player);
         BattleGroup.KeepLastAwake(roster);
     }
 
@@ -130,7 +153,10 @@ public sealed class KnightsMode : GameState
         var roster = Fight.Roster;
         if (!roster.Enemies.Defeat(man)) return;
         roster.LastDefeated = man;
-        if (roster.Enemies.Alive.Count == 0) StageDone();
+        if (roster.Enemies.Alive.Count > 0) return;
+        // Knights beaten behind the screen clear no stage: the show starts over.
+        if (Started) StageDone();
+        else _rebuild = true;
     }
 
     private void StageDone()
@@ -153,6 +179,12 @@ public sealed class KnightsMode : GameState
 
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
+        // Before Play nobody has lost anything: the stage is set up again with the player on his feet.
+        if (!Started)
+        {
+            _rebuild = true;
+            return;
+        }
         Fight.LevelLost(Level.LevelType.KnightBattle);
         var alive = Fight.Roster.Enemies.Alive;
         for (int i = 0; i < alive.Count; i++) alive[i].Celebrate();

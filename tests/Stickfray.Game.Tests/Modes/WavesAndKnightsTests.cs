@@ -244,6 +244,26 @@ public class WavesAndKnightsTests
     }
 
     [Fact]
+    public void BehindTheKnightsScreen_NothingIsWonOrLost_AndPlayStartsAWholeFirstStage()
+    {
+        using var game = Game();
+        var knights = ShowKnights(game);
+        // The friends and knights brawl behind the screen for a minute.
+        game.StepSeconds(60f);
+        Assert.False(knights.Started);
+        Assert.Equal((0, 0), (game.Data.CurrentStage, game.Data.MaxStage));
+        Assert.False(game.Player.Dead);
+        Assert.False(game.Level.Outcome.FailurePending);
+        Assert.False(game.Hazards().MeteorsFalling);
+
+        game.Level.SectionPlay.PlayKnights();
+        Assert.Equal(game.Player.MaxHp, game.Player.Hp);
+        Assert.Equal(4, game.Roster.Friends.Alive.Count(f => !f.Dead));
+        Assert.InRange(game.Roster.Enemies.Alive.Count(k => !k.Dead), 2, 4);
+        Assert.All(game.Roster.Enemies.Alive, k => Assert.Same(game.Player, k.Entity.GetComponent<AiController>()!.Enemy));
+    }
+
+    [Fact]
     public void KnightsDeath_SetsTheStageBackToOne_KeepsTheBest_AndBuildsANewFirstStage()
     {
         using var game = Game();
