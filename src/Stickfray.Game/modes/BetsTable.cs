@@ -31,7 +31,7 @@ public sealed class BetsTable
     private readonly GameData _data;
     private readonly Language _language;
     private readonly MenuSections _sections;
-    private readonly CameraMove _camera;
+    private readonly ScreenSounds _sounds;
     private readonly Vibration? _vibration;
     private readonly PlayStats? _stats;
     private readonly BetsOdds? _odds;
@@ -40,7 +40,7 @@ public sealed class BetsTable
     private bool _oddsFailureTold;
 
     public BetsTable(Behaviour host, LevelScreens screens, GameStates states, Rewards rewards, GameData data, Language language,
-        MenuSections sections, CameraMove camera, BetsOdds? odds)
+        MenuSections sections, ScreenSounds sounds, BetsOdds? odds)
     {
         _host = host;
         _screens = screens;
@@ -49,7 +49,7 @@ public sealed class BetsTable
         _data = data;
         _language = language;
         _sections = sections;
-        _camera = camera;
+        _sounds = sounds;
         _odds = odds;
         var context = host.Scene.Context;
         _vibration = context.Get<Vibration>();
@@ -221,7 +221,7 @@ public sealed class BetsTable
         RefreshButtons();
     }
 
-    private void PlaySound(string name) => _host.Scene.Context.Get<SoundPlayer>()?.Play(_camera.Transform, name);
+    private void PlaySound(string name) => _sounds.Play(name);
 
     // ---- the odds ----
 

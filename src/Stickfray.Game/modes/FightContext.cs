@@ -16,12 +16,14 @@ public sealed class FightContext
     private readonly Language _language;
     private readonly Behaviour _host;
     private readonly IOverlayAnimation _overlay;
+    private readonly ScreenSounds _sounds;
     private SequenceHandle? _next;
 
     internal FightContext(Behaviour host, FightRoster roster, FighterCreation fighters, SceneMaker arena, HazardClock hazards, CameraMove camera,
         TutorialHints tutorial, HudPresenter hud, LevelOutcome outcome, GameStates states, PauseControl pause, Language language,
-        GameData catalogue, GameRandom random, IOverlayAnimation overlay, BetsTable bets)
+        GameData catalogue, GameRandom random, IOverlayAnimation overlay, BetsTable bets, ScreenSounds sounds)
     {
+        _sounds = sounds;
         Bets = bets;
         _host = host;
         _overlay = overlay;
@@ -118,8 +120,8 @@ public sealed class FightContext
     /// <summary>The quick fade between two stages of one run.</summary>
     public void FastFade() => _overlay.SetTrigger("FastFade");
 
-    /// <summary>Plays the catalogue's sound <paramref name="name"/> where the camera is (a screen's sound).</summary>
-    public void PlaySound(string name) => _host.Scene.Context.Get<SoundPlayer>()?.Play(Camera.Transform, name);
+    /// <summary>Plays the catalogue's sound <paramref name="name"/> as a screen's sound.</summary>
+    public void PlaySound(string name) => _sounds.Play(name);
 
     /// <summary>
     /// <paramref name="seconds"/> of game time from now the running copy's <see cref="GameState.Action"/> runs: the next
