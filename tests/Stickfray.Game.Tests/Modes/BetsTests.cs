@@ -162,6 +162,20 @@ public class BetsTests
     }
 
     [Fact]
+    public void TheBackKey_ClosesABetsResult()
+    {
+        using var game = Game(500);
+        Slide(game, 0.1f);
+        game.Level.Bets.Bet(right: false);
+        Fighter(game, "0").Die(null, Stickfray.Game.Fighter.HitType.Object);
+        game.StepSeconds(3.1f);
+        Assert.True(game.Level.Bets.ResultShown);
+        Assert.Equal(BackKey.Outcome.ClosedBetResult, game.All<BackKey>().Single().Back());
+        Assert.False(game.Level.Bets.ResultShown);
+        Assert.True(game.Screens.BetsPanel.Active);
+    }
+
+    [Fact]
     public void LeavingTheSectionInTheMiddleOfAMatch_GivesTheStakeBack()
     {
         using var game = Game(500);
