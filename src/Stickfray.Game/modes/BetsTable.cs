@@ -163,6 +163,7 @@ public sealed class BetsTable
         BetRunning = true;
         _odds?.Stop();
         _rewards.UpdateMoney(-PlacedStake);
+        Log.Info($"Bet of {PlacedStake} coins on the {(right ? "right" : "left")} fighter");
         match.Action();
         _screens.BetsPanel.SetActive(false);
         PlaySound("Play");
@@ -196,6 +197,7 @@ public sealed class BetsTable
     private void Won()
     {
         int prize = 2 * PlacedStake;
+        Log.Info($"Bet won: {prize} coins paid");
         _rewards.UpdateMoney(prize);
         _screens.BetsWinPanel.SetActive(true);
         _screens.BetsWinMoney.Text = "+ " + Coins(prize, Texts);
@@ -206,6 +208,7 @@ public sealed class BetsTable
 
     private void Lost()
     {
+        Log.Info($"Bet lost: {PlacedStake} coins gone");
         _screens.BetsLosePanel.SetActive(true);
         _screens.BetsLoseMoney.Text = "- " + Coins(PlacedStake, Texts);
         PlaySound("OnBetLose");
