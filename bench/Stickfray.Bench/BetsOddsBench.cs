@@ -16,7 +16,7 @@ public static class BetsOddsBench
 {
     public static int Run(string[] args)
     {
-        int pairs = 3, fights = BetsOdds.DefaultFights, check = 1000, workers = 0;
+        int pairs = 3, fights = BetsOdds.DefaultFights, check = 1000, workers = 0, real = 40;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
@@ -30,6 +30,7 @@ public static class BetsOddsBench
                 case "--fights": fights = n; break;
                 case "--check": check = n; break;
                 case "--workers": workers = n; break;
+                case "--real": real = n; break;
                 default: Console.Error.WriteLine($"bets-odds: unknown option {args[i]}"); return 2;
             }
         }
@@ -88,6 +89,7 @@ public static class BetsOddsBench
         var busy = GameTicks(root, odds, Pair(data, random));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"game thread, 1500 ticks of a fight: p99 {quiet.P99:F2} ms, worst {quiet.Worst:F2} ms, {quiet.Gen0} collections pausing {quiet.GcPauseMs:F1} ms alone; p99 {busy.P99:F2} ms, worst {busy.Worst:F2} ms, {busy.Gen0} collections pausing {busy.GcPauseMs:F1} ms while estimating"));
+        RealMatches(root, real);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bets-odds: {totalFights / totalSeconds:F0} simulated fights/s on {Math.Clamp(workers > 0 ? workers : Environment.ProcessorCount / 2, 1, workers > 0 ? workers : 4)} threads; estimate vs {check} further fights: mean gap {sumGap / pairs * 100:F1} points, worst {worstGap * 100:F1}"));
         return 0;
@@ -117,6 +119,50 @@ public static class BetsOddsBench
         int gen0 = GC.CollectionCount(0) - gen0Before;
         Array.Sort(times);
         return (times[(int)(times.Length * 0.99)], times[^1], paused, gen0);
+    }
+
+    // Whole games, headless: each pair's estimate is read before the bet, then the real match is fought. How often
+    // the fighter the estimate favours wins the real match, against how often the estimate said it would.
+    private static void RealMatches(string root, int matches)
+    {
+        var ctx = new GameContext(new GameContextOptions
+        {
+            Seed = 2027, LogSink = new MemoryLogSink(), Content = new ContentStore(root), DataFolder = DataFolder.CreateTemporary(),
+        });
+        using var _ = ctx.Enter();
+        var scene = ctx.Scene;
+        GameBootstrap.Build(scene);
+        var level = ctx.Get<Level>()!;
+        var data = ctx.Get<GameData>()!;
+        scene.StepTicks(2);
+        data.PlayerLevel = 2;
+        data.PrevPlayerLevel = 2;
+        data.LearningEnded = true;
+        level.Sections.SwitchTo(Level.GameType.Bets);
+        scene.StepTicks(20);
+        double predicted = 0;
+        int favouriteWon = 0, played = 0;
+        for (int m = 0; m < matches; m++)
+        {
+            data.Money = 1000;
+            var odds = level.Bets.Odds!;
+            var watch = Stopwatch.StartNew();
+            while (!odds.Current.Complete && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(2);
+            var e = odds.Current;
+            bool right = e.RightChance > e.LeftChance;
+            level.Screens.BetsSlider.Value = 0.1f;
+            level.Bets.SetStake(0.1f);
+            level.Bets.Bet(right);
+            for (int t = 0; t < 50 * 180 && !level.Bets.ResultShown; t++) scene.StepTicks(1);
+            if (!level.Bets.ResultShown) continue;
+            played++;
+            predicted += Math.Max(e.LeftChance, e.RightChance);
+            if (level.Screens.BetsWinPanel.Active) favouriteWon++;
+            level.Bets.CloseResult();
+            scene.StepTicks(2);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"real matches: the favourite won {favouriteWon} of {played} ({(double)favouriteWon / Math.Max(1, played):P0}); the estimates gave it {predicted / Math.Max(1, played):P0} on average"));
     }
 
     // Runs an estimate to its end; also says when the first hundred decided fights were in.
