@@ -51,7 +51,10 @@ public sealed class BetsOdds : IDisposable
     }
 
     /// <summary>A simulated world could not be built (broken content); no estimate will come.</summary>
-    public bool Failed { get; private set; }
+    public bool Failed => _failed;
+
+    // Written by a worker, read by the game's thread.
+    private volatile bool _failed;
 
     /// <summary>Starts estimating <paramref name="pair"/>; a running estimate stops.</summary>
     public void Start(BetsPair pair) => Start(pair, Fights);
@@ -104,12 +107,31 @@ public sealed class BetsOdds : IDisposable
         }
     }
 
+    /// <summary>Why the estimate failed, once it has.</summary>
+    public string FailureReason { get; private set; } = "";
+
+    // A fault in a simulated match must not take the game down with it: the estimate stops and says why.
     private void Work()
+    {
+        try
+        {
+            Fight();
+        }
+        catch (Exception e)
+        {
+            FailureReason = e.GetType().Name + ": " + e.Message;
+            _failed = true;
+            Stop();
+        }
+    }
+
+    private void Fight()
     {
         var world = BetsSimulation.Create(new ContentStore(_contentRoot));
         if (world == null)
         {
-            Failed = true;
+            FailureReason = "the simulated match's catalogue could not be read";
+            _failed = true;
             return;
         }
         while (true)

@@ -248,7 +248,7 @@ public sealed class BetsTable
         }
         if (odds.Failed)
         {
-            if (!_oddsFailureTold) Log.Warn("The bets' odds could not be estimated: the simulated match could not be built");
+            if (!_oddsFailureTold) Log.Warn("The bets' odds could not be estimated (" + odds.FailureReason + "); the bets go on without them");
             _oddsFailureTold = true;
             _screens.BetsOdds.SetActive(false);
             return;

@@ -77,6 +77,18 @@ public class BetsOddsTests
     }
 
     [Fact]
+    public void AnEstimateThatCannotBuildItsWorld_SaysWhy_AndEstimatesNothing()
+    {
+        using var odds = new BetsOdds(Path.Combine(Path.GetTempPath(), "stickfray-no-content-" + Guid.NewGuid().ToString("N")), workers: 1);
+        odds.Start(DrawnPair(23), 50);
+        var watch = Stopwatch.StartNew();
+        while (!odds.Failed && watch.Elapsed < TimeSpan.FromMinutes(1)) Thread.Sleep(10);
+        Assert.True(odds.Failed);
+        Assert.NotEmpty(odds.FailureReason);
+        Assert.Equal(0, odds.Current.Decided);
+    }
+
+    [Fact]
     public void TheOddsText_SaysBothChancesAndHowManyFightsTheyComeFrom()
     {
         var lang = new LanguageData();
