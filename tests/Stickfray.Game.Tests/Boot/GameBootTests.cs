@@ -315,6 +315,38 @@ public class GameBootTests
         Assert.Empty(game.Errors());
     }
 
+    [Fact]
+    public void Keys_SetTheStakeOnTheFocusedSlider_WithoutSwitchingSection_AndEnterPlacesTheBet()
+    {
+        using var game = AtSection(1);
+        var ui = game.Scene.Feature<UiSystem>();
+        var slider = game.Loaded.Find<Slider>("BetsSlider")!;
+        for (int i = 0; i < 8 && !ReferenceEquals(ui.Focused, slider); i++)
+        {
+            game.Input.TapKey(Key.Down);
+            game.RunQueued();
+        }
+        Assert.Same(slider, ui.Focused);
+        game.Input.TapKey(Key.Right);
+        game.RunQueued();
+        game.Seconds(0.4f);
+        Assert.True(game.Level.Screens.BetsPanel.Active);
+        Assert.True(game.Level.Bets.Stake > 0);
+        int stake = game.Level.Bets.Stake;
+
+        var bet = game.Loaded.Find<Button>("BetsLeft")!;
+        for (int i = 0; i < 8 && !ReferenceEquals(ui.Focused, bet); i++)
+        {
+            game.Input.TapKey(ReferenceEquals(ui.Focused, game.Loaded.Find<Button>("BetsRight")) ? Key.Left : Key.Down);
+            game.RunQueued();
+        }
+        Assert.Same(bet, ui.Focused);
+        game.Input.TapKey(Key.Enter);
+        game.RunQueued();
+        Assert.True(game.Level.Bets.BetRunning);
+        Assert.Equal(500 - stake, game.Data.Money);
+    }
+
     [Theory]
     [InlineData(2, "Waves_Play", typeof(WavesMode))]
     [InlineData(3, "Knights_Play", typeof(KnightsMode))]
