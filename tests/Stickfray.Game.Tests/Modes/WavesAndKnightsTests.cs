@@ -143,6 +143,7 @@ public class WavesAndKnightsTests
         var saved = SaveSystem.Load(game.Context.DataFolder.Path).Data!;
         Assert.Equal((0, 4), (saved.CurrentWave, saved.MaxWave));
         Assert.True(game.Screens.WavesPanel.Active);
+        Assert.False(game.Hazards().BoxesFalling || game.Hazards().BuffsFalling);
         Assert.EndsWith(": 5", game.Screens.WavesMax.Text);
         Assert.EndsWith(": 1", game.Screens.WavesNow.Text);
     }
