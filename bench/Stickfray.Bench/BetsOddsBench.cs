@@ -16,7 +16,7 @@ public static class BetsOddsBench
 {
     public static int Run(string[] args)
     {
-        int pairs = 3, fights = BetsOdds.DefaultFights, check = 1000, workers = 0, real = 40;
+        int pairs = 3, fights = BetsOdds.DefaultFights, check = 1000, workers = 0, real = 40, window = 0;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
@@ -31,6 +31,7 @@ public static class BetsOddsBench
                 case "--check": check = n; break;
                 case "--workers": workers = n; break;
                 case "--real": real = n; break;
+                case "--window": window = n; break;
                 default: Console.Error.WriteLine($"bets-odds: unknown option {args[i]}"); return 2;
             }
         }
@@ -90,6 +91,7 @@ public static class BetsOddsBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"game thread, 1500 ticks of a fight: p99 {quiet.P99:F2} ms, worst {quiet.Worst:F2} ms, {quiet.Gen0} collections pausing {quiet.GcPauseMs:F1} ms alone; p99 {busy.P99:F2} ms, worst {busy.Worst:F2} ms, {busy.Gen0} collections pausing {busy.GcPauseMs:F1} ms while estimating"));
         RealMatches(root, real);
+        if (window > 0) WindowFrames(root, window);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bets-odds: {totalFights / totalSeconds:F0} simulated fights/s on {Math.Clamp(workers > 0 ? workers : Environment.ProcessorCount / 2, 1, workers > 0 ? workers : 4)} threads; estimate vs {check} further fights: mean gap {sumGap / pairs * 100:F1} points, worst {worstGap * 100:F1}"));
         return 0;
@@ -163,6 +165,66 @@ public static class BetsOddsBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"real matches: the favourite won {favouriteWon} of {played} ({(double)favouriteWon / Math.Max(1, played):P0}); the estimates gave it {predicted / Math.Max(1, played):P0} on average"));
+    }
+
+    // The real bets screen drawn in a window (vsync off), frame by frame: first with its pair's estimate finished
+    // and nothing simulated, then with a new pair set up every two seconds, each estimated beside the frames.
+    // One window per process (the engine's shared textures belong to it). Needs a display.
+    private static void WindowFrames(string root, int frames)
+    {
+        if (!Stickfray.Engine.Raylib.RaylibHost.TryCreate(new Stickfray.Engine.Raylib.WindowOptions
+            { Width = 1280, Height = 720, VSync = false, Sound = false, Title = "Stickfray bets-odds bench" }, out var host, out var error))
+        {
+            Console.Error.WriteLine($"bets-odds: no window ({error})");
+            return;
+        }
+        using (host)
+        {
+            var ctx = new GameContext(new GameContextOptions
+            {
+                Seed = 2028, LogSink = new MemoryLogSink(), Content = new ContentStore(root), DataFolder = DataFolder.CreateTemporary(),
+            });
+            using var _ = ctx.Enter();
+            var scene = ctx.Scene;
+            scene.AttachHost(host!);
+            GameBootstrap.Build(scene);
+            var level = ctx.Get<Level>()!;
+            var data = ctx.Get<GameData>()!;
+            Frame(host!, scene);
+            data.PlayerLevel = 2;
+            data.PrevPlayerLevel = 2;
+            level.Sections.SwitchTo(Level.GameType.Bets);
+            for (int f = 0; f < 120; f++) Frame(host!, scene);
+            var odds = level.Bets.Odds!;
+            while (!odds.Current.Complete) Thread.Sleep(5);
+            foreach (bool estimating in new[] { false, true })
+            {
+                var times = new double[frames];
+                var watch = new Stopwatch();
+                var pausedBefore = GC.GetTotalPauseDuration();
+                for (int f = 0; f < frames; f++)
+                {
+                    // A new pair every two seconds: its estimate runs while the frames go on.
+                    if (estimating && f % 120 == 0 && level.States.Current is BetsMode) level.States.Enter(BetsTable.Slot);
+                    watch.Restart();
+                    Frame(host!, scene);
+                    times[f] = watch.Elapsed.TotalMilliseconds;
+                }
+                double paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+                Array.Sort(times);
+                int over = times.Count(t => t > 1000.0 / 60.0);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"window, bets screen {(estimating ? "with a new pair estimated every 2 s" : "with nothing estimated")}: {frames} frames, median {times[frames / 2]:F2} ms, p99 {times[(int)(frames * 0.99)]:F2} ms, worst {times[^1]:F2} ms, {over} over 16.7 ms, GC pauses {paused:F1} ms in all"));
+            }
+            odds.Dispose();
+        }
+    }
+
+    private static void Frame(Stickfray.Engine.Raylib.RaylibHost host, Scene scene)
+    {
+        host.BeginFrame();
+        scene.StepFrame(1f / 60f);
+        host.Render(scene, scene.Time.InterpolationAlpha);
     }
 
     // Runs an estimate to its end; also says when the first hundred decided fights were in.
