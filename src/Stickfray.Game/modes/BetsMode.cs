@@ -38,14 +38,22 @@ public sealed class BetsMode : GameState
     public override void Run()
     {
         var f = Fight;
+        // One of the pair fell before any bet (nothing was staked on it): a whole new pair stands in for it.
+        if (_broken)
+        {
+            f.Bets.NewPair();
+            return;
+        }
         f.Camera.MenuFollow(f.Roster.Enemies.Alive);
         f.Bets.Refresh();
     }
 
+    private bool _broken;
+
     /// <summary>The bet is placed: the two become enemies of each other, and the meteors start.</summary>
     public override void Action()
     {
-        if (Started) return;
+        if (Started || _broken) return;
         var all = Fight.Roster.Enemies.All;
         if (all.Count < 2) return;
         Started = true;
@@ -57,6 +65,11 @@ public sealed class BetsMode : GameState
     {
         var enemies = Fight.Roster.Enemies;
         if (!enemies.Defeat(man)) return;
+        if (!Started)
+        {
+            _broken = true;
+            return;
+        }
         // Both may fall in one tick (one meteor): only the first report settles the bet.
         if (!FirstDeath)
         {

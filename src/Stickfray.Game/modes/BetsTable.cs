@@ -172,6 +172,9 @@ public sealed class BetsTable
         _vibration?.Vibrate(0.25f);
     }
 
+    /// <summary>A new pair for the next bet, in place of the one standing.</summary>
+    public void NewPair() => _states.Enter(Slot);
+
     /// <summary>The match's first death: two seconds later the bets screen, one more and the result.</summary>
     public void MatchEnded(Fighter firstDead)
     {
@@ -191,7 +194,7 @@ public sealed class BetsTable
         if (firstDeadSide != BetFor) Won();
         else Lost();
         // The section may have been left meanwhile: the new pair is set up only where the bets are shown.
-        if (_screens.BetsPanel.Active) _states.Enter(Slot);
+        if (_screens.BetsPanel.Active) NewPair();
         ResetStake();
         _data.Save();
     }

@@ -162,6 +162,22 @@ public class BetsTests
     }
 
     [Fact]
+    public void AFighterFallingBeforeAnyBet_IsReplacedByANewPair_AndPaysNothing()
+    {
+        using var game = Game(500);
+        var before = game.Roster.Enemies.All.ToList();
+        Fighter(game, "0").Die(null, Stickfray.Game.Fighter.HitType.Lava);
+        game.StepTicks(2);
+        var pair = game.Roster.Enemies.All;
+        Assert.Equal(2, pair.Count);
+        Assert.DoesNotContain(pair, before.Contains);
+        Assert.Equal(500, game.Data.Money);
+        Slide(game, 0.1f);
+        game.Level.Bets.Bet(right: true);
+        Assert.True(((BetsMode)game.States.Current!).Started);
+    }
+
+    [Fact]
     public void TheBackKey_ClosesABetsResult()
     {
         using var game = Game(500);
