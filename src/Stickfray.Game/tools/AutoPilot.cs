@@ -31,8 +31,11 @@ public sealed class AutoPilot : Behaviour
         }
     }
 
-    /// <summary>Seconds the bot waits for the odds before it bets without them.</summary>
-    public const float OddsWait = 1.5f;
+    /// <summary>
+    /// Seconds of game time the bot waits for the odds before it bets without them: ample in a window; a headless
+    /// game outruns the estimate's threads and mostly bets without them.
+    /// </summary>
+    public const float OddsWait = 3f;
 
     /// <summary>Seconds a bet's result stays up before the bot closes it.</summary>
     public const float ResultWait = 1f;
@@ -225,7 +228,9 @@ public sealed class AutoPilot : Behaviour
         if (table.Stake != stake) table.SetStake(stake / (float)BetsTable.SliderCoins);
         var odds = table.Odds?.Current;
         bool known = odds is { Decided: >= BetsTable.ShownFrom };
-        if (!known && now - _menuSince < OddsWait) return;
+        bool coming = table.Odds is { Failed: false };
+        if (!known && coming && now - _menuSince < OddsWait) return;
+        if (!known && !coming && now - _menuSince < MenuWait) return;
         bool right = known ? odds!.Value.RightChance > odds.Value.LeftChance : _frame % 2 == 0;
         Press(right ? s.BetsRight.Element : s.BetsLeft.Element, () => table.Bet(right));
         if (table.BetRunning)
