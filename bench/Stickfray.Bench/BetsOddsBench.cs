@@ -16,6 +16,8 @@ public static class BetsOddsBench
 {
     public static int Run(string[] args)
     {
+        bool alloc = args.Contains("--alloc");
+        args = args.Where(a => a != "--alloc").ToArray();
         int pairs = 3, fights = BetsOdds.DefaultFights, check = 1000, workers = 0, real = 40, window = 0;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -48,9 +50,13 @@ public static class BetsOddsBench
             var world = BetsSimulation.Create(new ContentStore(root))!;
             var pair0 = Pair(data, new GameRandom(4));
             for (int i = 0; i < 5; i++) world.Fight(pair0, (ulong)i);
+            using var sampler = alloc ? new AllocationSampler() : null;
+            sampler?.Start();
             long before = GC.GetAllocatedBytesForCurrentThread();
             var w = Stopwatch.StartNew();
             for (int i = 0; i < 50; i++) world.Fight(pair0, (ulong)(10 + i));
+            sampler?.Stop();
+            sampler?.Print(Console.Out);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"one thread: {50 / w.Elapsed.TotalSeconds:F0} fights/s, {(GC.GetAllocatedBytesForCurrentThread() - before) / 50 / 1024.0:F0} KiB allocated per fight"));
         }
