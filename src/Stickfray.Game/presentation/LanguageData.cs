@@ -62,6 +62,9 @@ public sealed class LanguageData
     public sealed class GameTexts
     {
         public string Combo = "", MegaCombo = "", BossHp = "", Skip = "", SaveLife = "", Revive = "", NoThanks = "";
+
+        /// <summary>Floats up over a fighter who blocked a blow of, or at, the player.</summary>
+        public string Blocked = "";
     }
 
     public sealed class LevelUpTexts
