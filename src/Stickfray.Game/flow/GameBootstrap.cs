@@ -250,6 +250,9 @@ public static class GameBootstrap
         actions.Toggle["Shake"] = settings.SetShake;
         actions.Toggle["ReducedFlashes"] = settings.SetReducedFlashes;
         actions.Toggle["HighContrast"] = settings.SetHighContrast;
+        actions.Toggle["DamageNumbers"] = settings.SetDamageNumbers;
+        actions.Toggle["OpponentBars"] = settings.SetOpponentBars;
+        actions.Toggle["HitStop"] = settings.SetHitStop;
         return actions;
     }
 

@@ -59,6 +59,7 @@ public sealed class FightMarkers : Behaviour
     private UiSystem _ui = null!;
     private FightRoster _roster = null!;
     private FeedbackSettings _settings = null!;
+    private AccessibilitySettings? _access;
     private LevelScreens? _screens;
     private CameraMove? _camera;
     private int _next;
@@ -70,6 +71,7 @@ public sealed class FightMarkers : Behaviour
         _ui = Scene.Feature<UiSystem>();
         _roster = FightRoster.Of(Scene);
         _settings = FeedbackSettings.Of(Scene.Context);
+        _access = Scene.Context.Get<AccessibilitySettings>();
         _canvas = _ui.CreateCanvas(CanvasName, sortOrder: 5);
         for (int i = 0; i < _numbers.Length; i++) _numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // The shadows go in first, so that every text is drawn over every shadow.
@@ -208,7 +210,7 @@ public sealed class FightMarkers : Behaviour
         int living = 0;
         for (int i = 0; i < alive.Count; i++)
             if (!alive[i].Dead && !alive[i].IsGone) living++;
-        if (_settings.OpponentHealthBars && living <= _settings.OpponentHealthBarsUpTo)
+        if (_settings.OpponentHealthBars && _access is not { OpponentBars: false } && living <= _settings.OpponentHealthBarsUpTo)
             for (int i = 0; i < alive.Count && used < BarCount; i++)
             {
                 var man = alive[i];

@@ -51,6 +51,8 @@ public sealed class HudPresenter
     private readonly Language _language;
     private readonly FightEvents _events;
     private readonly FeedbackSettings _feedback;
+    // The player's own switches for the aids the feedback file turns on; none (tests, tools) keeps them all.
+    private readonly AccessibilitySettings? _access;
     private readonly CameraMove? _camera;
     private readonly Vibration? _vibration;
 
@@ -72,6 +74,7 @@ public sealed class HudPresenter
         _random = scene.Random;
         _events = scene.Feature<FightEvents>();
         _feedback = FeedbackSettings.Of(scene.Context);
+        _access = scene.Context.Get<AccessibilitySettings>();
         _camera = scene.Context.Get<CameraMove>();
         _vibration = scene.Context.Get<Vibration>();
         Markers = scene.CreateEntity(FightMarkers.CanvasName).AddComponent<FightMarkers>();
@@ -336,10 +339,10 @@ public sealed class HudPresenter
     {
         var victim = hit.Victim;
         var player = _roster.Player;
-        if (_feedback.DamageNumbers)
+        if (_feedback.DamageNumbers && _access is not { DamageNumbers: false })
             Markers.Number(victim, hit.Damage, victim == player ? PlayerHurtColour : victim.Type == Fighter.FighterType.Player ? FriendHurtColour : EnemyHurtColour);
         // Not while the bot plays: it has no eyes for it, and it keeps time by the real clock a hit-stop stretches.
-        if (_feedback.HitStop && hit.Damage >= _feedback.HitStopDamage && player != null && (victim == player || hit.Attacker == player)
+        if (_feedback.HitStop && _access is not { HitStop: false } && hit.Damage >= _feedback.HitStopDamage && player != null && (victim == player || hit.Attacker == player)
             && _host.Scene.Context.Get<AutoPilot>() == null)
             _pause.HitStop(_feedback.HitStopSeconds);
     }

@@ -101,7 +101,7 @@ public sealed class LanguageData
     /// <summary>The settings screen beyond its sound, vibration and shake: the language and the accessibility choices.</summary>
     public sealed class OptionsTexts
     {
-        public string Title = "", Language = "", Accessibility = "", ShakeStrength = "", ReducedFlashes = "", HighContrast = "",
+        public string Title = "", Language = "", Accessibility = "", ShakeStrength = "", ReducedFlashes = "", HighContrast = "", DamageNumbers = "", OpponentBars = "", HitStop = "",
             TextSize = "", TextNormal = "", TextLarge = "", TextLarger = "", GameSpeed = "", Controls = "", NoVibrator = "",
             BindingsDamaged = "";
     }

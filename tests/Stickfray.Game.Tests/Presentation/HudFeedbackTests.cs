@@ -282,4 +282,25 @@ public class HudFeedbackTests
         f.Game.StepTicks(3);
         Assert.Equal(bars, f.Hud.Markers.BarsShown);
     }
+
+    [Fact]
+    public void ThePlayersOwnSwitches_TurnEachAidOff_WhileTheFeedbackFileHasItOn()
+    {
+        using var f = new Feedback();
+        var access = f.Game.Context.Get<AccessibilitySettings>()!;
+        access.DamageNumbers = false;
+        access.HitStop = false;
+        access.OpponentBars = false;
+
+        f.Events.RaiseHurt(new FighterHit(f.Enemy, 9, f.Game.Player, Fighter.HitType.Hit, Fighter.EffectType.None));
+        f.Game.StepTicks(3);
+
+        Assert.False(f.Hud.Markers.Shows("9", out _));
+        Assert.Equal(1f, f.Game.Scene.Time.TimeScale);
+        Assert.Equal(0, f.Hud.Markers.BarsShown);
+
+        access.OpponentBars = true;
+        f.Game.StepTicks(3);
+        Assert.Equal(1, f.Hud.Markers.BarsShown);
+    }
 }
