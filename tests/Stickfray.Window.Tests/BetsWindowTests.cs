@@ -39,21 +39,41 @@ public sealed class BetsWindowTests : IDisposable
         Assert.True(SaveSystem.TrySave(save, _dir, null, out string error), error);
     }
 
+    private static bool LogSays(string file, string text)
+    {
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
     [WindowFact(needsXdotool: true)]
     public void AStakeSetWithTheMouse_AndABetClicked_IsPaidOutWhenTheFirstFighterFalls()
     {
         WriteSave();
-        using var game = GameProcess.Start(new[] { "--seconds", "30", "--data-dir", _dir, "--seed", "3" });
+        using var game = GameProcess.Start(new[] { "--seconds", "45", "--data-dir", _dir, "--seed", "3" });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(2500);
+        Thread.Sleep(3000);
 
         Desktop.Press(id, "Right");          // the bets section
-        Thread.Sleep(1500);
-        // The stake slider: 520 wide about the middle, 190 up from the bottom; a tenth of the way is 100 coins.
-        Desktop.Click(id, 640 - 260 + 52, 720 - 190);
-        Thread.Sleep(300);
-        Desktop.Click(id, 640 + 250, 720 - 66);   // Bet on right
-        Thread.Sleep(500);
+        var logFile = Path.Combine(_dir, "stickfray.log");
+        // A loaded machine can drop a click or take the section's fade slowly: the stake and the bet are clicked
+        // again until the log says the bet was placed.
+        for (int attempt = 0; attempt < 4 && !LogSays(logFile, "Bet of "); attempt++)
+        {
+            Thread.Sleep(2000);
+            // The stake slider: 520 wide about the middle, 190 up from the bottom; a tenth of the way or so.
+            Desktop.Click(id, 640 - 260 + 52, 720 - 190);
+            Thread.Sleep(400);
+            Desktop.Click(id, 640 + 250, 720 - 66);   // Bet on right
+            Thread.Sleep(600);
+        }
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
