@@ -169,7 +169,7 @@ public static class App
         content.Errors.Added += error => Log.Error("Content: " + error);
         using (context.Enter())
         {
-            if (options.Autoplay) Stickfray.Game.AutoPilot.Attach(scene);
+            if (options.Autoplay) Stickfray.Game.AutoPilot.Attach(scene).Mode = options.AutoplayMode;
             if (host is Stickfray.Engine.Raylib.RaylibHost raylib)
             {
                 if (options.Seconds is { } limit) RunLimit.Attach(scene, raylib, limit, options.Screenshot);
@@ -241,11 +241,15 @@ public static class App
             json["deaths"] = play.Deaths;
             json["maxLevel"] = play.MaxLevel;
             json["learningEnded"] = scene.Context.Get<Stickfray.Game.GameData>() is { LearningEnded: true };
+            json["betsWon"] = play.BetsWon;
+            json["betsLost"] = play.BetsLost;
         }
         if (scene.Context.Get<Stickfray.Game.GameData>() is { } data)
         {
             json["playerLevel"] = data.PlayerLevel;
             json["money"] = data.Money;
+            json["maxWave"] = data.MaxWave;
+            json["maxStage"] = data.MaxStage;
         }
         if (scene.Context.Get<Stickfray.Game.AutoPilot>() is { } bot)
         {
