@@ -69,6 +69,13 @@ public static class App
             return ExitFailure;
         }
 
+        using var folderLock = DataFolderLock.TryTake(data, out var lockError);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"stickfray: {lockError}");
+            return ExitFailure;
+        }
+        if (!DataFolderLock.TryKeepPreviousLog(data.GetPath(LogFileName), out var keepError)) stderr.WriteLine($"stickfray: {keepError}");
         var console = new TextLogSink(stderr);
         if (!FileLogSink.TryOpen(data.GetPath(LogFileName), out var fileLog, out var logError))
         {
@@ -79,6 +86,8 @@ public static class App
         Log.Global = new TeeLogSink(console, fileLog!);
         try
         {
+            foreach (var name in DataFolderLock.RemoveStaleTemporaries(data))
+                Log.Info($"Removed {name}, left half-written by a run that ended while saving");
             return PlayLogged(options, data, content, stdout, stderr);
         }
         catch (Exception ex)
