@@ -187,6 +187,25 @@ public sealed partial class PhysicsWorld
 
     // ---- the step ----
 
+    /// <summary>
+    /// The costliest stage of the last step as the physics library timed it (its continuous collision, the
+    /// contact solver, ...), with the bodies and contacts it had; for the slow-tick report.
+    /// </summary>
+    internal string DescribeLastStep()
+    {
+        var w = World;
+        (string Name, TimeSpan Time)[] stages =
+        [
+            ("continuous collision", w.ContinuousPhysicsTime), ("solver", w.SolveUpdateTime),
+            ("contact update", w.ContactsUpdateTime), ("new contacts", w.NewContactsTime),
+            ("adding and removing bodies", w.AddRemoveTime), ("controllers", w.ControllersUpdateTime),
+        ];
+        var worst = stages[0];
+        foreach (var stage in stages) if (stage.Time > worst.Time) worst = stage;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{worst.Name} {worst.Time.TotalMilliseconds:0.0} ms; {BodyCount} bodies, {ContactCount} contacts");
+    }
+
     internal void Step(float dt)
     {
         _begins.Clear();
