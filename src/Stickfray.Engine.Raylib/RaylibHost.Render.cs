@@ -58,6 +58,7 @@ public sealed partial class RaylibHost
         scene.Feature<UiSystem>().Paint(Painter);
         Painter.End();
 
+        DrawNotice(w, h);
         if (_pendingScreenshot != null)
         {
             var path = _pendingScreenshot;

@@ -161,21 +161,82 @@ public sealed partial class RaylibHost : IHost, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"Screenshot not saved: cannot create the folder for {path}: {e.Message}");
+            FailScreenshot($"Screenshot not saved: cannot create the folder for {path}: {e.Message}");
             return;
         }
         // Whatever is still batched would be missing from the capture.
         Rlgl.DrawRenderBatchActive();
         var img = LoadImageFromScreen();
-        bool ok = ExportImage(img, path);
+        byte[]? png = null;
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = ExportImageToMemory(img, (sbyte*)type, &size);
         UnloadImage(img);
-        if (!ok)
+        if (data != null)
         {
-            Log.Warn($"Screenshot not saved: cannot write {path}");
+            if (size > 0) png = new ReadOnlySpan<byte>(data, size).ToArray();
+            MemFree(data);
+        }
+        if (png == null)
+        {
+            FailScreenshot($"Screenshot not saved: the frame could not be encoded for {path}");
+            return;
+        }
+        // Written by .NET, which reports a full disk (the native writer does not), through a temporary so a
+        // failed write leaves no empty or half file behind.
+        string temp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(png);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            FailScreenshot($"Screenshot not saved: cannot write {path}: {e.Message}");
             return;
         }
         Log.Info($"Screenshot saved: {path}");
         ScreenshotSaved?.Invoke(path);
+    }
+
+    /// <summary>Why the last screenshot was not saved, or null when it was (or none was asked for).</summary>
+    public string? ScreenshotError { get; private set; }
+
+    private void FailScreenshot(string message)
+    {
+        ScreenshotError = message;
+        Log.Error(message);
+        ShowNotice(message);
+    }
+
+    private string? _notice;
+    private double _noticeUntil;
+
+    /// <summary>A short line at the foot of the window for a few seconds (a failed screenshot), over whatever shows.</summary>
+    public void ShowNotice(string text)
+    {
+        _notice = text;
+        _noticeUntil = GetTime() + NoticeSeconds;
+    }
+
+    private const double NoticeSeconds = 5.0;
+
+    private void DrawNotice(int width, int height)
+    {
+        if (_notice == null) return;
+        if (GetTime() > _noticeUntil)
+        {
+            _notice = null;
+            return;
+        }
+        float size = MathF.Max(14f, height / 40f);
+        DrawRectangle(0, (int)(height - size * 1.8f), width, (int)(size * 1.8f), new Raylib_cs.Color(0, 0, 0, 180));
+        Text.Draw(_notice, new System.Numerics.Vector2(size * 0.6f, height - size * 1.4f), size, Raylib_cs.Color.White);
     }
 
     public void Dispose()

@@ -206,6 +206,12 @@ public static class App
         Log.Info($"ran {scene.Time.TickCount} ticks in {watch.ElapsedMilliseconds} ms, {scene.ExceptionCount} exceptions");
 
         if (options.Stats) stdout.WriteLine(Stats(scene, seed, watch.Elapsed).ToJsonString());
+        // The shot the command line asked for is the run's product: without it the run failed.
+        if (options.Screenshot != null && host is Stickfray.Engine.Raylib.RaylibHost { ScreenshotError: { } shotError })
+        {
+            stderr.WriteLine($"stickfray: {shotError}");
+            return ExitFailure;
+        }
         return ExitOk;
     }
 
