@@ -74,12 +74,21 @@ public sealed partial class RaylibHost : IHost, IDisposable
     /// Opens the window. Fails with a message (never an exception) when there is no display or the window
     /// cannot be created; only one window can be open at a time.
     /// </summary>
+    /// <summary>Longest window side when the display's size cannot be read.</summary>
+    public const int MaxWindowSide = 7680;
+
     public static bool TryCreate(WindowOptions options, out RaylibHost? host, out string error)
     {
         host = null;
         if (s_windowOpen) { error = "A window is already open."; return false; }
-        if (!DisplayProbe.CanOpenWindow(out error)) return false;
-        int width = Math.Clamp(options.Width, 320, 16384), height = Math.Clamp(options.Height, 180, 16384);
+        if (!DisplayProbe.CanOpenWindow(out error, out var screen)) return false;
+        // A window larger than the display cannot be seen whole, and its buffers alone can take gigabytes.
+        var (maxWidth, maxHeight) = screen ?? (MaxWindowSide, MaxWindowSide);
+        maxWidth = Math.Clamp(maxWidth, 320, MaxWindowSide);
+        maxHeight = Math.Clamp(maxHeight, 180, MaxWindowSide);
+        int width = Math.Clamp(options.Width, 320, maxWidth), height = Math.Clamp(options.Height, 180, maxHeight);
+        if (width != options.Width || height != options.Height)
+            Log.Warn($"Window size {options.Width}x{options.Height} does not fit the display ({maxWidth}x{maxHeight}); using {width}x{height}");
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
