@@ -11,8 +11,11 @@ namespace Stickfray.Engine;
 /// </summary>
 public sealed class TickWatch
 {
-    /// <summary>Ticks in a row over the budget before it counts: one slow tick (the JIT, a collection) is not a slowdown.</summary>
-    public const int SustainedTicks = 3;
+    /// <summary>
+    /// Ticks in a row over the budget before it counts (a second of game time): a slow tick or a few (the JIT, a
+    /// collection, a busy machine) are not a slowdown.
+    /// </summary>
+    public const int SustainedTicks = 50;
 
     private readonly long[] _parts = new long[Parts.Length];
     private long _start;

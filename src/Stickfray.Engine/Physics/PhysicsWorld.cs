@@ -201,9 +201,16 @@ public sealed partial class PhysicsWorld
             ("adding and removing bodies", w.AddRemoveTime), ("controllers", w.ControllersUpdateTime),
         ];
         var worst = stages[0];
-        foreach (var stage in stages) if (stage.Time > worst.Time) worst = stage;
+        long all = 0;
+        foreach (var stage in stages)
+        {
+            all += stage.Time.Ticks;
+            if (stage.Time > worst.Time) worst = stage;
+        }
+        // The library's own timings are given as shares: only their proportions are comparable with ours.
+        double share = all > 0 ? 100.0 * worst.Time.Ticks / all : 0.0;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{worst.Name} {worst.Time.TotalMilliseconds:0.0} ms; {BodyCount} bodies, {ContactCount} contacts");
+            $"{worst.Name}, {share:0} % of it; {BodyCount} bodies, {ContactCount} contacts");
     }
 
     internal void Step(float dt)

@@ -19,6 +19,12 @@ public sealed class FightPhysics
     [JsonRequired] public int[] Layers = Array.Empty<int>();
     [JsonRequired] public int[][] Touch = Array.Empty<int[]>();
 
+    /// <summary>Strongest gravity along either axis a fight may have.</summary>
+    public const float MaxGravity = 200f;
+
+    // The layers the game's own bodies are put on; a file without one of them leaves those bodies in no rule.
+    private static readonly int[] UsedLayers = [Stickfray.Game.Layers.DeadFighters, Stickfray.Game.Layers.Fighters, Stickfray.Game.Layers.Ground, Stickfray.Game.Layers.Weapons, Stickfray.Game.Layers.Props, Stickfray.Game.Layers.FlyingWeapons];
+
     [JsonIgnore] public Vector2 GravityVector => Gravity.Length >= 2 ? new Vector2(Gravity[0], Gravity[1]) : new Vector2(0f, -20f);
 
     /// <summary>
@@ -41,11 +47,20 @@ public sealed class FightPhysics
     {
         path = "$.Gravity";
         if (Gravity.Length != 2 || !float.IsFinite(Gravity[0]) || !float.IsFinite(Gravity[1])) return "must be two numbers [x, y]";
+        // Nothing falls, jumps land or bodies settle without a downward pull; beyond this the steps tunnel.
+        if (!(Gravity[1] < 0f) || Gravity[1] < -MaxGravity || MathF.Abs(Gravity[0]) > MaxGravity)
+            return $"must pull down: y below 0 and no stronger than {MaxGravity}, x within ±{MaxGravity}";
         for (int i = 0; i < Layers.Length; i++)
         {
             path = $"$.Layers[{i}]";
             if ((uint)Layers[i] >= PhysicsWorld.LayerCount) return $"layer {Layers[i]} is outside 0..{PhysicsWorld.LayerCount - 1}";
+            if (Array.IndexOf(Layers, Layers[i]) < i) return $"layer {Layers[i]} is listed twice";
         }
+        path = "$.Layers";
+        foreach (int used in UsedLayers)
+            if (Array.IndexOf(Layers, used) < 0) return $"must list layer {used}, which the fight's bodies are on";
+        path = "$.Touch";
+        if (Touch.Length == 0) return "must list the layer pairs that touch; with none, fighters fall through the ground";
         for (int i = 0; i < Touch.Length; i++)
         {
             path = $"$.Touch[{i}]";
