@@ -22,8 +22,6 @@ public sealed class FightPhysics
     /// <summary>Strongest gravity along either axis a fight may have.</summary>
     public const float MaxGravity = 200f;
 
-    // The layers the game's own bodies are put on; a file without one of them leaves those bodies in no rule.
-    private static readonly int[] UsedLayers = [Stickfray.Game.Layers.DeadFighters, Stickfray.Game.Layers.Fighters, Stickfray.Game.Layers.Ground, Stickfray.Game.Layers.Weapons, Stickfray.Game.Layers.Props, Stickfray.Game.Layers.FlyingWeapons];
 
     [JsonIgnore] public Vector2 GravityVector => Gravity.Length >= 2 ? new Vector2(Gravity[0], Gravity[1]) : new Vector2(0f, -20f);
 
@@ -56,9 +54,6 @@ public sealed class FightPhysics
             if ((uint)Layers[i] >= PhysicsWorld.LayerCount) return $"layer {Layers[i]} is outside 0..{PhysicsWorld.LayerCount - 1}";
             if (Array.IndexOf(Layers, Layers[i]) < i) return $"layer {Layers[i]} is listed twice";
         }
-        path = "$.Layers";
-        foreach (int used in UsedLayers)
-            if (Array.IndexOf(Layers, used) < 0) return $"must list layer {used}, which the fight's bodies are on";
         path = "$.Touch";
         if (Touch.Length == 0) return "must list the layer pairs that touch; with none, fighters fall through the ground";
         for (int i = 0; i < Touch.Length; i++)
