@@ -84,5 +84,14 @@ internal sealed class DataFolderLock : IDisposable
         return removed;
     }
 
-    public void Dispose() => _lock.Dispose();
+    /// <summary>
+    /// Releases the folder. The lock file goes first, while still held, so that the folder is left as the run
+    /// found it; a run that is killed leaves it, and the next run simply takes it.
+    /// </summary>
+    public void Dispose()
+    {
+        try { File.Delete(_lock.Name); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _lock.Dispose();
+    }
 }
