@@ -61,5 +61,21 @@ public sealed class NotAFileTests : IDisposable
         Assert.True(File.Exists(path + ".bad") || Directory.Exists(path + ".bad") || new FileInfo(path + ".bad").LinkTarget != null);
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void ContentFileThatIsNotAFile_IsOneErrorNamingTheFile_AndIsNeverOpened(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var copy = new Stickfray.Game.Tests.Support.ContentCopy();
+        string path = Path.Combine(copy.Root, "fighters", "Physics.json");
+        File.Delete(path);
+        Place(kind, path);
+
+        FightPhysics.Load(copy.Store);
+
+        var error = Assert.Single(copy.Store.Errors.All);
+        Assert.StartsWith("fighters/Physics.json", error.ToString(), StringComparison.Ordinal);
+    }
+
     private static bool RegularFileGone(string path) => !File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget == null;
 }
