@@ -23,7 +23,7 @@ public sealed partial class RaylibHost : IHost, IDisposable
     private readonly ColorGradingPass _grading = new();
     private readonly WorldDrawer _world;
     private bool _focused = true;
-    private bool _quit;
+    private volatile bool _quit; // may be set from a signal handler's thread
     private bool _disposed;
     private double _lastTime = -1;
     private float _frameDelta;

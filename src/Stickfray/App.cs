@@ -49,6 +49,8 @@ public static class App
                 return ExitOk;
             case AppCommand.SaveShow:
                 return SaveShowCommand.Run(options.SaveFile!, stdout, stderr);
+            case AppCommand.SoundsRender:
+                return SoundsRenderCommand.Run(options.OutputDir!, content ?? ContentStore.Default, stdout, stderr);
             default:
                 return Play(options, content ?? ContentStore.Default, stdout, stderr);
         }
@@ -109,6 +111,8 @@ public static class App
         ulong seed = options.Seed ?? (ulong)SystemClock.Instance.Now.Ticks;
         Log.Info($"{VersionText}: seed {seed}, data folder {data.Path}");
 
+        // The screen mode and the accessibility choices; the save holds the rest.
+        var settings = AppSettings.Load(data);
         IHost host;
         if (options.Headless)
         {
@@ -117,7 +121,6 @@ public static class App
         else
         {
             // The remembered screen mode, unless the command line chose one.
-            var settings = AppSettings.Load(data);
             if (!options.Fullscreen && !options.Windowed && settings.Fullscreen) options = options with { Fullscreen = true };
             var window = HostFactory.CreateWindow(options, data, out var windowError);
             if (window == null)
@@ -146,6 +149,8 @@ public static class App
         };
         var context = new GameContext(contextOptions);
         var scene = context.Scene;
+        context.Set(settings.Accessibility);
+        context.Set<Stickfray.Game.ISettingsStore>(settings);
         using (context.Enter())
         {
             try
@@ -184,13 +189,9 @@ public static class App
             }
         }
 
-        ConsoleCancelEventHandler? onCancel = null;
-        if (host is HeadlessHost headless)
-        {
-            // Ctrl+C ends a headless run cleanly, so its summary still prints.
-            onCancel = (_, e) => { e.Cancel = true; headless.RequestQuit(); };
-            Console.CancelKeyPress += onCancel;
-        }
+        // Ctrl+C and a polite kill end the run after the frame under way, like closing the window: the game saves
+        // and a headless run still prints its summary.
+        var signals = QuitSignals.Listen(host);
 
         var watch = Stopwatch.StartNew();
         try
@@ -200,10 +201,12 @@ public static class App
         finally
         {
             watch.Stop();
-            if (onCancel != null) Console.CancelKeyPress -= onCancel;
+            signals.Dispose();
             (host as IDisposable)?.Dispose();
         }
         Log.Info($"ran {scene.Time.TickCount} ticks in {watch.ElapsedMilliseconds} ms, {scene.ExceptionCount} exceptions");
+        if (signals.Received is { } signal) Log.Info($"quit on {signal}");
+        SaveOnQuit(scene, settings, data);
 
         if (options.Stats) stdout.WriteLine(Stats(scene, seed, watch.Elapsed).ToJsonString());
         // The shot the command line asked for is the run's product: without it the run failed.
@@ -213,6 +216,18 @@ public static class App
             return ExitFailure;
         }
         return ExitOk;
+    }
+
+    /// <summary>
+    /// The run has ended (the window closed, a signal, the time limit): the progress and settings of a game that
+    /// started up are written, and the desktop's settings file. A tool scene has no game to save.
+    /// </summary>
+    private static void SaveOnQuit(Scene scene, AppSettings settings, DataFolder data)
+    {
+        using var _ = scene.Context.Enter();
+        if (scene.Context.Get<Stickfray.Game.Level>() is { Loaded: true } && scene.Context.Get<Stickfray.Game.GameData>() is { } progress)
+            progress.Save();
+        settings.Save(data);
     }
 
     /// <summary>The one-line summary printed by --stats.</summary>

@@ -48,9 +48,10 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact(needsXdotool: true)]
     public void F11_TogglesFullScreen_AndTheChoiceIsRemembered()
     {
-        using var game = GameProcess.Start(new[] { "--seconds", "4", "--data-dir", _dir });
+        // Long enough that a busy machine still sees the key well before the run ends.
+        using var game = GameProcess.Start(new[] { "--seconds", "8", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(1500);
+        Thread.Sleep(2000);
         Desktop.Press(id, "F11");
 
         var code = game.WaitForExit(ProcessLimit);

@@ -6,10 +6,16 @@ namespace Stickfray.Engine.Audio;
 /// </summary>
 public struct SynthVoice
 {
+    /// <summary>
+    /// Seconds over which every note fades in, however sharp its attack: a note that starts at full height steps
+    /// the speaker from rest, and that step is heard as a click.
+    /// </summary>
+    public const float MinRiseSeconds = 0.0015f;
+
     private SynthParams _p;
     private int _sampleRate;
     private int _t;             // samples since the start
-    private int _attack, _sustain, _decay, _arpAt;
+    private int _attack, _sustain, _decay, _arpAt, _rise;
     private double _phase;
     private double _freq, _slide, _deltaSlide, _minFreq;
     private float _duty, _dutyStep;
@@ -37,6 +43,7 @@ public struct SynthVoice
         _sustain = (int)(MathF.Max(0f, sustain >= 0f ? sustain : p.Sustain) * sampleRate);
         _decay = (int)(MathF.Max(0f, p.Decay) * sampleRate);
         _arpAt = p.ArpeggioTime > 0f ? (int)(p.ArpeggioTime * sampleRate) : -1;
+        _rise = Math.Max(1, (int)(MinRiseSeconds * sampleRate));
         _phase = 0;
         _freq = frequency > 0f ? frequency : p.Frequency;
         _slide = p.Slide / (double)sampleRate;
@@ -87,6 +94,8 @@ public struct SynthVoice
             IsActive = false;
             return 0f;
         }
+        // Inside the note's own length, so a sound lasts what its parameters say.
+        if (t < _rise) env *= t / (float)_rise;
 
         if (t == _arpAt) _freq *= _p.ArpeggioMultiplier;
         _slide += _deltaSlide;
@@ -114,7 +123,8 @@ public struct SynthVoice
 
         float s = _p.Wave switch
         {
-            Waveform.Square => ph < duty ? 0.5f : -0.5f,
+            // A pulse whose two levels balance over a period: no DC offset, whatever the duty.
+            Waveform.Square => ph < duty ? 1f - duty : -duty,
             Waveform.Sawtooth => 1f - 2f * ph,
             Waveform.Sine => MathF.Sin(2f * MathF.PI * ph),
             Waveform.Triangle => ph < 0.5f ? 4f * ph - 1f : 3f - 4f * ph,

@@ -46,6 +46,56 @@ public static class WavWriter
         return n == cap ? all : all[..n];
     }
 
+    /// <summary>
+    /// The first <paramref name="seconds"/> of a clip (all of it when shorter). A clip cut short is faded out over
+    /// its last <paramref name="fadeSeconds"/>, so that the cut does not click.
+    /// </summary>
+    public static short[] ReadFirst(AudioClip clip, float seconds, float fadeSeconds = 0.05f)
+    {
+        int cap = (int)(Math.Clamp(seconds, 0f, MaxStreamSeconds) * clip.SampleRate);
+        short[] all;
+        if (!clip.IsStream) all = clip.Samples.Length <= cap ? clip.Samples : clip.Samples[..cap];
+        else
+        {
+            var stream = clip.OpenStream();
+            all = new short[cap];
+            int n = 0;
+            while (n < cap)
+            {
+                int got = stream.Read(all.AsSpan(n, Math.Min(4096, cap - n)));
+                if (got <= 0) break;
+                n += got;
+            }
+            if (n < cap) return all[..n];
+        }
+        if (all.Length < clip.Frames)
+        {
+            if (ReferenceEquals(all, clip.Samples)) all = (short[])all.Clone();
+            int fade = Math.Min(all.Length, (int)(fadeSeconds * clip.SampleRate));
+            for (int i = 0; i < fade; i++)
+            {
+                float g = (fade - i) / (float)fade;
+                int at = all.Length - fade + i;
+                all[at] = (short)(all[at] * g * g);
+            }
+        }
+        return all;
+    }
+
+    /// <summary>Writes samples as a WAV file; returns false with the reason when the file cannot be written.</summary>
+    public static bool TryWrite(string path, ReadOnlySpan<short> samples, int sampleRate, out string error)
+    {
+        error = "";
+        try
+        {
+            File.WriteAllBytes(path, Encode(samples, sampleRate));
+            return true;
+        }
+        catch (IOException e) { error = $"cannot write {path}: {e.Message}"; }
+        catch (UnauthorizedAccessException e) { error = $"cannot write {path}: {e.Message}"; }
+        return false;
+    }
+
     /// <summary>Writes the clip; returns false with the reason when the file cannot be written.</summary>
     public static bool TryWrite(string path, AudioClip clip, out string error)
     {

@@ -28,6 +28,9 @@ public interface IHost
     /// <summary>The user closed the window (or the headless run was told to stop).</summary>
     bool QuitRequested { get; }
 
+    /// <summary>Ends the run after the current frame; safe to call from another thread (a signal handler).</summary>
+    void RequestQuit();
+
     /// <summary>Draws the scene; <paramref name="alpha"/> in [0,1] interpolates between the last two physics states.</summary>
     void Render(Scene scene, float alpha);
 }

@@ -77,6 +77,27 @@ public sealed class InputState
     /// <summary>The back key was pressed this frame: Escape, or the gamepad's B or Back.</summary>
     public bool BackPressed => _keyPressed[(int)Key.Escape] || _padPressed[(int)GamepadButton.B] || _padPressed[(int)GamepadButton.Back];
 
+    /// <summary>What the player touched last: the pointer (or a finger), the keyboard or the gamepad.</summary>
+    public InputKind LastInput { get; private set; } = InputKind.Pointer;
+
+    /// <summary>The first key (in <see cref="Key"/> order) pressed this frame, if any.</summary>
+    public bool TryGetKeyPressed(out Key key)
+    {
+        for (int i = 1; i < KeyCount; i++)
+            if (_keyPressed[i]) { key = (Key)i; return true; }
+        key = Key.None;
+        return false;
+    }
+
+    /// <summary>The first gamepad button (in <see cref="GamepadButton"/> order) pressed this frame, if any.</summary>
+    public bool TryGetGamepadButtonPressed(out GamepadButton button)
+    {
+        for (int i = 0; i < PadButtonCount; i++)
+            if (_padPressed[i]) { button = (GamepadButton)i; return true; }
+        button = default;
+        return false;
+    }
+
     /// <summary>Either Alt key is held.</summary>
     public bool AltHeld => _keyDown[(int)Key.LeftAlt] || _keyDown[(int)Key.RightAlt];
 
@@ -105,13 +126,19 @@ public sealed class InputState
         Scroll = 0f;
     }
 
+    // A stick pushed this far is the player at the pad, not drift.
+    private const float StickInUse = 0.5f;
+
     private void EndFrame()
     {
         PointerDelta = PointerPosition - _previousPointer;
+        bool keys = false, pad = false;
         for (int i = 0; i < KeyCount; i++)
         {
             if (_keyDown[i] && !_keyWasDown[i]) _keyPressed[i] = true;
             if (!_keyDown[i] && _keyWasDown[i]) _keyReleased[i] = true;
+            // F11 and F12 are the window's (full screen, screenshot): a player taking a picture still uses his stick.
+            keys |= _keyPressed[i] && i < (int)Key.F11;
         }
         for (int i = 0; i < ButtonCount; i++)
         {
@@ -122,8 +149,14 @@ public sealed class InputState
         {
             if (_padDown[i] && !_padWasDown[i]) _padPressed[i] = true;
             if (!_padDown[i] && _padWasDown[i]) _padReleased[i] = true;
+            pad |= _padPressed[i];
         }
+        for (int i = 0; i < (int)GamepadAxis.LeftTrigger; i++) pad |= MathF.Abs(_padAxis[i]) > StickInUse;
         if (!_deviceTouches) MouseAsFirstTouch();
+        bool pointer = _buttonPressed[0] || _buttonPressed[1] || (_touchCount > 0 && _touches[0].Phase == TouchPhase.Began);
+        if (pointer) LastInput = InputKind.Pointer;
+        else if (keys) LastInput = InputKind.Keyboard;
+        else if (pad) LastInput = InputKind.Gamepad;
     }
 
     // The desktop has no touch screen: the left button becomes touch 0 (began, moved/stationary, ended).

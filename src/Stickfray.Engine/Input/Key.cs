@@ -12,6 +12,9 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>Where the player's last input came from.</summary>
+public enum InputKind { Pointer, Keyboard, Gamepad }
+
 /// <summary>Mouse buttons.</summary>
 public enum PointerButton { Left = 0, Right = 1, Middle = 2 }
 

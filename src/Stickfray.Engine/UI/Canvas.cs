@@ -23,6 +23,15 @@ public sealed class Canvas : UiElement
     /// <summary>Which arrow keys move the focus between this canvas's widgets (none: the keys belong to the game).</summary>
     public NavigationAxes Navigation { get; set; } = NavigationAxes.Both;
 
+    /// <summary>How much larger labels draw than authored (the player's text size); a label grows only as far as its rectangle allows.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>Labels draw with a dark outline, readable over any background.</summary>
+    public bool OutlineText { get; set; }
+
+    /// <summary>Text metrics for labels that fit themselves (set by the canvas's UI system).</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
     public float ScreenWidth { get; private set; }
     public float ScreenHeight { get; private set; }
 

@@ -22,34 +22,44 @@ public class Label : UiElement
         return s;
     }
 
+    /// <summary>Colour of the outline drawn round the letters when the canvas asks for outlined text.</summary>
+    public static readonly Color OutlineColor = new(0f, 0f, 0f, 1f);
+
     protected override void OnPaint(IUiPainter painter, Color tint, Canvas canvas)
     {
         if (Text.Length == 0) return;
         var c = Color * tint;
         if (c.A <= 0f) return;
-        painter.DrawText(Text, ScreenRect, FontSize * LayoutScale * canvas.Scale, c, Alignment);
+        float size = FontSize * LayoutScale * canvas.Scale;
+        if (canvas.TextScale > 1f || FitWidth) size = Fitted(size, canvas);
+        var rect = ScreenRect;
+        if (canvas.OutlineText)
+        {
+            float o = MathF.Max(1f, MathF.Round(size * 0.06f));
+            var outline = OutlineColor with { A = c.A };
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                    if (dx != 0 || dy != 0) painter.DrawText(Text, rect with { X = rect.X + dx * o, Y = rect.Y + dy * o }, size, outline, Alignment);
+        }
+        painter.DrawText(Text, rect, size, c, Alignment);
     }
 
-    private const int PropFontSize = FirstCustomProperty, PropColorA = FirstCustomProperty + 1;
+    /// <summary>Text too wide for the rectangle draws smaller, so that it never spills over its neighbours.</summary>
+    public bool FitWidth { get; set; }
 
-    public override int ResolveAnimatedProperty(string property) => property switch
+    // The size the player chose (the authored one times the canvas's text scale), cut back to what fits the
+    // rectangle; a grown text never falls below what the authored size would show (smaller only for a fitting
+    // label whose text is too wide even at that size).
+    private float Fitted(float size, Canvas canvas)
     {
-        "FontSize" => PropFontSize,
-        "Color.a" => PropColorA,
-        _ => base.ResolveAnimatedProperty(property),
-    };
-
-    public override float GetAnimatedValue(int id) => id switch
-    {
-        PropFontSize => FontSize,
-        PropColorA => Color.A,
-        _ => base.GetAnimatedValue(id),
-    };
-
-    public override void SetAnimatedValue(int id, float value)
-    {
-        if (id == PropFontSize) FontSize = value;
-        else if (id == PropColorA) Color = Color with { A = value };
-        else base.SetAnimatedValue(id, value);
+        float scale = MathF.Max(1f, canvas.TextScale);
+        float wanted = size * scale;
+        var r = ScreenRect;
+        var measured = canvas.TextMeasurer.Measure(Text, wanted);
+        float widthFit = (FitWidth || scale > 1f) && measured.X > r.Width && measured.X > 0f ? r.Width / measured.X : 1f;
+        float heightFit = scale > 1f && measured.Y > r.Height && measured.Y > 0f ? r.Height / measured.Y : 1f;
+        float grown = wanted * MathF.Min(widthFit, heightFit);
+        float floor = FitWidth ? size * MathF.Min(1f, widthFit * scale) : size;
+        return MathF.Max(grown, floor);
     }
 }

@@ -31,6 +31,12 @@ public class UiElement : IAnimatable
     /// <summary>When true the widget stops pointer presses from reaching widgets behind it (a modal panel).</summary>
     public bool BlocksPointer { get; set; }
 
+    /// <summary>
+    /// While shown, the navigation keys move only between this panel's widgets, even over a screen whose keys
+    /// belong to the game (a pause screen or an offer over a fight).
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Rectangle in canvas space (reference pixels, y up), as of the last layout.</summary>
     public UiRect CanvasRect { get; private set; }
 

@@ -40,6 +40,9 @@ public sealed class UiSystem
     /// <summary>The screen height in pixels.</summary>
     public float ScreenHeight => ScreenSize.Y;
 
+    /// <summary>How much larger every canvas draws its labels than authored (the player's text size, 1 or more).</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>True while any finger or the mouse is held on a widget.</summary>
     public bool PointerCaptured
     {
@@ -94,9 +97,12 @@ public sealed class UiSystem
         Input = input;
         ScreenSize = input.ScreenSize;
         SortCanvases();
+        float textScale = float.IsFinite(TextScale) ? Math.Clamp(TextScale, 1f, 2f) : 1f;
         foreach (var c in _canvases)
         {
             c.SetScreenSize(ScreenSize);
+            c.TextScale = textScale;
+            c.TextMeasurer = TextMeasurer;
             c.LayoutAll();
         }
         foreach (var c in _canvases) c.UpdateTree(unscaledDt, this);
@@ -119,7 +125,85 @@ public sealed class UiSystem
         // Hidden widgets lose their press.
         for (int i = 0; i < _captures.Length; i++)
             if (_captures[i].Active && _captures[i].Target is { } t && !t.ActiveInHierarchy) CancelCapture(i);
-        Navigate(input);
+        InputTakenThisFrame = false;
+        _modal = FindModal();
+        if (_keyCapture != null) TakeCapturedPress(input);
+        else Navigate(input);
+    }
+
+    // ---- taking the next key press (rebinding) ----
+
+    private Action<CapturedPress>? _keyCapture;
+
+    /// <summary>The next key or gamepad button pressed goes to a callback rather than to the navigation.</summary>
+    public bool IsCapturingPress => _keyCapture != null;
+
+    /// <summary>
+    /// A key or button this frame went to a capture (or ended one): whoever reads the back key or other keys this
+    /// frame leaves it alone.
+    /// </summary>
+    public bool InputTakenThisFrame { get; private set; }
+
+    /// <summary>
+    /// Hands the next key or gamepad button pressed to <paramref name="taken"/>, once. Escape, the pad's Back and a
+    /// press of the pointer cancel it (the callback hears <see cref="CapturedPress.Cancelled"/>). The navigation
+    /// keys do nothing meanwhile.
+    /// </summary>
+    public void CapturePress(Action<CapturedPress> taken)
+    {
+        ArgumentNullException.ThrowIfNull(taken);
+        _keyCapture = taken;
+    }
+
+    /// <summary>Stops a capture without telling its callback.</summary>
+    public void CancelPressCapture() => _keyCapture = null;
+
+    private void TakeCapturedPress(InputState input)
+    {
+        CapturedPress press;
+        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Back)) press = CapturedPress.Cancel;
+        else if (input.TryGetKeyPressed(out var key)) press = new CapturedPress(key, null);
+        else if (input.TryGetGamepadButtonPressed(out var button)) press = new CapturedPress(Key.None, button);
+        else if (input.GetPointerButtonDown() || input.GetPointerButtonDown(PointerButton.Right)) press = CapturedPress.Cancel;
+        else return;
+        var taken = _keyCapture!;
+        _keyCapture = null;
+        InputTakenThisFrame = true;
+        taken(press);
+    }
+
+    // ---- modal panels ----
+
+    private UiElement? _modal;
+
+    /// <summary>A modal panel is shown (the navigation keys are its own; see <see cref="UiElement.Modal"/>).</summary>
+    public bool ModalOpen => _modal != null;
+
+    /// <summary>The shown modal panel on the highest canvas (the last one in its tree when a canvas shows two).</summary>
+    public UiElement? OpenModal => _modal;
+
+    private UiElement? FindModal()
+    {
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.ActiveSelf) continue;
+            var found = LastModal(canvas);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static UiElement? LastModal(UiElement e)
+    {
+        if (!e.ActiveSelf) return null;
+        var children = e.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var found = LastModal(children[i]);
+            if (found != null) return found;
+        }
+        return e.Modal ? e : null;
     }
 
     // ---- keyboard and pad navigation ----
@@ -148,7 +232,8 @@ public sealed class UiSystem
     private void Navigate(InputState input)
     {
         if (_focused != null && (!_focused.ActiveInHierarchy || !_focused.CanFocus)) Focus(null);
-        if (!NavigationEnabled)
+        // A modal panel takes the keys even where they otherwise belong to the game.
+        if (!NavigationEnabled && _modal == null)
         {
             Focus(null);
             return;
@@ -161,15 +246,18 @@ public sealed class UiSystem
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A);
         if (dx == 0 && dy == 0 && !submit) return;
 
-        var scope = CollectCandidates();
-        if (scope == null)
+        var axes = CollectCandidates();
+        if (axes == NavigationAxes.None)
         {
             Focus(null);
             return;
         }
         if (_focused != null && !_candidates.Contains(_focused)) Focus(null);
-        if ((scope.Navigation & NavigationAxes.Horizontal) == 0) dx = 0;
-        if ((scope.Navigation & NavigationAxes.Vertical) == 0) dy = 0;
+        if ((axes & NavigationAxes.Horizontal) == 0) dx = 0;
+        if ((axes & NavigationAxes.Vertical) == 0) dy = 0;
+        if (dx == 0 && dy == 0 && !submit) return;
+        // The keys went to the widgets: a Space that pressed Resume must not also jump.
+        InputTakenThisFrame = true;
 
         if (_focused == null)
         {
@@ -189,19 +277,30 @@ public sealed class UiSystem
     private static int Pressed(InputState input, Key key, GamepadButton pad)
         => input.GetKeyDown(key) || input.GetGamepadButtonDown(pad) ? 1 : 0;
 
-    /// <summary>The top canvas whose navigation is on and that shows something to focus, with its widgets in <see cref="_candidates"/>.</summary>
-    private Canvas? CollectCandidates()
+    /// <summary>
+    /// Fills <see cref="_candidates"/> with the widgets the keys move between: a shown modal panel's (in both
+    /// directions unless its screen names one), else those of the top canvas whose navigation is on and that shows
+    /// something to focus. Returns the directions the keys may move in (none: nothing to focus).
+    /// </summary>
+    private NavigationAxes CollectCandidates()
     {
+        _candidates.Clear();
+        if (_modal != null)
+        {
+            Collect(_modal);
+            var own = _modal.Canvas?.Navigation ?? NavigationAxes.None;
+            return _candidates.Count == 0 ? NavigationAxes.None : own == NavigationAxes.None ? NavigationAxes.Both : own;
+        }
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
             if (canvas.Navigation == NavigationAxes.None || !canvas.ActiveInHierarchy) continue;
             _candidates.Clear();
             Collect(canvas);
-            if (_candidates.Count > 0) return canvas;
+            if (_candidates.Count > 0) return canvas.Navigation;
         }
         _candidates.Clear();
-        return null;
+        return NavigationAxes.None;
     }
 
     private void Collect(UiElement e)

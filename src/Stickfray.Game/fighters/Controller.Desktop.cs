@@ -12,6 +12,8 @@ public sealed partial class Controller
         var input = _input;
         var b = _bindings;
         bool pad = input.GamepadConnected;
+        // A key that pressed a button this frame (Space on Resume) is not also a jump.
+        if (_ui.InputTakenThisFrame) return;
 
         if (InputBindings.WasPressed(input, b.Jump) || (pad && InputBindings.WasPressed(input, b.PadJump))) KeyJump(b);
 
@@ -21,7 +23,20 @@ public sealed partial class Controller
             || (pad && InputBindings.WasPressed(input, b.PadTackle)))
             KeyTackle();
 
+        if (InputBindings.WasPressed(input, b.Throw) || (pad && InputBindings.WasPressed(input, b.PadThrow))) KeyThrow();
+
         if (pad) RightStickFlick(input, b);
+    }
+
+    /// <summary>The throw key: along the direction the keys or the pad hold, else the way the arm points.</summary>
+    public void KeyThrow()
+    {
+        if (!InGame()) return;
+        var f = Fighter;
+        if (f == null) return;
+        var d = Dir();
+        if (IsZero(d)) f.Intent.Throw();
+        else f.Intent.ThrowAlong(Vector2.Normalize(d));
     }
 
     /// <summary>A jump along the stick, but never flatter than the authored minimum, and straight up with the stick released.</summary>

@@ -25,6 +25,7 @@ public sealed partial class Controller : Behaviour
     private Level? _level;
     private InputBindings _bindings = null!;
     private InputState _input = null!;
+    private UiSystem _ui = null!;
 
     /// <summary>The steered fighter; the game's player fighter unless set.</summary>
     public Fighter? Target { get; set; }
@@ -60,6 +61,7 @@ public sealed partial class Controller : Behaviour
         var context = Scene.Context;
         context.Set(this);
         _input = Scene.Feature<InputState>();
+        _ui = Scene.Feature<UiSystem>();
         _bindings = InputBindings.For(context);
         _level = context.Get<Level>();
         _swipes = context.Get<SwipeManager>();

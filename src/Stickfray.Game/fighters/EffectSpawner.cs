@@ -97,10 +97,21 @@ public sealed class EffectSpawner
 
     public const string Folder = "effects/";
 
+    private readonly FlashSettings _flashes;
+    private readonly AccessibilitySettings? _access;
+
     public EffectSpawner(Scene scene)
     {
         _scene = scene;
         _content = scene.Context.Content;
+        _flashes = scene.Context.Get<FlashSettings>() ?? FlashSettings.Load(_content);
+        _access = scene.Context.Get<AccessibilitySettings>();
+    }
+
+    // The player asked for softer flashes: the bright bursts come out fainter and thinner.
+    private void Soften(string name, ParticleSettings settings, ParticleSystem particles)
+    {
+        if (_access is { ReducedFlashes: true } && _flashes.IsFlash(name)) _flashes.Soften(particles);
     }
 
     /// <summary>The settings of the named effect, or null when its file is missing or broken (the content's error, recorded once).</summary>
@@ -146,11 +157,13 @@ public sealed class EffectSpawner
             var ps = slot.Particles;
             ps.Stop(clear: true);
             settings.ApplyTo(ps);
+            Soften(name, settings, ps);
             ps.Play();
             return new Effect(slot);
         }
 
         var particles = Create(_scene, name, settings, position, rotation, parent);
+        Soften(name, settings, particles);
         if (pool.Count >= PoolLimit)
         {
             _scene.Destroy(particles.Entity, life);

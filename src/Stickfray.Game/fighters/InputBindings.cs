@@ -4,6 +4,9 @@ using Stickfray.Engine.Input;
 
 namespace Stickfray.Game;
 
+/// <summary>What a key or gamepad button can be given to on the controls screen.</summary>
+public enum BindingAction { Left, Right, Up, Down, Jump, Tackle, TackleWhileMoving, Throw }
+
 /// <summary>
 /// Which keys and gamepad buttons stand in for the on-screen stick and the swipes, and how the keys feel. One
 /// table per running game, so a settings screen can remap it; the authored default lives in content.
@@ -20,8 +23,12 @@ public sealed class InputBindings
     public Key[] Tackle = { Key.LeftShift, Key.RightShift };
     /// <summary>Tackle when pressed while a left or right key is held.</summary>
     public Key[] TackleWhileMoving = { Key.S, Key.Down };
+    /// <summary>Throws along the keys' direction, or the way the arm points when no direction key is held.</summary>
+    public Key[] Throw = { Key.F, Key.Enter };
     public GamepadButton[] PadJump = { GamepadButton.A };
     public GamepadButton[] PadTackle = { GamepadButton.B, GamepadButton.X };
+    /// <summary>Throws as the keys do; the right stick's flick throws too.</summary>
+    public GamepadButton[] PadThrow = { GamepadButton.Y };
 
     /// <summary>Seconds the keys take to swing the stick fully from one direction to another.</summary>
     public float RampSeconds = 0.15f;
@@ -31,6 +38,100 @@ public sealed class InputBindings
     /// <summary>The right stick throws when pushed past this after resting inside <see cref="FlickRest"/>.</summary>
     public float FlickStart = 0.85f;
     public float FlickRest = 0.3f;
+
+    /// <summary>The actions a player can give keys to, in the order the controls screen lists them.</summary>
+    public static readonly BindingAction[] KeyActions =
+    {
+        BindingAction.Left, BindingAction.Right, BindingAction.Up, BindingAction.Down,
+        BindingAction.Jump, BindingAction.Tackle, BindingAction.TackleWhileMoving, BindingAction.Throw,
+    };
+
+    /// <summary>The actions a player can give gamepad buttons to (the sticks walk, aim and flick).</summary>
+    public static readonly BindingAction[] PadActions = { BindingAction.Jump, BindingAction.Tackle, BindingAction.Throw };
+
+    /// <summary>Keys that keep their own meaning and are never given to an action: back, full screen, screenshot.</summary>
+    public static readonly Key[] ReservedKeys = { Key.Escape, Key.F11, Key.F12 };
+
+    /// <summary>Pad buttons that keep their own meaning: back and pause.</summary>
+    public static readonly GamepadButton[] ReservedButtons = { GamepadButton.Back, GamepadButton.Start, GamepadButton.Guide };
+
+    /// <summary>The keys of an action.</summary>
+    public Key[] KeysOf(BindingAction action) => action switch
+    {
+        BindingAction.Left => Left,
+        BindingAction.Right => Right,
+        BindingAction.Up => Up,
+        BindingAction.Down => Down,
+        BindingAction.Jump => Jump,
+        BindingAction.Tackle => Tackle,
+        BindingAction.TackleWhileMoving => TackleWhileMoving,
+        BindingAction.Throw => Throw,
+        _ => Array.Empty<Key>(),
+    };
+
+    public void SetKeys(BindingAction action, Key[] keys)
+    {
+        switch (action)
+        {
+            case BindingAction.Left: Left = keys; break;
+            case BindingAction.Right: Right = keys; break;
+            case BindingAction.Up: Up = keys; break;
+            case BindingAction.Down: Down = keys; break;
+            case BindingAction.Jump: Jump = keys; break;
+            case BindingAction.Tackle: Tackle = keys; break;
+            case BindingAction.TackleWhileMoving: TackleWhileMoving = keys; break;
+            case BindingAction.Throw: Throw = keys; break;
+        }
+    }
+
+    /// <summary>The gamepad buttons of an action (none for the actions the sticks do).</summary>
+    public GamepadButton[] ButtonsOf(BindingAction action) => action switch
+    {
+        BindingAction.Jump => PadJump,
+        BindingAction.Tackle => PadTackle,
+        BindingAction.Throw => PadThrow,
+        _ => Array.Empty<GamepadButton>(),
+    };
+
+    public void SetButtons(BindingAction action, GamepadButton[] buttons)
+    {
+        switch (action)
+        {
+            case BindingAction.Jump: PadJump = buttons; break;
+            case BindingAction.Tackle: PadTackle = buttons; break;
+            case BindingAction.Throw: PadThrow = buttons; break;
+        }
+    }
+
+    /// <summary>
+    /// Two actions may share a key only where one is the other's variant: the tackle while walking is the down key
+    /// pressed while walking, so it may be a down key.
+    /// </summary>
+    public static bool MayShare(BindingAction a, BindingAction b)
+        => a == b || (a, b) is (BindingAction.Down, BindingAction.TackleWhileMoving) or (BindingAction.TackleWhileMoving, BindingAction.Down);
+
+    /// <summary>The other action <paramref name="key"/> already does, if any (one it may share does not count).</summary>
+    public BindingAction? KeyUsedBy(Key key, BindingAction action)
+    {
+        foreach (var other in KeyActions)
+            if (!MayShare(action, other) && Array.IndexOf(KeysOf(other), key) >= 0) return other;
+        return null;
+    }
+
+    /// <summary>The other action <paramref name="button"/> already does, if any.</summary>
+    public BindingAction? ButtonUsedBy(GamepadButton button, BindingAction action)
+    {
+        foreach (var other in PadActions)
+            if (other != action && Array.IndexOf(ButtonsOf(other), button) >= 0) return other;
+        return null;
+    }
+
+    /// <summary>Takes every key and button of <paramref name="other"/>; the feel numbers stay.</summary>
+    public void CopyBindingsFrom(InputBindings other)
+    {
+        foreach (var a in KeyActions) SetKeys(a, (Key[])other.KeysOf(a).Clone());
+        foreach (var a in PadActions) SetButtons(a, (GamepadButton[])other.ButtonsOf(a).Clone());
+    }
 
     /// <summary>The game's table, read from its content the first time it is asked for.</summary>
     public static InputBindings For(GameContext context)
@@ -84,8 +185,10 @@ public sealed class InputBindings
             Jump = Keys(f.Jump, nameof(f.Jump), file!),
             Tackle = Keys(f.Tackle, nameof(f.Tackle), file!),
             TackleWhileMoving = Keys(f.TackleWhileMoving, nameof(f.TackleWhileMoving), file!),
+            Throw = Keys(f.Throw, nameof(f.Throw), file!),
             PadJump = Buttons(f.PadJump, nameof(f.PadJump), file!),
             PadTackle = Buttons(f.PadTackle, nameof(f.PadTackle), file!),
+            PadThrow = Buttons(f.PadThrow, nameof(f.PadThrow), file!),
             RampSeconds = Number(f.RampSeconds, 0f, 2f, nameof(f.RampSeconds), file!),
             KeyJumpMinUp = Number(f.KeyJumpMinUp, 0f, 1f, nameof(f.KeyJumpMinUp), file!),
             PadDeadZone = Number(f.PadDeadZone, 0f, 0.95f, nameof(f.PadDeadZone), file!),
@@ -139,8 +242,10 @@ public sealed class InputBindings
         [JsonRequired] public string[] Jump { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] Tackle { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] TackleWhileMoving { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] Throw { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] PadJump { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] PadTackle { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] PadThrow { get; set; } = Array.Empty<string>();
         [JsonRequired] public float RampSeconds { get; set; }
         [JsonRequired] public float KeyJumpMinUp { get; set; }
         [JsonRequired] public float PadDeadZone { get; set; }

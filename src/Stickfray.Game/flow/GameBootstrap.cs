@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Stickfray.Engine;
 using Stickfray.Engine.Animation;
@@ -43,7 +44,15 @@ public static class GameBootstrap
         // left alone, and the composition root refuses to start.
         CheckAllContent(context, modes);
         var sounds = Stickfray.Engine.Audio.SoundBank.Load(content);
+        context.Set(sounds);
+        // The player's choices outside the save: the composition root puts in the ones it read, else the defaults.
+        var access = context.Get<AccessibilitySettings>() ?? new AccessibilitySettings();
+        context.Set(access);
+        context.Set(FlashSettings.Load(content));
         var data = CreateCatalogue(scene, content, context.DataFolder);
+        // The keys the player chose; with broken content the game does not start and his file is left alone.
+        var bindings = InputBindings.For(context);
+        var savedBindings = content.Errors.Count == 0 ? SavedBindings.Apply(context.DataFolder, bindings) : default;
         context.Set(new PlayStats { MaxLevel = data.CurrentLevel });
         var roster = FightRoster.Of(scene);
         // Fighters, weapons and their sounds come from the authored templates, unless the caller put a factory in.
@@ -68,21 +77,44 @@ public static class GameBootstrap
         // The computer fighters see the arena, and call for help and meteors, through the level's owners.
         context.Set<IAiLevel>(new LevelAiLevel(arena, level.Creation, level.Hazards));
 
+        var music = scene.CreateEntity("Music").AddComponent<MusicPlayer>();
+        var ui = scene.Feature<UiSystem>();
+        var language = context.Get<Language>()!;
+        var controls = new ControlsScreen(level.Screens, bindings, language, ui, context.DataFolder, content);
+        var settings = new SettingsScreen(level.Screens, data, language, music, access, context.Get<ISettingsStore>(), controls,
+            canVibrate: context.Get<Vibration>() != null);
+        context.Set(settings);
         var menu = scene.CreateEntity("MenuScreen").AddComponent<MenuScreen>();
         var equipment = scene.CreateEntity("EquipmentScreen").AddComponent<EquipmentScreen>();
         // A broken screen file is the content's error; what the code looks for in the screens is checked here.
-        var screens = ScreenLoader.LoadAll(content, scene.Feature<UiSystem>(), BuildActions(level, menu, equipment, data));
+        var screens = ScreenLoader.LoadAll(content, ui, BuildActions(level, menu, equipment, settings));
         if (screens.Errors.Count == 0)
             foreach (var problem in ScreenBinder.Bind(level.Screens, screens)) Log.Error("Screen: " + problem);
         DisableUnplayable(screens, level.States);
+        ClickSounds(screens, level.Sounds);
         menu.Attach(screens);
+        settings.Attach(screens);
+        controls.Attach(screens);
         CreateController(scene, screens);
         level.Overlay.Target = CreateOverlay(scene, content, screens);
         level.Present.Reveal.Target = CreatePresentReveal(scene, content, level.Screens);
         Sun.Attach(scene, screens.Find("Sun"));
+        context.Set(new AccessibleText(ui, access, screens.Canvases.FindAll(c => Array.IndexOf(OutlinedScreens, c.Name) >= 0)));
+        scene.CreateEntity("BackKey").AddComponent<BackKey>().Attach(settings, menu, equipment.Close);
 
-        // Shown once: the player learns that his save was damaged and what was done about it.
+        // Shown once: the player learns that his save or his keys file was damaged and what was done about it.
         menu.ShowMessage(data.LoadMessage, screens);
+        if (savedBindings.Damaged) menu.ShowBindingsProblem(savedBindings.KeptAs, screens);
+    }
+
+    /// <summary>The screens whose labels get an outline in high contrast: the HUD and the centre text over the fight.</summary>
+    public static readonly string[] OutlinedScreens = { "game", OverlayScreen };
+
+    /// <summary>Every button of the screens clicks when pressed (a disabled one cannot be pressed).</summary>
+    public static void ClickSounds(ScreenSet screens, ScreenSounds sounds)
+    {
+        Action click = sounds.Click;
+        foreach (var (button, _) in screens.Buttons) button.Clicked += click;
     }
 
     /// <summary>
@@ -110,6 +142,7 @@ public static class GameBootstrap
         ScreenLoader.LoadAll(content, null);
         ScreenLoader.CheckTemplates(content);
         CameraMove.LoadSettings(content);
+        FlashSettings.Load(content);
         new Controller().LoadSettings(content);
         new SwipeManager().LoadSettings(content);
     }
@@ -138,7 +171,7 @@ public static class GameBootstrap
         return controller;
     }
 
-    private static ScreenLoader.Actions BuildActions(Level level, MenuScreen menu, EquipmentScreen equipment, GameData data)
+    private static ScreenLoader.Actions BuildActions(Level level, MenuScreen menu, EquipmentScreen equipment, SettingsScreen settings)
     {
         var actions = new ScreenLoader.Actions();
         var click = actions.Click;
@@ -169,10 +202,53 @@ public static class GameBootstrap
         click["UpgradePower"] = equipment.UpgradePower;
         click["SizeUp"] = equipment.SizeUp;
         click["SizeReset"] = equipment.SizeReset;
-        actions.Change["EffectVolume"] = v => data.EffectVol = v;
-        actions.Change["MusicVolume"] = v => data.MusicVol = v;
+
+        click["OpenSettings"] = settings.Open;
+        click["CloseSettings"] = settings.Close;
+        click["OpenControls"] = settings.OpenControls;
+        click["CloseControls"] = settings.CloseControls;
+        click["ResetControls"] = settings.Controls.ResetToDefaults;
+        for (int i = 0; i < Language.LanguagesArray.Count; i++)
+        {
+            int num = i;
+            click[LanguageAction + num.ToString(CultureInfo.InvariantCulture)] = () => settings.SelectLanguage(num);
+        }
+        for (int i = 0; i < AccessibilitySettings.TextSizeSteps; i++)
+        {
+            int step = i;
+            click[TextSizeAction + step.ToString(CultureInfo.InvariantCulture)] = () => settings.SetTextSize(step);
+        }
+        var controls = settings.Controls;
+        foreach (var action in InputBindings.KeyActions)
+            for (int slot = 0; slot < ControlsScreen.Slots; slot++)
+            {
+                var (a, n) = (action, slot);
+                click[ControlsScreen.RebindKeyAction + a + " " + n.ToString(CultureInfo.InvariantCulture)] = () => controls.RebindKey(a, n);
+            }
+        foreach (var action in InputBindings.PadActions)
+            for (int slot = 0; slot < ControlsScreen.Slots; slot++)
+            {
+                var (a, n) = (action, slot);
+                click[ControlsScreen.RebindPadAction + a + " " + n.ToString(CultureInfo.InvariantCulture)] = () => controls.RebindPad(a, n);
+            }
+
+        // The settings' sliders and the pause screen's do the same.
+        actions.Change["EffectVolume"] = settings.SetEffectVolume;
+        actions.Change["MusicVolume"] = settings.SetMusicVolume;
+        actions.Change["ShakeStrength"] = settings.SetShakeStrength;
+        actions.Change["GameSpeed"] = settings.SetGameSpeed;
+        actions.Toggle["Vibration"] = settings.SetVibration;
+        actions.Toggle["Shake"] = settings.SetShake;
+        actions.Toggle["ReducedFlashes"] = settings.SetReducedFlashes;
+        actions.Toggle["HighContrast"] = settings.SetHighContrast;
         return actions;
     }
+
+    /// <summary>A flag's button: this followed by the language's index ("Language 1").</summary>
+    public const string LanguageAction = "Language ";
+
+    /// <summary>A text size button: this followed by the step ("TextSize 2").</summary>
+    public const string TextSizeAction = "TextSize ";
 
     /// <summary>Dims and switches off the buttons that enter a slot whose mode this build does not have yet.</summary>
     public static void DisableUnplayable(ScreenSet screens, GameStates states)

@@ -38,6 +38,7 @@ public sealed partial class Level : Behaviour
     public LevelOutcome Outcome { get; private set; } = null!;
     public MenuSections Sections { get; private set; } = null!;
     public PauseControl PauseControl { get; private set; } = null!;
+    public ScreenSounds Sounds { get; private set; } = null!;
     public TutorialHints Tutorial { get; private set; } = null!;
     public ProgressPresenter Progress { get; private set; } = null!;
     public LevelUpScreen LevelUp { get; private set; } = null!;
@@ -88,20 +89,22 @@ public sealed partial class Level : Behaviour
         Rewards = new Rewards(Roster, data, scene.Random, pickups);
         Hud = new HudPresenter(this, Screens, Overlay, Roster, data);
         Texts = new ScreenTexts(Screens, data, language);
-        Outcome = new LevelOutcome(this, States, Roster, Creation, arena, Rewards, Hud, Overlay, camera, language, data);
+        Sounds = new ScreenSounds(this, data, context.Get<SoundPlayer>());
+        Outcome = new LevelOutcome(this, States, Roster, Creation, arena, Rewards, Hud, Overlay, camera, language, data, Sounds);
         Sections = new MenuSections(this, Screens, Overlay, States, data);
         PauseControl = new PauseControl(this, Screens, data, States);
         Tutorial = new TutorialHints(this, Screens, Overlay, States, data);
         IconTemplate = data.IconTemplate != null ? ScreenLoader.LoadTemplate(context.Content, data.IconTemplate.Path) : null;
         Progress = new ProgressPresenter(this, Screens, data, Rewards, States);
-        LevelUp = new LevelUpScreen(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language), States, Sections);
-        Present = new PresentPanel(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language));
+        LevelUp = new LevelUpScreen(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language), States, Sections, Sounds);
+        Present = new PresentPanel(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language), Sounds);
         Fight = new FightContext(Roster, Creation, arena, Hazards, camera, Tutorial, Hud, Outcome, States, PauseControl, language, data, scene.Random);
         States.Bind(Fight);
 
-        // The pickups pay through the rewards; the window's focus reaches the pause.
+        // The pickups pay through the rewards; the window's focus reaches the pause; the screens play their sounds.
         context.Set(Rewards);
         context.Set(PauseControl);
+        context.Set(Sounds);
         ListenToFights();
         IsReady = true;
     }
@@ -142,6 +145,7 @@ public sealed partial class Level : Behaviour
             Progress.Detach();
             LevelUp.Detach();
             Sections.Detach();
+            PauseControl.Detach();
             Roster.Forget();
         }
         Scene.Context.Clear(this);
@@ -154,6 +158,7 @@ public sealed partial class Level : Behaviour
     {
         if (_data.LearningEnded) States.ChooseCampaignLevel(0f);
         else States.EnterAfterFade(GameStates.Tutorial);
+        Sounds.Play("Play");
         _vibration?.Vibrate(0.25f);
         Outcome.NewPlay();
     }

@@ -13,6 +13,9 @@ public sealed class LevelOutcome
     /// <summary>Seconds from a loss to the revive offer.</summary>
     public const float ReviveOfferDelay = 1f;
 
+    /// <summary>Seconds from a win to its jingle, as the winner's view settles.</summary>
+    public const float LevelDoneSoundDelay = 3f;
+
     /// <summary>Seconds the lose text stands before the failure is settled, after the offer when there is one.</summary>
     public const float LevelFailedDelay = 3f;
 
@@ -31,12 +34,15 @@ public sealed class LevelOutcome
     private readonly PlayStats? _stats;
     private readonly INetworkStatus? _network;
     private readonly Vibration? _vibration;
+    private readonly ScreenSounds _sounds;
 
     private SequenceHandle? _failure, _opening;
 
     public LevelOutcome(Behaviour host, GameStates states, FightRoster roster, FighterCreation creation, SceneMaker arena,
-        Rewards rewards, HudPresenter hud, IOverlayAnimation overlay, CameraMove camera, Language language, GameData data)
+        Rewards rewards, HudPresenter hud, IOverlayAnimation overlay, CameraMove camera, Language language, GameData data,
+        ScreenSounds sounds)
     {
+        _sounds = sounds;
         _host = host;
         _states = states;
         _roster = roster;
@@ -154,6 +160,7 @@ public sealed class LevelOutcome
         _hud.PlayMask(3f);
         _hud.Print(text, 1.5f);
         _data.Save();
+        _sounds.Play("LevelDone", LevelDoneSoundDelay);
         _vibration?.WinVibrate(2.25f);
     }
 
@@ -168,6 +175,7 @@ public sealed class LevelOutcome
 
     private IEnumerator<Wait> FailureRoutine(Level.LevelType kind)
     {
+        _sounds.Play("LevelFailed");
         _hud.Print(PickText(_language.Texts.GameTypeText.LoseText), 3f);
         _camera.TurnFailedShow();
         if (!ReviveUsed)

@@ -1,10 +1,12 @@
 using Stickfray.Engine;
+using Stickfray.Engine.Audio;
 
 namespace Stickfray.Game;
 
 /// <summary>
-/// Pause, resume and restart from the pause screen, pausing a fight when the window loses the focus, and the
-/// slow-motion time stop. It owns the scene's time scale while the pause screen is up.
+/// Pause, resume and restart from the pause screen, the window's focus (a fight pauses when it goes, the pause
+/// ends when it comes back, the sound is quiet meanwhile), the slow-motion time stop, and the game's speed. It
+/// owns the scene's time scale: the player's game speed while the game runs, nothing while the pause screen is up.
 /// </summary>
 public sealed class PauseControl
 {
@@ -13,6 +15,8 @@ public sealed class PauseControl
     private readonly LevelScreens _screens;
     private readonly GameData _data;
     private readonly GameStates _states;
+    private readonly AccessibilitySettings? _access;
+    private readonly AudioMixer _mixer;
 
     private SequenceHandle? _timeStop;
 
@@ -23,6 +27,24 @@ public sealed class PauseControl
         _screens = screens;
         _data = data;
         _states = states;
+        _mixer = host.Scene.Feature<AudioMixer>();
+        _access = host.Scene.Context.Get<AccessibilitySettings>();
+        if (_access != null) _access.Changed += OnSpeedChanged;
+        _time.TimeScale = NormalSpeed;
+    }
+
+    /// <summary>The time scale of a running game: the player's game speed (1 unless chosen slower).</summary>
+    public float NormalSpeed => _access?.GameSpeed ?? 1f;
+
+    public void Detach()
+    {
+        if (_access != null) _access.Changed -= OnSpeedChanged;
+    }
+
+    // A new speed is felt at once, unless the pause or a time stop holds the time scale now.
+    private void OnSpeedChanged()
+    {
+        if (!Paused && !TimeStopRunning) _time.TimeScale = NormalSpeed;
     }
 
     /// <summary>The game is paused (set by <see cref="Pause"/>, cleared by <see cref="Resume"/>).</summary>
@@ -43,14 +65,23 @@ public sealed class PauseControl
     public void Resume()
     {
         Paused = false;
-        _time.TimeScale = 1f;
+        _time.TimeScale = NormalSpeed;
         _screens.PausePanel.SetActive(false);
     }
 
-    /// <summary>The window lost or got the focus: a fight in progress pauses rather than run on unattended.</summary>
+    /// <summary>
+    /// The window lost or got the focus. Going: a fight in progress pauses rather than run on unattended, and the
+    /// sound goes quiet. Coming back: the sound returns, and when no fight runs on screen (the pause screen is up)
+    /// the game resumes. Outside a fight (the menu, before the start-up) nothing pauses.
+    /// </summary>
     public void OnFocusChanged(bool focused)
     {
-        if (!focused && _screens.ShowsFight) Pause();
+        _mixer.Paused = !focused;
+        if (!focused)
+        {
+            if (_screens.ShowsFight) Pause();
+        }
+        else if (Paused && !_screens.ShowsFight) Resume();
     }
 
     /// <summary>Enters the running mode again from a copy of itself; works from the pause screen.</summary>
@@ -74,22 +105,23 @@ public sealed class PauseControl
         _timeStop = _host.StartSequence(TimeStopRoutine(MathF.Max(0f, power), time));
     }
 
+    // The slow motion is relative to the game's speed: at half speed a time stop to 0.3 runs at 0.15.
     private IEnumerator<Wait> TimeStopRoutine(float power, float time)
     {
         // The pause owns the time scale while it is shown: the effect waits instead of easing over it.
-        while (Paused || _time.TimeScale > power + 0.01f)
+        while (Paused || _time.TimeScale > power * NormalSpeed + 0.01f)
         {
-            if (!Paused) _time.TimeScale = GameMath.LerpUnclamped(_time.TimeScale, power, 0.05f);
+            if (!Paused) _time.TimeScale = GameMath.LerpUnclamped(_time.TimeScale, power * NormalSpeed, 0.05f);
             yield return Wait.Realtime(GameTime.FixedStep);
         }
-        _time.TimeScale = power;
+        _time.TimeScale = power * NormalSpeed;
         yield return Wait.Realtime(time);
-        while (Paused || _time.TimeScale < 0.95f)
+        while (Paused || _time.TimeScale < 0.95f * NormalSpeed)
         {
-            if (!Paused) _time.TimeScale = GameMath.LerpUnclamped(_time.TimeScale, 1f, 0.05f);
+            if (!Paused) _time.TimeScale = GameMath.LerpUnclamped(_time.TimeScale, NormalSpeed, 0.05f);
             yield return Wait.Realtime(GameTime.FixedStep);
         }
-        _time.TimeScale = 1f;
+        _time.TimeScale = NormalSpeed;
         _timeStop = null;
     }
 }

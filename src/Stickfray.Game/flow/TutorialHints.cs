@@ -1,10 +1,12 @@
 using Stickfray.Engine;
+using Stickfray.Engine.Input;
 
 namespace Stickfray.Game;
 
 /// <summary>
-/// The tutorial's side of the level: the skip button, the timer that moves on to the next step and the hint
-/// animations played on the overlay's "Learn" layer.
+/// The tutorial's side of the level: the skip button, the timer that moves on to the next step, the hint
+/// animations played on the overlay's "Learn" layer, and the instructions as a player at the keyboard or a pad
+/// reads them (naming the keys or buttons of the action besides the stick).
 /// </summary>
 public sealed class TutorialHints
 {
@@ -17,7 +19,12 @@ public sealed class TutorialHints
     private readonly GameStates _states;
     private readonly GameData _data;
 
+    private readonly InputState _input;
+    private readonly InputBindings _bindings;
+    private readonly Language? _language;
+
     private SequenceHandle? _nextStep, _hint;
+    private InputKind _instructedFor;
 
     public TutorialHints(Behaviour host, LevelScreens screens, IOverlayAnimation overlay, GameStates states, GameData data)
     {
@@ -26,7 +33,53 @@ public sealed class TutorialHints
         _overlay = overlay;
         _states = states;
         _data = data;
+        _input = host.Scene.Feature<InputState>();
+        _bindings = InputBindings.For(host.Scene.Context);
+        _language = host.Scene.Context.Get<Language>();
     }
+
+    /// <summary>
+    /// The instruction of stage <paramref name="stage"/> for the device the player used last: the touch one
+    /// (<paramref name="touchText"/>) for the pointer, else the language's keys text with the keys or pad buttons of
+    /// the actions filled in (the touch one when the language has none for the stage).
+    /// </summary>
+    public string Instruction(int stage, string touchText)
+    {
+        var kind = _input.LastInput;
+        _instructedFor = kind;
+        if (kind == InputKind.Pointer || _language == null) return touchText;
+        var texts = _language.Texts;
+        var keys = texts.LearningKeysText;
+        if ((uint)stage >= (uint)keys.Length || string.IsNullOrEmpty(keys[stage])) return touchText;
+        return FillKeys(keys[stage], kind == InputKind.Gamepad, _bindings, texts.ControlsText);
+    }
+
+    /// <summary>The player has moved to another device since the instruction was written for the last one.</summary>
+    public bool InputDeviceChanged => _input.LastInput != _instructedFor;
+
+    /// <summary>"{Walk}", "{Jump}", "{Tackle}" and "{Throw}" as the keys (or the pad's buttons and sticks) of those actions.</summary>
+    public static string FillKeys(string text, bool pad, InputBindings b, LanguageData.ControlsTexts t)
+    {
+        string walk, jump, tackle, thrown;
+        if (pad)
+        {
+            walk = t.LeftStick;
+            jump = KeyNames.Join(b.PadJump, t);
+            tackle = KeyNames.Join(b.PadTackle, t);
+            thrown = KeyNames.Join(b.PadThrow, t) + " " + t.Or + " " + t.RightStickFlick;
+        }
+        else
+        {
+            walk = First(b.Left, t) + " / " + First(b.Right, t);
+            jump = KeyNames.Join(b.Jump, t);
+            tackle = KeyNames.Join(b.Tackle, t);
+            thrown = KeyNames.Join(b.Throw, t);
+        }
+        return text.Replace("{Walk}", walk, StringComparison.Ordinal).Replace("{Jump}", jump, StringComparison.Ordinal)
+            .Replace("{Tackle}", tackle, StringComparison.Ordinal).Replace("{Throw}", thrown, StringComparison.Ordinal);
+    }
+
+    private static string First(Key[] keys, LanguageData.ControlsTexts t) => keys.Length > 0 ? KeyNames.Of(keys[0], t) : t.None;
 
     /// <summary>The skip button: the tutorial counts as done and the campaign starts at once.</summary>
     public void Skip()

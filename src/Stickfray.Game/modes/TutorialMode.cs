@@ -34,6 +34,9 @@ public sealed class TutorialMode : GameState
     public LearnState NowState;
     public int StateNum;
 
+    // The stage's instruction is on the screen (not yet its praise): it follows the player to another device.
+    private bool _instructing;
+
     public override void OnStart()
     {
         var f = Fight;
@@ -65,6 +68,7 @@ public sealed class TutorialMode : GameState
         }
         NowState = LearnStates[StateNum];
         f.Print(StepText(StateNum, done: false));
+        _instructing = true;
         var player = f.Roster.Player;
         var p = player != null ? player.Transform.Position : Vector2.Zero;
         switch (NowState.Type)
@@ -93,13 +97,21 @@ public sealed class TutorialMode : GameState
         Fight.Catalogue.Save();
     }
 
-    /// <summary>The localised instruction or praise of a step; the authored one when the language has none.</summary>
+    /// <summary>
+    /// The localised instruction or praise of a step; the authored one when the language has none. An instruction
+    /// names the keys or pad buttons when the player last used those.
+    /// </summary>
     private string StepText(int step, bool done)
     {
         var texts = Fight.Texts.LearningText;
-        if ((uint)step < (uint)texts.Length) return (done ? texts[step].DoneText : texts[step].StartText) ?? "";
-        var authored = LearnStates[step];
-        return (done ? authored.DoneText : authored.StartText) ?? "";
+        string text;
+        if ((uint)step < (uint)texts.Length) text = (done ? texts[step].DoneText : texts[step].StartText) ?? "";
+        else
+        {
+            var authored = LearnStates[step];
+            text = (done ? authored.DoneText : authored.StartText) ?? "";
+        }
+        return done ? text : Fight.Tutorial.Instruction(step, text);
     }
 
     // A still, unarmed opponent that counts among the opponents.
@@ -122,11 +134,13 @@ public sealed class TutorialMode : GameState
     public override void Run()
     {
         if (Fight.Catalogue.LearningEnded) HasEnded = true;
+        else if (_instructing && Fight.Tutorial.InputDeviceChanged) Fight.Print(StepText(StateNum, done: false));
     }
 
     private void Done(bool stopHint)
     {
         var f = Fight;
+        _instructing = false;
         if (stopHint) f.Tutorial.StopHint();
         f.Print(StepText(StateNum, done: true));
         f.Tutorial.NextStep(NowState.Delay);

@@ -48,8 +48,15 @@ public partial class CameraMove
         {
             var cam = root.CreateChild(CameraChild).AddComponent<GameCamera>();
             cam.OrthographicSize = settings.Size + settings.SizeAdd;
-            if (shakes != null) root.AddComponent<Animator>().Controller = shakes;
+            var animator = shakes != null ? root.AddComponent<Animator>() : null;
             var move = root.AddComponent<CameraMove>();
+            if (animator != null)
+            {
+                animator.Controller = shakes;
+                // The curves move the camera through the controller, which scales them by the player's shake strength.
+                animator.BindProperty(CameraChild, "PosX", () => move.ShakeOffset.X, x => move.ShakeOffset = move.ShakeOffset with { X = x });
+                animator.BindProperty(CameraChild, "PosY", () => move.ShakeOffset.Y, y => move.ShakeOffset = move.ShakeOffset with { Y = y });
+            }
             move.Offset = settings.Offset;
             move.Size = settings.Size;
             move.SizeAdd = settings.SizeAdd;

@@ -56,6 +56,8 @@ public partial class CameraMove : Behaviour
     private SequenceHandle? _arenaHandle;
     private FightRoster _roster = null!;
     private GameData? _data;
+    private AccessibilitySettings? _access;
+    private Vector2 _shake;
 
     public override int TickOrder => TickOrders.Camera;
 
@@ -65,6 +67,7 @@ public partial class CameraMove : Behaviour
         Scene.Context.Set(this);
         _roster = FightRoster.Of(Scene);
         _data = Scene.Context.Get<GameData>();
+        _access = Scene.Context.Get<AccessibilitySettings>();
         Cam ??= Entity.GetComponentInChildren<GameCamera>();
         Animator ??= Entity.GetComponent<Animator>();
     }
@@ -169,8 +172,22 @@ public partial class CameraMove : Behaviour
         if (ShakeOn()) Animator?.SetTrigger("Shake1");
     }
 
-    // Without a catalogue there is no setting to allow it.
-    private bool ShakeOn() => _data is { Shake: true };
+    // Without a catalogue there is no setting to allow it; a strength of nothing is shaking off.
+    private bool ShakeOn() => ShakeStrength > 0f;
+
+    /// <summary>How far the shakes move the view, against their authored size: 0 with shaking off, else the player's strength.</summary>
+    public float ShakeStrength => _data is { Shake: true } ? _access?.ShakeStrength ?? 1f : 0f;
+
+    /// <summary>Where the shake curves put the camera child, before the player's strength scales it.</summary>
+    public Vector2 ShakeOffset
+    {
+        get => _shake;
+        set
+        {
+            _shake = value;
+            if (Cam != null) Cam.Transform.LocalPosition = value * ShakeStrength;
+        }
+    }
 
     // ---- helpers shared by the steps ----
 

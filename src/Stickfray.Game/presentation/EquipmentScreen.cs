@@ -41,6 +41,7 @@ public sealed class EquipmentScreen : Behaviour
     private int _armor;
     private WeaponIcon? _buying;
     private int _shownCoins = int.MinValue;
+    private ScreenSounds _sounds = null!;
 
     /// <summary>The screen is open (from the button until the way back).</summary>
     public bool IsOpen { get; private set; }
@@ -71,6 +72,7 @@ public sealed class EquipmentScreen : Behaviour
         _camera = context.Get<CameraMove>();
         _factory = context.Get<FighterFactory>();
         _vibration = context.Get<Vibration>();
+        _sounds = level.Sounds;
         _ui = Scene.Feature<UiSystem>();
         _row = new WeaponIconRow(this, level.IconTemplate, _data, _language);
         context.Set(this);
@@ -123,17 +125,10 @@ public sealed class EquipmentScreen : Behaviour
         if (_level.States.CurrentKind == Level.LevelType.Menu && !_s.GamePanel.Active) _s.MenuPanel.SetActive(true);
     }
 
-    // The back key of this screen; the game's order of back keys (pause, equipment, settings) is kept here until
-    // one owner answers the back key for every screen.
+    // The back key that closes this screen is answered by BackKey, in the game's order of screens.
     public override void Frame()
     {
         if (!IsOpen) return;
-        var input = Scene.Feature<InputState>();
-        if (input.BackPressed)
-        {
-            Close();
-            return;
-        }
         KeepFocusInView();
         if (_data.Money != _shownCoins) ShowCoins();
     }
@@ -203,8 +198,11 @@ public sealed class EquipmentScreen : Behaviour
         if (!_data.Weapons[tile.Index].Opened && !_data.GetAvailableWeapon(tile.Index))
         {
             tile.OnCantBuy(_language.Texts.EquipmentText.NoLevel);
+            _sounds.Play("CantBuy");
             return;
         }
+        // An owned weapon taken in hand rings like a parried blade.
+        if (_data.Weapons[tile.Index].Opened) _sounds.Play("Block");
         SelectWeapon(tile.Index, tile.Place);
     }
 
@@ -249,14 +247,17 @@ public sealed class EquipmentScreen : Behaviour
         if (!_data.GetAvailableWeapon(tile.Index))
         {
             tile.OnCantBuy(texts.NoLevel);
+            _sounds.Play("CantBuy");
             return;
         }
         if (_data.Money < info.Cost)
         {
             tile.OnCantBuy(texts.NoMoney);
+            _sounds.Play("CantBuy");
             return;
         }
         _rewards.OpenWeapon(tile.Index);
+        _sounds.Play("Buy");
         _vibration?.Vibrate(BuyPulse);
         if (ReferenceEquals(_ui.Focused, tile.BuyButton) && tile.Button != null) _ui.Focus(tile.Button);
         tile.OnBought(() =>
@@ -356,15 +357,18 @@ public sealed class EquipmentScreen : Behaviour
         if (_data.PlayerLevel < a.RequiredLevel)
         {
             if (_noLevel == null) _noLevel = StartRefusal(texts.NoLevel, () => _noLevel = null);
+            _sounds.Play("CantBuy");
             return;
         }
         if (_data.Money < a.Cost)
         {
             if (_noMoney == null) _noMoney = StartRefusal(texts.NoMoney, () => _noMoney = null);
+            _sounds.Play("CantBuy");
             return;
         }
         _data.Armors[_armor].Opened = true;
         _rewards.UpdateMoney(-a.Cost);
+        _sounds.Play("Buy");
         SetArmor();
         _vibration?.Vibrate(BuyPulse);
     }
@@ -425,6 +429,7 @@ public sealed class EquipmentScreen : Behaviour
             _statRefusal?.Stop();
             var run = StartSequence(StatRefusalRoutine(stat));
             _statRefusal = run.IsRunning ? run : null;
+            _sounds.Play("CantBuy");
             return;
         }
         // The count goes up first, so that the saves below hold the purchase whole.
@@ -436,6 +441,7 @@ public sealed class EquipmentScreen : Behaviour
             case Stat.Power: _data.UpdatePower(); break;
         }
         _rewards.UpdateMoney(-cost);
+        _sounds.Play("Buy");
         ShowStats();
         RedressFighter();
         _vibration?.Vibrate(BuyPulse);

@@ -17,6 +17,13 @@ public sealed class LanguageData
     public ArmorTexts Armor = new();
     public GameTypeTexts GameTypeText = new();
     public LearningStageTexts[] LearningText = Array.Empty<LearningStageTexts>();
+    /// <summary>
+    /// The tutorial's instructions for a player at the keyboard or a gamepad, one per stage ("" keeps the touch
+    /// one): "{Walk}", "{Jump}", "{Tackle}" and "{Throw}" become the keys or buttons of those actions.
+    /// </summary>
+    public string[] LearningKeysText = Array.Empty<string>();
+    public OptionsTexts OptionsText = new();
+    public ControlsTexts ControlsText = new();
 
     public sealed class BasicTexts
     {
@@ -82,6 +89,24 @@ public sealed class LanguageData
         public string[] LoseText = Array.Empty<string>();
         public string[] AttackPhrases = Array.Empty<string>();
         public string[] DamagePhrases = Array.Empty<string>();
+    }
+
+    /// <summary>The settings screen beyond its sound, vibration and shake: the language and the accessibility choices.</summary>
+    public sealed class OptionsTexts
+    {
+        public string Title = "", Language = "", Accessibility = "", ShakeStrength = "", ReducedFlashes = "", HighContrast = "",
+            TextSize = "", TextNormal = "", TextLarge = "", TextLarger = "", GameSpeed = "", Controls = "", NoVibrator = "",
+            BindingsDamaged = "";
+    }
+
+    /// <summary>The controls screen: the actions, what to press, why a key is refused, and the names of keys and buttons.</summary>
+    public sealed class ControlsTexts
+    {
+        public string Title = "", Keyboard = "", Gamepad = "", Left = "", Right = "", Up = "", Down = "", Jump = "", Tackle = "",
+            TackleWhileMoving = "", Throw = "", PressKey = "", KeyTaken = "", KeyReserved = "", Saved = "", NotSaved = "",
+            ResetDefaults = "", LeftStick = "", RightStickFlick = "", PauseKeys = "", None = "", Or = "",
+            KeyLeft = "", KeyRight = "", KeyUp = "", KeyDown = "", KeySpace = "", KeyEnter = "", KeyBackspace = "", KeyTab = "",
+            KeyLeftShift = "", KeyRightShift = "", KeyLeftControl = "", KeyRightControl = "", KeyLeftAlt = "", KeyRightAlt = "";
     }
 
     public sealed class LearningStageTexts

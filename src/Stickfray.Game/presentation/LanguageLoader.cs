@@ -24,7 +24,7 @@ public static class LanguageLoader
     };
 
     // Lists the game reads by position: a short one is topped up from English so no position is missing.
-    private static readonly HashSet<string> PositionalLists = new(StringComparer.Ordinal) { "GameTypeText.Name", "LearningText" };
+    private static readonly HashSet<string> PositionalLists = new(StringComparer.Ordinal) { "GameTypeText.Name", "LearningText", "LearningKeysText" };
 
     // Lists where a short one is meaningful: the catalogue keeps its own names past the end.
     private static readonly HashSet<string> PartialLists = new(StringComparer.Ordinal) { "Weapon.Name", "Armor.Name" };

@@ -85,8 +85,13 @@ public sealed class LevelScreens
     public UiText PauseVolumeText = new();
     public UiText PauseMusicText = new();
 
-    // Settings screen.
+    // Settings screen, and the controls screen opened from it.
     public UiWidget SettingsPanel = new();
+    public UiSlider SettingsVolume = new();
+    public UiSlider SettingsMusic = new();
+    public UiToggle SettingsVibrationToggle = new();
+    public UiToggle SettingsShakeToggle = new();
+    public UiWidget ControlsPanel = new();
     public UiText SettingsResumeText = new();
     public UiText SettingsVolumeText = new();
     public UiText SettingsMusicText = new();

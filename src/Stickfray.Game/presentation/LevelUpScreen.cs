@@ -27,12 +27,14 @@ public sealed class LevelUpScreen
     private readonly WeaponIconRow _tiles;
     private readonly GameStates _states;
     private readonly MenuSections _sections;
+    private readonly ScreenSounds _sounds;
     private SequenceHandle? _routine;
 
     public LevelUpScreen(Behaviour host, LevelScreens screens, GameData data, Rewards rewards, Language language,
-        WeaponIconRow tiles, GameStates states, MenuSections sections)
+        WeaponIconRow tiles, GameStates states, MenuSections sections, ScreenSounds sounds)
     {
         _host = host;
+        _sounds = sounds;
         _screens = screens;
         _data = data;
         _rewards = rewards;
@@ -113,7 +115,7 @@ public sealed class LevelUpScreen
         _data.PrevPlayerLevel = to;
         _data.Save();
 
-        // The "LevelUp" sound belongs here, SoundDelay s in, once the game plays screen sounds.
+        _sounds.Play("LevelUp", SoundDelay);
         yield return Wait.Seconds(CloseDelay);
         s.LevelUpClose.SetActive(true);
         s.LevelUpText.Text = lang.LevelUpText.Close;

@@ -123,6 +123,32 @@ public sealed class MenuScreen : Behaviour
 
     public void CloseMessage() => _message?.Hide();
 
+    /// <summary>The message panel is open.</summary>
+    public bool MessageShown => _message is { ActiveSelf: true };
+
+    private string? _pendingBindingsProblem;
+    private ScreenSet? _set;
+
+    /// <summary>
+    /// Tells the player, once the texts are loaded, that his key bindings file was damaged and where it was kept.
+    /// </summary>
+    public void ShowBindingsProblem(string keptAs, ScreenSet screens)
+    {
+        _pendingBindingsProblem = keptAs;
+        _set = screens;
+    }
+
+    private void ShowPendingMessage()
+    {
+        if (_pendingBindingsProblem == null || _set == null || _language == null || _language.Texts.OptionsText.BindingsDamaged.Length == 0) return;
+        var text = _language.Texts.OptionsText.BindingsDamaged.Replace("{File}", _pendingBindingsProblem, StringComparison.Ordinal);
+        // A message already up (a damaged save) keeps its place; this one joins it.
+        if (MessageShown && _set.Find<Label>(MessageTextName) is { } label && label.Text.Length > 0)
+            text = label.Text.Replace('\n', ' ') + "  " + text;
+        _pendingBindingsProblem = null;
+        ShowMessage(text, _set);
+    }
+
     /// <summary>Which section's screen is shown (0..3), or −1 when none is.</summary>
     public int ShownSection()
     {
@@ -148,8 +174,10 @@ public sealed class MenuScreen : Behaviour
         _header?.SetActive(section >= 0);
         // The shades behind the header and the title belong to the menu, not to a fight.
         for (int i = 0; i < _shades.Length; i++) _shades[i]?.SetActive(section >= 0);
-        if (section >= 0 && !_pause.Paused) ArrowKeys(input, s);
+        // A dialog over the menu (the settings, a message) has the arrow keys for its own buttons.
+        if (section >= 0 && !_pause.Paused && !_ui.ModalOpen) ArrowKeys(input, s);
         RefreshHeader(section);
+        ShowPendingMessage();
         // A save that failed in a fight is told here, where a panel does not get in the way of the fighting.
         if (section >= 0 && _data is { SaveMessage.Length: > 0 }) ShowMessage(_data.TakeSaveMessage());
     }

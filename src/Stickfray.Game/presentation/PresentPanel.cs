@@ -29,11 +29,14 @@ public sealed class PresentPanel
     private readonly Language _language;
     private readonly GameRandom _random;
     private readonly WeaponIconRow _tiles;
+    private readonly ScreenSounds _sounds;
     private SequenceHandle? _timer;
 
-    public PresentPanel(Behaviour host, LevelScreens screens, GameData data, Rewards rewards, Language language, WeaponIconRow tiles)
+    public PresentPanel(Behaviour host, LevelScreens screens, GameData data, Rewards rewards, Language language, WeaponIconRow tiles,
+        ScreenSounds sounds)
     {
         _host = host;
+        _sounds = sounds;
         _screens = screens;
         _data = data;
         _rewards = rewards;
@@ -142,7 +145,7 @@ public sealed class PresentPanel
             _data.Save();
         }
 
-        // The "TakeCoin" sound belongs here, once the game plays screen sounds.
+        _sounds.Play("TakeCoin");
         s.MenuPresentMoneyText.Text = "+" + coins + " " + _language.Texts.BasicText.Coins;
         Reveal.SetTrigger("Present");
     }

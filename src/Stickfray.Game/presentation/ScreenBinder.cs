@@ -11,8 +11,8 @@ public static class ScreenBinder
     public const string FillSuffix = "_Fill";
 
     /// <summary>
-    /// The level's widgets that the shipped screens provide. Screens for the other fields (equipment,
-    /// settings, level-up, present, the bets' results) come later; those fields keep undrawn models until then.
+    /// The level's widgets that the shipped screens provide. Screens for the other fields (equipment, level-up,
+    /// present, the bets' results) come later; those fields keep undrawn models until then.
     /// </summary>
     public static readonly string[] ShippedNames =
     {
@@ -24,6 +24,10 @@ public static class ScreenBinder
         "PausePanel", "PauseVolume", "PauseMusic", "PauseResumeText", "PauseRestartText",
         "PauseMainMenuText", "PauseVolumeText", "PauseMusicText",
         "SkipTutorialButton", "GameText",
+        "MenuSettings",
+        "SettingsPanel", "SettingsResumeText", "SettingsVolumeText", "SettingsMusicText", "SettingsVibration", "SettingsShake",
+        "SettingsVolume", "SettingsMusic", "SettingsVibrationToggle", "SettingsShakeToggle",
+        "ControlsPanel",
     };
 
     private static readonly FieldInfo[] ScreenFields = typeof(LevelScreens).GetFields(BindingFlags.Public | BindingFlags.Instance);
@@ -72,6 +76,11 @@ public static class ScreenBinder
         if (widget is UiSlider && element is not Slider)
         {
             problems.Add($"{name} must be a Slider, the screen has a {element.GetType().Name}");
+            return false;
+        }
+        if (widget is UiToggle && element is not Toggle)
+        {
+            problems.Add($"{name} must be a Toggle, the screen has a {element.GetType().Name}");
             return false;
         }
         if (widget is UiText && !HasLabel(element))

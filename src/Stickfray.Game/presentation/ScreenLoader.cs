@@ -15,11 +15,12 @@ public static class ScreenLoader
 {
     public const string Folder = "screens";
 
-    /// <summary>What buttons (<c>"OnClick"</c>) and sliders (<c>"OnChange"</c>) may call, by name.</summary>
+    /// <summary>What buttons (<c>"OnClick"</c>), sliders and toggles (<c>"OnChange"</c>) may call, by name.</summary>
     public sealed class Actions
     {
         public Dictionary<string, Action> Click { get; } = new(StringComparer.Ordinal);
         public Dictionary<string, Action<float>> Change { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, Action<bool>> Toggle { get; } = new(StringComparer.Ordinal);
     }
 
     /// <summary>
@@ -132,6 +133,7 @@ public static class ScreenLoader
             Place(e.Rect, d, path);
             e.SetActive(d.Active);
             e.BlocksPointer = d.BlocksPointer;
+            e.Modal = d.Modal;
             if (d.Tint != null) e.Tint = ParseColor(d.Tint, d, path + ".Tint", Color.White);
 
             switch (e)
@@ -150,6 +152,8 @@ public static class ScreenLoader
                     break;
                 case Label label:
                     label.Text = d.Text ?? "";
+                    // Every authored label has its rectangle: a translation longer than the English draws smaller rather than spill.
+                    label.FitWidth = true;
                     if (d.Color != null) label.Color = ParseColor(d.Color, d, path + ".Color", Color.White);
                     if (d.FontSize is { } size) label.FontSize = size;
                     if (d.Align != null)
@@ -168,7 +172,22 @@ public static class ScreenLoader
                     break;
                 case Slider slider:
                     if (d.Color != null) slider.FillColor = ParseColor(d.Color, d, path + ".Color", slider.FillColor);
+                    if (d.Range != null)
+                    {
+                        var range = Vec(d.Range, d, path + ".Range", new Vector2(0f, 1f));
+                        if (range.Y > range.X) { slider.MinValue = range.X; slider.MaxValue = range.Y; }
+                        else Error(path + ".Range", d, "the second number must be above the first");
+                    }
+                    if (d.KeyStep is { } step)
+                    {
+                        if (step > 0f && step <= 1f) slider.KeyStep = step;
+                        else Error(path + ".KeyStep", d, "must lie in (0, 1]");
+                    }
                     if (d.OnChange != null) WireChange(slider, d, path + ".OnChange");
+                    break;
+                case Toggle toggle:
+                    if (d.Color != null) toggle.CheckColor = ParseColor(d.Color, d, path + ".Color", toggle.CheckColor);
+                    if (d.OnChange != null) WireToggle(toggle, d, path + ".OnChange");
                     break;
             }
 
@@ -243,6 +262,13 @@ public static class ScreenLoader
             if (actions.Change.TryGetValue(d.OnChange!, out var act)) s.ValueChanged += act;
             else Error(path, d, $"no slider action \"{d.OnChange}\"");
         }
+
+        private void WireToggle(Toggle t, WidgetData d, string path)
+        {
+            if (actions == null) return;
+            if (actions.Toggle.TryGetValue(d.OnChange!, out var act)) t.ValueChanged += act;
+            else Error(path, d, $"no toggle action \"{d.OnChange}\"");
+        }
     }
 
     /// <summary>One screen file; its root widget is required.</summary>
@@ -271,6 +297,8 @@ public static class ScreenLoader
         public float? Stretch { get; set; }
         public bool Active { get; set; } = true;
         public bool BlocksPointer { get; set; }
+        /// <summary>The navigation keys stay inside this panel while it is shown (a dialog, a pause screen).</summary>
+        public bool Modal { get; set; }
         public string? Color { get; set; }
         public string? Tint { get; set; }
         public string? Sprite { get; set; }
@@ -281,6 +309,10 @@ public static class ScreenLoader
         public string? Align { get; set; }
         public string? OnClick { get; set; }
         public string? OnChange { get; set; }
+        /// <summary>A slider's lowest and highest value, [min, max] (0 to 1 unless given).</summary>
+        public float[]? Range { get; set; }
+        /// <summary>The part of a slider's range one press of Left or Right moves it.</summary>
+        public float? KeyStep { get; set; }
         public WidgetData?[]? Children { get; set; }
     }
 }

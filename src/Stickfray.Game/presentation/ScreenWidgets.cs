@@ -93,3 +93,30 @@ public class UiSlider : UiWidget
         _slider?.SetValueWithoutNotify(_value);
     }
 }
+
+/// <summary>An on/off toggle on a screen; setting it from code does not count as the player flipping it.</summary>
+public class UiToggle : UiWidget
+{
+    private Toggle? _toggle;
+    private bool _on;
+
+    public bool IsOn
+    {
+        get => _toggle?.IsOn ?? _on;
+        set
+        {
+            _on = value;
+            _toggle?.SetIsOnWithoutNotify(value);
+        }
+    }
+
+    /// <summary>The engine toggle, if bound.</summary>
+    public Toggle? Toggle => _toggle;
+
+    public override void Bind(UiElement element)
+    {
+        base.Bind(element);
+        _toggle = element as Toggle;
+        _toggle?.SetIsOnWithoutNotify(_on);
+    }
+}

@@ -9,6 +9,8 @@ public enum AppCommand
     Version,
     /// <summary><c>save show FILE</c>: print a save file's values.</summary>
     SaveShow,
+    /// <summary><c>sounds render DIR</c>: write every authored sound and the start of each track as WAV files.</summary>
+    SoundsRender,
 }
 
 /// <summary>The parsed command line. Null means "not given": the game picks its default.</summary>
@@ -66,4 +68,7 @@ public sealed record AppOptions
 
     /// <summary>The FILE of <c>save show FILE</c>.</summary>
     public string? SaveFile { get; init; }
+
+    /// <summary>The DIR of <c>sounds render DIR</c>.</summary>
+    public string? OutputDir { get; init; }
 }

@@ -12,6 +12,7 @@ public static class CommandLine
         """
         Usage: stickfray [options]
                stickfray save show FILE
+               stickfray sounds render DIR
 
         Options:
           --help               show this help and exit
@@ -33,6 +34,7 @@ public static class CommandLine
 
         Commands:
           save show FILE       print the values held in a save file
+          sounds render DIR    write every sound and the first 20 s of each music track as WAV files into DIR
 
         Values may also be written as --name=value.
         """;
@@ -43,6 +45,7 @@ public static class CommandLine
         options = new AppOptions();
         error = "";
         if (args.Count > 0 && args[0] == "save") return TryParseSave(args, out options, out error);
+        if (args.Count > 0 && args[0] == "sounds") return TryParseSounds(args, out options, out error);
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -208,6 +211,29 @@ public static class CommandLine
             return false;
         }
         options = new AppOptions { Command = AppCommand.SaveShow, SaveFile = args[2] };
+        return true;
+    }
+
+    private static bool TryParseSounds(IReadOnlyList<string> args, out AppOptions options, out string error)
+    {
+        options = new AppOptions();
+        error = "";
+        if (args.Count < 2 || args[1] != "render")
+        {
+            error = args.Count < 2 ? "'sounds' needs a command: sounds render DIR" : $"unknown sounds command '{args[1]}' (known: render)";
+            return false;
+        }
+        if (args.Count < 3 || args[2].Length == 0)
+        {
+            error = "sounds render needs the DIR to write into";
+            return false;
+        }
+        if (args.Count > 3)
+        {
+            error = $"unexpected argument '{args[3]}' after sounds render DIR";
+            return false;
+        }
+        options = new AppOptions { Command = AppCommand.SoundsRender, OutputDir = args[2] };
         return true;
     }
 

@@ -196,8 +196,8 @@ public class SynthTests
     public void Music_StreamsTheSameInAnyBlockSize_AndLastsItsLength()
     {
         var bank = Bank.Value;
-        Assert.Equal(new[] { "Fight", "Menu" }, bank.Music.Select(m => m.Name).ToArray());
-        var clip = bank.Music[1];
+        Assert.Equal(new[] { "Arena", "Fight", "Menu" }, bank.Music.Select(m => m.Name).ToArray());
+        var clip = bank.Music.Single(m => m.Name == "Menu");
         var whole = WavWriter.ReadAll(clip);
         Assert.Equal(clip.Length * Synth.SampleRate, whole.Length, 1f);
         var s = clip.OpenStream();
@@ -244,5 +244,47 @@ public class SynthTests
         Assert.Equal(36 + 6, BitConverter.ToInt32(bytes, 4));
         Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
         Assert.Equal(300, BitConverter.ToInt16(bytes, 48));
+    }
+}
+
+public class CleanSoundTests
+{
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.25f)]
+    [InlineData(0.1f)]
+    public void Pulse_OfAnyDuty_HasNoDcOffset(float duty)
+    {
+        var p = new SynthParams { Wave = Waveform.Square, Duty = duty, Frequency = 441, Sustain = 0.5f, Decay = 0f, Volume = 0.5f };
+        var levels = AudioLevels.Of(Synth.Render(p));
+        Assert.True(MathF.Abs(levels.Mean) < 0.002f, $"mean {levels.Mean}");
+        Assert.True(levels.Rms > 0.05f);
+    }
+
+    [Theory]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Sawtooth)]
+    [InlineData(Waveform.Noise)]
+    public void Note_WithNoAttack_StillRisesFromRest_AndEndsAtRest(Waveform wave)
+    {
+        var p = new SynthParams { Wave = wave, Frequency = 300, Attack = 0f, Sustain = 0.05f, Decay = 0.05f, Volume = 0.8f };
+        var pcm = Synth.Render(p);
+        int rise = (int)(SynthVoice.MinRiseSeconds * Synth.SampleRate);
+        // The first samples stay under a ramp from silence: no step to full height.
+        for (int i = 0; i < rise; i++) Assert.True(Math.Abs((int)pcm[i]) <= 32767f * 0.8f * i / rise + 2, $"{pcm[i]} at sample {i}");
+        Assert.Equal(0, pcm[0]);
+        Assert.True(Math.Abs((int)pcm[^1]) < 50, $"ends at {pcm[^1]}");
+    }
+
+    [Fact]
+    public void TrackCutShort_FadesOutAtTheCut()
+    {
+        var bank = SoundBank.Load(TestContent.Store);
+        var track = bank.Music[0];
+        var first = WavWriter.ReadFirst(track, 2f);
+        Assert.Equal(2 * Synth.SampleRate, first.Length);
+        Assert.Equal(0, first[^1]);
+        var whole = WavWriter.ReadFirst(track, 2f, fadeSeconds: 0f);
+        Assert.Equal(whole[..Synth.SampleRate], first[..Synth.SampleRate]);
     }
 }

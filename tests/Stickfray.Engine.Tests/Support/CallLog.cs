@@ -53,7 +53,9 @@ public sealed class RecordingHost(int frames, float delta, CallLog log) : IHost
     public ITextMeasurer TextMeasurer => ApproximateTextMeasurer.Instance;
     public event Action<bool>? FocusChanged;
     public void LoseFocus() => FocusChanged?.Invoke(false);
-    public bool QuitRequested => _begun > frames;
+    private bool _quit;
+    public bool QuitRequested => _quit || _begun > frames;
+    public void RequestQuit() => _quit = true;
     public List<float> Alphas { get; } = new();
 
     public float BeginFrame()

@@ -193,7 +193,7 @@ public class GameBootTests
     [InlineData("data/weapons.json", "\"Cost\": 120,", "\"Cost\": \"120\",", "$.Weapons[1].Cost", "expected a whole number, found a string")]
     [InlineData("templates/props/barrel.json", "\"mass\": 3", "\"mas\": 3", "$.components[1].mas", "unknown key \"mas\"")]
     [InlineData("Languages/pr_PR.json", "\"Play\": \"Jogar\",", "\"Play\": null,", "$.MenuText.Play", "expected a string, found null")]
-    [InlineData("screens/pause.json", "\"SortOrder\": 10,", "\"SortOrder\": \"10\",", "$.SortOrder", "expected a whole number, found a string")]
+    [InlineData("screens/pause.json", "\"SortOrder\": 21,", "\"SortOrder\": \"21\",", "$.SortOrder", "expected a whole number, found a string")]
     [InlineData("fighters/Physics.json", "\"Layers\": [7, 8, 9,", "\"Layers\": [7, 8, \"9\",", "$.Layers[2]", "expected a whole number, found a string")]
     public void ABrokenContentFile_RefusesTheStart_WithThatError_AndLeavesTheSaveFileAlone(string file, string find, string replace, string path, string message)
     {

@@ -49,6 +49,14 @@ public class CommandLineTests
         Assert.Equal("GameData.blin", o.SaveFile);
     }
 
+    [Fact]
+    public void SoundsRender_IsACommandWithItsFolder()
+    {
+        var o = Parse("sounds", "render", "out/wavs");
+        Assert.Equal(AppCommand.SoundsRender, o.Command);
+        Assert.Equal("out/wavs", o.OutputDir);
+    }
+
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("unexpected argument 'play'", "play")]
@@ -69,6 +77,9 @@ public class CommandLineTests
     [InlineData("save show needs the FILE", "save", "show")]
     [InlineData("unknown save command 'load'", "save", "load", "x")]
     [InlineData("unexpected argument 'extra'", "save", "show", "x", "extra")]
+    [InlineData("sounds render needs the DIR", "sounds", "render")]
+    [InlineData("unknown sounds command 'play'", "sounds", "play", "x")]
+    [InlineData("'sounds' needs a command", "sounds")]
     public void BadArguments_AreRefusedWithAClearReason(string reason, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

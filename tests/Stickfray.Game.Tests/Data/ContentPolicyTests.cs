@@ -95,9 +95,9 @@ public class ContentPolicyTests
         ["sprite: null"] = new("sprite", "sprites/man/arm.json", "\"o\": \"#1c1a24\"", "\"o\": null", "$.palette.o", "\"o\": null", "expected a string, found null"),
 
         // A screen.
-        ["screen: unknown key"] = new("screens", "screens/pause.json", "\"SortOrder\": 10,", "\"SortOrdre\": 10,", "$.SortOrdre", "\"SortOrdre\"", "unknown key \"SortOrdre\" (did you mean \"SortOrder\"?)"),
+        ["screen: unknown key"] = new("screens", "screens/pause.json", "\"SortOrder\": 21,", "\"SortOrdre\": 21,", "$.SortOrdre", "\"SortOrdre\"", "unknown key \"SortOrdre\" (did you mean \"SortOrder\"?)"),
         ["screen: missing required key"] = new("screens", "screens/pause.json", ",\n  \"Root\": {", "\n}\n", "$", "{", "missing required key \"Root\"", ToEnd: true),
-        ["screen: a number as a string"] = new("screens", "screens/pause.json", "\"SortOrder\": 10,", "\"SortOrder\": \"10\",", "$.SortOrder", "\"SortOrder\"", "expected a whole number, found a string"),
+        ["screen: a number as a string"] = new("screens", "screens/pause.json", "\"SortOrder\": 21,", "\"SortOrder\": \"21\",", "$.SortOrder", "\"SortOrder\"", "expected a whole number, found a string"),
         ["screen: null"] = new("screens", "screens/pause.json", "\"Stretch\": 0, \"Active\": false,", "\"Stretch\": 0, \"Active\": null,", "$.Root.Children[0].Active", "\"Active\": null", "expected true or false, found null"),
 
         // The languages: English complete, the others well-formed.

@@ -302,6 +302,34 @@ public class ControllerTests
         Assert.Equal(tackles ? 1 : 0, rig.Fighter.Only("TackleAlong").Count());
     }
 
+    [Theory]
+    [InlineData(new Key[0], Key.F, "Throw", 0f, 0f)]                     // no direction held: the way the arm points
+    [InlineData(new[] { Key.D, Key.W }, Key.F, "ThrowAlong", 0.7071f, 0.7071f)]  // along the held direction
+    [InlineData(new[] { Key.A }, Key.Enter, "ThrowAlong", -1f, 0f)]
+    public void ThrowKey_ThrowsOnce(Key[] held, Key press, string action, float dx, float dy)
+    {
+        using var rig = new ControlRig();
+        foreach (var k in held) rig.Device.Held.Add(k);
+        rig.Frames(20);
+        rig.Device.Held.Add(press);
+        rig.Frames(3); // held, it throws once
+
+        var (name, dir) = Assert.Single(rig.Fighter.Actions);
+        Assert.Equal(action, name);
+        AssertNear(new Vector2(dx, dy), dir);
+    }
+
+    [Fact]
+    public void PadThrowButton_Throws()
+    {
+        using var rig = new ControlRig();
+        rig.Device.PadConnected = true;
+        rig.Device.PadHeld.Add(GamepadButton.Y);
+        rig.Frames(2);
+
+        Assert.Equal("Throw", Assert.Single(rig.Fighter.Actions).Action);
+    }
+
     [Fact]
     public void MouseSwipe_WhileKeysWalk_StillThrows()
     {

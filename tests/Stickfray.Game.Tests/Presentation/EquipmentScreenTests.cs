@@ -102,6 +102,8 @@ public sealed class EquipmentScreenTests : IDisposable
     {
         Open(level, money);
         var tile = Screen.TileOf(IndexOf("Short Sword"))!;
+        // The menu's brawlers drop coins that fly to the player's fighter now and then: count from here.
+        int before = Data.Money;
 
         ClickTile(tile);
         if (tile.TryingToBuy) ClickAt(tile.BuyButton!);
@@ -109,7 +111,7 @@ public sealed class EquipmentScreenTests : IDisposable
         Assert.Equal(text, tile.RefusalText!.Text.Replace('\n', ' '));
         Assert.True(tile.Refusal!.ActiveSelf);
         Assert.False(Data.Weapons[tile.Index].Opened);
-        Assert.Equal(money, Data.Money);
+        Assert.Equal(before, Data.Money);
         Assert.Equal(0, Data.CurrentWeapon);
         _game.Seconds(1f);
         Assert.False(tile.Refusal.ActiveSelf);

@@ -14,15 +14,20 @@ public sealed class LevelTestGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
     private readonly ContentCopy? _content;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "stickfray-level-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder;
+    private readonly bool _ownFolder;
 
     /// <param name="recordingStates">Every state file names <see cref="RecordingState"/> (of its shipped kind).</param>
     /// <param name="editContent">Changes to a private copy of the content before the game is built.</param>
     /// <param name="spyOnFighters">Fighters are made by the real factory through a <see cref="SpyFighterFactory"/>.</param>
     /// <param name="network">The network the revive offer asks about (up, when none).</param>
+    /// <param name="dataFolder">A data folder the test keeps (a restart reads what the game before it wrote); a private one when null.</param>
+    /// <param name="beforeBuild">Puts parts into the game's context before it is built, as the executable does.</param>
     public LevelTestGame(ulong seed = 1234, bool recordingStates = false, Action<ContentCopy>? editContent = null, bool spyOnFighters = false,
-        INetworkStatus? network = null)
+        INetworkStatus? network = null, string? dataFolder = null, Action<GameContext>? beforeBuild = null)
     {
+        _ownFolder = dataFolder == null;
+        _folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "stickfray-level-" + Guid.NewGuid().ToString("N"));
         if (recordingStates || editContent != null)
         {
             _content = new ContentCopy();
@@ -35,6 +40,7 @@ public sealed class LevelTestGame : IDisposable
         });
         _scope = Context.Enter();
         if (network != null) Context.Set(network);
+        beforeBuild?.Invoke(Context);
         if (spyOnFighters)
         {
             // Installed before the game is built, so the spy hears of the player's fighter too.
@@ -126,6 +132,7 @@ public sealed class LevelTestGame : IDisposable
     {
         _scope.Dispose();
         _content?.Dispose();
+        if (!_ownFolder) return;
         try { if (Directory.Exists(_folder)) Directory.Delete(_folder, true); }
         catch (IOException) { }
     }
