@@ -86,6 +86,8 @@ public static class App
         }
         var previousGlobal = Log.Global;
         Log.Global = new TeeLogSink(console, fileLog!);
+        // A full disk empties nothing the player can see: the standard error stream says the log file stopped.
+        fileLog!.Failed += why => stderr.WriteLine($"stickfray: {why}");
         try
         {
             foreach (var name in DataFolderLock.RemoveStaleTemporaries(data))
