@@ -63,6 +63,21 @@ public sealed class NotAFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
+    public void BindingsThatAreNotAFile_AreSetAside_AndTheDefaultKeysUsed(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = new DataFolder(_dir);
+        string path = folder.GetPath(SavedBindings.FileName);
+        Place(kind, path);
+
+        var result = SavedBindings.Apply(folder, new InputBindings());
+
+        Assert.False(result.Applied);
+        Assert.True(RegularFileGone(path) || kind == "folder");
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
     public void ContentFileThatIsNotAFile_IsOneErrorNamingTheFile_AndIsNeverOpened(string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
