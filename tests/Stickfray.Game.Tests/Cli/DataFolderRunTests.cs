@@ -1,6 +1,7 @@
 namespace Stickfray.Game.Tests.Cli;
 
 /// <summary>What a run does to its data folder at start: the lock, the previous log, stale temporaries.</summary>
+[Collection(Stickfray.Game.Tests.Support.InProcessApp.Name)]
 public sealed class DataFolderRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "stickfray-folder-" + Guid.NewGuid().ToString("N"));

@@ -6,6 +6,7 @@ namespace Stickfray.Game.Tests.Data;
 /// Saves at the far ends of what the file can hold: each plays ten seconds of the autoplayed game headless, is
 /// saved again, and keeps what the player earned.
 /// </summary>
+[Collection(Stickfray.Game.Tests.Support.InProcessApp.Name)]
 public class ExtremeSaveTests
 {
     public static TheoryData<string> Cases => new()
