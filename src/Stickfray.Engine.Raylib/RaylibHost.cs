@@ -170,7 +170,7 @@ public sealed partial class RaylibHost : IHost, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            FailScreenshot($"Screenshot not saved: cannot create the folder for {path}: {e.Message}");
+            FailScreenshot($"Screenshot not saved: cannot create the folder for {path}: {e.Message}", "Screenshot not saved: its folder cannot be made");
             return;
         }
         // Whatever is still batched would be missing from the capture.
@@ -188,7 +188,7 @@ public sealed partial class RaylibHost : IHost, IDisposable
         }
         if (png == null)
         {
-            FailScreenshot($"Screenshot not saved: the frame could not be encoded for {path}");
+            FailScreenshot($"Screenshot not saved: the frame could not be encoded for {path}", "Screenshot not saved: the picture could not be made");
             return;
         }
         // Written by .NET, which reports a full disk (the native writer does not), through a temporary so a
@@ -206,21 +206,23 @@ public sealed partial class RaylibHost : IHost, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            FailScreenshot($"Screenshot not saved: cannot write {path}: {e.Message}");
+            FailScreenshot($"Screenshot not saved: cannot write {path}: {e.Message}", "Screenshot not saved: the file cannot be written (is the disk full?)");
             return;
         }
+        ScreenshotError = null;
         Log.Info($"Screenshot saved: {path}");
         ScreenshotSaved?.Invoke(path);
     }
 
-    /// <summary>Why the last screenshot was not saved, or null when it was (or none was asked for).</summary>
+    /// <summary>Why the latest screenshot was not saved, or null when it was (or none was asked for).</summary>
     public string? ScreenshotError { get; private set; }
 
-    private void FailScreenshot(string message)
+    // The log gets the details; the screen a short line.
+    private void FailScreenshot(string message, string notice)
     {
         ScreenshotError = message;
         Log.Error(message);
-        ShowNotice(message);
+        ShowNotice(notice);
     }
 
     private string? _notice;
