@@ -132,12 +132,14 @@ internal sealed class WorldDrawer
         if (rot != 0f) (s, c) = MathF.SinCos(rot * (MathF.PI / 180f));
         Use(_textures.GetId(r.Texture ?? TextureData.White), DrawMode.Triangles);
         var tint = r.Color;
+        int drawn = 0;
+        var last = Vector2.Zero;
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             if (!mesh.IsTriangleValid(t)) continue;
             // rlgl only flushes a full batch by itself at vertex counts that are whole triangles from the batch's
             // start; after quads that alignment is lost and a large mesh overruns the buffer. Ask before each one.
-            Rlgl.CheckRenderBatchLimit(3);
+            if (Rlgl.CheckRenderBatchLimit(3)) drawn = 0;
             for (int k = 0; k < 3; k++)
             {
                 int i = tris[t + k];
@@ -147,7 +149,16 @@ internal sealed class WorldDrawer
                 var p = ToScreen(new Vector2(pos.X + c * v.X * scale.X - s * v.Y * scale.Y, pos.Y + s * v.X * scale.X + c * v.Y * scale.Y));
                 Rlgl.TexCoord2f(tc.X, 1f - tc.Y);
                 Rlgl.Vertex2f(p.X, p.Y);
+                last = p;
             }
+            drawn += 3;
+        }
+        // Quads drawn after a triangle run whose length is not a whole number of fours take their corners from the
+        // wrong vertices: end the run on a four with triangles of no area.
+        while (drawn % 4 != 0 && !Rlgl.CheckRenderBatchLimit(3))
+        {
+            for (int k = 0; k < 3; k++) Rlgl.Vertex2f(last.X, last.Y);
+            drawn += 3;
         }
     }
 

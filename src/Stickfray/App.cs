@@ -157,7 +157,7 @@ public static class App
         {
             try
             {
-                Scenes.Build(options.SceneName, scene, host, options.Ground);
+                Scenes.Build(options.SceneName, scene, host, options.Ground, seed);
             }
             catch (Exception) when (content.Errors.Count > 0)
             {

@@ -8,12 +8,19 @@ namespace Stickfray;
 public static class Scenes
 {
     /// <summary>The names --scene accepts, in the order the usage lists them.</summary>
-    public static readonly string[] Names = { "game", "demo", "player", "fighters", "duel", "arena" };
+    public static readonly string[] Names = { "game", "demo", "player", "fighters", "duel", "arena", "terrain", "horse" };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
     /// <summary>Builds the chosen scene into <paramref name="scene"/>; null or "game" is the game.</summary>
     public static void Build(string? name, Scene scene, IHost host) => Build(name, scene, host, ground: null);
+
+    /// <summary>As the others; <paramref name="seed"/> is the run's seed, which the terrain scene grows its hills from.</summary>
+    public static void Build(string? name, Scene scene, IHost host, int? ground, ulong seed)
+    {
+        if (name == "terrain") TerrainScene.Build(scene, TerrainScene.HillsSeed(seed));
+        else Build(name, scene, host, ground);
+    }
 
     /// <summary>
     /// As <see cref="Build(string?, Scene, IHost)"/>; <paramref name="ground"/> is the ground kind of the arena and
@@ -49,6 +56,12 @@ public static class Scenes
                 break;
             case "arena":
                 ArenaScene.Build(scene, ground ?? 0);
+                break;
+            case "terrain":
+                TerrainScene.Build(scene, TerrainScene.HillsSeed(1));
+                break;
+            case "horse":
+                HorseScene.Build(scene);
                 break;
             default:
                 throw new ArgumentException($"unknown scene '{name}'", nameof(name));

@@ -118,22 +118,28 @@ public sealed class CapsuleCollider : Collider
 }
 
 /// <summary>
-/// A solid polygon from a path of any length, convex or concave (it stays concave): split into convex pieces
-/// once per path change.
+/// A solid polygon from one or several paths of any length, convex or concave (it stays concave): split into convex
+/// pieces once per change of its paths. Paths are taken together, even-odd: a path inside another cuts a hole.
 /// </summary>
 public sealed class PolygonCollider : Collider
 {
-    private Vector2[] _points = Array.Empty<Vector2>();
+    private readonly List<Vector2[]> _paths = new();
     private readonly List<Vector2[]> _pieces = new();
     private bool _piecesValid;
 
-    /// <summary>A copy of the path.</summary>
+    /// <summary>A copy of the first path (empty without paths); setting it leaves that one path.</summary>
     public Vector2[] Points
     {
-        get => (Vector2[])_points.Clone();
+        get => _paths.Count > 0 ? (Vector2[])_paths[0].Clone() : Array.Empty<Vector2>();
         set => SetPath(value);
     }
 
+    public int PathCount => _paths.Count;
+
+    /// <summary>A copy of path <paramref name="index"/>.</summary>
+    public Vector2[] GetPath(int index) => (Vector2[])_paths[index].Clone();
+
+    /// <summary>The convex pieces the paths were split into, in the entity's space (offset not included).</summary>
     public int PieceCount
     {
         get
@@ -143,9 +149,42 @@ public sealed class PolygonCollider : Collider
         }
     }
 
+    public ReadOnlySpan<Vector2> GetPiece(int index)
+    {
+        EnsurePieces();
+        return _pieces[index];
+    }
+
+    /// <summary>The collider becomes this one path.</summary>
     public void SetPath(ReadOnlySpan<Vector2> path)
     {
-        _points = path.ToArray();
+        _paths.Clear();
+        _paths.Add(path.ToArray());
+        PathsChanged();
+    }
+
+    /// <summary>Replaces path <paramref name="index"/>, or adds one when it is <see cref="PathCount"/>.</summary>
+    public void SetPath(int index, ReadOnlySpan<Vector2> path)
+    {
+        if ((uint)index > (uint)_paths.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"path {index} of a collider with {_paths.Count} paths");
+        if (index == _paths.Count) _paths.Add(path.ToArray());
+        else _paths[index] = path.ToArray();
+        PathsChanged();
+    }
+
+    public void AddPath(ReadOnlySpan<Vector2> path) => SetPath(_paths.Count, path);
+
+    /// <summary>No paths: the collider has no shape until one is added.</summary>
+    public void ClearPaths()
+    {
+        if (_paths.Count == 0) return;
+        _paths.Clear();
+        PathsChanged();
+    }
+
+    private void PathsChanged()
+    {
         _piecesValid = false;
         MarkShapeDirty();
     }
@@ -155,11 +194,16 @@ public sealed class PolygonCollider : Collider
         if (_piecesValid) return;
         _piecesValid = true;
         _pieces.Clear();
-        if (_points.Length == 0) return;
-        if (!PolygonDecomposition.TryDecompose(_points, _pieces, out bool fallback))
-            Log.Warn($"Physics: polygon collider on '{Entity?.Name}' has no usable area ({_points.Length} points); it is left out.");
-        else if (fallback)
-            Log.Warn($"Physics: polygon collider on '{Entity?.Name}' crosses itself; its pieces are approximate.");
+        if (_paths.Count == 0) return;
+        int points = 0;
+        foreach (var path in _paths) points += path.Length;
+        if (!PolygonDecomposition.TryDecompose(_paths, _pieces, out bool fallback, out int unusable))
+        {
+            Log.Warn($"Physics: polygon collider on '{Entity?.Name}' has no usable area ({_paths.Count} paths, {points} points); it is left out.");
+            return;
+        }
+        if (unusable > 0) Log.Warn($"Physics: polygon collider on '{Entity?.Name}': {unusable} of its {_paths.Count} paths have no usable area and are left out.");
+        if (fallback) Log.Warn($"Physics: polygon collider on '{Entity?.Name}' crosses itself; its pieces are approximate.");
     }
 
     internal override void Build(ShapeSink sink)

@@ -3,12 +3,15 @@ using System.Numerics;
 namespace Stickfray.Engine;
 
 /// <summary>
-/// Splits a simple polygon path (any length, convex or not) into convex pieces of at most
-/// <see cref="MaxPieceVertices"/> vertices: ear clipping, then greedy merging of neighbouring pieces.
-/// The physics backend turns any larger or concave polygon into its hull, or crashes on it, so every
-/// polygon goes through here. Pieces are counter-clockwise.
+/// Splits polygon paths (any length, convex or not, several of them) into convex pieces of at most
+/// <see cref="MaxPieceVertices"/> vertices. The area is cut into vertical slabs at every vertex, the inside of each
+/// slab taken by the even-odd rule (so a path inside another cuts a hole), and neighbouring slabs merged while they
+/// stay convex: pieces are upright columns without slivers, which bodies slide over without catching on seams.
+/// A path that crosses itself falls back to ear clipping (approximate). The physics backend turns any larger or
+/// concave polygon into its hull, or crashes on it, so every polygon goes through here. Pieces are
+/// counter-clockwise.
 /// </summary>
-public static class PolygonDecomposition
+public static partial class PolygonDecomposition
 {
     public const int MaxPieceVertices = 8;
 
@@ -34,18 +37,52 @@ public static class PolygonDecomposition
             pieces.Add(pts.ToArray());
             return true;
         }
-
-        var diagonals = new List<(int A, int B)>(pts.Count);
-        var triangles = EarClip(pts, diagonals, out usedFallback);
-        var merged = Merge(pts, triangles, diagonals);
+        var one = new List<List<Vector2>>(1) { pts };
         int before = pieces.Count;
+        if (Slabs.TryCut(one, pieces)) return pieces.Count > before;
+        usedFallback = true;
+        EarClipInto(pts, pieces);
+        return pieces.Count > before;
+    }
+
+    /// <summary>
+    /// Decomposes several paths as one area, even-odd: where paths overlap an odd number of times is inside.
+    /// Paths without area are left out (<paramref name="unusable"/> counts them). False when nothing is left.
+    /// When the paths cross themselves or each other, each path is clipped on its own instead and
+    /// <paramref name="usedFallback"/> is set.
+    /// </summary>
+    public static bool TryDecompose(IReadOnlyList<Vector2[]> paths, List<Vector2[]> pieces, out bool usedFallback, out int unusable)
+    {
+        usedFallback = false;
+        unusable = 0;
+        var clean = new List<List<Vector2>>(paths.Count);
+        foreach (var path in paths)
+        {
+            var pts = Clean(path);
+            if (pts == null) unusable++;
+            else clean.Add(pts);
+        }
+        if (clean.Count == 0) return false;
+        if (clean.Count == 1) return TryDecompose(paths.Count == 1 ? paths[0] : clean[0].ToArray(), pieces, out usedFallback);
+        int before = pieces.Count;
+        if (Slabs.TryCut(clean, pieces)) return pieces.Count > before;
+        usedFallback = true;
+        pieces.RemoveRange(before, pieces.Count - before);
+        foreach (var pts in clean) EarClipInto(pts, pieces);
+        return pieces.Count > before;
+    }
+
+    private static void EarClipInto(List<Vector2> pts, List<Vector2[]> pieces)
+    {
+        var diagonals = new List<(int A, int B)>(pts.Count);
+        var triangles = EarClip(pts, diagonals, out _);
+        var merged = Merge(pts, triangles, diagonals);
         foreach (var piece in merged)
         {
             var arr = new Vector2[piece.Count];
             for (int i = 0; i < arr.Length; i++) arr[i] = pts[piece[i]];
             if (Area(arr) >= MinPieceArea) pieces.Add(arr);
         }
-        return pieces.Count > before;
     }
 
     /// <summary>Signed area, positive for a counter-clockwise path.</summary>

@@ -49,6 +49,19 @@ public sealed class BodyBlows
         man.PlaySound("Punch");
     }
 
+    /// <summary>
+    /// Slid into the legs of the horse that <paramref name="rider"/> sits on: the tackle lands on the rider, who
+    /// goes up and out of the saddle. Nothing unless tackling toward the horse.
+    /// </summary>
+    internal void TackleRider(Fighter rider, Transform horse)
+    {
+        var man = _man;
+        var v = man.Rig?.Velocity ?? Vector2.Zero;
+        if (!man.OnTackle || Vector2.Dot(v, man.Direction(horse)) <= 0.5f) return;
+        TackleBlow(rider, v);
+        man.PlaySound("Punch");
+    }
+
     // Feet first into the enemy: it goes up and may lose its weapon; the tackler slides on.
     private void TackleBlow(Fighter enemy, Vector2 v)
     {

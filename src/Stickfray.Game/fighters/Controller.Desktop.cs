@@ -25,6 +25,8 @@ public sealed partial class Controller
 
         if (InputBindings.WasPressed(input, b.Throw) || (pad && InputBindings.WasPressed(input, b.PadThrow))) KeyThrow();
 
+        if (InputBindings.WasPressed(input, b.Mount) || (pad && InputBindings.WasPressed(input, b.PadMount))) Fighter?.Intent.ToggleMount();
+
         if (pad) RightStickFlick(input, b);
     }
 

@@ -18,6 +18,9 @@ public sealed partial class Controller : Behaviour
     /// <summary>The stick counts as turning too fast for a jump or tackle above this.</summary>
     public const float MaxActionTurnSpeed = 1f;
 
+    /// <summary>Walking into a horse with the stick pushed up at least this far gets on it.</summary>
+    public const float MountStickUp = 0.5f;
+
     private VirtualStick? _joystick;
     private Vector2 _prevDir;
     private bool _flickArmed = true;
@@ -25,6 +28,7 @@ public sealed partial class Controller : Behaviour
     private Level? _level;
     private InputBindings _bindings = null!;
     private InputState _input = null!;
+    private Herd _herd = null!;
     private UiSystem _ui = null!;
 
     /// <summary>The steered fighter; the game's player fighter unless set.</summary>
@@ -61,6 +65,7 @@ public sealed partial class Controller : Behaviour
         var context = Scene.Context;
         context.Set(this);
         _input = Scene.Feature<InputState>();
+        _herd = Scene.Feature<Herd>();
         _ui = Scene.Feature<UiSystem>();
         _bindings = InputBindings.For(context);
         _level = context.Get<Level>();
@@ -126,6 +131,8 @@ public sealed partial class Controller : Behaviour
         {
             f.Intent.Walk(Dir());
             f.Intent.Aim(Dir());
+            // Asked only where there is a horse to get on, so the stick held up elsewhere asks nothing.
+            if (StickY >= MountStickUp && !f.Riding.IsMounted && _herd.FreeWithin(f.Transform.Position) != null) f.Intent.Mount();
         }
         UpdateRotationSpeed();
     }

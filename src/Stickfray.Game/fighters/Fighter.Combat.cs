@@ -30,6 +30,7 @@ public partial class Fighter
         if (d.HealthToZero) Health.Set(0);
         Animator?.SetBool("Dead", true);
         Dead = true;
+        Riding.Dismount();
         ThrowOutWeapon();
         if (d.LeavesFightersLayer) Entity.Layer = Layers.DeadFighters;
         var side = Kind.Human ? FighterSide.Player : Type != FighterType.Player ? FighterSide.Enemy : FighterSide.Friend;

@@ -57,6 +57,7 @@ public partial class Fighter
     // The first steps of every set-up. Multiplying (not setting) the mass is deliberate: each set-up compounds it.
     private void SetUpBase(bool resetPose)
     {
+        Riding.Dismount();
         Dead = false;
         Animator?.SetBool("Dead", false);
         if (resetPose) Entity.Layer = Layers.Fighters;

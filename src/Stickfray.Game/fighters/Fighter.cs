@@ -30,6 +30,7 @@ public partial class Fighter : Behaviour
         WeaponArm = new WeaponArm(this);
         Status = new StatusEffects(this);
         Blows = new BodyBlows(this);
+        Riding = new Riding(this);
     }
 
     // ---- what creation sets ----
@@ -71,6 +72,9 @@ public partial class Fighter : Behaviour
 
     /// <summary>Blows with the whole body and the pauses around them.</summary>
     public BodyBlows Blows { get; }
+
+    /// <summary>On horseback or not, and the horse.</summary>
+    public Riding Riding { get; }
 
     // Kept while the level still sets hit points through the fighter; the parts go through Health.
     public int MaxHp => Health.Max;
@@ -190,7 +194,10 @@ public partial class Fighter : Behaviour
         Locomotion.Face();
         bool ran = Act();
         Locomotion.Grip(ran);
+        Riding.Carry();
     }
+
+    public override void OnDestroyed() => Riding.Dismount();
 
     // Carries out what the controller asked since the last tick, in its order; true when it ran on the ground.
     private bool Act()
@@ -217,6 +224,8 @@ public partial class Fighter : Behaviour
                 case FighterIntent.Ask.ThrowAlong: WeaponArm.ThrowAlong(r.Direction); break;
                 case FighterIntent.Ask.ThrowPointing: WeaponArm.ThrowPointing(r.Direction); break;
                 case FighterIntent.Ask.Halt: Locomotion.Halt(r.Amount); break;
+                case FighterIntent.Ask.Mount: Riding.TryMount(); break;
+                case FighterIntent.Ask.ToggleMount: Riding.Toggle(); break;
             }
         }
         return ran;

@@ -15,7 +15,7 @@ namespace Stickfray.Game;
 /// </remarks>
 public sealed class FighterIntent
 {
-    internal enum Ask : byte { Walk, Aim, Jump, JumpAlong, TackleAlong, Throw, ThrowAlong, ThrowPointing, Halt }
+    internal enum Ask : byte { Walk, Aim, Jump, JumpAlong, TackleAlong, Throw, ThrowAlong, ThrowPointing, Halt, Mount, ToggleMount }
 
     internal readonly record struct Request(Ask What, Vector2 Direction, float Amount);
 
@@ -54,6 +54,12 @@ public sealed class FighterIntent
 
     /// <summary>Stops sharply: the body keeps <paramref name="keep"/> of its velocity.</summary>
     public void Halt(float keep) => Add(Ask.Halt, Vector2.Zero, keep);
+
+    /// <summary>Gets on a free horse it stands at, if it may ride.</summary>
+    public void Mount() => Add(Ask.Mount, Vector2.Zero);
+
+    /// <summary>Gets on a horse it stands at, or off the one it rides.</summary>
+    public void ToggleMount() => Add(Ask.ToggleMount, Vector2.Zero);
 
     /// <summary>Forgets what was asked and not yet done (a controller handed over, a fight ended).</summary>
     public void Clear() => _count = 0;

@@ -5,7 +5,7 @@ using Stickfray.Engine.Input;
 namespace Stickfray.Game;
 
 /// <summary>What a key or gamepad button can be given to on the controls screen.</summary>
-public enum BindingAction { Left, Right, Up, Down, Jump, Tackle, TackleWhileMoving, Throw }
+public enum BindingAction { Left, Right, Up, Down, Jump, Tackle, TackleWhileMoving, Throw, Mount }
 
 /// <summary>
 /// Which keys and gamepad buttons stand in for the on-screen stick and the swipes, and how the keys feel. One
@@ -29,6 +29,9 @@ public sealed class InputBindings
     public GamepadButton[] PadTackle = { GamepadButton.B, GamepadButton.X };
     /// <summary>Throws as the keys do; the right stick's flick throws too.</summary>
     public GamepadButton[] PadThrow = { GamepadButton.Y };
+    /// <summary>Gets on a horse the fighter stands at, or off the one it rides.</summary>
+    public Key[] Mount = { Key.E };
+    public GamepadButton[] PadMount = { GamepadButton.LeftShoulder };
 
     /// <summary>Seconds the keys take to swing the stick fully from one direction to another.</summary>
     public float RampSeconds = 0.15f;
@@ -43,11 +46,11 @@ public sealed class InputBindings
     public static readonly BindingAction[] KeyActions =
     {
         BindingAction.Left, BindingAction.Right, BindingAction.Up, BindingAction.Down,
-        BindingAction.Jump, BindingAction.Tackle, BindingAction.TackleWhileMoving, BindingAction.Throw,
+        BindingAction.Jump, BindingAction.Tackle, BindingAction.TackleWhileMoving, BindingAction.Throw, BindingAction.Mount,
     };
 
     /// <summary>The actions a player can give gamepad buttons to (the sticks walk, aim and flick).</summary>
-    public static readonly BindingAction[] PadActions = { BindingAction.Jump, BindingAction.Tackle, BindingAction.Throw };
+    public static readonly BindingAction[] PadActions = { BindingAction.Jump, BindingAction.Tackle, BindingAction.Throw, BindingAction.Mount };
 
     /// <summary>Keys that keep their own meaning and are never given to an action: back, full screen, screenshot.</summary>
     public static readonly Key[] ReservedKeys = { Key.Escape, Key.F11, Key.F12 };
@@ -66,6 +69,7 @@ public sealed class InputBindings
         BindingAction.Tackle => Tackle,
         BindingAction.TackleWhileMoving => TackleWhileMoving,
         BindingAction.Throw => Throw,
+        BindingAction.Mount => Mount,
         _ => Array.Empty<Key>(),
     };
 
@@ -81,6 +85,7 @@ public sealed class InputBindings
             case BindingAction.Tackle: Tackle = keys; break;
             case BindingAction.TackleWhileMoving: TackleWhileMoving = keys; break;
             case BindingAction.Throw: Throw = keys; break;
+            case BindingAction.Mount: Mount = keys; break;
         }
     }
 
@@ -90,6 +95,7 @@ public sealed class InputBindings
         BindingAction.Jump => PadJump,
         BindingAction.Tackle => PadTackle,
         BindingAction.Throw => PadThrow,
+        BindingAction.Mount => PadMount,
         _ => Array.Empty<GamepadButton>(),
     };
 
@@ -100,6 +106,7 @@ public sealed class InputBindings
             case BindingAction.Jump: PadJump = buttons; break;
             case BindingAction.Tackle: PadTackle = buttons; break;
             case BindingAction.Throw: PadThrow = buttons; break;
+            case BindingAction.Mount: PadMount = buttons; break;
         }
     }
 
@@ -189,6 +196,8 @@ public sealed class InputBindings
             PadJump = Buttons(f.PadJump, nameof(f.PadJump), file!),
             PadTackle = Buttons(f.PadTackle, nameof(f.PadTackle), file!),
             PadThrow = Buttons(f.PadThrow, nameof(f.PadThrow), file!),
+            Mount = Keys(f.Mount, nameof(f.Mount), file!),
+            PadMount = Buttons(f.PadMount, nameof(f.PadMount), file!),
             RampSeconds = Number(f.RampSeconds, 0f, 2f, nameof(f.RampSeconds), file!),
             KeyJumpMinUp = Number(f.KeyJumpMinUp, 0f, 1f, nameof(f.KeyJumpMinUp), file!),
             PadDeadZone = Number(f.PadDeadZone, 0f, 0.95f, nameof(f.PadDeadZone), file!),
@@ -246,6 +255,8 @@ public sealed class InputBindings
         [JsonRequired] public string[] PadJump { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] PadTackle { get; set; } = Array.Empty<string>();
         [JsonRequired] public string[] PadThrow { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] Mount { get; set; } = Array.Empty<string>();
+        [JsonRequired] public string[] PadMount { get; set; } = Array.Empty<string>();
         [JsonRequired] public float RampSeconds { get; set; }
         [JsonRequired] public float KeyJumpMinUp { get; set; }
         [JsonRequired] public float PadDeadZone { get; set; }

@@ -130,6 +130,14 @@ public sealed class Locomotion
         var rig = Rig;
         if (rig == null) return false;
         var man = _man;
+        if (man.Riding.IsMounted)
+        {
+            // The horse walks; the rider only crouches in the saddle.
+            man.Riding.Drive(dir);
+            _bodyY = dir.Y;
+            if (man.Kind.Human) man.Events.RaisePlayerMoved(dir);
+            return false;
+        }
         var k = man.Kind.Walk;
         float ratio = man.GroundAcceleration();
         var v = rig.Velocity;
@@ -201,6 +209,7 @@ public sealed class Locomotion
     /// <summary>A jump straight up from the ground (not while landing).</summary>
     internal void Jump()
     {
+        if (_man.Riding.IsMounted) { _man.Riding.Jump(); return; }
         var rig = Rig;
         if (!_onGround || _landing || rig == null) return;
         var v = rig.Velocity;
@@ -212,6 +221,7 @@ public sealed class Locomotion
     internal void JumpAlong(Vector2 dir)
     {
         var man = _man;
+        if (man.Riding.IsMounted) { man.Riding.Jump(); return; }
         var rig = Rig;
         if (man.Dead || !_onGround || _jumped || rig == null) return;
         float m = _onTackle ? 1.25f : 1f;
@@ -234,7 +244,7 @@ public sealed class Locomotion
     internal void TackleAlong(Vector2 dir)
     {
         var man = _man;
-        if (man.Dead || Tackling || !_onGround) return;
+        if (man.Dead || Tackling || !_onGround || man.Riding.IsMounted) return;
         var r = man.Run(DirectedTackle(dir));
         _tackle = r.IsRunning ? r : null;
         man.PlaySound("Tackle");
@@ -319,7 +329,8 @@ public sealed class Locomotion
     private void CreateLandDust(float size)
     {
         var at = _man.Body ?? Transform;
-        if (_man.SpawnEffect("Collide", new Vector2(at.Position.X, -0.1f), 0f, at) is not { } dust) return;
+        // At the feet: on hills the ground is not at 0.
+        if (_man.SpawnEffect("Collide", new Vector2(at.Position.X, Transform.Position.Y - 0.1f), 0f, at) is not { } dust) return;
         dust.LocalScale = new Vector3(size + 1f, 1f, 1f);
         dust.StartColor = _man.GroundColor();
     }
@@ -336,6 +347,8 @@ public sealed class Locomotion
     /// <summary>Knocks the fighter into the air; it is back on its feet after the landing check.</summary>
     internal void KnockDown(Fighter? enemy)
     {
+        // Thrown out of the saddle, with the blow's knock-back.
+        _man.Riding.Dismount();
         _punched = true;
         _man.Run(WaitGround(enemy));
     }

@@ -12,5 +12,9 @@ public sealed class PlayerFighter : Fighter
         base.OnCreated();
     }
 
-    public override void OnDestroyed() => Scene.Context.Clear(this);
+    public override void OnDestroyed()
+    {
+        Scene.Context.Clear(this);
+        base.OnDestroyed();
+    }
 }

@@ -39,6 +39,8 @@ public sealed class FighterCreation
     private readonly GameRandom _random;
     private readonly SceneMaker _arena;
     private readonly List<Entity> _tagged = new();
+    // Bodies out of every list that still lie about for a while; a cleared arena takes them at once.
+    private readonly List<Fighter> _lingering = new();
 
     /// <summary>Where the player's fighter stands in the menu scene.</summary>
     public static readonly Vector2 MenuPlace = Vector2.Zero;
@@ -404,7 +406,8 @@ public sealed class FighterCreation
         if (p == null) return;
         p.Entity.SetActive(true);
         p.SetParams(_data.PlayerInfo, _data.SetArmorInfo());
-        p.Transform.Position = at;
+        // On the ground's surface (0 on a flat floor).
+        p.Transform.Position = new Vector2(at.X, at.Y + _arena.SurfaceY(at.X));
         p.NoThrowOut = noThrowOut;
     }
 
@@ -502,6 +505,8 @@ public sealed class FighterCreation
         DestroyAll(friends.Defeated);
         DestroyAll(friends.Alive);
         DestroyAll(friends.All);
+        DestroyAll(_lingering);
+        _lingering.Clear();
         _roster.Forget();
     }
 
@@ -519,6 +524,8 @@ public sealed class FighterCreation
         yield return Wait.Seconds(delay);
         if (man == null || man.IsGone) yield break;
         _roster.Enemies.All.Remove(man);
+        _lingering.RemoveAll(static m => m.IsGone);
+        _lingering.Add(man);
         _scene.Destroy(man.Entity, BodyLingers);
     }
 }

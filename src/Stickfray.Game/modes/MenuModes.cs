@@ -89,21 +89,40 @@ public sealed class IdleMode : BackgroundBrawl
     }
 }
 
-/// <summary>The sandbox: the player's fighter alone in an empty arena with falling boxes, with no end.</summary>
+/// <summary>
+/// The sandbox: the player's fighter alone in an empty arena with falling boxes and a horse to ride, with no end;
+/// on generated hills when the state says so.
+/// </summary>
 [GameMode]
 public sealed class FreePlayMode : GameState
 {
     [Authored] public int MaxBattleEnemy = 3;
 
+    /// <summary>The floor is generated hills, of a fresh seed each time, with props and power-ups on them.</summary>
+    [Authored] public bool Hills;
+
+    public const int ArenaSize = 100;
+
+    /// <summary>Where the horse stands, from the middle.</summary>
+    public const float HorseX = 6f;
+
     public override void OnStart()
     {
         var f = Fight;
-        f.Tutorial.ShowSkipButton(false);
-        f.ShowScreen();
+        // The menu's brawlers, their weapons and coins go: the sandbox is the player's alone.
+        f.OpenFight();
+        // The arena first: the player is set down on its surface.
+        if (Hills)
+        {
+            int seed = f.Random.Range(0, int.MaxValue);
+            Stickfray.Engine.Log.Info($"Free play on hills of seed {seed}");
+            f.Arena.MakeHillsScene(ArenaSize, seed);
+        }
+        else f.Arena.MakeEmptyScene(ArenaSize);
         f.Fighters.SetUpPlayerForFight();
         f.Fighters.ArmPlayer();
         f.Camera.TurnPlayerFollow();
-        f.Arena.MakeEmptyScene(100);
+        f.Arena.PlaceHorse(HorseX);
         f.Hazards.StartBoxes();
         f.Camera.UpToDown();
         f.HoldOpponents(1f);

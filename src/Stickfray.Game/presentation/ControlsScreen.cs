@@ -201,6 +201,7 @@ public sealed class ControlsScreen
             BindingAction.Tackle => t.Tackle,
             BindingAction.TackleWhileMoving => t.TackleWhileMoving,
             BindingAction.Throw => t.Throw,
+            BindingAction.Mount => t.Mount,
             _ => action.ToString(),
         };
     }

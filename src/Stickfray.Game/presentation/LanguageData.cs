@@ -32,7 +32,7 @@ public sealed class LanguageData
 
     public sealed class MenuTexts
     {
-        public string Name = "", Play = "", Equipment = "", Settings = "", FreePlay = "";
+        public string Name = "", Play = "", Equipment = "", Settings = "", FreePlay = "", FreeHills = "";
     }
 
     public sealed class BetsTexts
@@ -103,7 +103,7 @@ public sealed class LanguageData
     public sealed class ControlsTexts
     {
         public string Title = "", Keyboard = "", Gamepad = "", Left = "", Right = "", Up = "", Down = "", Jump = "", Tackle = "",
-            TackleWhileMoving = "", Throw = "", PressKey = "", KeyTaken = "", KeyReserved = "", Saved = "", NotSaved = "",
+            TackleWhileMoving = "", Throw = "", Mount = "", PressKey = "", KeyTaken = "", KeyReserved = "", Saved = "", NotSaved = "",
             ResetDefaults = "", LeftStick = "", RightStickFlick = "", PauseKeys = "", None = "", Or = "",
             KeyLeft = "", KeyRight = "", KeyUp = "", KeyDown = "", KeySpace = "", KeyEnter = "", KeyBackspace = "", KeyTab = "",
             KeyLeftShift = "", KeyRightShift = "", KeyLeftControl = "", KeyRightControl = "", KeyLeftAlt = "", KeyRightAlt = "";

@@ -24,6 +24,7 @@ public sealed class ArenaBrawl : Behaviour
     private readonly List<Brain> _brains = new();
     private readonly List<Fighter> _all = new();
     private GameRandom _random = null!;
+    private SceneMaker? _arena;
 
     public IReadOnlyList<Fighter> Fighters => _all;
 
@@ -35,6 +36,7 @@ public sealed class ArenaBrawl : Behaviour
     public override void OnCreated()
     {
         _random = Scene.Context.Random;
+        _arena = Scene.Context.Get<SceneMaker>();
         Scene.Feature<FightEvents>().BlowLanded += OnBlowLanded;
     }
 
@@ -59,6 +61,8 @@ public sealed class ArenaBrawl : Behaviour
         for (int i = 0; i < _brains.Count; i++) Drive(_brains[i], dt);
     }
 
+    private float Surface(float x) => _arena?.SurfaceY(x) ?? 0f;
+
     private void Drive(Brain b, float dt)
     {
         var man = b.Man;
@@ -71,10 +75,12 @@ public sealed class ArenaBrawl : Behaviour
             man.SetParams();
             man.Entity.Layer = Layers.Fighters;
             man.Transform.Up = Vector2.UnitY;
-            // One who sank in the lava gets up back on the floor, at a random place.
-            if (man.Transform.Position.Y < -1f)
+            // One who sank in the lava gets up back on the floor, at a random place (on hills, on their surface).
+            var at = man.Transform.Position;
+            if (at.Y < Surface(at.X) - 1f)
             {
-                man.Transform.Position = new Vector2(_random.Range(-10f, 10f), 1f);
+                float x = _random.Range(-10f, 10f);
+                man.Transform.Position = new Vector2(x, Surface(x) + 1f);
                 if (man.Rig != null) man.Rig.Velocity = Vector2.Zero;
             }
             return;

@@ -61,6 +61,10 @@ public static class ArenaScene
     /// <paramref name="ground"/> (wrapped into the catalogue's kinds) and the brawl and hazard drivers.
     /// </summary>
     public static GameData Setup(Scene scene, int ground, SoundBank? sounds, out SceneMaker maker, out FighterFactory factory, out ArenaBrawl brawl)
+        => Setup(scene, ground, sounds, hillsSeed: null, out maker, out factory, out brawl);
+
+    /// <summary>As the other; with <paramref name="hillsSeed"/> the floor is the generated hills of that seed.</summary>
+    public static GameData Setup(Scene scene, int ground, SoundBank? sounds, int? hillsSeed, out SceneMaker maker, out FighterFactory factory, out ArenaBrawl brawl)
     {
         var context = scene.Context;
         var data = context.Get<GameData>() ?? ToolScenes.CreateCatalogue(scene, "Arena scene");
@@ -69,7 +73,8 @@ public static class ArenaScene
         int kinds = Math.Max(1, data.Grounds.Length);
         int kind = ((ground % kinds) + kinds) % kinds;
         if (ground != kind) Log.Warn($"Arena scene: there are {kinds} ground kinds; ground {ground} shows kind {kind}");
-        maker.MakeScene(ArenaSize, kind);
+        if (hillsSeed is int seed) maker.MakeHillsScene(ArenaSize, seed);
+        else maker.MakeScene(ArenaSize, kind);
         brawl = scene.CreateEntity("ArenaBrawl").AddComponent<ArenaBrawl>();
         scene.CreateEntity("ArenaHazards").AddComponent<ArenaHazards>().Setup(maker, brawl);
         return data;

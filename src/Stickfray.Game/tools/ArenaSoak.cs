@@ -18,13 +18,18 @@ public static class ArenaSoak
 
     public readonly record struct Result(string? Problem, int Landed, int Boxes, int Buffs, int Meteors);
 
-    public static Result Fight(ulong seed, int kind, int ticks)
+    public static Result Fight(ulong seed, int kind, int ticks) => Fight(seed, kind, ticks, hillsSeed: null);
+
+    /// <summary>As the other; with <paramref name="hillsSeed"/> on the generated hills of that seed, "the floor" its surface.</summary>
+    public static Result Fight(ulong seed, int kind, int ticks, int? hillsSeed)
     {
         var log = new MemoryLogSink();
         var context = new GameContext(new GameContextOptions { Seed = seed, LogSink = log });
         using var _ = context.Enter();
         var scene = context.Scene;
-        var data = ArenaScene.Setup(scene, kind, null, out var maker, out var factory, out var brawl);
+        var data = ArenaScene.Setup(scene, kind, null, hillsSeed, out var maker, out var factory, out var brawl);
+        var land = maker.Land;
+        float landBottom = land != null ? land.Transform.TransformPoint(new Vector2(0f, TerrainNoise.FloorLine)).Y : -SceneMaker.FloorDepth;
         var hazards = new List<ArenaHazards>();
         scene.FindAll(hazards);
         var men = new List<Fighter>();
@@ -32,7 +37,7 @@ public static class ArenaSoak
         {
             float x = i < 3 ? -6f - 2f * i : 6f + 2f * (i - 3);
             // Stand-ins without a brain, driven by the brawl: the same fight whatever brain computer fighters have.
-            if (factory.CreateDummy(new Vector2(x, 0.5f)) is not { } man) return new Result("a fighter could not be built", 0, 0, 0, 0);
+            if (factory.CreateDummy(new Vector2(x, maker.SurfaceY(x) + 0.5f)) is not { } man) return new Result("a fighter could not be built", 0, 0, 0, 0);
             man.Type = i < 3 ? Fighter.FighterType.Player : Fighter.FighterType.Enemy;
             var w = i % 2 == 0 ? data.GetRandomWeapon() : null;
             var weapon = w != null ? factory.CreateWeapon(w, man.Transform.Position, 0f) : null;
@@ -57,7 +62,7 @@ public static class ArenaSoak
                     return new Result($"{rb.Entity.Name} went non-finite at tick {t}", 0, 0, 0, 0);
                 // Sunk into the floor means it tunnelled; below the lava's bed means it falls for ever. A body that
                 // slipped off an end into the lava may rest on the bed, under the floor too.
-                bool inFloor = p.Y < Floor && p.Y > -SceneMaker.FloorDepth && MathF.Abs(p.X) < maker.SizeX - 1f;
+                bool inFloor = p.Y < maker.SurfaceY(p.X) + Floor && p.Y > landBottom && MathF.Abs(p.X) < maker.SizeX - 1f;
                 if (inFloor || p.Y < LavaBed)
                 {
                     var prop = rb.Entity.GetComponent<Prop>();

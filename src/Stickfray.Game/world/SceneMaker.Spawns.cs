@@ -17,7 +17,8 @@ public sealed partial class SceneMaker
         var cam = Scene.Feature<RenderRegistry>().Camera;
         float size = cam?.OrthographicSize ?? 5f;
         float playerX = PlayerOrNull()?.Transform.Position.X ?? 0f;
-        return new Vector2(side * (size * 0.5f + d) + playerX, 0f);
+        float x = side * (size * 0.5f + d) + playerX;
+        return new Vector2(x, SurfaceY(x));
     }
 
     public Vector2[] GetEnemyPos() => EnemyPos;
@@ -30,7 +31,7 @@ public sealed partial class SceneMaker
     {
         float playerX = PlayerOrNull()?.Transform.Position.X ?? 0f;
         float x = playerX > 0f ? -SizeX * 0.5f : SizeX * 0.5f;
-        return new[] { new Vector2(x, 0f), new Vector2(x, 0f) };
+        return new[] { new Vector2(x, SurfaceY(x)), new Vector2(x, SurfaceY(x)) };
     }
 
     /// <summary>A falling box: a random loot template, flying, moving with <paramref name="impulse"/> and spinning.</summary>

@@ -144,6 +144,7 @@ public sealed partial class SceneMaker : Behaviour
             scene = 0;
         }
         ClearScene();
+        LowerLand();
         SetSize(sizeX);
         SetGround(scene);
         SetCameraBackground(NowGround.UiBackColor);
@@ -166,19 +167,21 @@ public sealed partial class SceneMaker : Behaviour
             return;
         }
         ClearScene();
+        LowerLand();
         SetSize(sizeX);
         SetGround(0);
         SetMovement();
         SetEnemyPos();
     }
 
-    /// <summary>Removes the decorations, props, boxes and meteors of the last arena (power-ups and fighters stay).</summary>
+    /// <summary>Removes the decorations, props, boxes, meteors and animals of the last arena (power-ups and fighters stay).</summary>
     public void ClearScene()
     {
         for (int i = 0; i < BackGround.Count; i++) DestroyIfAlive(BackGround[i]);
         for (int i = 0; i < Props.Count; i++) DestroyIfAlive(Props[i]);
         BackGround.Clear();
         Props.Clear();
+        ClearAnimals();
     }
 
     private void DestroyIfAlive(Entity e)
@@ -264,7 +267,7 @@ public sealed partial class SceneMaker : Behaviour
     {
         // Integer division truncates toward zero, as the spawn table expects (100 gives ±33).
         int third = SizeX / 3;
-        EnemyPos = new[] { new Vector2(-third, 0f), new Vector2(third, 0f) };
+        EnemyPos = new[] { new Vector2(-third, SurfaceY(-third)), new Vector2(third, SurfaceY(third)) };
     }
 
     private void PlaceProps()
@@ -277,7 +280,7 @@ public sealed partial class SceneMaker : Behaviour
             if (kinds == null || kinds.Length == 0) continue;
             var kind = kinds[_random.Range(0, kinds.Length)];
             float s = _random.Range(0.8f, 1.2f);
-            var e = _library.Instantiate(Scene, kind, new Vector2(x + j, 1f));
+            var e = _library.Instantiate(Scene, kind, new Vector2(x + j, SurfaceY(x + j) + 1f));
             if (e == null) continue;
             e.Transform.LocalScale = new Vector3(s, s, s);
             Props.Add(e);
@@ -294,7 +297,7 @@ public sealed partial class SceneMaker : Behaviour
             if (kinds == null || kinds.Length == 0) continue;
             var kind = kinds[_random.Range(0, kinds.Length)];
             float s = _random.Range(0.8f, 1.2f);
-            var e = _library.Instantiate(Scene, kind, new Vector2(x + j, 0f));
+            var e = _library.Instantiate(Scene, kind, new Vector2(x + j, SurfaceY(x + j)));
             if (e == null) continue;
             e.Transform.LocalScale = new Vector3(s, s, s);
             BackGround.Add(e);

@@ -25,6 +25,9 @@ public static class Tags
 
     /// <summary>A power-up lying in the arena.</summary>
     public const string PowerUp = "Buff";
+
+    /// <summary>A horse (nothing strikes it: weapons and fighters' blows ignore the tag).</summary>
+    public const string Mount = "Horse";
 }
 
 /// <summary>The physics layers of a fight; which of them touch is authored in content/fighters/Physics.json.</summary>
@@ -45,4 +48,7 @@ public static class Layers
 
     /// <summary>The solid core of a flying weapon.</summary>
     public const int FlyingWeapons = 12;
+
+    /// <summary>Horses: they stand on the ground and props, and fighters walk through them (a rider sits on one).</summary>
+    public const int Mounts = 13;
 }

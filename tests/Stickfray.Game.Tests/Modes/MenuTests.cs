@@ -82,6 +82,63 @@ public class MenuButtonTests
         Assert.True(game.Screens.GamePanel.Active);
         Assert.False(game.Screens.MenuPanel.Active);
         Assert.Equal("Test", game.Screens.GameText.Text);
+        Assert.Empty(game.Level.Roster.Enemies.All); // the menu's brawlers are gone
         Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void HillsButton_OpensTheSandboxOnGeneratedLand_WithAHorseAndThePlayerOnTheSurface()
+    {
+        using var game = new BootTestGame();
+        game.Frames(3);
+        game.Click("Menu_FreeHills");
+        game.Frames(2);
+        var mode = Assert.IsType<FreePlayMode>(game.Level.States.Current);
+        Assert.True(mode.Hills);
+        var maker = game.Scene.Context.Get<SceneMaker>()!;
+        Assert.NotNull(maker.Land);
+        var horse = Assert.Single(maker.Animals);
+        Assert.False(horse.Dead);
+        var player = game.Level.Roster.Player!;
+        Assert.Equal(maker.SurfaceY(player.Transform.Position.X), player.Transform.Position.Y, 0);
+        Assert.Empty(game.Level.Roster.Enemies.All); // none left buried in the hills where the menu's floor was
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void FreePlayTwice_GrowsHillsOfAFreshSeed()
+    {
+        using var game = new BootTestGame();
+        game.Frames(3);
+        game.Click("Menu_FreeHills");
+        game.Frames(2);
+        var maker = game.Scene.Context.Get<SceneMaker>()!;
+        int first = maker.HillsSeed;
+        game.Level.States.Enter("FreeHills");
+        game.Frames(2);
+        Assert.NotEqual(first, maker.HillsSeed);
+        Assert.Single(maker.Animals);
+    }
+
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(3UL)]
+    [InlineData(7UL)]
+    [InlineData(12UL)]
+    [InlineData(31UL)]
+    [InlineData(64UL)]
+    public void OnTheHills_WalkingRightWithTheStickUp_GetsOnTheHorse(ulong seed)
+    {
+        using var game = new BootTestGame(seed: seed);
+        game.Frames(3);
+        game.Click("Menu_FreeHills");
+        game.Seconds(2.5f);
+        var player = game.Level.Roster.Player!;
+        var hand = new HandInputDevice();
+        hand.Held.Add(Stickfray.Engine.Input.Key.D);
+        hand.Held.Add(Stickfray.Engine.Input.Key.W);
+        for (int i = 0; i < 200 && !player.Riding.IsMounted; i++) PresentationDriver.Frame(game.Scene, hand);
+        var maker = game.Scene.Context.Get<SceneMaker>()!;
+        Assert.True(player.Riding.IsMounted, $"hills {maker.HillsSeed}: the player at {player.Transform.Position}, the horse at {maker.Animals[0].Transform.Position} (up {maker.Animals[0].Transform.Up})");
     }
 }

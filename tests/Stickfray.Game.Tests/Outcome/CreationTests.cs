@@ -333,6 +333,22 @@ public class CreationTests
     }
 
     [Fact]
+    public void ClearingTheArena_TakesABodyThatWasStillLyingAbout()
+    {
+        using var game = Game();
+        var man = Creation(game).CreateSimpleEnemy(new Vector2(8f, 1f))!;
+        game.Roster.Enemies.All.Add(man);
+        game.Creation.RemoveFromAllAfter(man, 0.5f);
+        game.StepSeconds(1f);
+        Assert.DoesNotContain(man, game.Roster.Enemies.All);
+
+        game.Creation.ClearFighters();
+        game.StepSeconds(0.1f);
+
+        Assert.True(man.Entity.IsDestroyed);
+    }
+
+    [Fact]
     public void MissingPieces_CreateFewerFighters_NeverThrow()
     {
         using var game = Game();

@@ -72,6 +72,7 @@ public sealed class ControlsScreenTests : IDisposable
     [InlineData("Controls_Key_Jump_0", Key.A, "Walk left")]           // A walks left
     [InlineData("Controls_Key_Throw_1", Key.LeftShift, "Tackle")]
     [InlineData("Controls_Key_Up_0", Key.S, "Aim down")]               // S is down (and the walking tackle)
+    [InlineData("Controls_Key_Jump_1", Key.E, "horse")]                // E gets on and off a horse
     public void AKeyAnotherActionHas_IsRefused_WithTheReason(string place, Key key, string owner)
     {
         using var game = Game();
@@ -103,6 +104,24 @@ public sealed class ControlsScreenTests : IDisposable
         Assert.False(controls.Assign(BindingAction.Throw, 0, GamepadButton.A)); // A jumps
         Assert.True(controls.Assign(BindingAction.Throw, 1, GamepadButton.RightShoulder));
         Assert.Equal(new[] { GamepadButton.Y, GamepadButton.RightShoulder }, InputBindings.For(game.Context).PadThrow);
+        Assert.False(controls.Assign(BindingAction.Mount, 0, GamepadButton.Y)); // Y throws now
+        Assert.True(controls.Assign(BindingAction.Mount, 0, GamepadButton.RightStick));
+        Assert.Equal(new[] { GamepadButton.RightStick }, InputBindings.For(game.Context).PadMount);
+    }
+
+    [Fact]
+    public void TheMountKey_IsRebound_LikeEveryOtherAction()
+    {
+        using var game = Game();
+        game.StartUp();
+        OpenControls(game);
+        Assert.Equal("E", Shown(game, "Controls_Key_Mount_0"));
+
+        Rebind(game, "Controls_Key_Mount_0", Key.R);
+
+        Assert.Equal("R", Shown(game, "Controls_Key_Mount_0"));
+        Assert.Equal(new[] { Key.R }, InputBindings.For(game.Context).Mount);
+        Assert.Contains("\"Mount\"", File.ReadAllText(BindingsFile));
     }
 
     [Fact]
