@@ -123,7 +123,7 @@ public class ContentPolicyTests
         ["physics: null"] = new("physics", "fighters/Physics.json", "[8, 8], [8, 9]", "null, [8, 9]", "$.Touch[0]", "null, [8, 9]", "expected an array, found null"),
         ["physics: zero gravity"] = new("physics", "fighters/Physics.json", "\"Gravity\": [0, -20],", "\"Gravity\": [0, 0],", "$.Gravity", "\"Gravity\"", "must pull down: y below 0 and no stronger than 200, x within ±200"),
         ["physics: a layer listed twice"] = new("physics", "fighters/Physics.json", "\"Layers\": [7, 8, 9,", "\"Layers\": [7, 8, 8,", "$.Layers[2]", "\"Layers\": [7", "layer 8 is listed twice"),
-        ["physics: no touching pairs"] = new("physics", "fighters/Physics.json", "[8, 8], [8, 9], [8, 10], [8, 11],\n    [7, 9], [7, 11],\n    [10, 9], [10, 11],\n    [12, 9], [12, 11],\n    [11, 9], [11, 11]", "", "$.Touch", "\"Touch\"", "must list the layer pairs that touch; with none, fighters fall through the ground"),
+        ["physics: no touching pairs"] = new("physics", "fighters/Physics.json", "\"Touch\": [", "\"Touch\": []\n}\n", "$.Touch", "\"Touch\"", "must list the layer pairs that touch; with none, fighters fall through the ground", ToEnd: true),
         ["weapon shapes: a huge number"] = new("weapons", "fighters/Weapons.json", "\"SweepStep\": 0.2", "\"SweepStep\": 1e30", "$.SweepStep", "\"SweepStep\"", "must be above 0 and at most 10"),
         ["weapon shapes: zero"] = new("weapons", "fighters/Weapons.json", "\"CoreWidth\": 0.12,", "\"CoreWidth\": 0,", "$.CoreWidth", "\"CoreWidth\"", "must be above 0 and at most 4"),
         ["weapon shapes: unknown key"] = new("weapons", "fighters/Weapons.json", "\"TrailAt\": 0.85,", "\"TrailAt\": 0.85, \"Kinds\": {},", "$.Kinds", "\"Kinds\"", "unknown key \"Kinds\""),
