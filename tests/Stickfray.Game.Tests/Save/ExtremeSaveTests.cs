@@ -11,7 +11,7 @@ public class ExtremeSaveTests
 {
     public static TheoryData<string> Cases => new()
     {
-        "Level=100000", "Level=5000", "Size=0.01", "Size=1000", "Money=max", "Money=min", "PlayerExperience=max",
+        "Level=100000", "Level=5000", "Level=99996 (a duel)", "Level=99999 (a battle)", "Level=100001 (a boss)", "Size=0.01", "Size=1000", "Money=max", "Money=min", "PlayerExperience=max",
         "DeathNum=max", "PlayerLevel=max", "Kills=max", "Year=1", "Year=9999",
     };
 
@@ -23,6 +23,9 @@ public class ExtremeSaveTests
         {
             case "Level=100000": save.Level = 100_000; break;
             case "Level=5000": save.Level = 5_000; break;
+            case "Level=99996 (a duel)": save.Level = 99_996; break;
+            case "Level=99999 (a battle)": save.Level = 99_999; break;
+            case "Level=100001 (a boss)": save.Level = 100_001; break;
             case "Size=0.01": save.PlayerData.Size = 0.01f; break;
             case "Size=1000": save.PlayerData.Size = 1000f; save.PlayerData.MaxHp = int.MaxValue; save.PlayerData.Speed = 1e30f; break;
             case "Money=max": save.Money = int.MaxValue; break;
