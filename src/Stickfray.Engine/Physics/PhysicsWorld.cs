@@ -578,6 +578,18 @@ public sealed partial class PhysicsWorld
         b.SetTransformIgnoreContacts(ref safe, safeAngle);
     }
 
+    internal void Restore(BodyLink link)
+    {
+        link.Broken = false;
+        var b = link.Body;
+        b.LinearVelocity = AVector2.Zero;
+        b.AngularVelocity = 0f;
+        // The next sync enables the body again and places it at its transform.
+        link.SyncedPosition = new Vector2(float.NaN, float.NaN);
+        _dirty = true;
+        Log.Info($"Physics: the body of '{link.Entity.Name}' is back in the simulation.");
+    }
+
     // ---- input checks shared by the components ----
 
     private void Warn(string message)

@@ -65,6 +65,8 @@ public partial class Fighter
         Transform.LocalScale = new Vector3(Size, Size, Size);
         if (Rig != null)
         {
+            // A body the physics took out (it went non-finite) fights again from here instead of being lost for good.
+            Rig.Restore();
             // The mass the fighter was made with is what compounding is bounded against.
             if (_templateMass == 0f) _templateMass = Rig.Mass;
             Rig.Mass = CombatRules.MassAfterSetUp(Rig.Mass, Size, _templateMass);

@@ -46,6 +46,26 @@ public class FighterBodyTests
     }
 
     [Fact]
+    public void FighterWhoseBodyWasTakenOut_FightsAgainAfterItsNextSetUp()
+    {
+        using var game = new FightTestGame();
+        var man = game.Man();
+        game.Step();
+        var before = man.Transform.Position;
+        // Beyond the world's edge: the physics takes the body out, and it stays where it was last seen well.
+        man.Rig!.Position = new Vector2(game.Scene.Physics.WorldLimit * 2f, 0f);
+        game.Step(3);
+        Assert.True(man.Rig.IsBroken);
+
+        man.Transform.Position = before;
+        man.SetParams();
+        game.StepSeconds(1f);
+
+        Assert.False(man.Rig.IsBroken);
+        Assert.True(float.IsFinite(man.Transform.Position.X) && float.IsFinite(man.Transform.Position.Y));
+    }
+
+    [Fact]
     public void PlayerRecordSetUp_AppliesArmorBonuses_AndDressesByKind()
     {
         using var game = new FightTestGame();
