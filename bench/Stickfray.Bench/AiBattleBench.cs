@@ -6,11 +6,13 @@ namespace Stickfray.Bench;
 
 /// <summary>
 /// N armed computer fighters, half on each side, on a 150-wide flat arena, stepped headless. Prints the median
-/// and p99 of the time per tick and the bytes allocated per tick on the game thread.
+/// and p99 of the time per tick, the bytes allocated per tick on the game thread (ours and the physics library's),
+/// and our tick against a clean copy of the same world stepped by the physics library alone (CleanCopy): the
+/// same battle is played again and its bodies copied every 100 ticks.
 /// The fighters are the real templates on a real arena (physics bodies, weapons, AI).
-/// Usage: ai-battle [N] [--ticks T] [--alloc] [--spikes] (defaults 40 and 3000); `--alloc` also prints
-/// what was allocated, by type, from the runtime's allocation samples; `--spikes` every tick over 1 ms and the
-/// physics contacts at the end.
+/// Usage: ai-battle [N] [--ticks T] [--steady] [--alloc] [--spikes] (defaults 40 and 3000); `--steady` keeps
+/// everyone alive (a fixed crowd of N all the way); `--alloc` also prints what was allocated, by type, from the
+/// runtime's allocation samples; `--spikes` every tick over 1 ms and the physics contacts at the end.
 /// </summary>
 internal static class AiBattleBench
 {
@@ -19,19 +21,20 @@ internal static class AiBattleBench
         int n = 40, ticks = 3000;
         if (args.Contains("--alloc")) s_sampler = new AllocationSampler();
         s_spikes = args.Contains("--spikes");
-        args = args.Where(a => a != "--alloc" && a != "--spikes").ToArray();
+        bool steady = args.Contains("--steady");
+        args = args.Where(a => a != "--alloc" && a != "--spikes" && a != "--steady").ToArray();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--ticks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) { ticks = t; i++; }
             else if (int.TryParse(args[i], out int m) && m >= 2) n = m;
             else
             {
-                Console.Error.WriteLine($"ai-battle: unknown option {args[i]} (usage: ai-battle [N >= 2] [--ticks T] [--alloc] [--spikes])");
+                Console.Error.WriteLine($"ai-battle: unknown option {args[i]} (usage: ai-battle [N >= 2] [--ticks T] [--steady] [--alloc] [--spikes])");
                 return 2;
             }
         }
 
-        return RunReal(n, ticks);
+        return RunReal(n, ticks, steady);
     }
 
     /// <summary>Steps the scene tick by tick: each tick's milliseconds (sorted) and the bytes allocated in all.</summary>
@@ -56,6 +59,20 @@ internal static class AiBattleBench
     }
     private static bool s_spikes;
 
+    /// <summary>The touching trigger pairs at the end, by the entity name, tag and trigger flag of each side.</summary>
+    internal static void PairCensus(Scene scene)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var (a, b) in scene.Physics.TouchingPairsForBench())
+        {
+            string Describe(Collider c) => $"{System.Text.RegularExpressions.Regex.Replace(c.Entity.Name, "[0-9]+$", "")}/{c.Tag}{(c.IsTrigger ? "*" : "")}";
+            string x = Describe(a), y = Describe(b);
+            string key = string.CompareOrdinal(x, y) < 0 ? x + " - " + y : y + " - " + x;
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        foreach (var (k, v) in counts.OrderByDescending(p => p.Value)) Console.WriteLine($"  touching {k}: {v}");
+    }
+
     private static (double[] Ms, long Bytes) Measure(Scene scene, int ticks)
     {
         var ms = new double[ticks];
@@ -75,7 +92,7 @@ internal static class AiBattleBench
             if (s_spikes && ms[t] > 1.0) Console.WriteLine($"  tick {t}: {ms[t]:F2} ms, gc {GC.CollectionCount(0) - g0}, bodies {scene.Physics.BodyCount}, contacts {scene.Physics.ContactCount}");
         }
         if (s_sampler != null) { s_sampler.Stop(); s_sampler.Print(Console.Out); }
-        if (s_spikes) ContactCensus(scene);
+        if (s_spikes) { ContactCensus(scene); PairCensus(scene); }
         Array.Sort(ms);
         return (ms, bytes);
     }
@@ -110,16 +127,27 @@ internal static class AiBattleBench
         }
     }
 
-    private static int RunReal(int n, int ticks)
+    private enum Pass { Warm, Measure, Clean }
+
+    private static int RunReal(int n, int ticks, bool steady)
     {
         // The first battle of a process runs through the JIT's first, slow versions of the code (the first hundred
         // ticks take 4-10 ms each); a whole unmeasured battle first, so the measured one is steady play.
-        int warm = RunReal(n, 1500, measure: false);
-        return warm != 0 ? warm : RunReal(n, ticks, measure: true);
+        int warm = RunReal(n, 1500, steady, Pass.Warm, out _);
+        if (warm != 0) return warm;
+        int measured = RunReal(n, ticks, steady, Pass.Measure, out double median);
+        if (measured != 0) return measured;
+        // The same battle again (the same seed plays the same ticks), copied now and then: the copies' garbage and
+        // time stay out of the measured run.
+        return RunReal(n, ticks, steady, Pass.Clean, out median, median);
     }
 
-    private static int RunReal(int n, int ticks, bool measure)
+    private const int CleanEvery = 100;
+    private const int CleanSteps = 5;
+
+    private static int RunReal(int n, int ticks, bool steady, Pass pass, out double median, double measuredMedian = 0)
     {
+        median = 0;
         var scene = new Scene(new GameContextOptions { Seed = 2024, LogSink = new MemoryLogSink() });
         using var scope = scene.Context.Enter();
         if (!CatalogueLoader.TryLoad(scene.Context.Content, out var data, out var errors))
@@ -144,8 +172,10 @@ internal static class AiBattleBench
             float x = left ? -random.Range(2f, 30f) : random.Range(2f, 30f);
             var man = factory.Create(data!.EnemyTemplates[0], new System.Numerics.Vector2(x, 0.5f))!;
             man.Type = left ? Fighter.FighterType.Player : Fighter.FighterType.Enemy;
-            // A long battle whatever the template's own health: most of the measured ticks are a crowd fighting.
-            man.Health.SetMax(100);
+            // A long battle whatever the template's own health: most of the measured ticks are a crowd fighting;
+            // a steady one is the same crowd to the end.
+            if (steady) man.Health.Reset(1_000_000);
+            else man.Health.SetMax(100);
             factory.SetViewLength(man, 25f * man.Power);
             men.Add(man);
             var template = data.Weapons[random.Range(0, data.Weapons.Length)].Template;
@@ -154,9 +184,25 @@ internal static class AiBattleBench
         scene.CreateEntity("Director").AddComponent<Director>().Setup(men, weapons);
         // Wake-up and first sight are not steady play.
         scene.StepTicks(50);
-        if (!measure)
+        if (pass == Pass.Warm)
         {
             scene.StepTicks(ticks);
+            return 0;
+        }
+        if (pass == Pass.Clean)
+        {
+            var kinds = new[] { CleanCopy.Triggers.Left, CleanCopy.Triggers.Passive, CleanCopy.Triggers.Sensing };
+            var steps = kinds.Select(_ => new List<double>()).ToArray();
+            for (int t = 0; t < ticks; t += CleanEvery)
+            {
+                for (int k = 0; k < kinds.Length; k++) CleanCopy.Measure(scene.Physics, kinds[k], CleanSteps, steps[k]);
+                scene.StepTicks(Math.Min(CleanEvery, ticks - t));
+            }
+            var medians = steps.Select(s => { s.Sort(); return s[s.Count / 2]; }).ToArray();
+            Console.WriteLine($"clean physics step median ms: {medians[1]:F3} (the same bodies and shapes in a bare physics world, the triggers as its sensors that make no contacts); "
+                + $"{medians[0]:F3} with the solid shapes alone, {medians[2]:F3} with the library finding the triggers' touches itself");
+            Console.WriteLine($"tick / clean physics ratio, solid shapes alone: {measuredMedian / medians[0]:F2}; library finding the touches: {measuredMedian / medians[2]:F2}");
+            Console.WriteLine($"tick / clean physics ratio: {measuredMedian / medians[1]:F2}");
             return 0;
         }
 
@@ -167,7 +213,8 @@ internal static class AiBattleBench
         Console.WriteLine($"collider shapes built per tick: {(scene.Physics.ShapeBuilds - builds0) / (double)ticks:F2}");
         int dead = 0, lost = 0, armed = 0;
         foreach (var m in men) { if (m.Dead) dead++; lost += m.Health.Max - Math.Max(0, m.Health.Current); if (m.Weapon != null) armed++; }
-        Console.WriteLine($"world: real arena 150 wide, {n} template fighters with physics bodies, {ticks} ticks, {dead} dead, {lost} health lost and {armed} armed at the end, {scene.ExceptionCount} exceptions, {scene.Physics.BodyCount} bodies");
+        Console.WriteLine($"world: real arena 150 wide, {n} template fighters with physics bodies{(steady ? ", kept alive" : "")}, {ticks} ticks, {dead} dead, {lost} health lost and {armed} armed at the end, {scene.ExceptionCount} exceptions, {scene.Physics.BodyCount} bodies, {scene.Physics.TouchingTriggerPairs} touching trigger pairs");
+        median = ms[ticks / 2];
         Console.WriteLine($"battle tick median ms: {ms[ticks / 2]:F3}");
         Console.WriteLine($"bytes allocated per tick: {bytes / (double)ticks:F1}, of which {backend / (double)ticks:F1} inside the physics library's step");
         Console.WriteLine($"bytes allocated per tick by our code: {(bytes - backend) / (double)ticks:F1}");

@@ -33,6 +33,8 @@ public static class FightBench
         {
             var ctx = new GameContext(new GameContextOptions { Seed = (ulong)(1000 + n), LogSink = new MemoryLogSink(), Content = content });
             using var _ = ctx.Enter();
+            // As the game does at start: a template first used mid-fight would be read from its file then.
+            Stickfray.Engine.Templates.TemplateLibrary.Of(ctx).Preload();
             var fight = FightersScene.Build(ctx.Scene, withSound: false);
             ctx.Scene.StepTicks(50);
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -14,7 +14,8 @@ namespace Stickfray.Bench;
 /// their velocity), 40 props, 200 pickup sensors, a ground. Prints per-tick median/p99 and allocations of each,
 /// and ends with the engine's overhead ratio (engine median / raw median).
 /// Options: --ticks N (measured ticks, default 3000), --warmup N (default 500), --upright (fighters may tip
-/// and game code eases them upright every tick through the transform, as the fighters do: a teleport a tick).
+/// and game code eases them upright every tick through the transform, as the fighters do: a teleport a tick),
+/// --crowd (the crowd of a battle instead: see <see cref="CrowdBench"/>).
 /// </summary>
 internal static class PhysicsBench
 {
@@ -26,10 +27,11 @@ internal static class PhysicsBench
     public static int Run(string[] args)
     {
         int ticks = 3000, warmup = 500;
-        bool upright = false;
+        bool upright = false, crowd = false;
         for (int i = 0; i < args.Length; i += 2)
         {
             if (args[i] == "--upright") { upright = true; i--; }
+            else if (args[i] == "--crowd") { crowd = true; i--; }
             else if (args[i] == "--ticks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) ticks = t;
             else if (args[i] == "--warmup" && i + 1 < args.Length && int.TryParse(args[i + 1], out int w) && w >= 0) warmup = w;
             else
@@ -38,6 +40,8 @@ internal static class PhysicsBench
                 return 2;
             }
         }
+
+        if (crowd) return CrowdBench.Run(ticks, warmup);
 
         var engine = new EngineArena(upright);
         var raw = new RawArena(upright);
@@ -82,7 +86,7 @@ internal static class PhysicsBench
         return 0;
     }
 
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * (sorted.Length - 1)))];
+    internal static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * (sorted.Length - 1)))];
 
     // The drive both arenas share: a speed that changes with time and index, and a jump now and then.
     private static float DriveSpeed(int tick, int i) => MathF.Sin(tick * 0.013f + i * 1.7f) * 6f;

@@ -3,7 +3,13 @@ using static Raylib_cs.Raylib;
 
 namespace Stickfray.Engine.Raylib;
 
-/// <summary>The white balance / contrast / saturation post pass, drawn from the frame's render texture.</summary>
+/// <summary>
+/// White balance, contrast and saturation, applied as the world is drawn: the world's shapes and sprites go
+/// through a shader that grades each fragment, and the background is cleared to its graded colour. The grading
+/// is affine in the colour (clamping aside), so grading each draw before it blends gives the picture that grading
+/// the finished world would, without an off-screen copy of the screen (which costs a frame's worth of fill on
+/// software GL).
+/// </summary>
 internal sealed class ColorGradingPass
 {
     private const string FragmentShader = """
@@ -29,7 +35,6 @@ internal sealed class ColorGradingPass
 
     private Shader _shader;
     private int _contrastLoc, _saturationLoc, _temperatureLoc;
-    private RenderTexture2D _target;
 
     public bool IsAvailable { get; private set; }
 
@@ -48,36 +53,19 @@ internal sealed class ColorGradingPass
         _temperatureLoc = GetShaderLocation(_shader, "temperature");
     }
 
-    /// <summary>Starts drawing the world into the off-screen target of this size.</summary>
-    public void BeginWorld(int width, int height)
+    /// <summary>Starts grading what is drawn from here on.</summary>
+    public void Begin(ColorGrading grading)
     {
-        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
-        {
-            if (_target.Id != 0) UnloadRenderTexture(_target);
-            _target = LoadRenderTexture(width, height);
-            SetTextureFilter(_target.Texture, TextureFilter.Point);
-        }
-        BeginTextureMode(_target);
-    }
-
-    /// <summary>Ends the world and draws it graded onto the screen.</summary>
-    public void EndWorldAndApply(ColorGrading grading)
-    {
-        EndTextureMode();
         SetShaderValue(_shader, _contrastLoc, grading.ShaderContrast, ShaderUniformDataType.Float);
         SetShaderValue(_shader, _saturationLoc, grading.ShaderSaturation, ShaderUniformDataType.Float);
         SetShaderValue(_shader, _temperatureLoc, grading.ShaderTemperature, ShaderUniformDataType.Float);
         BeginShaderMode(_shader);
-        var tex = _target.Texture;
-        // Render textures are stored upside down: a negative source height flips them back.
-        DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
-        EndShaderMode();
     }
+
+    public static void End() => EndShaderMode();
 
     public void Unload()
     {
-        if (_target.Id != 0) UnloadRenderTexture(_target);
-        _target = default;
         if (IsAvailable) UnloadShader(_shader);
         IsAvailable = false;
     }

@@ -11,8 +11,8 @@ public sealed partial class RaylibHost
     private static readonly Color DefaultBackground = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>
-    /// One frame: the world's renderers in sorting order through the camera (into an off-screen target when the
-    /// scene is colour graded), then the grading pass, then the scene's particle systems, then its widgets.
+    /// One frame: the world's renderers in sorting order through the camera (graded as they are drawn when the
+    /// scene is colour graded), then the scene's particle systems, then its widgets.
     /// </summary>
     public void Render(Scene scene, float alpha)
     {
@@ -33,18 +33,20 @@ public sealed partial class RaylibHost
         }
         int w = GetRenderWidth(), h = GetRenderHeight();
         var grading = registry.Grading;
-        bool graded = !grading.IsNeutral && _grading.IsAvailable && w > 0 && h > 0;
+        bool graded = !grading.IsNeutral && _grading.IsAvailable;
+        if (graded) background = grading.Apply(background);
 
         BeginDrawing();
         // Mirrored sprites and meshes of either winding must show; culling applies when the batch is flushed,
         // so it stays off for the whole frame.
         Rlgl.DisableBackfaceCulling();
-        if (graded) _grading.BeginWorld(w, h);
         ClearBackground(background.ToRaylib());
         _world.Begin(camPos, size, w, h);
+        if (graded) _grading.Begin(grading);
         _world.Draw(renderers, alpha);
+        // The world's last primitive is closed before the shader's batch is flushed.
         _world.End();
-        if (graded) _grading.EndWorldAndApply(grading);
+        if (graded) ColorGradingPass.End();
 
         var particles = scene.Feature<ParticleWorld>().InDrawOrder();
         if (particles.Count > 0)

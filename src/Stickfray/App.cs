@@ -195,14 +195,16 @@ public static class App
         // and a headless run still prints its summary.
         var signals = QuitSignals.Listen(host);
 
+        var timed = new TimedHost(host, scene);
         var watch = Stopwatch.StartNew();
         try
         {
-            scene.Run(host);
+            scene.Run(timed);
         }
         finally
         {
             watch.Stop();
+            timed.End();
             signals.Dispose();
             (host as IDisposable)?.Dispose();
         }
@@ -210,7 +212,17 @@ public static class App
         if (signals.Received is { } signal) Log.Info($"quit on {signal}");
         SaveOnQuit(scene, settings, data);
 
-        if (options.Stats) stdout.WriteLine(Stats(scene, seed, watch.Elapsed).ToJsonString());
+        if (options.Stats)
+        {
+            var json = Stats(scene, seed, watch.Elapsed);
+            if (timed.FirstTickMs is { } first) json["firstTickMs"] = Math.Round(first);
+            if (!host.IsHeadless && timed.TimedFrames > 0)
+            {
+                json["frameP50Ms"] = Math.Round(timed.FramePercentile(0.5), 2);
+                json["frameP99Ms"] = Math.Round(timed.FramePercentile(0.99), 2);
+            }
+            stdout.WriteLine(json.ToJsonString());
+        }
         // The shot the command line asked for is the run's product: without it the run failed.
         if (options.Screenshot != null && host is Stickfray.Engine.Raylib.RaylibHost { ScreenshotError: { } shotError })
         {

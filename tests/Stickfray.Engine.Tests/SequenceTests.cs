@@ -37,6 +37,39 @@ public class SequenceTests
     }
 
     [Fact]
+    public void EndedHandle_StaysEnded_WhenANewSequenceTakesItsPlace()
+    {
+        var (scene, owner) = NewOwner();
+        var log = new CallLog();
+        var old = owner.StartSequence(Steps(log, "old", Wait.NextFrame, 1));
+        scene.StepFrame(0.001f);
+        var fresh = owner.StartSequence(Steps(log, "new", Wait.NextFrame, 2));
+
+        old.Stop();
+        scene.StepFrame(0.001f);
+
+        Assert.False(old.IsRunning);
+        Assert.True(fresh.IsRunning);
+        Assert.NotEqual(old, fresh);
+        Assert.Equal(new[] { "old:start", "old:1", "new:start", "new:1" }, log.Entries);
+    }
+
+    [Fact]
+    public void DefaultOrMissingHandle_IsNotRunning_AndStopsNothing()
+    {
+        var (scene, owner) = NewOwner();
+        var log = new CallLog();
+        var running = owner.StartSequence(Steps(log, "s", Wait.NextFrame, 2));
+        SequenceHandle? none = null;
+        default(SequenceHandle).Stop();
+        none.Stop();
+        scene.StepFrame(0.001f);
+        Assert.False(default(SequenceHandle).IsRunning);
+        Assert.False(none.IsRunning);
+        Assert.True(running.IsRunning);
+    }
+
+    [Fact]
     public void NextFixedTick_ResumesOncePerTick_AndNextFrameOncePerFrame()
     {
         var (scene, owner) = NewOwner();

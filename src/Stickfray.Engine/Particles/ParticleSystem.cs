@@ -136,20 +136,39 @@ public sealed class ParticleSystem : Component
     /// <summary>Reseeds the particles' own random source (their draws never touch the game's).</summary>
     public void SetSeed(ulong seed)
     {
-        _random = new GameRandom(seed);
+        _random.Reseed(seed);
         _seeded = true;
     }
 
     protected override void OnAttached()
     {
         var world = Scene.Feature<ParticleWorld>();
-        if (!_seeded) _random = new GameRandom(world.NextSeed());
+        if (!_seeded) _random.Reseed(world.NextSeed());
+        _world = world;
         world.Register(this);
     }
 
     private bool _seeded;
+    private ParticleWorld? _world;
 
-    protected internal override void OnDetached() => Scene.Feature<ParticleWorld>().Unregister(this);
+    protected internal override void OnDetached()
+    {
+        var world = Scene.Feature<ParticleWorld>();
+        world.Unregister(this);
+        // A hit effect lives a moment: its buffers go to the next system of the same size.
+        world.Return(ref _pos);
+        world.Return(ref _vel);
+        world.Return(ref _size);
+        world.Return(ref _startSize);
+        world.Return(ref _rot);
+        world.Return(ref _spin);
+        world.Return(ref _color);
+        world.Return(ref _startColor);
+        world.Return(ref _age);
+        world.Return(ref _life);
+        _count = 0;
+        _world = null;
+    }
 
     /// <summary>Starts (or restarts) emitting from the beginning of a cycle; living particles stay.</summary>
     public void Play()
@@ -185,17 +204,25 @@ public sealed class ParticleSystem : Component
     {
         int cap = Math.Clamp(MaxParticles, 0, 100_000);
         if (_pos.Length == cap) return;
-        Array.Resize(ref _pos, cap);
-        Array.Resize(ref _vel, cap);
-        Array.Resize(ref _size, cap);
-        Array.Resize(ref _startSize, cap);
-        Array.Resize(ref _rot, cap);
-        Array.Resize(ref _spin, cap);
-        Array.Resize(ref _color, cap);
-        Array.Resize(ref _startColor, cap);
-        Array.Resize(ref _age, cap);
-        Array.Resize(ref _life, cap);
         if (_count > cap) _count = cap;
+        Resize(ref _pos, cap);
+        Resize(ref _vel, cap);
+        Resize(ref _size, cap);
+        Resize(ref _startSize, cap);
+        Resize(ref _rot, cap);
+        Resize(ref _spin, cap);
+        Resize(ref _color, cap);
+        Resize(ref _startColor, cap);
+        Resize(ref _age, cap);
+        Resize(ref _life, cap);
+    }
+
+    private void Resize<T>(ref T[] buffer, int length)
+    {
+        var fresh = _world != null ? _world.Rent<T>(length) : new T[length];
+        buffer.AsSpan(0, _count).CopyTo(fresh);
+        _world?.Return(ref buffer);
+        buffer = fresh;
     }
 
     /// <summary>Simulates <paramref name="dt"/> seconds: ageing and moving particles, then emitting.</summary>

@@ -10,6 +10,8 @@ public sealed class ParticleWorld
 {
     private readonly List<ParticleSystem> _systems = new();
     private ulong _seeds;
+    // Buffers of systems that are gone, by element type and length, for the next system that needs that size.
+    private readonly Dictionary<(Type, int), Stack<Array>> _freeBuffers = new();
 
     /// <summary>A seed for the next particle system of this scene.</summary>
     internal ulong NextSeed() => ++_seeds;
@@ -22,6 +24,24 @@ public sealed class ParticleWorld
     }
 
     internal void Unregister(ParticleSystem s) => _systems.Remove(s);
+
+    internal T[] Rent<T>(int length)
+    {
+        if (length == 0) return Array.Empty<T>();
+        return _freeBuffers.TryGetValue((typeof(T), length), out var free) && free.Count > 0 ? (T[])free.Pop() : new T[length];
+    }
+
+    /// <summary>Keeps the buffer for a later system and leaves the caller an empty one.</summary>
+    internal void Return<T>(ref T[] buffer)
+    {
+        if (buffer.Length > 0)
+        {
+            var key = (typeof(T), buffer.Length);
+            if (!_freeBuffers.TryGetValue(key, out var free)) _freeBuffers[key] = free = new Stack<Array>();
+            free.Push(buffer);
+        }
+        buffer = Array.Empty<T>();
+    }
 
     public int TotalParticles
     {

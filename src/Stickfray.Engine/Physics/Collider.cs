@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Stickfray.Engine;
@@ -21,9 +22,29 @@ public abstract class Collider : Component
     internal int Id;
     internal bool Registered;
     internal int Index = -1;
+    internal int TriggerIndex = -1;
     internal BodyLink? Link;
+    // A solid collider's shapes are backend fixtures on its body; a trigger's are kept here, in its body's space,
+    // out of the backend: the trigger scan and the queries test them (PhysicsWorld.Triggers.cs).
     internal readonly List<Fixture> Fixtures = new();
+    internal readonly List<Shape> TriggerShapes = new();
+    // The shapes in the body's space as the trigger scan reads them, written whenever they are built: corners
+    // and face normals in one array each (a circle's centre, an edge's two ends), and the layer filter.
+    internal PhysicsWorld.ScanShape[] ScanShapes = Array.Empty<PhysicsWorld.ScanShape>();
+    internal int ScanShapeCount;
+    internal System.Numerics.Vector2[] ScanPoints = Array.Empty<System.Numerics.Vector2>();
+    internal System.Numerics.Vector2[] ScanNormals = Array.Empty<System.Numerics.Vector2>();
+    internal Category ScanCategory, ScanMask;
+    // Whether the shapes take part now (detached ones wait for the collider or its entity to come back).
     internal bool FixturesAttached;
+    // The touching trigger pairs this collider is in, and the other collider of each (searched as one array).
+    internal PhysicsWorld.TriggerPair[] Pairs = Array.Empty<PhysicsWorld.TriggerPair>();
+    internal Collider[] PairOthers = Array.Empty<Collider>();
+    internal int PairCount;
+    // What the trigger stays of this collider's pairs ask of its entities, good for one version of the scene's
+    // hierarchy and tags: its entity's tag bit, and the tags its entity and its body's entity hear stays of.
+    internal ulong StayTagBit, StayHears;
+    internal long StayVersion = -1;
     internal bool ShapeDirty = true;
     internal ColliderPose BuiltPose = ColliderPose.Invalid;
     // The placement at the last sync: telling a change in progress from one at rest.
@@ -106,10 +127,7 @@ public abstract class Collider : Component
         if (!Registered) return false;
         Scene.Physics.SyncIfDirty();
         if (!FixturesAttached || !AetherMath.IsFinite(worldPoint)) return false;
-        var p = worldPoint.ToAether();
-        foreach (var f in Fixtures)
-            if (f.TestPoint(ref p)) return true;
-        return false;
+        return PhysicsWorld.ContainsPoint(this, worldPoint.ToAether());
     }
 
     protected void MarkShapeDirty()

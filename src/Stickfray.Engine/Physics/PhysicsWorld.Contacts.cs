@@ -1,16 +1,19 @@
 namespace Stickfray.Engine;
 
 // Trigger contacts: the scan after each step (PhysicsWorld.Triggers.cs) finds touching shapes; here they are folded
-// into one record per collider pair (a polygon or chain has many shapes), and turned into begin / stay / end.
+// into one record per collider pair (a polygon or chain has many shapes), and turned into begin / stay / end. Each
+// collider keeps the pairs it is in, so finding a pair is a look through a few of them, not a table lookup.
 public sealed partial class PhysicsWorld
 {
-    private sealed class TriggerPair
+    internal sealed class TriggerPair
     {
+        // A is the collider made first.
         public Collider A = null!;
         public Collider B = null!;
-        public long Key;
         public int SeenStep;
         public int ActiveIndex = -1;
+        public int IndexInA = -1;
+        public int IndexInB = -1;
     }
 
     internal readonly struct ContactEvent
@@ -19,39 +22,66 @@ public sealed partial class PhysicsWorld
         public readonly Collider B;
         public readonly Entity? OwnerA;
         public readonly Entity? OwnerB;
+        // For a stay: which sides act on it (the other sides' behaviours do nothing with a stay of that tag).
+        public readonly bool ToA;
+        public readonly bool ToB;
 
-        public ContactEvent(Collider a, Collider b)
+        public ContactEvent(Collider a, Collider b, bool toA = true, bool toB = true)
         {
             A = a;
             B = b;
             OwnerA = a.Link?.Entity;
             OwnerB = b.Link?.Entity;
+            ToA = toA;
+            ToB = toB;
         }
     }
 
     private enum TriggerPhase { Begin, Stay, End }
 
-    private readonly Dictionary<long, TriggerPair> _pairs = new();
-    private readonly List<TriggerPair> _activePairs = new();
-    private readonly Stack<TriggerPair> _pairPool = new();
-    private readonly List<ContactEvent> _begins = new();
-    private readonly List<ContactEvent> _stays = new();
-    private readonly List<ContactEvent> _ends = new();
+    private readonly List<TriggerPair> _activePairs = new(256);
+    private readonly Stack<TriggerPair> _pairPool = new(256);
+    private readonly List<ContactEvent> _begins = new(64);
+    private readonly List<ContactEvent> _stays = new(512);
+    private readonly List<ContactEvent> _ends = new(64);
 
     /// <summary>Trigger pairs touching after the last step.</summary>
     public int TouchingTriggerPairs => _activePairs.Count;
 
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    /// <summary>The pair of the two colliders if they touched at the last step, or null.</summary>
+    private static TriggerPair? FindPair(Collider a, Collider b)
+    {
+        if (a.PairCount > b.PairCount) (a, b) = (b, a);
+        var others = a.PairOthers;
+        int n = a.PairCount;
+        for (int i = 0; i < n; i++)
+            if (ReferenceEquals(others[i], b)) return a.Pairs[i];
+        return null;
+    }
 
-    private void MarkTouching(TriggerPair? pair, long key, Collider a, Collider b)
+    private static void Link(Collider c, Collider other, TriggerPair pair, out int index)
+    {
+        index = c.PairCount;
+        if (index == c.Pairs.Length)
+        {
+            int size = Math.Max(4, index * 2);
+            Array.Resize(ref c.Pairs, size);
+            Array.Resize(ref c.PairOthers, size);
+        }
+        c.Pairs[index] = pair;
+        c.PairOthers[index] = other;
+        c.PairCount = index + 1;
+    }
+
+    private void MarkTouching(TriggerPair? pair, Collider a, Collider b)
     {
         if (pair == null)
         {
             pair = _pairPool.Count > 0 ? _pairPool.Pop() : new TriggerPair();
             if (a.Id < b.Id) { pair.A = a; pair.B = b; }
             else { pair.A = b; pair.B = a; }
-            pair.Key = key;
-            _pairs.Add(key, pair);
+            Link(pair.A, pair.B, pair, out pair.IndexInA);
+            Link(pair.B, pair.A, pair, out pair.IndexInB);
             pair.ActiveIndex = _activePairs.Count;
             _activePairs.Add(pair);
             _begins.Add(new ContactEvent(pair.A, pair.B));
@@ -59,7 +89,10 @@ public sealed partial class PhysicsWorld
         pair.SeenStep = _scanStep;
     }
 
-    /// <summary>After the scan: pairs not seen again have ended; every pair still touching stays.</summary>
+    /// <summary>
+    /// After the scan: pairs not seen again have ended; every pair still touching stays, heard by the sides whose
+    /// behaviours act on a stay of the other side's tag.
+    /// </summary>
     private void ResolveContacts()
     {
         for (int i = _activePairs.Count - 1; i >= 0; i--)
@@ -69,31 +102,70 @@ public sealed partial class PhysicsWorld
             _ends.Add(new ContactEvent(pair.A, pair.B));
             RemovePair(pair);
         }
+        long version = _scene?.StayVersion ?? 0;
         for (int i = 0; i < _activePairs.Count; i++)
         {
             var pair = _activePairs[i];
-            _stays.Add(new ContactEvent(pair.A, pair.B));
+            var a = pair.A;
+            var b = pair.B;
+            if (a.StayVersion != version) RefreshStays(a, version);
+            if (b.StayVersion != version) RefreshStays(b, version);
+            bool toA = (a.StayHears & b.StayTagBit) != 0, toB = (b.StayHears & a.StayTagBit) != 0;
+            if (toA || toB) _stays.Add(new ContactEvent(a, b, toA, toB));
         }
+    }
+
+    private static void RefreshStays(Collider c, long version)
+    {
+        var entity = c.Entity;
+        c.StayTagBit = entity.TagBit;
+        ulong hears = entity.StayTagMask;
+        var owner = c.Link?.Entity;
+        if (owner != null && owner != entity) hears |= owner.StayTagMask;
+        c.StayHears = hears;
+        c.StayVersion = version;
     }
 
     private void RemovePair(TriggerPair pair)
     {
-        _pairs.Remove(pair.Key);
         int last = _activePairs.Count - 1;
         var moved = _activePairs[last];
         _activePairs[pair.ActiveIndex] = moved;
         moved.ActiveIndex = pair.ActiveIndex;
         _activePairs.RemoveAt(last);
-        pair.ActiveIndex = -1;
+        Unlink(pair.A, pair, pair.IndexInA);
+        Unlink(pair.B, pair, pair.IndexInB);
+        pair.ActiveIndex = pair.IndexInA = pair.IndexInB = -1;
         pair.A = null!;
         pair.B = null!;
         _pairPool.Push(pair);
     }
 
+    /// <summary>Takes the pair out of one collider's list, keeping the moved pair's place up to date.</summary>
+    private static void Unlink(Collider c, TriggerPair pair, int index)
+    {
+        var list = c.Pairs;
+        var others = c.PairOthers;
+        int last = c.PairCount - 1;
+        var moved = list[last];
+        list[index] = moved;
+        others[index] = others[last];
+        if (moved != pair)
+        {
+            if (moved.A == c) moved.IndexInA = index;
+            else moved.IndexInB = index;
+        }
+        list[last] = null!;
+        others[last] = null!;
+        c.PairCount = last;
+    }
+
     /// <summary>
     /// Delivers what the last step recorded: every begin, then a stay for every touching pair, then every end.
     /// Each side hears of the pair as a <see cref="Contact"/> naming its own collider first: the behaviours on the
-    /// collider's entity, and those on the entity of the rigidbody it belongs to. Destroyed or inactive entities and disabled behaviours hear nothing.
+    /// collider's entity, and those on the entity of the rigidbody it belongs to. Destroyed or inactive entities and
+    /// disabled behaviours hear nothing; a behaviour hears the stays of the tags it acts on
+    /// (<see cref="Behaviour.TriggerStayTags"/>).
     /// </summary>
     internal void DeliverContacts()
     {
@@ -112,10 +184,16 @@ public sealed partial class PhysicsWorld
             var ev = events[i];
             var aSide = new Contact(ev.A, ev.B);
             var bSide = new Contact(ev.B, ev.A);
-            DeliverTo(ev.A.Entity, phase, aSide);
-            if (ev.OwnerA != null && ev.OwnerA != ev.A.Entity) DeliverTo(ev.OwnerA, phase, aSide);
-            DeliverTo(ev.B.Entity, phase, bSide);
-            if (ev.OwnerB != null && ev.OwnerB != ev.B.Entity) DeliverTo(ev.OwnerB, phase, bSide);
+            if (ev.ToA)
+            {
+                DeliverTo(ev.A.Entity, phase, aSide);
+                if (ev.OwnerA != null && ev.OwnerA != ev.A.Entity) DeliverTo(ev.OwnerA, phase, aSide);
+            }
+            if (ev.ToB)
+            {
+                DeliverTo(ev.B.Entity, phase, bSide);
+                if (ev.OwnerB != null && ev.OwnerB != ev.B.Entity) DeliverTo(ev.OwnerB, phase, bSide);
+            }
         }
     }
 
@@ -124,10 +202,12 @@ public sealed partial class PhysicsWorld
         if (entity.IsDestroyed || !entity.ActiveInHierarchy) return;
         var listeners = entity.TriggerListeners;
         int hears = phase == TriggerPhase.Begin ? Behaviour.HearsBegin : phase == TriggerPhase.Stay ? Behaviour.HearsStay : Behaviour.HearsEnd;
+        ulong tag = phase == TriggerPhase.Stay ? contact.Other.Entity.TagBit : 0UL;
         for (int i = 0; i < listeners.Length; i++)
         {
             var b = listeners[i];
             if (!b.Enabled || (b.TriggerCallbacks & hears) == 0) continue;
+            if (phase == TriggerPhase.Stay && (b.StayTagMask & tag) == 0) continue;
             if (_scene != null)
             {
                 _scene.DeliverTrigger(b, phase switch

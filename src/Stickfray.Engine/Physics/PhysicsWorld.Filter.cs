@@ -8,7 +8,6 @@ public sealed partial class PhysicsWorld
     public const int LayerCount = 32;
 
     private readonly int[] _layerMasks = new int[LayerCount];
-    private readonly HashSet<long> _ignoredPairs = new();
 
     /// <summary>Whether colliders on the two layers touch (both ways). All layers touch all by default.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
@@ -49,34 +48,43 @@ public sealed partial class PhysicsWorld
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
         if (a == null || b == null || a == b || !a.Registered || !b.Registered) return;
-        long key = PairKey(a.Id, b.Id);
         if (ignore)
         {
-            if (!_ignoredPairs.Add(key)) return;
+            if (Ignores(a, b)) return;
             (a.IgnoredWith ??= new List<Collider>()).Add(b);
             (b.IgnoredWith ??= new List<Collider>()).Add(a);
         }
         else
         {
-            if (!_ignoredPairs.Remove(key)) return;
-            a.IgnoredWith?.Remove(b);
-            b.IgnoredWith?.Remove(a);
+            if (!Ignores(a, b)) return;
+            a.IgnoredWith!.Remove(b);
+            b.IgnoredWith!.Remove(a);
         }
+        // A trigger's pairs are the scan's own: it sees the change at the next step.
+        if (a.IsTrigger || b.IsTrigger) return;
         Refilter(a);
         _flushContacts = true;
     }
 
-    public bool IsIgnoringCollision(Collider a, Collider b)
-        => a != null && b != null && _ignoredPairs.Contains(PairKey(a.Id, b.Id));
+    public bool IsIgnoringCollision(Collider a, Collider b) => a != null && b != null && Ignores(a, b);
 
-    private void ForgetIgnores(Collider c)
+    /// <summary>Whether game code asked the pair not to touch: the shorter of the two colliders' lists is searched.</summary>
+    private static bool Ignores(Collider a, Collider b)
+    {
+        var la = a.IgnoredWith;
+        var lb = b.IgnoredWith;
+        if (la == null || lb == null || la.Count == 0 || lb.Count == 0) return false;
+        var list = la.Count <= lb.Count ? la : lb;
+        var other = la.Count <= lb.Count ? b : a;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], other)) return true;
+        return false;
+    }
+
+    private static void ForgetIgnores(Collider c)
     {
         if (c.IgnoredWith == null) return;
-        foreach (var other in c.IgnoredWith)
-        {
-            _ignoredPairs.Remove(PairKey(c.Id, other.Id));
-            other.IgnoredWith?.Remove(c);
-        }
+        foreach (var other in c.IgnoredWith) other.IgnoredWith?.Remove(c);
         c.IgnoredWith = null;
     }
 
@@ -84,9 +92,8 @@ public sealed partial class PhysicsWorld
     {
         // Triggers never become backend contacts: the trigger scan finds what they touch.
         if (fa.IsSensor || fb.IsSensor) return false;
-        if (_ignoredPairs.Count == 0) return true;
         if (fa.Tag is not Collider a || fb.Tag is not Collider b) return true;
-        return !_ignoredPairs.Contains(PairKey(a.Id, b.Id));
+        return !Ignores(a, b);
     }
 
     /// <summary>Makes the backend ask the filter again for the collider's existing contacts and look for new ones.</summary>
@@ -114,13 +121,16 @@ public sealed partial class PhysicsWorld
         int layer = LayerOf(c);
         var category = CategoryOf(layer);
         var mask = MaskOf(layer);
+        c.BuiltLayer = layer;
+        c.ScanCategory = category;
+        c.ScanMask = mask;
+        if (c.IsTrigger) return;
         foreach (var f in c.Fixtures)
         {
             if (f.Body == null) continue;
             f.CollisionCategories = category;
             f.CollidesWith = mask;
         }
-        c.BuiltLayer = layer;
         _flushContacts = true;
     }
 

@@ -7,10 +7,11 @@ using XForm = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Stickfray.Engine;
 
-// Which triggers touch what, found after each step by our own overlap test. The backend is kept out of it: it
-// would make a contact for every trigger near a shape, and test each of them every step through a general
-// distance routine that allocates, which in a crowd of fighters is most of a step's time and all of its garbage.
-// The rules are the backend's own: a dynamic body on one side, the layer matrix both ways, ignored pairs left out,
+// Which triggers touch what, found after each step by our own overlap test. The backend never sees a trigger's
+// shapes: it would make a contact for every trigger near a shape and test each of them every step through a
+// general distance routine that allocates, and even as shapes that make no contacts they would crowd its
+// broadphase and be offered to its pair filter again each step; in a crowd of fighters that was most of a step.
+// The queries that may see triggers (ray casts, point tests) test their shapes here too. The rules are the backend's own: a dynamic body on one side, the layer matrix both ways, ignored pairs left out,
 // shapes touching when they come within their skins (the 0.01 rounding of polygons).
 public sealed partial class PhysicsWorld
 {
@@ -21,6 +22,9 @@ public sealed partial class PhysicsWorld
     private struct SweepEntry
     {
         public float MinX, MaxX, MinY, MaxY;
+        // A circle around this point, this wide, lies inside the shape (skin included): two such circles that
+        // overlap say the shapes touch without the full test (a crowd's shapes mostly overlap deeply).
+        public float CenterX, CenterY, Inner;
         public Collider Collider;
         public Body Body;
         public Category Category, Mask;
@@ -29,12 +33,125 @@ public sealed partial class PhysicsWorld
         public bool Trigger, Dynamic;
     }
 
-    private static readonly Comparison<SweepEntry> ByLeftEdge = (a, b) => a.MinX.CompareTo(b.MinX);
-
-    private SweepEntry[] _sweep = new SweepEntry[64];
-    private Vector2[] _faces = new Vector2[256];
-    private Vector2[] _normals = new Vector2[256];
+    private SweepEntry[] _sweep = new SweepEntry[256];
+    // The sweep's order: the entries' left edges sorted as plain floats, carrying the entries' places.
+    private float[] _sweepKeys = new float[256];
+    private int[] _sweepOrder = new int[256];
+    private Vector2[] _faces = new Vector2[1024];
+    private Vector2[] _normals = new Vector2[1024];
     private int _scanStep;
+
+    /// <summary>One shape of a collider as the scan reads it, in its body's space.</summary>
+    internal struct ScanShape
+    {
+        public int First, Count;
+        public float Radius;
+        // The centre of the largest circle the scan knows to lie inside the shape, and that circle's radius
+        // (skin included); negative when there is none (an edge).
+        public Vector2 Center;
+        public float Inner;
+        // A circle around the centre that holds the whole shape (skin included), and the shape's place among
+        // the collider's shapes.
+        public float Outer;
+        public int Source;
+    }
+
+    /// <summary>Copies the collider's built shapes into the compact form the scan reads.</summary>
+    internal static void WriteScanShapes(Collider c)
+    {
+        int shapes = 0, points = 0;
+        if (c.IsTrigger)
+            for (int i = 0; i < c.TriggerShapes.Count; i++) Count(c.TriggerShapes[i], ref shapes, ref points);
+        else
+            for (int i = 0; i < c.Fixtures.Count; i++) Count(c.Fixtures[i].Shape, ref shapes, ref points);
+        if (c.ScanShapes.Length < shapes) c.ScanShapes = new ScanShape[shapes];
+        if (c.ScanPoints.Length < points)
+        {
+            c.ScanPoints = new Vector2[points];
+            c.ScanNormals = new Vector2[points];
+        }
+        c.ScanShapeCount = 0;
+        int used = 0;
+        if (c.IsTrigger)
+            for (int i = 0; i < c.TriggerShapes.Count; i++) Write(c, c.TriggerShapes[i], i, ref used);
+        else
+            for (int i = 0; i < c.Fixtures.Count; i++) Write(c, c.Fixtures[i].Shape, i, ref used);
+
+        static void Count(Shape shape, ref int shapes, ref int points)
+        {
+            if (shape.ChildCount != 1) return;
+            shapes++;
+            points += shape is PolygonShape p ? Math.Min(p.Vertices.Count, MaxShapeVertices) : 2;
+        }
+    }
+
+    private static void Write(Collider c, Shape shape, int source, ref int used)
+    {
+        // Every shape the engine builds is one piece (lines are built as single edges).
+        if (shape.ChildCount != 1) return;
+        var v = c.ScanPoints;
+        var n = c.ScanNormals;
+        ref var s = ref c.ScanShapes[c.ScanShapeCount];
+        s.First = used;
+        s.Radius = shape.Radius;
+        s.Source = source;
+        switch (shape)
+        {
+            case CircleShape circle:
+                v[used] = circle.Position.ToNumerics();
+                s.Count = 1;
+                s.Center = v[used];
+                s.Inner = shape.Radius;
+                break;
+            case PolygonShape polygon:
+            {
+                var verts = polygon.Vertices;
+                var normals = polygon.Normals;
+                int count = Math.Min(verts.Count, MaxShapeVertices);
+                var sum = Vector2.Zero;
+                for (int i = 0; i < count; i++)
+                {
+                    v[used + i] = verts[i].ToNumerics();
+                    n[used + i] = normals[i].ToNumerics();
+                    sum += v[used + i];
+                }
+                var center = sum / count;
+                float inner = float.MaxValue;
+                for (int i = 0; i < count; i++) inner = MathF.Min(inner, Vector2.Dot(n[used + i], v[used + i] - center));
+                s.Count = count;
+                s.Center = center;
+                s.Inner = inner + shape.Radius;
+                break;
+            }
+            case EdgeShape edge:
+            {
+                var a = edge.Vertex1.ToNumerics();
+                var b = edge.Vertex2.ToNumerics();
+                v[used] = a;
+                v[used + 1] = b;
+                var along = b - a;
+                float len = along.Length();
+                s.Inner = -1f;
+                s.Center = (a + b) * 0.5f;
+                if (len < 1e-9f)
+                {
+                    s.Count = 1;
+                    break;
+                }
+                n[used] = new Vector2(along.Y / len, -along.X / len);
+                n[used + 1] = -n[used];
+                s.Count = 2;
+                break;
+            }
+            default:
+                return;
+        }
+        float outer = 0f;
+        for (int i = 0; i < s.Count; i++) outer = MathF.Max(outer, Vector2.Distance(v[used + i], s.Center));
+        s.Outer = outer + shape.Radius;
+        used += s.Count;
+        c.ScanShapeCount++;
+    }
 
     /// <summary>
     /// Marks every trigger pair that touches after the step; the pairs not marked have ended. Shapes are placed in
@@ -49,55 +166,85 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.FixturesAttached || c.Link == null || !c.Link.Body.Enabled) continue;
-            var fixtures = c.Fixtures;
-            if (fixtures.Count == 0) continue;
+            int shapes = c.ScanShapeCount;
+            if (shapes == 0 || !c.FixturesAttached || c.Link == null) continue;
             var body = c.Link.Body;
+            if (!body.Enabled) continue;
             body.GetTransform(out var xf);
-            for (int k = 0; k < fixtures.Count; k++)
+            float cos = xf.q.R, sin = xf.q.i, px = xf.p.X, py = xf.p.Y;
+            bool dynamic = body.BodyType == BodyType.Dynamic, trigger = c.IsTrigger;
+            anyTrigger |= trigger;
+            var localShapes = c.ScanShapes;
+            var points = c.ScanPoints;
+            var normals = c.ScanNormals;
+            for (int k = 0; k < shapes; k++)
             {
-                var f = fixtures[k];
-                if (f.Body == null) continue;
-                var shape = f.Shape;
-                // Every shape the engine builds is one piece (lines are built as single edges).
-                if (shape.ChildCount != 1) continue;
-                if (used + MaxShapeVertices > _faces.Length)
+                ref var shape = ref localShapes[k];
+                int count = shape.Count;
+                if (used + count > _faces.Length)
                 {
-                    Array.Resize(ref _faces, _faces.Length * 2);
-                    Array.Resize(ref _normals, _normals.Length * 2);
+                    Array.Resize(ref _faces, Math.Max(_faces.Length * 2, used + count));
+                    Array.Resize(ref _normals, _faces.Length);
                 }
-                int count = Place(shape, ref xf, _faces.AsSpan(used, MaxShapeVertices), _normals.AsSpan(used, MaxShapeVertices), out float radius);
-                if (count == 0) continue;
-                shape.ComputeAABB(out var box, ref xf, 0);
-                if (n == _sweep.Length) Array.Resize(ref _sweep, n * 2);
+                if (n == _sweep.Length)
+                {
+                    Array.Resize(ref _sweep, n * 2);
+                    Array.Resize(ref _sweepKeys, n * 2);
+                    Array.Resize(ref _sweepOrder, n * 2);
+                }
                 ref var e = ref _sweep[n++];
-                e.MinX = box.LowerBound.X;
-                e.MaxX = box.UpperBound.X;
-                e.MinY = box.LowerBound.Y;
-                e.MaxY = box.UpperBound.Y;
+                float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+                for (int q = 0; q < count; q++)
+                {
+                    var lp = points[shape.First + q];
+                    var ln = normals[shape.First + q];
+                    float wx = cos * lp.X - sin * lp.Y + px, wy = sin * lp.X + cos * lp.Y + py;
+                    _faces[used + q] = new Vector2(wx, wy);
+                    _normals[used + q] = new Vector2(cos * ln.X - sin * ln.Y, sin * ln.X + cos * ln.Y);
+                    if (wx < minX) minX = wx;
+                    if (wx > maxX) maxX = wx;
+                    if (wy < minY) minY = wy;
+                    if (wy > maxY) maxY = wy;
+                }
+                float r = shape.Radius;
+                e.MinX = minX - r;
+                e.MaxX = maxX + r;
+                e.MinY = minY - r;
+                e.MaxY = maxY + r;
+                var lc = shape.Center;
+                e.CenterX = cos * lc.X - sin * lc.Y + px;
+                e.CenterY = sin * lc.X + cos * lc.Y + py;
+                e.Inner = shape.Inner;
+                e.Radius = r;
                 e.Collider = c;
                 e.Body = body;
-                e.Category = f.CollisionCategories;
-                e.Mask = f.CollidesWith;
+                e.Category = c.ScanCategory;
+                e.Mask = c.ScanMask;
                 e.First = used;
                 e.Count = count;
-                e.Radius = radius;
-                e.Trigger = c.IsTrigger;
-                e.Dynamic = body.BodyType == BodyType.Dynamic;
+                e.Trigger = trigger;
+                e.Dynamic = dynamic;
                 used += count;
             }
-            anyTrigger |= c.IsTrigger;
         }
         if (anyTrigger)
         {
-            _sweep.AsSpan(0, n).Sort(ByLeftEdge);
+            var keys = _sweepKeys.AsSpan(0, n);
+            var order = _sweepOrder.AsSpan(0, n);
             for (int i = 0; i < n; i++)
             {
-                ref var a = ref _sweep[i];
+                keys[i] = _sweep[i].MinX;
+                order[i] = i;
+            }
+            keys.Sort(order);
+            for (int i = 0; i < n; i++)
+            {
+                ref var a = ref _sweep[order[i]];
+                float maxX = a.MaxX;
                 for (int j = i + 1; j < n; j++)
                 {
-                    ref var b = ref _sweep[j];
-                    if (b.MinX > a.MaxX) break;
+                    if (keys[j] > maxX) break;
+                    ref var b = ref _sweep[order[j]];
                     if ((!a.Trigger && !b.Trigger) || b.MinY > a.MaxY || a.MinY > b.MaxY) continue;
                     TestTriggerPair(ref a, ref b);
                 }
@@ -111,88 +258,44 @@ public sealed partial class PhysicsWorld
     {
         if (a.Body == b.Body || (!a.Dynamic && !b.Dynamic)) return;
         if ((a.Mask & b.Category) == 0 || (b.Mask & a.Category) == 0) return;
-        if (!ShapesTouch(_faces.AsSpan(a.First, a.Count), _normals.AsSpan(a.First, a.Count), a.Radius,
-                _faces.AsSpan(b.First, b.Count), _normals.AsSpan(b.First, b.Count), b.Radius)) return;
-        long key = PairKey(a.Collider.Id, b.Collider.Id);
-        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key)) return;
-        _pairs.TryGetValue(key, out var pair);
+        float dx = a.CenterX - b.CenterX, dy = a.CenterY - b.CenterY, inner = a.Inner + b.Inner;
+        if (!(inner > 0f && dx * dx + dy * dy < inner * inner) && !ShapesTouch(ref a, ref b)) return;
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (Ignores(ca, cb)) return;
+        // A collider of several shapes meets another through each of them: once is enough.
+        var pair = FindPair(ca, cb);
         if (pair != null && pair.SeenStep == _scanStep) return;
-        MarkTouching(pair, key, a.Collider, b.Collider);
+        MarkTouching(pair, ca, cb);
     }
 
     // ---- the overlap test ----
 
     /// <summary>Whether two placed shapes come within their skins.</summary>
-    private static bool ShapesTouch(ReadOnlySpan<Vector2> va, ReadOnlySpan<Vector2> na, float ra, ReadOnlySpan<Vector2> vb, ReadOnlySpan<Vector2> nb, float rb)
+    private bool ShapesTouch(ref SweepEntry a, ref SweepEntry b)
     {
-        float reach = ra + rb + TouchTolerance;
-        if (va.Length == 1 && vb.Length == 1) return Vector2.DistanceSquared(va[0], vb[0]) < reach * reach;
-        if (va.Length == 1) return PointNear(va[0], vb, nb, reach);
-        if (vb.Length == 1) return PointNear(vb[0], va, na, reach);
-        return !Separates(va, na, vb, reach) && !Separates(vb, nb, va, reach);
-    }
-
-    /// <summary>
-    /// The shape in world space as faces (a vertex and its outward normal each): a circle gives its centre alone,
-    /// an edge its two ends facing both ways. Returns the count, 0 for a shape this test does not know.
-    /// </summary>
-    private static int Place(Shape shape, ref XForm xf, Span<Vector2> v, Span<Vector2> n, out float radius)
-    {
-        radius = shape.Radius;
-        switch (shape)
-        {
-            case CircleShape circle:
-            {
-                var c = circle.Position;
-                v[0] = XForm.Multiply(ref c, ref xf).ToNumerics();
-                return 1;
-            }
-            case PolygonShape polygon:
-            {
-                var verts = polygon.Vertices;
-                var normals = polygon.Normals;
-                int count = Math.Min(verts.Count, MaxShapeVertices);
-                for (int i = 0; i < count; i++)
-                {
-                    var p = verts[i];
-                    var d = normals[i];
-                    v[i] = XForm.Multiply(ref p, ref xf).ToNumerics();
-                    n[i] = AComplex.Multiply(ref d, ref xf.q).ToNumerics();
-                }
-                return count;
-            }
-            case EdgeShape edge:
-            {
-                var p1 = edge.Vertex1;
-                var p2 = edge.Vertex2;
-                v[0] = XForm.Multiply(ref p1, ref xf).ToNumerics();
-                v[1] = XForm.Multiply(ref p2, ref xf).ToNumerics();
-                var along = v[1] - v[0];
-                float len = along.Length();
-                if (len < 1e-9f) return 1;
-                n[0] = new Vector2(along.Y / len, -along.X / len);
-                n[1] = -n[0];
-                return 2;
-            }
-            default:
-                return 0;
-        }
+        float reach = a.Radius + b.Radius + TouchTolerance;
+        var faces = _faces;
+        var normals = _normals;
+        if (a.Count == 1 && b.Count == 1) return Vector2.DistanceSquared(faces[a.First], faces[b.First]) < reach * reach;
+        if (a.Count == 1) return PointNear(faces[a.First], faces.AsSpan(b.First, b.Count), normals.AsSpan(b.First, b.Count), reach);
+        if (b.Count == 1) return PointNear(faces[b.First], faces.AsSpan(a.First, a.Count), normals.AsSpan(a.First, a.Count), reach);
+        return !Separates(faces, normals, a.First, a.Count, b.First, b.Count, reach)
+            && !Separates(faces, normals, b.First, b.Count, a.First, a.Count, reach);
     }
 
     /// <summary>Whether a face of the first shape has every point of the second farther out than the reach.</summary>
-    private static bool Separates(ReadOnlySpan<Vector2> faces, ReadOnlySpan<Vector2> normals, ReadOnlySpan<Vector2> points, float reach)
+    private static bool Separates(Vector2[] faces, Vector2[] normals, int first, int count, int pointsFirst, int pointsCount, float reach)
     {
-        for (int i = 0; i < faces.Length; i++)
+        int end = first + count, pointsEnd = pointsFirst + pointsCount;
+        for (int i = first; i < end; i++)
         {
             var n = normals[i];
             float limit = reach + Vector2.Dot(n, faces[i]);
             // One point within reach of this face is enough to say it does not separate.
-            bool all = true;
-            for (int j = 0; j < points.Length; j++)
-            {
-                if (Vector2.Dot(n, points[j]) <= limit) { all = false; break; }
-            }
-            if (all) return true;
+            int j = pointsFirst;
+            while (j < pointsEnd && Vector2.Dot(n, faces[j]) > limit) j++;
+            if (j == pointsEnd) return true;
         }
         return false;
     }

@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private readonly Body _pairFinder;
     private readonly List<BodyLink> _links = new();
     private readonly List<Collider> _colliders = new();
+    // The registered colliders built as triggers (the queries that may see triggers look through these).
+    private readonly List<Collider> _triggers = new();
     private readonly List<BodyLink> _childWrites = new();
     private readonly Dictionary<Entity, BodyLink> _implicitLinks = new();
     private readonly ShapeSink _sink = new();
@@ -45,6 +47,7 @@ public sealed partial class PhysicsWorld
         _firstHitCallback = OnFirstHit;
         _allHitsCallback = OnAnyHit;
         _pairFinder = World.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        _pairFinder.IgnoreCCD = true;
         Array.Fill(_layerMasks, -1);
     }
 
@@ -117,9 +120,10 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (!c.Registered) return;
-        DropFixtures(c);
+        DropShapes(c);
         DetachFromLink(c);
         ForgetIgnores(c);
+        SetTriggerListed(c, false);
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.Index] = moved;
@@ -142,6 +146,7 @@ public sealed partial class PhysicsWorld
         rb.Link = link;
         AddLink(link);
         rb.ApplyGravityMode();
+        rb.ApplyContinuous();
         _ownerVersion++;
         _dirty = true;
     }
@@ -268,7 +273,7 @@ public sealed partial class PhysicsWorld
         var link = ResolveOwner(c);
         if (link != c.Link)
         {
-            DropFixtures(c);
+            DropShapes(c);
             DetachFromLink(c);
             c.Link = link;
             link.Colliders.Add(c);
@@ -306,6 +311,8 @@ public sealed partial class PhysicsWorld
             float rot = tr.Rotation;
             if (!AetherMath.IsFinite(pos) || !float.IsFinite(rot)) { pos = Vector2.Zero; rot = 0f; }
             var body = World.CreateBody(pos.ToAether(), rot * AetherMath.Deg2Rad, BodyType.Static);
+            // Only fast bodies sweep against it (Rigidbody.ContinuousCollision).
+            body.IgnoreCCD = true;
             own = new BodyLink(c.Entity, null, body);
             body.Tag = own;
             _implicitLinks.Add(c.Entity, own);
@@ -339,11 +346,14 @@ public sealed partial class PhysicsWorld
 
     private void Rebuild(Collider c, BodyLink link, in ColliderPose pose)
     {
-        DropFixtures(c);
         ShapeBuilds++;
         c.BuiltPose = pose;
         c.ShapeDirty = false;
-        if (!pose.IsUsable) return;
+        if (!pose.IsUsable)
+        {
+            DropShapes(c);
+            return;
+        }
         int layer = LayerOf(c);
         _sink.Begin(c, link.Body, pose, CategoryOf(layer), MaskOf(layer));
         try
@@ -359,12 +369,43 @@ public sealed partial class PhysicsWorld
             _sink.End();
         }
         c.BuiltLayer = layer;
+        SetTriggerListed(c, c.IsTrigger);
+        bool wasAttached = c.FixturesAttached;
         c.FixturesAttached = true;
+        // A trigger's shapes live on the collider: the backend has nothing to add, weigh or look for pairs of.
+        if (c.IsTrigger) return;
+        var body = link.Body;
+        foreach (var f in c.Fixtures)
+            if (f.Body == null) body.Add(f);
+        // Shapes written over on a body already in the backend: its broadphase boxes are placed again.
+        if (_sink.LastBuildInPlace && wasAttached && body.FixtureList.Count > 0)
+        {
+            var p = body.Position;
+            body.SetTransformIgnoreContacts(ref p, body.Rotation);
+        }
         link.MassDirty = true;
         _flushContacts = true;
     }
 
-    private static void DropFixtures(Collider c)
+    private void SetTriggerListed(Collider c, bool listed)
+    {
+        if (listed == c.TriggerIndex >= 0) return;
+        if (listed)
+        {
+            c.TriggerIndex = _triggers.Count;
+            _triggers.Add(c);
+            return;
+        }
+        int last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[c.TriggerIndex] = moved;
+        moved.TriggerIndex = c.TriggerIndex;
+        _triggers.RemoveAt(last);
+        c.TriggerIndex = -1;
+    }
+
+    /// <summary>Takes the collider's shapes away for good: its fixtures off its body, its trigger shapes dropped.</summary>
+    internal static void DropShapes(Collider c)
     {
         if (c.Link != null)
         {
@@ -374,26 +415,29 @@ public sealed partial class PhysicsWorld
             if (c.Fixtures.Count > 0) c.Link.MassDirty = true;
         }
         c.Fixtures.Clear();
+        c.TriggerShapes.Clear();
+        c.ScanShapeCount = 0;
         c.FixturesAttached = false;
     }
 
     private static void DetachFixtures(Collider c)
     {
-        if (c.Link == null) return;
+        c.FixturesAttached = false;
+        if (c.Link == null || c.IsTrigger) return;
         var body = c.Link.Body;
         foreach (var f in c.Fixtures)
             if (f.Body == body) body.Remove(f);
-        c.FixturesAttached = false;
         c.Link.MassDirty = true;
     }
 
     private void AttachFixtures(Collider c)
     {
         if (c.Link == null) return;
+        c.FixturesAttached = true;
+        if (c.IsTrigger) return;
         var body = c.Link.Body;
         foreach (var f in c.Fixtures)
             if (f.Body == null) body.Add(f);
-        c.FixturesAttached = true;
         c.Link.MassDirty = true;
         _flushContacts = true;
     }

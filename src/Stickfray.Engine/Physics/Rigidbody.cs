@@ -29,6 +29,7 @@ public sealed class Rigidbody : Component
     private float _gravityScale = 1f;
     private bool _ignoreGravity;
     private bool _simulated = true;
+    private bool _continuous;
     private Vector2? _moveTarget;
     private float? _moveRotationTarget;
     private nkast.Aether.Physics2D.Common.Vector2 _velocityBeforeMove;
@@ -174,11 +175,34 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Continuous collision against other dynamic bodies (thin or fast things).</summary>
+    /// <summary>
+    /// A fast body (a thrown weapon, a bullet, a meteor, a flying prop): continuous collision against every other
+    /// body, so it cannot pass through anything in one step. Every other body is stepped without it: continuous
+    /// collision is most of a crowd's step and all of its garbage, and nothing slower than two metres a step
+    /// gets through the floor.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            ApplyContinuous();
+        }
+    }
+
+    /// <summary>The same flag as <see cref="ContinuousCollision"/>, under the name templates use (isBullet).</summary>
     public bool IsBullet
     {
-        get => B?.IsBullet ?? false;
-        set { if (B is { } b) b.IsBullet = value; }
+        get => ContinuousCollision;
+        set => ContinuousCollision = value;
+    }
+
+    internal void ApplyContinuous()
+    {
+        if (B is not { } b) return;
+        b.IsBullet = _continuous;
+        b.IgnoreCCD = !_continuous;
     }
 
     public float LinearDamping

@@ -24,4 +24,19 @@ public sealed class ColorGrading
     public float ShaderTemperature => Math.Clamp(Temperature, -100f, 100f) / 100f;
     public float ShaderContrast => 1f + Math.Clamp(Contrast, -100f, 100f) / 100f;
     public float ShaderSaturation => 1f + Math.Clamp(Saturation, -100f, 100f) / 100f;
+
+    /// <summary>
+    /// The colour graded as the grading shader grades a fragment (for what is not drawn through it, such as the
+    /// cleared background); alpha untouched.
+    /// </summary>
+    public Color Apply(Color c)
+    {
+        float t = ShaderTemperature, sat = ShaderSaturation, con = ShaderContrast;
+        float r = c.R * (1f + 0.2f * t), g = c.G, b = c.B * (1f - 0.2f * t);
+        float l = 0.2126f * r + 0.7152f * g + 0.0722f * b;
+        r = ((l + (r - l) * sat) - 0.5f) * con + 0.5f;
+        g = ((l + (g - l) * sat) - 0.5f) * con + 0.5f;
+        b = ((l + (b - l) * sat) - 0.5f) * con + 0.5f;
+        return new Color(Math.Clamp(r, 0f, 1f), Math.Clamp(g, 0f, 1f), Math.Clamp(b, 0f, 1f), c.A);
+    }
 }

@@ -34,8 +34,37 @@ public abstract class Behaviour : Component
     /// <summary>One of this behaviour's colliders (<see cref="Contact.Own"/>) began touching another.</summary>
     public virtual void OnTriggerBegin(in Contact contact) { }
 
-    /// <summary>Called after every step for each pair that still touches.</summary>
+    /// <summary>
+    /// Called after every step for each pair that still touches, whose other collider's tag is one of
+    /// <see cref="TriggerStayTags"/>.
+    /// </summary>
     public virtual void OnTriggerStay(in Contact contact) { }
+
+    /// <summary>
+    /// The tags of the colliders whose stays this behaviour acts on; null (the default) hears them all. A crowd
+    /// touches hundreds of pairs every step, and most of them mean nothing to most behaviours. Read once, when
+    /// the behaviour first hears of a contact.
+    /// </summary>
+    public virtual IReadOnlyList<string>? TriggerStayTags => null;
+
+    private ulong _stayTagMask;
+    private bool _stayTagMaskKnown;
+
+    /// <summary>The scene's tag bits of <see cref="TriggerStayTags"/> (every bit for null).</summary>
+    internal ulong StayTagMask
+    {
+        get
+        {
+            if (_stayTagMaskKnown) return _stayTagMask;
+            var tags = TriggerStayTags;
+            ulong mask = tags == null ? ulong.MaxValue : 0UL;
+            if (tags != null)
+                for (int i = 0; i < tags.Count; i++) mask |= Scene.TagBit(tags[i]);
+            _stayTagMask = mask;
+            _stayTagMaskKnown = true;
+            return mask;
+        }
+    }
 
     public virtual void OnTriggerEnd(in Contact contact) { }
 

@@ -19,7 +19,35 @@ public sealed class Entity
 
     public Scene Scene { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+
+    private string _tag = "Untagged";
+    private string? _tagBitOf;
+    private ulong _tagBit;
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (string.Equals(_tag, value, StringComparison.Ordinal)) return;
+            _tag = value;
+            Scene.TagVersion++;
+        }
+    }
+
+    /// <summary>The tag's bit in the scene (<see cref="Scene.TagBit"/>), for the trigger stays' filters.</summary>
+    internal ulong TagBit
+    {
+        get
+        {
+            if (!ReferenceEquals(_tagBitOf, _tag))
+            {
+                _tagBit = Scene.TagBit(_tag);
+                _tagBitOf = _tag;
+            }
+            return _tagBit;
+        }
+    }
 
     /// <summary>Physics layer number, 0..31.</summary>
     public int Layer
@@ -40,6 +68,7 @@ public sealed class Entity
     // The behaviours that override a trigger callback, rebuilt when a component is added (none is ever removed).
     private Behaviour[] _triggerListeners = Array.Empty<Behaviour>();
     private int _triggerListenersOf = 0;
+    private ulong _stayTagMask;
 
     internal Behaviour[] TriggerListeners
     {
@@ -52,12 +81,28 @@ public sealed class Entity
                     if (c is Behaviour b && b.TriggerCallbacks != 0) n++;
                 var list = n == 0 ? Array.Empty<Behaviour>() : new Behaviour[n];
                 n = 0;
+                ulong stays = 0;
                 foreach (var c in _components)
-                    if (c is Behaviour b && b.TriggerCallbacks != 0) list[n++] = b;
+                {
+                    if (c is not Behaviour b || b.TriggerCallbacks == 0) continue;
+                    list[n++] = b;
+                    if ((b.TriggerCallbacks & Behaviour.HearsStay) != 0) stays |= b.StayTagMask;
+                }
                 _triggerListeners = list;
+                _stayTagMask = stays;
                 _triggerListenersOf = _components.Count;
             }
             return _triggerListeners;
+        }
+    }
+
+    /// <summary>The tag bits whose stays some behaviour on this entity acts on.</summary>
+    internal ulong StayTagMask
+    {
+        get
+        {
+            _ = TriggerListeners;
+            return _stayTagMask;
         }
     }
 
@@ -106,6 +151,7 @@ public sealed class Entity
         if (IsDestroyed) throw new InvalidOperationException($"Entity \"{Name}\" is destroyed.");
         component.Attach(this);
         _components.Add(component);
+        Scene.HierarchyVersion++;
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -149,14 +195,35 @@ public sealed class Entity
             child.Entity.GetComponentsInChildren(into);
     }
 
+    // The last two answers of GetComponentInParent, good while the scene's hierarchy has not changed: trigger
+    // handlers ask the fighter behind a collider for every contact of a crowd.
+    private int _lookupVersion = -1;
+    private Type? _lookupType0, _lookupType1;
+    private object? _lookup0, _lookup1;
+    private bool _lookupNext;
+
+    /// <summary>This entity first, then its ancestors.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = Transform; t != null; t = t.Parent)
+        var type = typeof(T);
+        int version = Scene.HierarchyVersion;
+        if (_lookupVersion == version)
         {
-            var c = t.Entity.GetComponent<T>();
-            if (c != null) return c;
+            if (_lookupType0 == type) return (T?)_lookup0;
+            if (_lookupType1 == type) return (T?)_lookup1;
         }
-        return null;
+        else
+        {
+            _lookupVersion = version;
+            _lookupType0 = _lookupType1 = null;
+            _lookup0 = _lookup1 = null;
+        }
+        T? found = null;
+        for (var t = Transform; t != null && found == null; t = t.Parent) found = t.Entity.GetComponent<T>();
+        if (_lookupNext) { _lookupType1 = type; _lookup1 = found; }
+        else { _lookupType0 = type; _lookup0 = found; }
+        _lookupNext = !_lookupNext;
+        return found;
     }
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);

@@ -3,7 +3,9 @@ namespace Stickfray.Engine;
 // Timed sequences: iterators owned by behaviours, resumed by the loop when what they wait for has come.
 public sealed partial class Scene
 {
-    private readonly List<SequenceHandle> _sequences = new();
+    private readonly List<Sequence> _sequences = new();
+    // Ended sequences' records, handed to the next ones started (a fight starts several a tick).
+    private readonly Stack<Sequence> _freeSequences = new();
 
     // Durations arrive as floats (0.1f is not 5 × 0.02f in binary): a wait that is due to within a microsecond is due.
     private const double WaitSlack = 1e-6;
@@ -14,7 +16,7 @@ public sealed partial class Scene
         get
         {
             int n = 0;
-            foreach (var s in _sequences) if (s.IsRunning) n++;
+            foreach (var s in _sequences) if (s.Running) n++;
             return n;
         }
     }
@@ -22,21 +24,25 @@ public sealed partial class Scene
     internal SequenceHandle StartSequence(Behaviour owner, IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var h = new SequenceHandle(owner, routine);
+        var h = _freeSequences.Count > 0 ? _freeSequences.Pop() : new Sequence();
+        h.Owner = owner;
+        h.Routine = routine;
+        h.Running = true;
+        var handle = new SequenceHandle(h);
         var e = owner.Entity;
         if (e == null || owner.Dead || e.IsDestroyed || e.IsDestroyPending)
         {
             End(h);
-            return h;
+            return handle;
         }
         using var _ = EnterContextIfNeeded();
         if (Advance(h)) _sequences.Add(h);
         else End(h);
-        return h;
+        return handle;
     }
 
     /// <summary>Runs the sequence to its next wait; false when it finished, stopped or failed.</summary>
-    private bool Advance(SequenceHandle h)
+    private bool Advance(Sequence h)
     {
         bool more;
         try
@@ -46,12 +52,12 @@ public sealed partial class Scene
         catch (Exception ex)
         {
             Report(h.Owner, "sequence", ex);
-            h.IsRunning = false;
+            h.Running = false;
             return false;
         }
-        if (!more || !h.IsRunning || h.Owner.Dead)
+        if (!more || !h.Running || h.Owner.Dead)
         {
-            h.IsRunning = false;
+            h.Running = false;
             return false;
         }
         var w = h.Routine.Current;
@@ -68,10 +74,15 @@ public sealed partial class Scene
     }
 
     // A stopped sequence simply never resumes: its iterator is dropped without Dispose, so no finally block or
-    // "restore" step of a replaced sequence runs behind the back of the one that replaced it.
-    private static void End(SequenceHandle h)
+    // "restore" step of a replaced sequence runs behind the back of the one that replaced it. Its record goes
+    // back to the pool under a new generation, which turns every handle to it into "not running".
+    private void End(Sequence h)
     {
-        h.IsRunning = false;
+        h.Running = false;
+        h.Generation++;
+        h.Owner = null!;
+        h.Routine = null!;
+        _freeSequences.Push(h);
     }
 
     /// <summary>Resumes the sequences whose wait is over: the tick pass takes NextFixedTick, the frame pass the rest.</summary>
@@ -83,7 +94,7 @@ public sealed partial class Scene
         {
             var h = _sequences[i];
             // A sequence whose entity is about to be destroyed waits for the end with it.
-            if (!h.IsRunning || h.Owner.Entity.IsDestroyPending) continue;
+            if (!h.Running || h.Owner.Entity.IsDestroyPending) continue;
             bool due = h.WaitKind switch
             {
                 Wait.Kind.NextFixedTick => tickPass && Time.TickCount > h.WaitStamp,
@@ -97,7 +108,7 @@ public sealed partial class Scene
         for (int i = 0; i < _sequences.Count; i++)
         {
             var h = _sequences[i];
-            if (h.IsRunning) _sequences[w++] = h;
+            if (h.Running) _sequences[w++] = h;
             else End(h);
         }
         _sequences.RemoveRange(w, _sequences.Count - w);
@@ -106,12 +117,12 @@ public sealed partial class Scene
     internal void StopSequencesOf(Behaviour owner)
     {
         for (int i = 0; i < _sequences.Count; i++)
-            if (_sequences[i].Owner == owner) _sequences[i].IsRunning = false;
+            if (_sequences[i].Owner == owner) _sequences[i].Running = false;
     }
 
     private void EndSequencesOfDeadOwners()
     {
         for (int i = 0; i < _sequences.Count; i++)
-            if (_sequences[i].Owner.Dead) _sequences[i].IsRunning = false;
+            if (_sequences[i].Owner.Dead) _sequences[i].Running = false;
     }
 }

@@ -189,6 +189,7 @@ public sealed partial class Scene
                     if (comps[c] is Behaviour b) { b.Dead = true; _behavioursDirty = true; }
             }
             root.Transform.DetachFromParentForDestroy();
+            HierarchyVersion++;
             _entitiesDirty = true;
         }
         _destroyQueue.Clear();
@@ -305,7 +306,36 @@ public sealed partial class Scene
 
     internal void OnActiveChanged(Entity entity) => RefreshActive(entity);
 
-    internal void OnParentChanged(Entity entity) => RefreshActive(entity);
+    internal void OnParentChanged(Entity entity)
+    {
+        HierarchyVersion++;
+        RefreshActive(entity);
+    }
+
+    /// <summary>Changes whenever a component is added, an entity moves to another parent or a subtree is destroyed.</summary>
+    internal int HierarchyVersion;
+
+    /// <summary>Changes whenever an entity's tag changes.</summary>
+    internal int TagVersion;
+
+    /// <summary>What trigger stays depend on (components, parents, tags): changes when any of them does.</summary>
+    internal long StayVersion => ((long)HierarchyVersion << 32) ^ (uint)TagVersion;
+
+    private readonly Dictionary<string, int> _tagIds = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// One bit per tag seen in this scene, for filters of tags (trigger stays); tags past the 63rd share the
+    /// last bit, so a filter may let one of them through that it did not ask for, never the other way round.
+    /// </summary>
+    internal ulong TagBit(string tag)
+    {
+        if (!_tagIds.TryGetValue(tag, out int id))
+        {
+            id = _tagIds.Count;
+            _tagIds.Add(tag, id);
+        }
+        return 1UL << Math.Min(id, 63);
+    }
 
     internal void OnLayerChanged(Entity entity)
     {

@@ -30,6 +30,11 @@ public partial class Fighter
         }
     }
 
+    private static readonly IReadOnlyList<string> StayTags = Array.AsReadOnly(new[] { Tags.Fighter, Tags.Ground, Tags.Weapon, Tags.Lava });
+
+    /// <summary>The tags <see cref="OnTriggerStay"/> acts on.</summary>
+    public override IReadOnlyList<string>? TriggerStayTags => StayTags;
+
     public override void OnTriggerStay(in Contact contact)
     {
         var other = contact.Other;
@@ -82,15 +87,56 @@ public partial class Fighter
     private void Pass(Fighter man, Collider col)
     {
         if (Col != null && man.Col != null) IgnoreCollision(Col, man.Col, true);
-        Run(PassRoutine(man, col));
+        var watch = _freePassWatches.Count > 0 ? _freePassWatches.Pop() : new PassWatch(this);
+        watch.Begin(man, col);
+        Run(watch);
     }
 
-    private IEnumerator<Wait> PassRoutine(Fighter man, Collider col)
+    // A crowd passes through itself all fight long: the watches that end go back here for the next pass.
+    private readonly Stack<PassWatch> _freePassWatches = new();
+
+    /// <summary>
+    /// The sequence of one pass: each tick, until the other fighter is gone or 3 units away; then the two collide
+    /// again. Written out by hand so that it can be used again.
+    /// </summary>
+    private sealed class PassWatch : IEnumerator<Wait>
     {
-        _passedMen.Add(col);
-        while (!man.IsGone && DistanceX(man) < 3f) yield return Wait.NextFixedTick;
-        if (!man.IsGone && Col != null && man.Col != null) IgnoreCollision(Col, man.Col, false);
-        _passedMen.Remove(col);
+        private readonly Fighter _owner;
+        private Fighter _man = null!;
+        private Collider _col = null!;
+        private bool _started;
+
+        public PassWatch(Fighter owner) => _owner = owner;
+
+        public void Begin(Fighter man, Collider col)
+        {
+            _man = man;
+            _col = col;
+            _started = false;
+        }
+
+        public Wait Current => Wait.NextFixedTick;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            var me = _owner;
+            if (!_started)
+            {
+                _started = true;
+                me._passedMen.Add(_col);
+            }
+            if (!_man.IsGone && me.DistanceX(_man) < 3f) return true;
+            if (!_man.IsGone && me.Col != null && _man.Col != null) me.IgnoreCollision(me.Col, _man.Col, false);
+            me._passedMen.Remove(_col);
+            _man = null!;
+            _col = null!;
+            me._freePassWatches.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
     }
 
     /// <summary>Slips through a prop: at once in the air or tackling, after a moment when standing.</summary>

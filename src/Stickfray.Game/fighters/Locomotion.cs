@@ -350,25 +350,78 @@ public sealed class Locomotion
         // Thrown out of the saddle, with the blow's knock-back.
         _man.Riding.Dismount();
         _punched = true;
-        _man.Run(WaitGround(enemy));
+        var watch = _freeGroundWatches.Count > 0 ? _freeGroundWatches.Pop() : new GroundWatch(this);
+        watch.Begin(enemy);
+        _man.Run(watch);
     }
 
-    private IEnumerator<Wait> WaitGround(Fighter? enemy)
+    // Knock-downs come many a fight: the watches that end go back here for the next one.
+    private readonly Stack<GroundWatch> _freeGroundWatches = new();
+
+    /// <summary>
+    /// The sequence after a knock-down: a quarter second, then every tick until on the ground (remembering the
+    /// speed of the fall), a hard landing hurting a moment later, and back on its feet the tick after. Written
+    /// out by hand so that it can be used again.
+    /// </summary>
+    private sealed class GroundWatch : IEnumerator<Wait>
     {
-        float remembered = _velocity;
-        yield return Wait.Seconds(0.25f);
-        while (!_onGround)
+        private readonly Locomotion _owner;
+        private Fighter? _enemy;
+        private float _remembered;
+        private int _step;
+
+        public GroundWatch(Locomotion owner) => _owner = owner;
+
+        public void Begin(Fighter? enemy)
         {
-            remembered = _velocity;
-            yield return Wait.NextFixedTick;
+            _enemy = enemy;
+            _step = 0;
         }
-        if (CombatRules.LandingHurts(remembered))
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
         {
-            yield return Wait.Seconds(0.05f);
-            _man.OnHardLanding(enemy, remembered);
+            var me = _owner;
+            switch (_step)
+            {
+                case 0:
+                    _remembered = me._velocity;
+                    _step = 1;
+                    Current = Wait.Seconds(0.25f);
+                    return true;
+                case 1:
+                    if (!me._onGround)
+                    {
+                        _remembered = me._velocity;
+                        Current = Wait.NextFixedTick;
+                        return true;
+                    }
+                    if (CombatRules.LandingHurts(_remembered))
+                    {
+                        _step = 2;
+                        Current = Wait.Seconds(0.05f);
+                        return true;
+                    }
+                    goto case 3;
+                case 2:
+                    me._man.OnHardLanding(_enemy, _remembered);
+                    goto case 3;
+                case 3:
+                    _step = 4;
+                    Current = Wait.NextFixedTick;
+                    return true;
+                default:
+                    me._punched = false;
+                    _enemy = null;
+                    me._freeGroundWatches.Push(this);
+                    return false;
+            }
         }
-        yield return Wait.NextFixedTick;
-        _punched = false;
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
     }
 
     // ---- celebration ----

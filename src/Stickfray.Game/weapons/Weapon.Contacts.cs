@@ -29,6 +29,11 @@ public abstract partial class Weapon
         }
     }
 
+    private static readonly IReadOnlyList<string> StayTags = Array.AsReadOnly(new[] { Tags.Ground, Tags.Fighter });
+
+    /// <summary>The tags <see cref="OnTriggerStay"/> acts on.</summary>
+    public override IReadOnlyList<string>? TriggerStayTags => StayTags;
+
     public override void OnTriggerStay(in Contact contact)
     {
         var other = contact.Other;

@@ -36,6 +36,8 @@ public abstract class Prop : Behaviour
 
     private TemplateLibrary _library = null!;
     private CameraMove? _camera;
+    // Fast by its template (a meteor), not only while flying.
+    private bool _alwaysFast;
     // Arenas are also built where no fighter services run (some tests): then props are silent.
     private SoundPlayer? _sounds;
 
@@ -58,6 +60,7 @@ public abstract class Prop : Behaviour
         Factory = context.Get<FighterFactory>();
         var rb = Entity.GetComponentInChildren<Rigidbody>();
         if (rb != null && Rig == null) Rig = rb;
+        _alwaysFast = Rig?.ContinuousCollision ?? false;
         // The solid shape, not the ground sensor: switching it off lets the debris fall through.
         if (Col == null)
         {
@@ -74,6 +77,8 @@ public abstract class Prop : Behaviour
     public override void FixedTick()
     {
         if (Fly && _groundContacts > 0 && Rig != null && Rig.Velocity.LengthSquared() < StopSpeed * StopSpeed) Fly = false;
+        // A flying prop is a fast body: it sweeps against the floor and the fighters while it flies.
+        if (Rig != null && Rig.ContinuousCollision != (Fly || _alwaysFast)) Rig.ContinuousCollision = Fly || _alwaysFast;
     }
 
     public abstract void GetHit(int damage, Fighter? attacker);

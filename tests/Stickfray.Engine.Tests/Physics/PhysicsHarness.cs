@@ -61,7 +61,7 @@ internal sealed class PhysicsHarness : IDisposable
 }
 
 /// <summary>Records the trigger callbacks it gets, with the tick they came in.</summary>
-internal sealed class TriggerLog : Behaviour
+internal class TriggerLog : Behaviour
 {
     public readonly List<(string Phase, Collider Other)> Calls = new();
     /// <summary>The listener's own collider of each call, in the same order.</summary>
@@ -89,4 +89,12 @@ internal sealed class TriggerLog : Behaviour
         Calls.Add(("end", contact.Other));
         Own.Add(contact.Own);
     }
+}
+
+/// <summary>A <see cref="TriggerLog"/> that acts on the stays of some tags only.</summary>
+internal sealed class TaggedTriggerLog : TriggerLog
+{
+    public string[] Tags = Array.Empty<string>();
+
+    public override IReadOnlyList<string>? TriggerStayTags => Tags;
 }

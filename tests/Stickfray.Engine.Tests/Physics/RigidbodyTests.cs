@@ -157,6 +157,29 @@ public class RigidbodyTests
         Assert.Equal(Vector2.Zero, rb.Velocity);
     }
 
+    // 90 units a second is 1.8 a step: without a sweep a 0.1-wide ball would step clean over a 0.05-thick plank.
+    [Theory]
+    [InlineData(RigidbodyType.Static)]
+    [InlineData(RigidbodyType.Dynamic)]
+    public void AFastBody_MarkedForContinuousCollision_NeverPassesThroughAThinPlank(RigidbodyType plankType)
+    {
+        using var h = new PhysicsHarness();
+        var plank = h.Create("plank", new Vector2(3f, 0f));
+        var plankBody = plank.AddComponent<Rigidbody>();
+        plankBody.BodyType = plankType;
+        plankBody.IgnoreGravity = true;
+        plank.AddComponent<BoxCollider>().Size = new Vector2(0.05f, 2f);
+        var ball = h.Ball("ball", Vector2.Zero, radius: 0.05f, gravity: false);
+        ball.ContinuousCollision = true;
+        ball.Velocity = new Vector2(90f, 0f);
+
+        for (int i = 0; i < 10; i++)
+        {
+            h.Step();
+            Assert.True(ball.Position.X < plank.Transform.Position.X, $"the ball is at {ball.Position.X}, past the plank at {plank.Transform.Position.X}");
+        }
+    }
+
     private sealed class Vec2Close : IEqualityComparer<Vector2>
     {
         private readonly float _eps;

@@ -379,4 +379,43 @@ public class TriggerShapeTests
         Assert.Equal(logA.Count("stay"), logB.Count("stay"));
         Assert.InRange(logA.Count("stay"), 3, 12);
     }
+
+    // The ball of the first test again, through a sensor tagged "Obstacle".
+    [Theory]
+    [InlineData(new[] { "Obstacle" }, 12)]
+    [InlineData(new[] { "Weapon", "Obstacle" }, 12)]
+    [InlineData(new[] { "Weapon" }, 0)]
+    [InlineData(new string[0], 0)]
+    public void ABehaviourNamingItsStayTags_HearsTheStaysOfThoseTagsOnly_AndEveryBeginAndEnd(string[] tags, int stays)
+    {
+        using var h = new PhysicsHarness();
+        h.StaticBox("sensor", Vector2.Zero, new Vector2(1f, 1f), trigger: true, tag: "Obstacle");
+        var ball = h.Ball("ball", new Vector2(-3.0625f, 0f), gravity: false);
+        ball.Velocity = new Vector2(6.25f, 0f);
+        var picky = ball.Entity.AddComponent(new TaggedTriggerLog { Tags = tags });
+        var all = ball.Entity.AddComponent<TriggerLog>();
+
+        h.Step(60);
+
+        Assert.Equal((1, stays, 1), (picky.Count("begin"), picky.Count("stay"), picky.Count("end")));
+        Assert.Equal((1, 12, 1), (all.Count("begin"), all.Count("stay"), all.Count("end")));
+    }
+
+    [Fact]
+    public void RetaggingTheOtherSideWhileTouching_ChangesWhichStaysAreHeard()
+    {
+        using var h = new PhysicsHarness();
+        var sensor = h.StaticBox("sensor", Vector2.Zero, new Vector2(2f, 2f), trigger: true, tag: "Obstacle");
+        var ball = h.Ball("ball", Vector2.Zero, gravity: false);
+        var log = ball.Entity.AddComponent(new TaggedTriggerLog { Tags = new[] { "Lava" } });
+
+        h.Step(5);
+        int before = log.Count("stay");
+        sensor.Entity.Tag = "Lava";
+        h.Step(5);
+
+        Assert.Equal(0, before);
+        Assert.Equal(5, log.Count("stay"));
+        Assert.Equal(0, log.Count("end"));
+    }
 }

@@ -33,6 +33,30 @@ public class ParticleTests
     }
 
     [Fact]
+    public void SystemMadeAfterADestroyedOne_StartsEmpty_AndDrawsItsOwnParticles()
+    {
+        var scene = new Scene();
+        var first = scene.CreateEntity("hit").AddComponent<ParticleSystem>();
+        first.MaxParticles = 20;
+        first.StartSpeedMin = first.StartSpeedMax = 5f;
+        first.Emit(20);
+        first.Advance(0.1f);
+        scene.Destroy(first.Entity);
+        scene.StepFrame(0.02f);
+
+        var second = scene.CreateEntity("hit").AddComponent<ParticleSystem>();
+        second.MaxParticles = 20;
+        second.StartSpeedMin = second.StartSpeedMax = 0f;
+        Assert.Equal(0, second.ParticleCount);
+        second.Emit(3);
+
+        Assert.Equal(3, second.ParticleCount);
+        Assert.All(second.Velocities.ToArray(), v => Assert.Equal(Vector2.Zero, v));
+        Assert.Equal(0, first.ParticleCount);
+        Assert.Equal(new[] { second }, scene.Feature<ParticleWorld>().Systems);
+    }
+
+    [Fact]
     public void MaxParticles_CapsTheCount()
     {
         var p = System(s => { s.RateOverTime = 1000f; s.MaxParticles = 50; });

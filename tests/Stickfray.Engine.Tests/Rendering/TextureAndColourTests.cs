@@ -85,6 +85,22 @@ public sealed class TextureAndColourTests
         Assert.Equal(s, g.ShaderSaturation, 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0.8f, 0.4f, 0.2f)]        // neutral: untouched
+    [InlineData(0f, 0f, -100f, 0.4706f, 0.4706f, 0.4706f)] // no saturation: the luma as grey
+    [InlineData(0f, 100f, 0f, 1f, 0.3f, 0f)]          // double contrast about mid grey, clamped
+    [InlineData(100f, 0f, 0f, 0.96f, 0.4f, 0.16f)]    // warm: red up a fifth, blue down a fifth
+    public void Grading_Apply_GradesAColourAsTheShaderGradesAFragment(float temperature, float contrast, float saturation, float r, float g, float b)
+    {
+        var grading = new ColorGrading();
+        grading.Set(temperature, contrast, saturation);
+        var graded = grading.Apply(new Color(0.8f, 0.4f, 0.2f, 0.5f));
+        Assert.Equal(r, graded.R, 3);
+        Assert.Equal(g, graded.G, 3);
+        Assert.Equal(b, graded.B, 3);
+        Assert.Equal(0.5f, graded.A);
+    }
+
     [Fact]
     public void Mesh_TriangleNamingAMissingVertex_IsNotValid()
     {

@@ -165,11 +165,11 @@ public class AiControllerTests : IDisposable
         Assert.NotNull(swing);
         c.Swing(new Vector2(-1f, 0f), false);
         c.SwingReady(new Vector2(-1f, 0f), false);
-        Assert.Same(swing, c.SwingHandle);
+        Assert.Equal(swing, c.SwingHandle);
 
         c.MegaSwing(0.5f);
         var mega = c.SwingHandle;
-        Assert.NotSame(swing, mega);
+        Assert.NotEqual(swing, mega);
         Assert.False(swing!.IsRunning);
         Assert.True(c.SuperAction);
         c.MegaSwing(0.5f);

@@ -29,7 +29,7 @@ public class AppRunTests
         using var json = JsonDocument.Parse(last);
         var root = json.RootElement;
         Assert.Equal(150, root.GetProperty("ticks").GetInt64());
-        foreach (var key in new[] { "wallMs", "entities", "bodies", "exceptions" })
+        foreach (var key in new[] { "wallMs", "entities", "bodies", "exceptions", "firstTickMs" })
             Assert.True(root.TryGetProperty(key, out _), key);
         Assert.True(root.GetProperty("bodies").GetInt32() > 0, "the demo has physics bodies");
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
