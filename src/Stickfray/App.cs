@@ -71,6 +71,13 @@ public static class App
             return ExitFailure;
         }
 
+        using var folderLock = DataFolderLock.TryTake(data, out var lockError);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"stickfray: {lockError}");
+            return ExitFailure;
+        }
+        if (!DataFolderLock.TryKeepPreviousLog(data.GetPath(LogFileName), out var keepError)) stderr.WriteLine($"stickfray: {keepError}");
         var console = new TextLogSink(stderr);
         if (!FileLogSink.TryOpen(data.GetPath(LogFileName), out var fileLog, out var logError))
         {
@@ -79,8 +86,12 @@ public static class App
         }
         var previousGlobal = Log.Global;
         Log.Global = new TeeLogSink(console, fileLog!);
+        // A full disk empties nothing the player can see: the standard error stream says the log file stopped.
+        fileLog!.Failed += why => stderr.WriteLine($"stickfray: {why}");
         try
         {
+            foreach (var name in DataFolderLock.RemoveStaleTemporaries(data))
+                Log.Info($"Removed {name}, left half-written by a run that ended while saving");
             return PlayLogged(options, data, content, stdout, stderr);
         }
         catch (Exception ex)
@@ -211,6 +222,12 @@ public static class App
                 json["frameP99Ms"] = Math.Round(timed.FramePercentile(0.99), 2);
             }
             stdout.WriteLine(json.ToJsonString());
+        }
+        // The shot the command line asked for is the run's product: without it the run failed.
+        if (options.Screenshot != null && host is Stickfray.Engine.Raylib.RaylibHost { ScreenshotError: { } shotError })
+        {
+            stderr.WriteLine($"stickfray: {shotError}");
+            return ExitFailure;
         }
         return ExitOk;
     }

@@ -95,6 +95,23 @@ public sealed class FighterCreation
         return result;
     }
 
+    /// <summary>
+    /// Starts <paramref name="group"/> as a crowd of <paramref name="count"/> fighters of one kind: as many as the
+    /// arena holds now, the rest queued to enter as others fall (<see cref="FighterGroup.LetIn"/>).
+    /// </summary>
+    public void CreateCrowd(FighterGroup group, Kind kind, int count, Vector2[] pos, float amplitude)
+    {
+        int now = Math.Min(count, FighterGroup.MostInArena);
+        group.StartShared(Create(kind, now, pos, amplitude));
+        if (count > now) group.Queue(count - now, () => CreateOne(kind, pos, amplitude));
+    }
+
+    private Fighter? CreateOne(Kind kind, Vector2[] pos, float amplitude)
+    {
+        var made = Create(kind, 1, pos, amplitude);
+        return made.Count > 0 ? made[0] : null;
+    }
+
     private Vector2 Around(Vector2 spawn) => new(spawn.X + _random.Range(-5f, 5f), spawn.Y - 0.5f);
 
     public Fighter? CreateSimpleEnemy(Vector2 position)

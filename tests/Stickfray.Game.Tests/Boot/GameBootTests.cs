@@ -6,6 +6,7 @@ using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Boot;
 
+[Collection(Stickfray.Game.Tests.Support.InProcessApp.Name)]
 public class GameBootTests
 {
     [Fact]
