@@ -73,6 +73,13 @@ public static class App
             return ExitFailure;
         }
 
+        using var folderLock = DataFolderLock.TryTake(data, out var lockError);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"stickfray: {lockError}");
+            return ExitFailure;
+        }
+        if (!DataFolderLock.TryKeepPreviousLog(data.GetPath(LogFileName), out var keepError)) stderr.WriteLine($"stickfray: {keepError}");
         var console = new TextLogSink(stderr);
         if (!FileLogSink.TryOpen(data.GetPath(LogFileName), out var fileLog, out var logError))
         {
@@ -83,8 +90,12 @@ public static class App
         ILogSink sinks = new TeeLogSink(console, fileLog!);
         // The fights' own chatter (who defeated whom, the campaign's picks) is for someone looking into a run.
         Log.Global = options.Verbose ? sinks : new LevelFilterSink(sinks, LogLevel.Info);
+        // A full disk empties nothing the player can see: the standard error stream says the log file stopped.
+        fileLog!.Failed += why => stderr.WriteLine($"stickfray: {why}");
         try
         {
+            foreach (var name in DataFolderLock.RemoveStaleTemporaries(data))
+                Log.Info($"Removed {name}, left half-written by a run that ended while saving");
             return PlayLogged(options, data, content, stdout, stderr);
         }
         catch (Exception ex)
@@ -173,7 +184,7 @@ public static class App
         content.Errors.Added += error => Log.Error("Content: " + error);
         using (context.Enter())
         {
-            if (options.Autoplay) Stickfray.Game.AutoPilot.Attach(scene);
+            if (options.Autoplay) Stickfray.Game.AutoPilot.Attach(scene).Mode = options.AutoplayMode;
             if (host is Stickfray.Engine.Raylib.RaylibHost raylib)
             {
                 if (options.Seconds is { } limit) RunLimit.Attach(scene, raylib, limit, options.Screenshot);
@@ -216,6 +227,12 @@ public static class App
             }
             stdout.WriteLine(json.ToJsonString());
         }
+        // The shot the command line asked for is the run's product: without it the run failed.
+        if (options.Screenshot != null && host is Stickfray.Engine.Raylib.RaylibHost { ScreenshotError: { } shotError })
+        {
+            stderr.WriteLine($"stickfray: {shotError}");
+            return ExitFailure;
+        }
         return ExitOk;
     }
 
@@ -245,11 +262,15 @@ public static class App
             json["deaths"] = play.Deaths;
             json["maxLevel"] = play.MaxLevel;
             json["learningEnded"] = scene.Context.Get<Stickfray.Game.GameData>() is { LearningEnded: true };
+            json["betsWon"] = play.BetsWon;
+            json["betsLost"] = play.BetsLost;
         }
         if (scene.Context.Get<Stickfray.Game.GameData>() is { } data)
         {
             json["playerLevel"] = data.PlayerLevel;
             json["money"] = data.Money;
+            json["maxWave"] = data.MaxWave;
+            json["maxStage"] = data.MaxStage;
         }
         // Where the lowest view of the run reached, against the floor's lower edge: below 0 would have shown sky under the ground.
         if (scene.Context.Get<Stickfray.Game.CameraMove>() is { LowestViewBottom: var lowest } && float.IsFinite(lowest))

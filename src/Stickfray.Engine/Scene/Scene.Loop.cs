@@ -25,6 +25,9 @@ namespace Stickfray.Engine;
 public sealed partial class Scene
 {
     private int _loopDepth;
+
+    /// <summary>What the ticks cost in real time; logs once when they stay over budget.</summary>
+    public TickWatch TickWatch { get; } = new();
     private IInputDevice? _idleInput;
 
     /// <summary>
@@ -143,15 +146,22 @@ public sealed partial class Scene
         t.TickCount++;
         t.FixedTimeValue += GameTime.FixedStep;
         t.InFixedTick = true;
+        var watch = TickWatch;
         try
         {
+            watch.Begin();
             SnapshotTransforms();
             RunFirstActive();
             CallAll(Callback.FixedTick);
+            watch.Mark();
             PhysicsStep(GameTime.FixedStep);
+            watch.Mark();
             PhysicsDeliverContacts();
+            watch.Mark();
             RunSequences(tickPass: true);
             SafePoint();
+            watch.Mark();
+            watch.End(t.TickCount, _physics);
         }
         finally
         {

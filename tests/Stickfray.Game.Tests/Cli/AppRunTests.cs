@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Stickfray.Game.Tests.Cli;
 
-[Collection(AppRuns.Name)]
+[Collection(Stickfray.Game.Tests.Support.InProcessApp.Name)]
 public class AppRunTests
 {
     private static (int code, string stdout, string stderr) Run(params string[] args)
