@@ -80,9 +80,11 @@ public sealed partial class Scene
     {
         h.Running = false;
         h.Generation++;
+        var routine = h.Routine;
         h.Owner = null!;
         h.Routine = null!;
         _freeSequences.Push(h);
+        if (routine is IReusableSequence reusable) reusable.Ended();
     }
 
     /// <summary>Resumes the sequences whose wait is over: the tick pass takes NextFixedTick, the frame pass the rest.</summary>
