@@ -157,8 +157,8 @@ public sealed partial class PhysicsWorld
         if (link == null) return;
         foreach (var c in link.Colliders)
         {
-            c.Fixtures.Clear();
-            c.FixturesAttached = false;
+            // The shapes outlive the body: a weapon taken into a hand writes them over on the holder's body.
+            SetShapesAside(c);
             c.ShapeDirty = true;
             c.Link = null;
         }
@@ -247,7 +247,7 @@ public sealed partial class PhysicsWorld
         var link = ResolveOwner(c);
         if (link != c.Link)
         {
-            DropShapes(c);
+            SetShapesAside(c);
             DetachFromLink(c);
             c.Link = link;
             link.Colliders.Add(c);
@@ -390,6 +390,28 @@ public sealed partial class PhysicsWorld
         }
         c.Fixtures.Clear();
         c.TriggerShapes.Clear();
+        c.ScanShapeCount = 0;
+        c.FixturesAttached = false;
+    }
+
+    /// <summary>
+    /// Takes the collider's fixtures off its body but keeps them, with its trigger shapes, for its next build to
+    /// write over (a weapon caught, held, thrown: the same shapes move from body to body without allocating).
+    /// </summary>
+    private static void SetShapesAside(Collider c)
+    {
+        if (c.Link != null)
+        {
+            var body = c.Link.Body;
+            bool removed = false;
+            foreach (var f in c.Fixtures)
+            {
+                if (f.Body != body) continue;
+                body.Remove(f);
+                removed = true;
+            }
+            if (removed) c.Link.MassDirty = true;
+        }
         c.ScanShapeCount = 0;
         c.FixturesAttached = false;
     }
