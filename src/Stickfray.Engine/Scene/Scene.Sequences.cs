@@ -3,9 +3,10 @@ namespace Stickfray.Engine;
 // Timed sequences: iterators owned by behaviours, resumed by the loop when what they wait for has come.
 public sealed partial class Scene
 {
-    private readonly List<Sequence> _sequences = new();
+    // Sized for a battle's crowd: each fighter runs a handful at once.
+    private readonly List<Sequence> _sequences = new(512);
     // Ended sequences' records, handed to the next ones started (a fight starts several a tick).
-    private readonly Stack<Sequence> _freeSequences = new();
+    private readonly Stack<Sequence> _freeSequences = new(512);
 
     // Durations arrive as floats (0.1f is not 5 × 0.02f in binary): a wait that is due to within a microsecond is due.
     private const double WaitSlack = 1e-6;
