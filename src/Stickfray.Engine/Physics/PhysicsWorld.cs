@@ -256,6 +256,7 @@ public sealed partial class PhysicsWorld
         if (!want)
         {
             if (c.FixturesAttached) DetachFixtures(c);
+            else if (!c.IsTrigger && c.ShapeDirty && c.Fixtures.Count == 0 && !e.IsDestroyed && e.ActiveInHierarchy) Prebuild(c, link);
             return;
         }
         var pose = ComputePose(c, link);
@@ -264,6 +265,16 @@ public sealed partial class PhysicsWorld
         if (c.ShapeDirty || !pose.IsClose(c.BuiltPose, moving ? MovingColliderRebuildTolerance : ColliderRebuildTolerance)) Rebuild(c, link, pose);
         else if (!c.FixturesAttached) AttachFixtures(c);
         if (LayerOf(c) != c.BuiltLayer) ApplyFilter(c);
+    }
+
+    // A solid collider that starts switched off (a weapon's core while it is held) has its shapes made at once
+    // and set aside: switching it on in play (the first throw) then writes them over instead of allocating.
+    private void Prebuild(Collider c, BodyLink link)
+    {
+        var pose = ComputePose(c, link);
+        if (!pose.IsUsable) return;
+        Rebuild(c, link, pose);
+        DetachFixtures(c);
     }
 
     private BodyLink ResolveOwner(Collider c)
