@@ -79,6 +79,8 @@ internal static class AiBattleBench
         long bytes = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var probe = s_sampler != null ? new AllocationProbe() : null;
+        probe?.Attach(scene);
         s_sampler?.Start();
         for (int t = 0; t < ticks; t++)
         {
@@ -92,6 +94,8 @@ internal static class AiBattleBench
             if (s_spikes && ms[t] > 1.0) Console.WriteLine($"  tick {t}: {ms[t]:F2} ms, gc {GC.CollectionCount(0) - g0}, bodies {scene.Physics.BodyCount}, contacts {scene.Physics.ContactCount}");
         }
         if (s_sampler != null) { s_sampler.Stop(); s_sampler.Print(Console.Out); }
+        scene.AllocationProbe = null;
+        probe?.Print(Console.Out, ticks);
         if (s_spikes) { ContactCensus(scene); PairCensus(scene); }
         Array.Sort(ms);
         return (ms, bytes);

@@ -145,6 +145,30 @@ public sealed partial class Scene
         t.InFixedTick = true;
         try
         {
+            if (AllocationProbe is { } probe)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                SnapshotTransforms();
+                RunFirstActive();
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                CallAll(Callback.FixedTick);
+                long a2 = GC.GetAllocatedBytesForCurrentThread();
+                PhysicsStep(GameTime.FixedStep);
+                long a3 = GC.GetAllocatedBytesForCurrentThread();
+                PhysicsDeliverContacts();
+                long a4 = GC.GetAllocatedBytesForCurrentThread();
+                RunSequences(tickPass: true);
+                long a5 = GC.GetAllocatedBytesForCurrentThread();
+                SafePoint();
+                long a6 = GC.GetAllocatedBytesForCurrentThread();
+                probe("phase: snapshot and first-active", a1 - a0);
+                probe("phase: fixed ticks", a2 - a1);
+                probe("phase: physics step (with the library's)", a3 - a2);
+                probe("phase: trigger contacts", a4 - a3);
+                probe("phase: sequences", a5 - a4);
+                probe("phase: destroys", a6 - a5);
+                return;
+            }
             SnapshotTransforms();
             RunFirstActive();
             CallAll(Callback.FixedTick);

@@ -45,6 +45,16 @@ public sealed partial class Scene
     /// <summary>Runs the sequence to its next wait; false when it finished, stopped or failed.</summary>
     private bool Advance(Sequence h)
     {
+        if (AllocationProbe is not { } probe) return AdvanceNow(h);
+        var type = h.Routine.GetType();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool more = AdvanceNow(h);
+        probe(type, GC.GetAllocatedBytesForCurrentThread() - before);
+        return more;
+    }
+
+    private bool AdvanceNow(Sequence h)
+    {
         bool more;
         try
         {
