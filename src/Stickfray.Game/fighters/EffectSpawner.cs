@@ -190,6 +190,25 @@ public sealed class EffectSpawner
         return new Effect(fresh);
     }
 
+    /// <summary>
+    /// Grows the named one-shot effect's pool to at least <paramref name="count"/> objects (at most
+    /// <see cref="PoolLimit"/>), made now and kept hidden, free for the next spawns of that name.
+    /// </summary>
+    public void Reserve(string name, int count)
+    {
+        var settings = Settings(name);
+        if (settings == null || settings.Looping) return;
+        if (!_pools.TryGetValue(name, out var pool)) _pools[name] = pool = new List<PooledEffect>();
+        count = Math.Min(count, PoolLimit);
+        while (pool.Count < count)
+        {
+            var particles = Create(_scene, name, settings, Vector2.Zero, 0f, null);
+            particles.Stop(clear: true);
+            particles.Entity.SetActive(false);
+            pool.Add(new PooledEffect(particles, looping: false) { FreeAt = float.NegativeInfinity });
+        }
+    }
+
     private static ParticleSystem Create(Scene scene, string name, ParticleSettings settings, Vector2 position, float rotation, Transform? parent)
     {
         var e = scene.CreateEntity(name, parent);

@@ -122,4 +122,27 @@ public class EffectsAndSoundsTests
         Assert.True(again.Active);
         Assert.Equal(authored.RateOverTime, again.EmissionRate);
     }
+
+    [Fact]
+    public void ReservedEffects_WaitHidden_AndTheNextSpawnsTakeThemInsteadOfMakingObjects()
+    {
+        using var game = new FightTestGame();
+        var effects = new EffectSpawner(game.Scene);
+        game.Step();
+        effects.Reserve("Sparks", 2);
+        effects.Reserve("Sparks", 1);
+        effects.Reserve("ManFired", 3);
+        int entities = game.Scene.EntityCount;
+
+        var a = effects.Spawn("Sparks", new Vector2(1f, 0f), 0f, null)!.Value;
+        var b = effects.Spawn("Sparks", new Vector2(2f, 0f), 0f, null)!.Value;
+        Assert.Equal(entities, game.Scene.EntityCount);
+        Assert.NotSame(a.Entity, b.Entity);
+        Assert.True(a.Active);
+        Assert.True(a.Particles.IsPlaying);
+        Assert.Equal(new Vector2(2f, 0f), b.Entity.Transform.Position);
+
+        effects.Spawn("Sparks", Vector2.Zero, 0f, null);
+        Assert.Equal(entities + 1, game.Scene.EntityCount);
+    }
 }
