@@ -203,6 +203,8 @@ public sealed class EffectSpawner
         while (pool.Count < count)
         {
             var particles = Create(_scene, name, settings, Vector2.Zero, 0f, null);
+            // Playing sizes its particle buffers now rather than at its first burst.
+            particles.Play();
             particles.Stop(clear: true);
             particles.Entity.SetActive(false);
             pool.Add(new PooledEffect(particles, looping: false) { FreeAt = float.NegativeInfinity });
