@@ -8,7 +8,7 @@ namespace Stickfray;
 public static class Scenes
 {
     /// <summary>The names --scene accepts, in the order the usage lists them.</summary>
-    public static readonly string[] Names = { "game", "demo", "player", "fighters", "duel", "arena", "terrain", "horse" };
+    public static readonly string[] Names = { "game", "demo", "player", "fighters", "duel", "arena", "terrain", "horse", "gunfight" };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -62,6 +62,9 @@ public static class Scenes
                 break;
             case "horse":
                 HorseScene.Build(scene);
+                break;
+            case "gunfight":
+                GunfightScene.Build(scene);
                 break;
             default:
                 throw new ArgumentException($"unknown scene '{name}'", nameof(name));

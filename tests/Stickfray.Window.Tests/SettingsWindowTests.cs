@@ -68,7 +68,7 @@ public sealed class SettingsWindowTests : IDisposable
         Thread.Sleep(800);
         Desktop.Click(id, 565, 515);         // the Portuguese flag
         Thread.Sleep(300);
-        Desktop.Click(id, 992, 385);         // the largest text
+        Desktop.Click(id, 1030, 432);        // the largest text
         Thread.Sleep(500);
         GameProcess.Tool("kill", TimeSpan.FromSeconds(5), "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 

@@ -105,6 +105,18 @@ public sealed class RaylibInputDevice : IInputDevice
         PollTouches(state);
     }
 
+    public bool Rumble(float strength, float seconds)
+    {
+        if (!IsGamepadAvailable(0) || !float.IsFinite(strength) || !float.IsFinite(seconds) || seconds <= 0f) return false;
+        float s = Math.Clamp(strength, 0f, 1f);
+        // Both motors alike: the pulses say how hard, not which side. raylib's GLFW build has no motors to drive and
+        // says so as a warning on every call; that line would come with every hit, so it is kept out of the log.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        SetGamepadVibration(0, s, s, seconds);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        return true;
+    }
+
     // A real touch screen reports points; the desktop reports none, and the state lets the mouse stand in.
     private void PollTouches(InputState state)
     {

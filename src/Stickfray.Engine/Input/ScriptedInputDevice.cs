@@ -23,6 +23,20 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>Frames still queued.</summary>
     public int Pending => _frames.Count;
 
+    // A pad whose buttons or sticks the script moves is plugged in.
+    private bool PadConnected => GamepadConnected || _padHeld.Count > 0 || _axes.Count > 0;
+
+    /// <summary>Every rumble a connected pad took, in order: strength and seconds.</summary>
+    public List<(float Strength, float Seconds)> Rumbles { get; } = new();
+
+    /// <summary>A connected pad takes it; without one nothing rumbles.</summary>
+    public bool Rumble(float strength, float seconds)
+    {
+        if (!PadConnected) return false;
+        Rumbles.Add((strength, seconds));
+        return true;
+    }
+
     private sealed class Frame
     {
         public Vector2? Pointer;
@@ -153,7 +167,7 @@ public sealed class ScriptedInputDevice : IInputDevice
             if (f.LeftTap) state.NotePointerPress(PointerButton.Left);
             foreach (var k in f.Taps) state.NoteKeyPress(k);
         }
-        state.SetGamepadConnected(GamepadConnected || _padHeld.Count > 0 || _axes.Count > 0);
+        state.SetGamepadConnected(PadConnected);
         for (var b = GamepadButton.A; b <= GamepadButton.DPadRight; b++) state.SetGamepadButton(b, _padHeld.Contains(b));
         foreach (var (a, v) in _axes) state.SetGamepadAxis(a, v);
     }

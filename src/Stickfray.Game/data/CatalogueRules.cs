@@ -24,6 +24,7 @@ internal static class CatalogueRules
                 if (!(w.Template.Weight > 0f) || !float.IsFinite(w.Template.Weight)) Fail($"{at}: Weight must be positive");
                 if (!(w.Template.Impulse >= 0f) || !float.IsFinite(w.Template.Impulse)) Fail($"{at}: Impulse must not be negative");
                 if (w.Template.Sprite == null) Fail($"{at}: the template has no Sprite");
+                if (w.Template.Gun?.Problem() is { } gun) Fail($"{at}: {gun}");
             }
             if (w.Icon == null) Fail($"{at}: no Icon");
             if (w.Cost < 0) Fail($"{at}: negative Cost");

@@ -103,8 +103,23 @@ public sealed partial class GameData
         // A curve's tangents can overshoot [0, 1]; stay inside the table.
         if (index < 0) index = 0;
         if (index > Weapons.Length - 1) index = Weapons.Length - 1;
-        return Weapons[index].Template;
+        return Weapons[ByLevel()[index]].Template;
     }
+
+    // The curve picks a place on the scale of strength, which is the required level: records appended after the
+    // table (whose places the save keeps) are drawn where their level puts them, not at its strong end.
+    private int[] ByLevel()
+    {
+        if (_byLevel is { } order && order.Length == Weapons.Length) return order;
+        order = new int[Weapons.Length];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        // A stable sort: records of one level keep their table order.
+        var weapons = Weapons;
+        Array.Sort(order, (a, b) => weapons[a].RequiredLevel != weapons[b].RequiredLevel ? weapons[a].RequiredLevel.CompareTo(weapons[b].RequiredLevel) : a.CompareTo(b));
+        return _byLevel = order;
+    }
+
+    private int[]? _byLevel;
 
     /// <summary>A random owned weapon.</summary>
     public WeaponTemplate? GetRandomOpened()

@@ -23,4 +23,7 @@ public sealed class WeaponTemplate
 
     /// <summary>In-hand look, blade up, pivot at the grip's end; its height is the weapon's length.</summary>
     public SpriteData? Sprite { get; init; }
+
+    /// <summary>How a gun shoots; only the records of a kind that fires have it.</summary>
+    public GunStats? Gun { get; init; }
 }

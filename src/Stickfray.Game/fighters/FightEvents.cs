@@ -47,8 +47,14 @@ public sealed class FightEvents
     /// <summary>A blow of the player's fighter landed.</summary>
     public event Action<Fighter, Fighter.HitType>? PlayerAttacked;
 
-    /// <summary>A blow of the player's fighter was blocked.</summary>
+    /// <summary>Every blocked blow: the fighter who blocked it, and whose blow (or bullet) it was.</summary>
+    public event Action<Fighter, Fighter>? BlowBlocked;
+
+    /// <summary>The player's fighter blocked a blow (or a bullet) of this fighter.</summary>
     public event Action<Fighter>? PlayerBlocked;
+
+    /// <summary>The player's gun fired a shot (its magazine holds one less).</summary>
+    public event Action<GunWeapon>? PlayerFired;
 
     internal void RaiseDied(in FighterDeath death) => FighterDied?.Invoke(death);
     internal void RaiseHurt(in FighterHit hit) => FighterHurt?.Invoke(hit);
@@ -61,4 +67,6 @@ public sealed class FightEvents
     internal void RaisePlayerTookWeapon(Weapon weapon) => PlayerTookWeapon?.Invoke(weapon);
     internal void RaisePlayerAttacked(Fighter enemy, Fighter.HitType type) => PlayerAttacked?.Invoke(enemy, type);
     internal void RaisePlayerBlocked(Fighter enemy) => PlayerBlocked?.Invoke(enemy);
+    internal void RaiseBlowBlocked(Fighter blocker, Fighter attacker) => BlowBlocked?.Invoke(blocker, attacker);
+    internal void RaisePlayerFired(GunWeapon gun) => PlayerFired?.Invoke(gun);
 }

@@ -73,9 +73,20 @@ public partial class Fighter
         _events.RaiseBlowLanded(this, victim, type);
     }
 
+    /// <summary>
+    /// Told that its gun fired: the player's fighter reports the shot (the ammunition shown changes); a kind that
+    /// pauses after a blow pauses after a shot too.
+    /// </summary>
+    public void OnShot(GunWeapon gun)
+    {
+        if (Kind.Human) _events.RaisePlayerFired(gun);
+        if (Kind.Blows.PauseAfterBlow is { } pause) Blows.DelayAttack(pause / Size);
+    }
+
     /// <summary>Told that <paramref name="enemy"/>'s blow on this fighter was blocked.</summary>
     public void OnBlock(Fighter enemy, float power)
     {
         if (Kind.Human) _events.RaisePlayerBlocked(enemy);
+        _events.RaiseBlowBlocked(this, enemy);
     }
 }

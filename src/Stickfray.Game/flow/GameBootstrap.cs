@@ -9,7 +9,7 @@ namespace Stickfray.Game;
 /// <summary>
 /// Builds the game's single instances into a scene, in the order they rely on each other: the catalogue (which
 /// loads the save before anything reads progress), the fighters' factory and services, the pickups, the language,
-/// the swipe detector, the camera, the arena, the player's fighter, then the level, which takes all of these from
+/// the swipe detector, the camera, the arena, the player's fighter, the vibration, then the level, which takes all of these from
 /// the game's context and wires its owners; then the screens, wired to the level's owners, and the overlay. The
 /// level starts up on the first tick, with everything in place, and shows the menu. Every content file the game
 /// can ask for is read first (<see cref="CheckAllContent"/>): a broken one is the content's error
@@ -72,6 +72,8 @@ public static class GameBootstrap
         if (player == null) Log.Error("The player's fighter could not be built from its template; the fights cannot be played");
         roster.SetPlayer(player);
 
+        // Pulses go to a connected gamepad, and nowhere while none is plugged in or the setting is off.
+        Vibration.Create(scene);
         var level = scene.CreateEntity("Level").AddComponent<Level>();
         if (!level.IsReady) return;
         // The computer fighters see the arena, and call for help and meteors, through the level's owners.
@@ -142,6 +144,7 @@ public static class GameBootstrap
         ScreenLoader.LoadAll(content, null);
         ScreenLoader.CheckTemplates(content);
         CameraMove.LoadSettings(content);
+        FeedbackSettings.Load(content);
         FlashSettings.Load(content);
         new Controller().LoadSettings(content);
         new SwipeManager().LoadSettings(content);
@@ -241,6 +244,9 @@ public static class GameBootstrap
         actions.Toggle["Shake"] = settings.SetShake;
         actions.Toggle["ReducedFlashes"] = settings.SetReducedFlashes;
         actions.Toggle["HighContrast"] = settings.SetHighContrast;
+        actions.Toggle["DamageNumbers"] = settings.SetDamageNumbers;
+        actions.Toggle["OpponentBars"] = settings.SetOpponentBars;
+        actions.Toggle["HitStop"] = settings.SetHitStop;
         return actions;
     }
 

@@ -87,12 +87,12 @@ public sealed partial class Level : Behaviour
         Creation = new FighterCreation(this, Roster, context.Get<FighterFactory>(), data, arena);
         Hazards = new HazardClock(this, Roster, arena, States, scene.Random);
         Rewards = new Rewards(Roster, data, scene.Random, pickups);
-        Hud = new HudPresenter(this, Screens, Overlay, Roster, data);
+        PauseControl = new PauseControl(this, Screens, data, States);
+        Hud = new HudPresenter(this, Screens, Overlay, Roster, data, States, PauseControl, language);
         Texts = new ScreenTexts(Screens, data, language);
         Sounds = new ScreenSounds(this, data, context.Get<SoundPlayer>());
         Outcome = new LevelOutcome(this, States, Roster, Creation, arena, Rewards, Hud, Overlay, camera, language, data, Sounds);
         Sections = new MenuSections(this, Screens, Overlay, States, data);
-        PauseControl = new PauseControl(this, Screens, data, States);
         Tutorial = new TutorialHints(this, Screens, Overlay, States, data);
         IconTemplate = data.IconTemplate != null ? ScreenLoader.LoadTemplate(context.Content, data.IconTemplate.Path) : null;
         Progress = new ProgressPresenter(this, Screens, data, Rewards, States);
@@ -172,11 +172,13 @@ public sealed partial class Level : Behaviour
 
     // ---- what the fighters report ----
 
+    // Deaths and the player's moves go to the outcome and the running mode; the player's blows, blocks, hurts and
+    // shots are the HUD's, which listens to the same events itself.
+
     private void ListenToFights()
     {
         var events = _events = Scene.Feature<FightEvents>();
         events.FighterDied += OnFighterDied;
-        events.PlayerDamaged += OnPlayerDamaged;
         events.PlayerMoved += OnPlayerMoved;
         events.PlayerJumped += OnPlayerJumped;
         events.PlayerTackled += OnPlayerTackled;
@@ -189,7 +191,6 @@ public sealed partial class Level : Behaviour
         var events = _events;
         if (events == null) return;
         events.FighterDied -= OnFighterDied;
-        events.PlayerDamaged -= OnPlayerDamaged;
         events.PlayerMoved -= OnPlayerMoved;
         events.PlayerJumped -= OnPlayerJumped;
         events.PlayerTackled -= OnPlayerTackled;
@@ -207,9 +208,6 @@ public sealed partial class Level : Behaviour
             default: Outcome.EnemyDied(death.Fighter, death.Killer, death.Cause); break;
         }
     }
-
-    // The cry on the centre text (the combo and shakes come with the rest of the HUD).
-    private void OnPlayerDamaged(PlayerHit hit) => Hud.DamagePhrase();
 
     private void OnPlayerMoved(Vector2 dir) => States.Current?.OnPlayerMove(dir);
 

@@ -18,7 +18,10 @@ public sealed class PauseControl
     private readonly AccessibilitySettings? _access;
     private readonly AudioMixer _mixer;
 
-    private SequenceHandle? _timeStop;
+    private SequenceHandle? _timeStop, _hitStop;
+
+    /// <summary>Time scale of a hit-stop: all but still.</summary>
+    public const float HitStopScale = 0.05f;
 
     public PauseControl(Behaviour host, LevelScreens screens, GameData data, GameStates states)
     {
@@ -44,7 +47,7 @@ public sealed class PauseControl
     // A new speed is felt at once, unless the pause or a time stop holds the time scale now.
     private void OnSpeedChanged()
     {
-        if (!Paused && !TimeStopRunning) _time.TimeScale = NormalSpeed;
+        if (!Paused && !TimeStopRunning && !HitStopRunning) _time.TimeScale = NormalSpeed;
     }
 
     /// <summary>The game is paused (set by <see cref="Pause"/>, cleared by <see cref="Resume"/>).</summary>
@@ -52,6 +55,28 @@ public sealed class PauseControl
 
     /// <summary>A slow-motion time stop is running.</summary>
     public bool TimeStopRunning => _timeStop is { IsRunning: true };
+
+    /// <summary>A hit-stop is holding the fight still.</summary>
+    public bool HitStopRunning => _hitStop is { IsRunning: true };
+
+    /// <summary>
+    /// Holds the fight all but still for <paramref name="seconds"/> real seconds after a heavy blow. Dropped while
+    /// the game is paused or another stop runs; a pause that comes during it keeps the game paused.
+    /// </summary>
+    public void HitStop(float seconds)
+    {
+        if (Paused || TimeStopRunning || HitStopRunning || !(seconds > 0f) || !float.IsFinite(seconds)) return;
+        _hitStop = _host.StartSequence(HitStopRoutine(seconds));
+    }
+
+    private IEnumerator<Wait> HitStopRoutine(float seconds)
+    {
+        _time.TimeScale = HitStopScale;
+        yield return Wait.Realtime(seconds);
+        // A pause or a slow motion begun meanwhile owns the scale now; else the game goes on at the player's speed.
+        if (!Paused && !TimeStopRunning) _time.TimeScale = NormalSpeed;
+        _hitStop = null;
+    }
 
     public void Pause()
     {

@@ -1,8 +1,8 @@
 namespace Stickfray.Game;
 
 /// <summary>
-/// The player's accessibility choices: how hard the camera shakes, softer flashes, larger text, a slower game and
-/// outlined text over the fight. Kept by the desktop beside the save (not in it: the save's layout is fixed); each
+/// The player's accessibility choices: how hard the camera shakes, softer flashes, larger text, a slower game,
+/// outlined text over the fight, and which of the fight's readability aids show. Kept by the desktop beside the save (not in it: the save's layout is fixed); each
 /// takes effect the moment it changes, through <see cref="Changed"/>. Values out of range are brought into it.
 /// </summary>
 public sealed class AccessibilitySettings
@@ -18,6 +18,9 @@ public sealed class AccessibilitySettings
     private int _textSize;
     private float _gameSpeed = 1f;
     private bool _highContrast;
+    private bool _damageNumbers = true;
+    private bool _opponentBars = true;
+    private bool _hitStop = true;
 
     /// <summary>Raised after any choice changed.</summary>
     public event Action? Changed;
@@ -57,6 +60,27 @@ public sealed class AccessibilitySettings
         set => Set(ref _highContrast, value);
     }
 
+    /// <summary>Damage numbers float up from fighters hit (where the game's own feedback switches have them).</summary>
+    public bool DamageNumbers
+    {
+        get => _damageNumbers;
+        set => Set(ref _damageNumbers, value);
+    }
+
+    /// <summary>Thin health bars over the opponents in a small fight.</summary>
+    public bool OpponentBars
+    {
+        get => _opponentBars;
+        set => Set(ref _opponentBars, value);
+    }
+
+    /// <summary>A heavy blow stops the fight for a few frames.</summary>
+    public bool HitStop
+    {
+        get => _hitStop;
+        set => Set(ref _hitStop, value);
+    }
+
     [System.Text.Json.Serialization.JsonIgnore] public float TextScale => TextScales[_textSize];
 
     /// <summary>Takes every choice of <paramref name="other"/> (one change notice).</summary>
@@ -67,6 +91,9 @@ public sealed class AccessibilitySettings
         _textSize = other._textSize;
         _gameSpeed = other._gameSpeed;
         _highContrast = other._highContrast;
+        _damageNumbers = other._damageNumbers;
+        _opponentBars = other._opponentBars;
+        _hitStop = other._hitStop;
         Changed?.Invoke();
     }
 

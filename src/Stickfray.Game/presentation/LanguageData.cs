@@ -59,6 +59,9 @@ public sealed class LanguageData
     public sealed class GameTexts
     {
         public string Combo = "", MegaCombo = "", BossHp = "", Skip = "", SaveLife = "", Revive = "", NoThanks = "";
+
+        /// <summary>Floats up over a fighter who blocked a blow of, or at, the player.</summary>
+        public string Blocked = "";
     }
 
     public sealed class LevelUpTexts
@@ -94,7 +97,7 @@ public sealed class LanguageData
     /// <summary>The settings screen beyond its sound, vibration and shake: the language and the accessibility choices.</summary>
     public sealed class OptionsTexts
     {
-        public string Title = "", Language = "", Accessibility = "", ShakeStrength = "", ReducedFlashes = "", HighContrast = "",
+        public string Title = "", Language = "", Accessibility = "", ShakeStrength = "", ReducedFlashes = "", HighContrast = "", DamageNumbers = "", OpponentBars = "", HitStop = "",
             TextSize = "", TextNormal = "", TextLarge = "", TextLarger = "", GameSpeed = "", Controls = "", NoVibrator = "",
             BindingsDamaged = "";
     }

@@ -18,6 +18,10 @@ public sealed class LevelScreens
     /// <summary>The centre text of the overlay: titles, combat phrases, the tutorial's instructions.</summary>
     public UiText GameText = new();
 
+    /// <summary>The combo pop-up of the overlay and its text.</summary>
+    public UiWidget GameHitRow = new();
+    public UiText GameHitRowText = new();
+
     // In-game screen.
     public UiWidget GamePanel = new();
     public UiText GameAmmoText = new();

@@ -23,7 +23,7 @@ public static class ScreenBinder
         "KnightsPanel", "KnightsName", "KnightsPlay",
         "PausePanel", "PauseVolume", "PauseMusic", "PauseResumeText", "PauseRestartText",
         "PauseMainMenuText", "PauseVolumeText", "PauseMusicText",
-        "SkipTutorialButton", "GameText",
+        "SkipTutorialButton", "GameText", "GameHitRow", "GameHitRowText",
         "MenuSettings",
         "SettingsPanel", "SettingsResumeText", "SettingsVolumeText", "SettingsMusicText", "SettingsVibration", "SettingsShake",
         "SettingsVolume", "SettingsMusic", "SettingsVibrationToggle", "SettingsShakeToggle",

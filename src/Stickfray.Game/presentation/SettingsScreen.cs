@@ -20,6 +20,9 @@ public sealed class SettingsScreen
     public const string GameSpeedValueName = "Settings_GameSpeedValue";
     public const string ReducedFlashesName = "Settings_ReducedFlashes";
     public const string HighContrastName = "Settings_HighContrast";
+    public const string DamageNumbersName = "Settings_DamageNumbers";
+    public const string OpponentBarsName = "Settings_OpponentBars";
+    public const string HitStopName = "Settings_HitStop";
     public const string VibrationNoteName = "Settings_VibrationNote";
 
     /// <summary>How the flags of the languages not chosen are drawn; the chosen one is drawn as it is.</summary>
@@ -40,7 +43,7 @@ public sealed class SettingsScreen
     private readonly List<UiElement> _flags = new();
     private readonly List<UiElement> _textSizes = new();
     private Slider? _shakeStrength, _gameSpeed;
-    private Toggle? _reducedFlashes, _highContrast;
+    private Toggle? _reducedFlashes, _highContrast, _damageNumbers, _opponentBars, _hitStop;
     private Label? _shakeStrengthValue, _gameSpeedValue;
     private UiElement? _vibrationNote;
 
@@ -72,6 +75,9 @@ public sealed class SettingsScreen
         _gameSpeed = screens.Find<Slider>(GameSpeedName);
         _reducedFlashes = screens.Find<Toggle>(ReducedFlashesName);
         _highContrast = screens.Find<Toggle>(HighContrastName);
+        _damageNumbers = screens.Find<Toggle>(DamageNumbersName);
+        _opponentBars = screens.Find<Toggle>(OpponentBarsName);
+        _hitStop = screens.Find<Toggle>(HitStopName);
         _shakeStrengthValue = screens.Find<Label>(ShakeStrengthValueName);
         _gameSpeedValue = screens.Find<Label>(GameSpeedValueName);
         _vibrationNote = screens.Find(VibrationNoteName);
@@ -171,6 +177,12 @@ public sealed class SettingsScreen
 
     public void SetHighContrast(bool on) => _access.HighContrast = on;
 
+    public void SetDamageNumbers(bool on) => _access.DamageNumbers = on;
+
+    public void SetOpponentBars(bool on) => _access.OpponentBars = on;
+
+    public void SetHitStop(bool on) => _access.HitStop = on;
+
     private void ShowAccessibility()
     {
         var a = _access;
@@ -180,6 +192,9 @@ public sealed class SettingsScreen
         _gameSpeed?.SetValueWithoutNotify(a.GameSpeed);
         _reducedFlashes?.SetIsOnWithoutNotify(a.ReducedFlashes);
         _highContrast?.SetIsOnWithoutNotify(a.HighContrast);
+        _damageNumbers?.SetIsOnWithoutNotify(a.DamageNumbers);
+        _opponentBars?.SetIsOnWithoutNotify(a.OpponentBars);
+        _hitStop?.SetIsOnWithoutNotify(a.HitStop);
         if (_shakeStrengthValue != null) _shakeStrengthValue.Text = Percent(a.ShakeStrength);
         if (_gameSpeedValue != null) _gameSpeedValue.Text = Percent(a.GameSpeed);
         for (int i = 0; i < _textSizes.Count; i++)

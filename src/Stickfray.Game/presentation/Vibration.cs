@@ -5,7 +5,8 @@ namespace Stickfray.Game;
 /// <summary>
 /// Short pulses for hits, blocks, kills, purchases and starts, and two small patterns for winning and losing.
 /// Everything is skipped while the player has vibration turned off; a pulse of power p lasts p × 50 ms.
-/// The device is reached through <see cref="Vibrator"/>; the desktop has none, and its game registers no vibration.
+/// The device is reached through <see cref="Vibrator"/>: on the desktop a connected gamepad's rumble
+/// (<see cref="GamepadVibrator"/>), which does nothing while no gamepad is plugged in.
 /// </summary>
 public sealed class Vibration : Behaviour
 {
@@ -16,6 +17,17 @@ public sealed class Vibration : Behaviour
     public int DefaultAmplitude = -1;
 
     private GameData? _data;
+
+    public const string EntityName = "Vibration";
+
+    /// <summary>The game's vibration, driving the scene's gamepad; made once at start, before anything pulses.</summary>
+    public static Vibration Create(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var vibration = scene.CreateEntity(EntityName).AddComponent<Vibration>();
+        vibration.Vibrator = new GamepadVibrator(scene);
+        return vibration;
+    }
 
     /// <summary>Registers itself as its game's vibration and takes the player's setting from the catalogue.</summary>
     public override void OnCreated()

@@ -76,9 +76,9 @@ public static class ArenaSoak
         return new Result(null, landed, h?.Boxes ?? 0, h?.Buffs ?? 0, h?.Meteors ?? 0);
     }
 
-    private static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+    internal static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
-    private static string FirstError(MemoryLogSink log)
+    internal static string FirstError(MemoryLogSink log)
     {
         foreach (var (level, message) in log.Lines) if (level >= LogLevel.Error) return message;
         return "(none logged)";

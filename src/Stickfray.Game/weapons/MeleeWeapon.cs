@@ -9,8 +9,6 @@ namespace Stickfray.Game;
 /// </summary>
 public class MeleeWeapon : Weapon
 {
-    private static readonly Vector2 WorldUp = new(0f, 1f);
-
     // Swing: the weapon stays in contact while the arm turns.
     public override void Attack(Fighter man)
     {
@@ -78,26 +76,7 @@ public class MeleeWeapon : Weapon
     }
 
     // Props take every new contact: no side test and no recently-hit list.
-    public override void Attack(Prop obj)
-    {
-        if (obj == null || obj.Fly || Owner == null) return;
-        var owner = Owner;
-        Vector2 dir;
-        switch (WeaponRules.PropBlowKind(Rotation, Speed, owner.Size))
-        {
-            case WeaponRules.PropBlow.Swing:
-                obj.GetHit(WeaponRules.PropDamage(Power, owner.Size, Damage), owner);
-                dir = CombatRules.SafeNormalize(Transform.Up * 0.5f + WorldUp * (SqrtRotation() * Right));
-                break;
-            case WeaponRules.PropBlow.Push:
-                obj.GetHit(WeaponRules.PropDamage(Power, owner.Size, Damage), owner);
-                dir = Transform.Up;
-                break;
-            default:
-                return;
-        }
-        obj.GetPunch(dir * WeaponRules.PropPush(owner.Size, Weight, Length(), Impulse), owner);
-    }
+    public override void Attack(Prop obj) => BlowOnProp(obj);
 
     // A flying weapon hits friend and foe alike, once.
     public override void ThrowAttack(Fighter man)
@@ -136,28 +115,11 @@ public class MeleeWeapon : Weapon
         Rig.Velocity = new Vector2(r * s * sideways, r * vertical) / root;
     }
 
-    // The weapon flies along its own up axis; the aim is not needed.
+    // The weapon flies along its own up axis; the aim is not needed. A thrown weapon's fire goes out.
     public override void Throw(Vector2 dir)
     {
-        IsHeld = false;
-        IsFlying = true;
-        if (Rig != null)
-        {
-            Rig.BodyType = RigidbodyType.Dynamic;
-            Rig.CenterOfMass = new Vector2(0f, Length() * 0.5f);
-        }
-        Transform.SetParent(null, true);
-        var up = Transform.Up;
-        float a = up.X > 0f ? -1f : 1f;
-        if (Rig != null)
-        {
-            float root = WeaponRules.RootWeight(Weight);
-            Rig.AngularVelocity += a * Kind.ThrowSpin / root;
-            Rig.Velocity += up * Kind.ThrowSpeed / root;
-        }
-        SizeUpWeapon(Vector3.One);
+        Launch();
         OnAttack();
-        SetHandle(true);
     }
 
     public override void GetBuff() => FireBuff();

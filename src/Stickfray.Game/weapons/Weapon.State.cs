@@ -249,6 +249,59 @@ public abstract partial class Weapon
         _sizingUp = false;
     }
 
+    /// <summary>
+    /// A held weapon's blow on a prop: a swing (the arm turning) or a push (the holder running) chips and shoves
+    /// it; a slow touch does nothing. Props take every new contact: no side test and no recently-hit list.
+    /// </summary>
+    protected void BlowOnProp(Prop obj)
+    {
+        if (obj == null || obj.Fly || Owner == null) return;
+        var owner = Owner;
+        Vector2 dir;
+        switch (WeaponRules.PropBlowKind(Rotation, Speed, owner.Size))
+        {
+            case WeaponRules.PropBlow.Swing:
+                obj.GetHit(WeaponRules.PropDamage(Power, owner.Size, Damage), owner);
+                dir = CombatRules.SafeNormalize(Transform.Up * 0.5f + WorldUp * (SqrtRotation() * Right));
+                break;
+            case WeaponRules.PropBlow.Push:
+                obj.GetHit(WeaponRules.PropDamage(Power, owner.Size, Damage), owner);
+                dir = Transform.Up;
+                break;
+            default:
+                return;
+        }
+        obj.GetPunch(dir * WeaponRules.PropPush(owner.Size, Weight, Length(), Impulse), owner);
+    }
+
+    private static readonly Vector2 WorldUp = new(0f, 1f);
+
+    /// <summary>
+    /// The holder lets go in a throw: the weapon flies free along its own up axis with its kind's spin and speed
+    /// (divided by √weight), grows back to its own size and can be picked up again.
+    /// </summary>
+    protected void Launch()
+    {
+        IsHeld = false;
+        IsFlying = true;
+        if (Rig != null)
+        {
+            Rig.BodyType = RigidbodyType.Dynamic;
+            Rig.CenterOfMass = new Vector2(0f, Length() * 0.5f);
+        }
+        Transform.SetParent(null, true);
+        var up = Transform.Up;
+        float a = up.X > 0f ? -1f : 1f;
+        if (Rig != null)
+        {
+            float root = WeaponRules.RootWeight(Weight);
+            Rig.AngularVelocity += a * Kind.ThrowSpin / root;
+            Rig.Velocity += up * Kind.ThrowSpeed / root;
+        }
+        SizeUpWeapon(Vector3.One);
+        SetHandle(true);
+    }
+
     /// <summary>Sparks at the tip of the blocking fighter's weapon.</summary>
     public void CreateSparks(Fighter man)
     {

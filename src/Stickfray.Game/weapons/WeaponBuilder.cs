@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Stickfray.Engine;
+using Stickfray.Engine.Animation;
+using Stickfray.Engine.Particles;
+using Stickfray.Engine.Templates;
 
 namespace Stickfray.Game;
 
@@ -29,10 +32,17 @@ public sealed class WeaponShapes
 /// </summary>
 public sealed class WeaponBuilder
 {
+    private readonly ContentStore _content;
+    private readonly Dictionary<string, ParticleSettings?> _effects = new(StringComparer.Ordinal);
+
     public WeaponBuilder(ContentStore content)
     {
+        _content = content;
+        // A gun's bullets are built from templates that name the game's Bullet behaviour.
+        GameTemplateComponents.RegisterAll();
         Kinds = WeaponKinds.Load(content);
         Shapes = LoadShapes(content);
+        Guns = GunParts.Load(content);
     }
 
     /// <summary>
@@ -50,6 +60,9 @@ public sealed class WeaponBuilder
     }
 
     public WeaponShapes Shapes { get; }
+
+    /// <summary>What every gun has besides its record: its animations, flash, hammer and shot effects.</summary>
+    public GunParts Guns { get; }
 
     public WeaponKinds Kinds { get; }
 
@@ -116,11 +129,56 @@ public sealed class WeaponBuilder
         w.Renderer = renderer;
         w.Trail = trail;
         root.AddComponent(w);
+        if (w is GunWeapon gun) BuildGun(root, gun, t, size);
         var flight = root.AddComponent<WeaponFlight>();
         flight.Weapon = w;
         flight.Body = rb;
         flight.Core = core;
         flight.SweepStep = Shapes.SweepStep;
         flight.Length = size.Y;
+    }
+
+    // The muzzle with the loaded bullet's place, the flash sprite and particles; the hammer the animations cock
+    // and drop; the gun's own animator, whose fire animation releases the shot.
+    private void BuildGun(Entity root, GunWeapon gun, WeaponTemplate t, Vector2 size)
+    {
+        var parts = Guns;
+        gun.Stats = t.Gun;
+        float muzzleAt = t.Gun?.MuzzleAt ?? 1f;
+        var muzzle = root.CreateChild("Muzzle");
+        muzzle.Transform.LocalPosition = new Vector2(0f, size.Y * muzzleAt);
+        var bulletPos = root.CreateChild("BulletPos");
+        bulletPos.Transform.LocalPosition = new Vector2(0f, size.Y * muzzleAt - Bullet.HalfLength);
+        gun.BulletPos = bulletPos.Transform;
+
+        if (parts.Flash != null)
+        {
+            var flash = muzzle.CreateChild("Flash");
+            var r = flash.AddComponent<SpriteRenderer>();
+            r.Sprite = SpriteCache.ToSprite(parts.Flash);
+            r.SortingOrder = 11;
+            flash.SetActive(false);
+        }
+        if (EffectSpawner.Attach(_content, _effects, muzzle, parts.MuzzleFlash, Vector2.Zero) is { } particles)
+        {
+            particles.Entity.SetActive(false);
+            gun.MuzzleFlash = particles;
+        }
+        if (parts.Hammer != null)
+        {
+            var hammer = root.CreateChild("Hammer");
+            hammer.Transform.LocalPosition = new Vector2(-size.X * parts.HammerSide, size.Y * parts.HammerAt);
+            var r = hammer.AddComponent<SpriteRenderer>();
+            r.Sprite = SpriteCache.ToSprite(parts.Hammer);
+            r.SortingOrder = 9;
+        }
+        gun.SmokeEffect = parts.Smoke;
+        gun.ShellEffect = parts.Shell;
+        if (parts.AnimatorController != null)
+        {
+            var animator = root.AddComponent<Animator>();
+            animator.Controller = parts.AnimatorController;
+            gun.Animator = animator;
+        }
     }
 }

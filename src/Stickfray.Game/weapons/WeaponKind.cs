@@ -61,6 +61,7 @@ public sealed class WeaponKinds
     private static readonly Dictionary<string, Func<Weapon>> Behaviours = new(StringComparer.Ordinal)
     {
         [nameof(MeleeWeapon)] = static () => new MeleeWeapon(),
+        [nameof(GunWeapon)] = static () => new GunWeapon(),
     };
 
     private readonly List<WeaponKind> _all;

@@ -64,10 +64,17 @@ public static class WeaponRules
     public static Vector2 SwingHitDirection(Vector2 up, float sqrtRotation, float ownerVelocity, int right)
         => CombatRules.SafeNormalize(up * 0.5f + new Vector2(0f, 1f) * (sqrtRotation * (ownerVelocity + 0.5f) * right));
 
-    public static Vector2 SwingHitImpulse(Vector2 dir, float weight, float length, float impulse, float ownerSize, bool onGround, float ownerPower)
+    /// <summary>Knock-back factor of a melee swing that lands.</summary>
+    public const float SwingImpulseFactor = 5f;
+
+    /// <summary>Knock-back factor of a melee thrust that lands.</summary>
+    public const float ThrustImpulseFactor = 1.25f;
+
+    public static Vector2 SwingHitImpulse(Vector2 dir, float weight, float length, float impulse, float ownerSize, bool onGround, float ownerPower,
+        float factor = SwingImpulseFactor)
     {
         float k = MathF.Sqrt(MathF.Max(0f, weight * length * MathF.Sqrt(MathF.Max(0f, impulse))));
-        return dir * (k * ownerSize * GroundFactor(onGround) * ownerPower * 5f);
+        return dir * (k * ownerSize * GroundFactor(onGround) * ownerPower * factor);
     }
 
     public static Vector2 SwingBlockImpulse(Vector2 sweep, float holderSpeed, float sqrtRotation, float ownerSize)
@@ -82,8 +89,9 @@ public static class WeaponRules
     public static Vector2 ThrustBlockImpulse(Vector2 n, float holderSpeed, float speed, float ownerSize, float ownerPower, float aim)
         => n * (holderSpeed * speed) * ownerSize * ownerPower * MathF.Abs(aim * 0.5f);
 
-    public static Vector2 ThrustHitImpulse(Vector2 n, float holderSpeed, float speed, float ownerSize, float ownerPower, float impulse, float aim, bool onGround)
-        => n * (holderSpeed * speed) * ownerSize * ownerPower * MathF.Abs(MathF.Sqrt(MathF.Max(0f, impulse)) * aim * GroundFactor(onGround)) * 1.25f;
+    public static Vector2 ThrustHitImpulse(Vector2 n, float holderSpeed, float speed, float ownerSize, float ownerPower, float impulse, float aim, bool onGround,
+        float factor = ThrustImpulseFactor)
+        => n * (holderSpeed * speed) * ownerSize * ownerPower * MathF.Abs(MathF.Sqrt(MathF.Max(0f, impulse)) * aim * GroundFactor(onGround)) * factor;
 
     public static Vector2 ThrowHitImpulse(Vector2 flight, float weaponSpeed, float weight, float ownerSize)
         => CombatRules.SafeNormalize(flight + new Vector2(0f, 1f)) * (weaponSpeed * weight * ownerSize * 0.5f);

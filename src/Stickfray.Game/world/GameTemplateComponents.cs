@@ -24,6 +24,7 @@ public static class GameTemplateComponents
         TemplateComponents.RegisterFields<Buff>(nameof(Buff), FieldOptions);
         TemplateComponents.RegisterFields<Experience>(nameof(Experience), FieldOptions);
         TemplateComponents.RegisterFields<Coin>(nameof(Coin), FieldOptions);
+        TemplateComponents.RegisterFields<Bullet>(nameof(Bullet), FieldOptions);
         TemplateComponents.RegisterFields<LandGenerator>(nameof(LandGenerator), FieldOptions);
         TemplateComponents.RegisterFields<Horse>(nameof(Horse), FieldOptions);
         TemplateComponents.RegisterFields<Flash>(nameof(Flash), FieldOptions);

@@ -21,6 +21,7 @@ public static class Tags
     /// <summary>Lava beyond the arena's edges.</summary>
     public const string Lava = "Death";
 
+    /// <summary>A gun's bullet, loaded, flying or stuck.</summary>
     public const string Bullet = "Bullet";
 
     /// <summary>A power-up lying in the arena.</summary>
@@ -51,4 +52,7 @@ public static class Layers
 
     /// <summary>Horses: they stand on the ground and props, and fighters walk through them (a rider sits on one).</summary>
     public const int Mounts = 13;
+
+    /// <summary>Flying bullets: their triggers meet fighters and the ground, nothing else.</summary>
+    public const int Bullets = 14;
 }

@@ -29,7 +29,7 @@ public static class CommandLine
           --screenshot FILE    save the last frame as a PNG before quitting (needs a window)
           --font PATH          draw text with this TrueType font
           --scene NAME         start a tool scene instead of the game (game, demo, player, fighters, duel, arena,
-                               terrain, horse; the terrain grows its hills from --seed)
+                               terrain, horse, gunfight; the terrain grows its hills from --seed)
           --ground N           use ground type N (0 ground, 1 swamp, 2 ice, 3 cave, 4 arena)
           --autoplay           let the computer drive the player's fighter
 

@@ -39,13 +39,19 @@ public class CatalogueContentTests
         Assert.True(w[0].Opened);
         Assert.Equal(0, w[0].Cost);
         Assert.Contains(w, r => r.RequiredLevel == 1 && r.Cost <= 200);
+        // The guns were appended after the melee weapons (a weapon's position is its identity in saves): each of
+        // the two runs by level and price on its own.
+        int guns = Array.FindIndex(w, r => r.Template!.Gun != null);
+        Assert.True(guns > 0, "the guns come after the melee weapons");
+        Assert.All(w[guns..], r => Assert.NotNull(r.Template!.Gun));
         for (int i = 1; i < w.Length; i++)
         {
+            Assert.InRange(w[i].Icon!.Height, 16, 32);
+            if (i == guns) continue;
             Assert.True(w[i].RequiredLevel >= w[i - 1].RequiredLevel, $"{w[i].Name}: the table runs by level (the random draw relies on it)");
             Assert.True(w[i].Cost >= w[i - 1].Cost, $"{w[i].Name} is cheaper than {w[i - 1].Name}");
-            Assert.InRange(w[i].Icon!.Height, 16, 32);
         }
-        var last = w[^1];
+        var last = w[guns - 1];
         Assert.Equal(WeaponInfo.RareType.Legendary, last.Rare);
         Assert.True(last.Template!.Damage >= 5 * w[0].Template!.Damage);
     }

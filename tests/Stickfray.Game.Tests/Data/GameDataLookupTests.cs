@@ -1,3 +1,4 @@
+using Stickfray.Engine;
 using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Data;
@@ -68,6 +69,19 @@ public class GameDataLookupTests
 
         data.Weapons[2].Opened = false;
         Assert.Same(data.Weapons[2].Template, data.GetRandomPresentWeapon());
+    }
+
+    [Fact]
+    public void CurveDraw_TakesARecordAppendedAfterTheTableAtItsLevel_NotAtTheStrongEnd()
+    {
+        // The last record was appended (its place is kept by saves) with a low level; the curve asks for the strongest.
+        var data = new GameData { Weapons = new[] { Rec(0, 0), Rec(1, 1), Rec(2, 2), Rec(3, 9), Rec(4, 5) } };
+        data.WeaponDrawCurve = new Curve(new Keyframe(0f, 1f), new Keyframe(1f, 1f));
+        using var game = new CatalogueTestGame(data);
+        var drawn = new HashSet<int>();
+        for (int i = 0; i < 200; i++) drawn.Add(data.GetRandomWeapon()!.Index);
+        Assert.Contains(3, drawn);
+        Assert.DoesNotContain(4, drawn);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public sealed class ProgressScreenTests : IDisposable
         Assert.True(LevelUp.Shown);
         Assert.Equal(before + 560, Data.Money);
         Assert.Equal(("2", "4"), (S.LevelUpFrom.Text, S.LevelUpTo.Text));
-        Assert.Equal(new[] { 5, 6, 7 }, LevelUp.Tiles.Select(t => t.Index).ToArray()); // the weapons of levels 3 and 4
+        Assert.Equal(new[] { 5, 6, 7, 24 }, LevelUp.Tiles.Select(t => t.Index).ToArray()); // the weapons of levels 3 and 4 (the pistol among them)
         Assert.Equal("Level up!", S.LevelUpText.Text);
 
         _game.Seconds(1.9f);

@@ -36,9 +36,9 @@ public sealed class SettingsScreenTests
         Assert.False(s.SettingsShakeToggle.IsOn);
         for (int i = 0; i < 4; i++)
             Assert.Equal(i == 2 ? Color.White : SettingsScreen.FlagOff, ButtonOf(game, "Settings_Flag" + i).Tint);
-        // The desktop has nothing to vibrate: the switch stands dimmed, saying so.
-        Assert.False(s.SettingsVibrationToggle.Toggle!.Interactable);
-        Assert.True(game.Screens.Loaded!.Find("Settings_VibrationNote")!.ActiveSelf);
+        // The game vibrates through a gamepad's rumble: the switch works, and no note says otherwise.
+        Assert.True(s.SettingsVibrationToggle.Toggle!.Interactable);
+        Assert.False(game.Screens.Loaded!.Find("Settings_VibrationNote")!.ActiveSelf);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class WeaponKindTests
     [InlineData("Hammer", 720f, 30f, false, false)]
     [InlineData("Club", 720f, 30f, false, false)]
     [InlineData("Tool", 960f, 35f, false, false)]
-    [InlineData("Gun", 0f, 0f, false, true)]   // not launched: let go; it fires, and falls from a knocked-down hand
+    [InlineData("Gun", 720f, 15f, false, true)]   // tumbles off slowly; it fires, and falls from a knocked-down hand
     public void ShippedKinds_LaunchAndBehaveAsAuthored(string name, float spin, float speed, bool facesFlight, bool gun)
     {
         var content = new ContentStore(ContentStore.Default.Root);
@@ -24,7 +24,7 @@ public class WeaponKindTests
         Assert.True(kinds.TryGet(name, out var k));
         Assert.Equal((spin, speed, facesFlight), (k.ThrowSpin, k.ThrowSpeed, k.FacesFlight));
         Assert.Equal((gun, gun, gun), (k.Fires, k.DropsOnKnockDown, k.CameraRoom));
-        Assert.Equal(nameof(MeleeWeapon), k.Behaviour);
+        Assert.Equal(gun ? nameof(GunWeapon) : nameof(MeleeWeapon), k.Behaviour);
     }
 
     [Fact]
@@ -70,12 +70,14 @@ public class WeaponKindTests
                   "FacesFlight": true, "DropsOnKnockDown": false, "Fires": false, "CameraRoom": false }
 
             """));
-        content.Edit("data/weapons", text => text.Insert(text.IndexOf("\n  ],", StringComparison.Ordinal), """
+        // Appended after the shipped weapons: the position is the weapon's identity.
+        int next = CatalogueTestGame.LoadShippedCatalogue().Weapons.Length;
+        content.Edit("data/weapons", text => text.Insert(text.IndexOf("\n  ],", StringComparison.Ordinal), $$"""
             ,
                 {
-                  "Name": "Glaive", "Index": 24, "Cost": 9000, "RequiredLevel": 30, "Opened": false,
-                  "Template": { "Kind": "Glaive", "Index": 24, "Damage": 13, "Weight": 1.3, "Impulse": 1.2, "Sprite": "weapons/halberd" },
-                  "Icon": "weapons/halberd", "Rare": "Legendary", "Place": 24
+                  "Name": "Glaive", "Index": {{next}}, "Cost": 9000, "RequiredLevel": 30, "Opened": false,
+                  "Template": { "Kind": "Glaive", "Index": {{next}}, "Damage": 13, "Weight": 1.3, "Impulse": 1.2, "Sprite": "weapons/halberd" },
+                  "Icon": "weapons/halberd", "Rare": "Legendary", "Place": {{next}}
                 }
             """));
 
