@@ -9,6 +9,9 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
     ["frame"] = FrameBench.Run,
     ["fight"] = FightBench.Run,
     ["arena"] = ArenaSoakBench.Run,
+    ["bets-odds"] = BetsOddsBench.Run,
+    ["soak"] = SoakBench.Run,
+    ["fuzz-saves"] = FuzzSavesBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

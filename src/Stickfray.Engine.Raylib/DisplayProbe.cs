@@ -8,9 +8,13 @@ namespace Stickfray.Engine.Raylib;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
-    public static bool CanOpenWindow(out string error)
+    public static bool CanOpenWindow(out string error) => CanOpenWindow(out error, out _);
+
+    /// <summary>As above; <paramref name="screen"/> is the size of the display's default screen, when it could be read.</summary>
+    public static bool CanOpenWindow(out string error, out (int Width, int Height)? screen)
     {
         error = "";
+        screen = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -33,6 +37,14 @@ internal static unsafe class DisplayProbe
             {
                 error = $"Cannot open a window: the display '{display}' cannot be reached (is the X server running?).";
                 return false;
+            }
+            if (NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var def)
+                && NativeLibrary.TryGetExport(x11, "XDisplayWidth", out var dw) && NativeLibrary.TryGetExport(x11, "XDisplayHeight", out var dh))
+            {
+                int number = ((delegate* unmanaged<IntPtr, int>)def)(handle);
+                int sw = ((delegate* unmanaged<IntPtr, int, int>)dw)(handle, number);
+                int sh = ((delegate* unmanaged<IntPtr, int, int>)dh)(handle, number);
+                if (sw > 0 && sh > 0) screen = (sw, sh);
             }
             closeDisplay(handle);
             return true;

@@ -60,6 +60,7 @@ public sealed partial class RaylibHost
         scene.Feature<UiSystem>().Paint(Painter);
         Painter.End();
 
+        DrawNotice(w, h);
         if (_pendingScreenshot != null)
         {
             var path = _pendingScreenshot;

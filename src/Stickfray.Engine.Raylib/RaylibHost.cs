@@ -74,12 +74,21 @@ public sealed partial class RaylibHost : IHost, IDisposable
     /// Opens the window. Fails with a message (never an exception) when there is no display or the window
     /// cannot be created; only one window can be open at a time.
     /// </summary>
+    /// <summary>Longest window side when the display's size cannot be read.</summary>
+    public const int MaxWindowSide = 7680;
+
     public static bool TryCreate(WindowOptions options, out RaylibHost? host, out string error)
     {
         host = null;
         if (s_windowOpen) { error = "A window is already open."; return false; }
-        if (!DisplayProbe.CanOpenWindow(out error)) return false;
-        int width = Math.Clamp(options.Width, 320, 16384), height = Math.Clamp(options.Height, 180, 16384);
+        if (!DisplayProbe.CanOpenWindow(out error, out var screen)) return false;
+        // A window larger than the display cannot be seen whole, and its buffers alone can take gigabytes.
+        var (maxWidth, maxHeight) = screen ?? (MaxWindowSide, MaxWindowSide);
+        maxWidth = Math.Clamp(maxWidth, 320, MaxWindowSide);
+        maxHeight = Math.Clamp(maxHeight, 180, MaxWindowSide);
+        int width = Math.Clamp(options.Width, 320, maxWidth), height = Math.Clamp(options.Height, 180, maxHeight);
+        if (width != options.Width || height != options.Height)
+            Log.Warn($"Window size {options.Width}x{options.Height} does not fit the display ({maxWidth}x{maxHeight}); using {width}x{height}");
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -161,21 +170,84 @@ public sealed partial class RaylibHost : IHost, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"Screenshot not saved: cannot create the folder for {path}: {e.Message}");
+            FailScreenshot($"Screenshot not saved: cannot create the folder for {path}: {e.Message}", "Screenshot not saved: its folder cannot be made");
             return;
         }
         // Whatever is still batched would be missing from the capture.
         Rlgl.DrawRenderBatchActive();
         var img = LoadImageFromScreen();
-        bool ok = ExportImage(img, path);
+        byte[]? png = null;
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = ExportImageToMemory(img, (sbyte*)type, &size);
         UnloadImage(img);
-        if (!ok)
+        if (data != null)
         {
-            Log.Warn($"Screenshot not saved: cannot write {path}");
+            if (size > 0) png = new ReadOnlySpan<byte>(data, size).ToArray();
+            MemFree(data);
+        }
+        if (png == null)
+        {
+            FailScreenshot($"Screenshot not saved: the frame could not be encoded for {path}", "Screenshot not saved: the picture could not be made");
             return;
         }
+        // Written by .NET, which reports a full disk (the native writer does not), through a temporary so a
+        // failed write leaves no empty or half file behind.
+        string temp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(png);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            FailScreenshot($"Screenshot not saved: cannot write {path}: {e.Message}", "Screenshot not saved: the file cannot be written (is the disk full?)");
+            return;
+        }
+        ScreenshotError = null;
         Log.Info($"Screenshot saved: {path}");
         ScreenshotSaved?.Invoke(path);
+    }
+
+    /// <summary>Why the latest screenshot was not saved, or null when it was (or none was asked for).</summary>
+    public string? ScreenshotError { get; private set; }
+
+    // The log gets the details; the screen a short line.
+    private void FailScreenshot(string message, string notice)
+    {
+        ScreenshotError = message;
+        Log.Error(message);
+        ShowNotice(notice);
+    }
+
+    private string? _notice;
+    private double _noticeUntil;
+
+    /// <summary>A short line at the foot of the window for a few seconds (a failed screenshot), over whatever shows.</summary>
+    public void ShowNotice(string text)
+    {
+        _notice = text;
+        _noticeUntil = GetTime() + NoticeSeconds;
+    }
+
+    private const double NoticeSeconds = 5.0;
+
+    private void DrawNotice(int width, int height)
+    {
+        if (_notice == null) return;
+        if (GetTime() > _noticeUntil)
+        {
+            _notice = null;
+            return;
+        }
+        float size = MathF.Max(14f, height / 40f);
+        DrawRectangle(0, (int)(height - size * 1.8f), width, (int)(size * 1.8f), new Raylib_cs.Color(0, 0, 0, 180));
+        Text.Draw(_notice, new System.Numerics.Vector2(size * 0.6f, height - size * 1.4f), size, Raylib_cs.Color.White);
     }
 
     public void Dispose()

@@ -39,9 +39,17 @@ public sealed unsafe class RaylibText : ITextMeasurer
         FontFile = null;
     }
 
+    private const long MaxFontBytes = 64L << 20;
+
     private bool TryLoad(string path, int size, out string reason)
     {
         byte[] bytes;
+        // Only an ordinary file of a font's size is read (a device given as the font would never end).
+        if (Stickfray.Engine.Storage.RegularFile.Problem(path, MaxFontBytes) is { } problem)
+        {
+            reason = problem;
+            return false;
+        }
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -71,6 +71,13 @@ public static class App
             return ExitFailure;
         }
 
+        using var folderLock = DataFolderLock.TryTake(data, out var lockError);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"stickfray: {lockError}");
+            return ExitFailure;
+        }
+        if (!DataFolderLock.TryKeepPreviousLog(data.GetPath(LogFileName), out var keepError)) stderr.WriteLine($"stickfray: {keepError}");
         var console = new TextLogSink(stderr);
         if (!FileLogSink.TryOpen(data.GetPath(LogFileName), out var fileLog, out var logError))
         {
@@ -79,8 +86,12 @@ public static class App
         }
         var previousGlobal = Log.Global;
         Log.Global = new TeeLogSink(console, fileLog!);
+        // A full disk empties nothing the player can see: the standard error stream says the log file stopped.
+        fileLog!.Failed += why => stderr.WriteLine($"stickfray: {why}");
         try
         {
+            foreach (var name in DataFolderLock.RemoveStaleTemporaries(data))
+                Log.Info($"Removed {name}, left half-written by a run that ended while saving");
             return PlayLogged(options, data, content, stdout, stderr);
         }
         catch (Exception ex)
@@ -169,7 +180,7 @@ public static class App
         content.Errors.Added += error => Log.Error("Content: " + error);
         using (context.Enter())
         {
-            if (options.Autoplay) Stickfray.Game.AutoPilot.Attach(scene);
+            if (options.Autoplay) Stickfray.Game.AutoPilot.Attach(scene).Mode = options.AutoplayMode;
             if (host is Stickfray.Engine.Raylib.RaylibHost raylib)
             {
                 if (options.Seconds is { } limit) RunLimit.Attach(scene, raylib, limit, options.Screenshot);
@@ -212,6 +223,12 @@ public static class App
             }
             stdout.WriteLine(json.ToJsonString());
         }
+        // The shot the command line asked for is the run's product: without it the run failed.
+        if (options.Screenshot != null && host is Stickfray.Engine.Raylib.RaylibHost { ScreenshotError: { } shotError })
+        {
+            stderr.WriteLine($"stickfray: {shotError}");
+            return ExitFailure;
+        }
         return ExitOk;
     }
 
@@ -241,11 +258,15 @@ public static class App
             json["deaths"] = play.Deaths;
             json["maxLevel"] = play.MaxLevel;
             json["learningEnded"] = scene.Context.Get<Stickfray.Game.GameData>() is { LearningEnded: true };
+            json["betsWon"] = play.BetsWon;
+            json["betsLost"] = play.BetsLost;
         }
         if (scene.Context.Get<Stickfray.Game.GameData>() is { } data)
         {
             json["playerLevel"] = data.PlayerLevel;
             json["money"] = data.Money;
+            json["maxWave"] = data.MaxWave;
+            json["maxStage"] = data.MaxStage;
         }
         if (scene.Context.Get<Stickfray.Game.AutoPilot>() is { } bot)
         {

@@ -39,7 +39,10 @@ public sealed class AppSettings : Stickfray.Game.ISettingsStore
     private static AppSettings Read(DataFolder folder)
     {
         var path = folder.GetPath(FileName);
-        if (!File.Exists(path)) return new AppSettings();
+        if (!RegularFile.AnythingAt(path)) return new AppSettings();
+        // Only an ordinary file of a settings file's size is opened: a pipe would hang the start, a device fill memory.
+        string? problem = RegularFile.Problem(path, MaxFileBytes);
+        if (problem != null) return SetAside(path, problem);
         try
         {
             var read = JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path), Options) ?? new AppSettings();
@@ -49,11 +52,28 @@ public sealed class AppSettings : Stickfray.Game.ISettingsStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = path + ".bad";
-            try { File.Copy(path, aside, overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            Log.Warn($"Settings file {path} cannot be read ({e.Message}); using the defaults (the file is kept as {aside})");
-            return new AppSettings();
+            return SetAside(path, e.Message);
         }
+    }
+
+    /// <summary>Largest settings file read; the real one is a few dozen bytes.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    // Moved, not copied: whatever stands there may be huge, or not a file at all.
+    private static AppSettings SetAside(string path, string why)
+    {
+        var aside = path + ".bad";
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: true);
+            Log.Warn($"Settings file {path} cannot be read ({why}); using the defaults (the file is kept as {aside})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Settings file {path} cannot be read ({why}) nor moved aside ({e.Message}); using the defaults");
+        }
+        return new AppSettings();
     }
 
     public void Save(DataFolder folder)

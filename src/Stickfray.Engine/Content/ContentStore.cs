@@ -50,6 +50,9 @@ public sealed class ContentStore
         catch (ArgumentException) { return false; }
     }
 
+    /// <summary>Largest content file read; the largest shipped one is a few dozen kilobytes.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     public bool TryReadText(string resourcePath, out string text, out string error)
     {
         text = "";
@@ -60,6 +63,12 @@ public sealed class ContentStore
         if (!File.Exists(full)) { error = $"missing (there is no {full})"; return false; }
         try
         {
+            // A pipe or a device reports no size: it reads as the empty text it would be, never opened, so it
+            // cannot hang the start or fill memory.
+            long length = new FileInfo(full).Length;
+            if (length > MaxFileBytes) { error = $"cannot be read (it is {length} bytes long, more than the {MaxFileBytes} a content file may be)"; return false; }
+            if (length == 0 && new FileInfo(full).LinkTarget == null) return true;
+            if (Stickfray.Engine.Storage.RegularFile.Problem(full, MaxFileBytes) is { } problem) { error = $"cannot be read ({problem})"; return false; }
             text = File.ReadAllText(full);
             return true;
         }

@@ -49,13 +49,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        string? tell = null;
         lock (_gate)
         {
             if (_broken) return;
             try { _writer.WriteLine($"{level}: {message}"); }
-            catch (IOException) { _broken = true; }
+            catch (IOException e)
+            {
+                _broken = true;
+                tell = Failure = $"the log file {Path} cannot be written any more ({e.Message}); the log goes on only on the standard error stream";
+            }
         }
+        // Told outside the lock, once: the listener may log.
+        if (tell != null) Failed?.Invoke(tell);
     }
+
+    /// <summary>Why the file stopped taking lines (a full disk), or null while it takes them.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Raised once, when a write first fails.</summary>
+    public event Action<string>? Failed;
 
     public void Dispose()
     {

@@ -192,6 +192,32 @@ public sealed partial class PhysicsWorld
 
     // ---- the step ----
 
+    /// <summary>
+    /// The costliest stage of the last step as the physics library timed it (its continuous collision, the
+    /// contact solver, ...), with the bodies and contacts it had; for the slow-tick report.
+    /// </summary>
+    internal string DescribeLastStep()
+    {
+        var w = World;
+        (string Name, TimeSpan Time)[] stages =
+        [
+            ("continuous collision", w.ContinuousPhysicsTime), ("solver", w.SolveUpdateTime),
+            ("contact update", w.ContactsUpdateTime), ("new contacts", w.NewContactsTime),
+            ("adding and removing bodies", w.AddRemoveTime), ("controllers", w.ControllersUpdateTime),
+        ];
+        var worst = stages[0];
+        long all = 0;
+        foreach (var stage in stages)
+        {
+            all += stage.Time.Ticks;
+            if (stage.Time > worst.Time) worst = stage;
+        }
+        // The library's own timings are given as shares: only their proportions are comparable with ours.
+        double share = all > 0 ? 100.0 * worst.Time.Ticks / all : 0.0;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{worst.Name}, {share:0} % of it; {BodyCount} bodies, {ContactCount} contacts");
+    }
+
     internal void Step(float dt)
     {
         _begins.Clear();
@@ -627,6 +653,18 @@ public sealed partial class PhysicsWorld
         var safe = AetherMath.IsFinite(link.SyncedPosition) ? link.SyncedPosition.ToAether() : AVector2.Zero;
         float safeAngle = float.IsFinite(link.SyncedRotation) ? link.SyncedRotation * AetherMath.Deg2Rad : 0f;
         b.SetTransformIgnoreContacts(ref safe, safeAngle);
+    }
+
+    internal void Restore(BodyLink link)
+    {
+        link.Broken = false;
+        var b = link.Body;
+        b.LinearVelocity = AVector2.Zero;
+        b.AngularVelocity = 0f;
+        // The next sync enables the body again and places it at its transform.
+        link.SyncedPosition = new Vector2(float.NaN, float.NaN);
+        _dirty = true;
+        Log.Info($"Physics: the body of '{link.Entity.Name}' is back in the simulation.");
     }
 
     // ---- input checks shared by the components ----

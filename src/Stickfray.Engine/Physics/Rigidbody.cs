@@ -245,6 +245,18 @@ public sealed class Rigidbody : Component
     /// <summary>True after the body went non-finite or left the world and was taken out of the simulation.</summary>
     public bool IsBroken => Link?.Broken ?? false;
 
+    /// <summary>
+    /// Puts a body that was taken out back into the simulation, at rest where its transform is (its last good pose,
+    /// unless moved since). For an owner that sets the body up afresh (a fighter before its next fight), so one bad
+    /// step does not lose the body for good. False when it was not taken out.
+    /// </summary>
+    public bool Restore()
+    {
+        if (Link is not { Broken: true } link) return false;
+        Scene.Physics.Restore(link);
+        return true;
+    }
+
     /// <summary>World position of the body origin (the entity's position). Setting it teleports.</summary>
     public Vector2 Position
     {

@@ -25,6 +25,9 @@ namespace Stickfray.Engine;
 public sealed partial class Scene
 {
     private int _loopDepth;
+
+    /// <summary>What the ticks cost in real time; logs once when they stay over budget.</summary>
+    public TickWatch TickWatch { get; } = new();
     private IInputDevice? _idleInput;
 
     /// <summary>
@@ -143,45 +146,47 @@ public sealed partial class Scene
         t.TickCount++;
         t.FixedTimeValue += GameTime.FixedStep;
         t.InFixedTick = true;
+        var watch = TickWatch;
         try
         {
-            if (AllocationProbe is { } probe)
+            var probe = AllocationProbe;
+            long a0 = Allocated(probe);
+            watch.Begin();
+            SnapshotTransforms();
+            RunFirstActive();
+            long a1 = Allocated(probe);
+            CallAll(Callback.FixedTick);
+            long a2 = Allocated(probe);
+            watch.Mark();
+            PhysicsStep(GameTime.FixedStep);
+            long a3 = Allocated(probe);
+            watch.Mark();
+            PhysicsDeliverContacts();
+            long a4 = Allocated(probe);
+            watch.Mark();
+            RunSequences(tickPass: true);
+            long a5 = Allocated(probe);
+            SafePoint();
+            long a6 = Allocated(probe);
+            watch.Mark();
+            if (probe != null)
             {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                SnapshotTransforms();
-                RunFirstActive();
-                long a1 = GC.GetAllocatedBytesForCurrentThread();
-                CallAll(Callback.FixedTick);
-                long a2 = GC.GetAllocatedBytesForCurrentThread();
-                PhysicsStep(GameTime.FixedStep);
-                long a3 = GC.GetAllocatedBytesForCurrentThread();
-                PhysicsDeliverContacts();
-                long a4 = GC.GetAllocatedBytesForCurrentThread();
-                RunSequences(tickPass: true);
-                long a5 = GC.GetAllocatedBytesForCurrentThread();
-                SafePoint();
-                long a6 = GC.GetAllocatedBytesForCurrentThread();
                 probe("phase: snapshot and first-active", a1 - a0);
                 probe("phase: fixed ticks", a2 - a1);
                 probe("phase: physics step (with the library's)", a3 - a2);
                 probe("phase: trigger contacts", a4 - a3);
                 probe("phase: sequences", a5 - a4);
                 probe("phase: destroys", a6 - a5);
-                return;
             }
-            SnapshotTransforms();
-            RunFirstActive();
-            CallAll(Callback.FixedTick);
-            PhysicsStep(GameTime.FixedStep);
-            PhysicsDeliverContacts();
-            RunSequences(tickPass: true);
-            SafePoint();
+            watch.End(t.TickCount, _physics);
         }
         finally
         {
             t.InFixedTick = false;
         }
     }
+
+    private static long Allocated(Action<object, long>? probe) => probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
 
     private void SnapshotTransforms()
     {

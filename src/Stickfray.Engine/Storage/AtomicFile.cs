@@ -32,11 +32,18 @@ public static class AtomicFile
             // Copy rather than rename, so the file itself is never missing, not even for an instant.
             string backupFull = Path.GetFullPath(backupPath);
             string backupTemp = backupFull + TempSuffix;
-            using (var src = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read))
-            using (var dst = new FileStream(backupTemp, FileMode.Create, FileAccess.Write, FileShare.None))
+            try
             {
+                using var src = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read);
+                using var dst = new FileStream(backupTemp, FileMode.Create, FileAccess.Write, FileShare.None);
                 src.CopyTo(dst);
                 dst.Flush(flushToDisk: true);
+            }
+            catch (IOException)
+            {
+                TryDelete(backupTemp);
+                TryDelete(temp);
+                throw;
             }
             File.Move(backupTemp, backupFull, overwrite: true);
         }
@@ -48,10 +55,25 @@ public static class AtomicFile
     public static void ReplaceText(string path, string text, string? backupPath = null) =>
         Replace(path, new System.Text.UTF8Encoding(false).GetBytes(text), backupPath);
 
+    // A write the disk refuses (it is full) leaves no empty temporary behind.
     private static void WriteDurably(string path, ReadOnlySpan<byte> data)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(data);
-        fs.Flush(flushToDisk: true);
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            fs.Write(data);
+            fs.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+            TryDelete(path);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

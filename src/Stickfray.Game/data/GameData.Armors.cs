@@ -33,11 +33,16 @@ public sealed partial class GameData
     /// <summary>A generated look: a random head, then a random body, on the fixed legs, with no bonuses.</summary>
     public ArmorInfo GetFighterArmor()
     {
-        int h = Random.Range(0, FighterHeads.Length);
-        int b = Random.Range(0, FighterBodies.Length);
-        return new ArmorInfo(
-            FighterHeads.Length > 0 ? FighterHeads[h] : null,
-            FighterBodies.Length > 0 ? FighterBodies[b] : null,
-            FighterLeftLeg0, FighterLeftLeg1, FighterRightLeg0, FighterRightLeg1);
+        var (head, body) = DrawFighterLook();
+        return FighterLook(head, body);
     }
+
+    /// <summary>The head and body of a generated look, drawn in that order.</summary>
+    public (int Head, int Body) DrawFighterLook() => (Random.Range(0, FighterHeads.Length), Random.Range(0, FighterBodies.Length));
+
+    /// <summary>The generated look with head <paramref name="head"/> and body <paramref name="body"/> on the fixed legs.</summary>
+    public ArmorInfo FighterLook(int head, int body) => new(
+        head >= 0 && head < FighterHeads.Length ? FighterHeads[head] : null,
+        body >= 0 && body < FighterBodies.Length ? FighterBodies[body] : null,
+        FighterLeftLeg0, FighterLeftLeg1, FighterRightLeg0, FighterRightLeg1);
 }

@@ -59,7 +59,7 @@ public sealed partial class GameData
             return;
         }
 
-        foreach (var note in SaveRepair.Repair(data, new SaveRepair.Catalogue(Weapons.Length, Armors.Length, _freshPlayer)))
+        foreach (var note in SaveRepair.Repair(data, new SaveRepair.Catalogue(Weapons.Length, Armors.Length, _freshPlayer, UpInfo)))
             Log.Warn("Save: " + note);
 
         Language = data.Language;

@@ -10,7 +10,7 @@ public sealed partial class GameData
     public void IncreaseNowLevel()
     {
         var d = this;
-        d.CurrentLevel += 1;
+        d.CurrentLevel = Add(d.CurrentLevel, 1);
         d.GameGlobalHard = d.CurrentLevel + 0.5f > 20f ? 0.5f : d.CurrentLevel / 40f;
     }
 
@@ -29,7 +29,7 @@ public sealed partial class GameData
     /// <summary>A failed level: the next one gets easier.</summary>
     public void IncreaseAttempt()
     {
-        AttemptsForLevel += 1;
+        AttemptsForLevel = Add(AttemptsForLevel, 1);
         GameHard = HardForAttempts(AttemptsForLevel);
     }
 
@@ -47,7 +47,7 @@ public sealed partial class GameData
     /// <summary>The skill factor of computer fighters for the current level.</summary>
     public float Hard() => GameHard * GameGlobalHard * 0.5f + 0.5f;
 
-    public void IncreaseDeath() => DeathNum += 1;
+    public void IncreaseDeath() => DeathNum = Add(DeathNum, 1);
 
     /// <summary>Counts a kill under the kind of the killing hit.</summary>
     public void CountKill(Fighter.HitType hit)
@@ -58,7 +58,7 @@ public sealed partial class GameData
         if (d.KillsByHitType == null || d.KillsByHitType.Length == 0) d.KillsByHitType = new int[HitKinds];
         // A counter array from an older or damaged save can be short; grow it instead of failing the kill.
         else if (d.KillsByHitType.Length <= slot) Array.Resize(ref d.KillsByHitType, HitKinds);
-        d.KillsByHitType[slot] += 1;
+        d.KillsByHitType[slot] = Add(d.KillsByHitType[slot], 1);
     }
 
     /// <summary>The next present is due <paramref name="hours"/> from now.</summary>

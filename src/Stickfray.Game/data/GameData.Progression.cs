@@ -33,7 +33,7 @@ public sealed partial class GameData
         PlayerExperience = Add(PlayerExperience, up);
         if (PlayerExperience < NextLevelExperience()) return false;
         PlayerExperience = 0;
-        PlayerLevel += 1;
+        PlayerLevel = Add(PlayerLevel, 1);
         Save();
         return true;
     }
@@ -48,7 +48,8 @@ public sealed partial class GameData
     public static int LevelUpReward(int from, int to)
     {
         long sum = 0;
-        for (int level = Math.Max(from, 0); level < to; level++) sum += MoneyPerPlayerLevel(level);
+        // The sum passes the counter's limit within some 80,000 levels, so a save at any level is paid at once.
+        for (int level = Math.Max(from, 0); level < to && sum < int.MaxValue; level++) sum += MoneyPerPlayerLevel(level);
         return (int)Math.Min(sum, int.MaxValue);
     }
 

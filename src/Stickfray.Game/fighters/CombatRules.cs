@@ -60,6 +60,23 @@ public static class CombatRules
     /// <summary>Every set-up multiplies the mass by size², so repeated set-ups compound.</summary>
     public static float MassAfterSetUp(float mass, float size) => mass * size * size;
 
+    /// <summary>
+    /// How far compounding may take a fighter's mass from its template's, either way. The player's fighter is set
+    /// up before every fight; at any size but 1 its mass would grow (or shrink) without end over a long game, until
+    /// the physics cannot solve a contact with it and the bodies around it go non-finite. Within this factor a
+    /// contact stays solvable.
+    /// </summary>
+    public const float MaxMassFactor = 64f;
+
+    /// <summary>As <see cref="MassAfterSetUp(float, float)"/>, kept within <see cref="MaxMassFactor"/> of <paramref name="templateMass"/>.</summary>
+    public static float MassAfterSetUp(float mass, float size, float templateMass)
+    {
+        float next = MassAfterSetUp(mass, size);
+        if (!(templateMass > 0f) || !float.IsFinite(templateMass)) return next;
+        float low = templateMass / MaxMassFactor, high = templateMass * MaxMassFactor;
+        return float.IsNaN(next) ? templateMass : Math.Clamp(next, low, high);
+    }
+
     /// <summary>A quarter of the arm's turning speed in radians per second, positive counter-clockwise.</summary>
     public static float ArmRotationSpeed(Vector2 armRight, Vector2 prevArmUp, float step = FixedStep)
         => Vector2.Dot(armRight, prevArmUp) / step * 0.25f;

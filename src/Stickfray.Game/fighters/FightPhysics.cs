@@ -19,6 +19,10 @@ public sealed class FightPhysics
     [JsonRequired] public int[] Layers = Array.Empty<int>();
     [JsonRequired] public int[][] Touch = Array.Empty<int[]>();
 
+    /// <summary>Strongest gravity along either axis a fight may have.</summary>
+    public const float MaxGravity = 200f;
+
+
     [JsonIgnore] public Vector2 GravityVector => Gravity.Length >= 2 ? new Vector2(Gravity[0], Gravity[1]) : new Vector2(0f, -20f);
 
     /// <summary>
@@ -41,11 +45,17 @@ public sealed class FightPhysics
     {
         path = "$.Gravity";
         if (Gravity.Length != 2 || !float.IsFinite(Gravity[0]) || !float.IsFinite(Gravity[1])) return "must be two numbers [x, y]";
+        // Nothing falls, jumps land or bodies settle without a downward pull; beyond this the steps tunnel.
+        if (!(Gravity[1] < 0f) || Gravity[1] < -MaxGravity || MathF.Abs(Gravity[0]) > MaxGravity)
+            return $"must pull down: y below 0 and no stronger than {MaxGravity}, x within ±{MaxGravity}";
         for (int i = 0; i < Layers.Length; i++)
         {
             path = $"$.Layers[{i}]";
             if ((uint)Layers[i] >= PhysicsWorld.LayerCount) return $"layer {Layers[i]} is outside 0..{PhysicsWorld.LayerCount - 1}";
+            if (Array.IndexOf(Layers, Layers[i]) < i) return $"layer {Layers[i]} is listed twice";
         }
+        path = "$.Touch";
+        if (Touch.Length == 0) return "must list the layer pairs that touch; with none, fighters fall through the ground";
         for (int i = 0; i < Touch.Length; i++)
         {
             path = $"$.Touch[{i}]";

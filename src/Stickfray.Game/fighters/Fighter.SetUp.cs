@@ -52,6 +52,8 @@ public partial class Fighter
         StartPower = Power;
     }
 
+    private float _templateMass;
+
     // The first steps of every set-up. Multiplying (not setting) the mass is deliberate: each set-up compounds it.
     private void SetUpBase(bool resetPose)
     {
@@ -61,7 +63,14 @@ public partial class Fighter
         if (resetPose) Entity.Layer = Layers.Fighters;
         Health.Refill();
         Transform.LocalScale = new Vector3(Size, Size, Size);
-        if (Rig != null) Rig.Mass = CombatRules.MassAfterSetUp(Rig.Mass, Size);
+        if (Rig != null)
+        {
+            // A body the physics took out (it went non-finite) fights again from here instead of being lost for good.
+            Rig.Restore();
+            // The mass the fighter was made with is what compounding is bounded against.
+            if (_templateMass == 0f) _templateMass = Rig.Mass;
+            Rig.Mass = CombatRules.MassAfterSetUp(Rig.Mass, Size, _templateMass);
+        }
         Status.ForgetBuffs();
         if (!resetPose) return;
         _passedMen.Clear();

@@ -42,6 +42,8 @@ public static class SavedBindings
         {
             var info = new FileInfo(path);
             if (info.Length > MaxBytes) return PutAside(path, $"it is {info.Length} bytes, more than bindings ever take");
+            // A pipe or a device in its place reports no size; it is never opened (it could hang the start).
+            if (Stickfray.Engine.Storage.RegularFile.Problem(path, MaxBytes) is { } notAFile) return PutAside(path, notAFile);
             text = File.ReadAllText(path, Encoding.UTF8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -61,7 +63,8 @@ public static class SavedBindings
     private static LoadResult PutAside(string path, string problem)
     {
         var aside = path + AsideSuffix;
-        try { File.Copy(path, aside, overwrite: true); File.Delete(path); }
+        // Moved, not copied: what stands there may not be a file at all.
+        try { File.Move(path, aside, overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Bindings: could not keep {path} aside: {e.Message}");

@@ -8,15 +8,16 @@ namespace Stickfray.Game;
 /// The back key (Escape, the pad's Back or Start, and its B outside a fight, where B tackles): the one place that
 /// knows which screens are open and closes the top one. Only the first case that applies runs: a fight on screen
 /// pauses; the pause screen resumes; then the equipment screen, the controls screen, the settings screen and the
-/// menu's message close, in that order. On the bare menu it does nothing.
+/// menu's message and a bet's result close, in that order. On the bare menu it does nothing.
 /// </summary>
 public sealed class BackKey : Behaviour
 {
     /// <summary>What a press of the back key did.</summary>
-    public enum Outcome { Nothing, Paused, Resumed, ClosedEquipment, ClosedControls, ClosedSettings, ClosedMessage }
+    public enum Outcome { Nothing, Paused, Resumed, ClosedEquipment, ClosedControls, ClosedSettings, ClosedMessage, ClosedBetResult }
 
     private LevelScreens? _screens;
     private PauseControl _pause = null!;
+    private BetsTable? _bets;
     private SettingsScreen? _settings;
     private MenuScreen? _menu;
     private Action? _closeEquipment;
@@ -39,6 +40,7 @@ public sealed class BackKey : Behaviour
         }
         _screens = level.Screens;
         _pause = level.PauseControl;
+        _bets = level.Bets;
     }
 
     /// <summary>The screens it closes besides the level's own: the settings (with its controls), the menu's message, the equipment.</summary>
@@ -99,6 +101,11 @@ public sealed class BackKey : Behaviour
         {
             _menu.CloseMessage();
             return Outcome.ClosedMessage;
+        }
+        if (_bets is { ResultShown: true })
+        {
+            _bets.CloseResult();
+            return Outcome.ClosedBetResult;
         }
         return Outcome.Nothing;
     }

@@ -93,12 +93,58 @@ public sealed class FighterGroup
     public List<Fighter> Defeated { get; private set; } = new();
     public List<Fighter> Battle { get; private set; } = new();
 
+    /// <summary>
+    /// Most fighters one side has in the arena at once. A fight that asks for more (a save at a very high level)
+    /// makes this many and lets the others wait; each enters as one falls, so the count and the pay of the fight
+    /// stay what the level asks for.
+    /// </summary>
+    public const int MostInArena = 30;
+
+    private Func<Fighter?>? _enter;
+
+    /// <summary>Fighters of this fight that wait outside the arena for their turn.</summary>
+    public int Waiting { get; private set; }
+
+    /// <summary>Nobody is standing and nobody is waiting: this side is beaten.</summary>
+    public bool Beaten => Alive.Count == 0 && Waiting == 0;
+
     /// <summary>True while <see cref="Alive"/> is the same list as <see cref="All"/>.</summary>
     public bool SharesAliveWithAll => ReferenceEquals(All, Alive);
+
+    /// <summary>
+    /// <paramref name="count"/> more fighters wait to enter, each made by <paramref name="enter"/> when there is
+    /// room (<see cref="LetIn"/>).
+    /// </summary>
+    public void Queue(int count, Func<Fighter?>? enter)
+    {
+        Waiting = Math.Max(0, count);
+        _enter = Waiting > 0 ? enter : null;
+    }
+
+    /// <summary>
+    /// Lets waiting fighters in while fewer than <see cref="MostInArena"/> stand; each joins the fight as the
+    /// boss's helpers do, at the end of <see cref="Alive"/>. A creation that fails still uses its turn, so a
+    /// broken template cannot stall a fight. Returns how many entered.
+    /// </summary>
+    public int LetIn()
+    {
+        int entered = 0;
+        while (Waiting > 0 && Alive.Count < MostInArena && _enter != null)
+        {
+            Waiting--;
+            var man = _enter();
+            if (man == null) continue;
+            Join(man);
+            entered++;
+        }
+        if (Waiting == 0) _enter = null;
+        return entered;
+    }
 
     /// <summary>A new fight with four separate, empty lists.</summary>
     public void StartSeparate()
     {
+        Queue(0, null);
         All = new List<Fighter>();
         Alive = new List<Fighter>();
         Defeated = new List<Fighter>();
@@ -109,6 +155,7 @@ public sealed class FighterGroup
     public void StartShared(List<Fighter> crowd)
     {
         ArgumentNullException.ThrowIfNull(crowd);
+        Queue(0, null);
         All = crowd;
         Alive = crowd;
         Defeated = new List<Fighter>();
@@ -133,6 +180,7 @@ public sealed class FighterGroup
     /// <summary>Empties the lists, keeping them as they are (shared or not).</summary>
     public void Clear()
     {
+        Queue(0, null);
         All.Clear();
         Alive.Clear();
         Battle.Clear();

@@ -95,6 +95,23 @@ public sealed class FighterCreation
         return result;
     }
 
+    /// <summary>
+    /// Starts <paramref name="group"/> as a crowd of <paramref name="count"/> fighters of one kind: as many as the
+    /// arena holds now, the rest queued to enter as others fall (<see cref="FighterGroup.LetIn"/>).
+    /// </summary>
+    public void CreateCrowd(FighterGroup group, Kind kind, int count, Vector2[] pos, float amplitude)
+    {
+        int now = Math.Min(count, FighterGroup.MostInArena);
+        group.StartShared(Create(kind, now, pos, amplitude));
+        if (count > now) group.Queue(count - now, () => CreateOne(kind, pos, amplitude));
+    }
+
+    private Fighter? CreateOne(Kind kind, Vector2[] pos, float amplitude)
+    {
+        var made = Create(kind, 1, pos, amplitude);
+        return made.Count > 0 ? made[0] : null;
+    }
+
     private Vector2 Around(Vector2 spawn) => new(spawn.X + _random.Range(-5f, 5f), spawn.Y - 0.5f);
 
     public Fighter? CreateSimpleEnemy(Vector2 position)
@@ -173,23 +190,47 @@ public sealed class FighterCreation
     }
 
     /// <summary>A betting-match fighter; the first faces right, the others left, each weapon tilted at its opponent.</summary>
-    public Fighter? CreateBetsEnemy(Vector2 position, float power, int index)
+    public Fighter? CreateBetsEnemy(Vector2 position, float power, int index) => CreateBetsFighter(DrawBetsBuild(position, power, index));
+
+    /// <summary>The two builds of a betting match: "0" at x −5, −4 or −3, "1" at 2, 3 or 4, each of power 0.9 to 1.1.</summary>
+    public BetsPair DrawBetsPair()
     {
-        var man = Instantiate(OrdinaryTemplate(), position);
+        var rng = _random;
+        var left = DrawBetsBuild(new Vector2(rng.Range(-5, -2), 0f), rng.Range(0.9f, 1.1f), 0);
+        var right = DrawBetsBuild(new Vector2(rng.Range(2, 5), 0f), rng.Range(0.9f, 1.1f), 1);
+        return new BetsPair(left, right, _data.GameHard, _data.GameGlobalHard);
+    }
+
+    /// <summary>What a betting-match fighter is made of, drawn from the game's random source: its look and its weapon.</summary>
+    public BetsBuild DrawBetsBuild(Vector2 position, float power, int index)
+    {
+        var look = _data.DrawFighterLook();
+        var weapon = _data.Weapons.Length > 0 ? _data.GetRandomWeapon() : null;
+        return new BetsBuild(index, position, power, GameMath.RoundToInt(power * 15f), power, power * 12f, power * 25f,
+            look.Head, look.Body, weapon?.Index ?? -1);
+    }
+
+    /// <summary>A betting-match fighter made to <paramref name="build"/>; the same build gives the same fighter in any game.</summary>
+    public Fighter? CreateBetsFighter(in BetsBuild build)
+    {
+        var man = Instantiate(OrdinaryTemplate(), build.Position);
         if (man == null) return null;
-        man.Health.SetMax(GameMath.RoundToInt(power * 15f));
-        man.Power = power;
-        man.Size = power;
-        man.Entity.Name = index.ToString(CultureInfo.InvariantCulture);
+        man.Health.SetMax(build.MaxHp);
+        man.Power = build.Power;
+        man.Size = build.Size;
+        man.Entity.Name = build.Index.ToString(CultureInfo.InvariantCulture);
         man.Type = Fighter.FighterType.Bets;
-        man.Speed = power * 12f;
+        man.Speed = build.Speed;
         man.Experience = 0;
-        bool first = index == 0;
+        bool first = build.Index == 0;
         man.ForceFlip(first);
-        Finish(man, _data.GetFighterArmor(), power * 25f);
-        var t = man.Transform;
-        var up = Vector2.Normalize(t.Up + (first ? t.Right : -t.Right));
-        Arm(man, _data.GetRandomWeapon(), RotationOfUp(up));
+        Finish(man, _data.FighterLook(build.Head, build.Body), build.ViewLength);
+        if (build.Weapon >= 0 && build.Weapon < _data.Weapons.Length)
+        {
+            var t = man.Transform;
+            var up = Vector2.Normalize(t.Up + (first ? t.Right : -t.Right));
+            Arm(man, _data.GetWeapon(build.Weapon), RotationOfUp(up));
+        }
         return man;
     }
 
@@ -353,6 +394,7 @@ public sealed class FighterCreation
     {
         var p = _roster.Player;
         if (p == null) return;
+        p.Entity.SetActive(true);
         p.Transform.Position = MenuPlace + new Vector2(0f, 1f);
         if (p.Rig != null)
         {
@@ -360,6 +402,13 @@ public sealed class FighterCreation
             p.Rig.AngularVelocity = 0f;
         }
         p.SetParams();
+    }
+
+    /// <summary>The player's fighter leaves the arena for a match it only watches (the meteors fall where it would stand).</summary>
+    public void SetUpPlayerAsOnlooker()
+    {
+        SetUpPlayerForMenu();
+        _roster.Player?.Entity.SetActive(false);
     }
 
     public void SetUpPlayerForFight() => PlayerLikeGame(Vector2.Zero, noThrowOut: false);

@@ -185,6 +185,12 @@ public static class GameBootstrap
             var states = level.States;
             click[PlayAction + slot] = () => states.Enter(slot);
         }
+        click["PlayWaves"] = level.SectionPlay.PlayWaves;
+        click["PlayKnights"] = level.SectionPlay.PlayKnights;
+        click["BetLeft"] = () => level.Bets.Bet(false);
+        click["BetRight"] = () => level.Bets.Bet(true);
+        click["CloseBetResult"] = level.Bets.CloseResult;
+        actions.Change["BetStake"] = level.Bets.SetStake;
         click["SkipLearn"] = level.Tutorial.Skip;
         click["Pause"] = level.PauseControl.Pause;
         click["Resume"] = level.PauseControl.Resume;
@@ -250,6 +256,15 @@ public static class GameBootstrap
         return actions;
     }
 
+    /// <summary>The buttons that enter a mode through its own operation, with the slot each needs.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ModeActions = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["PlayWaves"] = SectionPlay.WavesSlot,
+        ["PlayKnights"] = MenuSections.KnightsScene,
+        ["BetLeft"] = BetsTable.Slot,
+        ["BetRight"] = BetsTable.Slot,
+    };
+
     /// <summary>A flag's button: this followed by the language's index ("Language 1").</summary>
     public const string LanguageAction = "Language ";
 
@@ -261,8 +276,8 @@ public static class GameBootstrap
     {
         foreach (var (button, action) in screens.Buttons)
         {
-            if (!action.StartsWith(PlayAction, StringComparison.Ordinal)) continue;
-            if (states.IsPlayable(action[PlayAction.Length..])) continue;
+            string? slot = action.StartsWith(PlayAction, StringComparison.Ordinal) ? action[PlayAction.Length..] : ModeActions.GetValueOrDefault(action);
+            if (slot == null || states.IsPlayable(slot)) continue;
             button.Interactable = false;
             // The label dims with the button, so it does not read as one that can be pressed.
             button.Tint = UnplayableTint;

@@ -43,6 +43,10 @@ public sealed partial class Level : Behaviour
     public ProgressPresenter Progress { get; private set; } = null!;
     public LevelUpScreen LevelUp { get; private set; } = null!;
     public PresentPanel Present { get; private set; } = null!;
+    /// <summary>The waves and knights sections' counters and Play buttons.</summary>
+    public SectionPlay SectionPlay { get; private set; } = null!;
+    /// <summary>The bets screen and its payout.</summary>
+    public BetsTable Bets { get; private set; } = null!;
 
     /// <summary>The weapon tile of the equipment, level-up and present screens; none when the game has no tile template.</summary>
     public ScreenLoader.WidgetTemplate? IconTemplate { get; private set; }
@@ -98,8 +102,12 @@ public sealed partial class Level : Behaviour
         Progress = new ProgressPresenter(this, Screens, data, Rewards, States);
         LevelUp = new LevelUpScreen(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language), States, Sections, Sounds);
         Present = new PresentPanel(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language), Sounds);
-        Fight = new FightContext(Roster, Creation, arena, Hazards, camera, Tutorial, Hud, Outcome, States, PauseControl, language, data, scene.Random);
+        var odds = context.Get<BetsOddsSettings>() ?? new BetsOddsSettings();
+        Bets = new BetsTable(this, Screens, States, Rewards, data, language, Sections, Sounds,
+            odds.Enabled ? new BetsOdds(context.Content.Root, odds.Workers) { Fights = odds.Fights } : null);
+        Fight = new FightContext(this, Roster, Creation, arena, Hazards, camera, Tutorial, Hud, Outcome, States, PauseControl, language, data, scene.Random, Overlay, Bets, Sounds);
         States.Bind(Fight);
+        SectionPlay = new SectionPlay(this, Screens, States, Sections, Outcome, Overlay, data, language, Fight);
 
         // The pickups pay through the rewards; the window's focus reaches the pause; the screens play their sounds.
         context.Set(Rewards);
@@ -131,6 +139,8 @@ public sealed partial class Level : Behaviour
         Loaded = true;
         Overlay.Play("StartFade");
         LevelUp.CheckForLevelUp();
+        // With the bets open, the worlds their odds are fought in are built now, not when the first pair stands.
+        if (_data.GameTypes.Length > (int)GameType.Bets && _data.IsGameTypeAvailable((int)GameType.Bets)) Bets.Odds?.Prepare();
     }
 
     public override void FixedTick() => States.Tick();
@@ -146,6 +156,8 @@ public sealed partial class Level : Behaviour
             LevelUp.Detach();
             Sections.Detach();
             PauseControl.Detach();
+            SectionPlay.Detach();
+            Bets.Detach();
             Roster.Forget();
         }
         Scene.Context.Clear(this);

@@ -1,6 +1,6 @@
 namespace Stickfray.Game;
 
-/// <summary>What a run has seen of the campaign: wins, losses, the best run of wins, kills and deaths.</summary>
+/// <summary>What a run has seen: the campaign's wins, losses and best run of wins, kills, deaths, and the bets won and lost.</summary>
 public sealed class PlayStats
 {
     public int LevelsWon;
@@ -10,6 +10,8 @@ public sealed class PlayStats
     public int Kills;
     public int Deaths;
     public int MaxLevel;
+    public int BetsWon;
+    public int BetsLost;
 
     public void LevelWon(int nowLevel)
     {

@@ -13,6 +13,7 @@ public abstract class CrowdFightMode : GameState
 
     public override void Run()
     {
+        LetIn();
         SetBattleMans();
         CheckForEnd();
     }
@@ -32,9 +33,12 @@ public abstract class CrowdFightMode : GameState
         BattleGroup.KeepLastAwake(roster);
     }
 
+    /// <summary>Waiting opponents enter as others fall.</summary>
+    protected virtual void LetIn() => Fight.Roster.Enemies.LetIn();
+
     protected void CheckForEnd()
     {
-        if (Fight.Roster.Enemies.Alive.Count == 0 && !HasEnded) LevelDone();
+        if (Fight.Roster.Enemies.Beaten && !HasEnded) LevelDone();
     }
 
     protected virtual void LevelDone()
@@ -89,7 +93,7 @@ public sealed class LevelFightMode : CrowdFightMode
     {
         var f = Fight;
         int count = Count(f.Catalogue.CurrentLevel, f.Random.Range(1, 4));
-        f.Roster.Enemies.StartShared(f.Fighters.Create(FighterCreation.Kind.Similar, count, f.Arena.EnemyPos, 50f));
+        f.Fighters.CreateCrowd(f.Roster.Enemies, FighterCreation.Kind.Similar, count, f.Arena.EnemyPos, 50f);
     }
 }
 
@@ -119,7 +123,7 @@ public sealed class EasyMode : CrowdFightMode
     {
         var f = Fight;
         int count = Count(f.Catalogue.CurrentLevel, f.Random.Range(1, 4));
-        f.Roster.Enemies.StartShared(f.Fighters.Create(FighterCreation.Kind.Nude, count, f.Arena.EnemyPos, 50f));
+        f.Fighters.CreateCrowd(f.Roster.Enemies, FighterCreation.Kind.Nude, count, f.Arena.EnemyPos, 50f);
     }
 }
 
@@ -155,13 +159,26 @@ public sealed class BattleMode : CrowdFightMode
         var roster = f.Roster;
         var (friends, enemies) = Counts(f.Catalogue.CurrentLevel, f.Random.Range(0, 2));
         var pos = f.Arena.EnemyPos;
-        roster.Friends.StartShared(f.Fighters.Create(FighterCreation.Kind.Friend, friends, pos, 50f));
-        roster.Enemies.StartShared(f.Fighters.Create(FighterCreation.Kind.BattleEnemy, enemies, pos, 50f));
+        f.Fighters.CreateCrowd(roster.Friends, FighterCreation.Kind.Friend, friends, pos, 50f);
+        f.Fighters.CreateCrowd(roster.Enemies, FighterCreation.Kind.BattleEnemy, enemies, pos, 50f);
         var alive = roster.Enemies.Alive;
         var allies = roster.Friends.Alive;
         for (int i = 0; i < allies.Count; i++)
             if (alive.Count > 0) allies[i].GetEnemy(alive[f.Random.Range(0, alive.Count)]);
         for (int i = 0; i < alive.Count; i++) alive[i].GetEnemy(roster.Player);
+    }
+
+    // Entering opponents are sent at the player, entering friends at an opponent, as at the start.
+    protected override void LetIn()
+    {
+        var roster = Fight.Roster;
+        int enemies = roster.Enemies.LetIn();
+        var alive = roster.Enemies.Alive;
+        for (int i = alive.Count - enemies; i < alive.Count; i++) alive[i].GetEnemy(roster.Player);
+        int friends = roster.Friends.LetIn();
+        var allies = roster.Friends.Alive;
+        for (int i = allies.Count - friends; i < allies.Count; i++)
+            if (alive.Count > 0) allies[i].GetEnemy(alive[Fight.Random.Range(0, alive.Count)]);
     }
 
     protected override void SetBattleMans()

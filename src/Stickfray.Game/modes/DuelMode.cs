@@ -8,6 +8,12 @@ public sealed class DuelMode : GameState
 {
     [Authored] public int MaxBattleEnemy = 1;
 
+    /// <summary>
+    /// Levels over which the opponents keep growing (with √level): by then one stands some nine times the player's
+    /// height, as much as the arena and its camera can show; later duels are fought against that giant.
+    /// </summary>
+    public const float GrowthLevels = 2500f;
+
     public int Waves;
     public int CurrentWave;
 
@@ -45,7 +51,7 @@ public sealed class DuelMode : GameState
         if (alive.Count > 0) f.Camera.DuelFollow(alive[0]);
         else
         {
-            float p = f.Random.Range(0f, 0.25f) + MathF.Sqrt(MathF.Abs(f.Catalogue.CurrentLevel)) * 0.1f + 0.75f;
+            float p = f.Random.Range(0f, 0.25f) + MathF.Sqrt(Math.Min(MathF.Abs(f.Catalogue.CurrentLevel), GrowthLevels)) * 0.1f + 0.75f;
             var man = f.Fighters.CreateDuelEnemy(f.Arena.GetRandomEnemyPos(), p);
             if (man != null) alive.Add(man);
         }

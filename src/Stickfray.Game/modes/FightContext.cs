@@ -14,11 +14,19 @@ public sealed class FightContext
     private readonly GameStates _states;
     private readonly PauseControl _pause;
     private readonly Language _language;
+    private readonly Behaviour _host;
+    private readonly IOverlayAnimation _overlay;
+    private readonly ScreenSounds _sounds;
+    private SequenceHandle? _next;
 
-    internal FightContext(FightRoster roster, FighterCreation fighters, SceneMaker arena, HazardClock hazards, CameraMove camera,
+    internal FightContext(Behaviour host, FightRoster roster, FighterCreation fighters, SceneMaker arena, HazardClock hazards, CameraMove camera,
         TutorialHints tutorial, HudPresenter hud, LevelOutcome outcome, GameStates states, PauseControl pause, Language language,
-        GameData catalogue, GameRandom random)
+        GameData catalogue, GameRandom random, IOverlayAnimation overlay, BetsTable bets, ScreenSounds sounds)
     {
+        _sounds = sounds;
+        Bets = bets;
+        _host = host;
+        _overlay = overlay;
         Roster = roster;
         Fighters = fighters;
         Arena = arena;
@@ -53,6 +61,9 @@ public sealed class FightContext
 
     /// <summary>The catalogue: the tables, the level number, the tutorial's progress.</summary>
     public GameData Catalogue { get; }
+
+    /// <summary>The bets screen, its stake and its payout.</summary>
+    public BetsTable Bets { get; }
 
     /// <summary>The game's one random source.</summary>
     public GameRandom Random { get; }
@@ -105,6 +116,29 @@ public sealed class FightContext
     public void LevelWon(Level.LevelType kind) => _outcome.Won(kind);
 
     public void LevelLost(Level.LevelType kind) => _outcome.Lost(kind);
+
+    /// <summary>The quick fade between two stages of one run.</summary>
+    public void FastFade() => _overlay.SetTrigger("FastFade");
+
+    /// <summary>Plays the catalogue's sound <paramref name="name"/> as a screen's sound.</summary>
+    public void PlaySound(string name) => _sounds.Play(name);
+
+    /// <summary>
+    /// <paramref name="seconds"/> of game time from now the running copy's <see cref="GameState.Action"/> runs: the next
+    /// wave or stage. A copy that is no longer running by then (the player went back to the menu) is not called.
+    /// </summary>
+    public void ActAfter(GameState state, float seconds)
+    {
+        _next?.Stop();
+        _next = _host.StartSequence(ActRoutine(state, seconds));
+    }
+
+    private IEnumerator<Wait> ActRoutine(GameState state, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        _next = null;
+        if (ReferenceEquals(_states.Current, state)) state.Action();
+    }
 
     /// <summary>The running mode starts again from its authored state.</summary>
     public void Restart() => _pause.Restart();

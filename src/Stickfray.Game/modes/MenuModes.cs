@@ -82,6 +82,8 @@ public sealed class IdleMode : BackgroundBrawl
     public override void OnStart()
     {
         var f = Fight;
+        // Back from a waves run, its boxes and power-ups must not go on falling behind the screen.
+        f.Hazards.StopAll();
         OpenBrawl();
         f.Arena.MakeScene(50, SceneMaker.SceneType.Arena);
         f.HoldOpponents(0f);

@@ -33,16 +33,19 @@ public sealed class LanguageData
     public sealed class MenuTexts
     {
         public string Name = "", Play = "", Equipment = "", Settings = "", FreePlay = "", FreeHills = "";
+        public string About = "";
     }
 
     public sealed class BetsTexts
     {
         public string Name = "", BetLeft = "", BetRight = "", IfWin = "", IfLose = "", RewardText = "", Close = "";
+        public string About = "", Stake = "", OddsWait = "", OddsLeft = "", OddsRight = "", OddsFights = "";
     }
 
     public sealed class WavesTexts
     {
         public string Name = "", Play = "", MaxWave = "", CurrentWave = "", WaveDone = "", Remaining = "";
+        public string About = "";
     }
 
     public sealed class SettingsTexts
@@ -67,6 +70,7 @@ public sealed class LanguageData
     public sealed class LevelUpTexts
     {
         public string LevelUp = "", Close = "", Unlocked = "", GameModeLocked = "", LevelOpen = "";
+        public string OpenFromStart = "", OpensAtLevel = "";
     }
 
     public sealed class PresentTexts

@@ -78,6 +78,17 @@ public sealed class LevelScreens
     public UiText BetsLoseText = new();
     public UiText BetsWinClose = new();
     public UiText BetsLoseClose = new();
+    /// <summary>The stake and what a win would pay.</summary>
+    public UiText BetsMoneySlider = new();
+    public UiText BetsMoneyGetText = new();
+    /// <summary>Each fighter's estimated chance, before the bet.</summary>
+    public UiText BetsOdds = new();
+    public UiWidget BetsWinPanel = new();
+    public UiText BetsWinMoney = new();
+    public UiWidget BetsLosePanel = new();
+    public UiText BetsLoseMoney = new();
+    /// <summary>What opens the section.</summary>
+    public UiText BetsOpens = new();
 
     // Pause screen.
     public UiWidget PausePanel = new();
@@ -108,9 +119,17 @@ public sealed class LevelScreens
     public UiText WavesLockText = new();
     public UiText WavesName = new();
     public UiText WavesPlay = new();
+    public UiText WavesMax = new();
+    public UiText WavesNow = new();
+    /// <summary>What opens the section.</summary>
+    public UiText WavesOpens = new();
     public UiWidget KnightsPanel = new();
     public UiText KnightsName = new();
     public UiText KnightsPlay = new();
+    public UiText KnightsMax = new();
+    public UiText KnightsNow = new();
+    /// <summary>What opens the section.</summary>
+    public UiText KnightsOpens = new();
 
     // Equipment screen.
     public UiWidget EquipmentPanel = new();

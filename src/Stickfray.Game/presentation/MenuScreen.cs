@@ -187,6 +187,12 @@ public sealed class MenuScreen : Behaviour
     {
         bool right = input.GetKeyDown(Key.Right), left = input.GetKeyDown(Key.Left);
         if (right == left) return;
+        // A focused slider (the bets' stake) takes Left and Right for itself: the menu navigates only up and down.
+        if (_ui.Focused is Slider { Interactable: true } slider)
+        {
+            slider.Value += (right ? 1 : -1) * slider.KeyStep * (slider.MaxValue - slider.MinValue);
+            return;
+        }
         if (!_sections.CanSwipe(new Vector2(0f, screens.ScreenHeight))) return;
         _sections.Change(right);
     }

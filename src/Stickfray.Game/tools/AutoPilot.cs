@@ -9,10 +9,42 @@ namespace Stickfray.Game;
 /// present when it is due, now and then spends its coins in the equipment screen (the best weapon it can buy, or
 /// health and power), and presses Play; in a fight it plays through a virtual gamepad, the same stick, buttons and
 /// flicks a person's pad gives the controller. It looks at the arena, never at the fighter's insides, and never
-/// moves the fighter itself.
+/// moves the fighter itself. Told another <see cref="PlayMode"/>, it plays that mode's section once it is open
+/// (waves and knights through their Play buttons; bets by staking a tenth of its coins on the fighter the odds
+/// favour), and the campaign until then.
 /// </summary>
 public sealed class AutoPilot : Behaviour
 {
+    /// <summary>What the bot plays.</summary>
+    public enum PlayMode { Campaign, Waves, Knights, Bets }
+
+    /// <summary>The mode named <paramref name="text"/> ("campaign", "waves", "knights", "bets").</summary>
+    public static bool TryParseMode(string text, out PlayMode mode)
+    {
+        switch (text)
+        {
+            case "campaign": mode = PlayMode.Campaign; return true;
+            case "waves": mode = PlayMode.Waves; return true;
+            case "knights": mode = PlayMode.Knights; return true;
+            case "bets": mode = PlayMode.Bets; return true;
+            default: mode = PlayMode.Campaign; return false;
+        }
+    }
+
+    /// <summary>
+    /// Seconds of game time the bot waits for the odds before it bets without them: ample in a window; a headless
+    /// game outruns the estimate's threads and mostly bets without them.
+    /// </summary>
+    public const float OddsWait = 3f;
+
+    /// <summary>Seconds a bet's result stays up before the bot closes it.</summary>
+    public const float ResultWait = 1f;
+
+    public PlayMode Mode { get; set; }
+
+    /// <summary>Bets the bot placed (for --stats and the tests).</summary>
+    public int BetsPlaced { get; private set; }
+
     /// <summary>Seconds the menu is shown before the bot presses Play.</summary>
     public const float MenuWait = 1.5f;
 
@@ -66,7 +98,7 @@ public sealed class AutoPilot : Behaviour
         var level = _level;
         if (level is not { IsReady: true }) return;
         _equipment ??= Scene.Context.Get<EquipmentScreen>();
-        if (level.States.CurrentKind == Level.LevelType.Menu && MenuBusiness(level)) return;
+        if (InMenu(level) && MenuBusiness(level)) return;
         _menuSince = -1f;
         _shopped = false;
         var me = level.Roster.Player;
@@ -76,6 +108,14 @@ public sealed class AutoPilot : Behaviour
     }
 
     // ---- the menu ----
+
+    // A section's screen is up, not a fight (the bets match and the way into a fight count as neither).
+    private static bool InMenu(Level level)
+    {
+        var s = level.Screens;
+        if (level.States.CurrentKind == Level.LevelType.Menu) return true;
+        return !s.GamePanel.Active && (s.MenuPanel.Active || s.BetsPanel.Active || s.WavesPanel.Active || s.KnightsPanel.Active);
+    }
 
     // What the bot does while a menu is up; false once it has nothing to do there (a fight is on its way).
     private bool MenuBusiness(Level level)
@@ -92,8 +132,29 @@ public sealed class AutoPilot : Behaviour
             Shop(level, shop);
             return true;
         }
-        if (!level.Screens.MenuPanel.Active) return level.Screens.EquipmentPanel.Active || !level.Screens.GamePanel.Active;
-        if (level.Present.Due) Press(level.Screens.MenuPresentButton.Element, level.Present.TakePresent);
+        var s = level.Screens;
+        var wanted = WantedSection(level);
+        var shown = ShownSection(s);
+        if (shown == null) return s.EquipmentPanel.Active || !s.GamePanel.Active;
+        if (shown != wanted)
+        {
+            if (!level.Sections.Switching && !level.States.ChoicePending) level.Sections.SwitchTo(wanted);
+            _menuSince = -1f;
+            return true;
+        }
+        switch (wanted)
+        {
+            case Level.GameType.Waves:
+                if (Settled(level)) level.SectionPlay.PlayWaves();
+                return true;
+            case Level.GameType.Knights:
+                if (Settled(level)) level.SectionPlay.PlayKnights();
+                return true;
+            case Level.GameType.Bets:
+                Bets(level);
+                return true;
+        }
+        if (level.Present.Due) Press(s.MenuPresentButton.Element, level.Present.TakePresent);
         if (!_shopped && _equipment != null && NextPurchase(level.Roster.Player) != Purchase.None)
         {
             _shopped = true;
@@ -103,6 +164,80 @@ public sealed class AutoPilot : Behaviour
         }
         PressPlayWhenSettled(level);
         return true;
+    }
+
+    // The section of the bot's mode once it is open (and, for bets, once there are coins to stake); the campaign until then.
+    private Level.GameType WantedSection(Level level)
+    {
+        var data = Data;
+        var section = Mode switch
+        {
+            PlayMode.Waves => Level.GameType.Waves,
+            PlayMode.Knights => Level.GameType.Knights,
+            PlayMode.Bets => Level.GameType.Bets,
+            _ => Level.GameType.Levels,
+        };
+        if (section == Level.GameType.Levels || data == null) return Level.GameType.Levels;
+        int index = (int)section;
+        if (index >= data.GameTypes.Length || !data.IsGameTypeAvailable(index)) return Level.GameType.Levels;
+        if (section == Level.GameType.Bets && data.Money <= 0 && !level.Bets.BetRunning && !level.Bets.ResultShown) return Level.GameType.Levels;
+        return section;
+    }
+
+    private static Level.GameType? ShownSection(LevelScreens s)
+    {
+        if (s.GamePanel.Active) return null;
+        if (s.MenuPanel.Active) return Level.GameType.Levels;
+        if (s.BetsPanel.Active) return Level.GameType.Bets;
+        if (s.WavesPanel.Active) return Level.GameType.Waves;
+        if (s.KnightsPanel.Active) return Level.GameType.Knights;
+        return null;
+    }
+
+    // The section has been up for a moment and nothing is on its way: time to press.
+    private bool Settled(Level level)
+    {
+        float now = Scene.Time.UnscaledTime;
+        if (_menuSince < 0f) _menuSince = now;
+        if (now - _menuSince < MenuWait || level.States.ChoicePending || level.Sections.Switching) return false;
+        _menuSince = now;
+        return true;
+    }
+
+    // ---- the bets ----
+
+    private void Bets(Level level)
+    {
+        var table = level.Bets;
+        var s = level.Screens;
+        float now = Scene.Time.UnscaledTime;
+        if (table.ResultShown)
+        {
+            if (_menuSince < 0f) _menuSince = now;
+            if (now - _menuSince >= ResultWait)
+            {
+                Press(s.BetsWinPanel.Active ? s.BetsWinClose.Element : s.BetsLoseClose.Element, table.CloseResult);
+                _menuSince = -1f;
+            }
+            return;
+        }
+        if (table.BetRunning || level.States.Current is not BetsMode { Started: false }) return;
+        if (_menuSince < 0f) _menuSince = now;
+        var data = Data!;
+        int stake = Math.Clamp(data.Money / 10, 1, BetsTable.SliderCoins);
+        if (table.Stake != stake) table.SetStake(stake / (float)BetsTable.SliderCoins);
+        var odds = table.Odds?.Current;
+        bool known = odds is { Decided: >= BetsTable.ShownFrom };
+        bool coming = table.Odds is { Failed: false };
+        if (!known && coming && now - _menuSince < OddsWait) return;
+        if (!known && !coming && now - _menuSince < MenuWait) return;
+        bool right = known ? odds!.Value.RightChance > odds.Value.LeftChance : _frame % 2 == 0;
+        Press(right ? s.BetsRight.Element : s.BetsLeft.Element, () => table.Bet(right));
+        if (table.BetRunning)
+        {
+            BetsPlaced++;
+            _menuSince = -1f;
+        }
     }
 
     private void PressPlayWhenSettled(Level level)

@@ -52,10 +52,12 @@ public sealed class WeaponBuilder
     private static WeaponShapes LoadShapes(ContentStore content)
     {
         if (!content.Read<WeaponShapes>(WeaponShapes.Resource, out var shapes, out var file)) return new WeaponShapes();
-        foreach (var (name, value) in new[] { (nameof(shapes.HandleWidth), shapes.HandleWidth), (nameof(shapes.CoreWidth), shapes.CoreWidth),
-                     (nameof(shapes.CoreLength), shapes.CoreLength), (nameof(shapes.MassPerWeight), shapes.MassPerWeight), (nameof(shapes.TrailAt), shapes.TrailAt),
-                     (nameof(shapes.TrailWidth), shapes.TrailWidth), (nameof(shapes.SweepStep), shapes.SweepStep) })
-            if (!(value > 0f) || !float.IsFinite(value)) file!.Fail("$." + name, "must be above 0");
+        // The proportions are fractions of the weapon's sprite (a little over 1 at most); the mass and the sweep
+        // step have room to spare. Far beyond, the shapes leave the arena and the physics fails.
+        foreach (var (name, value, max) in new[] { (nameof(shapes.HandleWidth), shapes.HandleWidth, 4f), (nameof(shapes.CoreWidth), shapes.CoreWidth, 4f),
+                     (nameof(shapes.CoreLength), shapes.CoreLength, 4f), (nameof(shapes.MassPerWeight), shapes.MassPerWeight, 100f), (nameof(shapes.TrailAt), shapes.TrailAt, 4f),
+                     (nameof(shapes.TrailWidth), shapes.TrailWidth, 4f), (nameof(shapes.SweepStep), shapes.SweepStep, 10f) })
+            if (!(value > 0f) || !(value <= max)) file!.Fail("$." + name, $"must be above 0 and at most {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         return shapes;
     }
 

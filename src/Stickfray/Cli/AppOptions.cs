@@ -66,6 +66,9 @@ public sealed record AppOptions
     /// <summary>--autoplay: the player's fighter is driven by the computer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>--autoplay-mode M: what the built-in player plays.</summary>
+    public Stickfray.Game.AutoPilot.PlayMode AutoplayMode { get; init; }
+
     /// <summary>The FILE of <c>save show FILE</c>.</summary>
     public string? SaveFile { get; init; }
 

@@ -32,6 +32,7 @@ public static class CommandLine
                                terrain, horse, gunfight; the terrain grows its hills from --seed)
           --ground N           use ground type N (0 ground, 1 swamp, 2 ice, 3 cave, 4 arena)
           --autoplay           let the computer drive the player's fighter
+          --autoplay-mode M    what the computer plays: campaign (the default), waves, knights or bets (implies --autoplay)
 
         Commands:
           save show FILE       print the values held in a save file
@@ -159,6 +160,15 @@ public static class CommandLine
                         return false;
                     }
                     options = options with { SceneName = v };
+                    break;
+                case "--autoplay-mode":
+                    if (!TakeValue(out v, out error)) return false;
+                    if (!Stickfray.Game.AutoPilot.TryParseMode(v, out var mode))
+                    {
+                        error = $"--autoplay-mode wants campaign, waves, knights or bets, not '{v}'";
+                        return false;
+                    }
+                    options = options with { Autoplay = true, AutoplayMode = mode };
                     break;
                 case "--ground":
                     if (!TakeValue(out v, out error)) return false;

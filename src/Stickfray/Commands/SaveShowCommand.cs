@@ -23,6 +23,11 @@ public static class SaveShowCommand
 
         SaveData? data;
         string error;
+        if (Stickfray.Engine.Storage.RegularFile.Problem(file, SaveCodec.MaxFileBytes) is { } problem)
+        {
+            stderr.WriteLine($"Cannot read {file}: {problem}");
+            return 1;
+        }
         try
         {
             using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);

@@ -86,6 +86,27 @@ public class SafetyTests
     }
 
     [Fact]
+    public void BodyTakenOut_CanBeRestored_AtRestAtItsLastGoodPose_AndFallsAgain()
+    {
+        using var h = new PhysicsHarness();
+        var ball = h.Ball("overflow", new Vector2(3f, 4f));
+        h.Step(1);
+        ball.AddForce(new Vector2(3e38f, 3e38f), ForceMode.Impulse);
+        h.Step(3);
+        Assert.True(ball.IsBroken);
+        var kept = ball.Transform.Position;
+
+        Assert.True(ball.Restore());
+        h.Step(10);
+
+        Assert.False(ball.IsBroken);
+        Assert.Equal(1, h.Physics.BodyCount);
+        Assert.True(ball.Transform.Position.Y < kept.Y, "it falls again");
+        Assert.Equal(kept.X, ball.Transform.Position.X, 3);
+        Assert.False(ball.Restore());
+    }
+
+    [Fact]
     public void StepWithBadLength_IsIgnored()
     {
         using var h = new PhysicsHarness();

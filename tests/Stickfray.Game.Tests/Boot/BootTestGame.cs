@@ -81,6 +81,8 @@ public sealed class BootTestGame : IDisposable
 
     public void Dispose()
     {
+        // The bets' odds fight on threads of their own; they stop with the game.
+        Scene.Context.Get<Level>()?.Bets?.Odds?.Dispose();
         _scope.Dispose();
         try { if (Directory.Exists(DataFolderPath)) Directory.Delete(DataFolderPath, true); }
         catch (IOException) { }

@@ -6,6 +6,7 @@ using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Boot;
 
+[Collection(Stickfray.Game.Tests.Support.InProcessApp.Name)]
 public class GameBootTests
 {
     [Fact]
@@ -247,13 +248,16 @@ public class GameBootTests
         Directory.Delete(folder, true);
     }
 
+    // (sections to the right, the button, the state file whose class is taken away)
     [Theory]
-    [InlineData(1, "Bets_Play")]
-    [InlineData(2, "Waves_Play")]
-    [InlineData(3, "Knights_Play")]
-    public void PlayButtonOfASectionWithoutItsMode_IsShownDisabled_AndDoesNothing(int rightwards, string button)
+    [InlineData(1, "BetsLeft", "BetsState")]
+    [InlineData(2, "Waves_Play", "WavesState")]
+    [InlineData(3, "Knights_Play", "KnightsState")]
+    public void PlayButtonOfASectionWithoutItsMode_IsShownDisabled_AndDoesNothing(int rightwards, string button, string slot)
     {
-        using var game = new BootTestGame();
+        using var content = new ContentCopy();
+        content.Write("data/states/" + slot + ".json", """{ "Class": "GhostMode", "Type": "Idle" }""");
+        using var game = new BootTestGame(content: content.Store);
         game.Frames(2);
         // Every section open, so that no lock lies over its button (and no level-up still to be celebrated).
         game.Data.PlayerLevel = 50;
@@ -266,6 +270,7 @@ public class GameBootTests
         }
         var play = game.Loaded.Find<Button>(button)!;
         var scene = game.Level.States.Current;
+        int coins = game.Data.Money;
         Assert.True(play.ActiveInHierarchy);
         Assert.False(play.Interactable);
         Assert.True(play.Tint.A < 1f);
@@ -274,7 +279,85 @@ public class GameBootTests
         game.Seconds(0.5f);
 
         Assert.Same(scene, game.Level.States.Current);
+        Assert.Equal(coins, game.Data.Money);
         Assert.True(game.Loaded.Find<Button>("Menu_FreePlay")!.Interactable);
+        Assert.Empty(game.Errors());
+    }
+
+    private static BootTestGame AtSection(int rightwards)
+    {
+        var game = new BootTestGame();
+        game.Frames(2);
+        game.Data.PlayerLevel = 50;
+        game.Data.PrevPlayerLevel = 50;
+        game.Data.Money = 500;
+        for (int i = 0; i < rightwards; i++)
+        {
+            game.Input.TapKey(Key.Right);
+            game.RunQueued();
+            game.Seconds(0.3f);
+        }
+        return game;
+    }
+
+    [Fact]
+    public void BetButtons_WakeWithAStake_AndABetClickedPaysItAndStartsTheMatch()
+    {
+        using var game = AtSection(1);
+        Assert.False(game.Loaded.Find<Button>("BetsRight")!.Interactable);
+        // The stake slider dragged a tenth of the way.
+        game.Level.Screens.BetsSlider.Slider!.Value = 0.1f;
+        Assert.Equal(100, game.Level.Bets.Stake);
+        Assert.True(game.Loaded.Find<Button>("BetsRight")!.Interactable);
+        game.Click("BetsRight");
+        Assert.True(game.Level.Bets.BetRunning);
+        Assert.Equal(1, game.Level.Bets.BetFor);
+        Assert.Equal(400, game.Data.Money);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Keys_SetTheStakeOnTheFocusedSlider_WithoutSwitchingSection_AndEnterPlacesTheBet()
+    {
+        using var game = AtSection(1);
+        var ui = game.Scene.Feature<UiSystem>();
+        var slider = game.Loaded.Find<Slider>("BetsSlider")!;
+        for (int i = 0; i < 8 && !ReferenceEquals(ui.Focused, slider); i++)
+        {
+            game.Input.TapKey(Key.Down);
+            game.RunQueued();
+        }
+        Assert.Same(slider, ui.Focused);
+        game.Input.TapKey(Key.Right);
+        game.RunQueued();
+        game.Seconds(0.4f);
+        Assert.True(game.Level.Screens.BetsPanel.Active);
+        Assert.True(game.Level.Bets.Stake > 0);
+        int stake = game.Level.Bets.Stake;
+
+        var bet = game.Loaded.Find<Button>("BetsLeft")!;
+        for (int i = 0; i < 8 && !ReferenceEquals(ui.Focused, bet); i++)
+        {
+            game.Input.TapKey(ReferenceEquals(ui.Focused, game.Loaded.Find<Button>("BetsRight")) ? Key.Left : Key.Down);
+            game.RunQueued();
+        }
+        Assert.Same(bet, ui.Focused);
+        game.Input.TapKey(Key.Enter);
+        game.RunQueued();
+        Assert.True(game.Level.Bets.BetRunning);
+        Assert.Equal(500 - stake, game.Data.Money);
+    }
+
+    [Theory]
+    [InlineData(2, "Waves_Play", typeof(WavesMode))]
+    [InlineData(3, "Knights_Play", typeof(KnightsMode))]
+    public void SectionPlayButtons_StartTheirModes_WhenClicked(int rightwards, string button, Type mode)
+    {
+        using var game = AtSection(rightwards);
+        game.Click(button);
+        game.Seconds(0.5f);
+        Assert.IsType(mode, game.Level.States.Current);
+        Assert.True(game.Level.InGame());
         Assert.Empty(game.Errors());
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Stickfray.Game.Tests.Cli;
 
+[Collection(Stickfray.Game.Tests.Support.InProcessApp.Name)]
 public class AppRunTests
 {
     private static (int code, string stdout, string stderr) Run(params string[] args)

@@ -5,6 +5,7 @@ using Stickfray.Engine.Audio;
 namespace Stickfray.Game.Tests.Cli;
 
 /// <summary><c>stickfray sounds render DIR</c>, and what the rendered sounds must be: audible, unclipped, centred.</summary>
+[Collection(Stickfray.Game.Tests.Support.InProcessApp.Name)]
 public sealed class SoundsRenderTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "stickfray-render-" + Guid.NewGuid().ToString("N"));

@@ -24,6 +24,47 @@ public class FighterBodyTests
         Assert.Equal(64f * template, man.Rig.Mass, 4);
     }
 
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0.75f)]
+    public void SetUpBeforeEveryFightOfALongGame_KeepsTheMassWithinBounds_AndTheFightFinite(float size)
+    {
+        using var game = new FightTestGame();
+        float template = game.Factory.Fighters.Data.Mass;
+        var man = game.Man(size: size);
+        var other = game.Man(x: 0.5f);
+        game.Step();
+
+        // A fight a set-up, as the player's fighter has over a few hundred levels.
+        for (int fight = 0; fight < 300; fight++) man.SetParams();
+        game.StepSeconds(3f);
+
+        Assert.InRange(man.Rig!.Mass, template / CombatRules.MaxMassFactor, template * CombatRules.MaxMassFactor);
+        Assert.False(man.Rig.IsBroken);
+        Assert.False(other.Rig!.IsBroken);
+        Assert.True(float.IsFinite(other.Transform.Position.X) && float.IsFinite(man.Transform.Position.Y));
+    }
+
+    [Fact]
+    public void FighterWhoseBodyWasTakenOut_FightsAgainAfterItsNextSetUp()
+    {
+        using var game = new FightTestGame();
+        var man = game.Man();
+        game.Step();
+        var before = man.Transform.Position;
+        // Beyond the world's edge: the physics takes the body out, and it stays where it was last seen well.
+        man.Rig!.Position = new Vector2(game.Scene.Physics.WorldLimit * 2f, 0f);
+        game.Step(3);
+        Assert.True(man.Rig.IsBroken);
+
+        man.Transform.Position = before;
+        man.SetParams();
+        game.StepSeconds(1f);
+
+        Assert.False(man.Rig.IsBroken);
+        Assert.True(float.IsFinite(man.Transform.Position.X) && float.IsFinite(man.Transform.Position.Y));
+    }
+
     [Fact]
     public void PlayerRecordSetUp_AppliesArmorBonuses_AndDressesByKind()
     {

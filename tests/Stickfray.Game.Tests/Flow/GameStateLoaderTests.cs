@@ -40,7 +40,7 @@ public sealed class TrialMode : GameState
 
 public sealed class GameStateLoaderTests : IDisposable
 {
-    private static readonly string[] Unbuilt = { "BetsState", "WavesState", "KnightsState" };
+    private static readonly string[] Unbuilt = Array.Empty<string>();
 
     private readonly string _temp = Path.Combine(Path.GetTempPath(), "stickfray-states-" + Guid.NewGuid().ToString("N"));
     private readonly MemoryLogSink _log = new();

@@ -74,11 +74,11 @@ public class GameStateTests
     }
 
     [Theory]
-    [InlineData("BetsState")]     // its file names a mode this build does not have
+    [InlineData("GhostState")]    // its file names a mode this build does not have
     [InlineData("NoSuchState")]   // no file at all
     public void SlotWithoutAMode_LogsAndLeavesTheRunningStateAlone(string slot)
     {
-        using var game = new LevelTestGame();
+        using var game = new LevelTestGame(editContent: c => c.Write("data/states/GhostState.json", """{ "Class": "GhostMode", "Type": "Idle" }"""));
         game.StartUp();
         var menu = game.States.Current;
 

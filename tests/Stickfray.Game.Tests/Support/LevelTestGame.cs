@@ -23,8 +23,9 @@ public sealed class LevelTestGame : IDisposable
     /// <param name="network">The network the revive offer asks about (up, when none).</param>
     /// <param name="dataFolder">A data folder the test keeps (a restart reads what the game before it wrote); a private one when null.</param>
     /// <param name="beforeBuild">Puts parts into the game's context before it is built, as the executable does.</param>
+    /// <param name="odds">The bets' odds are estimated on background threads (off unless a test asks).</param>
     public LevelTestGame(ulong seed = 1234, bool recordingStates = false, Action<ContentCopy>? editContent = null, bool spyOnFighters = false,
-        INetworkStatus? network = null, string? dataFolder = null, Action<GameContext>? beforeBuild = null)
+        INetworkStatus? network = null, string? dataFolder = null, Action<GameContext>? beforeBuild = null, bool odds = false)
     {
         _ownFolder = dataFolder == null;
         _folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "stickfray-level-" + Guid.NewGuid().ToString("N"));
@@ -40,6 +41,7 @@ public sealed class LevelTestGame : IDisposable
         });
         _scope = Context.Enter();
         if (network != null) Context.Set(network);
+        Context.Set(new BetsOddsSettings { Enabled = odds });
         beforeBuild?.Invoke(Context);
         if (spyOnFighters)
         {
@@ -130,6 +132,8 @@ public sealed class LevelTestGame : IDisposable
 
     public void Dispose()
     {
+        // The bets' odds fight on threads of their own; they stop with the game.
+        Context.Get<Level>()?.Bets?.Odds?.Dispose();
         _scope.Dispose();
         _content?.Dispose();
         if (!_ownFolder) return;

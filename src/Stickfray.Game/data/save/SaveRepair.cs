@@ -10,7 +10,12 @@ namespace Stickfray.Game;
 public static class SaveRepair
 {
     /// <summary>What the repairs compare against: the sizes of the tables and the values of a fresh game.</summary>
-    public readonly record struct Catalogue(int Weapons, int Armors, PlayerInfo FreshPlayer);
+    /// <remarks>
+    /// With <see cref="Caps"/>, the player's stats are brought within what the upgrades can reach: from the fresh
+    /// value (nothing lowers a stat) up to the cap (nothing raises one further). A stat outside that range was
+    /// never earned in play, and a body far smaller or larger than the arena is built for cannot fight in it.
+    /// </remarks>
+    public readonly record struct Catalogue(int Weapons, int Armors, PlayerInfo FreshPlayer, UpInfo? Caps = null);
 
     /// <summary>The values a fresh game starts with, for the settings and factors a repair restores.</summary>
     public const float FreshGameHard = 0.5f, FreshGameGlobalHard = 0.5f, FreshExpRatio = 1f, FreshVolume = 1f;
@@ -58,6 +63,15 @@ public static class SaveRepair
             p.Size = fresh.Size;
         }
 
+        if (catalogue.Caps is { } caps)
+        {
+            Within("PlayerData.MaxHp", ref p.MaxHp, fresh.MaxHp, caps.MaxHp, notes);
+            Within("PlayerData.Size", ref p.Size, fresh.Size, caps.MaxSize, notes);
+            Within("PlayerData.Speed", ref p.Speed, fresh.Speed, caps.MaxSpeed, notes);
+            Within("PlayerData.JumpForce", ref p.JumpForce, fresh.JumpForce, caps.MaxJump, notes);
+            Within("PlayerData.Power", ref p.Power, fresh.Power, caps.MaxPower, notes);
+        }
+
         // Missing arrays: the counters start at zero, the owned flags stay as the catalogue authors them.
         if (save.MansKilled == null)
         {
@@ -81,6 +95,27 @@ public static class SaveRepair
         if (float.IsFinite(field)) return;
         notes.Add($"{member} {Number(field)} is not a number; using the fresh value {Number(fresh)}");
         field = fresh;
+    }
+
+    private static void Within(string member, ref float field, float fresh, float cap, List<string> notes)
+    {
+        // A catalogue without upgrade tables (a tool's, a test's) caps nothing.
+        if (!(cap > 0f)) return;
+        float low = MathF.Min(fresh, cap);
+        if (field >= low && field <= cap) return;
+        float kept = field < low ? low : cap;
+        notes.Add($"{member} {Number(field)} is outside what upgrades reach ({Number(low)} to {Number(cap)}); using {Number(kept)}");
+        field = kept;
+    }
+
+    private static void Within(string member, ref int field, int fresh, int cap, List<string> notes)
+    {
+        if (cap <= 0) return;
+        int low = Math.Min(fresh, cap);
+        if (field >= low && field <= cap) return;
+        int kept = field < low ? low : cap;
+        notes.Add($"{member} {Number(field)} is outside what upgrades reach ({Number(low)} to {Number(cap)}); using {Number(kept)}");
+        field = kept;
     }
 
     private static string Number(int v) => v.ToString(CultureInfo.InvariantCulture);

@@ -42,17 +42,17 @@ public static class SaveSystem
         try
         {
             byte[] bytes = SaveCodec.Encode(data);
-            var existing = new FileInfo(path);
-            if (existing.Exists)
+            if (RegularFile.AnythingAt(path))
             {
-                // An oversized file is unreadable anyway; do not pull it into memory to find that out.
-                bool oversized = existing.Length > SaveCodec.MaxFileBytes;
-                byte[] current = oversized ? [] : File.ReadAllBytes(path);
+                // Anything but an ordinary file of a save's size is unreadable anyway (a pipe or a device would
+                // not even end); it is not opened to find that out.
+                string? problem = RegularFile.Problem(path, SaveCodec.MaxFileBytes);
+                byte[] current = problem != null ? [] : File.ReadAllBytes(path);
                 // Unchanged progress is not rewritten, so the backup stays one real change behind.
-                if (current.AsSpan().SequenceEqual(bytes)) return true;
+                if (problem == null && current.AsSpan().SequenceEqual(bytes)) return true;
                 // Only a readable save may become the backup; anything else is kept aside, not written over.
-                string damage = "it is larger than a save can be";
-                if (oversized || !SaveCodec.TryRead(current, out _, out damage))
+                string damage = problem ?? "";
+                if (problem != null || !SaveCodec.TryRead(current, out _, out damage))
                 {
                     string kept = MoveAside(path, clock);
                     Log.Error($"Save: {path} had become unreadable ({damage}); kept as {kept}");
@@ -78,9 +78,9 @@ public static class SaveSystem
         string path = PathIn(folder);
         string backup = BackupPathIn(folder);
 
-        if (!File.Exists(path))
+        if (!RegularFile.AnythingAt(path))
         {
-            if (!File.Exists(backup))
+            if (!RegularFile.AnythingAt(backup))
                 return new SaveLoadResult(SaveLoadStatus.Missing, null, "", null);
             // Only a hand-deleted save gets here (writes never leave the file missing): keep the progress.
             if (TryReadFile(backup, out var fromBackup, out string backupError))
@@ -103,7 +103,7 @@ public static class SaveSystem
         Log.Error($"Save: {path} cannot be loaded: {error}; kept as {kept}");
         string? movedTo = kept == path ? null : kept;
 
-        if (File.Exists(backup))
+        if (RegularFile.AnythingAt(backup))
         {
             if (TryReadFile(backup, out var restored, out string backupError))
             {
@@ -127,6 +127,13 @@ public static class SaveSystem
 
     private static bool TryReadFile(string path, out SaveData? data, out string error)
     {
+        string? problem = RegularFile.Problem(path, SaveCodec.MaxFileBytes);
+        if (problem != null)
+        {
+            data = null;
+            error = problem;
+            return false;
+        }
         try
         {
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -153,7 +160,8 @@ public static class SaveSystem
             target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
             return target;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
