@@ -73,28 +73,35 @@ internal static class AiBattleBench
         foreach (var (k, v) in counts.OrderByDescending(p => p.Value)) Console.WriteLine($"  touching {k}: {v}");
     }
 
-    private static (double[] Ms, long Bytes) Measure(Scene scene, int ticks)
+    private static (double[] Ms, long Bytes, long LateBytes, long LateBackend) Measure(Scene scene, int ticks)
     {
         var ms = new double[ticks];
-        long bytes = 0;
+        long bytes = 0, late = 0, lateBackend = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var probe = s_sampler != null ? new AllocationProbe() : null;
+        probe?.Attach(scene);
         s_sampler?.Start();
         for (int t = 0; t < ticks; t++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long b0 = scene.Physics.BackendAllocatedBytes;
             int g0 = GC.CollectionCount(0);
             long s0 = Stopwatch.GetTimestamp();
             scene.StepTicks(1);
             long s1 = Stopwatch.GetTimestamp();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            long tickBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += tickBytes;
+            if (t >= ticks / 2) { late += tickBytes; lateBackend += scene.Physics.BackendAllocatedBytes - b0; }
             ms[t] = (s1 - s0) * 1000.0 / Stopwatch.Frequency;
             if (s_spikes && ms[t] > 1.0) Console.WriteLine($"  tick {t}: {ms[t]:F2} ms, gc {GC.CollectionCount(0) - g0}, bodies {scene.Physics.BodyCount}, contacts {scene.Physics.ContactCount}");
         }
         if (s_sampler != null) { s_sampler.Stop(); s_sampler.Print(Console.Out); }
+        scene.AllocationProbe = null;
+        probe?.Print(Console.Out, ticks);
         if (s_spikes) { ContactCensus(scene); PairCensus(scene); }
         Array.Sort(ms);
-        return (ms, bytes);
+        return (ms, bytes, late, lateBackend);
     }
 
     /// <summary>The arena's lava edge for the computer fighters.</summary>
@@ -208,7 +215,7 @@ internal static class AiBattleBench
 
         long builds0 = scene.Physics.ShapeBuilds;
         long backend0 = scene.Physics.BackendAllocatedBytes;
-        var (ms, bytes) = Measure(scene, ticks);
+        var (ms, bytes, lateBytes, lateBackend) = Measure(scene, ticks);
         long backend = scene.Physics.BackendAllocatedBytes - backend0;
         Console.WriteLine($"collider shapes built per tick: {(scene.Physics.ShapeBuilds - builds0) / (double)ticks:F2}");
         int dead = 0, lost = 0, armed = 0;
@@ -218,6 +225,8 @@ internal static class AiBattleBench
         Console.WriteLine($"battle tick median ms: {ms[ticks / 2]:F3}");
         Console.WriteLine($"bytes allocated per tick: {bytes / (double)ticks:F1}, of which {backend / (double)ticks:F1} inside the physics library's step");
         Console.WriteLine($"bytes allocated per tick by our code: {(bytes - backend) / (double)ticks:F1}");
+        // The pools (effects, sequences, trigger pairs) grow to the crowd's peak early on: the later half shows what is left.
+        Console.WriteLine($"bytes allocated per tick by our code in the later half: {(lateBytes - lateBackend) / (double)(ticks - ticks / 2):F1}");
         Console.WriteLine($"battle tick p99 ms: {ms[Math.Min(ticks - 1, (int)(ticks * 0.99))]:F2}");
         return 0;
     }

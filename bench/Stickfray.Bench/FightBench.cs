@@ -29,6 +29,7 @@ public static class FightBench
         int ticks = (int)(seconds * 50f);
         long tickTotal = 0, allocated = 0, backend = 0, steadyTicks = 0, exceptions = 0, landed = 0;
         var watch = new Stopwatch();
+        var probe = sampler != null ? new AllocationProbe() : null;
         for (int n = 0; n < fights; n++)
         {
             var ctx = new GameContext(new GameContextOptions { Seed = (ulong)(1000 + n), LogSink = new MemoryLogSink(), Content = content });
@@ -39,6 +40,7 @@ public static class FightBench
             ctx.Scene.StepTicks(50);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long backendBefore = ctx.Scene.Physics.BackendAllocatedBytes;
+            probe?.Attach(ctx.Scene);
             sampler?.Start();
             watch.Start();
             ctx.Scene.StepTicks(ticks - 50);
@@ -65,6 +67,7 @@ public static class FightBench
             idleBytes = GC.GetAllocatedBytesForCurrentThread() - ctx.Scene.Physics.BackendAllocatedBytes - before;
         }
         sampler?.Print(Console.Out);
+        probe?.Print(Console.Out, steadyTicks);
         sampler?.Dispose();
         double usPerTick = watch.Elapsed.TotalMilliseconds * 1000.0 / steadyTicks;
         Console.WriteLine($"fight: {fights} fights of {seconds:0} s, {tickTotal} ticks; {usPerTick:0.0} us per tick, "

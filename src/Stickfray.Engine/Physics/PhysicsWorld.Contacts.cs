@@ -39,11 +39,12 @@ public sealed partial class PhysicsWorld
 
     private enum TriggerPhase { Begin, Stay, End }
 
-    private readonly List<TriggerPair> _activePairs = new(256);
-    private readonly Stack<TriggerPair> _pairPool = new(256);
-    private readonly List<ContactEvent> _begins = new(64);
-    private readonly List<ContactEvent> _stays = new(512);
-    private readonly List<ContactEvent> _ends = new(64);
+    // Sized for a 40-fighter battle's crowd (some 600 touching pairs), so that play never grows them.
+    private readonly List<TriggerPair> _activePairs = new(1024);
+    private readonly Stack<TriggerPair> _pairPool = new(1024);
+    private readonly List<ContactEvent> _begins = new(256);
+    private readonly List<ContactEvent> _stays = new(1024);
+    private readonly List<ContactEvent> _ends = new(256);
 
     /// <summary>Trigger pairs touching after the last step.</summary>
     public int TouchingTriggerPairs => _activePairs.Count;
@@ -64,7 +65,8 @@ public sealed partial class PhysicsWorld
         index = c.PairCount;
         if (index == c.Pairs.Length)
         {
-            int size = Math.Max(4, index * 2);
+            // A fighter's trigger touches a dozen others in a crowd.
+            int size = Math.Max(16, index * 2);
             Array.Resize(ref c.Pairs, size);
             Array.Resize(ref c.PairOthers, size);
         }

@@ -51,8 +51,8 @@ public sealed partial class PhysicsWorld
         if (ignore)
         {
             if (Ignores(a, b)) return;
-            (a.IgnoredWith ??= new List<Collider>()).Add(b);
-            (b.IgnoredWith ??= new List<Collider>()).Add(a);
+            (a.IgnoredWith ??= new List<Collider>(8)).Add(b);
+            (b.IgnoredWith ??= new List<Collider>(8)).Add(a);
         }
         else
         {

@@ -17,6 +17,10 @@ public sealed partial class PhysicsWorld
             if (f.Body != null) yield return (f.Shape, f.CollisionCategories, f.CollidesWith);
     }
 
+    /// <summary>The collider's first shape object and how many fixtures the body holding it carries (for tests).</summary>
+    internal (object? Shape, int BodyFixtures) FirstShapeForTests(Collider c)
+        => (c.Fixtures.Count > 0 ? c.Fixtures[0] : null, c.Link?.Body.FixtureList.Count ?? 0);
+
     internal IEnumerable<Collider> IgnoredWithForBench(Collider c) => c.IgnoredWith ?? Enumerable.Empty<Collider>();
 
     internal IEnumerable<(Collider A, Collider B)> TouchingPairsForBench()

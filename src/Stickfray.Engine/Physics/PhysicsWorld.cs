@@ -157,8 +157,8 @@ public sealed partial class PhysicsWorld
         if (link == null) return;
         foreach (var c in link.Colliders)
         {
-            c.Fixtures.Clear();
-            c.FixturesAttached = false;
+            // The shapes outlive the body: a weapon taken into a hand writes them over on the holder's body.
+            SetShapesAside(c);
             c.ShapeDirty = true;
             c.Link = null;
         }
@@ -273,7 +273,7 @@ public sealed partial class PhysicsWorld
         var link = ResolveOwner(c);
         if (link != c.Link)
         {
-            DropShapes(c);
+            SetShapesAside(c);
             DetachFromLink(c);
             c.Link = link;
             link.Colliders.Add(c);
@@ -282,6 +282,7 @@ public sealed partial class PhysicsWorld
         if (!want)
         {
             if (c.FixturesAttached) DetachFixtures(c);
+            else if (!c.IsTrigger && c.ShapeDirty && c.Fixtures.Count == 0 && !e.IsDestroyed && e.ActiveInHierarchy) Prebuild(c, link);
             return;
         }
         var pose = ComputePose(c, link);
@@ -290,6 +291,16 @@ public sealed partial class PhysicsWorld
         if (c.ShapeDirty || !pose.IsClose(c.BuiltPose, moving ? MovingColliderRebuildTolerance : ColliderRebuildTolerance)) Rebuild(c, link, pose);
         else if (!c.FixturesAttached) AttachFixtures(c);
         if (LayerOf(c) != c.BuiltLayer) ApplyFilter(c);
+    }
+
+    // A solid collider that starts switched off (a weapon's core while it is held) has its shapes made at once
+    // and set aside: switching it on in play (the first throw) then writes them over instead of allocating.
+    private void Prebuild(Collider c, BodyLink link)
+    {
+        var pose = ComputePose(c, link);
+        if (!pose.IsUsable) return;
+        Rebuild(c, link, pose);
+        DetachFixtures(c);
     }
 
     private BodyLink ResolveOwner(Collider c)
@@ -416,6 +427,28 @@ public sealed partial class PhysicsWorld
         }
         c.Fixtures.Clear();
         c.TriggerShapes.Clear();
+        c.ScanShapeCount = 0;
+        c.FixturesAttached = false;
+    }
+
+    /// <summary>
+    /// Takes the collider's fixtures off its body but keeps them, with its trigger shapes, for its next build to
+    /// write over (a weapon caught, held, thrown: the same shapes move from body to body without allocating).
+    /// </summary>
+    private static void SetShapesAside(Collider c)
+    {
+        if (c.Link != null)
+        {
+            var body = c.Link.Body;
+            bool removed = false;
+            foreach (var f in c.Fixtures)
+            {
+                if (f.Body != body) continue;
+                body.Remove(f);
+                removed = true;
+            }
+            if (removed) c.Link.MassDirty = true;
+        }
         c.ScanShapeCount = 0;
         c.FixturesAttached = false;
     }

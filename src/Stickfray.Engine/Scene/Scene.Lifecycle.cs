@@ -118,7 +118,25 @@ public sealed partial class Scene
         for (int i = 0; i < _behaviours.Count; i++) if (!_behaviours[i].Dead) into.Add(_behaviours[i]);
     }
 
+    /// <summary>
+    /// For the benchmarks: told the bytes each behaviour's fixed tick, trigger call and sequence step allocated
+    /// (keyed by the behaviour's or the sequence's type), and each phase of the tick (keyed by its name).
+    /// </summary>
+    internal Action<object, long>? AllocationProbe;
+
     private void Invoke(Behaviour b, Callback callback)
+    {
+        if (AllocationProbe is { } probe && callback == Callback.FixedTick)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            InvokeNow(b, callback);
+            probe(b.GetType(), GC.GetAllocatedBytesForCurrentThread() - before);
+            return;
+        }
+        InvokeNow(b, callback);
+    }
+
+    private void InvokeNow(Behaviour b, Callback callback)
     {
         try
         {
@@ -153,6 +171,18 @@ public sealed partial class Scene
     internal void DeliverTrigger(Behaviour b, TriggerPhase phase, in Contact contact)
     {
         if (!IsLive(b)) return;
+        if (AllocationProbe is { } probe)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            DeliverTriggerNow(b, phase, contact);
+            probe(b.GetType(), GC.GetAllocatedBytesForCurrentThread() - before);
+            return;
+        }
+        DeliverTriggerNow(b, phase, contact);
+    }
+
+    private void DeliverTriggerNow(Behaviour b, TriggerPhase phase, in Contact contact)
+    {
         try
         {
             switch (phase)

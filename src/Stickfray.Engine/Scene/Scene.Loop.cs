@@ -149,18 +149,35 @@ public sealed partial class Scene
         var watch = TickWatch;
         try
         {
+            var probe = AllocationProbe;
+            long a0 = Allocated(probe);
             watch.Begin();
             SnapshotTransforms();
             RunFirstActive();
+            long a1 = Allocated(probe);
             CallAll(Callback.FixedTick);
+            long a2 = Allocated(probe);
             watch.Mark();
             PhysicsStep(GameTime.FixedStep);
+            long a3 = Allocated(probe);
             watch.Mark();
             PhysicsDeliverContacts();
+            long a4 = Allocated(probe);
             watch.Mark();
             RunSequences(tickPass: true);
+            long a5 = Allocated(probe);
             SafePoint();
+            long a6 = Allocated(probe);
             watch.Mark();
+            if (probe != null)
+            {
+                probe("phase: snapshot and first-active", a1 - a0);
+                probe("phase: fixed ticks", a2 - a1);
+                probe("phase: physics step (with the library's)", a3 - a2);
+                probe("phase: trigger contacts", a4 - a3);
+                probe("phase: sequences", a5 - a4);
+                probe("phase: destroys", a6 - a5);
+            }
             watch.End(t.TickCount, _physics);
         }
         finally
@@ -168,6 +185,8 @@ public sealed partial class Scene
             t.InFixedTick = false;
         }
     }
+
+    private static long Allocated(Action<object, long>? probe) => probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
 
     private void SnapshotTransforms()
     {

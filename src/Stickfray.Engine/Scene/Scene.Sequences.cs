@@ -3,9 +3,10 @@ namespace Stickfray.Engine;
 // Timed sequences: iterators owned by behaviours, resumed by the loop when what they wait for has come.
 public sealed partial class Scene
 {
-    private readonly List<Sequence> _sequences = new();
+    // Sized for a battle's crowd: each fighter runs a handful at once.
+    private readonly List<Sequence> _sequences = new(512);
     // Ended sequences' records, handed to the next ones started (a fight starts several a tick).
-    private readonly Stack<Sequence> _freeSequences = new();
+    private readonly Stack<Sequence> _freeSequences = new(512);
 
     // Durations arrive as floats (0.1f is not 5 × 0.02f in binary): a wait that is due to within a microsecond is due.
     private const double WaitSlack = 1e-6;
@@ -44,6 +45,16 @@ public sealed partial class Scene
     /// <summary>Runs the sequence to its next wait; false when it finished, stopped or failed.</summary>
     private bool Advance(Sequence h)
     {
+        if (AllocationProbe is not { } probe) return AdvanceNow(h);
+        var type = h.Routine.GetType();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool more = AdvanceNow(h);
+        probe(type, GC.GetAllocatedBytesForCurrentThread() - before);
+        return more;
+    }
+
+    private bool AdvanceNow(Sequence h)
+    {
         bool more;
         try
         {
@@ -80,9 +91,11 @@ public sealed partial class Scene
     {
         h.Running = false;
         h.Generation++;
+        var routine = h.Routine;
         h.Owner = null!;
         h.Routine = null!;
         _freeSequences.Push(h);
+        if (routine is IReusableSequence reusable) reusable.Ended();
     }
 
     /// <summary>Resumes the sequences whose wait is over: the tick pass takes NextFixedTick, the frame pass the rest.</summary>

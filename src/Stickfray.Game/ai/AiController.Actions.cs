@@ -89,39 +89,88 @@ public sealed partial class AiController
     public void Swing(Vector2 dir, bool upHit)
     {
         if (Running(SwingHandle)) return;
-        var h = StartSequence(SwingRoutine(dir, upHit));
+        var swing = _freeSwings.Count > 0 ? _freeSwings.Pop() : new SwingCourse(this);
+        var h = StartSequence(swing.Begin(dir, upHit));
         SwingHandle = h.IsRunning ? h : null;
     }
 
-    private IEnumerator<Wait> SwingRoutine(Vector2 dir, bool upHit)
+    // A computer fighter swings every second or so: the ended swings come back here for the next.
+    private readonly Stack<SwingCourse> _freeSwings = new();
+
+    /// <summary>
+    /// One swing: the arm eased back behind, a random pause, through the vertical, onto the target, and a random
+    /// pause after. Written out by hand so that it can be used again.
+    /// </summary>
+    private sealed class SwingCourse(AiController owner) : IReusableSequence
     {
-        var gap = upHit ? Up : Down;
-        var back = CombatRules.SafeNormalize(gap - dir);
-        var forward = CombatRules.SafeNormalize(dir - gap);
-        var now = Vector2.Zero;
-        while (Fighter != null && Fighter.DotArm(back) < 0.9f)
+        private Vector2 _dir, _gap, _back, _forward, _now;
+        private int _phase;
+
+        public SwingCourse Begin(Vector2 dir, bool upHit)
         {
-            now += (back - now) * 0.125f;
-            MoveArm(now);
-            Movement(dir * 0.5f);
-            yield return Wait.NextFixedTick;
+            _dir = dir;
+            _gap = upHit ? Up : Down;
+            _back = CombatRules.SafeNormalize(_gap - dir);
+            _forward = CombatRules.SafeNormalize(dir - _gap);
+            _now = Vector2.Zero;
+            _phase = 0;
+            return this;
         }
-        yield return Wait.Seconds(Random.Range(0f, 0.25f));
-        while (Fighter != null && Fighter.DotArm(gap) < 0.8f)
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
         {
-            now += (gap - now) * 0.25f;
-            MoveArm(now);
-            Movement(dir * 1.25f);
-            yield return Wait.NextFixedTick;
+            var ai = owner;
+            switch (_phase)
+            {
+                case 0:
+                    if (ai.Fighter != null && ai.Fighter.DotArm(_back) < 0.9f)
+                    {
+                        _now += (_back - _now) * 0.125f;
+                        ai.MoveArm(_now);
+                        ai.Movement(_dir * 0.5f);
+                        Current = Wait.NextFixedTick;
+                        return true;
+                    }
+                    _phase = 1;
+                    Current = Wait.Seconds(ai.Random.Range(0f, 0.25f));
+                    return true;
+                case 1:
+                    if (ai.Fighter != null && ai.Fighter.DotArm(_gap) < 0.8f)
+                    {
+                        _now += (_gap - _now) * 0.25f;
+                        ai.MoveArm(_now);
+                        ai.Movement(_dir * 1.25f);
+                        Current = Wait.NextFixedTick;
+                        return true;
+                    }
+                    _phase = 2;
+                    goto case 2;
+                case 2:
+                    if (ai.Fighter != null && ai.Fighter.DotArm(_forward) < 0.95f)
+                    {
+                        ai.MoveArm(_forward);
+                        ai.Movement(_dir * 1.5f);
+                        Current = Wait.NextFixedTick;
+                        return true;
+                    }
+                    _phase = 3;
+                    Current = Wait.Seconds(ai.Random.Range(0f, 0.25f));
+                    return true;
+                case 3:
+                    _phase = 4;
+                    ai.SwingHandle = null;
+                    return false;
+                default:
+                    return false;
+            }
         }
-        while (Fighter != null && Fighter.DotArm(forward) < 0.95f)
-        {
-            MoveArm(forward);
-            Movement(dir * 1.5f);
-            yield return Wait.NextFixedTick;
-        }
-        yield return Wait.Seconds(Random.Range(0f, 0.25f));
-        SwingHandle = null;
+
+        public void Ended() => owner._freeSwings.Push(this);
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
     }
 
     /// <summary>The boss's circling blow: five full turns of the arm; replaces any running swing.</summary>

@@ -13,6 +13,14 @@ public sealed class BodyBlows
     private bool _noPunch, _noAttack;
     private SequenceHandle? _punchPause, _attackPause;
 
+    // Pauses start at every blow and hit: reused steps, not a new iterator each time.
+    private readonly TimedSteps<BodyBlows> _punchPauses = new(static b => b._noPunch = true, static b => b._noPunch = false);
+    private readonly TimedSteps<BodyBlows> _attackPauses = new(static b => b._noAttack = true, static b =>
+    {
+        b._noAttack = false;
+        b._attackPause = null;
+    });
+
     internal BodyBlows(Fighter man) => _man = man;
 
     /// <summary>Between two body blows.</summary>
@@ -131,29 +139,14 @@ public sealed class BodyBlows
     public void PunchDelay()
     {
         _punchPause?.Stop();
-        _punchPause = _man.Run(PunchDelayRoutine());
-    }
-
-    private IEnumerator<Wait> PunchDelayRoutine()
-    {
-        _noPunch = true;
-        yield return Wait.Seconds(_man.Kind.Blows.PunchDelay);
-        _noPunch = false;
+        _punchPause = _man.Run(_punchPauses.Next(this, _man.Kind.Blows.PunchDelay));
     }
 
     /// <summary>No attacks for <paramref name="delay"/> seconds; a call while one runs changes nothing.</summary>
     public void DelayAttack(float delay)
     {
         if (_attackPause is { IsRunning: true }) return;
-        var r = _man.Run(DelayAttackRoutine(delay));
+        var r = _man.Run(_attackPauses.Next(this, delay));
         _attackPause = r.IsRunning ? r : null;
-    }
-
-    private IEnumerator<Wait> DelayAttackRoutine(float delay)
-    {
-        _noAttack = true;
-        yield return Wait.Seconds(delay);
-        _noAttack = false;
-        _attackPause = null;
     }
 }

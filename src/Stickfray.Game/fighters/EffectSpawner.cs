@@ -65,18 +65,34 @@ public readonly struct Effect
         set { if (IsCurrent) Particles.RateOverTime = value; }
     }
 
+    /// <summary>Ends the effect at once: a pooled looping effect goes back to its pool, any other is destroyed.</summary>
     public void Destroy()
     {
-        if (IsCurrent && !Entity.IsDestroyed) Entity.Scene.Destroy(Entity);
+        if (!IsCurrent || Entity.IsDestroyed) return;
+        if (_slot is { Looping: true }) _slot.Release();
+        else Entity.Scene.Destroy(Entity);
     }
 }
 
-/// <summary>A one-shot effect's object kept for reuse, free again once its last particle is due to have died.</summary>
-internal sealed class PooledEffect(ParticleSystem particles)
+/// <summary>
+/// An effect's object kept for reuse: a one-shot one is free again once its last particle is due to have died, a
+/// looping one (a burning fighter, a weapon on fire) once it is ended.
+/// </summary>
+internal sealed class PooledEffect(ParticleSystem particles, bool looping)
 {
     public readonly ParticleSystem Particles = particles;
+    public bool Looping = looping;
     public int Use;
     public float FreeAt;
+
+    /// <summary>Hidden at once, as a destroyed effect would be, and free for the next spawn of its name.</summary>
+    public void Release()
+    {
+        Use++;
+        Particles.Stop(clear: true);
+        Particles.Entity.SetActive(false);
+        FreeAt = Particles.Entity.Scene.Time.Time;
+    }
 }
 
 /// <summary>
@@ -93,7 +109,7 @@ public sealed class EffectSpawner
     private readonly Dictionary<string, List<PooledEffect>> _pools = new(StringComparer.Ordinal);
 
     /// <summary>Finished one-shot objects kept per effect name; past this many at once, extra ones are destroyed.</summary>
-    public const int PoolLimit = 48;
+    public const int PoolLimit = 128;
 
     public const string Folder = "effects/";
 
@@ -130,11 +146,10 @@ public sealed class EffectSpawner
     {
         var settings = Settings(name);
         if (settings == null) return null;
-        if (settings.Looping) return new Effect(Create(_scene, name, settings, position, rotation, parent));
-
-        // One-shot effects (sparks, hits, dust bursts) come by the dozen in a brawl: their objects are reused.
+        // One-shot effects (sparks, hits, dust bursts) come by the dozen in a brawl, and fighters catch fire in
+        // every fight: their objects are reused. A looping one is busy until it is ended.
         float now = _scene.Time.Time;
-        float life = settings.Duration + Max(settings.StartLifetime) + 0.1f;
+        float life = settings.Looping ? float.PositiveInfinity : settings.Duration + Max(settings.StartLifetime) + 0.1f;
         if (!_pools.TryGetValue(name, out var pool)) _pools[name] = pool = new List<PooledEffect>();
         for (int i = pool.Count - 1; i >= 0; i--)
         {
@@ -149,6 +164,7 @@ public sealed class EffectSpawner
             if (slot.FreeAt > now) continue;
             slot.Use++;
             slot.FreeAt = now + life;
+            slot.Looping = settings.Looping;
             e.Transform.SetParent(parent, worldPositionStays: false);
             e.Transform.LocalScale = Vector3.One;
             e.Transform.Position = position;
@@ -166,12 +182,33 @@ public sealed class EffectSpawner
         Soften(name, settings, particles);
         if (pool.Count >= PoolLimit)
         {
-            _scene.Destroy(particles.Entity, life);
+            if (!settings.Looping) _scene.Destroy(particles.Entity, life);
             return new Effect(particles);
         }
-        var fresh = new PooledEffect(particles) { FreeAt = now + life };
+        var fresh = new PooledEffect(particles, settings.Looping) { FreeAt = now + life };
         pool.Add(fresh);
         return new Effect(fresh);
+    }
+
+    /// <summary>
+    /// Grows the named one-shot effect's pool to at least <paramref name="count"/> objects (at most
+    /// <see cref="PoolLimit"/>), made now and kept hidden, free for the next spawns of that name.
+    /// </summary>
+    public void Reserve(string name, int count)
+    {
+        var settings = Settings(name);
+        if (settings == null || settings.Looping) return;
+        if (!_pools.TryGetValue(name, out var pool)) _pools[name] = pool = new List<PooledEffect>();
+        count = Math.Min(count, PoolLimit);
+        while (pool.Count < count)
+        {
+            var particles = Create(_scene, name, settings, Vector2.Zero, 0f, null);
+            // Playing sizes its particle buffers now rather than at its first burst.
+            particles.Play();
+            particles.Stop(clear: true);
+            particles.Entity.SetActive(false);
+            pool.Add(new PooledEffect(particles, looping: false) { FreeAt = float.NegativeInfinity });
+        }
     }
 
     private static ParticleSystem Create(Scene scene, string name, ParticleSettings settings, Vector2 position, float rotation, Transform? parent)

@@ -7,7 +7,8 @@ namespace Stickfray.Game;
 public partial class Fighter
 {
     // Fighters being passed through: friends, or anyone while tackling or dead, until they are 3 units apart.
-    private readonly List<Collider> _passedMen = new();
+    // A fighter in a crowd passes through several others at once.
+    private readonly List<Collider> _passedMen = new(8);
 
     public override void OnTriggerBegin(in Contact contact)
     {
@@ -92,8 +93,14 @@ public partial class Fighter
         Run(watch);
     }
 
-    // A crowd passes through itself all fight long: the watches that end go back here for the next pass.
-    private readonly Stack<PassWatch> _freePassWatches = new();
+    // A crowd passes through itself all fight long: the watches that end go back here for the next pass. A few
+    // are made with the fighter, so that the first passes of a fight make none.
+    private readonly Stack<PassWatch> _freePassWatches = new(8);
+
+    private void ReservePassWatches()
+    {
+        while (_freePassWatches.Count < 4) _freePassWatches.Push(new PassWatch(this));
+    }
 
     /// <summary>
     /// The sequence of one pass: each tick, until the other fighter is gone or 3 units away; then the two collide

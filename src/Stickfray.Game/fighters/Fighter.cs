@@ -160,6 +160,7 @@ public partial class Fighter : Behaviour
         Random = Scene.Context.Random;
         if (Kind == null) Log.Error($"fighter {Entity.Name} was built without a kind: it stands still and takes no part");
         FindServices();
+        ReservePassWatches();
     }
 
     public override void OnFirstActive()

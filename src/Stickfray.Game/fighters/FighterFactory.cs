@@ -94,7 +94,23 @@ public sealed class FighterFactory
             Log.Warn($"No fighter kind \"{kind}\" in this game; nobody created");
             return null;
         }
-        return _scene.Instantiate(_fighters.Template<T>(k, name), position, 0f, null).GetComponent<T>();
+        var man = _scene.Instantiate(_fighters.Template<T>(k, name), position, 0f, null).GetComponent<T>();
+        if (man != null) ReserveEffectsFor(man);
+        return man;
+    }
+
+    // Fighters made and maybe still standing: the bursts their blows and landings raise are sized on them.
+    private readonly List<Fighter> _made = new();
+
+    // A brawl raises about three hit or landing bursts and one or two spark bursts per fighter at its peak: their
+    // objects are made with the fighter, so that the fight itself makes none.
+    private void ReserveEffectsFor(Fighter man)
+    {
+        if (_scene.Context.Get<EffectSpawner>() is not { } effects) return;
+        _made.RemoveAll(static m => m.Entity == null || m.Entity.IsDestroyed);
+        _made.Add(man);
+        effects.Reserve("Collide", 3 * _made.Count);
+        effects.Reserve("Sparks", (3 * _made.Count + 1) / 2);
     }
 
     /// <summary>Instantiates a weapon at <paramref name="position"/>, turned by <paramref name="rotationDeg"/> (counter-clockwise).</summary>

@@ -299,7 +299,7 @@ public sealed class Locomotion
         bool old = _onGround;
         _onGround = on;
         if (!old && on) Land();
-        if (old && !on) _man.Run(LeaveGround());
+        if (old && !on) _man.Run(_leavings.Next(this, 0.25f));
         if (on && Rig != null)
         {
             var v = Rig.Velocity;
@@ -308,17 +308,16 @@ public sealed class Locomotion
     }
 
     // Short hops and bumps should not flicker the air pose.
-    private IEnumerator<Wait> LeaveGround()
+    private readonly TimedSteps<Locomotion> _leavings = new(null, static l =>
     {
-        yield return Wait.Seconds(0.25f);
-        if (!_onGround) _man.Animator?.SetBool("OnGround", false);
-    }
+        if (!l._onGround) l._man.Animator?.SetBool("OnGround", false);
+    });
 
     private void Land()
     {
         var man = _man;
         _landing = true;
-        man.Run(LandingRoutine());
+        man.Run(_freeLandings.Count > 0 ? _freeLandings.Pop().Begin() : new LandingWatch(this).Begin());
         man.Animator?.SetBool("OnGround", true);
         var up = Transform.Up;
         if (Vector2.Dot(up, Fighter.Up) > 0.5f) man.Animator?.Play("Land");
@@ -335,11 +334,47 @@ public sealed class Locomotion
         dust.StartColor = _man.GroundColor();
     }
 
-    private IEnumerator<Wait> LandingRoutine()
+    // Every landing starts one: the ended watches come back here for the next.
+    private readonly Stack<LandingWatch> _freeLandings = new();
+
+    /// <summary>After a landing: a tenth of a second, then every tick until the body is upright again.</summary>
+    private sealed class LandingWatch(Locomotion owner) : IReusableSequence
     {
-        yield return Wait.Seconds(0.1f);
-        while (Vector2.Dot(Fighter.Up, Transform.Up) < 0.75f) yield return Wait.NextFixedTick;
-        _landing = false;
+        private int _step;
+
+        public LandingWatch Begin()
+        {
+            _step = 0;
+            return this;
+        }
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                Current = Wait.Seconds(0.1f);
+                return true;
+            }
+            if (_step == 1 && Vector2.Dot(Fighter.Up, owner.Transform.Up) < 0.75f)
+            {
+                Current = Wait.NextFixedTick;
+                return true;
+            }
+            if (_step == 1)
+            {
+                _step = 2;
+                owner._landing = false;
+            }
+            return false;
+        }
+
+        public void Ended() => owner._freeLandings.Push(this);
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
     }
 
     // ---- knock-downs ----

@@ -121,15 +121,13 @@ public sealed class StatusEffects
     {
         if (LavaRecent) return;
         _scalding = true;
-        var r = _man.Run(LavaRoutine());
+        var r = _man.Run(_lavaBurns.Next(this, CombatRules.LavaPeriod));
         _scalding = false;
         _lava = r.IsRunning ? r : null;
     }
 
-    private IEnumerator<Wait> LavaRoutine()
-    {
-        _man.GetHit(CombatRules.LavaDamage, null, Fighter.HitType.Lava, Fighter.EffectType.Fire);
-        yield return Wait.Seconds(CombatRules.LavaPeriod);
-        _lava = null;
-    }
+    // A fighter standing in lava is hurt every second: reused steps, not a new iterator each time.
+    private readonly TimedSteps<StatusEffects> _lavaBurns = new(
+        static s => s._man.GetHit(CombatRules.LavaDamage, null, Fighter.HitType.Lava, Fighter.EffectType.Fire),
+        static s => s._lava = null);
 }

@@ -138,14 +138,10 @@ public sealed class WeaponArm
     }
 
     /// <summary>No weapon is taken by contact for the kind's take delay.</summary>
-    internal void StartTakeDelay() => _man.Run(TakeDelay());
+    internal void StartTakeDelay() => _man.Run(_takeDelays.Next(this, _man.Kind.Hands.TakeDelay));
 
-    private IEnumerator<Wait> TakeDelay()
-    {
-        _noTake = true;
-        yield return Wait.Seconds(_man.Kind.Hands.TakeDelay);
-        _noTake = false;
-    }
+    // Started at every hit and every catch: reused steps, not a new iterator each time.
+    private readonly TimedSteps<WeaponArm> _takeDelays = new(static a => a._noTake = true, static a => a._noTake = false);
 
     // ---- letting go ----
 

@@ -105,7 +105,7 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
             }
             if (!Reloaded)
             {
-                if (!Reloading && _reload == null) _reload = Run(ReloadRoutine());
+                if (!Reloading && _reload == null) _reload = Run(_reloads.Next(this, ReloadTime));
                 return;
             }
             if (Firing)
@@ -136,16 +136,28 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
         _throwAway = null;
     }
 
-    private IEnumerator<Wait> ReloadRoutine()
+    // Every shot is followed by a reload and many by a muzzle flash: reused steps, not a new iterator each time.
+    private readonly TimedSteps<GunWeapon> _reloads = new(static g =>
     {
-        Reloading = true;
-        Animator?.SetTrigger("Reload");
-        yield return Wait.Seconds(ReloadTime);
-        Load();
-        Reloading = false;
-        Reloaded = true;
-        _reload = null;
-    }
+        g.Reloading = true;
+        g.Animator?.SetTrigger("Reload");
+    }, static g =>
+    {
+        g.Load();
+        g.Reloading = false;
+        g.Reloaded = true;
+        g._reload = null;
+    });
+
+    private readonly TimedSteps<(GunWeapon Gun, Effect Flash)> _flashes = new(static f =>
+    {
+        f.Flash.Active = true;
+        f.Flash.Particles.Play();
+    }, static f =>
+    {
+        f.Flash.Active = false;
+        f.Gun._flash = null;
+    });
 
     /// <summary>
     /// The first fighter on the barrel's line within range that is an enemy of the holder and not beyond the lava
@@ -174,7 +186,7 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
     {
         if (!Reloaded)
         {
-            if (!Reloading && _reload == null) _reload = Run(ReloadRoutine());
+            if (!Reloading && _reload == null) _reload = Run(_reloads.Next(this, ReloadTime));
             return;
         }
         _fireAskedAt = Scene.Time.Time;
@@ -206,7 +218,7 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
         if (MuzzleFlash is { } flash)
         {
             _flash?.Stop();
-            _flash = Run(FlashRoutine(flash));
+            _flash = Run(_flashes.Next((this, flash), flash.Particles.StartLifetimeMin));
         }
         float m = Random.Range(-Miss, Miss);
         var velocity = GunRules.LaunchVelocity(Transform.Up, Transform.Right, m, Impulse);
@@ -220,14 +232,6 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
         owner.OnShot(this);
     }
 
-    private IEnumerator<Wait> FlashRoutine(Effect flash)
-    {
-        flash.Active = true;
-        flash.Particles.Play();
-        yield return Wait.Seconds(flash.Particles.StartLifetimeMin);
-        flash.Active = false;
-        _flash = null;
-    }
 
     // A new bullet at rest in the muzzle, unless one is there already.
     private void Load()

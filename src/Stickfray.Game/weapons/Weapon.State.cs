@@ -127,15 +127,15 @@ public abstract partial class Weapon
     }
 
     /// <summary>Shields <paramref name="man"/> from this weapon for <paramref name="time"/> seconds; never prolongs a running one.</summary>
-    public void DelayAttack(Fighter man, float time) => Run(DelayAttackRoutine(man, time));
-
-    private IEnumerator<Wait> DelayAttackRoutine(Fighter man, float time)
+    public void DelayAttack(Fighter man, float time)
     {
-        if (_prevAttack.Contains(man)) yield break;
-        _prevAttack.Add(man);
-        yield return Wait.Seconds(time);
-        _prevAttack.Remove(man);
+        if (_prevAttack.Contains(man)) return;
+        Run(_shields.Next((this, man), time));
     }
+
+    // Every landed blow shields its victim a moment: the shields are reused steps, not a new iterator a hit.
+    private readonly TimedSteps<(Weapon Weapon, Fighter Man)> _shields =
+        new(static s => s.Weapon._prevAttack.Add(s.Man), static s => s.Weapon._prevAttack.Remove(s.Man));
 
     /// <summary>Knocked out of a hand or ejected from a box: flies off spinning, harmless.</summary>
     public void ThrowOut()

@@ -18,7 +18,7 @@ public sealed class WeaponFlight : Behaviour
     public float SweepStep = 0.2f;
     public float Length = 1f;
 
-    private readonly List<RaycastHit> _hits = new();
+    private readonly List<RaycastHit> _hits = new(16);
     private Vector2 _prevPos, _prevUp;
     private float _prevLength;
     private bool _hasPrev;

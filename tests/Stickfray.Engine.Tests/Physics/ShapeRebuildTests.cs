@@ -63,4 +63,37 @@ public class ShapeRebuildTests
         }
         Assert.True(inside > 100, $"only {inside} points inside");
     }
+
+    [Fact]
+    public void ColliderMovedToAnotherBody_KeepsItsShapes_AndStandsWhereItsNewBodyHoldsIt()
+    {
+        using var h = new PhysicsHarness();
+        var a = h.Create("a", new Vector2(-5f, 0f));
+        a.AddComponent<Rigidbody>().IgnoreGravity = true;
+        var b = h.Create("b", new Vector2(5f, 0f));
+        b.AddComponent<Rigidbody>().IgnoreGravity = true;
+        // A thing of no body of its own, passed from hand to hand.
+        var thing = h.Create("thing", new Vector2(0f, 3f));
+        var box = thing.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.4f, 1f);
+        h.Step();
+        var (fixture, _) = h.Physics.FirstShapeForTests(box);
+        Assert.NotNull(fixture);
+
+        thing.Transform.SetParent(a.Transform, worldPositionStays: false);
+        thing.Transform.LocalPosition = Vector2.Zero;
+        h.Step();
+        Assert.Same(fixture, h.Physics.FirstShapeForTests(box).Shape);
+        Assert.True(box.OverlapPoint(new Vector2(-5f, 0f)));
+
+        thing.Transform.SetParent(b.Transform, worldPositionStays: false);
+        thing.Transform.LocalPosition = Vector2.Zero;
+        thing.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        h.Step();
+        var (moved, onBody) = h.Physics.FirstShapeForTests(box);
+        Assert.Same(fixture, moved);
+        Assert.Equal(1, onBody);
+        Assert.True(box.OverlapPoint(new Vector2(5.35f, 0f)));
+        Assert.False(box.OverlapPoint(new Vector2(-5f, 0f)));
+    }
 }

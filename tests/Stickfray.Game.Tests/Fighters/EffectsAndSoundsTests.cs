@@ -76,4 +76,73 @@ public class EffectsAndSoundsTests
         Assert.NotEqual(99f, again.Particles.RateOverTime);
         Assert.False(dust.Entity.IsDestroyed);
     }
+
+    [Fact]
+    public void EndedLoopingEffect_IsHiddenAtOnce_AndReusedInItsAuthoredState()
+    {
+        using var game = new FightTestGame();
+        var effects = new EffectSpawner(game.Scene);
+        var man = game.Man(Fighter.FighterType.Enemy, 0f);
+        var other = game.Man(Fighter.FighterType.Enemy, 4f);
+        game.Step();
+        var authored = effects.Settings("ManFired")!;
+
+        var flame = effects.Spawn("ManFired", Vector2.Zero, 0f, man.Transform)!.Value;
+        flame.ShapeScale = new Vector2(3f, 3f);
+        flame.EmissionRate = 7f;
+        flame.StartColor = new Color(0f, 0f, 1f, 1f);
+        flame.LocalScale = new Vector3(2f, 2f, 2f);
+        game.StepSeconds(0.5f);
+        Assert.True(flame.Particles.ParticleCount > 0);
+        var busy = effects.Spawn("ManFired", Vector2.Zero, 0f, null)!.Value;
+        Assert.NotSame(flame.Entity, busy.Entity);
+
+        flame.Destroy();
+        Assert.False(flame.Active);
+        Assert.False(flame.Entity.ActiveSelf);
+        Assert.Equal(0, flame.Particles.ParticleCount);
+        game.Step();
+
+        var again = effects.Spawn("ManFired", new Vector2(4f, 1f), 0f, other.Transform)!.Value;
+        Assert.Same(flame.Entity, again.Entity);
+        Assert.False(again.Entity.IsDestroyed);
+        Assert.True(again.Active);
+        Assert.Same(other.Transform, again.Entity.Transform.Parent);
+        Assert.Equal(new Vector2(4f, 1f), again.Entity.Transform.Position);
+        Assert.Equal(Vector3.One, again.LocalScale);
+        Assert.Equal(authored.RateOverTime, again.EmissionRate);
+        Assert.Equal(authored.StartColor, again.StartColor);
+        Assert.Equal(new Vector2(authored.ShapeScale[0], authored.ShapeScale[^1]), again.ShapeScale);
+        Assert.True(again.Particles.IsPlaying);
+
+        // The first fire's handle no longer reaches the object that now burns on the other fighter.
+        Assert.False(flame.IsCurrent);
+        flame.Destroy();
+        flame.EmissionRate = 1f;
+        Assert.True(again.Active);
+        Assert.Equal(authored.RateOverTime, again.EmissionRate);
+    }
+
+    [Fact]
+    public void ReservedEffects_WaitHidden_AndTheNextSpawnsTakeThemInsteadOfMakingObjects()
+    {
+        using var game = new FightTestGame();
+        var effects = new EffectSpawner(game.Scene);
+        game.Step();
+        effects.Reserve("Sparks", 2);
+        effects.Reserve("Sparks", 1);
+        effects.Reserve("ManFired", 3);
+        int entities = game.Scene.EntityCount;
+
+        var a = effects.Spawn("Sparks", new Vector2(1f, 0f), 0f, null)!.Value;
+        var b = effects.Spawn("Sparks", new Vector2(2f, 0f), 0f, null)!.Value;
+        Assert.Equal(entities, game.Scene.EntityCount);
+        Assert.NotSame(a.Entity, b.Entity);
+        Assert.True(a.Active);
+        Assert.True(a.Particles.IsPlaying);
+        Assert.Equal(new Vector2(2f, 0f), b.Entity.Transform.Position);
+
+        effects.Spawn("Sparks", Vector2.Zero, 0f, null);
+        Assert.Equal(entities + 1, game.Scene.EntityCount);
+    }
 }
