@@ -28,6 +28,10 @@ public sealed partial class RaylibHost : IHost, IDisposable
     private double _lastTime = -1;
     private float _frameDelta;
     private string? _pendingScreenshot;
+    // Raylib's own F12 capture cannot be switched off: it writes screenshotNNN.png into the folder the window
+    // was opened in, just before the frame in which the game sees the same key press.
+    private string _builtInCaptureFolder = "";
+    private int _builtInCaptures;
 
     private RaylibHost(WindowOptions options)
     {
@@ -107,6 +111,7 @@ public sealed partial class RaylibHost : IHost, IDisposable
         SetTargetFPS(options.VSync ? (refresh > 0 ? refresh : 60) : 0);
 
         var h = new RaylibHost(options);
+        h._builtInCaptureFolder = Directory.GetCurrentDirectory();
         h._grading.Load();
         h.Text.Load(options.FontPath, options.FontBaseSize);
         if (options.Sound) h.Audio = RaylibAudioDevice.Open();
@@ -133,7 +138,10 @@ public sealed partial class RaylibHost : IHost, IDisposable
         if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
             SetFullscreen(!IsFullscreen);
         if (IsKeyPressed(KeyboardKey.F12))
+        {
+            RemoveBuiltInCapture();
             RequestScreenshot(NextScreenshotPath());
+        }
         return _frameDelta;
     }
 
@@ -149,6 +157,18 @@ public sealed partial class RaylibHost : IHost, IDisposable
 
     /// <summary>Saves the next drawn frame as a PNG at this path (folders are created).</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);
+
+    private void RemoveBuiltInCapture()
+    {
+        var stray = Path.Combine(_builtInCaptureFolder, $"screenshot{_builtInCaptures:D3}.png");
+        _builtInCaptures++;
+        try
+        {
+            if (File.Exists(stray)) File.Delete(stray);
+        }
+        catch (IOException ex) { Log.Warn($"F12: could not remove raylib's own capture {stray}: {ex.Message}"); }
+        catch (UnauthorizedAccessException ex) { Log.Warn($"F12: could not remove raylib's own capture {stray}: {ex.Message}"); }
+    }
 
     private string NextScreenshotPath()
     {

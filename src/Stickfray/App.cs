@@ -61,6 +61,8 @@ public static class App
         if (options.FontPath != null && !File.Exists(options.FontPath))
         {
             stderr.WriteLine($"stickfray: the font file '{options.FontPath}' does not exist");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
 
@@ -85,7 +87,9 @@ public static class App
             return ExitFailure;
         }
         var previousGlobal = Log.Global;
-        Log.Global = new TeeLogSink(console, fileLog!);
+        ILogSink sinks = new TeeLogSink(console, fileLog!);
+        // The fights' own chatter (who defeated whom, the campaign's picks) is for someone looking into a run.
+        Log.Global = options.Verbose ? sinks : new LevelFilterSink(sinks, LogLevel.Info);
         // A full disk empties nothing the player can see: the standard error stream says the log file stopped.
         fileLog!.Failed += why => stderr.WriteLine($"stickfray: {why}");
         try
@@ -268,6 +272,9 @@ public static class App
             json["maxWave"] = data.MaxWave;
             json["maxStage"] = data.MaxStage;
         }
+        // Where the lowest view of the run reached, against the floor's lower edge: below 0 would have shown sky under the ground.
+        if (scene.Context.Get<Stickfray.Game.CameraMove>() is { LowestViewBottom: var lowest } && float.IsFinite(lowest))
+            json["viewBottomAboveFloor"] = Math.Round(lowest + Stickfray.Game.SceneMaker.FloorDepth, 3);
         if (scene.Context.Get<Stickfray.Game.AutoPilot>() is { } bot)
         {
             json["purchases"] = bot.Purchases;

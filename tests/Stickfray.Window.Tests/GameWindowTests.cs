@@ -23,7 +23,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void FreshGame_OpensOnTheCampaign_AndASwipeLeftWrapsToTheLastSection()
+    public void FreshGame_OpensOnTheCampaign_ASwipeLeftBringsTheNextSection_AndF12WritesOnlyTheNumberedFile()
     {
         var final = Path.Combine(_dir, "after.png");
         using var game = GameProcess.Start(new[] { "--seconds", "7", "--screenshot", final, "--data-dir", _dir });
@@ -42,7 +42,10 @@ public sealed class GameWindowTests : IDisposable
         var first = PngImage.Load(before);
         var last = PngImage.Load(final);
         Assert.True(DotLit(first, 0) && !DotLit(first, 3), "the campaign section should be shown first");
-        Assert.True(DotLit(last, 3) && !DotLit(last, 0), $"after the swipe the last section should be shown\n{game.Errors}");
+        Assert.True(DotLit(last, 1) && !DotLit(last, 0), $"after the swipe the next section should be shown\n{game.Errors}");
+        // Raylib's own F12 capture (screenshot000.png in the game's working folder) is not left behind.
+        var folder = Path.GetDirectoryName(GameProcess.GameDll)!;
+        Assert.Empty(Directory.GetFiles(folder, "screenshot0*.png"));
     }
 
     [WindowFact(needsXdotool: true)]

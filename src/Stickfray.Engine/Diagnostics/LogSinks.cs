@@ -93,3 +93,22 @@ public sealed class TeeLogSink : ILogSink
         foreach (var s in _sinks) s.Write(level, message);
     }
 }
+
+/// <summary>Passes on only the lines at <see cref="Lowest"/> or above (the game's chatter is Debug).</summary>
+public sealed class LevelFilterSink : ILogSink
+{
+    private readonly ILogSink _inner;
+
+    public LevelFilterSink(ILogSink inner, LogLevel lowest)
+    {
+        _inner = inner;
+        Lowest = lowest;
+    }
+
+    public LogLevel Lowest { get; }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level >= Lowest) _inner.Write(level, message);
+    }
+}

@@ -17,8 +17,31 @@ public sealed class Canvas : UiElement
 
     public float ReferenceHeight { get; }
 
-    /// <summary>Canvases with a higher order draw later and take presses first.</summary>
+    /// <summary>
+    /// Canvases with a higher order draw later and take presses first; among canvases of one order, the one whose
+    /// screen opened last (see <see cref="OpenedAt"/>) is on top.
+    /// </summary>
     public int SortOrder { get; set; }
+
+    /// <summary>When this canvas last showed a screen it was not showing before (its UI system's count; 0: never).</summary>
+    public long OpenedAt { get; internal set; }
+
+    // How many of the screen's panels (the widgets under its top widgets) were shown at the last update.
+    internal int ShownPanels;
+
+    /// <summary>The panels shown now: active widgets directly under the canvas's active top widgets.</summary>
+    internal int CountShownPanels()
+    {
+        int shown = 0;
+        foreach (var top in ChildList)
+        {
+            if (!top.ActiveSelf) continue;
+            var panels = top.Children;
+            for (int i = 0; i < panels.Count; i++)
+                if (panels[i].ActiveSelf) shown++;
+        }
+        return shown;
+    }
 
     /// <summary>Which arrow keys move the focus between this canvas's widgets (none: the keys belong to the game).</summary>
     public NavigationAxes Navigation { get; set; } = NavigationAxes.Both;

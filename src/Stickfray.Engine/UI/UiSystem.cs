@@ -87,7 +87,24 @@ public sealed class UiSystem
 
     private readonly struct BySortOrder : IComparer<Canvas>
     {
-        public int Compare(Canvas? a, Canvas? b) => a!.SortOrder.CompareTo(b!.SortOrder);
+        public int Compare(Canvas? a, Canvas? b)
+        {
+            int order = a!.SortOrder.CompareTo(b!.SortOrder);
+            return order != 0 ? order : a.OpenedAt.CompareTo(b.OpenedAt);
+        }
+    }
+
+    private long _openings;
+
+    // A canvas that shows a panel more than it did is a screen being opened: it goes above its equals.
+    private void NoteOpenings()
+    {
+        foreach (var c in _canvases)
+        {
+            int shown = c.ActiveSelf ? c.CountShownPanels() : 0;
+            if (shown > c.ShownPanels) c.OpenedAt = ++_openings;
+            c.ShownPanels = shown;
+        }
     }
 
     /// <summary>Lays out, runs per-frame widget logic, then delivers presses, drags and releases.</summary>
@@ -96,6 +113,7 @@ public sealed class UiSystem
         if (!float.IsFinite(unscaledDt) || unscaledDt < 0f) unscaledDt = 0f;
         Input = input;
         ScreenSize = input.ScreenSize;
+        NoteOpenings();
         SortCanvases();
         float textScale = float.IsFinite(TextScale) ? Math.Clamp(TextScale, 1f, 2f) : 1f;
         foreach (var c in _canvases)
@@ -468,9 +486,12 @@ public sealed class UiSystem
         t?.OnPointerCancel();
     }
 
-    /// <summary>Draws every active canvas, lowest sort order first.</summary>
+    /// <summary>Draws every active canvas, lowest sort order first (of one order, the screen opened last on top).</summary>
     public void Paint(IUiPainter painter)
     {
+        // A screen opened since the last update (by a button's action or a sequence) is already drawn in its place.
+        NoteOpenings();
+        SortCanvases();
         foreach (var c in _canvases) c.PaintAll(painter);
     }
 }

@@ -20,4 +20,6 @@ public struct GroundInfo
     public TemplateRef[] Props;
     public float Speed;
     public float Acceleration;
+    /// <summary>The sky behind the arena; without one, a gradient made from <see cref="UiBackColor"/>.</summary>
+    public SkyInfo? Sky;
 }

@@ -83,6 +83,12 @@ public static class CombatRules
 
     public static int Facing(float prevDirX) => prevDirX > 0f ? 1 : -1;
 
+    /// <summary>
+    /// Where an arm nobody has steered yet points: down and a little forward, so the weapon hangs beside the
+    /// fighter (straight up it would lie across the face).
+    /// </summary>
+    public static Vector2 RestAim(int right) => Vector2.Normalize(new Vector2(0.45f * right, -1f));
+
     /// <summary>Where the body solver leans: away from the facing when crouching.</summary>
     public static float BodySolverX(float bodyY, int right) => bodyY * -1.25f * right;
 

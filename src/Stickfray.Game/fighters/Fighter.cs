@@ -194,6 +194,7 @@ public partial class Fighter : Behaviour
         WeaponArm.Sense();
         Locomotion.Face();
         bool ran = Act();
+        WeaponArm.RestIfNeverSteered();
         Locomotion.Grip(ran);
         Riding.Carry();
     }

@@ -20,6 +20,7 @@ public sealed class WeaponArm
     private Vector2 _aim, _prevArmUp;
     private float _rotationSpeed;
     private bool _noTake;
+    private bool _steered;
 
     internal WeaponArm(Fighter man) => _man = man;
 
@@ -56,17 +57,42 @@ public sealed class WeaponArm
         _prevArmUp = arm.Up;
     }
 
-    /// <summary>One step of the arm toward <paramref name="dir"/>; with none it keeps turning toward the last aim.</summary>
+    /// <summary>
+    /// One step of the arm toward <paramref name="dir"/>; with none it keeps turning toward the last aim, and
+    /// before it was ever steered it rests beside the body (see <see cref="CombatRules.RestAim"/>).
+    /// </summary>
     internal void Turn(Vector2 dir)
     {
         if (_man.Kind.Arm.StillWhenDead && _man.Dead) return;
-        if (!IsZero(dir)) _aim = dir;
+        if (!IsZero(dir))
+        {
+            _aim = dir;
+            _steered = true;
+        }
         var arm = _man.Arm;
         if (arm == null) return;
-        arm.Up = CombatRules.Ease(arm.Up, _aim, TurnFactor());
+        var aim = _steered ? _aim : CombatRules.RestAim(_man.Right);
+        arm.Up = CombatRules.Ease(arm.Up, aim, TurnFactor());
     }
 
-    internal void SetAim(Vector2 dir) => _aim = dir;
+    internal void SetAim(Vector2 dir)
+    {
+        _aim = dir;
+        if (!IsZero(dir)) _steered = true;
+    }
+
+    /// <summary>
+    /// An arm no controller has steered yet (a weapon taken in hand does not count) hangs beside the fighter
+    /// rather than hold the weapon up across its face.
+    /// </summary>
+    internal void RestIfNeverSteered()
+    {
+        if (_steered) return;
+        if (_man.Kind.Arm.StillWhenDead && _man.Dead) return;
+        var arm = _man.Arm;
+        if (arm == null) return;
+        arm.Up = CombatRules.Ease(arm.Up, CombatRules.RestAim(_man.Right), TurnFactor());
+    }
 
     /// <summary>Turns the arm until it points within the cone of <paramref name="dir"/>.</summary>
     public void ForceTurn(Vector2 dir) => _man.Run(ForceTurnRoutine(dir));
@@ -138,7 +164,7 @@ public sealed class WeaponArm
         if (_man.Dead) return;
         var dir = CombatRules.SafeNormalize(swipe);
         if (_man.Arm != null && !IsZero(dir)) TurnArmTo(_man.Arm, dir, TurnFactor());
-        if (!IsZero(dir)) _aim = dir;
+        if (!IsZero(dir)) SetAim(dir);
         Throw();
     }
 

@@ -31,6 +31,21 @@ public static class Campaign
         };
     }
 
+    /// <summary>The slot <paramref name="nowLevel"/> leads to when its place in the cycle is fixed; null for a random place.</summary>
+    public static string? FixedSlot(int nowLevel)
+    {
+        if (nowLevel < 0) return null;
+        return (nowLevel % 7) switch
+        {
+            0 => Easy,
+            1 => Duel,
+            3 => LevelFight,
+            4 => Battle,
+            6 => Boss,
+            _ => null,
+        };
+    }
+
     /// <summary>The random places of the cycle, by the drawn number 0 to 3.</summary>
     public static Pick RandomPick(int k) => k switch
     {

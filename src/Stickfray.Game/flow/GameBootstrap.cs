@@ -101,6 +101,7 @@ public static class GameBootstrap
         level.Overlay.Target = CreateOverlay(scene, content, screens);
         level.Present.Reveal.Target = CreatePresentReveal(scene, content, level.Screens);
         Sun.Attach(scene, screens.Find("Sun"));
+        ScreenSprites.Register(scene, screens);
         context.Set(new AccessibleText(ui, access, screens.Canvases.FindAll(c => Array.IndexOf(OutlinedScreens, c.Name) >= 0)));
         scene.CreateEntity("BackKey").AddComponent<BackKey>().Attach(settings, menu, equipment.Close);
 
@@ -198,6 +199,7 @@ public static class GameBootstrap
         click["MainMenu"] = level.GoMainMenu;
         click["SaveLife"] = level.Outcome.Revive;
         click["SkipSaveLife"] = level.Outcome.DeclineRevive;
+        click["SummaryBack"] = level.Summary.Back;
         click["CloseMessage"] = menu.CloseMessage;
         click["CloseLevelUp"] = level.LevelUp.Close;
         click["TakePresent"] = level.Present.TakePresent;

@@ -36,6 +36,7 @@ public sealed partial class Level : Behaviour
     public HudPresenter Hud { get; private set; } = null!;
     public ScreenTexts Texts { get; private set; } = null!;
     public LevelOutcome Outcome { get; private set; } = null!;
+    public OutcomeSummary Summary { get; private set; } = null!;
     public MenuSections Sections { get; private set; } = null!;
     public PauseControl PauseControl { get; private set; } = null!;
     public ScreenSounds Sounds { get; private set; } = null!;
@@ -95,8 +96,10 @@ public sealed partial class Level : Behaviour
         Hud = new HudPresenter(this, Screens, Overlay, Roster, data, States, PauseControl, language);
         Texts = new ScreenTexts(Screens, data, language);
         Sounds = new ScreenSounds(this, data, context.Get<SoundPlayer>());
-        Outcome = new LevelOutcome(this, States, Roster, Creation, arena, Rewards, Hud, Overlay, camera, language, data, Sounds);
+        Summary = new OutcomeSummary(this, Screens, language, Rewards, Roster, States);
+        Outcome = new LevelOutcome(this, States, Roster, Creation, arena, Rewards, Hud, Overlay, camera, language, data, Sounds, Summary);
         Sections = new MenuSections(this, Screens, Overlay, States, data);
+        PauseControl.HoldFor(Outcome);
         Tutorial = new TutorialHints(this, Screens, Overlay, States, data);
         IconTemplate = data.IconTemplate != null ? ScreenLoader.LoadTemplate(context.Content, data.IconTemplate.Path) : null;
         Progress = new ProgressPresenter(this, Screens, data, Rewards, States);

@@ -19,6 +19,9 @@ public sealed class LevelOutcome
     /// <summary>Seconds the lose text stands before the failure is settled, after the offer when there is one.</summary>
     public const float LevelFailedDelay = 3f;
 
+    /// <summary>Seconds from a win to its summary, while the win text and the winner's view have the screen.</summary>
+    public const float WinSummaryDelay = 1f;
+
     private readonly Behaviour _host;
     private readonly GameStates _states;
     private readonly FightRoster _roster;
@@ -36,13 +39,16 @@ public sealed class LevelOutcome
     private readonly Vibration? _vibration;
     private readonly ScreenSounds _sounds;
 
-    private SequenceHandle? _failure, _opening;
+    private readonly OutcomeSummary? _summary;
+
+    private SequenceHandle? _failure, _opening, _winSummary;
 
     public LevelOutcome(Behaviour host, GameStates states, FightRoster roster, FighterCreation creation, SceneMaker arena,
         Rewards rewards, HudPresenter hud, IOverlayAnimation overlay, CameraMove camera, Language language, GameData data,
-        ScreenSounds sounds)
+        ScreenSounds sounds, OutcomeSummary? summary = null)
     {
         _sounds = sounds;
+        _summary = summary;
         _host = host;
         _states = states;
         _roster = roster;
@@ -66,6 +72,12 @@ public sealed class LevelOutcome
 
     /// <summary>A lost fight is on its way to being settled.</summary>
     public bool FailurePending => _failure != null;
+
+    /// <summary>The revive offer is up, waiting for an answer.</summary>
+    public bool OfferShown { get; private set; }
+
+    /// <summary>The end of the level has the screen (the offer or a summary): the pause screen stays away.</summary>
+    public bool ShowsOutcome => OfferShown || (_summary?.Shown ?? false);
 
     /// <summary>What killed the player's fighter last.</summary>
     public Fighter.HitType PlayerDeathCause { get; private set; }
@@ -94,8 +106,10 @@ public sealed class LevelOutcome
             _hud.Print(name + " " + texts.BasicText.Level + ": " + _data.CurrentLevel.ToString(CultureInfo.InvariantCulture), 3f);
         }
         _hud.ShowBossBar(kind == Level.LevelType.Boss);
-        _overlay.Play("SaveLifeIdle");
+        HideOffer("SaveLifeIdle");
         StopFailure();
+        StopWinSummary();
+        _summary?.FightStarted();
     }
 
     /// <summary>Opponents stand still for <paramref name="seconds"/> of real time; a new wait replaces a running one.</summary>
@@ -151,7 +165,7 @@ public sealed class LevelOutcome
     {
         string text = PickText(_language.Texts.GameTypeText.WinText);
         _rewards.ShowerPlayer(Rewards.LevelReward(kind));
-        _overlay.Play("SaveLifeIdle");
+        HideOffer("SaveLifeIdle");
         StopFailure();
         _data.DecreaseAttempt();
         _camera.TurnAiFollow(_roster.LastDefeated, true);
@@ -162,6 +176,35 @@ public sealed class LevelOutcome
         _data.Save();
         _sounds.Play("LevelDone", LevelDoneSoundDelay);
         _vibration?.WinVibrate(2.25f);
+        if (_summary != null)
+        {
+            StopWinSummary();
+            var run = _host.StartSequence(WinSummaryRoutine());
+            _winSummary = run.IsRunning ? run : null;
+        }
+    }
+
+    private IEnumerator<Wait> WinSummaryRoutine()
+    {
+        yield return Wait.Seconds(WinSummaryDelay);
+        _winSummary = null;
+        _summary!.ShowWin(NextFightName(_data.CurrentLevel));
+    }
+
+    /// <summary>The kind of fight the campaign's level <paramref name="level"/> leads to, or null at a random place.</summary>
+    public string? NextFightName(int level)
+    {
+        var slot = Campaign.FixedSlot(level);
+        if (slot == null || _states.Authored(slot) is not { } state) return null;
+        var names = _language.Texts.GameTypeText.Name;
+        int index = (int)state.Type;
+        return index >= 0 && index < names.Length ? names[index] : state.Type.ToString();
+    }
+
+    private void StopWinSummary()
+    {
+        _winSummary?.Stop();
+        _winSummary = null;
     }
 
     /// <summary>A lost fight: the lose text, perhaps the revive offer, then back to the menu section.</summary>
@@ -169,6 +212,7 @@ public sealed class LevelOutcome
     {
         // A new failure starts the sequence again from its beginning.
         StopFailure();
+        StopWinSummary();
         var handle = _host.StartSequence(FailureRoutine(kind));
         _failure = handle.IsRunning ? handle : null;
     }
@@ -183,7 +227,14 @@ public sealed class LevelOutcome
             yield return Wait.Seconds(ReviveOfferDelay);
             OfferRevive();
         }
-        yield return Wait.Seconds(LevelFailedDelay);
+        // Counted down a second at a time, so the offer shows how long it stays.
+        int seconds = (int)MathF.Ceiling(LevelFailedDelay);
+        float step = LevelFailedDelay / seconds;
+        for (int left = seconds; left > 0; left--)
+        {
+            if (OfferShown) _summary?.ShowCountdown(left);
+            yield return Wait.Seconds(step);
+        }
         _failure = null;
         Settle(kind);
     }
@@ -192,7 +243,18 @@ public sealed class LevelOutcome
     public void OfferRevive()
     {
         bool reachable = _network?.Reachable ?? true;
-        if (reachable && _states.Current is { HasEnded: false }) _overlay.Play("SaveLife");
+        if (reachable && _states.Current is { HasEnded: false })
+        {
+            _overlay.Play("SaveLife");
+            OfferShown = true;
+        }
+    }
+
+    private void HideOffer(string state)
+    {
+        _overlay.Play(state);
+        OfferShown = false;
+        _summary?.ShowCountdown(0);
     }
 
     /// <summary>The failure settled: the runs of waves and stages start again, the difficulty falls, the menu follows.</summary>
@@ -203,8 +265,15 @@ public sealed class LevelOutcome
         _vibration?.LoseVibrate(0f);
         _data.IncreaseAttempt();
         _stats?.LevelLost();
-        _states.ReturnToMenu(2f);
-        _hud.PlayMask(0f);
+        if (_summary == null)
+        {
+            _states.ReturnToMenu(2f);
+            _hud.PlayMask(0f);
+            return;
+        }
+        // No fade over the dead fight: the offer gives way to the attempt's summary, whose button leads back.
+        if (OfferShown) HideOffer("SaveLifeSkip");
+        _summary.ShowLoss(() => _states.ReturnToMenu(0f));
     }
 
     /// <summary>The offer's revive button: the player comes back into the fight, once per Play; the state is not told.</summary>
@@ -212,7 +281,7 @@ public sealed class LevelOutcome
     {
         // A second press (or a press after the offer was used) must not grant another life.
         if (ReviveUsed) return;
-        _overlay.Play("SaveLifeClick");
+        HideOffer("SaveLifeClick");
         StopFailure();
         var alive = _roster.Enemies.Alive;
         for (int i = 0; i < alive.Count; i++) alive[i].StopCelebrating();
@@ -234,7 +303,7 @@ public sealed class LevelOutcome
     /// <summary>The offer's decline button: the failure is settled at once.</summary>
     public void DeclineRevive()
     {
-        _overlay.Play("SaveLifeSkip");
+        HideOffer("SaveLifeSkip");
         StopFailure();
         Settle(_states.CurrentKind);
     }

@@ -63,10 +63,13 @@ public sealed class MenuSections
         if (_swipes != null) _swipes.Swiped -= OnSwipe;
     }
 
-    /// <summary>Receives every swipe; a clearly horizontal one in the upper part of the menu switches section.</summary>
+    /// <summary>
+    /// Receives every swipe; a clearly horizontal one in the upper part of the menu switches section. As on a
+    /// touch screen, the finger pulls the page: dragging left brings in the next section from the right.
+    /// </summary>
     public void OnSwipe(Vector2 dir, Vector2 pos)
     {
-        if (CanSwipe(pos) && IsSectionSwipe(dir)) Change(dir.X > 0f);
+        if (CanSwipe(pos) && IsSectionSwipe(dir)) Change(dir.X < 0f);
     }
 
     /// <summary>A swipe counts as horizontal only when its x is more than twice its y.</summary>

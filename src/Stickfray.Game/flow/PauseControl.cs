@@ -18,6 +18,7 @@ public sealed class PauseControl
     private readonly AccessibilitySettings? _access;
     private readonly AudioMixer _mixer;
 
+    private LevelOutcome? _outcome;
     private SequenceHandle? _timeStop, _hitStop;
 
     /// <summary>Time scale of a hit-stop: all but still.</summary>
@@ -78,8 +79,16 @@ public sealed class PauseControl
         _hitStop = null;
     }
 
+    /// <summary>The end of the level the pause gives way to; the level hands it over once it has made it.</summary>
+    internal void HoldFor(LevelOutcome outcome) => _outcome = outcome;
+
+    /// <summary>
+    /// Shows the pause screen and stops time, unless the end of the level has the screen: the revive offer and the
+    /// summaries are answered first (the pause screen would sit over them, or they over it).
+    /// </summary>
     public void Pause()
     {
+        if (_outcome is { ShowsOutcome: true }) return;
         Paused = true;
         _time.TimeScale = 0f;
         _screens.PausePanel.SetActive(true);

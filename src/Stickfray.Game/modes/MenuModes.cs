@@ -128,7 +128,7 @@ public sealed class FreePlayMode : GameState
         f.Hazards.StartBoxes();
         f.Camera.UpToDown();
         f.HoldOpponents(1f);
-        f.Print("Test", 3f);
+        f.Print(f.Texts.MenuText.FreePlay, 3f);
         f.AnnounceStart();
     }
 

@@ -17,7 +17,8 @@ public sealed class AccessibilitySettings
     private bool _reducedFlashes;
     private int _textSize;
     private float _gameSpeed = 1f;
-    private bool _highContrast;
+    // On unless the player turns it off: white text over a pale sky or snow is otherwise hard to read.
+    private bool _highContrast = true;
     private bool _damageNumbers = true;
     private bool _opponentBars = true;
     private bool _hitStop = true;
@@ -53,7 +54,7 @@ public sealed class AccessibilitySettings
         set => Set(ref _gameSpeed, Clamp(value, MinGameSpeed, 1f, 1f));
     }
 
-    /// <summary>A dark outline round every centre text and label over the fight.</summary>
+    /// <summary>A dark outline round every centre text and label over the fight (on by default).</summary>
     public bool HighContrast
     {
         get => _highContrast;

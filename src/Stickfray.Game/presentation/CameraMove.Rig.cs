@@ -21,6 +21,13 @@ public sealed class CameraSettings
 
     /// <summary>Half height of the close view, in world units per unit of the fighter's size.</summary>
     public float EquipmentSize = 6f;
+
+    /// <summary>Largest half height of any view, so that fighters stay readable.</summary>
+    public float MaxSize = 9.5f;
+
+    /// <summary>How fast the view may widen and narrow, in half-height units per second.</summary>
+    public float ZoomOutRate = 6f;
+    public float ZoomInRate = 2.5f;
 }
 
 // The camera rig: the controller and the shake animator on the root, the camera itself on the child "Cam" so
@@ -65,6 +72,9 @@ public partial class CameraMove
             move.PrevShowType = settings.ShowType;
             move.EquipmentPoint = settings.EquipmentPoint;
             move.EquipmentSize = settings.EquipmentSize;
+            move.MaxSize = settings.MaxSize;
+            move.ZoomOutRate = settings.ZoomOutRate;
+            move.ZoomInRate = settings.ZoomInRate;
         });
     }
 
@@ -83,6 +93,9 @@ public partial class CameraMove
         else if (!Enum.IsDefined(read.ShowType)) file!.Fail("$.ShowType", "is not a camera mode");
         else if (!(float.IsFinite(read.EquipmentPoint.X) && float.IsFinite(read.EquipmentPoint.Y))) file!.Fail("$.EquipmentPoint", "must be finite");
         else if (!(float.IsFinite(read.EquipmentSize) && read.EquipmentSize > 0f)) file!.Fail("$.EquipmentSize", "must be above 0");
+        else if (!(float.IsFinite(read.MaxSize) && read.MaxSize >= read.Size + read.SizeAdd)) file!.Fail("$.MaxSize", "must be finite and at least Size + SizeAdd");
+        else if (!(float.IsFinite(read.ZoomOutRate) && read.ZoomOutRate > 0f)) file!.Fail("$.ZoomOutRate", "must be above 0");
+        else if (!(float.IsFinite(read.ZoomInRate) && read.ZoomInRate > 0f)) file!.Fail("$.ZoomInRate", "must be above 0");
         return file!.Failed ? new CameraSettings() : read;
     }
 }

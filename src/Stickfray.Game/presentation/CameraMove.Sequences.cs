@@ -50,6 +50,7 @@ public partial class CameraMove
             var enemyPos = enemy.Transform.Position;
             MoveTowards((mainPos + enemyPos) * 0.5f, Speed * 0.5f);
             ZoomTowards(Size + SizeAdd + Vector2.Distance(mainPos, enemyPos), Speed * 0.5f);
+            ConfineView();
             yield return Wait.NextFixedTick;
         }
     }
@@ -71,7 +72,7 @@ public partial class CameraMove
         var resume = PrevShowType;
         ShowType = ShowTypes.Arena;
         Transform.Position = new Vector2(-0.9f * w, 0f) + Offset2;
-        Transform.SnapInterpolation();
+        ConfineViewNow();
 
         var end = new Vector2(0.9f * w, 0f) + Offset2;
         // Without a follow speed the camera would never arrive: such a pan ends where it starts.
@@ -79,12 +80,14 @@ public partial class CameraMove
         {
             Transform.Position = GameMath.Lerp(Transform.Position, end + Offset2, Speed * 0.125f);
             ZoomTowards(35f, Speed);
+            ConfineView();
             yield return Wait.NextFixedTick;
         }
         while (Speed > 0f && Vector2.Distance(Transform.Position, Offset2) > 5f)
         {
             Transform.Position = GameMath.Lerp(Transform.Position, Offset2, Speed * 0.25f);
             ZoomTowards(35f, Speed);
+            ConfineView();
             yield return Wait.NextFixedTick;
         }
         CurrentSpeed = 0f;

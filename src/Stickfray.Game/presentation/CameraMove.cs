@@ -70,6 +70,8 @@ public partial class CameraMove : Behaviour
         _access = Scene.Context.Get<AccessibilitySettings>();
         Cam ??= Entity.GetComponentInChildren<GameCamera>();
         Animator ??= Entity.GetComponent<Animator>();
+        // The zoom rate counts from the size the rig was built with.
+        _framedSize = Cam?.OrthographicSize ?? float.NaN;
     }
 
     public override void OnDestroyed() => Scene.Context.Clear(this);
@@ -83,6 +85,8 @@ public partial class CameraMove : Behaviour
             case ShowTypes.Ai: AiFollow(); break;
             case ShowTypes.Boss: BossFollow(); break;
         }
+        // The close-up and the pan move the view in their sequences, which confine it themselves.
+        if (ShowType != ShowTypes.Punch && ShowType != ShowTypes.Arena) ConfineView();
         CurrentSpeed = GameMath.Lerp(CurrentSpeed, Speed, 0.01f);
     }
 
@@ -151,8 +155,8 @@ public partial class CameraMove : Behaviour
     /// <summary>Puts the camera high above the arena's centre so that it drops onto the player as a fight starts.</summary>
     public void UpToDown()
     {
-        Transform.Position = new Vector2(0f, 10f) + Offset2;
-        Transform.SnapInterpolation();
+        Transform.Position = new Vector2(0f, DropHeight()) + Offset2;
+        ConfineViewNow();
         CurrentSpeed = 0f;
     }
 

@@ -225,6 +225,8 @@ public sealed class HudPresenter
 
     private void Phrase(string[] phrases)
     {
+        // The phrases belong to a fight the player is in: the menu's brawl would print them over the menu's titles.
+        if (!_screens.GamePanel.Active) return;
         if (phrases is not { Length: > 0 }) return;
         Print(phrases[_random.Range(0, phrases.Length)], PhraseSeconds);
     }

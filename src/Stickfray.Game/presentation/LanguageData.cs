@@ -24,6 +24,7 @@ public sealed class LanguageData
     public string[] LearningKeysText = Array.Empty<string>();
     public OptionsTexts OptionsText = new();
     public ControlsTexts ControlsText = new();
+    public SummaryTexts SummaryText = new();
 
     public sealed class BasicTexts
     {
@@ -119,5 +120,11 @@ public sealed class LanguageData
     public sealed class LearningStageTexts
     {
         public string StartText = "", DoneText = "";
+    }
+
+    /// <summary>The end of a level: the summary of a won or lost fight.</summary>
+    public sealed class SummaryTexts
+    {
+        public string Won = "", Lost = "", Beaten = "", Coins = "", Experience = "", Next = "", Surprise = "", Back = "";
     }
 }

@@ -154,6 +154,14 @@ public sealed class LevelScreens
     public UiText EquipmentPowerLevel = new();
     public UiText EquipmentPowerCost = new();
 
+    // The end of a level: its summary, the button back to the menu after a loss, the revive offer's countdown.
+    public UiWidget SummaryPanel = new();
+    public UiText SummaryTitle = new();
+    public UiText SummaryLines = new();
+    public UiWidget SummaryBack = new();
+    public UiText SummaryBackText = new();
+    public UiText SaveLifeCountdown = new();
+
     // The tutorial's skip button.
     public UiWidget SkipTutorialButton = new();
 }

@@ -98,12 +98,47 @@ public sealed class MenuScreen : Behaviour
     /// <summary>Characters per line of the message panel; labels do not wrap by themselves.</summary>
     public const int MessageLineLength = 56;
 
-    /// <summary>Breaks <paramref name="text"/> at spaces into lines of at most <paramref name="width"/> characters where it can.</summary>
+    /// <summary>
+    /// Breaks <paramref name="text"/> at spaces into lines of at most <paramref name="width"/> characters where it
+    /// can, as evenly as the same number of lines allows, so that no word is left alone on a last line when a
+    /// more even break exists. Line breaks already in the text are kept.
+    /// </summary>
     public static string Wrap(string text, int width)
     {
-        var sb = new System.Text.StringBuilder(text.Length + 8);
+        if (string.IsNullOrEmpty(text)) return "";
+        if (text.Contains('\n', StringComparison.Ordinal))
+        {
+            var parts = text.Split('\n');
+            for (int i = 0; i < parts.Length; i++) parts[i] = Wrap(parts[i], width);
+            return string.Join('\n', parts);
+        }
+        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int lines = LineCount(words, width);
+        int even = width;
+        while (even > 1 && LineCount(words, even - 1) == lines) even--;
+        return Greedy(words, even);
+    }
+
+    private static int LineCount(string[] words, int width)
+    {
+        int lines = words.Length > 0 ? 1 : 0, lineLength = 0;
+        foreach (var word in words)
+        {
+            if (lineLength > 0 && lineLength + 1 + word.Length > width)
+            {
+                lines++;
+                lineLength = word.Length;
+            }
+            else lineLength += (lineLength > 0 ? 1 : 0) + word.Length;
+        }
+        return lines;
+    }
+
+    private static string Greedy(string[] words, int width)
+    {
+        var sb = new System.Text.StringBuilder(width + 8);
         int lineLength = 0;
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var word in words)
         {
             if (lineLength > 0 && lineLength + 1 + word.Length > width)
             {

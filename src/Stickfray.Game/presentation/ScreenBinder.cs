@@ -30,6 +30,7 @@ public static class ScreenBinder
         "SettingsPanel", "SettingsResumeText", "SettingsVolumeText", "SettingsMusicText", "SettingsVibration", "SettingsShake",
         "SettingsVolume", "SettingsMusic", "SettingsVibrationToggle", "SettingsShakeToggle",
         "ControlsPanel",
+        "SummaryPanel", "SummaryTitle", "SummaryLines", "SummaryBack", "SummaryBackText", "SaveLifeCountdown",
     };
 
     private static readonly FieldInfo[] ScreenFields = typeof(LevelScreens).GetFields(BindingFlags.Public | BindingFlags.Instance);

@@ -71,6 +71,11 @@ public sealed class AutoPilot : Behaviour
     public int Purchases { get; private set; }
     public int LevelUpsClosed { get; private set; }
 
+    /// <summary>Seconds the bot looks at a lost attempt's summary before it presses its button.</summary>
+    public const float SummaryReadSeconds = 3f;
+
+    private float _summarySince = -1f;
+
     /// <summary>Adds the bot to a game; it takes over the input on its first frame.</summary>
     public static AutoPilot Attach(Scene scene) => scene.CreateEntity("AutoPilot").AddComponent<AutoPilot>();
 
@@ -98,6 +103,15 @@ public sealed class AutoPilot : Behaviour
         var level = _level;
         if (level is not { IsReady: true }) return;
         _equipment ??= Scene.Context.Get<EquipmentScreen>();
+        // A lost attempt's summary waits for its button; the bot reads it for a moment, as a person would.
+        if (level.Summary.WaitsForThePlayer)
+        {
+            float now = Scene.Time.UnscaledTime;
+            if (_summarySince < 0f) _summarySince = now;
+            if (now - _summarySince >= SummaryReadSeconds) Press(level.Screens.SummaryBack.Element, level.Summary.Back);
+            return;
+        }
+        _summarySince = -1f;
         if (InMenu(level) && MenuBusiness(level)) return;
         _menuSince = -1f;
         _shopped = false;

@@ -68,6 +68,7 @@ public sealed partial class SceneMaker : Behaviour
     private readonly Dictionary<SpriteData, Sprite> _floorSegments = new();
     private readonly List<Engine.Particles.ParticleSystem> _embers = new();
 
+    private SkyLayers? _sky;
     private GameData? _data;
     private GameRandom _random = null!;
     private TemplateLibrary _library = null!;
@@ -106,6 +107,7 @@ public sealed partial class SceneMaker : Behaviour
         else Log.Warn($"SceneMaker: lava sprite: {error}");
         for (int i = 0; i < Transform.ChildCount; i++)
             if (Transform.GetChild(i).Entity.GetComponent<Engine.Particles.ParticleSystem>() is { } embers) _embers.Add(embers);
+        _sky = Entity.CreateChild("Sky").AddComponent<SkyLayers>();
     }
 
     private SpriteRenderer MakeDeepLava(Entity view)
@@ -148,6 +150,7 @@ public sealed partial class SceneMaker : Behaviour
         SetSize(sizeX);
         SetGround(scene);
         SetCameraBackground(NowGround.UiBackColor);
+        _sky?.Show(NowGround);
         SetMovement();
         SetEnemyPos();
         PlaceProps();
@@ -170,6 +173,7 @@ public sealed partial class SceneMaker : Behaviour
         LowerLand();
         SetSize(sizeX);
         SetGround(0);
+        _sky?.Show(NowGround);
         SetMovement();
         SetEnemyPos();
     }

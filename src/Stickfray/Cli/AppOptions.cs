@@ -39,6 +39,9 @@ public sealed record AppOptions
     /// <summary>--stats: print a one-line JSON summary as the last line on exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>--verbose: the log also gets the debug lines.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>--windowed</summary>
     public bool Windowed { get; init; }
 

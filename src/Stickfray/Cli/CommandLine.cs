@@ -22,6 +22,7 @@ public static class CommandLine
           --headless           no window and no sound; the game runs as fast as it can
           --seconds S          quit after S seconds of game time
           --stats              print a one-line JSON summary as the last line on exit
+          --verbose            also write the debug lines (each defeat, the campaign's picks) to the log
           --windowed           run in a window (the default)
           --fullscreen         run full screen (borderless)
           --resolution WxH     window size in pixels, e.g. 1280x720
@@ -96,6 +97,10 @@ public static class CommandLine
                 case "--stats":
                     if (!NoValue(out error)) return false;
                     options = options with { Stats = true };
+                    break;
+                case "--verbose":
+                    if (!NoValue(out error)) return false;
+                    options = options with { Verbose = true };
                     break;
                 case "--no-vsync":
                     if (!NoValue(out error)) return false;

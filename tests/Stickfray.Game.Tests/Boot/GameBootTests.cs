@@ -43,8 +43,8 @@ public class GameBootTests
     }
 
     [Theory]
-    [InlineData(400f, 900f, Level.GameType.Bets)]
-    [InlineData(900f, 400f, Level.GameType.Knights)] // left from the first section wraps to the last
+    [InlineData(900f, 400f, Level.GameType.Bets)]    // dragging left pulls in the next section from the right
+    [InlineData(400f, 900f, Level.GameType.Knights)] // dragging right from the first section wraps to the last
     public void HorizontalDrag_SwitchesSectionAfterTheFade(float fromX, float toX, Level.GameType expected)
     {
         using var game = new BootTestGame();

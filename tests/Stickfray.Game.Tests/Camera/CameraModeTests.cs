@@ -134,6 +134,7 @@ public class CameraModeTests
     public void BossView_FramesBothOnlyWhileTheBossIsNear(float bossX, float centreX, float extraSize)
     {
         using var game = new CameraTestGame();
+        game.LiftZoomLimits();
         game.AddPlayer(0f);
         var boss = game.AddFighter("Boss", bossX);
         var cam = game.Camera;
@@ -166,6 +167,7 @@ public class CameraModeTests
     public void PlayerView_WithAGun_ZoomsOutAndLeadsAlongTheArm()
     {
         using var game = new CameraTestGame();
+        game.LiftZoomLimits();
         var player = game.AddPlayer(3f);
         var arm = player.Entity.CreateChild("Arm").Transform;
         arm.Rotation = -90f; // up points along +x
@@ -174,6 +176,8 @@ public class CameraModeTests
         var gun = new MeleeWeapon { Kind = gunKind };
         player.Entity.CreateChild("Gun").AddComponent(gun);
         player.TakeWeapon(gun);
+        // Steered along the arm, which then stays where it points.
+        player.Intent.Aim(arm.Up);
         var cam = game.Camera;
         cam.TurnPlayerFollow();
         cam.CurrentSpeed = 1f;

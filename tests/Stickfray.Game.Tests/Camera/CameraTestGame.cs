@@ -48,6 +48,16 @@ public sealed class CameraTestGame : IDisposable
         return man;
     }
 
+    /// <summary>
+    /// Lets a mode's step choose any size at once, for tests of the steps' own rules; what every view obeys
+    /// (largest size, zoom rate) is tested in ViewLimitsTests.
+    /// </summary>
+    public void LiftZoomLimits()
+    {
+        Camera.MaxSize = float.PositiveInfinity;
+        Camera.ZoomInRate = Camera.ZoomOutRate = float.PositiveInfinity;
+    }
+
     public void Step(int ticks = 1) => Scene.StepTicks(ticks);
 
     public void Dispose() => _scope.Dispose();

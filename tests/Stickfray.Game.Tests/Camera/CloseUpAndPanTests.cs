@@ -50,6 +50,7 @@ public class CloseUpAndPanTests
     public void CloseUp_FramesBothFightersWithTheirDistanceAddedToTheSize()
     {
         using var game = new CameraTestGame();
+        game.LiftZoomLimits();
         game.AddPlayer(0f);
         var enemy = game.AddFighter("Enemy", 4f);
         var cam = game.Camera;

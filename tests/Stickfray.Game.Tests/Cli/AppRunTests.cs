@@ -58,4 +58,45 @@ public class AppRunTests
         Assert.Equal(1, code);
         Assert.Contains("cannot be written", stderr);
     }
+
+    private static string[] LogOfAnAutoplayedRun(params string[] extra)
+    {
+        var dir = TempDir();
+        var args = new List<string> { "--headless", "--autoplay", "--seconds", "30", "--seed", "3", "--data-dir", dir };
+        args.AddRange(extra);
+        var (code, _, _) = Run(args.ToArray());
+        Assert.Equal(0, code);
+        var lines = File.ReadAllLines(Path.Combine(dir, App.LogFileName));
+        Directory.Delete(dir, true);
+        return lines;
+    }
+
+    [Fact]
+    public void DefaultLog_HoldsOnlyInfoWarningsAndErrors()
+    {
+        var lines = LogOfAnAutoplayedRun();
+
+        Assert.Contains(lines, l => l.Contains("seed 3", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(
+            l.StartsWith("Info: ", StringComparison.Ordinal) || l.StartsWith("Warning: ", StringComparison.Ordinal) || l.StartsWith("Error: ", StringComparison.Ordinal),
+            $"a debug line in the default log: '{l}'"));
+    }
+
+    [Fact]
+    public void VerboseLog_AlsoHoldsTheDefeats()
+    {
+        var lines = LogOfAnAutoplayedRun("--verbose");
+
+        Assert.Contains(lines, l => l.Contains(" Defeated, cause of ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void MissingFontFile_PrintsTheReasonAndUsage_AndExitsWith2()
+    {
+        var (code, _, stderr) = Run("--headless", "--seconds", "1", "--font", Path.Combine(TempDir(), "none.ttf"), "--data-dir", TempDir());
+
+        Assert.Equal(2, code);
+        Assert.Contains("does not exist", stderr);
+        Assert.Contains("Usage: stickfray", stderr);
+    }
 }

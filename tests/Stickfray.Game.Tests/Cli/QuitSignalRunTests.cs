@@ -19,13 +19,13 @@ public sealed class QuitSignalRunTests : IDisposable
         save.DeathNum = int.MaxValue;
         File.WriteAllBytes(SaveSystem.PathIn(_dir), SaveCodec.Encode(save));
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "stickfray.dll"), "--headless", "--autoplay", "--seconds", "600", "--seed", "4", "--stats", "--data-dir", _dir })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "stickfray.dll"), "--headless", "--autoplay", "--verbose", "--seconds", "600", "--seed", "4", "--stats", "--data-dir", _dir })
             psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;
         var stderr = game.StandardError.ReadToEndAsync();
         var stdout = game.StandardOutput.ReadToEndAsync();
 
-        // The autoplayer presses Play at once; the campaign fight is under way once its title has been shown.
+        // The autoplayer presses Play at once; the fight is under way once the first defeat is logged (a debug line: --verbose).
         string log = Path.Combine(_dir, App.LogFileName);
         var waited = Stopwatch.StartNew();
         while (waited.Elapsed < TimeSpan.FromSeconds(60) && !(File.Exists(log) && ReadShared(log).Contains("Defeated", StringComparison.Ordinal))) await Task.Delay(50);

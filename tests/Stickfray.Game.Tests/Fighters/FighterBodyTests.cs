@@ -170,6 +170,27 @@ public class FighterBodyTests
     }
 
     [Fact]
+    public void IdleFighter_ANewlyTakenWeaponHangsBesideIt_UntilTheArmIsSteered()
+    {
+        using var game = new FightTestGame();
+        var man = game.Man();
+        game.Step();
+        var weapon = game.Weapon("Sword", man.Transform.Position + new Vector2(0f, 1.7f));
+        man.TakeWeapon(weapon);
+
+        game.Step(60);
+
+        // Down and to the side it faces, not up across the face.
+        Assert.True(man.Arm!.Up.Y < -0.7f, $"arm up {man.Arm.Up}");
+        Assert.True(man.Arm.Up.X * man.Right > 0f, $"arm up {man.Arm.Up}, facing {man.Right}");
+
+        // Once aimed, the arm stays with its aim when the stick is let go.
+        for (int i = 0; i < 60; i++) { man.Intent.Aim(new Vector2(0f, 1f)); game.Step(); }
+        game.Step(60);
+        Assert.True(man.Arm.Up.Y > 0.9f, $"arm up {man.Arm.Up}");
+    }
+
+    [Fact]
     public void ForcedArmTurn_RunsWhileTheAimStaysAwayFromTheGoal()
     {
         using var game = new FightTestGame();

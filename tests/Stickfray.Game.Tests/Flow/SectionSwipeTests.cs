@@ -130,12 +130,25 @@ public class SectionSwipeTests
         Assert.Equal(lockShown, game.Screens.WavesLockPanel.Active);
     }
 
+    [Theory]
+    [InlineData(-1f, Level.GameType.Bets)]   // dragging left pulls in the next section from the right
+    [InlineData(1f, Level.GameType.Knights)] // dragging right brings back the one before (wrapping to the last)
+    public void HorizontalSwipe_FollowsTheFinger(float x, Level.GameType expected)
+    {
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+
+        game.Level.Sections.OnSwipe(new Vector2(x, 0.1f), new Vector2(600f, 600f));
+
+        Assert.Equal(expected, game.Level.Sections.Current);
+    }
+
     [Fact]
     public void HorizontalSwipe_SwitchesSectionAfterTheFade()
     {
         using var game = new LevelTestGame(recordingStates: true);
         game.StartUp();
-        game.Level.Sections.OnSwipe(new Vector2(1f, 0.1f), new Vector2(600f, 600f));
+        game.Level.Sections.OnSwipe(new Vector2(-1f, 0.1f), new Vector2(600f, 600f));
 
         Assert.Equal(Level.GameType.Bets, game.Level.Sections.Current);
         Assert.Contains("trigger Fade", game.Overlay.Calls);
@@ -151,11 +164,11 @@ public class SectionSwipeTests
     {
         using var game = new LevelTestGame(recordingStates: true);
         game.StartUp();
-        var right = new Vector2(1f, 0f);
+        var left = new Vector2(-1f, 0f);
         var high = new Vector2(600f, 600f);
-        game.Level.Sections.OnSwipe(right, high);
+        game.Level.Sections.OnSwipe(left, high);
         game.StepTicks(5);
-        game.Level.Sections.OnSwipe(right, high);
+        game.Level.Sections.OnSwipe(left, high);
         game.StepTicks(30);
 
         Assert.Equal(Level.GameType.Waves, game.Level.Sections.Current);

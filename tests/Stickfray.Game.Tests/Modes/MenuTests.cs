@@ -81,7 +81,7 @@ public class MenuButtonTests
         Assert.IsType<FreePlayMode>(game.Level.States.Current);
         Assert.True(game.Screens.GamePanel.Active);
         Assert.False(game.Screens.MenuPanel.Active);
-        Assert.Equal("Test", game.Screens.GameText.Text);
+        Assert.Equal("Free play", game.Screens.GameText.Text); // the banner in the player's language (English here)
         Assert.Empty(game.Level.Roster.Enemies.All); // the menu's brawlers are gone
         Assert.Empty(game.Errors());
     }

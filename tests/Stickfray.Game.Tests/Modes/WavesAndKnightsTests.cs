@@ -137,6 +137,9 @@ public class WavesAndKnightsTests
         StartWaves(game);
         game.Player.Die(game.Roster.Enemies.Alive[0], Fighter.HitType.Hit);
         game.Level.Outcome.DeclineRevive();
+        // The attempt's summary waits for its button back to the section.
+        Assert.True(game.Level.Summary.WaitsForThePlayer);
+        game.Level.Summary.Back();
         game.StepSeconds(2.5f);
         Assert.Equal(0, game.Data.CurrentWave);
         Assert.Equal(4, game.Data.MaxWave);
@@ -274,6 +277,9 @@ public class WavesAndKnightsTests
         game.Level.SectionPlay.PlayKnights();
         game.Player.Die(game.Roster.Enemies.Alive[0], Fighter.HitType.Hit);
         game.Level.Outcome.DeclineRevive();
+        // The attempt's summary waits for its button back to the section.
+        Assert.True(game.Level.Summary.WaitsForThePlayer);
+        game.Level.Summary.Back();
         game.StepSeconds(2.5f);
         Assert.Equal((0, 3), (game.Data.CurrentStage, game.Data.MaxStage));
         var again = Assert.IsType<KnightsMode>(game.States.Current);

@@ -134,7 +134,7 @@ public class OutcomeTests
     }
 
     [Fact]
-    public void Declining_SettlesAtOnce_AndTheMenuFollowsTwoSecondsLater()
+    public void Declining_SettlesAtOnce_ShowsTheAttemptsSummary_AndItsButtonLeadsBackToTheMenu()
     {
         using var game = Fight(Level.LevelType.Levels, out _);
         var outcome = game.Level.Outcome;
@@ -147,10 +147,19 @@ public class OutcomeTests
         Assert.Contains("play SaveLifeSkip", game.Overlay.Calls);
         Assert.Equal(attempts + 1, game.Data.AttemptsForLevel);
         Assert.False(outcome.FailurePending);
-        Assert.True(game.States.ChoicePending);
-        game.StepSeconds(2.1f);
+        // No mask over the dead fight: the summary has the screen, and it waits for the player.
+        Assert.DoesNotContain("trigger MaskOn", game.Overlay.Calls);
+        Assert.True(game.Level.Summary.WaitsForThePlayer);
+        game.StepSeconds(5f);
+        Assert.True(game.Level.Summary.WaitsForThePlayer);
         Assert.False(game.States.ChoicePending);
-        game.StepSeconds(3f);
+
+        game.Level.Summary.Back();
+
+        Assert.False(game.Level.Summary.Shown);
+        Assert.True(game.States.ChoicePending);
+        game.StepSeconds(0.1f);
+        Assert.False(game.States.ChoicePending);
         Assert.Equal(attempts + 1, game.Data.AttemptsForLevel);
     }
 

@@ -27,6 +27,8 @@ public sealed class EquipmentScreenTests : IDisposable
         Data.PrevPlayerLevel = level;
         Data.Money = money;
         _game.Seconds(1f);
+        // The menu's brawlers pay now and then: the screen opens on the coins the test chose.
+        Data.Money = money;
         _game.Click("Menu_Equipment");
         _game.Seconds(2f);
     }
@@ -63,7 +65,8 @@ public sealed class EquipmentScreenTests : IDisposable
         Assert.Equal(Enumerable.Range(0, levels.Length), Screen.Tiles.Select(t => t.Place));
         Assert.True(Screen.Tiles[0].Selected);
         Assert.Equal(Data.Weapons[0].Name, Data.Weapons[Player.Weapon!.Index].Name);
-        Assert.Equal("100 coins", S.EquipmentCoins.Text);
+        // The counter shows the coins held now (a brawler may have paid during the glide).
+        Assert.Equal(Data.Money.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins", S.EquipmentCoins.Text);
         Assert.Equal("Starting weapon - Stick", S.EquipmentStartWeaponText.Text);
     }
 

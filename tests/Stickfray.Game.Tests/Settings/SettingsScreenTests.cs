@@ -135,6 +135,22 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void FreshSettings_OutlineTheTextOverTheFight_UntilThePlayerTurnsItOff()
+    {
+        using var game = new LevelTestGame(recordingStates: true);
+        game.StartUp();
+        game.StepTicks(1);
+        var ui = game.Scene.Feature<UiSystem>();
+        Assert.Equal(new[] { "game", "overlay" }, ui.Canvases.Where(c => c.OutlineText).Select(c => c.Name).OrderBy(n => n));
+
+        OpenSettings(game);
+        game.Screens.Loaded!.Find<Toggle>(SettingsScreen.HighContrastName)!.IsOn = false;
+        game.StepTicks(1);
+
+        Assert.DoesNotContain(ui.Canvases, c => c.OutlineText);
+    }
+
+    [Fact]
     public void TextSizeAndOutlines_ReachTheScreens_TheOutlineOnlyOverTheFight()
     {
         using var game = new LevelTestGame(recordingStates: true);

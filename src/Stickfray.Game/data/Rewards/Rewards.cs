@@ -99,8 +99,13 @@ public sealed class Rewards
     public event Action? ExperienceChanged;
 
     /// <summary>Adds collected experience (a level-up saves by itself), saves, and lets the bar follow.</summary>
+    /// <summary>Experience and coins gained so far in this game (never what was spent): the summaries count from them.</summary>
+    public long ExperienceEarned { get; private set; }
+    public long CoinsEarned { get; private set; }
+
     public void UpdatePlayerExperience(int exp)
     {
+        if (exp > 0) ExperienceEarned += exp;
         // The level-up waits for the player's next visit to a menu: its screen pays the reward.
         if (!_data.UpdateExperience(exp)) _data.Save();
         ExperienceChanged?.Invoke();
@@ -112,6 +117,7 @@ public sealed class Rewards
     /// </summary>
     public void UpdateMoney(int up)
     {
+        if (up > 0) CoinsEarned += up;
         _data.UpdateMoney(up);
         MoneyChanged?.Invoke(up);
         _data.Save();
