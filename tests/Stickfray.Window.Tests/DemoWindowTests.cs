@@ -60,9 +60,10 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact(needsXdotool: true)]
     public void DraggingTheStick_MovesTheFigure()
     {
-        using var game = GameProcess.Start(new[] { "--scene", "demo", "--seconds", "8", "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--scene", "demo", "--seconds", "9", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(1500);
+        // The window can be up a while before its first frames have run on a busy machine.
+        Thread.Sleep(2500);
 
         // The stick's centre is 160 px from the left and from the bottom; drag it right and hold.
         Desktop.Drag(id, 160, 560, 260, 20, stepMs: 50, holdMs: 1000);
