@@ -15,10 +15,10 @@ public sealed class GameWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    // The four section dots sit under the title, 40 px apart from x = 580, at y = 252 (1280×720); the lit one is yellow.
+    // The four section dots sit under the title, 40 px apart from x = 580, at y = 236 (1280×720); the lit one is yellow.
     private static bool DotLit(PngImage img, int section)
     {
-        var p = img[580 + 40 * section, 252];
+        var p = img[580 + 40 * section, 236];
         return p.R > 200 && p.G > 170 && p.B < 120;
     }
 
