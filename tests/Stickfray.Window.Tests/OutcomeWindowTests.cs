@@ -55,8 +55,10 @@ public sealed class OutcomeWindowTests : IDisposable
             int colours = ColoursInTheBottomRows(img);
             if (colours == 1 && (img[img.Width / 2, img.Height - 1] is { R: < 8, G: < 8, B: < 8 } || img.DistinctColours() < 50)) continue;
             looked++;
-            if (colours < 3) File.Copy(shot, Path.Combine(Path.GetTempPath(), "stickfray-sky-" + resolution + "-" + Path.GetFileName(shot)), true);
-            Assert.True(colours >= 3, $"{Path.GetFileName(shot)}: only {colours} colours in the bottom rows (the last pixel {img[img.Width / 2, img.Height - 1]}): sky rather than ground?");
+            // An empty band of sky is one flat colour; ground has a texture, though a dimmed brick floor under a
+            // summary panel comes down to two.
+            if (colours < 2) File.Copy(shot, Path.Combine(Path.GetTempPath(), "stickfray-sky-" + resolution + "-" + Path.GetFileName(shot)), true);
+            Assert.True(colours >= 2, $"{Path.GetFileName(shot)}: only {colours} colour in the bottom rows (the last pixel {img[img.Width / 2, img.Height - 1]}): sky rather than ground?");
         }
         Assert.True(looked >= 2, $"only {looked} screenshots showed a fight");
         // And no view of the whole run reached below the floor's lower edge.
