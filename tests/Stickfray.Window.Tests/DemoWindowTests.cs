@@ -33,8 +33,14 @@ public sealed class DemoWindowTests : IDisposable
         // Sprites, text, trails and a graded sky give thousands of colours; a blank or failed frame gives a handful.
         Assert.True(img.DistinctColours() > 500, $"only {img.DistinctColours()} colours");
         Assert.True(IsRed(PanelPixel(img)), $"click panel should be red before any click, was {PanelPixel(img)}");
-        var sky = img[640, 300];
-        Assert.True(sky.B > sky.R && sky.B > 120, $"sky should be blue, was {sky}");
+        // Crates rain through the sky, so judge it by most of a row of points rather than one that a crate may cover.
+        int blue = 0, points = 0;
+        for (int x = 100; x < 1180; x += 60, points++)
+        {
+            var sky = img[x, 300];
+            if (sky.B > sky.R && sky.B > 120) blue++;
+        }
+        Assert.True(blue * 3 >= points * 2, $"sky should be blue: {blue} of {points} points were");
     }
 
     [WindowFact(needsXdotool: true)]
