@@ -31,10 +31,14 @@ public static class Desktop
         GameProcess.Tool("xdotool", Step, "keyup", key);
     }
 
+    // A button an earlier run left held (its game quit mid-drag) would hide this press: the game would see no edge.
+    private static void ReleaseButton() => GameProcess.Tool("xdotool", Step, "mouseup", "1");
+
     /// <summary>A click at (x, y) of the window, press and release in separate frames (one frame would be missed).</summary>
     public static void Click(string window, int x, int y)
     {
         Focus(window);
+        ReleaseButton();
         GameProcess.Tool("xdotool", Step, "mousemove", "--window", window, N(x), N(y));
         Thread.Sleep(100);
         GameProcess.Tool("xdotool", Step, "mousedown", "1");
@@ -46,6 +50,7 @@ public static class Desktop
     public static void Drag(string window, int x, int y, int toX, int stepX, int stepMs, int holdMs)
     {
         Focus(window);
+        ReleaseButton();
         GameProcess.Tool("xdotool", Step, "mousemove", "--window", window, N(x), N(y));
         Thread.Sleep(100);
         GameProcess.Tool("xdotool", Step, "mousedown", "1");
