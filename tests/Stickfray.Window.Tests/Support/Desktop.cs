@@ -22,12 +22,12 @@ public static class Desktop
 
     public static void Focus(string window) => GameProcess.Tool("xdotool", Step, "windowfocus", "--sync", window);
 
-    /// <summary>Holds a key for a tenth of a second.</summary>
+    /// <summary>Holds a key for a fifth of a second: long enough for a slow frame on a busy machine to see it.</summary>
     public static void Press(string window, string key)
     {
         Focus(window);
         GameProcess.Tool("xdotool", Step, "keydown", key);
-        Thread.Sleep(100);
+        Thread.Sleep(200);
         GameProcess.Tool("xdotool", Step, "keyup", key);
     }
 
