@@ -19,6 +19,7 @@ public sealed class NoAiLevel : IAiLevel
 {
     public static readonly NoAiLevel Instance = new();
     public float SizeX => float.MaxValue;
+    // Without a level there is nobody to call and no sky to drop meteors from: a brain's calls for help go unanswered.
     public void CreateBossHelpEnemy(int count) { }
     public void Meteor(int count, float delay) { }
 }

@@ -79,6 +79,7 @@ public sealed class BetsMode : GameState
         for (int i = 0; i < enemies.Alive.Count; i++) enemies.Alive[i].Celebrate();
     }
 
+    // The player's fighter is set aside while two computer fighters are bet on: it takes no part in the match.
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
 }
 

@@ -28,6 +28,7 @@ public sealed class BetsSimulation : Behaviour, IAiLevel
     public int FirstDead => _firstDead;
 
     public float SizeX => _arena?.SizeX ?? float.MaxValue;
+    // A simulated match has no boss and no hazards of its own: calls for help go unanswered, as in the real bets arena.
     public void CreateBossHelpEnemy(int count) { }
     public void Meteor(int count, float delay) { }
 

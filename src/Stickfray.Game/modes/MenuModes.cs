@@ -48,6 +48,7 @@ public abstract class BackgroundBrawl : GameState
         if (Fight.Roster.Enemies.All.Contains(man)) Fight.Fighters.RemoveFromAllAfter(man, BodyStays);
     }
 
+    // The menu's brawl and the sandbox go on whoever falls: the player's fighter is set up again on the next start.
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
 
     protected void OpenBrawl()
@@ -140,5 +141,6 @@ public sealed class FreePlayMode : GameState
         if (roster.Enemies.Defeat(man)) roster.LastDefeated = man;
     }
 
+    // The menu's brawl and the sandbox go on whoever falls: the player's fighter is set up again on the next start.
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
 }
