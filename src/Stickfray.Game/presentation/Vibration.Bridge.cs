@@ -36,7 +36,6 @@ public interface IVibratorBridge
     void Cancel();
 }
 
-/// <summary>The desktop: nothing to vibrate, every call does nothing.</summary>
 /// <summary>A device with no motor: every pulse is dropped, so the pattern code needs no checks of its own.</summary>
 public sealed class NoVibrator : IVibratorBridge
 {
