@@ -16,64 +16,30 @@ public sealed class BetsWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    // A player at level 2 (the bets open) with 500 coins, the tutorial behind them.
-    private void WriteSave()
-    {
-        var save = new SaveData
-        {
-            PlayerLevel = 2,
-            PrevPlayerLevel = 2,
-            Money = 500,
-            GameHard = 0.5f,
-            GameGlobalHard = 0.5f,
-            LevelAttempt = 3,
-            ExpRatio = 1,
-            Level = 2,
-            LearningEnded = true,
-            PlayerData = new PlayerInfo { Name = "Player", MaxHp = 20, Speed = 10, JumpForce = 15, Power = 1, Size = 1 },
-            PresentTime = Stickfray.Engine.SystemClock.Instance.Now.AddHours(1),
-            Shake = true,
-            MusicVol = 1,
-            EffectVol = 1,
-        };
-        Assert.True(SaveSystem.TrySave(save, _dir, null, out string error), error);
-    }
-
-    private static bool LogSays(string file, string text)
-    {
-        try
-        {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
-
     [WindowFact(needsXdotool: true)]
     public void AStakeSetWithTheMouse_AndABetClicked_IsPaidOutWhenTheFirstFighterFalls()
     {
-        WriteSave();
-        using var game = GameProcess.Start(new[] { "--seconds", "45", "--data-dir", _dir, "--seed", "3" });
+        // A player at level 2 (the bets open) with 500 coins, the tutorial behind them.
+        SaveFixture.Write(_dir, playerLevel: 2, money: 500);
+        using var game = GameProcess.Start(new[] { "--seconds", "100", "--data-dir", _dir, "--seed", "3" });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(3000);
 
-        Desktop.Press(id, "Right");          // the bets section
-        var logFile = Path.Combine(_dir, "stickfray.log");
-        // A loaded machine can drop a click or take the section's fade slowly: the stake and the bet are clicked
-        // again until the log says the bet was placed.
-        for (int attempt = 0; attempt < 4 && !LogSays(logFile, "Bet of "); attempt++)
+        MenuPicture.ShowSection(game, id, _dir, section: 1);   // the bets
+        // A loaded machine can drop a click: the stake and the bet are clicked again until the game reports the bet.
+        bool placed = false;
+        for (int attempt = 0; attempt < 5 && !placed; attempt++)
         {
-            Thread.Sleep(2000);
             // The stake slider: 520 wide about the middle, 190 up from the bottom; a tenth of the way or so.
             Desktop.Click(id, 640 - 260 + 52, 720 - 190);
             Thread.Sleep(400);
             Desktop.Click(id, 640 + 250, 720 - 66);   // Bet on right
-            Thread.Sleep(600);
+            placed = Desktop.WaitUntil(game, () => game.Errors.Contains("Bet of ", StringComparison.Ordinal), TimeSpan.FromSeconds(3));
         }
+        Assert.True(placed, $"no bet was placed\n{game.Errors}");
+        // The match is fought to its end; then the game is asked to quit, and saves as it does on closing.
+        bool decided = Desktop.WaitUntil(game, () => game.Errors.Contains("Bet won: ", StringComparison.Ordinal) || game.Errors.Contains("Bet lost: ", StringComparison.Ordinal), TimeSpan.FromSeconds(80));
+        Assert.True(decided, $"the match never ended\n{game.Errors}");
+        game.AskToQuit();
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
@@ -83,6 +49,7 @@ public sealed class BetsWindowTests : IDisposable
         // The stake the click gave, then its result; a fallen fighter's coin may have come the player's way too.
         var stake = System.Text.RegularExpressions.Regex.Match(log, @"Bet of (\d+) coins on the right fighter");
         Assert.True(stake.Success, $"no bet was placed\n{log}");
+        Assert.True(Desktop.Lines(log, "Bet of ") == 1, $"one bet was clicked for\n{log}");
         int s = int.Parse(stake.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(s, 1, 500);
         bool won = log.Contains($"Bet won: {2 * s} coins paid", StringComparison.Ordinal);

@@ -66,21 +66,20 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact(needsXdotool: true)]
     public void DraggingTheStick_MovesTheFigure()
     {
-        using var game = GameProcess.Start(new[] { "--scene", "demo", "--seconds", "9", "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--scene", "demo", "--seconds", "40", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
-        // The window can be up a while before its first frames have run on a busy machine.
-        Thread.Sleep(2500);
 
-        // The stick's centre is 160 px from the left and from the bottom; drag it right and hold.
-        Desktop.Drag(id, 160, 560, 260, 20, stepMs: 50, holdMs: 1000);
+        // The stick's centre is 160 px from the left and from the bottom; drag it right and hold. The window can be
+        // up a while before its first frames run on a busy machine: the press is made until the demo reports it.
+        Desktop.DragConfirmed(game, id, 160, 560, 260, 20, stepMs: 50, holdMs: 1000, "Stick held, figure at x=", "Stick released, figure at x=");
+        game.AskToQuit();
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
-        float held = Desktop.LoggedNumber(game.Errors, "Stick held, figure at x="), released = Desktop.LoggedNumber(game.Errors, "Stick released, figure at x=");
+        // The drag that counts is the last press the demo reported, and the release after it.
+        float held = Desktop.LoggedNumber(game.Errors, "Stick held, figure at x=", last: true), released = Desktop.LoggedNumber(game.Errors, "Stick released, figure at x=", last: true);
         Assert.True(released > held + 2f, $"the figure went from x={held} to x={released}\n{game.Errors}");
     }
-
-
 
     [Fact]
     public void NoDisplay_ExitsWithCodeOneAndAMessage()

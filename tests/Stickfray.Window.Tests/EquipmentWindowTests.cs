@@ -16,53 +16,29 @@ public sealed class EquipmentWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    // A player at level 1 with coins to spare, the tutorial behind them; the owned flags come from the catalogue.
-    private void WriteSave()
-    {
-        var save = new SaveData
-        {
-            PlayerLevel = 1,
-            PrevPlayerLevel = 1,
-            Money = 900,
-            GameHard = 0.5f,
-            GameGlobalHard = 0.5f,
-            LevelAttempt = 3,
-            ExpRatio = 1,
-            Level = 1,
-            LearningEnded = true,
-            PlayerData = new PlayerInfo { Name = "Player", MaxHp = 20, Speed = 10, JumpForce = 15, Power = 1, Size = 1 },
-            PresentTime = Stickfray.Engine.SystemClock.Instance.Now.AddHours(1),
-            MansKilled = null,
-            WeaponOpened = null,
-            ArmorOpened = null,
-            GameTypeOpened = null,
-            Shake = true,
-            MusicVol = 1,
-            EffectVol = 1,
-        };
-        Assert.True(SaveSystem.TrySave(save, _dir, null, out string error), error);
-    }
-
     [WindowFact(needsXdotool: true)]
     public void BuyingTheShortSwordWithTheMouse_PutsItInTheFightersHand()
     {
-        WriteSave();
-        var shop = Path.Combine(_dir, "screenshots", "screenshot-0001.png");
-        var bought = Path.Combine(_dir, "screenshots", "screenshot-0002.png");
+        // A player at level 1 with coins to spare, the tutorial behind them; the owned flags come from the catalogue.
+        SaveFixture.Write(_dir, playerLevel: 1, money: 900, save =>
+        {
+            save.MansKilled = null;
+            save.WeaponOpened = null;
+            save.ArmorOpened = null;
+            save.GameTypeOpened = null;
+        });
         using var game = GameProcess.Start(new[] { "--seconds", "14", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
         Thread.Sleep(2500);
 
         Desktop.Click(id, 1110, 657);       // Gear
         Thread.Sleep(2500);                  // the camera glides to the fighter
-        Desktop.Press(id, "F12");
-        Assert.True(GameProcess.WaitForFile(shop, TimeSpan.FromSeconds(15)), $"F12 wrote no screenshot\n{game.Errors}");
+        Desktop.Screenshot(game, id, _dir);
         Desktop.Click(id, 204, 615);        // the Short Sword's tile: its buy panel opens
         Thread.Sleep(600);
         Desktop.Click(id, 204, 655);        // Buy, on the tile
         Thread.Sleep(1500);
-        Desktop.Press(id, "F12");
-        Assert.True(GameProcess.WaitForFile(bought, TimeSpan.FromSeconds(15)), $"F12 wrote no second screenshot\n{game.Errors}");
+        var bought = Desktop.Screenshot(game, id, _dir);
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");

@@ -15,34 +15,35 @@ public sealed class GameWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    // The four section dots sit under the title, 40 px apart from x = 580, at y = 236 (1280×720); the lit one is yellow.
-    private static bool DotLit(PngImage img, int section)
-    {
-        var p = img[580 + 40 * section, 236];
-        return p.R > 200 && p.G > 170 && p.B < 120;
-    }
-
     [WindowFact(needsXdotool: true)]
     public void FreshGame_OpensOnTheCampaign_ASwipeLeftBringsTheNextSection_AndF12WritesOnlyTheNumberedFile()
     {
         var final = Path.Combine(_dir, "after.png");
-        using var game = GameProcess.Start(new[] { "--seconds", "7", "--screenshot", final, "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--seconds", "18", "--screenshot", final, "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(2000);
 
-        var before = Path.Combine(_dir, "screenshots", "screenshot-0001.png");
-        Desktop.Press(id, "F12");
-        Assert.True(GameProcess.WaitForFile(before, TimeSpan.FromSeconds(15)), $"F12 wrote no screenshot\n{game.Errors}");
+        // The menu may still be coming in: the first screenshot that shows a section lit is the one judged.
+        PngImage first = PngImage.Load(Desktop.Screenshot(game, id, _dir));
+        for (int look = 0; look < 5 && MenuPicture.LitSection(first) < 0; look++)
+            first = PngImage.Load(Desktop.Screenshot(game, id, _dir));
+        Assert.True(MenuPicture.DotLit(first, 0) && !MenuPicture.DotLit(first, 3), "the campaign section should be shown first");
 
-        // A drag from right to left across the upper part of the screen, over several frames.
-        Desktop.Drag(id, 900, 300, 400, -50, stepMs: 30, holdMs: 0);
+        // A drag from right to left across the upper part of the screen, over several frames. A drag the game did
+        // not see leaves the campaign shown over the screenshots after it, and is made again; a drag seen twice
+        // would show a later section, and fails.
+        int lit = 0;
+        for (int attempt = 0; attempt < 4 && lit <= 0; attempt++)
+        {
+            Desktop.Drag(id, 900, 300, 400, -50, stepMs: 30, holdMs: 0);
+            for (int look = 0; look < 4 && lit <= 0; look++)
+                lit = MenuPicture.LitSection(PngImage.Load(Desktop.Screenshot(game, id, _dir)));
+        }
+        Assert.True(lit == 1, $"after the swipe the next section should be shown, section {lit} was\n{game.Errors}");
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
-        var first = PngImage.Load(before);
         var last = PngImage.Load(final);
-        Assert.True(DotLit(first, 0) && !DotLit(first, 3), "the campaign section should be shown first");
-        Assert.True(DotLit(last, 1) && !DotLit(last, 0), $"after the swipe the next section should be shown\n{game.Errors}");
+        Assert.True(MenuPicture.DotLit(last, 1) && !MenuPicture.DotLit(last, 0), $"at the end the next section should still be shown\n{game.Errors}");
         // Raylib's own F12 capture (screenshot000.png in the game's working folder) is not left behind.
         var folder = Path.GetDirectoryName(GameProcess.GameDll)!;
         Assert.Empty(Directory.GetFiles(folder, "screenshot0*.png"));
@@ -67,17 +68,16 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact(needsXdotool: true)]
     public void PlayerScene_DraggingTheStickRightForASecond_WalksTheFighterRight()
     {
-        using var game = GameProcess.Start(new[] { "--scene", "player", "--seconds", "7", "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--scene", "player", "--seconds", "40", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(2000);
 
         // The stick's centre is 176 px from the left and from the bottom of a 720-high window.
-        Desktop.Drag(id, 176, 544, 276, 20, stepMs: 40, holdMs: 1000);
+        Desktop.DragConfirmed(game, id, 176, 544, 276, 20, stepMs: 40, holdMs: 1000, "Stick held, fighter at x=", "Stick released, fighter at x=");
+        game.AskToQuit();
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
-        float held = Desktop.LoggedNumber(game.Errors, "Stick held, fighter at x="), released = Desktop.LoggedNumber(game.Errors, "Stick released, fighter at x=");
+        float held = Desktop.LoggedNumber(game.Errors, "Stick held, fighter at x=", last: true), released = Desktop.LoggedNumber(game.Errors, "Stick released, fighter at x=", last: true);
         Assert.True(released > held + 2f, $"the fighter went from x={held} to x={released}\n{game.Errors}");
     }
-
 }

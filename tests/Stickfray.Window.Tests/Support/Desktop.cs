@@ -37,11 +37,7 @@ public static class Desktop
     /// <summary>A click at (x, y) of the window, press and release in separate frames (one frame would be missed).</summary>
     public static void Click(string window, int x, int y)
     {
-        Focus(window);
-        ReleaseButton();
-        GameProcess.Tool("xdotool", Step, "mousemove", "--window", window, N(x), N(y));
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", Step, "mousedown", "1");
+        MouseDown(window, x, y);
         Thread.Sleep(100);
         GameProcess.Tool("xdotool", Step, "mouseup", "1");
     }
@@ -49,11 +45,7 @@ public static class Desktop
     /// <summary>Presses at (x, y) of the window, moves along y in steps of <paramref name="stepX"/> to <paramref name="toX"/>, holds, releases.</summary>
     public static void Drag(string window, int x, int y, int toX, int stepX, int stepMs, int holdMs)
     {
-        Focus(window);
-        ReleaseButton();
-        GameProcess.Tool("xdotool", Step, "mousemove", "--window", window, N(x), N(y));
-        Thread.Sleep(100);
-        GameProcess.Tool("xdotool", Step, "mousedown", "1");
+        MouseDown(window, x, y);
         for (int at = x + stepX; stepX > 0 ? at <= toX : at >= toX; at += stepX)
         {
             Thread.Sleep(stepMs);
@@ -63,14 +55,124 @@ public static class Desktop
         GameProcess.Tool("xdotool", Step, "mouseup", "1");
     }
 
-    /// <summary>The number after "<paramref name="marker"/>" in the first log line that has it; fails the test without one.</summary>
-    public static float LoggedNumber(string log, string marker)
+    /// <summary>Presses the button at (x, y) of the window and keeps it held.</summary>
+    public static void MouseDown(string window, int x, int y)
     {
+        Focus(window);
+        ReleaseButton();
+        MouseTo(window, x, y);
+        Thread.Sleep(100);
+        GameProcess.Tool("xdotool", Step, "mousedown", "1");
+    }
+
+    public static void MouseTo(string window, int x, int y) =>
+        GameProcess.Tool("xdotool", Step, "mousemove", "--window", window, N(x), N(y));
+
+    public static void MouseUp() => ReleaseButton();
+
+    /// <summary>
+    /// Holds the mouse at (x, y), moves along y to <paramref name="toX"/> in steps of <paramref name="stepX"/>, holds
+    /// for <paramref name="holdMs"/> and releases, confirming from the game's log that it saw the press
+    /// (<paramref name="heldLine"/>) and the release (<paramref name="releasedLine"/>). A press the game did not
+    /// report is released and made again; the test fails when the game never reports one.
+    /// </summary>
+    public static void DragConfirmed(GameProcess game, string window, int x, int y, int toX, int stepX, int stepMs, int holdMs, string heldLine, string releasedLine)
+    {
+        bool held = false;
+        for (int attempt = 0; attempt < 5 && !held; attempt++)
+        {
+            int before = Lines(game.Errors, heldLine);
+            MouseDown(window, x, y);
+            held = WaitUntil(game, () => Lines(game.Errors, heldLine) > before, TimeSpan.FromSeconds(4));
+            if (held) break;
+            MouseUp();
+            // A press seen only now is let go of before the next one, so the held line that counts is the last one.
+            WaitUntil(game, () => Lines(game.Errors, releasedLine) >= Lines(game.Errors, heldLine), TimeSpan.FromSeconds(2));
+        }
+        Assert.True(held, $"the game never reported the press ({heldLine})\n{game.Errors}");
+        for (int at = x + stepX; stepX > 0 ? at <= toX : at >= toX; at += stepX)
+        {
+            Thread.Sleep(stepMs);
+            MouseTo(window, at, y);
+        }
+        Thread.Sleep(holdMs);
+        int held1 = Lines(game.Errors, heldLine);
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            MouseUp();
+            if (WaitUntil(game, () => Lines(game.Errors, releasedLine) >= held1, TimeSpan.FromSeconds(4))) return;
+        }
+        Assert.Fail($"the game never reported the release ({releasedLine})\n{game.Errors}");
+    }
+
+    /// <summary>Polls <paramref name="condition"/> until it holds; false when the time is up or the game has ended first.</summary>
+    public static bool WaitUntil(GameProcess game, Func<bool> condition, TimeSpan timeout)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < timeout)
+        {
+            if (condition()) return true;
+            if (game.HasExited) return condition();
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    /// <summary>How many lines of <paramref name="log"/> hold <paramref name="text"/>.</summary>
+    public static int Lines(string log, string text)
+    {
+        int n = 0;
+        foreach (var line in log.Split('\n'))
+            if (line.Contains(text, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Takes a screenshot with F12 and returns its file (numbered in <paramref name="dataDir"/>'s screenshots folder),
+    /// pressing again when no new file comes: a busy machine's slow frame can miss a key.
+    /// </summary>
+    public static string Screenshot(GameProcess game, string window, string dataDir)
+    {
+        var folder = Path.Combine(dataDir, "screenshots");
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            var next = Path.Combine(folder, $"screenshot-{LastShotNumber(folder) + 1:0000}.png");
+            Press(window, "F12");
+            if (GameProcess.WaitForFile(next, TimeSpan.FromSeconds(5)))
+            {
+                Thread.Sleep(300); // the file is complete once the next frame has begun
+                return next;
+            }
+            Assert.False(game.HasExited, $"the game ended before its screenshot\n{game.Errors}");
+        }
+        Assert.Fail($"F12 wrote no screenshot\n{game.Errors}");
+        return "";
+    }
+
+    private static int LastShotNumber(string folder)
+    {
+        int last = 0;
+        if (!Directory.Exists(folder)) return last;
+        foreach (var file in Directory.GetFiles(folder, "screenshot-*.png"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file)["screenshot-".Length..];
+            if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > last) last = n;
+        }
+        return last;
+    }
+
+    /// <summary>The number after "<paramref name="marker"/>" in the first log line that has it (the last one with <paramref name="last"/>); fails the test without one.</summary>
+    public static float LoggedNumber(string log, string marker, bool last = false)
+    {
+        float? found = null;
         foreach (var line in log.Split('\n'))
         {
             int at = line.IndexOf(marker, StringComparison.Ordinal);
-            if (at >= 0) return float.Parse(line[(at + marker.Length)..].Trim(), CultureInfo.InvariantCulture);
+            if (at < 0) continue;
+            found = float.Parse(line[(at + marker.Length)..].Trim(), CultureInfo.InvariantCulture);
+            if (!last) break;
         }
+        if (found is { } value) return value;
         Assert.Fail($"no \"{marker}\" line in the log\n{log}");
         return 0f;
     }

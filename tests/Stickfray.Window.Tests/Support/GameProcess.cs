@@ -58,6 +58,9 @@ public sealed class GameProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>Asks the game to quit as a polite kill does (SIGTERM): it ends after its frame, saving as on closing the window.</summary>
+    public void AskToQuit() => Tool("kill", TimeSpan.FromSeconds(5), "-TERM", Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     private void Kill()
     {
         try { _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
