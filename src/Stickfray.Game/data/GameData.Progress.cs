@@ -14,6 +14,23 @@ public sealed partial class GameData
         d.GameGlobalHard = d.CurrentLevel + 0.5f > 20f ? 0.5f : d.CurrentLevel / 40f;
     }
 
+    /// <summary>A cleared wave: the counter moves on (stopping at the end of the number range) and the best with it.</summary>
+    public void NextWave()
+    {
+        CurrentWave = Add(CurrentWave, 1);
+        IncreaseMaxWave();
+    }
+
+    /// <summary>A cleared knights stage: the counter moves on (stopping at the end of the number range) and the best with it.</summary>
+    public void NextStage()
+    {
+        CurrentStage = Add(CurrentStage, 1);
+        IncreaseMaxStage();
+    }
+
+    /// <summary>A counter kept from 0 as the player reads it, from 1; the last value of the range does not wrap round.</summary>
+    public static string CountedFromOne(int fromZero) => ((long)fromZero + 1).ToString(CultureInfo.InvariantCulture);
+
     public void IncreaseMaxWave()
     {
         var d = this;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace Stickfray.Game;
@@ -19,6 +18,9 @@ public sealed class KnightsMode : GameState
     public const int FriendCount = 4;
 
     [Authored] public int MaxBattleEnemy = 3;
+
+    // The show behind the screen is over (a side fell before Play): the next tick sets up a whole first stage again.
+    private bool _rebuild;
 
     /// <summary>Play has been pressed for this copy.</summary>
     public bool Started { get; private set; }
@@ -63,8 +65,6 @@ public sealed class KnightsMode : GameState
             if (friends.Count > 0) knights[i].GetEnemy(friends[f.Random.Range(0, friends.Count)]);
         f.HoldOpponents(1f);
     }
-
-    private bool _rebuild;
 
     /// <summary>Play's step: the first stage starts, or (once started) the next stage is set up.</summary>
     public override void Action()
@@ -128,7 +128,7 @@ public sealed class KnightsMode : GameState
         var f = Fight;
         var data = f.Catalogue;
         string armor = data.Armors.Length > 0 ? data.GetEnemyArmor().Name ?? "" : "";
-        f.Print(WavesMode.KindName(f.Texts, Type) + ": " + (data.CurrentStage + 1).ToString(CultureInfo.InvariantCulture) + " " + armor, 3f);
+        f.Print(WavesMode.KindName(f.Texts, Type) + ": " + GameData.CountedFromOne(data.CurrentStage) + " " + armor, 3f);
     }
 
     // The knights engage from the moment the section is shown; behind the screen they fight the friends, and the
@@ -136,24 +136,12 @@ public sealed class KnightsMode : GameState
     public override void Run()
     {
         if (_rebuild) CreateStartTeam();
-        var roster = Fight.Roster;
-        var player = roster.Player;
-        if (player == null) return;
-        var enemies = roster.Enemies;
-        BattleGroup.SortByDistance(enemies.Alive, player);
-        BattleGroup.FreezeFarBodies(enemies.Defeated, player);
-        BattleGroup.Engage(enemies.Alive, enemies.Battle, Math.Max(1, MaxBattleEnemy));
-        if (Started)
-            for (int i = 0; i < enemies.Battle.Count; i++) enemies.Battle[i].GetEnemy(player);
-        BattleGroup.KeepLastAwake(roster);
+        SectionRun.KeepBattle(Fight.Roster, MaxBattleEnemy, goForPlayer: Started);
     }
 
     public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        var roster = Fight.Roster;
-        if (!roster.Enemies.Defeat(man)) return;
-        roster.LastDefeated = man;
-        if (roster.Enemies.Alive.Count > 0) return;
+        if (!SectionRun.DefeatEmptiesSide(Fight.Roster, man)) return;
         // Knights beaten behind the screen clear no stage: the show starts over.
         if (Started) StageDone();
         else _rebuild = true;
@@ -162,19 +150,12 @@ public sealed class KnightsMode : GameState
     private void StageDone()
     {
         var f = Fight;
-        var player = f.Roster.Player;
-        if (player == null || player.Dead) return;
-        var data = f.Catalogue;
-        data.DecreaseAttempt();
-        data.CurrentStage += 1;
-        data.IncreaseMaxStage();
-        data.Save();
-        f.ActAfter(this, NextStageDelay);
+        if (!SectionRun.StepCleared(this, NextStageDelay, static data => data.NextStage())) return;
         var friends = f.Roster.Friends.Alive;
         for (int i = 0; i < friends.Count; i++) friends[i].Celebrate();
         var texts = f.Texts;
         // The counter has moved on already: the number shown is the next stage's.
-        f.Print(texts.KnightsText.CurrentWave + " " + (data.CurrentStage + 1).ToString(CultureInfo.InvariantCulture) + " " + texts.KnightsText.WaveDone, 2f);
+        f.Print(texts.KnightsText.CurrentWave + " " + GameData.CountedFromOne(f.Catalogue.CurrentStage) + " " + texts.KnightsText.WaveDone, 2f);
     }
 
     public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type)
@@ -185,8 +166,6 @@ public sealed class KnightsMode : GameState
             _rebuild = true;
             return;
         }
-        Fight.LevelLost(Level.LevelType.KnightBattle);
-        var alive = Fight.Roster.Enemies.Alive;
-        for (int i = 0; i < alive.Count; i++) alive[i].Celebrate();
+        SectionRun.Lost(Fight, Level.LevelType.KnightBattle);
     }
 }

@@ -91,7 +91,7 @@ public sealed class SectionPlay
         _screens.KnightsNow.Text = Counter(t.CurrentWave, _data.CurrentStage);
     }
 
-    private static string Counter(string label, int fromZero) => label + ": " + (fromZero + 1).ToString(CultureInfo.InvariantCulture);
+    private static string Counter(string label, int fromZero) => label + ": " + GameData.CountedFromOne(fromZero);
 
     /// <summary>The waves screen's Play: after a short fade the first wave of the run (or the saved one) starts.</summary>
     public void PlayWaves()

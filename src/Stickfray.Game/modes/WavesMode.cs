@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Stickfray.Game;
 
 /// <summary>
@@ -47,7 +45,7 @@ public sealed class WavesMode : GameState
         if (data.CurrentWave % 2 == 0) f.Fighters.ClearWeapons();
         f.Fighters.RenewPlayer();
         var texts = f.Texts;
-        string number = (data.CurrentWave + 1).ToString(CultureInfo.InvariantCulture);
+        string number = GameData.CountedFromOne(data.CurrentWave);
         f.Print(data.CurrentWave == 0
             ? KindName(texts, Type) + ": " + texts.WavesText.CurrentWave + " " + number
             : texts.WavesText.CurrentWave + " " + number, 3f);
@@ -64,48 +62,20 @@ public sealed class WavesMode : GameState
         return index < names.Length ? names[index] : kind.ToString();
     }
 
-    public override void Run()
-    {
-        var roster = Fight.Roster;
-        var player = roster.Player;
-        if (player == null) return;
-        var enemies = roster.Enemies;
-        BattleGroup.SortByDistance(enemies.Alive, player);
-        BattleGroup.FreezeFarBodies(enemies.Defeated, player);
-        BattleGroup.Engage(enemies.Alive, enemies.Battle, Math.Max(1, MaxBattleEnemy));
-        for (int i = 0; i < enemies.Battle.Count; i++) enemies.Battle[i].GetEnemy(player);
-        BattleGroup.KeepLastAwake(roster);
-    }
+    public override void Run() => SectionRun.KeepBattle(Fight.Roster, MaxBattleEnemy, goForPlayer: true);
 
     public override void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type)
     {
-        var roster = Fight.Roster;
-        // Only a death that empties the wave clears it: a report about someone not in it never clears one twice.
-        if (!roster.Enemies.Defeat(man)) return;
-        roster.LastDefeated = man;
-        if (roster.Enemies.Alive.Count == 0) WaveDone();
+        if (SectionRun.DefeatEmptiesSide(Fight.Roster, man)) WaveDone();
     }
 
     private void WaveDone()
     {
-        var f = Fight;
-        var player = f.Roster.Player;
-        // A wave cleared while the player lies dead does not count.
-        if (player == null || player.Dead) return;
-        var data = f.Catalogue;
-        data.DecreaseAttempt();
-        var texts = f.Texts;
-        f.Print(texts.WavesText.CurrentWave + " " + (data.CurrentWave + 1).ToString(CultureInfo.InvariantCulture) + " " + texts.WavesText.WaveDone, 2f);
-        data.CurrentWave += 1;
-        data.IncreaseMaxWave();
-        data.Save();
-        f.ActAfter(this, NextWaveDelay);
+        int cleared = Fight.Catalogue.CurrentWave;
+        if (!SectionRun.StepCleared(this, NextWaveDelay, static data => data.NextWave())) return;
+        var texts = Fight.Texts;
+        Fight.Print(texts.WavesText.CurrentWave + " " + GameData.CountedFromOne(cleared) + " " + texts.WavesText.WaveDone, 2f);
     }
 
-    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type)
-    {
-        Fight.LevelLost(Level.LevelType.Waves);
-        var alive = Fight.Roster.Enemies.Alive;
-        for (int i = 0; i < alive.Count; i++) alive[i].Celebrate();
-    }
+    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) => SectionRun.Lost(Fight, Level.LevelType.Waves);
 }

@@ -152,6 +152,20 @@ public class WavesAndKnightsTests
     }
 
     [Fact]
+    public void AWaveClearedAtTheLastWaveOfTheRange_KeepsTheCounterThere_AndTheSectionShowsItCountedFromOne()
+    {
+        using var game = Game();
+        StartWaves(game);
+        // A save may hold any wave; the fight of it is the one already under way.
+        game.Data.CurrentWave = int.MaxValue;
+        KillAll(game.Roster.Enemies.Alive, game.Player);
+        Assert.Equal((int.MaxValue, int.MaxValue), (game.Data.CurrentWave, game.Data.MaxWave));
+        game.Level.SectionPlay.ShowWaveCounters();
+        Assert.EndsWith(": 2147483648", game.Screens.WavesNow.Text);
+        Assert.EndsWith(": 2147483648", game.Screens.WavesMax.Text);
+    }
+
+    [Fact]
     public void AFreshGame_ShowsWaveOneAndStageOne_ForBothCounters()
     {
         using var game = Game();
