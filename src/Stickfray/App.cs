@@ -89,14 +89,15 @@ public static class App
         var previousGlobal = Log.Global;
         ILogSink sinks = new TeeLogSink(console, fileLog!);
         // The fights' own chatter (who defeated whom, the campaign's picks) is for someone looking into a run.
-        Log.Global = options.Verbose ? sinks : new LevelFilterSink(sinks, LogLevel.Info);
+        ILogSink runLog = options.Verbose ? sinks : new LevelFilterSink(sinks, LogLevel.Info);
+        Log.Global = runLog;
         // A full disk empties nothing the player can see: the standard error stream says the log file stopped.
         fileLog!.Failed += why => stderr.WriteLine($"stickfray: {why}");
         try
         {
             foreach (var name in DataFolderLock.RemoveStaleTemporaries(data))
                 Log.Info($"Removed {name}, left half-written by a run that ended while saving");
-            return PlayLogged(options, data, content, stdout, stderr);
+            return PlayLogged(options, data, content, stdout, stderr, runLog);
         }
         catch (Exception ex)
         {
@@ -112,7 +113,7 @@ public static class App
         }
     }
 
-    private static int PlayLogged(AppOptions options, DataFolder data, ContentStore content, TextWriter stdout, TextWriter stderr)
+    private static int PlayLogged(AppOptions options, DataFolder data, ContentStore content, TextWriter stdout, TextWriter stderr, ILogSink log)
     {
         ulong seed = options.Seed ?? (ulong)SystemClock.Instance.Now.Ticks;
         Log.Info($"{VersionText}: seed {seed}, data folder {data.Path}");
@@ -152,6 +153,8 @@ public static class App
             Clock = SystemClock.Instance,
             Content = content,
             DataFolder = data,
+            // The game's lines go to this run's log even when another run in the process has put its own in Log.Global.
+            LogSink = log,
         };
         var context = new GameContext(contextOptions);
         var scene = context.Scene;

@@ -91,6 +91,26 @@ public class AppRunTests
     }
 
     [Fact]
+    public void TwoRunsAtOnceInOneProcess_EachLogKeepsItsOwnGamesLines()
+    {
+        // One run is verbose and one is not: each sets the process-wide sink as it starts, after the other began.
+        using var start = new Barrier(2);
+        string[] verbose = [], plain = [];
+        var threads = new[]
+        {
+            new Thread(() => { start.SignalAndWait(); verbose = LogOfAnAutoplayedRun("--verbose"); }),
+            new Thread(() => { start.SignalAndWait(); plain = LogOfAnAutoplayedRun(); }),
+        };
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.Contains(verbose, l => l.Contains(" Defeated, cause of ", StringComparison.Ordinal));
+        Assert.All(plain, l => Assert.True(
+            l.StartsWith("Info: ", StringComparison.Ordinal) || l.StartsWith("Warning: ", StringComparison.Ordinal) || l.StartsWith("Error: ", StringComparison.Ordinal),
+            $"a debug line in the default log: '{l}'"));
+    }
+
+    [Fact]
     public void MissingFontFile_PrintsTheReasonAndUsage_AndExitsWith2()
     {
         var (code, _, stderr) = Run("--headless", "--seconds", "1", "--font", Path.Combine(TempDir(), "none.ttf"), "--data-dir", TempDir());

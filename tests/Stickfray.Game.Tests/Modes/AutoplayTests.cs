@@ -37,6 +37,8 @@ public class AutoplayTests
     }
 }
 
+// One of these runs the executable in-process, which sets the process-wide log sink.
+[Collection(Stickfray.Game.Tests.Support.InProcessApp.Name)]
 public class AutoplayModeTests
 {
     /// <summary>A data folder holding the save of a player at level 3 who has finished the tutorial.</summary>
