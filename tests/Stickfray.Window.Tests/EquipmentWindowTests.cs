@@ -27,18 +27,36 @@ public sealed class EquipmentWindowTests : IDisposable
             save.ArmorOpened = null;
             save.GameTypeOpened = null;
         });
-        using var game = GameProcess.Start(new[] { "--seconds", "14", "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--seconds", "80", "--verbose", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(2500);
+        MenuPicture.ShowSection(game, id, _dir, section: 0);   // the menu is up and reading the mouse
 
-        Desktop.Click(id, 1110, 657);       // Gear
-        Thread.Sleep(2500);                  // the camera glides to the fighter
+        // Each step waits on the game's own report, and a click the game did not see is made again.
+        bool shown = false;
+        for (int attempt = 0; attempt < 4 && !shown; attempt++)
+        {
+            Desktop.Click(id, 1110, 657);   // Gear: the camera glides to the fighter, then the screen shows
+            shown = Desktop.WaitUntil(game, () => game.Errors.Contains("Equipment screen shown", StringComparison.Ordinal), TimeSpan.FromSeconds(6));
+        }
+        Assert.True(shown, $"the equipment screen never showed\n{game.Errors}");
         Desktop.Screenshot(game, id, _dir);
-        Desktop.Click(id, 204, 615);        // the Short Sword's tile: its buy panel opens
-        Thread.Sleep(600);
-        Desktop.Click(id, 204, 655);        // Buy, on the tile
-        Thread.Sleep(1500);
-        var bought = Desktop.Screenshot(game, id, _dir);
+        bool bought = false;
+        for (int attempt = 0; attempt < 5 && !bought; attempt++)
+        {
+            Desktop.Click(id, 204, 615);    // the Short Sword's tile: its buy panel opens
+            Thread.Sleep(600);
+            Desktop.Click(id, 204, 655);    // Buy, on the tile
+            bought = Desktop.WaitUntil(game, () => game.Errors.Contains("Weapon bought: ", StringComparison.Ordinal), TimeSpan.FromSeconds(3));
+        }
+        Assert.True(bought, $"no weapon was bought\n{game.Errors}");
+        // The "bought" overlay shows for a moment before the weapon goes into the hand.
+        string shot = Desktop.Screenshot(game, id, _dir);
+        for (int look = 0; look < 8 && SteelPixels(PngImage.Load(shot)) < 20; look++)
+        {
+            Thread.Sleep(300);
+            shot = Desktop.Screenshot(game, id, _dir);
+        }
+        game.AskToQuit();
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
@@ -48,7 +66,7 @@ public sealed class EquipmentWindowTests : IDisposable
         Assert.True(saved.Money < 900, $"the purchase should cost coins, {saved.Money} left");
 
         // The camera holds the fighter in the middle of the view; the stick is brown wood, the sword a pale steel blade.
-        Assert.True(SteelPixels(PngImage.Load(bought)) >= 20, "the fighter should hold a steel blade after the purchase");
+        Assert.True(SteelPixels(PngImage.Load(shot)) >= 20, "the fighter should hold a steel blade after the purchase");
     }
 
     private static int SteelPixels(PngImage img)

@@ -100,7 +100,9 @@ public sealed class EquipmentScreen : Behaviour
 
     private void ShowPanel()
     {
-        if (IsOpen) _s.EquipmentPanel.SetActive(true);
+        if (!IsOpen) return;
+        _s.EquipmentPanel.SetActive(true);
+        Log.Debug("Equipment screen shown");
     }
 
     /// <summary>The way back (the Back button, Escape, pad B): the fighter keeps what it owns, the menu returns.</summary>
@@ -257,6 +259,7 @@ public sealed class EquipmentScreen : Behaviour
             return;
         }
         _rewards.OpenWeapon(tile.Index);
+        Log.Debug("Weapon bought: " + info.Name);
         _sounds.Play("Buy");
         _vibration?.Vibrate(BuyPulse);
         if (ReferenceEquals(_ui.Focused, tile.BuyButton) && tile.Button != null) _ui.Focus(tile.Button);
