@@ -58,33 +58,25 @@ public sealed partial class GameData
 
     // ---- stat upgrades: one step up to the cap, then saved (the buyer counts the purchases) ----
 
-    public void UpdateHp()
+    public void UpdateHp() => StepUp(ref PlayerInfo.MaxHp, UpInfo.HpAdd, UpInfo.MaxHp);
+
+    public void UpdateSize() => StepUp(ref PlayerInfo.Size, UpInfo.SizeAdd, UpInfo.MaxSize);
+
+    public void UpdateSpeed() => StepUp(ref PlayerInfo.Speed, UpInfo.SpeedAdd, UpInfo.MaxSpeed);
+
+    public void UpdateJump() => StepUp(ref PlayerInfo.JumpForce, UpInfo.JumpAdd, UpInfo.MaxJump);
+
+    public void UpdatePower() => StepUp(ref PlayerInfo.Power, UpInfo.PowerAdd, UpInfo.MaxPower);
+
+    private void StepUp(ref int stat, int add, int cap)
     {
-        PlayerInfo.MaxHp = Math.Min(UpInfo.MaxHp, PlayerInfo.MaxHp + UpInfo.HpAdd);
+        stat = Math.Min(cap, stat + add);
         Save();
     }
 
-    public void UpdateSize()
+    private void StepUp(ref float stat, float add, float cap)
     {
-        PlayerInfo.Size = MathF.Min(UpInfo.MaxSize, PlayerInfo.Size + UpInfo.SizeAdd);
-        Save();
-    }
-
-    public void UpdateSpeed()
-    {
-        PlayerInfo.Speed = MathF.Min(UpInfo.MaxSpeed, PlayerInfo.Speed + UpInfo.SpeedAdd);
-        Save();
-    }
-
-    public void UpdateJump()
-    {
-        PlayerInfo.JumpForce = MathF.Min(UpInfo.MaxJump, PlayerInfo.JumpForce + UpInfo.JumpAdd);
-        Save();
-    }
-
-    public void UpdatePower()
-    {
-        PlayerInfo.Power = MathF.Min(UpInfo.MaxPower, PlayerInfo.Power + UpInfo.PowerAdd);
+        stat = MathF.Min(cap, stat + add);
         Save();
     }
 
@@ -102,14 +94,17 @@ public sealed partial class GameData
 
     // ---- stat bars: the player's own stat, and with the armor shown in the equipment screen ----
 
-    public float HpFraction() => (float)PlayerInfo.MaxHp / UpInfo.MaxHp * BarAtCap;
-    public float HpSecondFraction() => (TempArmorInfo.Hp + 1f) * PlayerInfo.MaxHp / UpInfo.MaxHp * BarAtCap;
-    public float SpeedFraction() => PlayerInfo.Speed / UpInfo.MaxSpeed * BarAtCap;
-    public float SpeedSecondFraction() => PlayerInfo.Speed * (TempArmorInfo.Speed + 1f) / UpInfo.MaxSpeed * BarAtCap;
-    public float SizeFraction() => PlayerInfo.Size / UpInfo.MaxSize * BarAtCap;
-    public float SizeSecondFraction() => PlayerInfo.Size * (TempArmorInfo.Size + 1f) / UpInfo.MaxSize * BarAtCap;
-    public float PowerFraction() => PlayerInfo.Power / UpInfo.MaxPower * BarAtCap;
-    public float PowerSecondFraction() => PlayerInfo.Power * (TempArmorInfo.Power + 1f) / UpInfo.MaxPower * BarAtCap;
+    public float HpFraction() => Bar(PlayerInfo.MaxHp, UpInfo.MaxHp);
+    public float HpSecondFraction() => Bar((TempArmorInfo.Hp + 1f) * PlayerInfo.MaxHp, UpInfo.MaxHp);
+    public float SpeedFraction() => Bar(PlayerInfo.Speed, UpInfo.MaxSpeed);
+    public float SpeedSecondFraction() => Bar(PlayerInfo.Speed * (TempArmorInfo.Speed + 1f), UpInfo.MaxSpeed);
+    public float SizeFraction() => Bar(PlayerInfo.Size, UpInfo.MaxSize);
+    public float SizeSecondFraction() => Bar(PlayerInfo.Size * (TempArmorInfo.Size + 1f), UpInfo.MaxSize);
+    public float PowerFraction() => Bar(PlayerInfo.Power, UpInfo.MaxPower);
+    public float PowerSecondFraction() => Bar(PlayerInfo.Power * (TempArmorInfo.Power + 1f), UpInfo.MaxPower);
+
+    // A stat at its cap fills the bar to BarAtCap, leaving room for the armor's second fill.
+    private static float Bar(float stat, float cap) => stat / cap * BarAtCap;
 
     private static int Round(double v) => (int)Math.Round(v, MidpointRounding.ToEven);
 

@@ -67,56 +67,72 @@ public class UiText : UiWidget
     }
 }
 
-/// <summary>A slider on a screen; setting its value from code does not count as the player moving it.</summary>
-public class UiSlider : UiWidget
+/// <summary>
+/// A widget with a value the player changes (a slider's position, a toggle's state). Setting it from code does not
+/// count as the player changing it, and a value set before the screen was loaded is handed to the engine control
+/// when it binds.
+/// </summary>
+public abstract class UiValueWidget<TControl, TValue> : UiWidget where TControl : UiElement
 {
-    private Slider? _slider;
-    private float _value;
+    private TControl? _control;
+    private TValue _value = default!;
 
-    public float Value
+    /// <summary>The engine control, if bound.</summary>
+    protected TControl? Control => _control;
+
+    protected TValue Current
     {
-        get => _slider?.Value ?? _value;
+        get => _control is { } c ? Read(c) : _value;
         set
         {
             _value = value;
-            _slider?.SetValueWithoutNotify(value);
+            if (_control is { } c) WriteQuietly(c, value);
         }
     }
 
-    /// <summary>The engine slider, if bound.</summary>
-    public Slider? Slider => _slider;
+    protected abstract TValue Read(TControl control);
+
+    /// <summary>Writes the value without raising the control's change event.</summary>
+    protected abstract void WriteQuietly(TControl control, TValue value);
 
     public override void Bind(UiElement element)
     {
         base.Bind(element);
-        _slider = element as Slider;
-        _slider?.SetValueWithoutNotify(_value);
+        _control = element as TControl;
+        if (_control is { } c) WriteQuietly(c, _value);
     }
 }
 
-/// <summary>An on/off toggle on a screen; setting it from code does not count as the player flipping it.</summary>
-public class UiToggle : UiWidget
+/// <summary>A slider on a screen; setting its value from code does not count as the player moving it.</summary>
+public class UiSlider : UiValueWidget<Slider, float>
 {
-    private Toggle? _toggle;
-    private bool _on;
+    public float Value
+    {
+        get => Current;
+        set => Current = value;
+    }
 
+    /// <summary>The engine slider, if bound.</summary>
+    public Slider? Slider => Control;
+
+    protected override float Read(Slider control) => control.Value;
+
+    protected override void WriteQuietly(Slider control, float value) => control.SetValueWithoutNotify(value);
+}
+
+/// <summary>An on/off toggle on a screen; setting it from code does not count as the player flipping it.</summary>
+public class UiToggle : UiValueWidget<Toggle, bool>
+{
     public bool IsOn
     {
-        get => _toggle?.IsOn ?? _on;
-        set
-        {
-            _on = value;
-            _toggle?.SetIsOnWithoutNotify(value);
-        }
+        get => Current;
+        set => Current = value;
     }
 
     /// <summary>The engine toggle, if bound.</summary>
-    public Toggle? Toggle => _toggle;
+    public Toggle? Toggle => Control;
 
-    public override void Bind(UiElement element)
-    {
-        base.Bind(element);
-        _toggle = element as Toggle;
-        _toggle?.SetIsOnWithoutNotify(_on);
-    }
+    protected override bool Read(Toggle control) => control.IsOn;
+
+    protected override void WriteQuietly(Toggle control, bool value) => control.SetIsOnWithoutNotify(value);
 }
