@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stickfray.Engine.Tests.Support;
 
 namespace Stickfray.Engine.Tests.Physics;
 
@@ -63,19 +64,7 @@ public class ConcavePolygonTests
         Assert.True(PolygonDecomposition.TryDecompose(path, pieces, out bool fallback), name);
 
         Assert.False(fallback);
-        float total = 0;
-        foreach (var piece in pieces)
-        {
-            Assert.InRange(piece.Length, 3, PolygonDecomposition.MaxPieceVertices);
-            for (int i = 0; i < piece.Length; i++)
-            {
-                var a = piece[i];
-                var b = piece[(i + 1) % piece.Length];
-                var c = piece[(i + 2) % piece.Length];
-                Assert.True((b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X) >= -1e-5f, $"{name}: piece not convex");
-            }
-            total += PolygonDecomposition.Area(piece);
-        }
+        float total = PolygonPieces.AssertSmallAndConvex(pieces, name, slack: 1e-5f);
         Assert.Equal(MathF.Abs(PolygonDecomposition.Area(path)), total, 2);
     }
 
