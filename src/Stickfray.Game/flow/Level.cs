@@ -103,8 +103,9 @@ public sealed partial class Level : Behaviour
         Tutorial = new TutorialHints(this, Screens, Overlay, States, data);
         IconTemplate = data.IconTemplate != null ? ScreenLoader.LoadTemplate(context.Content, data.IconTemplate.Path) : null;
         Progress = new ProgressPresenter(this, Screens, data, Rewards, States);
-        LevelUp = new LevelUpScreen(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language), States, Sections, Sounds);
-        Present = new PresentPanel(this, Screens, data, Rewards, language, new WeaponIconRow(this, IconTemplate, data, language), Sounds);
+        var rewardScreens = new RewardScreenParts(this, Screens, data, Rewards, language, Sounds, IconTemplate);
+        LevelUp = new LevelUpScreen(rewardScreens, States, Sections);
+        Present = new PresentPanel(rewardScreens);
         var odds = context.Get<BetsOddsSettings>() ?? new BetsOddsSettings();
         Bets = new BetsTable(this, Screens, States, Rewards, data, language, Sections, Sounds,
             odds.Enabled ? new BetsOdds(context.Content.Root, odds.Workers) { Fights = odds.Fights } : null);

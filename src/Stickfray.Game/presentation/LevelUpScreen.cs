@@ -30,16 +30,15 @@ public sealed class LevelUpScreen
     private readonly ScreenSounds _sounds;
     private SequenceHandle? _routine;
 
-    public LevelUpScreen(Behaviour host, LevelScreens screens, GameData data, Rewards rewards, Language language,
-        WeaponIconRow tiles, GameStates states, MenuSections sections, ScreenSounds sounds)
+    public LevelUpScreen(RewardScreenParts parts, GameStates states, MenuSections sections)
     {
-        _host = host;
-        _sounds = sounds;
-        _screens = screens;
-        _data = data;
-        _rewards = rewards;
-        _language = language;
-        _tiles = tiles;
+        _host = parts.Host;
+        _sounds = parts.Sounds;
+        _screens = parts.Screens;
+        _data = parts.Data;
+        _rewards = parts.Rewards;
+        _language = parts.Language;
+        _tiles = parts.NewTileRow();
         _states = states;
         _sections = sections;
         states.Entered += OnStateEntered;

@@ -32,17 +32,16 @@ public sealed class PresentPanel
     private readonly ScreenSounds _sounds;
     private SequenceHandle? _timer;
 
-    public PresentPanel(Behaviour host, LevelScreens screens, GameData data, Rewards rewards, Language language, WeaponIconRow tiles,
-        ScreenSounds sounds)
+    public PresentPanel(RewardScreenParts parts)
     {
-        _host = host;
-        _sounds = sounds;
-        _screens = screens;
-        _data = data;
-        _rewards = rewards;
-        _language = language;
-        _random = host.Scene.Random;
-        _tiles = tiles;
+        _host = parts.Host;
+        _sounds = parts.Sounds;
+        _screens = parts.Screens;
+        _data = parts.Data;
+        _rewards = parts.Rewards;
+        _language = parts.Language;
+        _random = parts.Host.Scene.Random;
+        _tiles = parts.NewTileRow();
     }
 
     /// <summary>Plays the reveal of what the present gave (the "Present" trigger); made once the screens are loaded.</summary>
