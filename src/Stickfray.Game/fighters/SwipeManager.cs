@@ -44,7 +44,9 @@ public sealed class SwipeManager : Behaviour
     public Vector2 FastSwipeDelta;
     public bool IsMobile;
 
-    private InputState Input => Scene.Feature<InputState>();
+    private InputState _input = null!;
+
+    private InputState Input => _input;
 
     private float Now => Scene.Time.Time;
 
@@ -62,6 +64,7 @@ public sealed class SwipeManager : Behaviour
     {
         // The game's one swipe detector: the controller and the menu find it in the game's context.
         Scene.Context.Set(this);
+        _input = Scene.Input;
         LoadSettings(Scene.Context.Content);
     }
 

@@ -32,6 +32,7 @@ public sealed class MenuScreen : Behaviour
     private MenuSections _sections = null!;
     private PauseControl _pause = null!;
     private UiSystem _ui = null!;
+    private InputState _input = null!;
     private Language? _language;
     private GameData? _data;
     private UiElement? _header;
@@ -51,6 +52,7 @@ public sealed class MenuScreen : Behaviour
     {
         var context = Scene.Context;
         _ui = Scene.Feature<UiSystem>();
+        _input = Scene.Input;
         var level = context.Get<Level>();
         _language = context.Get<Language>();
         _data = context.Get<GameData>();
@@ -200,7 +202,7 @@ public sealed class MenuScreen : Behaviour
     {
         var s = _screens;
         if (s == null) return;
-        var input = Scene.Feature<InputState>();
+        var input = _input;
         s.ScreenHeight = input.ScreenSize.Y;
         // In a fight the arrow keys, Space and Enter steer the fighter; elsewhere they move between the buttons.
         _ui.NavigationEnabled = !s.ShowsFight;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickfray.Engine;
+using Stickfray.Engine.Input;
 
 namespace Stickfray.Game;
 
@@ -31,6 +32,8 @@ public sealed class SkyLayers : Behaviour
     private readonly SpriteRenderer[] _far = new SpriteRenderer[Tiles], _near = new SpriteRenderer[Tiles];
     private SpriteRenderer _gradient = null!;
     private SkyInfo? _sky;
+    private RenderRegistry _registry = null!;
+    private InputState _input = null!;
 
     public override int TickOrder => TickOrders.Camera + 1;
 
@@ -39,6 +42,8 @@ public sealed class SkyLayers : Behaviour
 
     public override void OnCreated()
     {
+        _registry = Scene.Feature<RenderRegistry>();
+        _input = Scene.Input;
         _gradient = MakeRenderer("Gradient", DrawOrder.Sky);
         for (int i = 0; i < Tiles; i++)
         {
@@ -83,9 +88,9 @@ public sealed class SkyLayers : Behaviour
 
     private void Place()
     {
-        var cam = Scene.Feature<RenderRegistry>().Camera;
+        var cam = _registry.Camera;
         if (cam == null || _sky == null) return;
-        var screen = Scene.Input.ScreenSize;
+        var screen = _input.ScreenSize;
         float aspect = screen.Y >= 1f ? screen.X / screen.Y : 16f / 9f;
         float halfH = cam.OrthographicSize, halfW = halfH * aspect;
         var at = cam.Position;

@@ -98,11 +98,11 @@ public sealed class Rewards
     /// <summary>Raised after experience was added (the bar eases to it; the level may have risen).</summary>
     public event Action? ExperienceChanged;
 
-    /// <summary>Adds collected experience (a level-up saves by itself), saves, and lets the bar follow.</summary>
     /// <summary>Experience and coins gained so far in this game (never what was spent): the summaries count from them.</summary>
     public long ExperienceEarned { get; private set; }
     public long CoinsEarned { get; private set; }
 
+    /// <summary>Adds collected experience (a level-up saves by itself), saves, and lets the bar follow.</summary>
     public void UpdatePlayerExperience(int exp)
     {
         if (exp > 0) ExperienceEarned += exp;
