@@ -19,7 +19,7 @@ public sealed class GameWindowTests : IDisposable
     public void FreshGame_OpensOnTheCampaign_ASwipeLeftBringsTheNextSection_AndF12WritesOnlyTheNumberedFile()
     {
         var final = Path.Combine(_dir, "after.png");
-        using var game = GameProcess.Start(new[] { "--seconds", "18", "--screenshot", final, "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--seconds", "30", "--screenshot", final, "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
 
         // The menu may still be coming in: the first screenshot that shows a section lit is the one judged.
@@ -34,7 +34,7 @@ public sealed class GameWindowTests : IDisposable
         int lit = 0;
         for (int attempt = 0; attempt < 4 && lit <= 0; attempt++)
         {
-            Desktop.Drag(id, 900, 300, 400, -50, stepMs: 30, holdMs: 0);
+            Desktop.Drag(id, 900, 300, 400, -50, stepMs: 30, holdMs: 250, pressMs: 150);
             for (int look = 0; look < 4 && lit <= 0; look++)
                 lit = MenuPicture.LitSection(PngImage.Load(Desktop.Screenshot(game, id, _dir)));
         }
@@ -52,17 +52,37 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact(needsXdotool: true)]
     public void F11_TogglesFullScreen_AndTheChoiceIsRemembered()
     {
-        // Long enough that a busy machine still sees the key well before the run ends.
-        using var game = GameProcess.Start(new[] { "--seconds", "8", "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--seconds", "40", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(2000);
-        Desktop.Press(id, "F11");
+        MenuPicture.ShowSection(game, id, _dir, section: 0);   // the menu is up and reading the keys
+
+        // The game writes its settings as soon as the window changes; a key it did not see is pressed again.
+        var settings = Path.Combine(_dir, "settings.json");
+        bool full = false;
+        for (int attempt = 0; attempt < 3 && !full; attempt++)
+        {
+            Desktop.Press(id, "F11");
+            full = Desktop.WaitUntil(game, () => SettingsSay(settings, "\"Fullscreen\": true"), TimeSpan.FromSeconds(6));
+        }
+        Assert.True(full, $"the window never went full screen\n{game.Errors}");
+        game.AskToQuit();
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
-        var settings = Path.Combine(_dir, "settings.json");
         Assert.True(File.Exists(settings), $"no settings file\n{game.Errors}");
         Assert.Contains("\"Fullscreen\": true", File.ReadAllText(settings));
+    }
+
+    private static bool SettingsSay(string file, string text)
+    {
+        try
+        {
+            return File.Exists(file) && File.ReadAllText(file).Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     [WindowFact(needsXdotool: true)]

@@ -42,10 +42,15 @@ public static class Desktop
         GameProcess.Tool("xdotool", Step, "mouseup", "1");
     }
 
-    /// <summary>Presses at (x, y) of the window, moves along y in steps of <paramref name="stepX"/> to <paramref name="toX"/>, holds, releases.</summary>
-    public static void Drag(string window, int x, int y, int toX, int stepX, int stepMs, int holdMs)
+    /// <summary>
+    /// Presses at (x, y) of the window and holds still for <paramref name="pressMs"/>, moves along y in steps of
+    /// <paramref name="stepX"/> to <paramref name="toX"/>, holds for <paramref name="holdMs"/>, releases. The holds let
+    /// a slow frame see the button down where it was pressed, and down again where it arrived.
+    /// </summary>
+    public static void Drag(string window, int x, int y, int toX, int stepX, int stepMs, int holdMs, int pressMs = 0)
     {
         MouseDown(window, x, y);
+        Thread.Sleep(pressMs);
         for (int at = x + stepX; stepX > 0 ? at <= toX : at >= toX; at += stepX)
         {
             Thread.Sleep(stepMs);
