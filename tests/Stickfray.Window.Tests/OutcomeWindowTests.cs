@@ -70,14 +70,7 @@ public sealed class OutcomeWindowTests : IDisposable
     // The game as built, with its own copy of the content in which the player's fighter has one hit point.
     private string FragileGame()
     {
-        var from = AppContext.BaseDirectory;
-        var to = Path.Combine(_dir, "game");
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var to = GameCopy.Make(Path.Combine(_dir, "game"));
         var player = Path.Combine(to, "content", "data", "player.json");
         File.WriteAllText(player, File.ReadAllText(player)
             .Replace("\"MaxHp\": 30,", "\"MaxHp\": 1,", StringComparison.Ordinal)

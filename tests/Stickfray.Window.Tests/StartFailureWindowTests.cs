@@ -16,18 +16,7 @@ public sealed class StartFailureWindowTests : IDisposable
     }
 
     // The game as built, with its own copy of the content: the game reads the content next to it.
-    private string CopyOfTheGame()
-    {
-        var from = AppContext.BaseDirectory;
-        var to = Path.Combine(_dir, "game");
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return to;
-    }
+    private string CopyOfTheGame() => GameCopy.Make(Path.Combine(_dir, "game"));
 
     private static bool Near(PngImage img, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
     {

@@ -163,6 +163,13 @@ public abstract partial class Weapon
     private void LetGo()
     {
         NoAttack = true;
+        Free();
+        SizeUpWeapon(Vector3.One);
+    }
+
+    // Out of the hand: a body of its own again, turning about the middle of its length.
+    private void Free()
+    {
         IsHeld = false;
         IsFlying = true;
         if (Rig != null)
@@ -171,7 +178,6 @@ public abstract partial class Weapon
             Rig.CenterOfMass = new Vector2(0f, Length() * 0.5f);
         }
         Transform.SetParent(null, true);
-        SizeUpWeapon(Vector3.One);
     }
 
     /// <summary>The flying weapon sticks where it is and can be taken again.</summary>
@@ -282,14 +288,7 @@ public abstract partial class Weapon
     /// </summary>
     protected void Launch()
     {
-        IsHeld = false;
-        IsFlying = true;
-        if (Rig != null)
-        {
-            Rig.BodyType = RigidbodyType.Dynamic;
-            Rig.CenterOfMass = new Vector2(0f, Length() * 0.5f);
-        }
-        Transform.SetParent(null, true);
+        Free();
         var up = Transform.Up;
         float a = up.X > 0f ? -1f : 1f;
         if (Rig != null)

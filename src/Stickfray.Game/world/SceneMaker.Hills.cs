@@ -39,12 +39,7 @@ public sealed partial class SceneMaker
         SetSize(sizeX);
         SetGround(0);
         if (!RaiseLand(Math.Max(sizeX, 1), seed)) Log.Error("SceneMaker: the hills could not be made; the floor is flat");
-        SetCameraBackground(NowGround.UiBackColor);
-        _sky?.Show(NowGround);
-        SetMovement();
-        SetEnemyPos();
-        PlaceProps();
-        PlaceBackGround();
+        Furnish();
         PlaceBuffs();
         Volume?.Set(NowGround.Temperature, NowGround.Contrast, NowGround.Saturation);
     }

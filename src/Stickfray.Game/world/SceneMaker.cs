@@ -149,13 +149,20 @@ public sealed partial class SceneMaker : Behaviour
         LowerLand();
         SetSize(sizeX);
         SetGround(scene);
+        Furnish();
+        Volume?.Set(NowGround.Temperature, NowGround.Contrast, NowGround.Saturation);
+    }
+
+    // What every arena shows once its floor is laid: the ground's colours and sky, its speed, where opponents
+    // enter, its props and its scenery.
+    private void Furnish()
+    {
         SetCameraBackground(NowGround.UiBackColor);
         _sky?.Show(NowGround);
         SetMovement();
         SetEnemyPos();
         PlaceProps();
         PlaceBackGround();
-        Volume?.Set(NowGround.Temperature, NowGround.Contrast, NowGround.Saturation);
     }
 
     /// <summary>An arena on a ground type drawn at random.</summary>
