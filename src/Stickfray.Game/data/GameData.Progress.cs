@@ -112,6 +112,13 @@ public sealed partial class GameData
     public bool IsGameTypeAvailable(int index)
         => GameTypes[index].Opened || PlayerLevel >= GameTypes[index].RequiredLevel;
 
+    /// <summary>The menu's <paramref name="section"/> is open; one missing from the game-type table counts as locked.</summary>
+    public bool IsSectionOpen(Level.GameType section)
+    {
+        int index = (int)section;
+        return index >= 0 && index < GameTypes.Length && IsGameTypeAvailable(index);
+    }
+
     /// <summary>Writes the save file.</summary>
     public void Save() => WriteSaveToDisk();
 }

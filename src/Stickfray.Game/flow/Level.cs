@@ -144,7 +144,7 @@ public sealed partial class Level : Behaviour
         Overlay.Play("StartFade");
         LevelUp.CheckForLevelUp();
         // With the bets open, the worlds their odds are fought in are built now, not when the first pair stands.
-        if (_data.GameTypes.Length > (int)GameType.Bets && _data.IsGameTypeAvailable((int)GameType.Bets)) Bets.Odds?.Prepare();
+        if (_data.IsSectionOpen(GameType.Bets)) Bets.Odds?.Prepare();
     }
 
     public override void FixedTick() => States.Tick();

@@ -139,12 +139,12 @@ public sealed class MenuSections
                 s.BetsPanel.SetActive(true);
                 s.BetsSlider.Value = 0f;
                 _states.Enter(BetsScene);
-                s.BetsLockPanel.SetActive(!IsOpen(Level.GameType.Bets));
+                s.BetsLockPanel.SetActive(!_data.IsSectionOpen(Level.GameType.Bets));
                 break;
             case Level.GameType.Waves:
                 s.WavesPanel.SetActive(true);
                 _states.Enter(WavesScene);
-                s.WavesLockPanel.SetActive(!IsOpen(Level.GameType.Waves));
+                s.WavesLockPanel.SetActive(!_data.IsSectionOpen(Level.GameType.Waves));
                 break;
             case Level.GameType.Knights:
                 s.KnightsPanel.SetActive(true);
@@ -152,12 +152,5 @@ public sealed class MenuSections
                 break;
         }
         Shown?.Invoke(section);
-    }
-
-    // A section missing from the game-type table counts as locked.
-    private bool IsOpen(Level.GameType section)
-    {
-        int index = (int)section;
-        return index < _data.GameTypes.Length && _data.IsGameTypeAvailable(index);
     }
 }

@@ -93,7 +93,7 @@ public sealed class BetsTable
         if (section == Level.GameType.Bets) SetStake(_screens.BetsSlider.Value);
         else _odds?.Stop();
         // Once the bets are open, the odds' worlds are built ahead of the first pair (once; later calls do nothing).
-        if (_data.GameTypes.Length > (int)Level.GameType.Bets && _data.IsGameTypeAvailable((int)Level.GameType.Bets)) _odds?.Prepare();
+        if (_data.IsSectionOpen(Level.GameType.Bets)) _odds?.Prepare();
     }
 
     private void OnLanguageChanged(LanguageData lang)

@@ -97,7 +97,7 @@ public sealed class SectionPlay
     public void PlayWaves()
     {
         // A second press during the fade would start the run twice.
-        if (_entering is { IsRunning: true } || !IsOpen(Level.GameType.Waves) || !_states.IsPlayable(WavesSlot)) return;
+        if (_entering is { IsRunning: true } || !_data.IsSectionOpen(Level.GameType.Waves) || !_states.IsPlayable(WavesSlot)) return;
         _data.PrevPlayerLevel = _data.PlayerLevel;
         _entering = _host.StartSequence(EnterWaves());
         Pressed();
@@ -115,7 +115,7 @@ public sealed class SectionPlay
     /// <summary>The knights screen's Play: the stage built behind the screen starts.</summary>
     public void PlayKnights()
     {
-        if (!IsOpen(Level.GameType.Knights) || _states.Current is not KnightsMode { Started: false } knights) return;
+        if (!_data.IsSectionOpen(Level.GameType.Knights) || _states.Current is not KnightsMode { Started: false } knights) return;
         _data.PrevPlayerLevel = _data.PlayerLevel;
         _screens.KnightsPanel.SetActive(false);
         _screens.GamePanel.SetActive(true);
@@ -128,11 +128,5 @@ public sealed class SectionPlay
         _fight.PlaySound("Play");
         _vibration?.Vibrate(0.25f);
         _outcome.NewPlay();
-    }
-
-    private bool IsOpen(Level.GameType section)
-    {
-        int index = (int)section;
-        return index < _data.GameTypes.Length && _data.IsGameTypeAvailable(index);
     }
 }

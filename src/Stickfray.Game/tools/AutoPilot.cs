@@ -192,8 +192,7 @@ public sealed class AutoPilot : Behaviour
             _ => Level.GameType.Levels,
         };
         if (section == Level.GameType.Levels || data == null) return Level.GameType.Levels;
-        int index = (int)section;
-        if (index >= data.GameTypes.Length || !data.IsGameTypeAvailable(index)) return Level.GameType.Levels;
+        if (!data.IsSectionOpen(section)) return Level.GameType.Levels;
         if (section == Level.GameType.Bets && data.Money <= 0 && !level.Bets.BetRunning && !level.Bets.ResultShown) return Level.GameType.Levels;
         return section;
     }

@@ -107,6 +107,27 @@ public class ProgressTests
         Assert.True(data.IsGameTypeAvailable(0));
     }
 
+    [Theory]
+    [InlineData(Level.GameType.Levels, 2, false)]
+    [InlineData(Level.GameType.Levels, 3, true)]
+    [InlineData(Level.GameType.Bets, 1, true)]
+    [InlineData(Level.GameType.Waves, 99, false)]
+    [InlineData(Level.GameType.Knights, 99, false)]
+    public void ASection_IsOpenByItsRow_AndOneTheTableLacksIsLocked(Level.GameType section, int playerLevel, bool open)
+    {
+        var data = new GameData
+        {
+            GameTypes = new[]
+            {
+                new GameTypeInfo { Opened = false, RequiredLevel = 3 },
+                new GameTypeInfo { Opened = true, RequiredLevel = 50 },
+            },
+        };
+        using var game = new CatalogueTestGame(data);
+        game.Data.PlayerLevel = playerLevel;
+        Assert.Equal(open, data.IsSectionOpen(section));
+    }
+
     [Fact]
     public void TwoGames_DoNotShareProgress()
     {
