@@ -16,33 +16,58 @@ public sealed class SettingsWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private string Shot(int n) => Path.Combine(_dir, "screenshots", $"screenshot-000{n}.png");
-
-    private void TakeShot(GameProcess game, string id, int n)
+    /// <summary>
+    /// Clicks (x, y) until a screenshot shows what the click brings; the click is made again only while the screen
+    /// still lacks it (each click here chooses something, so a second one changes nothing). Returns that screenshot.
+    /// </summary>
+    private PngImage ClickUntil(GameProcess game, string id, int x, int y, Func<PngImage, bool> shows, string what)
     {
-        Desktop.Press(id, "F12");
-        Assert.True(GameProcess.WaitForFile(Shot(n), TimeSpan.FromSeconds(15)), $"F12 wrote no screenshot {n}\n{game.Errors}");
-        Thread.Sleep(300); // the file is complete once the next frame has begun
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            Desktop.Click(id, x, y);
+            for (int look = 0; look < 3; look++)
+            {
+                Thread.Sleep(300);
+                var img = PngImage.Load(Desktop.Screenshot(game, id, _dir));
+                if (shows(img)) return img;
+            }
+        }
+        Assert.Fail($"the click at ({x}, {y}) never showed {what}\n{game.Errors}");
+        return null!;
     }
+
+    /// <summary>Presses <paramref name="key"/> until a screenshot shows what it brings, giving each press a few screenshots' time; returns that screenshot.</summary>
+    private PngImage PressUntil(GameProcess game, string id, string key, Func<PngImage, bool> shows, string what)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            Desktop.Press(id, key);
+            for (int look = 0; look < 4; look++)
+            {
+                Thread.Sleep(300);
+                var img = PngImage.Load(Desktop.Screenshot(game, id, _dir));
+                if (shows(img)) return img;
+            }
+        }
+        Assert.Fail($"{key} never showed {what}\n{game.Errors}");
+        return null!;
+    }
+
+    private static bool SettingsOpen(PngImage img) => IsPanel(img[640, 300]);
 
     [WindowFact(needsXdotool: true)]
     public void RussianFlag_ClickedInTheSettings_RelabelsTheScreen_AndIsSaved()
     {
-        using var game = GameProcess.Start(new[] { "--seconds", "12", "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--seconds", "60", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(2500);
+        MenuPicture.ShowSection(game, id, _dir, section: 0);   // the menu is up and reading the mouse
 
-        Desktop.Click(id, 775, 50);          // Settings, in the header
-        Thread.Sleep(800);
-        TakeShot(game, id, 1);
-        Desktop.Click(id, 365, 515);         // the Russian flag
-        Thread.Sleep(800);
-        TakeShot(game, id, 2);
+        var english = ClickUntil(game, id, 775, 50, SettingsOpen, "the settings");              // Settings, in the header
+        var russian = ClickUntil(game, id, 365, 515, img => img[365, 494].R > 230, "the Russian flag chosen");
+        game.AskToQuit();
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
-        var english = PngImage.Load(Shot(1));
-        var russian = PngImage.Load(Shot(2));
 
         // The settings panel is open in both: its dark blue fills the space between the two columns.
         Assert.True(IsPanel(english[640, 300]) && IsPanel(russian[640, 300]), "the settings screen should be open in both screenshots");
@@ -62,14 +87,11 @@ public sealed class SettingsWindowTests : IDisposable
     {
         using var game = GameProcess.Start(new[] { "--seconds", "80", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(2500);
+        MenuPicture.ShowSection(game, id, _dir, section: 0);
 
-        Desktop.Click(id, 775, 50);          // Settings
-        Thread.Sleep(800);
-        Desktop.Click(id, 565, 515);         // the Portuguese flag
-        Thread.Sleep(300);
-        Desktop.Click(id, 1030, 432);        // the largest text
-        Thread.Sleep(500);
+        ClickUntil(game, id, 775, 50, SettingsOpen, "the settings");                                   // Settings
+        ClickUntil(game, id, 565, 515, img => img[555, 505].R > 230, "the Portuguese flag chosen");
+        ClickUntil(game, id, 1030, 432, img => IsGreen(img[1060, 420]), "the largest text chosen");
         GameProcess.Tool("kill", TimeSpan.FromSeconds(5), "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         var code = game.WaitForExit(TimeSpan.FromSeconds(30));
@@ -83,23 +105,18 @@ public sealed class SettingsWindowTests : IDisposable
     [WindowFact(needsXdotool: true)]
     public void Escape_PausesTheFight_AndEscapeResumesIt()
     {
-        using var game = GameProcess.Start(new[] { "--seconds", "16", "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--seconds", "60", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(2500);
+        MenuPicture.ShowSection(game, id, _dir, section: 0);
 
-        Desktop.Click(id, 640, 540);         // Play: a fresh save starts the tutorial's fight
-        Thread.Sleep(3500);
-        Desktop.Press(id, "Escape");
-        Thread.Sleep(500);
-        TakeShot(game, id, 1);
-        Desktop.Press(id, "Escape");
-        Thread.Sleep(500);
-        TakeShot(game, id, 2);
+        // Play: a fresh save starts the tutorial's fight, known by its skip button at the lower right.
+        ClickUntil(game, id, 640, 540, img => IsSkip(img[1240, 640]), "the tutorial's fight");
+        var paused = PressUntil(game, id, "Escape", img => IsGreen(img[470, 190]), "the pause screen");
+        var resumed = PressUntil(game, id, "Escape", img => !IsGreen(img[470, 190]), "the fight again");
+        game.AskToQuit();
 
         var code = game.WaitForExit(ProcessLimit);
         Assert.True(code == 0, $"exit {code?.ToString() ?? "timeout"}\n{game.Errors}");
-        var paused = PngImage.Load(Shot(1));
-        var resumed = PngImage.Load(Shot(2));
         // The pause screen's green Resume button, over the fight; gone after the second Escape.
         Assert.True(IsGreen(paused[470, 190]), $"the pause screen should show its Resume button, found {paused[470, 190]}");
         Assert.True(IsPanel(paused[640, 590]), $"the pause panel should be drawn, found {paused[640, 590]}");
@@ -108,6 +125,9 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     private static bool IsGreen((byte R, byte G, byte B, byte A) p) => p.G > 130 && p.R < 100 && p.B < 110;
+
+    // The tutorial's skip button, slate blue.
+    private static bool IsSkip((byte R, byte G, byte B, byte A) p) => p.R is > 60 and < 90 && p.G is > 80 && p.B is > 100 and < 130;
 
     // The panels' dark slate blue (#1f2937 and close to it).
     private static bool IsPanel((byte R, byte G, byte B, byte A) p) => p.R is >= 20 and <= 45 && p.G is >= 30 and <= 55 && p.B is >= 45 and <= 75 && p.B > p.R + 10;

@@ -57,16 +57,22 @@ public sealed class TerrainWindowTests : IDisposable
     public void FreePlayOnHills_WalkingIntoTheHorseWithTheStickUp_Rides()
     {
         var shot = Path.Combine(_dir, "riding.png");
-        using var game = GameProcess.Start(new[] { "--seconds", "20", "--seed", "3", "--screenshot", shot, "--data-dir", _dir });
+        using var game = GameProcess.Start(new[] { "--seconds", "30", "--seed", "3", "--screenshot", shot, "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
-        Thread.Sleep(2500);
-        Desktop.Click(id, 470, 658);        // Hills
-        Assert.True(WaitForLog(game, "Free play on hills of seed", TimeSpan.FromSeconds(10)), $"the Hills button opened nothing\n{game.Errors}");
+        MenuPicture.ShowSection(game, id, _dir, section: 0);   // the menu is up and reading the mouse
+        // A click the game did not see opens nothing: it is made again.
+        bool opened = false;
+        for (int attempt = 0; attempt < 4 && !opened; attempt++)
+        {
+            Desktop.Click(id, 470, 658);    // Hills
+            opened = WaitForLog(game, "Free play on hills of seed", TimeSpan.FromSeconds(5));
+        }
+        Assert.True(opened, $"the Hills button opened nothing\n{game.Errors}");
         Thread.Sleep(2500);                  // the camera comes down onto the player
-        // Right and up: the fighter walks into the horse standing beside it and gets on.
+        // Right and up, held until the game reports the ride: the fighter walks into the horse beside it and gets on.
         Desktop.Focus(id);
         GameProcess.Tool("xdotool", TimeSpan.FromSeconds(5), "keydown", "d", "w");
-        WaitForLog(game, "got on the horse", TimeSpan.FromSeconds(6));
+        WaitForLog(game, "got on the horse", TimeSpan.FromSeconds(10));
         GameProcess.Tool("xdotool", TimeSpan.FromSeconds(5), "keyup", "d", "w");
 
         var code = game.WaitForExit(ProcessLimit);
