@@ -36,10 +36,11 @@ public sealed class OutcomeWindowTests : IDisposable
         using var game = GameProcess.Start(new[] { "--autoplay", "--stats", "--seconds", "50", "--seed", "3", "--resolution", resolution, "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
         Thread.Sleep(26000);
+        // Each look is pressed again when the game missed the key, so a busy machine still gives six of them.
         for (int i = 0; i < 6; i++)
         {
-            Desktop.Press(id, "F12");
-            Thread.Sleep(3000);
+            Desktop.Screenshot(game, id, _dir);
+            Thread.Sleep(2500);
         }
 
         var code = game.WaitForExit(ProcessLimit);
