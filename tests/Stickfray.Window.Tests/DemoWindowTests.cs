@@ -69,8 +69,10 @@ public sealed class DemoWindowTests : IDisposable
         using var game = GameProcess.Start(new[] { "--scene", "demo", "--seconds", "40", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
 
-        // The stick's centre is 160 px from the left and from the bottom; drag it right and hold. The window can be
-        // up a while before its first frames run on a busy machine: the press is made until the demo reports it.
+        // The window can be up a while before its first frames run on a busy machine: a screenshot the demo writes
+        // says they do. The stick's centre is 160 px from the left and from the bottom; drag it right and hold,
+        // pressing again until the demo reports the press.
+        Desktop.Screenshot(game, id, _dir);
         Desktop.DragConfirmed(game, id, 160, 560, 260, 20, stepMs: 50, holdMs: 1000, "Stick held, figure at x=", "Stick released, figure at x=");
         game.AskToQuit();
 

@@ -91,7 +91,9 @@ public sealed class GameWindowTests : IDisposable
         using var game = GameProcess.Start(new[] { "--scene", "player", "--seconds", "40", "--data-dir", _dir });
         var id = Desktop.WaitForWindow(game);
 
-        // The stick's centre is 176 px from the left and from the bottom of a 720-high window.
+        // The scene's frames are running once it writes a screenshot. The stick's centre is 176 px from the left and
+        // from the bottom of a 720-high window.
+        Desktop.Screenshot(game, id, _dir);
         Desktop.DragConfirmed(game, id, 176, 544, 276, 20, stepMs: 40, holdMs: 1000, "Stick held, fighter at x=", "Stick released, fighter at x=");
         game.AskToQuit();
 

@@ -84,11 +84,11 @@ public static class Desktop
     public static void DragConfirmed(GameProcess game, string window, int x, int y, int toX, int stepX, int stepMs, int holdMs, string heldLine, string releasedLine)
     {
         bool held = false;
-        for (int attempt = 0; attempt < 5 && !held; attempt++)
+        for (int attempt = 0; attempt < 6 && !held; attempt++)
         {
             int before = Lines(game.Errors, heldLine);
             MouseDown(window, x, y);
-            held = WaitUntil(game, () => Lines(game.Errors, heldLine) > before, TimeSpan.FromSeconds(4));
+            held = WaitUntil(game, () => Lines(game.Errors, heldLine) > before, TimeSpan.FromSeconds(5));
             if (held) break;
             MouseUp();
             // A press seen only now is let go of before the next one, so the held line that counts is the last one.
