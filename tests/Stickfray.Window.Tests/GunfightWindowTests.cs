@@ -35,7 +35,10 @@ public sealed class GunfightWindowTests : IDisposable
 
         // The flash: hot orange and yellow just off the muzzle, where the sky and the fighters have none.
         int flash = Count(img, muzzle.X - 45, muzzle.Y - 22, muzzle.X + 45, muzzle.Y + 22, p => p.R > 220 && p.G is > 110 and < 235 && p.B < 110);
-        Assert.True(flash >= 8, $"only {flash} flash pixels around the muzzle at {muzzle}");
+        // Kept for a look when it fails: the test's folder goes with the test.
+        var kept = Path.Combine(Path.GetTempPath(), "stickfray-gunfight-" + Guid.NewGuid().ToString("N") + ".png");
+        if (flash < 8) File.Copy(shot, kept);
+        Assert.True(flash >= 8, $"only {flash} flash pixels around the muzzle at {muzzle} (the screenshot is kept as {kept})\n{game.Errors}");
 
         // The trail: a bright streak on the line from the muzzle to the bullet, unlike the sky around it.
         var sky = img[640, 230];
