@@ -41,6 +41,9 @@ public sealed partial class PhysicsWorld
     private Vector2[] _normals = new Vector2[1024];
     private int _scanStep;
 
+    /// <summary>Shapes placed, box pairs the sweep met, pairs with a trigger whose boxes overlap, and pairs found touching, summed over the scans so far (the benches read them).</summary>
+    internal long ScanShapesPlaced, ScanSweepPairs, ScanBoxPairs, ScanTouchingPairs;
+
     /// <summary>One shape of a collider as the scan reads it, in its body's space.</summary>
     internal struct ScanShape
     {
@@ -244,12 +247,15 @@ public sealed partial class PhysicsWorld
                 for (int j = i + 1; j < n; j++)
                 {
                     if (keys[j] > maxX) break;
+                    ScanSweepPairs++;
                     ref var b = ref _sweep[order[j]];
                     if ((!a.Trigger && !b.Trigger) || b.MinY > a.MaxY || a.MinY > b.MaxY) continue;
+                    ScanBoxPairs++;
                     TestTriggerPair(ref a, ref b);
                 }
             }
         }
+        ScanShapesPlaced += n;
         // Drop the references: the sweep array outlives the shapes it saw.
         Array.Clear(_sweep, 0, n);
     }
@@ -262,6 +268,7 @@ public sealed partial class PhysicsWorld
         if (!(inner > 0f && dx * dx + dy * dy < inner * inner) && !ShapesTouch(ref a, ref b)) return;
         var ca = a.Collider;
         var cb = b.Collider;
+        ScanTouchingPairs++;
         if (Ignores(ca, cb)) return;
         // A collider of several shapes meets another through each of them: once is enough.
         var pair = FindPair(ca, cb);
