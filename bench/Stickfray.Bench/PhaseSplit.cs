@@ -17,7 +17,7 @@ internal sealed class PhaseSplit
 
     public static PhaseSplit Start(Scene scene) => new((long[])scene.TickWatch.Totals.Clone(), (long[])scene.Physics.StageTimes.Clone(), Scan(scene.Physics));
 
-    private static long[] Scan(PhysicsWorld p) => [p.ScanShapesPlaced, p.ScanSweepPairs, p.ScanBoxPairs, p.ScanTouchingPairs];
+    private static long[] Scan(PhysicsWorld p) => [p.ScanShapesPlaced, p.ScanSweepPairs, p.ScanBoxPairs, p.ScanFullTests, p.ScanTouchingPairs];
 
     public void Print(Scene scene, long ticks, TextWriter output)
     {
@@ -32,6 +32,6 @@ internal sealed class PhaseSplit
         }
         var scan = Scan(scene.Physics);
         output.WriteLine($"trigger scan per tick: {(scan[0] - _scan[0]) / (double)ticks:F0} shapes, {(scan[1] - _scan[1]) / (double)ticks:F0} pairs met by the sweep, "
-            + $"{(scan[2] - _scan[2]) / (double)ticks:F0} with a trigger and overlapping boxes, {(scan[3] - _scan[3]) / (double)ticks:F0} touching shape pairs");
+            + $"{(scan[2] - _scan[2]) / (double)ticks:F0} with a trigger and overlapping boxes, {(scan[3] - _scan[3]) / (double)ticks:F0} left by their cores to the full test, {(scan[4] - _scan[4]) / (double)ticks:F0} touching shape pairs");
     }
 }
