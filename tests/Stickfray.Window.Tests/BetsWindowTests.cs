@@ -33,7 +33,7 @@ public sealed class BetsWindowTests : IDisposable
             Desktop.Click(id, 640 - 260 + 52, 720 - 190);
             Thread.Sleep(400);
             Desktop.Click(id, 640 + 250, 720 - 66);   // Bet on right
-            placed = Desktop.WaitUntil(game, () => game.Errors.Contains("Bet of ", StringComparison.Ordinal), TimeSpan.FromSeconds(3));
+            placed = Desktop.WaitUntil(game, () => game.Errors.Contains("Bet of ", StringComparison.Ordinal), TimeSpan.FromSeconds(4));
         }
         Assert.True(placed, $"no bet was placed\n{game.Errors}");
         // The match is fought to its end; then the game is asked to quit, and saves as it does on closing.

@@ -34,11 +34,14 @@ public static class Desktop
     // A button an earlier run left held (its game quit mid-drag) would hide this press: the game would see no edge.
     private static void ReleaseButton() => GameProcess.Tool("xdotool", Step, "mouseup", "1");
 
-    /// <summary>A click at (x, y) of the window, press and release in separate frames (one frame would be missed).</summary>
+    /// <summary>
+    /// A click at (x, y) of the window, press and release in separate frames (one frame would be missed): held for a
+    /// fifth of a second, as a key is, so a slow frame on a busy machine still sees the button down.
+    /// </summary>
     public static void Click(string window, int x, int y)
     {
         MouseDown(window, x, y);
-        Thread.Sleep(100);
+        Thread.Sleep(200);
         GameProcess.Tool("xdotool", Step, "mouseup", "1");
     }
 
