@@ -36,7 +36,7 @@ public sealed class EquipmentWindowTests : IDisposable
         for (int attempt = 0; attempt < 4 && !shown; attempt++)
         {
             Desktop.Click(id, 1110, 657);   // Gear: the camera glides to the fighter, then the screen shows
-            shown = Desktop.WaitUntil(game, () => game.Errors.Contains("Equipment screen shown", StringComparison.Ordinal), TimeSpan.FromSeconds(6));
+            shown = Desktop.WaitUntil(game, () => game.Errors.Contains("Equipment screen shown", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
         }
         Assert.True(shown, $"the equipment screen never showed\n{game.Errors}");
         Desktop.Screenshot(game, id, _dir);

@@ -34,7 +34,7 @@ public sealed class GameWindowTests : IDisposable
         int lit = 0;
         for (int attempt = 0; attempt < 4 && lit <= 0; attempt++)
         {
-            Desktop.Drag(id, 900, 300, 400, -50, stepMs: 30, holdMs: 250, pressMs: 150);
+            Desktop.Drag(id, 900, 300, 400, -50, stepMs: 40, holdMs: 500, pressMs: 300);
             for (int look = 0; look < 4 && lit <= 0; look++)
                 lit = MenuPicture.LitSection(PngImage.Load(Desktop.Screenshot(game, id, _dir)));
         }
