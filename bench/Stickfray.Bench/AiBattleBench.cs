@@ -84,6 +84,7 @@ internal static class AiBattleBench
         s_sampler?.Start();
         for (int t = 0; t < ticks; t++)
         {
+            if (t == ticks / 2) probe?.MarkHalf();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long b0 = scene.Physics.BackendAllocatedBytes;
             int g0 = GC.CollectionCount(0);

@@ -228,6 +228,8 @@ public sealed partial class PhysicsWorld
             Warn($"Physics: ignored a step of {dt} s.");
             return;
         }
+        var probe = _scene?.AllocationProbe;
+        long s0 = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Sync(dt, forStep: true);
         long before = GC.GetAllocatedBytesForCurrentThread();
         FlushNewPairs();
@@ -239,10 +241,22 @@ public sealed partial class PhysicsWorld
         {
             Log.Error($"Physics: the step failed: {e.Message}");
         }
-        BackendAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        BackendAllocatedBytes += after - before;
         AfterStep();
+        long s1 = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         ScanTriggers();
+        long s2 = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         ResolveContacts();
+        if (probe != null)
+        {
+            long s3 = GC.GetAllocatedBytesForCurrentThread();
+            probe("physics: sync", before - s0);
+            probe("physics: library step", after - before);
+            probe("physics: after step", s1 - after);
+            probe("physics: trigger scan", s2 - s1);
+            probe("physics: contact resolution", s3 - s2);
+        }
     }
 
     /// <summary>Brings pending shape and placement changes into the backend before a query.</summary>
