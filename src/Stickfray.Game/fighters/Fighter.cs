@@ -199,7 +199,11 @@ public partial class Fighter : Behaviour
         Riding.Carry();
     }
 
-    public override void OnDestroyed() => Riding.Dismount();
+    public override void OnDestroyed()
+    {
+        Riding.Dismount();
+        _passWatches.Leave();
+    }
 
     // Carries out what the controller asked since the last tick, in its order; true when it ran on the ground.
     private bool Act()

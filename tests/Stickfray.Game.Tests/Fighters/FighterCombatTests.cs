@@ -208,6 +208,43 @@ public class FighterCombatTests
         Assert.Equal(0, man.PassingCount);
     }
 
+    // The watches of passes are the scene's: one that ended serves the next pass of any fighter, as if new, and the
+    // fighter it watched before is left alone.
+    [Fact]
+    public void PassWatch_UsedAgainByAnotherPair_WatchesOnlyThatPair()
+    {
+        using var game = new FightTestGame();
+        var a = game.Man(Fighter.FighterType.Enemy, -10f, name: "A");
+        var b = game.Man(Fighter.FighterType.Enemy, -10.2f, name: "B");
+        var c = game.Man(Fighter.FighterType.Enemy, 10f, name: "C");
+        var d = game.Man(Fighter.FighterType.Enemy, 14f, name: "D");
+        var physics = game.Scene.Physics;
+        var pool = game.Scene.Feature<Fighter.PassWatches>();
+        game.Step(10);
+        Assert.True(physics.IsIgnoringCollision(a.Col!, b.Col!));
+        b.Transform.Position = new Vector2(-15f, b.Transform.Position.Y);
+        game.Step(2);
+        Assert.False(physics.IsIgnoringCollision(a.Col!, b.Col!));
+        int free = pool.FreeCount;
+
+        d.Transform.Position = new Vector2(10.2f, d.Transform.Position.Y);
+        game.Step(5);
+        Assert.True(physics.IsIgnoringCollision(c.Col!, d.Col!));
+        Assert.True(pool.FreeCount < free);
+        Assert.Equal(0, a.PassingCount);
+        Assert.Equal(0, b.PassingCount);
+        d.Transform.Position = new Vector2(15f, d.Transform.Position.Y);
+        game.Step(2);
+
+        Assert.False(physics.IsIgnoringCollision(c.Col!, d.Col!));
+        Assert.Equal((0, 0), (c.PassingCount, d.PassingCount));
+        Assert.Equal(free, pool.FreeCount);
+        Assert.False(physics.IsIgnoringCollision(a.Col!, b.Col!));
+        b.Transform.Position = new Vector2(-10.2f, b.Transform.Position.Y);
+        game.Step(5);
+        Assert.True(physics.IsIgnoringCollision(a.Col!, b.Col!));
+    }
+
     [Fact]
     public void TacklingOrDead_PassesThroughEnemies()
     {
