@@ -7,7 +7,7 @@ namespace Stickfray.Game;
 public abstract partial class Weapon
 {
     /// <summary>Fighters hit or blocked recently: safe from this weapon until their delay ends.</summary>
-    private readonly List<Fighter> _prevAttack = new();
+    private readonly List<Fighter> _prevAttack = new(16);
     private Fighter.EffectType _prevEffect;
     private bool _sizingUp;
     private SequenceHandle? _sizeUp, _fire;
@@ -130,12 +130,20 @@ public abstract partial class Weapon
     public void DelayAttack(Fighter man, float time)
     {
         if (_prevAttack.Contains(man)) return;
+        _shields ??= Scene.Feature<Shields>().Steps;
         Run(_shields.Next((this, man), time));
     }
 
-    // Every landed blow shields its victim a moment: the shields are reused steps, not a new iterator a hit.
-    private readonly TimedSteps<(Weapon Weapon, Fighter Man)> _shields =
-        new(static s => s.Weapon._prevAttack.Add(s.Man), static s => s.Weapon._prevAttack.Remove(s.Man));
+    // Every landed blow shields its victim a moment: the shields are reused steps, not a new iterator a hit; the
+    // scene's, shared by its weapons, so that they stop being made once the crowd's busiest moment has passed.
+    private TimedSteps<(Weapon Weapon, Fighter Man)>? _shields;
+
+    /// <summary>The scene's shield steps.</summary>
+    internal sealed class Shields
+    {
+        public readonly TimedSteps<(Weapon Weapon, Fighter Man)> Steps =
+            new(static s => s.Weapon._prevAttack.Add(s.Man), static s => s.Weapon._prevAttack.Remove(s.Man));
+    }
 
     /// <summary>Knocked out of a hand or ejected from a box: flies off spinning, harmless.</summary>
     public void ThrowOut()
