@@ -49,6 +49,33 @@ public class FighterCombatTests
         Assert.False(man.Status.IsBurning);
     }
 
+    // A burn that ended is used again for the next fire: it starts over with its own author and its own flame.
+    [Fact]
+    public void Burning_SetAgainAfterItEnded_BurnsAfreshForTheNewAuthor()
+    {
+        using var game = new FightTestGame();
+        var man = game.Man();
+        man.Health.SetMax(1000);
+        var first = game.Man(Fighter.FighterType.Player, 5f, name: "First");
+        var second = game.Man(Fighter.FighterType.Player, -5f, name: "Second");
+        game.Step(5);
+        man.GetHit(1, first, Fighter.HitType.Hit, Fighter.EffectType.Fire);
+        game.StepSeconds(6f);
+        Assert.False(man.Status.IsBurning);
+
+        man.GetHit(1, second, Fighter.HitType.Hit, Fighter.EffectType.Fire);
+        Assert.True(man.Status.IsBurning);
+        Assert.Equal(1, Alive(game.Scene, "ManFired"));
+        game.StepSeconds(6f);
+
+        var burns = game.Hits.On(man).Where(h => h.Type == Fighter.HitType.HitFire).ToList();
+        Assert.Equal(10, burns.Count);
+        Assert.All(burns.Take(5), h => Assert.Same(first, h.Attacker));
+        Assert.All(burns.Skip(5), h => Assert.Same(second, h.Attacker));
+        Assert.Equal(0, Alive(game.Scene, "ManFired"));
+        Assert.False(man.Status.IsBurning);
+    }
+
     [Fact]
     public void Impulse_IsHalvedInTheAirAndReplacesTheVelocity()
     {
