@@ -13,7 +13,7 @@ internal sealed class AllocationProbe
 
     public void Attach(Scene scene) => scene.AllocationProbe = Note;
 
-    private void Note(object key, long bytes)
+    public void Note(object key, long bytes)
     {
         if (bytes <= 0) return;
         _bytes[key] = _bytes.GetValueOrDefault(key) + bytes;

@@ -78,7 +78,7 @@ public static class FightBench
     }
 
     // The repository's content folder: the benchmark does not copy it next to itself.
-    private static ContentStore? FindContent()
+    internal static ContentStore? FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -99,7 +99,7 @@ public sealed class Experience : Pickup
     protected override string TakeSound => "TakeExp";
     protected override string TakenEffect => "ExpTaken";
 
-    protected override void Give(Rewards rewards) => rewards.UpdatePlayerExperience(Exp);
+    protected override void Give(Rewards rewards) => rewards.CollectExperience(Exp);
 }
 
 /// <summary>A coin.</summary>
@@ -110,5 +110,5 @@ public sealed class Coin : Pickup
     protected override string TakeSound => "TakeCoin";
     protected override string TakenEffect => "CoinTaken";
 
-    protected override void Give(Rewards rewards) => rewards.UpdateMoney(Cost);
+    protected override void Give(Rewards rewards) => rewards.CollectCoins(Cost);
 }
