@@ -11,7 +11,7 @@ internal sealed class AllocationProbe
     private readonly Dictionary<object, long> _bytes = new(512);
     private Dictionary<object, long>? _atHalf;
 
-    public void Attach(Scene scene) { scene.AllocationProbe = Note; Scene.DbgProbe = Note; }
+    public void Attach(Scene scene) => scene.AllocationProbe = Note;
 
     public void Note(object key, long bytes)
     {
