@@ -95,6 +95,16 @@ public sealed partial class PhysicsWorld
         c.PairOthers = others;
     }
 
+    private void GiveBackPairs(Collider c)
+    {
+        if (c.Pairs.Length < MinPairArray) return;
+        Array.Clear(c.Pairs);
+        Array.Clear(c.PairOthers);
+        _pairArrays[System.Numerics.BitOperations.Log2((uint)(c.Pairs.Length / MinPairArray))].Push((c.Pairs, c.PairOthers));
+        c.Pairs = Array.Empty<TriggerPair>();
+        c.PairOthers = Array.Empty<Collider>();
+    }
+
     private void MarkTouching(TriggerPair? pair, Collider a, Collider b)
     {
         if (pair == null)
@@ -181,8 +191,10 @@ public sealed partial class PhysicsWorld
         others[last] = null!;
         c.PairCount = last;
         // Halved at a quarter full, so that a pair coming and going at the edge does not move the arrays each time;
-        // the places of the pairs kept are unchanged.
-        if (list.Length > MinPairArray && last <= list.Length / 4) ResizePairs(c, list.Length / 2);
+        // the places of the pairs kept are unchanged. A collider that touches nothing gives its arrays back: the
+        // props, pickups and fighters a campaign makes fight after fight then take them over.
+        if (last == 0) GiveBackPairs(c);
+        else if (list.Length > MinPairArray && last <= list.Length / 4) ResizePairs(c, list.Length / 2);
     }
 
     /// <summary>

@@ -33,6 +33,9 @@ public abstract class Pickup : Behaviour
     private FightRoster _roster = null!;
     private Rewards? _rewards;
     private EffectSpawner? _effects;
+    private PickupFactory? _pool;
+    private float _authoredSpeed;
+    private System.Numerics.Vector3 _authoredScale;
 
     protected abstract void Give(Rewards rewards);
 
@@ -87,7 +90,32 @@ public abstract class Pickup : Behaviour
             Transform.LocalScale *= 1f - ShrinkRate;
             yield return Wait.NextFixedTick;
         }
-        if (!Entity.IsDestroyed && !Entity.IsDestroyPending) Scene.Destroy(Entity);
+        if (Entity.IsDestroyed || Entity.IsDestroyPending) yield break;
+        if (_pool != null) _pool.PutAway(this);
+        else Scene.Destroy(Entity);
+    }
+
+    /// <summary>Made by the factory, which takes it back once collected: its authored state is noted.</summary>
+    internal void JoinPool(PickupFactory pool)
+    {
+        _pool = pool;
+        _authoredSpeed = Speed;
+        _authoredScale = Transform.LocalScale;
+    }
+
+    /// <summary>Back in its authored state at <paramref name="position"/>, at rest and not taken, as if just made there.</summary>
+    internal void Restore(Vector2 position)
+    {
+        Taken = false;
+        Speed = _authoredSpeed;
+        Transform.LocalScale = _authoredScale;
+        Transform.SetPositionAndRotation(position, 0f);
+        if (Rig != null)
+        {
+            Rig.Velocity = Vector2.Zero;
+            Rig.AngularVelocity = 0f;
+        }
+        Entity.SetActive(true);
     }
 }
 
