@@ -78,21 +78,44 @@ public abstract class Pickup : Behaviour
         _roster.Player?.PlaySound(TakeSound);
         Taken = true;
         Give(_rewards);
-        StartSequence(DestroyRoutine());
+        _effects?.Spawn(TakenEffect, Transform.Position, 0f, null);
+        _shrink ??= new ShrinkAway(this);
+        StartSequence(_shrink.Begin());
     }
 
-    /// <summary>The collected pickup shrinks, still flying, and is gone once a tenth of its size.</summary>
-    public IEnumerator<Wait> DestroyRoutine()
+    // Each collection shrinks the pickup away; a pickup is collected once a use, so one course serves all its uses.
+    private ShrinkAway? _shrink;
+
+    /// <summary>
+    /// The collected pickup shrinks, still flying, and is gone once a tenth of its size: put away for the next
+    /// drop, or removed when no factory made it. Written out by hand so that it can be used again.
+    /// </summary>
+    private sealed class ShrinkAway(Pickup owner) : IReusableSequence
     {
-        _effects?.Spawn(TakenEffect, Transform.Position, 0f, null);
-        while (Transform.LocalScale.Length() > 0.1f)
+        public ShrinkAway Begin() => this;
+
+        public Wait Current => Wait.NextFixedTick;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
         {
-            Transform.LocalScale *= 1f - ShrinkRate;
-            yield return Wait.NextFixedTick;
+            var t = owner.Transform;
+            if (t.LocalScale.Length() > 0.1f)
+            {
+                t.LocalScale *= 1f - ShrinkRate;
+                return true;
+            }
+            var e = owner.Entity;
+            if (e.IsDestroyed || e.IsDestroyPending) return false;
+            if (owner._pool != null) owner._pool.PutAway(owner);
+            else owner.Scene.Destroy(e);
+            return false;
         }
-        if (Entity.IsDestroyed || Entity.IsDestroyPending) yield break;
-        if (_pool != null) _pool.PutAway(this);
-        else Scene.Destroy(Entity);
+
+        // Nothing goes back to a pool: the pickup keeps its one course for its next collection.
+        public void Ended() { }
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
     }
 
     /// <summary>Made by the factory, which takes it back once collected: its authored state is noted.</summary>
