@@ -34,7 +34,7 @@ internal static class CampaignBench
                 return 2;
             }
         }
-        var content = FightBench.FindContent();
+        var content = BenchHead.FindContent() is { } root ? new ContentStore(root) : null;
         if (content == null) { Console.Error.WriteLine("campaign: no content folder found next to the benchmark or above it"); return 1; }
         var first = Play(content, seed, Math.Min(seconds, 300f), warm, alloc: false);
         if (first.Exceptions != 0) { Console.Error.WriteLine($"campaign: {first.Exceptions} exceptions in the first game"); return 1; }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -230,8 +231,10 @@ public sealed partial class PhysicsWorld
         }
         var probe = _scene?.AllocationProbe;
         long s0 = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        long t0 = Stopwatch.GetTimestamp();
         Sync(dt, forStep: true);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long t1 = Stopwatch.GetTimestamp();
         FlushNewPairs();
         try
         {
@@ -243,11 +246,21 @@ public sealed partial class PhysicsWorld
         }
         long after = GC.GetAllocatedBytesForCurrentThread();
         BackendAllocatedBytes += after - before;
+        long t2 = Stopwatch.GetTimestamp();
         AfterStep();
+        long t3 = Stopwatch.GetTimestamp();
         long s1 = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         ScanTriggers();
         long s2 = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        long t4 = Stopwatch.GetTimestamp();
         ResolveContacts();
+        long t5 = Stopwatch.GetTimestamp();
+        var stages = StageTimes;
+        stages[0] += t1 - t0;
+        stages[1] += t2 - t1;
+        stages[2] += t3 - t2;
+        stages[3] += t4 - t3;
+        stages[4] += t5 - t4;
         if (probe != null)
         {
             long s3 = GC.GetAllocatedBytesForCurrentThread();
@@ -258,6 +271,12 @@ public sealed partial class PhysicsWorld
             probe("physics: contact resolution", s3 - s2);
         }
     }
+
+    /// <summary>The stages of a step, in the order they run (<see cref="StageTimes"/>).</summary>
+    internal static readonly string[] Stages = ["sync", "library step", "poses written", "trigger scan", "contacts resolved"];
+
+    /// <summary>Stopwatch ticks spent in each stage of the steps so far, for the benches' time split.</summary>
+    internal readonly long[] StageTimes = new long[5];
 
     /// <summary>Brings pending shape and placement changes into the backend before a query.</summary>
     internal void SyncIfDirty()
