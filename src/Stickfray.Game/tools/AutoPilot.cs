@@ -71,7 +71,7 @@ public sealed class AutoPilot : Behaviour
     public int Purchases { get; private set; }
     public int LevelUpsClosed { get; private set; }
 
-    /// <summary>Seconds the bot looks at a lost attempt's summary before it presses its button.</summary>
+    /// <summary>Seconds the bot looks at a summary before it presses its button.</summary>
     public const float SummaryReadSeconds = 3f;
 
     private float _summarySince = -1f;
@@ -103,8 +103,8 @@ public sealed class AutoPilot : Behaviour
         var level = _level;
         if (level is not { IsReady: true }) return;
         _equipment ??= Scene.Context.Get<EquipmentScreen>();
-        // A lost attempt's summary waits for its button; the bot reads it for a moment, as a person would.
-        if (level.Summary.WaitsForThePlayer)
+        // A summary's button goes on (after a win) or back (after a loss); the bot reads it for a moment, as a person would.
+        if (level.Summary.ButtonShown)
         {
             float now = Scene.Time.UnscaledTime;
             if (_summarySince < 0f) _summarySince = now;
