@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stickfray.Engine;
+using Stickfray.Engine.Input;
 using Stickfray.Game.Tests.Support;
 
 namespace Stickfray.Game.Tests.Outcome;
@@ -199,5 +200,40 @@ public class SummaryTests
         Assert.Equal("BattleState", game.Running);
         Assert.Equal(attempts, game.Data.AttemptsForLevel + 1);
         Assert.False(game.Level.Summary.WaitsForThePlayer);
+    }
+    [Theory]
+    [InlineData("won", Key.Enter)]
+    [InlineData("lost", Key.Enter)]
+    [InlineData("won", Key.Space)]
+    public void SummarysButton_AnswersTheKeys_WhileTheFightIsOnScreen(string end, Key key)
+    {
+        using var game = Fight(Level.LevelType.Levels);
+        game.Screens.GamePanel.SetActive(true);   // the fight behind the summary: its keys steer the fighter
+        var outcome = game.Level.Outcome;
+        game.Data.CurrentLevel = 3;
+        if (end == "won")
+        {
+            outcome.Won(Level.LevelType.Levels);
+            game.States.Current!.HasEnded = true;
+            game.StepSeconds(LevelOutcome.WinSummaryDelay + 0.1f);
+        }
+        else
+        {
+            outcome.Lost(Level.LevelType.Levels);
+            game.StepSeconds(LevelOutcome.ReviveOfferDelay + LevelOutcome.LevelFailedDelay + 0.1f);
+        }
+        Assert.True(game.Level.Summary.ButtonShown);
+        bool menu = false;
+        game.States.MenuRequested += () => menu = true;
+
+        var keys = new ScriptedInputDevice();
+        keys.TapKey(key);
+        game.Scene.InputDevice = keys;
+        game.StepTicks(3);
+
+        Assert.False(game.Level.Summary.Shown);
+        game.StepSeconds(1f);
+        if (end == "won") Assert.Equal("BattleState", game.Running);
+        else Assert.True(menu);
     }
 }
