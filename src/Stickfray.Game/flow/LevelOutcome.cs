@@ -52,6 +52,7 @@ public sealed class LevelOutcome
     private readonly Action _goOn;
 
     private SequenceHandle? _failure, _opening, _winSummary;
+    private bool _won;
 
     public LevelOutcome(Behaviour host, GameStates states, FightRoster roster, FighterCreation creation, SceneMaker arena,
         Rewards rewards, HudPresenter hud, IOverlayAnimation overlay, CameraMove camera, Language language, GameData data,
@@ -91,7 +92,7 @@ public sealed class LevelOutcome
     public bool ShowsOutcome => OfferShown || (_summary?.Shown ?? false);
 
     /// <summary>A won level is between its end and the next fight (its summary to come, up, or the mask).</summary>
-    public bool WinPending => _summary != null && _states.NextLevelHeld;
+    public bool WinPending => _won && _states.NextLevelHeld;
 
     /// <summary>What killed the player's fighter last.</summary>
     public Fighter.HitType PlayerDeathCause { get; private set; }
@@ -123,6 +124,7 @@ public sealed class LevelOutcome
         HideOffer("SaveLifeIdle");
         StopFailure();
         StopWinSummary();
+        _won = false;
         _summary?.FightStarted();
     }
 
@@ -197,6 +199,7 @@ public sealed class LevelOutcome
         if (_summary != null)
         {
             StopWinSummary();
+            _won = true;
             _states.HoldNextLevel();
             var run = _host.StartSequence(WinSummaryRoutine());
             _winSummary = run.IsRunning ? run : null;
@@ -220,6 +223,7 @@ public sealed class LevelOutcome
     public void GoOn()
     {
         if (!WinPending) return;
+        _won = false;
         StopWinSummary();
         _summary!.Close();
         _hud.PlayMask(0f);
