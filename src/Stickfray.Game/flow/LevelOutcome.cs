@@ -19,8 +19,8 @@ public sealed class LevelOutcome
     /// <summary>Seconds the lose text stands before the failure is settled, after the offer when there is one.</summary>
     public const float LevelFailedDelay = 3f;
 
-    /// <summary>Seconds from a win to its summary, while the win text and the winner's view have the screen.</summary>
-    public const float WinSummaryDelay = 1.5f;
+    /// <summary>Seconds from a win to its summary: the win text (1.5 s and its fade) and the winner's view have the screen first.</summary>
+    public const float WinSummaryDelay = 1.75f;
 
     /// <summary>Real seconds the summary of a won level stays up unless the player goes on sooner.</summary>
     public const float WinSummarySeconds = 5f;
