@@ -368,7 +368,7 @@ public sealed class Locomotion
     // Every landing starts one: the ended watches come back here for the next.
     private readonly Stack<LandingWatch> _freeLandings = new();
 
-    /// <summary>After a landing: a tenth of a second, then every tick until the body is upright again.</summary>
+    /// <summary>After a landing: a tenth of a second, then every tick until the body is upright again (or dead).</summary>
     private sealed class LandingWatch(Locomotion owner) : IReusableSequence
     {
         private int _step;
@@ -390,7 +390,8 @@ public sealed class Locomotion
                 Current = Wait.Seconds(0.1f);
                 return true;
             }
-            if (_step == 1 && Vector2.Dot(Fighter.Up, owner.Transform.Up) < 0.75f)
+            // A dead body lies where it landed: it is not waited for to stand up.
+            if (_step == 1 && !owner._man.Dead && Vector2.Dot(Fighter.Up, owner.Transform.Up) < 0.75f)
             {
                 Current = Wait.NextFixedTick;
                 return true;
