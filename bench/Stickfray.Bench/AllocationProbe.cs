@@ -21,10 +21,11 @@ internal sealed class AllocationProbe
     /// <summary>The sources that allocated, largest first, per tick; phases first (they hold the rest).</summary>
     public void Print(TextWriter output, long ticks)
     {
-        output.WriteLine("bytes per tick by source (phases hold the behaviours and sequences inside them):");
-        foreach (var (key, bytes) in _bytes.OrderBy(p => p.Key is string ? 0 : 1).ThenByDescending(p => p.Value).Take(30))
+        output.WriteLine("bytes per tick by source (phases hold the trigger calls, behaviours and sequences inside them):");
+        foreach (var (key, bytes) in _bytes.OrderBy(p => p.Key is string k ? (k.StartsWith("phase", StringComparison.Ordinal) ? 0 : 1) : 2).ThenByDescending(p => p.Value).Take(50))
         {
-            string name = key is Type t ? (t.DeclaringType != null ? t.DeclaringType.Name + "." : "") + t.Name : key.ToString()!;
+            // The type with its generic arguments (which TimedSteps), without the namespaces.
+            string name = key is Type t ? System.Text.RegularExpressions.Regex.Replace(t.ToString(), @"Stickfray\.(Game|Engine)\.|System\.", "") : key.ToString()!;
             output.WriteLine($"  {bytes / (double)ticks,8:F1}  {name}");
         }
     }

@@ -68,6 +68,14 @@ public sealed partial class PhysicsWorld
 
     public bool IsIgnoringCollision(Collider a, Collider b) => a != null && b != null && Ignores(a, b);
 
+    /// <summary>Restores every pair <paramref name="c"/> was asked to ignore (a pooled object used again starts with none).</summary>
+    public void StopIgnoringAll(Collider c)
+    {
+        var list = c?.IgnoredWith;
+        if (list == null) return;
+        for (int i = list.Count - 1; i >= 0; i--) IgnoreCollision(c!, list[i], false);
+    }
+
     /// <summary>Whether game code asked the pair not to touch: the shorter of the two colliders' lists is searched.</summary>
     private static bool Ignores(Collider a, Collider b)
     {

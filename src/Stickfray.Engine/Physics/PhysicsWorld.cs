@@ -303,6 +303,23 @@ public sealed partial class PhysicsWorld
         DetachFixtures(c);
     }
 
+    /// <summary>
+    /// Makes the shapes of a collider out of play (on a pooled object put away before its first use) and sets
+    /// them aside, so that its first use writes them over instead of allocating.
+    /// </summary>
+    public void PrepareShapes(Collider c)
+    {
+        if (c == null || !c.Registered || World.IsLocked || !c.ShapeDirty || c.Entity.IsDestroyed || c.FixturesAttached) return;
+        var link = ResolveOwner(c);
+        if (link != c.Link)
+        {
+            DetachFromLink(c);
+            c.Link = link;
+            link.Colliders.Add(c);
+        }
+        Prebuild(c, link);
+    }
+
     private BodyLink ResolveOwner(Collider c)
     {
         var link = c.Link;

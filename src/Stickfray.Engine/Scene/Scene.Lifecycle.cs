@@ -120,7 +120,8 @@ public sealed partial class Scene
 
     /// <summary>
     /// For the benchmarks: told the bytes each behaviour's fixed tick, trigger call and sequence step allocated
-    /// (keyed by the behaviour's or the sequence's type), and each phase of the tick (keyed by its name).
+    /// (keyed by the behaviour's or the sequence's type; a trigger call that allocated also by its behaviour, phase
+    /// and the other collider's tag), and each phase of the tick (keyed by its name).
     /// </summary>
     internal Action<object, long>? AllocationProbe;
 
@@ -175,10 +176,23 @@ public sealed partial class Scene
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             DeliverTriggerNow(b, phase, contact);
-            probe(b.GetType(), GC.GetAllocatedBytesForCurrentThread() - before);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            probe(b.GetType(), bytes);
+            if (bytes > 0) probe(TriggerProbeKey(b.GetType(), phase, contact.Other.Tag), bytes);
             return;
         }
         DeliverTriggerNow(b, phase, contact);
+    }
+
+    // The probe's name for a kind of trigger call, made once: "Fighter stay / Player".
+    private Dictionary<(Type, TriggerPhase, string?), string>? _triggerProbeKeys;
+
+    private string TriggerProbeKey(Type type, TriggerPhase phase, string? tag)
+    {
+        _triggerProbeKeys ??= new();
+        if (!_triggerProbeKeys.TryGetValue((type, phase, tag), out var key))
+            _triggerProbeKeys[(type, phase, tag)] = key = $"trigger: {type.Name} {phase.ToString().ToLowerInvariant()} / {tag}";
+        return key;
     }
 
     private void DeliverTriggerNow(Behaviour b, TriggerPhase phase, in Contact contact)

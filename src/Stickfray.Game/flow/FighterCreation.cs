@@ -39,6 +39,7 @@ public sealed class FighterCreation
     private readonly GameRandom _random;
     private readonly SceneMaker _arena;
     private readonly List<Entity> _tagged = new();
+    private readonly BulletPool _bullets;
     // Bodies out of every list that still lie about for a while; a cleared arena takes them at once.
     private readonly List<Fighter> _lingering = new();
 
@@ -49,6 +50,7 @@ public sealed class FighterCreation
     {
         _host = host;
         _scene = host.Scene;
+        _bullets = _scene.Feature<BulletPool>();
         _roster = roster;
         _factory = factory;
         _data = data;
@@ -483,7 +485,7 @@ public sealed class FighterCreation
         ClearFighters();
     }
 
-    /// <summary>Removes the weapons lying in the arena and the bullets flying or lying about.</summary>
+    /// <summary>Removes the weapons lying in the arena and the bullets flying or lying about (put away for the guns to load again).</summary>
     public void ClearWeapons()
     {
         DestroyTagged(Tags.Weapon, onlyLoose: true);
@@ -491,7 +493,10 @@ public sealed class FighterCreation
         for (int i = 0; i < _tagged.Count; i++)
         {
             var e = _tagged[i];
-            if (!InsideWeapon(e.Transform)) Destroy(e);
+            if (InsideWeapon(e.Transform)) continue;
+            // The next fight's guns load them again.
+            if (e.GetComponent<Bullet>() is { Template: not null } bullet) _bullets.Return(bullet);
+            else Destroy(e);
         }
         _tagged.Clear();
     }

@@ -6,7 +6,7 @@ namespace Stickfray.Game;
 /// <summary>
 /// Scripts the tool scene's two fighters through their intents: each closes in and swings, or backs off and runs
 /// in with a thrust, or backs off and throws, then fetches its weapon; the dead get up again; every few seconds
-/// both change to the next melee kind. Its choices come from the game's random source.
+/// both change to the next melee kind (each kind's weapon made once and kept). Its choices come from the game's random source.
 /// </summary>
 public sealed class FightDirector : Behaviour
 {
@@ -24,6 +24,10 @@ public sealed class FightDirector : Behaviour
         public bool ThenThrow;
         public Weapon? Weapon;
         public float DeadFor;
+        // One weapon of each kind, made with the scene and kept out of the fight while another is in use: a
+        // change of kind builds nothing. They wait high above the arena for their first ticks (their first
+        // activation and physics shapes are made then), and are put away after.
+        public Weapon?[] Kept = [];
     }
 
     private readonly Side[] _sides = { new(), new() };
@@ -63,6 +67,29 @@ public sealed class FightDirector : Behaviour
             foreach (var w in data.Weapons)
                 if (w.Template != null && w.Template.Kind == kind.Name) { _kinds.Add(w.Template); break; }
         }
+        foreach (var side in _sides)
+        {
+            side.Kept = new Weapon?[_kinds.Count];
+            for (int k = 0; k < _kinds.Count; k++) side.Kept[k] = Make(k, side.Man.Transform.Position + new Vector2(0f, ParkedHeight + 3f * k));
+        }
+    }
+
+    private Weapon? Make(int kind, Vector2 at)
+    {
+        var template = _builder.Template(_kinds[kind]);
+        var weapon = template == null ? null : Scene.Instantiate(template, at, 0f).GetComponent<Weapon>();
+        _parkedTicks = 2;
+        return weapon;
+    }
+
+    private const float ParkedHeight = 60f;
+    private int _parkedTicks;
+
+    private void PutAwayParked()
+    {
+        foreach (var side in _sides)
+            foreach (var w in side.Kept)
+                if (w != null && w != side.Weapon && !w.Entity.IsDestroyed) w.Entity.SetActive(false);
     }
 
     public override void OnDestroyed() => Scene.Feature<FightEvents>().BlowLanded -= OnBlowLanded;
@@ -76,11 +103,12 @@ public sealed class FightDirector : Behaviour
     {
         float dt = GameTime.FixedStep;
         if (!_armed) { _armed = true; if (_sides[1].Man.Type == Fighter.FighterType.Enemy && _data.Armors.Length > 3) _sides[1].Man.SetParams(_data.Armors[3]); }
+        if (_parkedTicks > 0 && --_parkedTicks == 0) PutAwayParked();
         _untilNextKind -= dt;
         if (_untilNextKind <= 0f && _kinds.Count > 0)
         {
             _untilNextKind = KindPeriod;
-            for (int i = 0; i < 2; i++) Rearm(_sides[i], _kinds[(_kind + i * 3) % _kinds.Count]);
+            for (int i = 0; i < 2; i++) Rearm(_sides[i], (_kind + i * 3) % _kinds.Count);
             _kind++;
         }
         for (int i = 0; i < 2; i++) Drive(_sides[i], _sides[1 - i].Man, dt);
@@ -92,13 +120,26 @@ public sealed class FightDirector : Behaviour
         }
     }
 
-    private void Rearm(Side s, WeaponTemplate kind)
+    private void Rearm(Side s, int kind)
     {
         var man = s.Man;
         man.WeaponArm.LetFall();
-        if (s.Weapon != null && !s.Weapon.Entity.IsDestroyed) Scene.Destroy(s.Weapon.Entity);
-        var template = _builder.Template(kind);
-        s.Weapon = template == null ? null : Scene.Instantiate(template, man.Transform.Position + new Vector2(0f, 1.7f), 0f).GetComponent<Weapon>();
+        if (s.Weapon != null && !s.Weapon.Entity.IsDestroyed) s.Weapon.Entity.SetActive(false);
+        var at = man.Transform.Position + new Vector2(0f, 1.7f);
+        var weapon = s.Kept[kind];
+        if (weapon == null || weapon.Entity.IsDestroyed) weapon = s.Kept[kind] = Make(kind, at);
+        if (weapon != null)
+        {
+            weapon.Transform.Position = at;
+            weapon.Transform.Rotation = 0f;
+            if (weapon.Rig is { } body)
+            {
+                body.Velocity = Vector2.Zero;
+                body.AngularVelocity = 0f;
+            }
+            weapon.Entity.SetActive(true);
+        }
+        s.Weapon = weapon;
         if (s.Weapon != null && !man.Dead) { man.TakeWeapon(s.Weapon); man.WeaponArm.ForceTurn(Vector2.UnitY); }
         s.Plan = Plan.Recover;
         s.Timer = 0.4f;

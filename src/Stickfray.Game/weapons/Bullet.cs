@@ -36,10 +36,39 @@ public sealed class Bullet : Behaviour
     private readonly List<RaycastHit> _hits = new();
     // Fighters that blocked this bullet: the ray and the trigger both meet them, and one block is enough.
     private readonly List<Fighter> _blockedBy = new(2);
+    private readonly List<Collider> _colliders = new(1);
     private EffectSpawner? _effects;
     private IAiLevel? _arena;
     private float _flown;
     private int _flyingOrder;
+    private Authored _authored;
+    private BulletPool? _pool;
+    private Engine.Particles.ParticleSystem? _fireParticles;
+
+    // What a bullet used again is given back: its template's values, as they were when it was built.
+    private struct Authored
+    {
+        public int Damage;
+        public Fighter.EffectType Effect;
+        public int Layer;
+        public Vector3 Scale;
+        public RigidbodyType BodyType;
+        public bool Continuous;
+        public float GravityScale;
+        public bool FireActive;
+    }
+
+    /// <summary>The template it was built from, when a <see cref="BulletPool"/> built it; null for one made otherwise.</summary>
+    public TemplateRef? Template { get; private set; }
+
+    /// <summary>Put away in its pool, out of the fight.</summary>
+    public bool InPool { get; private set; }
+
+    /// <summary>How many times its pool handed it out again.</summary>
+    public int Uses { get; private set; }
+
+    /// <summary>Stopped in a fighter or the ground.</summary>
+    public bool IsStuck => StuckIn != null || InGround;
 
     public bool Fly { get; private set; }
 
@@ -72,8 +101,90 @@ public sealed class Bullet : Behaviour
         Sprite = Entity.GetComponent<SpriteRenderer>();
         Trail = Entity.GetComponentInChildren<TrailRenderer>();
         FireEffect = Transform.Find("Fire")?.Entity;
+        _fireParticles = FireEffect?.GetComponent<Engine.Particles.ParticleSystem>();
+        Entity.GetComponents(_colliders);
         _flyingOrder = Sprite?.SortingOrder ?? 0;
+        _authored = new Authored
+        {
+            Damage = Damage,
+            Effect = Effect,
+            Layer = Entity.Layer,
+            Scale = Transform.LocalScale,
+            BodyType = Rig?.BodyType ?? RigidbodyType.Kinematic,
+            Continuous = Rig?.ContinuousCollision ?? false,
+            GravityScale = Rig?.GravityScale ?? 1f,
+            FireActive = FireEffect?.ActiveSelf ?? false,
+        };
     }
+
+    public override void OnDestroyed() => _pool?.Forget(this);
+
+    internal void JoinPool(BulletPool pool, TemplateRef template)
+    {
+        _pool = pool;
+        Template = template;
+    }
+
+    /// <summary>Out of the fight until its pool hands it out again: at rest, out of the physics, hidden.</summary>
+    internal void PutAway()
+    {
+        Fly = false;
+        StopBody();
+        FireEffect?.SetActive(false);
+        SetTrail(false);
+        Transform.SetParent(null, true);
+        InPool = true;
+        Entity.SetActive(false);
+    }
+
+    /// <summary>Back in its authored state, under <paramref name="at"/> and where it is, as a bullet just built there.</summary>
+    internal void Restore(Transform at)
+    {
+        Uses++;
+        InPool = false;
+        Fly = false;
+        _flown = 0f;
+        _blockedBy.Clear();
+        _hits.Clear();
+        StuckIn = null;
+        InGround = false;
+        Info = default;
+        Damage = _authored.Damage;
+        Effect = _authored.Effect;
+        Entity.Layer = _authored.Layer;
+        Transform.SetParent(at, false);
+        Transform.LocalScale = _authored.Scale;
+        Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        if (Sprite != null) Sprite.SortingOrder = _flyingOrder;
+        if (Rig != null)
+        {
+            Rig.Velocity = Vector2.Zero;
+            Rig.AngularVelocity = 0f;
+            Rig.BodyType = _authored.BodyType;
+            Rig.ContinuousCollision = _authored.Continuous;
+            Rig.GravityScale = _authored.GravityScale;
+        }
+        for (int i = 0; i < _colliders.Count; i++) Scene.Physics.StopIgnoringAll(_colliders[i]);
+        if (FireEffect != null)
+        {
+            FireEffect.SetActive(_authored.FireActive);
+            if (_fireParticles != null)
+            {
+                _fireParticles.Clear();
+                _fireParticles.Play();
+            }
+        }
+        Trail?.Clear();
+        SetTrail(false);
+        Entity.SetActive(true);
+    }
+
+    /// <summary>Its physics shapes made ahead while it is put away, so its first use builds none.</summary>
+    internal void PrepareShapes()
+    {
+        for (int i = 0; i < _colliders.Count; i++) Scene.Physics.PrepareShapes(_colliders[i]);
+    }
+
 
     // A bullet fired before its first tick keeps the trail it was fired with.
     public override void OnFirstActive()
@@ -125,7 +236,8 @@ public sealed class Bullet : Behaviour
         if (_flown > MaxFlightSeconds || beyond || pos.Y + v.Y * GameTime.FixedStep < LowestFlight || !float.IsFinite(v.X) || !float.IsFinite(v.Y))
         {
             Fly = false;
-            Scene.Destroy(Entity);
+            if (_pool != null) _pool.Return(this);
+            else Scene.Destroy(Entity);
             return;
         }
         var dir = CombatRules.SafeNormalize(v);
@@ -177,6 +289,7 @@ public sealed class Bullet : Behaviour
         if (!Fly) return;
         Stop();
         InGround = true;
+        _pool?.NoteStuck(this);
     }
 
     /// <summary>Passes the shooter and his friends, is blocked by a weapon held straight back at the shooter, hits anyone else.</summary>
@@ -203,6 +316,7 @@ public sealed class Bullet : Behaviour
         // It stays in the body, and goes with it.
         Transform.SetParent(man.Transform, true);
         StuckIn = man;
+        _pool?.NoteStuck(this);
     }
 
     /// <summary>Sparks where the bullet meets a blocking weapon.</summary>
@@ -215,17 +329,20 @@ public sealed class Bullet : Behaviour
     private void Stop()
     {
         Fly = false;
-        if (Rig != null)
-        {
-            Rig.Velocity = Vector2.Zero;
-            Rig.AngularVelocity = 0f;
-            Rig.BodyType = RigidbodyType.Kinematic;
-            Rig.IsBullet = false;
-            Rig.Simulated = false;
-        }
+        StopBody();
         if (Sprite != null) Sprite.SortingOrder = StuckOrder;
         FireEffect?.SetActive(false);
         SetTrail(false);
+    }
+
+    private void StopBody()
+    {
+        if (Rig == null) return;
+        Rig.Velocity = Vector2.Zero;
+        Rig.AngularVelocity = 0f;
+        Rig.BodyType = RigidbodyType.Kinematic;
+        Rig.IsBullet = false;
+        Rig.Simulated = false;
     }
 
     private void SetTrail(bool on)

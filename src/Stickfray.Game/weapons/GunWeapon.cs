@@ -25,6 +25,7 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
     private float _searchLeft;
     private float _fireAskedAt = -1f;
     private TemplateLibrary? _library;
+    private BulletPool? _bullets;
     private EffectSpawner? _effects;
     private IAiLevel? _level;
     private bool _warnedNoBullet;
@@ -77,6 +78,7 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
     {
         base.OnCreated();
         _library = TemplateLibrary.Of(Scene);
+        _bullets = Scene.Feature<BulletPool>();
         _effects = Scene.Context.Get<EffectSpawner>();
     }
 
@@ -84,6 +86,8 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
     public override void OnStart()
     {
         CurrentAmmo = MaxAmmo;
+        // A magazine's worth of bullets, and the one loaded at the end.
+        if (Stats != null && _library != null) _bullets?.Reserve(Scene, _library, Stats.Bullet, BulletPos ?? Transform, MaxAmmo + 1);
         Animator?.SetFloat("ReloadSpeed", 1f / ReloadTime);
         if (Reloaded) SetReloaded();
     }
@@ -243,21 +247,18 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
     }
 
 
-    // A new bullet at rest in the muzzle, unless one is there already.
+    // A bullet at rest in the muzzle (one used again, or a new one), unless one is there already.
     private void Load()
     {
-        if (LoadedBullet is { Fly: false } kept && !kept.Entity.IsDestroyed)
+        if (LoadedBullet is { Fly: false, InPool: false } kept && !kept.Entity.IsDestroyed)
         {
             kept.SetOnPlace();
             return;
         }
         LoadedBullet = null;
-        var at = BulletPos ?? Transform;
-        var entity = Stats == null ? null : _library?.Instantiate(Scene, Stats.Bullet, at.Position, at.Rotation, at);
-        var bullet = entity?.GetComponent<Bullet>();
+        var bullet = Stats == null || _library == null ? null : _bullets?.Take(Scene, _library, Stats.Bullet, BulletPos ?? Transform);
         if (bullet == null)
         {
-            if (entity != null) Scene.Destroy(entity);
             if (!_warnedNoBullet) Log.Warn($"{Entity.Name}: its bullet \"{Stats?.Bullet}\" is not a bullet; it cannot shoot");
             _warnedNoBullet = true;
             return;
