@@ -8,9 +8,9 @@ namespace Stickfray.Bench;
 /// <summary>
 /// Whole games headless, the campaign autoplayed from a different level on each seed: every dead fighter's solid
 /// body and drawn parts are measured against the floor's surface from a second after its death for as long as it
-/// lies in the arena, and the
-/// deepest of each death is printed with what lay around it. Options: --games N (20), --seconds S of game time
-/// each (240), --seed N (the first, 1), --show D (print deaths deeper than D units, 0.15).
+/// lies in the arena, and the deepest of each death is printed with what lay around it. Options: --games N (20),
+/// --seconds S of game time each (240), --seed N (the first, 1), --show D (print deaths deeper than D units, 0.15).
+/// DEAD_TRACE=SEED:TICK in the environment follows the death of that tick, five times a second.
 /// </summary>
 internal static class DeadBodiesBench
 {
@@ -74,6 +74,7 @@ internal static class DeadBodiesBench
         scene.StepTicks(2);
         data.LearningEnded = true;
         data.CurrentLevel = (int)(seed % 24);
+        string? trace = Environment.GetEnvironmentVariable("DEAD_TRACE");
         var deaths = new Dictionary<Fighter, Death>();
         var done = new List<Death>();
         var fighters = new List<Fighter>();
@@ -106,7 +107,7 @@ internal static class DeadBodiesBench
                 // The fall and the blow that killed it may press a body into the floor for a moment.
                 if (after < Settle) continue;
                 if (body > d.Body) { d.Body = body; d.BodyAt = after; }
-                if (Environment.GetEnvironmentVariable("DEAD_TRACE") is { } trace && trace == seed + ":" + d.Tick && (t - d.Tick) % 10 == 0)
+                if (trace != null && (t - d.Tick) % 10 == 0 && trace == seed + ":" + d.Tick)
                     Console.WriteLine($"  +{after:0.00}s pos ({p.X:0.00}, {p.Y:0.00}) up ({man.Transform.Up.X:0.00}, {man.Transform.Up.Y:0.00}) ground {man.OnGround} landing {man.Landing} punched {man.Punched} static {man.Static} v ({man.Rig!.Velocity.X:0.00}, {man.Rig.Velocity.Y:0.00}) w {man.Rig.AngularVelocity:0.00} body {body:0.00} parts {part:0.00} {lowest} layer {man.Entity.Layer} size {man.Size:0.00} bodyX {man.Body!.LocalPosition.X:0.00} armUp ({man.Arm!.Up.X:0.00}, {man.Arm.Up.Y:0.00}) right {man.Right}");
                 if (part > d.Parts)
                 {
