@@ -65,7 +65,9 @@ public sealed class Locomotion
         var man = _man;
         Vector2 bodyVelocity = Rig?.Velocity ?? Vector2.Zero;
 
-        if (_punched)
+        // A dead body knocked along the ground slides as it lies: turned toward its flight there, it would be
+        // turned into the floor.
+        if (_punched && !(man.Dead && _onGround))
         {
             var flight = CombatRules.SafeNormalize(bodyVelocity);
             if (flight != Vector2.Zero) Transform.Up = CombatRules.Ease(Transform.Up, flight, CombatRules.FlightTurnFactor);

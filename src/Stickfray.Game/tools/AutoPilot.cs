@@ -71,8 +71,11 @@ public sealed class AutoPilot : Behaviour
     public int Purchases { get; private set; }
     public int LevelUpsClosed { get; private set; }
 
-    /// <summary>Seconds the bot looks at a summary before it presses its button.</summary>
+    /// <summary>Seconds the bot looks at a lost attempt's summary before it presses its button.</summary>
     public const float SummaryReadSeconds = 3f;
+
+    /// <summary>Seconds the bot looks at a won level's summary: it has the next fight to get to.</summary>
+    public const float WinSummaryReadSeconds = 1f;
 
     private float _summarySince = -1f;
 
@@ -108,7 +111,8 @@ public sealed class AutoPilot : Behaviour
         {
             float now = Scene.Time.UnscaledTime;
             if (_summarySince < 0f) _summarySince = now;
-            if (now - _summarySince >= SummaryReadSeconds) Press(level.Screens.SummaryBack.Element, level.Summary.Back);
+            float read = level.Summary.WaitsForThePlayer ? SummaryReadSeconds : WinSummaryReadSeconds;
+            if (now - _summarySince >= read) Press(level.Screens.SummaryBack.Element, level.Summary.Back);
             return;
         }
         _summarySince = -1f;

@@ -53,6 +53,7 @@ public sealed class DeadBodyTests
     [InlineData("a log on top", FighterKinds.Enemy)]
     [InlineData("thrown into a barrel", FighterKinds.Enemy)]
     [InlineData("knocked flying", FighterKinds.Player)]
+    [InlineData("struck along the floor as it lies", FighterKinds.Enemy)]
     [InlineData("on a slope", FighterKinds.Enemy)]
     [InlineData("facing left, thrown into a barrel", FighterKinds.Enemy)]
     public void DeadBody_StaysAboveTheFloor(string situation, string kind)
@@ -112,6 +113,12 @@ public sealed class DeadBodyTests
         string lowest = "";
         for (int tick = 1; tick <= 250; tick++)
         {
+            // A blow on the lying body sends it sliding along the floor.
+            if (tick == 60 && situation.StartsWith("struck", StringComparison.Ordinal))
+            {
+                man.GetPunched(null, up: true);
+                man.GetImpulse(new Vector2(-15f, -1f));
+            }
             game.Scene.StepTicks(1);
             if (tick < 50) continue;
             float depth = DepthBelowSurface(man, maker, out var part);
