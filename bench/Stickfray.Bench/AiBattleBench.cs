@@ -10,9 +10,10 @@ namespace Stickfray.Bench;
 /// and our tick against a clean copy of the same world stepped by the physics library alone (CleanCopy): the
 /// same battle is played again and its bodies copied every 100 ticks.
 /// The fighters are the real templates on a real arena (physics bodies, weapons, AI).
-/// Usage: ai-battle [N] [--ticks T] [--steady] [--alloc] [--spikes] (defaults 40 and 3000); `--steady` keeps
+/// Usage: ai-battle [N] [--ticks T] [--steady] [--alloc] [--spikes] [--phases] (defaults 40 and 3000); `--steady` keeps
 /// everyone alive (a fixed crowd of N all the way); `--alloc` also prints what was allocated, by type, from the
-/// runtime's allocation samples; `--spikes` every tick over 1 ms and the physics contacts at the end.
+/// runtime's allocation samples; `--spikes` every tick over 1 ms and the physics contacts at the end; `--phases`
+/// the time per tick of each phase and physics stage.
 /// </summary>
 internal static class AiBattleBench
 {
@@ -21,15 +22,16 @@ internal static class AiBattleBench
         int n = 40, ticks = 3000;
         if (args.Contains("--alloc")) s_sampler = new AllocationSampler();
         s_spikes = args.Contains("--spikes");
+        s_phases = args.Contains("--phases");
         bool steady = args.Contains("--steady");
-        args = args.Where(a => a != "--alloc" && a != "--spikes" && a != "--steady").ToArray();
+        args = args.Where(a => a != "--alloc" && a != "--spikes" && a != "--steady" && a != "--phases").ToArray();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--ticks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0) { ticks = t; i++; }
             else if (int.TryParse(args[i], out int m) && m >= 2) n = m;
             else
             {
-                Console.Error.WriteLine($"ai-battle: unknown option {args[i]} (usage: ai-battle [N >= 2] [--ticks T] [--steady] [--alloc] [--spikes])");
+                Console.Error.WriteLine($"ai-battle: unknown option {args[i]} (usage: ai-battle [N >= 2] [--ticks T] [--steady] [--alloc] [--spikes] [--phases])");
                 return 2;
             }
         }
@@ -58,6 +60,7 @@ internal static class AiBattleBench
         foreach (var (k, v) in counts.OrderByDescending(p => p.Value)) Console.WriteLine($"  contacts {k}: {v}");
     }
     private static bool s_spikes;
+    private static bool s_phases;
 
     /// <summary>The touching trigger pairs at the end, by the entity name, tag and trigger flag of each side.</summary>
     internal static void PairCensus(Scene scene)
@@ -82,6 +85,7 @@ internal static class AiBattleBench
         var probe = s_sampler != null ? new AllocationProbe() : null;
         probe?.Attach(scene);
         s_sampler?.Start();
+        var split = s_phases ? PhaseSplit.Start(scene) : null;
         for (int t = 0; t < ticks; t++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -96,6 +100,7 @@ internal static class AiBattleBench
             ms[t] = (s1 - s0) * 1000.0 / Stopwatch.Frequency;
             if (s_spikes && ms[t] > 1.0) Console.WriteLine($"  tick {t}: {ms[t]:F2} ms, gc {GC.CollectionCount(0) - g0}, bodies {scene.Physics.BodyCount}, contacts {scene.Physics.ContactCount}");
         }
+        split?.Print(scene, ticks, Console.Out);
         if (s_sampler != null) { s_sampler.Stop(); s_sampler.Print(Console.Out); }
         scene.AllocationProbe = null;
         probe?.Print(Console.Out, ticks);

@@ -37,7 +37,7 @@ public static class BetsOddsBench
                 default: Console.Error.WriteLine($"bets-odds: unknown option {args[i]}"); return 2;
             }
         }
-        string? root = FindContent();
+        string? root = BenchHead.FindContent();
         if (root == null) { Console.Error.WriteLine("bets-odds: no content folder found next to the benchmark or above it"); return 1; }
         if (!CatalogueLoader.TryLoad(new ContentStore(root), out var data, out _) || data == null)
         {
@@ -258,15 +258,5 @@ public static class BetsOddsBench
                 random.Range(0, data.FighterHeads.Length), random.Range(0, data.FighterBodies.Length), random.Range(0, data.Weapons.Length));
         }
         return new BetsPair(Build(0, random.Range(-5, -2)), Build(1, random.Range(2, 5)), data.GameHard, data.GameGlobalHard);
-    }
-
-    private static string? FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "fighters", "Fighter.json"))) return candidate;
-        }
-        return null;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Stickfray.Engine;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -23,7 +22,6 @@ internal static class CrowdBench
     private const int PerSide = 20;
     private const int Fighters = 2 * PerSide;
     private const int Pickups = 12;
-    private const float Dt = 0.02f;
     private const float Spacing = 0.38f;
     private const int FighterLayer = 8, GroundLayer = 9, WeaponLayer = 10;
 
@@ -33,36 +31,13 @@ internal static class CrowdBench
     {
         var engine = new EngineCrowd();
         var raw = new RawCrowd();
-        for (int t = 0; t < warmup; t++)
-        {
-            engine.Tick(t);
-            raw.Tick(t);
-        }
-        var engineMs = new double[ticks];
-        var rawMs = new double[ticks];
-        long engineBytes = 0, pairs = 0;
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long backendBefore = engine.Scene.Physics.BackendAllocatedBytes;
-        for (int t = 0; t < ticks; t++)
-        {
-            int tick = warmup + t;
-            long s0 = Stopwatch.GetTimestamp();
-            raw.Tick(tick);
-            long s1 = Stopwatch.GetTimestamp();
-            long a1 = GC.GetAllocatedBytesForCurrentThread();
-            engine.Tick(tick);
-            long s2 = Stopwatch.GetTimestamp();
-            engineBytes += GC.GetAllocatedBytesForCurrentThread() - a1;
-            rawMs[t] = (s1 - s0) * 1000.0 / Stopwatch.Frequency;
-            engineMs[t] = (s2 - s1) * 1000.0 / Stopwatch.Frequency;
-            pairs += engine.Scene.Physics.TouchingTriggerPairs;
-        }
+        long pairs = 0;
+        var run = PhysicsBenchRig.Interleave(engine, raw.Tick, ticks, warmup, () => pairs += engine.Scene.Physics.TouchingTriggerPairs);
+        var engineMs = run.EngineMs;
+        var rawMs = run.RawMs;
+        long engineOwn = run.EngineOwnBytes;
+        double engineMedian = run.EngineMedian, rawMedian = run.RawMedian;
         if (Environment.GetEnvironmentVariable("CROWD_CENSUS") != null) AiBattleBench.PairCensus(engine.Scene);
-        long engineOwn = engineBytes - (engine.Scene.Physics.BackendAllocatedBytes - backendBefore);
-        Array.Sort(engineMs);
-        Array.Sort(rawMs);
-        double engineMedian = PhysicsBench.Percentile(engineMs, 0.5), rawMedian = PhysicsBench.Percentile(rawMs, 0.5);
 
         // The same ticks again, copied now and then (the copies' garbage stays out of the measured run).
         var replay = new EngineCrowd();
@@ -83,9 +58,9 @@ internal static class CrowdBench
 
         Console.WriteLine($"physics crowd: {Fighters} fighters in two clumps (capsule + trigger box, a weapon's blade each), {Pickups} pickups; {ticks} ticks after {warmup} warm-up");
         Console.WriteLine($"touching trigger pairs per tick (engine): {pairs / (double)ticks:F0}; trigger callbacks per tick: {engine.Callbacks / (double)(warmup + ticks):F0}; contacts raw/engine: {raw.World.ContactCount}/{engine.Scene.Physics.ContactCount}");
-        Console.WriteLine($"raw backend (its sensors finding the touches): median {rawMedian:F4} ms, p99 {PhysicsBench.Percentile(rawMs, 0.99):F4} ms");
+        Console.WriteLine($"raw backend (its sensors finding the touches): median {rawMedian:F4} ms, p99 {PhysicsBenchRig.Percentile(rawMs, 0.99):F4} ms");
         Console.WriteLine($"clean copy: median {passiveMedian:F4} ms with the triggers as sensors that make no contacts, {solidMedian:F4} ms with the solid shapes alone");
-        Console.WriteLine($"engine:      median {engineMedian:F4} ms, p99 {PhysicsBench.Percentile(engineMs, 0.99):F4} ms, {engineOwn / (double)ticks:F1} bytes/tick outside the backend's step");
+        Console.WriteLine($"engine:      median {engineMedian:F4} ms, p99 {PhysicsBenchRig.Percentile(engineMs, 0.99):F4} ms, {engineOwn / (double)ticks:F1} bytes/tick outside the backend's step");
         Console.WriteLine($"engine overhead ratio (against the raw backend): {engineMedian / rawMedian:F2}");
         Console.WriteLine($"physics layer / clean physics ratio, solid shapes alone: {engineMedian / solidMedian:F2}");
         Console.WriteLine($"physics layer / clean physics ratio: {engineMedian / passiveMedian:F2}");
@@ -103,20 +78,10 @@ internal static class CrowdBench
     private static Vector2 Shoulder(Vector2 feet) => feet + new Vector2(0f, 1.7f);
     private static float PickupX(int i) => -6f + i * 1f;
 
-    private sealed class Counter : Behaviour
+    private sealed class EngineCrowd : PhysicsBenchRig.EngineWorld
     {
-        public int Count;
-        public override void OnTriggerBegin(in Contact contact) => Count++;
-        public override void OnTriggerStay(in Contact contact) => Count++;
-        public override void OnTriggerEnd(in Contact contact) => Count++;
-    }
-
-    private sealed class EngineCrowd
-    {
-        public readonly Scene Scene = new();
         private readonly Rigidbody[] _men = new Rigidbody[Fighters];
         private readonly Stickfray.Engine.Transform[] _weapons = new Stickfray.Engine.Transform[Fighters];
-        private readonly List<Counter> _counters = new();
 
         public EngineCrowd()
         {
@@ -152,7 +117,7 @@ internal static class CrowdBench
                 rb.CenterOfMass = new Vector2(0f, 0.22f);
                 rb.FixedRotation = true;
                 rb.SleepingAllowed = false;
-                _counters.Add(e.AddComponent<Counter>());
+                Count(e);
                 _men[i] = rb;
                 capsules[i] = body;
 
@@ -167,7 +132,7 @@ internal static class CrowdBench
                 strike.IsTrigger = true;
                 strike.Size = new Vector2(0.2f, 0.8f);
                 strike.Offset = new Vector2(0f, 0.8f);
-                _counters.Add(w.AddComponent<Counter>());
+                Count(w);
                 _weapons[i] = w.Transform;
             }
             for (int i = 0; i < Fighters; i++)
@@ -185,17 +150,7 @@ internal static class CrowdBench
             Scene.StepFrame(0f);
         }
 
-        public long Callbacks
-        {
-            get
-            {
-                long n = 0;
-                foreach (var c in _counters) n += c.Count;
-                return n;
-            }
-        }
-
-        public void Tick(int tick)
+        protected override void Drive(int tick)
         {
             for (int i = 0; i < Fighters; i++)
             {
@@ -205,8 +160,6 @@ internal static class CrowdBench
                 rb.Velocity = new Vector2(DriveSpeed(tick, i, at.X), Jumps(tick, i) ? 7f : v.Y);
                 _weapons[i].SetPositionAndRotation(Shoulder(at), Swing(tick, i) * (Left(i) ? -1f : 1f));
             }
-            Scene.PhysicsStep(Dt);
-            Scene.PhysicsDeliverContacts();
         }
     }
 
@@ -288,7 +241,7 @@ internal static class CrowdBench
                 var shoulder = new AVector2(at.X, at.Y + 1.7f);
                 _weapons[i].SetTransformIgnoreContacts(ref shoulder, Swing(tick, i) * (Left(i) ? -1f : 1f) * (MathF.PI / 180f));
             }
-            World.Step(Dt);
+            World.Step(PhysicsBenchRig.Dt);
         }
     }
 }

@@ -18,13 +18,13 @@ public static class FightBench
         float seconds = 60f;
         var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
         args = args.Where(a => a != "--alloc").ToArray();
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool known = BenchHead.TryReadPairs("fight", args, new Dictionary<string, Func<string, bool>>
         {
-            if (args[i] == "--fights" && int.TryParse(args[i + 1], out int f) && f > 0) fights = f;
-            else if (args[i] == "--seconds" && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 1f) seconds = s;
-            else { Console.Error.WriteLine($"fight: unknown option {args[i]}"); return 2; }
-        }
-        var content = FindContent();
+            ["--fights"] = v => BenchHead.TryPositive(v, out fights),
+            ["--seconds"] = v => float.TryParse(v, System.Globalization.CultureInfo.InvariantCulture, out seconds) && seconds > 1f,
+        });
+        if (!known) return 2;
+        var content = BenchHead.FindContent() is { } root ? new ContentStore(root) : null;
         if (content == null) { Console.Error.WriteLine("fight: no content folder found next to the benchmark or above it"); return 1; }
         int ticks = (int)(seconds * 50f);
         long tickTotal = 0, allocated = 0, backend = 0, steadyTicks = 0, exceptions = 0, landed = 0;
@@ -75,16 +75,5 @@ public static class FightBench
             + $"({(double)backend / steadyTicks:0} of them inside the physics backend's step), {landed / (double)fights:0} blows landed a fight, {exceptions} exceptions; "
             + $"standing armed and idle: {idleBytes / 1000.0:0.#} bytes per tick outside the physics backend");
         return exceptions == 0 ? 0 : 1;
-    }
-
-    // The repository's content folder: the benchmark does not copy it next to itself.
-    private static ContentStore? FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "fighters", "Fighter.json"))) return new ContentStore(candidate);
-        }
-        return null;
     }
 }

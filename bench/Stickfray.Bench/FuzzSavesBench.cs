@@ -15,16 +15,12 @@ internal static class FuzzSavesBench
     {
         int files = 6000;
         ulong seed = 1;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool known = BenchHead.TryReadPairs("fuzz-saves", args, new Dictionary<string, Func<string, bool>>
         {
-            if (args[i] == "--files" && int.TryParse(args[i + 1], out int f) && f > 0) files = f;
-            else if (args[i] == "--seed" && ulong.TryParse(args[i + 1], out ulong s)) seed = s;
-            else
-            {
-                Console.Error.WriteLine($"fuzz-saves: unknown option {args[i]}");
-                return 2;
-            }
-        }
+            ["--files"] = v => BenchHead.TryPositive(v, out files),
+            ["--seed"] = v => ulong.TryParse(v, System.Globalization.CultureInfo.InvariantCulture, out seed),
+        });
+        if (!known) return 2;
         byte[] original = SaveCodec.Encode(Played());
         var random = new GameRandom(seed);
         string root = Path.Combine(Path.GetTempPath(), "stickfray-fuzz-" + Guid.NewGuid().ToString("N"));

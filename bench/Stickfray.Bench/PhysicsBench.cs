@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Stickfray.Engine;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -22,7 +21,6 @@ internal static class PhysicsBench
     private const int Fighters = 40;
     private const int Props = 40;
     private const int Pickups = 200;
-    private const float Dt = 0.02f;
 
     public static int Run(string[] args)
     {
@@ -45,39 +43,11 @@ internal static class PhysicsBench
 
         var engine = new EngineArena(upright);
         var raw = new RawArena(upright);
-        for (int t = 0; t < warmup; t++)
-        {
-            engine.Tick(t);
-            raw.Tick(t);
-        }
-
-        var engineMs = new double[ticks];
-        var rawMs = new double[ticks];
-        long engineBytes = 0, rawBytes = 0;
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long backendBefore = engine.Scene.Physics.BackendAllocatedBytes;
-        for (int t = 0; t < ticks; t++)
-        {
-            int tick = warmup + t;
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long s0 = Stopwatch.GetTimestamp();
-            raw.Tick(tick);
-            long s1 = Stopwatch.GetTimestamp();
-            long a1 = GC.GetAllocatedBytesForCurrentThread();
-            engine.Tick(tick);
-            long s2 = Stopwatch.GetTimestamp();
-            long a2 = GC.GetAllocatedBytesForCurrentThread();
-            rawMs[t] = (s1 - s0) * 1000.0 / Stopwatch.Frequency;
-            engineMs[t] = (s2 - s1) * 1000.0 / Stopwatch.Frequency;
-            rawBytes += a1 - a0;
-            engineBytes += a2 - a1;
-        }
-
-        long engineOwnBytes = engineBytes - (engine.Scene.Physics.BackendAllocatedBytes - backendBefore);
-        Array.Sort(engineMs);
-        Array.Sort(rawMs);
-        double engineMedian = Percentile(engineMs, 0.5), rawMedian = Percentile(rawMs, 0.5);
+        var run = PhysicsBenchRig.Interleave(engine, raw.Tick, ticks, warmup);
+        double engineMedian = run.EngineMedian, rawMedian = run.RawMedian;
+        var engineMs = run.EngineMs;
+        var rawMs = run.RawMs;
+        long engineBytes = run.EngineBytes, rawBytes = run.RawBytes, engineOwnBytes = run.EngineOwnBytes;
         Console.WriteLine($"physics: {Fighters} fighters (capsule + 2 sensors{(upright ? ", eased upright every tick" : "")}), {Props} props, {Pickups} pickup sensors; {ticks} ticks after {warmup} warm-up");
         Console.WriteLine($"trigger callbacks per tick (engine): {engine.Callbacks / (double)(warmup + ticks):F1}; touching pairs now: {engine.Scene.Physics.TouchingTriggerPairs}; contacts raw/engine: {raw.World.ContactCount}/{engine.Scene.Physics.ContactCount}");
         Console.WriteLine($"raw backend: median {rawMedian:F4} ms, p99 {Percentile(rawMs, 0.99):F4} ms, {rawBytes / (double)ticks:F1} bytes/tick");
@@ -86,7 +56,7 @@ internal static class PhysicsBench
         return 0;
     }
 
-    internal static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * (sorted.Length - 1)))];
+    private static double Percentile(double[] sorted, double p) => PhysicsBenchRig.Percentile(sorted, p);
 
     // The drive both arenas share: a speed that changes with time and index, and a jump now and then.
     private static float DriveSpeed(int tick, int i) => MathF.Sin(tick * 0.013f + i * 1.7f) * 6f;
@@ -96,19 +66,9 @@ internal static class PhysicsBench
     private static float PropX(int i) => -88f + i * 4.5f;
     private static float PickupX(int i) => -99.5f + i * 1f;
 
-    private sealed class Counter : Behaviour
+    private sealed class EngineArena : PhysicsBenchRig.EngineWorld
     {
-        public int Count;
-        public override void OnTriggerBegin(in Contact contact) => Count++;
-        public override void OnTriggerStay(in Contact contact) => Count++;
-        public override void OnTriggerEnd(in Contact contact) => Count++;
-    }
-
-    private sealed class EngineArena
-    {
-        public readonly Scene Scene = new();
         private readonly Rigidbody[] _fighters = new Rigidbody[Fighters];
-        private readonly List<Counter> _counters = new();
         private readonly bool _upright;
 
         public EngineArena(bool upright)
@@ -146,7 +106,7 @@ internal static class PhysicsBench
                 feet.Radius = 0.3f;
                 feet.Offset = new Vector2(0f, -0.9f);
                 rb.Mass = 70f;
-                _counters.Add(e.AddComponent<Counter>());
+                Count(e);
                 _fighters[i] = rb;
             }
             for (int i = 0; i < Props; i++)
@@ -166,23 +126,13 @@ internal static class PhysicsBench
                 var c = e.AddComponent<CircleCollider>();
                 c.IsTrigger = true;
                 c.Radius = 0.25f;
-                _counters.Add(e.AddComponent<Counter>());
+                Count(e);
             }
             // One frame without a tick: the behaviours become active, so contacts reach them as in the game.
             Scene.StepFrame(0f);
         }
 
-        public long Callbacks
-        {
-            get
-            {
-                long n = 0;
-                foreach (var c in _counters) n += c.Count;
-                return n;
-            }
-        }
-
-        public void Tick(int tick)
+        protected override void Drive(int tick)
         {
             for (int i = 0; i < _fighters.Length; i++)
             {
@@ -195,8 +145,6 @@ internal static class PhysicsBench
                     t.Up = Vector2.Normalize(t.Up + (Vector2.UnitY - t.Up) * 0.05f);
                 }
             }
-            Scene.PhysicsStep(Dt);
-            Scene.PhysicsDeliverContacts();
         }
     }
 
@@ -254,7 +202,7 @@ internal static class PhysicsBench
                     b.SetTransformIgnoreContacts(ref p, MathF.Atan2(up.Y, up.X) - MathF.PI / 2f);
                 }
             }
-            World.Step(Dt);
+            World.Step(PhysicsBenchRig.Dt);
         }
 
         // The engine's colliders default to friction 0.4; the backend's to 0.2.

@@ -182,6 +182,9 @@ public static class App
         }
         // A file first read during play (none of the shipped ones: the start reads them all) still says what is wrong.
         content.Errors.Added += error => Log.Error("Content: " + error);
+        // The saves are written off the game's thread: the game saves at every coin, and each write waits for the disk.
+        using var saves = new Stickfray.Game.BackgroundSaver();
+        if (context.Get<Stickfray.Game.GameData>() is { } catalogue) catalogue.BackgroundSaver = saves;
         using (context.Enter())
         {
             if (options.Autoplay) Stickfray.Game.AutoPilot.Attach(scene).Mode = options.AutoplayMode;
@@ -245,6 +248,8 @@ public static class App
         using var _ = scene.Context.Enter();
         if (scene.Context.Get<Stickfray.Game.Level>() is { Loaded: true } && scene.Context.Get<Stickfray.Game.GameData>() is { } progress)
             progress.Save();
+        // Everything handed to the save writer is on disk before the run ends.
+        scene.Context.Get<Stickfray.Game.GameData>()?.FlushSaves();
         settings.Save(data);
     }
 

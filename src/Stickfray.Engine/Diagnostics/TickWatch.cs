@@ -25,6 +25,9 @@ public sealed class TickWatch
     /// <summary>The parts of a tick, in the order they run.</summary>
     public static readonly string[] Parts = ["behaviours", "physics step", "contacts", "sequences and destroys"];
 
+    /// <summary>Stopwatch ticks spent in each part of the ticks so far (<see cref="Parts"/>), for the benches' time split.</summary>
+    internal readonly long[] Totals = new long[Parts.Length];
+
     /// <summary>Real milliseconds a tick may cost; the fixed step's own length by default.</summary>
     public double BudgetMs { get; set; } = GameTime.FixedStep * 1000.0;
 
@@ -44,7 +47,11 @@ public sealed class TickWatch
     internal void Mark()
     {
         long now = Stopwatch.GetTimestamp();
-        if (_part < _parts.Length) _parts[_part++] = now - _start;
+        if (_part < _parts.Length)
+        {
+            _parts[_part] = now - _start;
+            Totals[_part++] += now - _start;
+        }
         _start = now;
     }
 

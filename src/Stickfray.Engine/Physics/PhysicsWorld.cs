@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -228,8 +229,10 @@ public sealed partial class PhysicsWorld
             Warn($"Physics: ignored a step of {dt} s.");
             return;
         }
+        long t0 = Stopwatch.GetTimestamp();
         Sync(dt, forStep: true);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long t1 = Stopwatch.GetTimestamp();
         FlushNewPairs();
         try
         {
@@ -240,10 +243,26 @@ public sealed partial class PhysicsWorld
             Log.Error($"Physics: the step failed: {e.Message}");
         }
         BackendAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        long t2 = Stopwatch.GetTimestamp();
         AfterStep();
+        long t3 = Stopwatch.GetTimestamp();
         ScanTriggers();
+        long t4 = Stopwatch.GetTimestamp();
         ResolveContacts();
+        long t5 = Stopwatch.GetTimestamp();
+        var stages = StageTimes;
+        stages[0] += t1 - t0;
+        stages[1] += t2 - t1;
+        stages[2] += t3 - t2;
+        stages[3] += t4 - t3;
+        stages[4] += t5 - t4;
     }
+
+    /// <summary>The stages of a step, in the order they run (<see cref="StageTimes"/>).</summary>
+    internal static readonly string[] Stages = ["sync", "library step", "poses written", "trigger scan", "contacts resolved"];
+
+    /// <summary>Stopwatch ticks spent in each stage of the steps so far, for the benches' time split.</summary>
+    internal readonly long[] StageTimes = new long[5];
 
     /// <summary>Brings pending shape and placement changes into the backend before a query.</summary>
     internal void SyncIfDirty()

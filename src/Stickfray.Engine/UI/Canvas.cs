@@ -77,9 +77,13 @@ public sealed class Canvas : UiElement
     /// <summary>Lays out the whole tree for the current screen size.</summary>
     public void LayoutAll()
     {
-        var root = new UiRect(0, 0, Width, Height);
-        foreach (var c in ChildList) c.Layout(root, 1f, this);
+        var root = RootRect;
+        foreach (var c in ChildList)
+            if (c.ActiveSelf) c.Layout(root, 1f, this);
     }
+
+    /// <summary>The whole canvas, in reference pixels: what its top widgets are laid out in.</summary>
+    internal UiRect RootRect => new(0, 0, Width, Height);
 
     public void PaintAll(IUiPainter painter)
     {

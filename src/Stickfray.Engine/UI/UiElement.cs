@@ -68,9 +68,35 @@ public class UiElement : IAnimatable
         }
     }
 
-    public void SetActive(bool active) => _activeSelf = active;
-    public void Show() => _activeSelf = true;
+    public void SetActive(bool active)
+    {
+        if (active) Show();
+        else _activeSelf = false;
+    }
+
+    public void Show()
+    {
+        if (_activeSelf) return;
+        _activeSelf = true;
+        LayoutShown();
+    }
+
     public void Hide() => _activeSelf = false;
+
+    // Hidden widgets are left out of the layout (a game keeps most of its screens hidden, and the layout runs
+    // twice a frame), so one is laid out as it is shown, in its parent's place of the last layout.
+    private void LayoutShown()
+    {
+        switch (Parent)
+        {
+            case Canvas canvas:
+                Layout(canvas.RootRect, 1f, canvas);
+                break;
+            case { } parent when parent.Canvas is { } canvas:
+                Layout(parent.CanvasRect, parent.LayoutScale, canvas);
+                break;
+        }
+    }
 
     public T Add<T>(T child) where T : UiElement
     {
@@ -129,7 +155,8 @@ public class UiElement : IAnimatable
         CanvasRect = Rect.Compute(parentRect, parentScale);
         LayoutScale = parentScale * MathF.Abs(Rect.Scale.Y);
         ScreenRect = canvas.ToScreen(CanvasRect);
-        foreach (var c in _children) c.Layout(CanvasRect, LayoutScale, canvas);
+        foreach (var c in _children)
+            if (c._activeSelf) c.Layout(CanvasRect, LayoutScale, canvas);
     }
 
     internal void Paint(IUiPainter painter, Color parentTint, Canvas canvas)
@@ -264,7 +291,7 @@ public class UiElement : IAnimatable
             case PropScaleX: Rect.Scale.X = value; break;
             case PropScaleY: Rect.Scale.Y = value; break;
             case PropAlpha: Tint = Tint with { A = value }; break;
-            case PropActive: _activeSelf = value >= 0.5f; break;
+            case PropActive: SetActive(value >= 0.5f); break;
             case PropWidth: Rect.SizeDelta.X = value; break;
             case PropHeight: Rect.SizeDelta.Y = value; break;
             case PropTintR: Tint = Tint with { R = value }; break;

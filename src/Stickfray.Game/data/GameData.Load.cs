@@ -167,15 +167,58 @@ public sealed partial class GameData
         return message;
     }
 
+    /// <summary>
+    /// Writes the saves off the game's thread when set (the executable sets one); without it each save is written
+    /// before <see cref="Save"/> returns.
+    /// </summary>
+    public BackgroundSaver? BackgroundSaver { get; set; }
+
+    /// <summary>Waits until the saves handed to the <see cref="BackgroundSaver"/> are written, and tells what became of them.</summary>
+    public void FlushSaves()
+    {
+        if (BackgroundSaver is not { } queue) return;
+        queue.Flush();
+        TakeQueuedOutcome(queue);
+    }
+
     private void WriteSaveToDisk()
     {
         if (SaveFolder == null) return;
-        if (SaveSystem.TrySave(new SaveData(this), SaveFolder, _context?.Clock, out string error))
+        if (BackgroundSaver is { } queue)
         {
-            if (SaveFailing) Log.Info("Save: the progress is being saved again");
-            SaveFailing = false;
+            TakeQueuedOutcome(queue);
+            byte[] bytes;
+            try
+            {
+                bytes = SaveCodec.Encode(new SaveData(this));
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                NoteSaveFailed($"could not write {SaveSystem.PathIn(SaveFolder)}: {ex.Message}");
+                return;
+            }
+            queue.Submit(bytes, SaveFolder, _context?.Clock);
             return;
         }
+        if (SaveSystem.TrySave(new SaveData(this), SaveFolder, _context?.Clock, out string error)) NoteSaved();
+        else NoteSaveFailed(error);
+    }
+
+    private void TakeQueuedOutcome(BackgroundSaver queue)
+    {
+        if (!queue.TakeOutcome(out string? error, out bool lastWorked)) return;
+        if (error != null) NoteSaveFailed(error);
+        if (lastWorked) NoteSaved();
+    }
+
+    private void NoteSaved()
+    {
+        if (SaveFailing) Log.Info("Save: the progress is being saved again");
+        SaveFailing = false;
+    }
+
+    private void NoteSaveFailed(string error)
+    {
         // Every later write is tried again; the player hears of the trouble once, not at every coin.
         if (SaveFailing) return;
         SaveFailing = true;

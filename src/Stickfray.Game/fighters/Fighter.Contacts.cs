@@ -42,7 +42,7 @@ public partial class Fighter
         switch (other.Tag)
         {
             case Tags.Fighter:
-                if (!_passedMen.Contains(other))
+                if (!IsPassing(other))
                 {
                     var man = FighterOf(other);
                     // Friends, tacklers and the dead move through fighters.
@@ -83,6 +83,16 @@ public partial class Fighter
 
     /// <summary>Fighters being passed through now.</summary>
     public int PassingCount => _passedMen.Count;
+
+    // Asked at every stay of a fighter's collider, and a fighter in a big crowd passes through many at once: the
+    // list is searched by reference, not through each collider's Equals.
+    private bool IsPassing(Collider col)
+    {
+        var passed = _passedMen;
+        for (int i = 0; i < passed.Count; i++)
+            if (ReferenceEquals(passed[i], col)) return true;
+        return false;
+    }
 
     /// <summary>Lets this fighter move through <paramref name="man"/> until they are 3 units apart.</summary>
     private void Pass(Fighter man, Collider col)

@@ -419,3 +419,75 @@ public class TriggerShapeTests
         Assert.Equal(0, log.Count("end"));
     }
 }
+
+/// <summary>The capsule the trigger scan takes as lying inside a shape, which settles deep overlaps without the full test.</summary>
+public class TriggerCoreTests
+{
+    public enum Shape { Square, TallBox, TurnedThinBar, OnePieceCapsule, Triangle, Sliver }
+
+    private static Vector2[] Points(Shape shape) => shape switch
+    {
+        Shape.Square => [new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f)],
+        Shape.TallBox => [new(-0.25f, -0.9f), new(0.25f, -0.9f), new(0.25f, 0.9f), new(-0.25f, 0.9f)],
+        Shape.TurnedThinBar => Turn([new(-2f, -0.1f), new(2f, -0.1f), new(2f, 0.1f), new(-2f, 0.1f)], 0.5f),
+        // The eight-sided capsule a fighter's body is made of.
+        Shape.OnePieceCapsule => [new(-0.25f, -0.65f), new(-0.125f, -0.8665f), new(0.125f, -0.8665f), new(0.25f, -0.65f),
+            new(0.25f, 0.65f), new(0.125f, 0.8665f), new(-0.125f, 0.8665f), new(-0.25f, 0.65f)],
+        Shape.Triangle => [new(0f, 0f), new(3f, 0f), new(0f, 1f)],
+        Shape.Sliver => [new(0f, 0f), new(5f, 0f), new(5f, 0.02f)],
+        _ => throw new ArgumentOutOfRangeException(nameof(shape)),
+    };
+
+    private static Vector2[] Turn(Vector2[] points, float angle)
+    {
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        return points.Select(p => new Vector2(c * p.X - s * p.Y, s * p.X + c * p.Y)).ToArray();
+    }
+
+    [Theory]
+    [InlineData(Shape.Square)]
+    [InlineData(Shape.TallBox)]
+    [InlineData(Shape.TurnedThinBar)]
+    [InlineData(Shape.OnePieceCapsule)]
+    [InlineData(Shape.Triangle)]
+    [InlineData(Shape.Sliver)]
+    public void InnerCore_LiesInsideTheShape_AndCoversMoreThanItsCentreCircle(Shape shape)
+    {
+        var points = Points(shape);
+        var normals = new Vector2[points.Length];
+        var center = Vector2.Zero;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var edge = points[(i + 1) % points.Length] - points[i];
+            normals[i] = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
+            center += points[i] / points.Length;
+        }
+        float centreCircle = normals.Select((n, i) => Vector2.Dot(n, points[i] - center)).Min();
+
+        var core = PhysicsWorld.InnerCore(points, normals, center, out float radius);
+
+        // Every point of the capsule's outline is inside every face (a little rounding allowed).
+        for (int k = 0; k < 64; k++)
+        {
+            var around = new Vector2(MathF.Cos(k * MathF.Tau / 64), MathF.Sin(k * MathF.Tau / 64)) * radius;
+            foreach (var end in new[] { center - core, center + core })
+                for (int i = 0; i < points.Length; i++)
+                    Assert.True(Vector2.Dot(normals[i], end + around - points[i]) <= 1e-5f, $"{shape}: the core leaves face {i}");
+        }
+        Assert.True(4f * core.Length() * radius + MathF.PI * radius * radius >= MathF.PI * centreCircle * centreCircle - 1e-6f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 1f, 0f, 1f, 0f, 1f)] // two points
+    [InlineData(0f, 0f, 2f, 0f, 1f, 1f, 1f, 1f, 1f)] // a point above the middle of a segment
+    [InlineData(0f, 0f, 2f, 2f, 2f, 0f, 0f, 2f, 0f)] // crossing segments meet
+    [InlineData(0f, 0f, 1f, 0f, 3f, 0f, 5f, 0f, 2f)] // in one line, two apart
+    [InlineData(0f, 0f, 4f, 0f, 1f, 3f, 3f, 1f, 1f)] // the nearer end of a slanted one
+    [InlineData(0f, 0f, 4f, 0f, 0f, 2f, 4f, 2f, 2f)] // side by side
+    public void SegmentsDistance_IsTheShortestGap(float ax, float ay, float bx, float by, float cx, float cy, float dx, float dy, float expected)
+    {
+        float d = MathF.Sqrt(PhysicsWorld.SegmentsDistanceSquared(new Vector2(ax, ay), new Vector2(bx, by), new Vector2(cx, cy), new Vector2(dx, dy)));
+
+        Assert.Equal(expected, d, 4);
+    }
+}

@@ -35,6 +35,31 @@ public class WidgetTests
         Assert.Equal(new UiRect(450, 270, 280, 180), bar.ScreenRect);
     }
 
+    // Hidden panels are not laid out each frame: one shown between two layouts (by a fight's tick, after the
+    // frame's layout) is already in its place, under a parent that moved while it was hidden.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HiddenPanel_ShownBetweenLayouts_IsInItsPlaceAtOnce(bool topOfCanvas)
+    {
+        var ui = new UiHarness();
+        var holder = ui.Canvas.Add(new UiElement("holder"));
+        holder.Rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(400, 200), Vector2.Zero);
+        var panel = (topOfCanvas ? ui.Canvas : holder).Add(new UiElement("panel"));
+        panel.Rect.Anchor(new Vector2(0.5f, 0.5f), new Vector2(100, 50), Vector2.Zero);
+        var label = panel.Add(new Image("label"));
+        label.Rect.Stretch(5);
+        panel.Hide();
+        ui.Step();
+        holder.Rect.AnchoredPosition = new Vector2(100, 0);
+        ui.Step();
+
+        panel.Show();
+
+        var expected = topOfCanvas ? new UiRect(595, 340, 90, 40) : new UiRect(695, 340, 90, 40);
+        Assert.Equal(expected, label.ScreenRect);
+    }
+
     private static (UiHarness ui, Button button, List<int> clicks) ButtonAt(Vector2 center)
     {
         var ui = new UiHarness();

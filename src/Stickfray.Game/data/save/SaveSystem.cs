@@ -36,12 +36,27 @@ public static class SaveSystem
     /// </summary>
     public static bool TrySave(SaveData data, string folder, IClock? clock, out string error)
     {
+        byte[] bytes;
+        try
+        {
+            bytes = SaveCodec.Encode(data);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            error = $"could not write {PathIn(folder)}: {ex.Message}";
+            return false;
+        }
+        return TryWrite(bytes, folder, clock, out error);
+    }
+
+    /// <summary>Writes an encoded save, as <see cref="TrySave"/> does (the <see cref="BackgroundSaver"/> writes through it).</summary>
+    public static bool TryWrite(byte[] bytes, string folder, IClock? clock, out string error)
+    {
         error = "";
         string path = PathIn(folder);
         string? backup = BackupPathIn(folder);
         try
         {
-            byte[] bytes = SaveCodec.Encode(data);
             if (RegularFile.AnythingAt(path))
             {
                 // Anything but an ordinary file of a save's size is unreadable anyway (a pipe or a device would
