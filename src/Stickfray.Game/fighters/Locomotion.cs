@@ -419,6 +419,8 @@ public sealed class Locomotion
         // Thrown out of the saddle, with the blow's knock-back.
         _man.Riding.Dismount();
         _punched = true;
+        // Knocked, it may be driven down hard: the hills' thin surface would let it through at that speed.
+        if (Rig != null) Rig.ContinuousCollision = true;
         var watch = _freeGroundWatches.Count > 0 ? _freeGroundWatches.Pop() : new GroundWatch(this);
         watch.Begin(enemy);
         _man.Run(watch);
@@ -483,6 +485,7 @@ public sealed class Locomotion
                     return true;
                 default:
                     me._punched = false;
+                    if (me.Rig != null) me.Rig.ContinuousCollision = false;
                     _enemy = null;
                     me._freeGroundWatches.Push(this);
                     return false;
