@@ -33,6 +33,8 @@ public class TickWatchTests
         stall.Milliseconds = 20;
         scene.StepTicks(TickWatch.SustainedTicks - 1);
         stall.Milliseconds = 0;
+        // The quick ticks must be under budget even on a busy machine, or the run of slow ones would go on.
+        scene.TickWatch.BudgetMs = 1000;
 
         scene.StepTicks(10);
 
