@@ -88,6 +88,7 @@ internal static class AiBattleBench
         var split = s_phases ? PhaseSplit.Start(scene) : null;
         for (int t = 0; t < ticks; t++)
         {
+            if (t == ticks / 2) probe?.MarkHalf();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long b0 = scene.Physics.BackendAllocatedBytes;
             int g0 = GC.CollectionCount(0);

@@ -8,6 +8,7 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
     ["physics"] = PhysicsBench.Run,
     ["frame"] = FrameBench.Run,
     ["fight"] = FightBench.Run,
+    ["campaign"] = CampaignBench.Run,
     ["arena"] = ArenaSoakBench.Run,
     ["bets-odds"] = BetsOddsBench.Run,
     ["soak"] = SoakBench.Run,

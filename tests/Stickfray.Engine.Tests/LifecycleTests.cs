@@ -325,4 +325,43 @@ public class LifecycleTests
         e.Layer = 7;
         Assert.Equal(new[] { 8, 7 }, w.Seen);
     }
+
+    /// <summary>Moves its entity's children that are named "keep" out of it as the entity is about to go.</summary>
+    private sealed class Rescuer : Behaviour
+    {
+        public int Told;
+
+        public override void OnDestroying()
+        {
+            Told++;
+            var children = Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+                if (children[i].Entity.Name == "keep") children[i].SetParent(null, true);
+        }
+    }
+
+    // Told once, before the entity and its descendants are marked, whether the destroy is at once, queued inside a
+    // callback or delayed: a child moved out then survives; the others go with the entity.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void OnDestroying_ComesBeforeTheSubtreeIsMarked_SoAChildMovedOutSurvives(float delay)
+    {
+        var scene = new Scene();
+        var parent = scene.CreateEntity("parent");
+        var rescuer = parent.AddComponent<Rescuer>();
+        var keep = parent.CreateChild("keep");
+        var lose = parent.CreateChild("lose");
+        scene.StepTicks(1);
+
+        scene.Destroy(parent, delay);
+        scene.Destroy(parent, delay);
+        scene.StepTicks(50);
+
+        Assert.True(parent.IsDestroyed);
+        Assert.True(lose.IsDestroyed);
+        Assert.False(keep.IsDestroyed);
+        Assert.Null(keep.Transform.Parent);
+        Assert.Equal(1, rescuer.Told);
+    }
 }

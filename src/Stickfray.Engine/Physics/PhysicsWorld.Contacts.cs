@@ -60,19 +60,49 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private static void Link(Collider c, Collider other, TriggerPair pair, out int index)
+    private void Link(Collider c, Collider other, TriggerPair pair, out int index)
     {
         index = c.PairCount;
-        if (index == c.Pairs.Length)
-        {
-            // A fighter's trigger touches a dozen others in a crowd.
-            int size = Math.Max(16, index * 2);
-            Array.Resize(ref c.Pairs, size);
-            Array.Resize(ref c.PairOthers, size);
-        }
+        // A fighter's trigger touches a dozen others in a crowd, a few dozen in a dense one.
+        if (index == c.Pairs.Length) ResizePairs(c, Math.Max(MinPairArray, index * 2));
         c.Pairs[index] = pair;
         c.PairOthers[index] = other;
         c.PairCount = index + 1;
+    }
+
+    private const int MinPairArray = 16;
+
+    // A collider's pair arrays by size (16, 32, 64, ...): a collider whose crowd thins gives its large ones back for
+    // the next that needs them, so a crowd moving about the arena stops allocating once each size has been needed.
+    private readonly List<Stack<(TriggerPair[] Pairs, Collider[] Others)>> _pairArrays = new();
+
+    private void ResizePairs(Collider c, int size)
+    {
+        int sizeClass = System.Numerics.BitOperations.Log2((uint)(size / MinPairArray));
+        while (_pairArrays.Count <= sizeClass) _pairArrays.Add(new Stack<(TriggerPair[], Collider[])>(8));
+        var free = _pairArrays[sizeClass];
+        var (pairs, others) = free.Count > 0 ? free.Pop() : (new TriggerPair[size], new Collider[size]);
+        int n = c.PairCount;
+        Array.Copy(c.Pairs, pairs, n);
+        Array.Copy(c.PairOthers, others, n);
+        if (c.Pairs.Length >= MinPairArray)
+        {
+            Array.Clear(c.Pairs);
+            Array.Clear(c.PairOthers);
+            _pairArrays[System.Numerics.BitOperations.Log2((uint)(c.Pairs.Length / MinPairArray))].Push((c.Pairs, c.PairOthers));
+        }
+        c.Pairs = pairs;
+        c.PairOthers = others;
+    }
+
+    private void GiveBackPairs(Collider c)
+    {
+        if (c.Pairs.Length < MinPairArray) return;
+        Array.Clear(c.Pairs);
+        Array.Clear(c.PairOthers);
+        _pairArrays[System.Numerics.BitOperations.Log2((uint)(c.Pairs.Length / MinPairArray))].Push((c.Pairs, c.PairOthers));
+        c.Pairs = Array.Empty<TriggerPair>();
+        c.PairOthers = Array.Empty<Collider>();
     }
 
     private void MarkTouching(TriggerPair? pair, Collider a, Collider b)
@@ -144,7 +174,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Takes the pair out of one collider's list, keeping the moved pair's place up to date.</summary>
-    private static void Unlink(Collider c, TriggerPair pair, int index)
+    private void Unlink(Collider c, TriggerPair pair, int index)
     {
         var list = c.Pairs;
         var others = c.PairOthers;
@@ -160,6 +190,11 @@ public sealed partial class PhysicsWorld
         list[last] = null!;
         others[last] = null!;
         c.PairCount = last;
+        // Halved at a quarter full, so that a pair coming and going at the edge does not move the arrays each time;
+        // the places of the pairs kept are unchanged. A collider that touches nothing gives its arrays back: the
+        // props, pickups and fighters a campaign makes fight after fight then take them over.
+        if (last == 0) GiveBackPairs(c);
+        else if (list.Length > MinPairArray && last <= list.Length / 4) ResizePairs(c, list.Length / 2);
     }
 
     /// <summary>

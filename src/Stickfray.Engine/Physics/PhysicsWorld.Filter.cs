@@ -51,8 +51,8 @@ public sealed partial class PhysicsWorld
         if (ignore)
         {
             if (Ignores(a, b)) return;
-            (a.IgnoredWith ??= new List<Collider>(8)).Add(b);
-            (b.IgnoredWith ??= new List<Collider>(8)).Add(a);
+            (a.IgnoredWith ??= new List<Collider>(16)).Add(b);
+            (b.IgnoredWith ??= new List<Collider>(16)).Add(a);
         }
         else
         {

@@ -229,6 +229,8 @@ public sealed partial class PhysicsWorld
             Warn($"Physics: ignored a step of {dt} s.");
             return;
         }
+        var probe = _scene?.AllocationProbe;
+        long s0 = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         long t0 = Stopwatch.GetTimestamp();
         Sync(dt, forStep: true);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -242,11 +244,14 @@ public sealed partial class PhysicsWorld
         {
             Log.Error($"Physics: the step failed: {e.Message}");
         }
-        BackendAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        BackendAllocatedBytes += after - before;
         long t2 = Stopwatch.GetTimestamp();
         AfterStep();
         long t3 = Stopwatch.GetTimestamp();
+        long s1 = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         ScanTriggers();
+        long s2 = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         long t4 = Stopwatch.GetTimestamp();
         ResolveContacts();
         long t5 = Stopwatch.GetTimestamp();
@@ -256,6 +261,15 @@ public sealed partial class PhysicsWorld
         stages[2] += t3 - t2;
         stages[3] += t4 - t3;
         stages[4] += t5 - t4;
+        if (probe != null)
+        {
+            long s3 = GC.GetAllocatedBytesForCurrentThread();
+            probe("physics: sync", before - s0);
+            probe("physics: library step", after - before);
+            probe("physics: after step", s1 - after);
+            probe("physics: trigger scan", s2 - s1);
+            probe("physics: contact resolution", s3 - s2);
+        }
     }
 
     /// <summary>The stages of a step, in the order they run (<see cref="StageTimes"/>).</summary>

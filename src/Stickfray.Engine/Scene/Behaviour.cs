@@ -97,4 +97,11 @@ public abstract class Behaviour : Component
 
     /// <summary>Called once when the entity is destroyed, before the components are detached.</summary>
     public virtual void OnDestroyed() { }
+
+    /// <summary>
+    /// Called once when the destroy of this behaviour's entity is asked for (or, delayed, comes due), before the
+    /// entity and its descendants are marked: a child that should outlive it (a pooled object attached to it)
+    /// can still be moved elsewhere. Only the behaviours of the entity destroyed are told, not its descendants'.
+    /// </summary>
+    public virtual void OnDestroying() { }
 }

@@ -15,7 +15,7 @@ public sealed partial class Scene
     private bool _iteratingBehaviours;
     private bool _behavioursDirty;
 
-    internal enum Callback : byte { Created, FirstActive, FixedTick, Frame, Destroyed }
+    internal enum Callback : byte { Created, FirstActive, FixedTick, Frame, Destroyed, Destroying }
 
     internal enum TriggerPhase : byte { Begin, Stay, End }
 
@@ -148,6 +148,7 @@ public sealed partial class Scene
                 case Callback.FixedTick: b.FixedTick(); break;
                 case Callback.Frame: b.Frame(); break;
                 case Callback.Destroyed: b.OnDestroyed(); break;
+                case Callback.Destroying: b.OnDestroying(); break;
             }
         }
         catch (Exception ex)
@@ -162,6 +163,7 @@ public sealed partial class Scene
         Callback.FirstActive => nameof(Behaviour.OnFirstActive),
         Callback.FixedTick => nameof(Behaviour.FixedTick),
         Callback.Frame => nameof(Behaviour.Frame),
+        Callback.Destroying => nameof(Behaviour.OnDestroying),
         _ => nameof(Behaviour.OnDestroyed),
     };
 

@@ -7,6 +7,7 @@ public sealed partial class Scene
     private readonly List<Sequence> _sequences = new(512);
     // Ended sequences' records, handed to the next ones started (a fight starts several a tick).
     private readonly Stack<Sequence> _freeSequences = new(512);
+    private int _sequenceRecords;
 
     // Durations arrive as floats (0.1f is not 5 × 0.02f in binary): a wait that is due to within a microsecond is due.
     private const double WaitSlack = 1e-6;
@@ -22,10 +23,27 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>
+    /// Makes records for <paramref name="count"/> sequences running at once ahead of play (a crowd's fighters run a
+    /// few dozen each), so that the scene's lists of them need not grow while it plays.
+    /// </summary>
+    public void ReserveSequences(int count)
+    {
+        _sequences.EnsureCapacity(count);
+        _freeSequences.EnsureCapacity(count);
+        while (_sequenceRecords < count) _freeSequences.Push(NewSequenceRecord());
+    }
+
+    private Sequence NewSequenceRecord()
+    {
+        _sequenceRecords++;
+        return new Sequence();
+    }
+
     internal SequenceHandle StartSequence(Behaviour owner, IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var h = _freeSequences.Count > 0 ? _freeSequences.Pop() : new Sequence();
+        var h = _freeSequences.Count > 0 ? _freeSequences.Pop() : NewSequenceRecord();
         h.Owner = owner;
         h.Routine = routine;
         h.Running = true;

@@ -96,9 +96,19 @@ public sealed partial class Scene
         ArgumentNullException.ThrowIfNull(entity);
         if (entity.Scene != this) throw new InvalidOperationException("The entity belongs to another scene.");
         if (entity.IsDestroyed || entity.IsDestroyPending) return;
+        AnnounceDestroying(entity);
+        if (entity.IsDestroyed || entity.IsDestroyPending) return;
         MarkPending(entity);
         _destroyQueue.Add(entity);
         if (_loopDepth == 0 && !_applyingDestroys) ApplyDestroys();
+    }
+
+    /// <summary>Tells the entity's behaviours that it is about to go (<see cref="Behaviour.OnDestroying"/>).</summary>
+    private void AnnounceDestroying(Entity e)
+    {
+        var comps = e.Components;
+        for (int c = 0; c < comps.Count; c++)
+            if (comps[c] is Behaviour b && b.CreatedCalled && !b.Dead) Invoke(b, Callback.Destroying);
     }
 
     /// <summary>Destroys an entity after <paramref name="delaySeconds"/> of scaled game time (applied at a safe point).</summary>
@@ -131,7 +141,12 @@ public sealed partial class Scene
     private void DestroyNow(Entity e)
     {
         if (e.IsDestroyed) return;
-        if (!e.IsDestroyPending) MarkPending(e);
+        if (!e.IsDestroyPending)
+        {
+            AnnounceDestroying(e);
+            if (e.IsDestroyed) return;
+            if (!e.IsDestroyPending) MarkPending(e);
+        }
         _destroyQueue.Add(e);
         if (!_applyingDestroys) ApplyDestroys();
     }
@@ -150,6 +165,8 @@ public sealed partial class Scene
             {
                 if (!d.Entity.IsDestroyPending)
                 {
+                    AnnounceDestroying(d.Entity);
+                    if (d.Entity.IsDestroyed || d.Entity.IsDestroyPending) continue;
                     MarkPending(d.Entity);
                     _destroyQueue.Add(d.Entity);
                 }

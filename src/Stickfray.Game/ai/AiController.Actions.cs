@@ -41,8 +41,11 @@ public sealed partial class AiController
     {
         StopSwing();
         StartSequence(AimAndThrow(dir));
-        StartSequence(ThrowPause());
+        StartSequence(_throwPauses.Next(this, 3f));
     }
+
+    // No other throw for a while after each: reused steps, not a new iterator each throw.
+    private readonly TimedSteps<AiController> _throwPauses = new(static ai => ai.NoThrow = true, static ai => ai.NoThrow = false);
 
     private IEnumerator<Wait> AimAndThrow(Vector2 dir)
     {
@@ -53,13 +56,6 @@ public sealed partial class AiController
         }
         yield return Wait.Seconds(0.25f);
         Fighter?.Intent.ThrowPointing(dir);
-    }
-
-    private IEnumerator<Wait> ThrowPause()
-    {
-        NoThrow = true;
-        yield return Wait.Seconds(3f);
-        NoThrow = false;
     }
 
     /// <summary>Raises the weapon over (or under) the fighter and holds it there.</summary>
@@ -204,60 +200,92 @@ public sealed partial class AiController
     }
 
     /// <summary>A short charge at the target, for a fighter without a weapon.</summary>
-    public void RamFast()
-    {
-        StopSwing();
-        if (Running(RamHandle)) return;
-        var h = StartSequence(RamFastRoutine());
-        RamHandle = h.IsRunning ? h : null;
-    }
-
-    private IEnumerator<Wait> RamFastRoutine()
-    {
-        float t = 0f;
-        while (Enemy != null && Fighter != null && Fighter.Weapon == null && t < 0.75f)
-        {
-            var d = Fighter.Direction(Enemy.Transform);
-            MoveArm(d);
-            Movement(d * 2f);
-            t += Step;
-            yield return Wait.NextFixedTick;
-        }
-        RamHandle = null;
-    }
+    public void RamFast() => Ram(fast: true);
 
     /// <summary>Backs off for a run-up, then charges; each part lasts at most 3 s and ends once a weapon is held.</summary>
-    public void RamRun()
+    public void RamRun() => Ram(fast: false);
+
+    private void Ram(bool fast)
     {
         StopSwing();
         if (Running(RamHandle)) return;
-        var h = StartSequence(RamRunRoutine());
+        var ram = _freeRams.Count > 0 ? _freeRams.Pop() : new RamCourse(this);
+        var h = StartSequence(ram.Begin(fast));
         RamHandle = h.IsRunning ? h : null;
     }
 
-    private IEnumerator<Wait> RamRunRoutine()
+    // An unarmed computer fighter charges again and again: the ended charges come back here for the next.
+    private readonly Stack<RamCourse> _freeRams = new();
+
+    /// <summary>
+    /// One charge. The short one: 0.75 s straight at the target. The run: backing off (until 5 units away, at most
+    /// 3 s, or lava behind), then at most 3 s at the target. Either ends once a weapon is held. Written out by
+    /// hand so that it can be used again.
+    /// </summary>
+    private sealed class RamCourse(AiController owner) : IReusableSequence
     {
-        float t = 0f;
-        while (Enemy != null && Fighter != null && Fighter.DistanceX(Enemy) < 5f * MathF.Sqrt(Fighter.Size)
-               && Fighter.Weapon == null && t < 3f)
+        private bool _fast;
+        private int _phase;
+        private float _t;
+        private bool _out;
+
+        public RamCourse Begin(bool fast)
         {
-            t += Step;
-            var d = Fighter.Direction(Enemy.Transform);
-            Movement(-d);
-            MoveArm(-d);
-            if (NextLava(Transform, -5f * d.X)) break;
-            yield return Wait.NextFixedTick;
+            _fast = fast;
+            _phase = fast ? 1 : 0;
+            _t = 0f;
+            _out = true;
+            return this;
         }
-        t = 0f;
-        while (Enemy != null && Fighter != null && t < 3f && Fighter.Weapon == null)
+
+        public Wait Current => Wait.NextFixedTick;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
         {
-            var d = Fighter.Direction(Enemy.Transform);
-            MoveArm(d);
-            Movement(d * 1.25f);
-            t += Step;
-            yield return Wait.NextFixedTick;
+            var ai = owner;
+            if (_phase == 0)
+            {
+                var me = ai.Fighter;
+                var enemy = ai.Enemy;
+                if (enemy != null && me != null && me.DistanceX(enemy) < 5f * MathF.Sqrt(me.Size) && me.Weapon == null && _t < 3f)
+                {
+                    _t += Step;
+                    var d = me.Direction(enemy.Transform);
+                    ai.Movement(-d);
+                    ai.MoveArm(-d);
+                    if (!ai.NextLava(ai.Transform, -5f * d.X)) return true;
+                }
+                _phase = 1;
+                _t = 0f;
+            }
+            if (_phase == 1)
+            {
+                var me = ai.Fighter;
+                var enemy = ai.Enemy;
+                if (enemy != null && me != null && me.Weapon == null && _t < (_fast ? 0.75f : 3f))
+                {
+                    var d = me.Direction(enemy.Transform);
+                    ai.MoveArm(d);
+                    ai.Movement(d * (_fast ? 2f : 1.25f));
+                    _t += Step;
+                    return true;
+                }
+                _phase = 2;
+                ai.RamHandle = null;
+            }
+            return false;
         }
-        RamHandle = null;
+
+        public void Ended()
+        {
+            if (!_out) return;
+            _out = false;
+            owner._freeRams.Push(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
     }
 
     /// <summary>Strolls to a random spot within 10 units, weapon held up, unless a walk runs.</summary>

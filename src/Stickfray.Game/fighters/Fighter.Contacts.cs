@@ -8,7 +8,7 @@ public partial class Fighter
 {
     // Fighters being passed through: friends, or anyone while tackling or dead, until they are 3 units apart.
     // A fighter in a crowd passes through several others at once.
-    private readonly List<Collider> _passedMen = new(8);
+    private readonly List<Collider> _passedMen = new(16);
 
     public override void OnTriggerBegin(in Contact contact)
     {
@@ -98,38 +98,79 @@ public partial class Fighter
     private void Pass(Fighter man, Collider col)
     {
         if (Col != null && man.Col != null) IgnoreCollision(Col, man.Col, true);
-        var watch = _freePassWatches.Count > 0 ? _freePassWatches.Pop() : new PassWatch(this);
-        watch.Begin(man, col);
-        Run(watch);
+        Run(_passWatches.Take(this, man, col));
     }
 
-    // A crowd passes through itself all fight long: the watches that end go back here for the next pass. A few
-    // are made with the fighter, so that the first passes of a fight make none.
-    private readonly Stack<PassWatch> _freePassWatches = new(8);
+    // The scene's pass watches, shared by its fighters: a crowd passes through itself all fight long, and how many
+    // passes run at once in the whole crowd settles sooner than how many any one fighter runs.
+    private PassWatches _passWatches = null!;
 
     private void ReservePassWatches()
     {
-        while (_freePassWatches.Count < 4) _freePassWatches.Push(new PassWatch(this));
+        _passWatches = Scene.Feature<PassWatches>();
+        _passWatches.Join(8);
+        // In a crowd a fighter runs some thirty sequences at once: passes, watches, its brain's and weapon's steps.
+        Scene.ReserveSequences(_passWatches.Fighters * 32);
+    }
+
+    /// <summary>The scene's ended pass watches, for the next pass of any of its fighters.</summary>
+    internal sealed class PassWatches
+    {
+        private readonly Stack<PassWatch> _free = new(64);
+        private int _made;
+        private int _fighters;
+
+        /// <summary>Watches ready for the next passes (for tests).</summary>
+        public int FreeCount => _free.Count;
+
+        /// <summary>
+        /// A fighter joins: a few watches are made for it ahead, so that the first passes of a crowd's fight make
+        /// none; a game that makes fighters for every fight makes them only while it has more fighters than ever.
+        /// </summary>
+        public void Join(int watchesEach)
+        {
+            _fighters++;
+            while (_made < _fighters * watchesEach)
+            {
+                _free.Push(new PassWatch(this));
+                _made++;
+            }
+        }
+
+        public void Leave() => _fighters--;
+
+        /// <summary>The fighters of the scene now.</summary>
+        public int Fighters => _fighters;
+
+        public PassWatch Take(Fighter owner, Fighter man, Collider col)
+        {
+            var watch = _free.Count > 0 ? _free.Pop() : new PassWatch(this);
+            watch.Begin(owner, man, col);
+            return watch;
+        }
+
+        internal void Give(PassWatch watch) => _free.Push(watch);
     }
 
     /// <summary>
     /// The sequence of one pass: each tick, until the other fighter is gone or 3 units away; then the two collide
-    /// again. Written out by hand so that it can be used again.
+    /// again. Written out by hand so that it can be used again; back in the pool when the scene lets it go.
     /// </summary>
-    private sealed class PassWatch : IEnumerator<Wait>
+    internal sealed class PassWatch(PassWatches pool) : IReusableSequence
     {
-        private readonly Fighter _owner;
+        private Fighter _owner = null!;
         private Fighter _man = null!;
         private Collider _col = null!;
         private bool _started;
+        private bool _out;
 
-        public PassWatch(Fighter owner) => _owner = owner;
-
-        public void Begin(Fighter man, Collider col)
+        public void Begin(Fighter owner, Fighter man, Collider col)
         {
+            _owner = owner;
             _man = man;
             _col = col;
             _started = false;
+            _out = true;
         }
 
         public Wait Current => Wait.NextFixedTick;
@@ -138,6 +179,7 @@ public partial class Fighter
         public bool MoveNext()
         {
             var me = _owner;
+            if (me == null) return false;
             if (!_started)
             {
                 _started = true;
@@ -146,10 +188,17 @@ public partial class Fighter
             if (!_man.IsGone && me.DistanceX(_man) < 3f) return true;
             if (!_man.IsGone && me.Col != null && _man.Col != null) me.IgnoreCollision(me.Col, _man.Col, false);
             me._passedMen.Remove(_col);
+            return false;
+        }
+
+        public void Ended()
+        {
+            if (!_out) return;
+            _out = false;
+            _owner = null!;
             _man = null!;
             _col = null!;
-            me._freePassWatches.Push(this);
-            return false;
+            pool.Give(this);
         }
 
         public void Reset() => throw new NotSupportedException();

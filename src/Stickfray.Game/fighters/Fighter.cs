@@ -199,7 +199,20 @@ public partial class Fighter : Behaviour
         Riding.Carry();
     }
 
-    public override void OnDestroyed() => Riding.Dismount();
+    // Bullets stuck in the body go back to their pool instead of going with it: a campaign fight's kills would
+    // otherwise take the bullets with the bodies, and the guns build new ones.
+    public override void OnDestroying()
+    {
+        var children = Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (children[i].Entity.GetComponent<Bullet>() is { } bullet && bullet.StuckIn == this) bullet.BackToPool();
+    }
+
+    public override void OnDestroyed()
+    {
+        Riding.Dismount();
+        _passWatches.Leave();
+    }
 
     // Carries out what the controller asked since the last tick, in its order; true when it ran on the ground.
     private bool Act()

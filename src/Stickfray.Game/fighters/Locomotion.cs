@@ -421,32 +421,49 @@ public sealed class Locomotion
         _punched = true;
         // Knocked, it may be driven down hard: the hills' thin surface would let it through at that speed.
         if (Rig != null) Rig.ContinuousCollision = true;
-        var watch = _freeGroundWatches.Count > 0 ? _freeGroundWatches.Pop() : new GroundWatch(this);
-        watch.Begin(enemy);
-        _man.Run(watch);
+        _groundWatches ??= _man.Scene.Feature<GroundWatches>();
+        _man.Run(_groundWatches.Take(this, enemy));
     }
 
-    // Knock-downs come many a fight: the watches that end go back here for the next one.
-    private readonly Stack<GroundWatch> _freeGroundWatches = new();
+    // Knock-downs come many a fight, several at once on one fighter in a crowd: the scene's fighters share the
+    // watches, and those that end go back for the next one.
+    private GroundWatches? _groundWatches;
+
+    /// <summary>The scene's ended knock-down watches.</summary>
+    internal sealed class GroundWatches
+    {
+        private readonly Stack<GroundWatch> _free = new(64);
+
+        public GroundWatch Take(Locomotion owner, Fighter? enemy)
+        {
+            var watch = _free.Count > 0 ? _free.Pop() : new GroundWatch(this);
+            watch.Begin(owner, enemy);
+            return watch;
+        }
+
+        internal void Give(GroundWatch watch) => _free.Push(watch);
+    }
 
     /// <summary>
     /// The sequence after a knock-down: a quarter second, then every tick until on the ground (remembering the
     /// speed of the fall), a hard landing hurting a moment later, and back on its feet the tick after. Written
-    /// out by hand so that it can be used again.
+    /// out by hand so that it can be used again; back in the pool when the scene lets it go.
     /// </summary>
-    private sealed class GroundWatch : IEnumerator<Wait>
+    internal sealed class GroundWatch(GroundWatches pool) : IReusableSequence
     {
-        private readonly Locomotion _owner;
+        private Locomotion _owner = null!;
         private Fighter? _enemy;
         private float _remembered;
         private int _step;
+        private bool _out;
 
-        public GroundWatch(Locomotion owner) => _owner = owner;
-
-        public void Begin(Fighter? enemy)
+        public void Begin(Locomotion owner, Fighter? enemy)
         {
+            _owner = owner;
             _enemy = enemy;
+            _remembered = 0f;
             _step = 0;
+            _out = true;
         }
 
         public Wait Current { get; private set; }
@@ -486,10 +503,17 @@ public sealed class Locomotion
                 default:
                     me._punched = false;
                     if (me.Rig != null) me.Rig.ContinuousCollision = false;
-                    _enemy = null;
-                    me._freeGroundWatches.Push(this);
                     return false;
             }
+        }
+
+        public void Ended()
+        {
+            if (!_out) return;
+            _out = false;
+            _owner = null!;
+            _enemy = null;
+            pool.Give(this);
         }
 
         public void Reset() => throw new NotSupportedException();

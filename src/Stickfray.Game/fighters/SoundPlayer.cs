@@ -50,8 +50,8 @@ public sealed class SoundPlayer
     public void PlayClip(Transform at, string clip, float volume, float pitch)
     {
         if (!_clips.TryGetValue(clip, out var audio) || at.Entity.IsDestroyed) return;
-        var e = at.Entity.CreateChild("Sound " + clip);
-        var source = e.AddComponent<AudioSource>();
+        var reaper = TakeSource(at, clip);
+        var source = reaper.Source;
         source.Clip = audio;
         source.Volume = volume;
         source.Pitch = pitch;
@@ -59,26 +59,69 @@ public sealed class SoundPlayer
         source.Rolloff = AudioRolloff.Linear;
         source.MaxDistance = MaxDistance;
         source.Play();
-        var reaper = e.AddComponent<SoundReaper>();
+        reaper.Begin((int)MathF.Ceiling((audio.Length / MathF.Max(pitch, 0.1f) + 0.5f) / GameTime.FixedStep));
+    }
+
+    // A fight plays several sounds a second: their sources, put away once they stop, serve the next ones (a
+    // source whose fighter went was destroyed with it and is not among them).
+    private readonly Stack<SoundReaper> _freeSources = new();
+    private readonly Dictionary<string, string> _sourceNames = new(StringComparer.Ordinal);
+
+    /// <summary>Sound sources put away for the next sounds (for tests).</summary>
+    public int FreeSourceCount => _freeSources.Count;
+
+    private SoundReaper TakeSource(Transform at, string clip)
+    {
+        if (!_sourceNames.TryGetValue(clip, out var name)) _sourceNames[clip] = name = "Sound " + clip;
+        while (_freeSources.Count > 0)
+        {
+            var free = _freeSources.Pop();
+            var e = free.Entity;
+            if (e == null || e.IsDestroyed || e.IsDestroyPending) continue;
+            e.Name = name;
+            e.Transform.SetParent(at, false);
+            e.Transform.LocalPosition = System.Numerics.Vector2.Zero;
+            e.SetActive(true);
+            return free;
+        }
+        var made = at.Entity.CreateChild(name);
+        var source = made.AddComponent<AudioSource>();
+        var reaper = made.AddComponent<SoundReaper>();
         reaper.Source = source;
-        reaper.TicksLeft = (int)MathF.Ceiling((audio.Length / MathF.Max(pitch, 0.1f) + 0.5f) / GameTime.FixedStep);
+        reaper.Player = this;
+        return reaper;
+    }
+
+    private void PutAway(SoundReaper reaper)
+    {
+        var e = reaper.Entity;
+        e.SetActive(false);
+        e.Transform.SetParent(null, false);
+        _freeSources.Push(reaper);
     }
 
     /// <summary>
-    /// Removes its object once the sound has stopped (checked every fixed tick), or once the clip's length has
+    /// Puts its source away once the sound has stopped (checked every fixed tick), or once the clip's length has
     /// passed in case nothing advances the sound (a headless game).
     /// </summary>
     private sealed class SoundReaper : Behaviour
     {
-        public AudioSource? Source;
-        public int TicksLeft;
+        public AudioSource Source = null!;
+        public SoundPlayer Player = null!;
+        private int _ticksLeft;
         private int _ticks;
+
+        public void Begin(int ticks)
+        {
+            _ticksLeft = ticks;
+            _ticks = 0;
+        }
 
         public override void FixedTick()
         {
             // A source starts on the next audio update; give it a tick before asking whether it plays.
             ++_ticks;
-            if (--TicksLeft <= 0 || (_ticks >= 2 && Source is { IsPlaying: false })) Scene.Destroy(Entity);
+            if (--_ticksLeft <= 0 || (_ticks >= 2 && !Source.IsPlaying)) Player.PutAway(this);
         }
     }
 }

@@ -92,28 +92,75 @@ public sealed class StatusEffects
     {
         if (effect != Fighter.EffectType.Fire || IsBurning) return;
         _igniting = true;
-        var r = _man.Run(BurningRoutine(author));
+        var burn = _freeBurns.Count > 0 ? _freeBurns.Pop() : new BurnCourse(this);
+        var r = _man.Run(burn.Begin(author));
         _igniting = false;
         _burning = r.IsRunning ? r : null;
     }
 
-    private IEnumerator<Wait> BurningRoutine(Fighter? author)
+    // Fire is set often in a fight: the ended burns come back here for the next.
+    private readonly Stack<BurnCourse> _freeBurns = new(1);
+
+    /// <summary>
+    /// One burn: a flame on the body and a point of damage every period, so many times, then the flame goes out.
+    /// Written out by hand so that it can be used again.
+    /// </summary>
+    private sealed class BurnCourse(StatusEffects owner) : IReusableSequence
     {
-        var man = _man;
-        var at = man.Body ?? man.Transform;
-        var flame = man.SpawnEffect("ManFired", at.Position, at.Rotation, man.Transform);
-        if (flame is { } f)
+        private Fighter? _author;
+        private Effect? _flame;
+        private int _hits;
+        private bool _out;
+
+        public BurnCourse Begin(Fighter? author)
         {
-            f.ShapeScale = new Vector2(man.Size, man.Size);
-            f.EmissionRate = man.Size * 100f;
+            _author = author;
+            _flame = null;
+            _hits = -1;
+            _out = true;
+            return this;
         }
-        for (int i = 0; i < CombatRules.BurnHits; i++)
+
+        public Wait Current => Wait.Seconds(CombatRules.BurnPeriod);
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
         {
-            man.GetHit(1, author, Fighter.HitType.HitFire, Fighter.EffectType.None);
-            yield return Wait.Seconds(CombatRules.BurnPeriod);
+            var man = owner._man;
+            if (_hits < 0)
+            {
+                _hits = 0;
+                var at = man.Body ?? man.Transform;
+                _flame = man.SpawnEffect("ManFired", at.Position, at.Rotation, man.Transform);
+                if (_flame is { } f)
+                {
+                    f.ShapeScale = new Vector2(man.Size, man.Size);
+                    f.EmissionRate = man.Size * 100f;
+                }
+            }
+            if (_hits < CombatRules.BurnHits)
+            {
+                _hits++;
+                man.GetHit(1, _author, Fighter.HitType.HitFire, Fighter.EffectType.None);
+                return true;
+            }
+            _flame?.Destroy();
+            _flame = null;
+            owner._burning = null;
+            return false;
         }
-        flame?.Destroy();
-        _burning = null;
+
+        public void Ended()
+        {
+            if (!_out) return;
+            _out = false;
+            _author = null;
+            _flame = null;
+            owner._freeBurns.Push(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
     }
 
     /// <summary>Lava: 5 damage and fire, at most once a second.</summary>

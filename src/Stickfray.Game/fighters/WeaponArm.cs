@@ -144,10 +144,21 @@ public sealed class WeaponArm
     }
 
     /// <summary>No weapon is taken by contact for the kind's take delay.</summary>
-    internal void StartTakeDelay() => _man.Run(_takeDelays.Next(this, _man.Kind.Hands.TakeDelay));
+    internal void StartTakeDelay()
+    {
+        _takeDelays ??= _man.Scene.Feature<TakeDelays>().Steps;
+        _man.Run(_takeDelays.Next(this, _man.Kind.Hands.TakeDelay));
+    }
 
-    // Started at every hit and every catch: reused steps, not a new iterator each time.
-    private readonly TimedSteps<WeaponArm> _takeDelays = new(static a => a._noTake = true, static a => a._noTake = false);
+    // Started at every hit and every catch: reused steps, not a new iterator each time. The steps are the scene's,
+    // shared by its fighters: how many run at once in a whole crowd settles sooner than in any one fighter.
+    private TimedSteps<WeaponArm>? _takeDelays;
+
+    /// <summary>The scene's take-delay steps.</summary>
+    internal sealed class TakeDelays
+    {
+        public readonly TimedSteps<WeaponArm> Steps = new(static a => a._noTake = true, static a => a._noTake = false);
+    }
 
     // ---- letting go ----
 

@@ -91,7 +91,7 @@ public sealed partial class Level : Behaviour
         States = new GameStates(this, context.Content, modes, data, Overlay);
         Creation = new FighterCreation(this, Roster, context.Get<FighterFactory>(), data, arena);
         Hazards = new HazardClock(this, Roster, arena, States, scene.Random);
-        Rewards = new Rewards(Roster, data, scene.Random, pickups);
+        Rewards = new Rewards(Roster, data, scene.Random, pickups, this);
         PauseControl = new PauseControl(this, Screens, data, States);
         Hud = new HudPresenter(this, Screens, Overlay, Roster, data, States, PauseControl, language);
         Texts = new ScreenTexts(Screens, data, language);

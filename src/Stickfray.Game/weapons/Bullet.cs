@@ -119,6 +119,9 @@ public sealed class Bullet : Behaviour
 
     public override void OnDestroyed() => _pool?.Forget(this);
 
+    /// <summary>Put away in its pool now (from the body it was stuck in, as the body goes); one without a pool stays.</summary>
+    internal void BackToPool() => _pool?.Return(this);
+
     internal void JoinPool(BulletPool pool, TemplateRef template)
     {
         _pool = pool;

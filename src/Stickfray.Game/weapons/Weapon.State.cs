@@ -7,7 +7,7 @@ namespace Stickfray.Game;
 public abstract partial class Weapon
 {
     /// <summary>Fighters hit or blocked recently: safe from this weapon until their delay ends.</summary>
-    private readonly List<Fighter> _prevAttack = new();
+    private readonly List<Fighter> _prevAttack = new(16);
     private Fighter.EffectType _prevEffect;
     private bool _sizingUp;
     private SequenceHandle? _sizeUp, _fire;
@@ -130,12 +130,20 @@ public abstract partial class Weapon
     public void DelayAttack(Fighter man, float time)
     {
         if (_prevAttack.Contains(man)) return;
+        _shields ??= Scene.Feature<Shields>().Steps;
         Run(_shields.Next((this, man), time));
     }
 
-    // Every landed blow shields its victim a moment: the shields are reused steps, not a new iterator a hit.
-    private readonly TimedSteps<(Weapon Weapon, Fighter Man)> _shields =
-        new(static s => s.Weapon._prevAttack.Add(s.Man), static s => s.Weapon._prevAttack.Remove(s.Man));
+    // Every landed blow shields its victim a moment: the shields are reused steps, not a new iterator a hit; the
+    // scene's, shared by its weapons, so that they stop being made once the crowd's busiest moment has passed.
+    private TimedSteps<(Weapon Weapon, Fighter Man)>? _shields;
+
+    /// <summary>The scene's shield steps.</summary>
+    internal sealed class Shields
+    {
+        public readonly TimedSteps<(Weapon Weapon, Fighter Man)> Steps =
+            new(static s => s.Weapon._prevAttack.Add(s.Man), static s => s.Weapon._prevAttack.Remove(s.Man));
+    }
 
     /// <summary>Knocked out of a hand or ejected from a box: flies off spinning, harmless.</summary>
     public void ThrowOut()
@@ -231,22 +239,62 @@ public abstract partial class Weapon
     {
         _sizeUp?.Stop();
         _sizeUp = null;
-        var r = Run(SizeUpCourse(size));
+        var course = _freeSizeUps.Count > 0 ? _freeSizeUps.Pop() : new SizeUpCourse(this);
+        var r = Run(course.Begin(size));
         if (r.IsRunning) _sizeUp = r;
     }
 
-    private IEnumerator<Wait> SizeUpCourse(Vector3 size)
+    // Every take and throw eases the weapon to its new size: the ended courses come back here for the next (a
+    // stopped one is handed back only after its replacement has started, so there may be two).
+    private readonly Stack<SizeUpCourse> _freeSizeUps = new(2);
+
+    /// <summary>Eases the weapon's scale toward its size each tick. Written out by hand so that it can be used again.</summary>
+    private sealed class SizeUpCourse(Weapon owner) : IReusableSequence
     {
-        var target = WeaponRules.SizeTarget(size);
-        _sizingUp = true;
-        while (MathF.Abs(Transform.LocalScale.Length() - target.Length()) > 0.01f)
+        private Vector3 _target;
+        private bool _started;
+        private bool _out;
+
+        public SizeUpCourse Begin(Vector3 size)
         {
-            Transform.LocalScale = CombatRules.Ease(Transform.LocalScale, target, 0.1f);
-            yield return Wait.NextFixedTick;
+            _target = WeaponRules.SizeTarget(size);
+            _started = false;
+            _out = true;
+            return this;
         }
-        Transform.LocalScale = target;
-        _sizeUp = null;
-        _sizingUp = false;
+
+        public Wait Current => Wait.NextFixedTick;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            var w = owner;
+            var t = w.Transform;
+            if (!_started)
+            {
+                _started = true;
+                w._sizingUp = true;
+            }
+            if (MathF.Abs(t.LocalScale.Length() - _target.Length()) > 0.01f)
+            {
+                t.LocalScale = CombatRules.Ease(t.LocalScale, _target, 0.1f);
+                return true;
+            }
+            t.LocalScale = _target;
+            w._sizeUp = null;
+            w._sizingUp = false;
+            return false;
+        }
+
+        public void Ended()
+        {
+            if (!_out) return;
+            _out = false;
+            owner._freeSizeUps.Push(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
     }
 
     /// <summary>

@@ -26,6 +26,7 @@ public sealed class Buff : Behaviour
 
     private TemplateLibrary _library = null!;
     private GameData? _data;
+    private EffectSpawner? _effects;
 
     public override int TickOrder => TickOrders.World;
 
@@ -33,6 +34,7 @@ public sealed class Buff : Behaviour
     {
         _library = TemplateLibrary.Of(Scene);
         _data = Scene.Context.Get<GameData>();
+        _effects = Scene.Context.Get<EffectSpawner>();
         var rb = Entity.GetComponentInChildren<Rigidbody>();
         if (rb != null && Rig == null) Rig = rb;
     }
@@ -51,7 +53,10 @@ public sealed class Buff : Behaviour
     /// <summary>Swells to twice its size, holds a moment, then shrinks to nothing and is removed.</summary>
     public IEnumerator<Wait> VanishRoutine()
     {
-        _library.Instantiate(Scene, _data?.GetEffect("TakeBuff"), Transform.Position, Transform.Rotation);
+        // A power-up is taken every few seconds in a brawl: the burst is the effect spawner's, reused, where the
+        // game has one (its particles are the template's own); elsewhere the catalogue's template is built.
+        if (_effects != null) _effects.Spawn("TakeBuff", Transform.Position, Transform.Rotation, null);
+        else _library.Instantiate(Scene, _data?.GetEffect("TakeBuff"), Transform.Position, Transform.Rotation);
         var big = new Vector3(3f, 3f, 3f);
         while (Transform.LocalScale.Length() < 2f)
         {

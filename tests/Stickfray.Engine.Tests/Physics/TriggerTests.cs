@@ -418,6 +418,38 @@ public class TriggerShapeTests
         Assert.Equal(5, log.Count("stay"));
         Assert.Equal(0, log.Count("end"));
     }
+
+    // A trigger in a crowd holds its pairs in larger arrays; when the crowd leaves for another trigger, the arrays
+    // it gives back serve that one. Both go on hearing exactly their own pairs: nothing of the first is left over.
+    [Fact]
+    public void ACrowdMovingFromOneTriggerToAnother_IsHeardByEachExactlyWhileItTouches()
+    {
+        using var h = new PhysicsHarness();
+        var first = h.StaticBox("first", Vector2.Zero, new Vector2(30f, 1f), trigger: true);
+        var second = h.StaticBox("second", new Vector2(0f, 10f), new Vector2(30f, 1f), trigger: true);
+        var balls = Enumerable.Range(0, 40).Select(i => h.Ball("ball" + i, new Vector2(-12f + 0.6f * i, 0f), gravity: false)).ToList();
+        var firstLog = first.Entity.AddComponent<TriggerLog>();
+        var secondLog = second.Entity.AddComponent<TriggerLog>();
+
+        h.Step(3);
+        var movers = balls.Skip(2).ToList();
+        foreach (var ball in movers) ball.Entity.Transform.Position += new Vector2(0f, 10f);
+        h.Step(1);
+        int firstCalls = firstLog.Calls.Count, secondCalls = secondLog.Calls.Count;
+        h.Step(3);
+
+        var colliders = balls.Select(b => (Collider)b.Entity.GetComponent<CircleCollider>()!).ToList();
+        var moved = colliders.Skip(2).ToHashSet();
+        Assert.Equal(40, firstLog.Count("begin"));
+        Assert.Equal(moved, firstLog.Calls.Where(c => c.Phase == "end").Select(c => c.Other).ToHashSet());
+        Assert.Equal(colliders.Take(2).SelectMany(c => new[] { c, c, c }).OrderBy(c => c.Entity.Name), firstLog.Calls.Skip(firstCalls).Select(c => c.Other).OrderBy(c => c.Entity.Name));
+        Assert.All(firstLog.Calls.Skip(firstCalls), c => Assert.Equal("stay", c.Phase));
+        Assert.Equal(moved, secondLog.Calls.Where(c => c.Phase == "begin").Select(c => c.Other).ToHashSet());
+        Assert.Equal(38, secondLog.Count("begin"));
+        Assert.Equal(3 * 38, secondLog.Calls.Skip(secondCalls).Count(c => c.Phase == "stay" && moved.Contains(c.Other)));
+        Assert.Equal(3 * 38, secondLog.Calls.Count - secondCalls);
+        Assert.Equal(40, h.Physics.TouchingTriggerPairs);
+    }
 }
 
 /// <summary>The capsule the trigger scan takes as lying inside a shape, which settles deep overlaps without the full test.</summary>

@@ -245,6 +245,41 @@ public class AiControllerTests : IDisposable
         Assert.False(c.RamHandle is { IsRunning: true });
     }
 
+    // The charge that ended is used again for the next: a short charge after a run-up goes straight at the target
+    // for 0.75 s, and the run-up's handle, kept, neither reads as running nor stops the new charge.
+    [Fact]
+    public void ShortRam_AfterARunUpRam_ChargesAtOnceForThreeQuartersOfASecond_AndTheOldHandleIsHarmless()
+    {
+        var (me, foe) = Pair(armed: false);
+        var c = Brain(me);
+        c.SetState(new RunAwayState());
+        c.Enemy = foe;
+        c.RamRun();
+        var old = c.RamHandle!.Value;
+        for (int t = 0; t < 500 && old.IsRunning; t++)
+        {
+            foe.Transform.LocalPosition = new Vector2(me.Transform.Position.X + 100f, 0f);
+            _scene.StepTicks(1);
+        }
+        Assert.False(old.IsRunning);
+
+        foe.Transform.LocalPosition = new Vector2(me.Transform.Position.X + 2f, 0f);
+        c.RamFast();
+        old.Stop();
+        int ticks = 0, backing = 0;
+        while (c.RamHandle is { IsRunning: true } && ticks < 200)
+        {
+            foe.Transform.LocalPosition = new Vector2(me.Transform.Position.X + 2f, 0f);
+            _scene.StepTicks(1);
+            ticks++;
+            if (ticks > 1 && me.PrevDir.X < 0f) backing++;
+        }
+
+        Assert.False(old.IsRunning);
+        Assert.Equal(0, backing);
+        Assert.InRange(ticks, 36, 39);
+    }
+
     [Fact]
     public void TargetOutOfViewForThreeSeconds_IsDropped_ComingBackKeepsIt()
     {

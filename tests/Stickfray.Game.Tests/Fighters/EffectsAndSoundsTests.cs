@@ -36,6 +36,48 @@ public class EffectsAndSoundsTests
         Assert.Empty(sources);
     }
 
+    // A source whose sound ended is put away and serves the next sound, set up afresh on the new fighter; the
+    // fighter it sounded on before can go without taking it along, and one destroyed with its fighter is not reused.
+    [Fact]
+    public void SoundSource_UsedAgainOnAnotherFighter_TakesTheNewSoundsSettings()
+    {
+        using var game = new FightTestGame();
+        var bank = new SoundBank();
+        bank.AddSound(new SoundDefinition { Name = "Hit", Variants = new[] { new SynthParams { Sustain = 0.05f, Decay = 0.05f }, new SynthParams { Frequency = 300f, Sustain = 0.2f, Decay = 0.2f } } });
+        game.Data.Sounds = new[] { new SoundInfo { Name = "Hit", Clip = new[] { "hit_1", "hit_2" }, Volume = 1f } };
+        var sounds = new SoundPlayer(game.Data, game.Context.Random, bank);
+        var first = game.Man(Fighter.FighterType.Enemy, -3f, name: "First");
+        var second = game.Man(Fighter.FighterType.Enemy, 3f, name: "Second");
+        game.Step();
+        sounds.PlayClip(first.Transform, "hit_1", 0.5f, 1.5f);
+        game.StepSeconds(1f);
+        Assert.Equal(1, sounds.FreeSourceCount);
+
+        sounds.PlayClip(second.Transform, "hit_2", 0.25f, 1f);
+        Assert.Equal(0, sounds.FreeSourceCount);
+        game.Scene.Destroy(first.Entity);
+        game.Step();
+        var sources = new List<AudioSource>();
+        game.Scene.FindAll(sources);
+        var source = Assert.Single(sources);
+        Assert.Same(second.Transform, source.Entity.Transform.Parent);
+        Assert.Equal(Vector2.Zero, source.Entity.Transform.LocalPosition);
+        Assert.Equal("Sound hit_2", source.Entity.Name);
+        Assert.True(sounds.TryGetClip("hit_2", out var clip));
+        Assert.Same(clip, source.Clip);
+        Assert.Equal((0.25f, 1f), (source.Volume, source.Pitch));
+        Assert.True(source.IsPlaying);
+
+        game.Scene.Destroy(second.Entity);
+        game.StepSeconds(1f);
+        Assert.Equal(0, sounds.FreeSourceCount);
+        var third = game.Man(Fighter.FighterType.Enemy, 0f, name: "Third");
+        game.Step();
+        sounds.PlayClip(third.Transform, "hit_1", 1f, 1f);
+        game.Scene.FindAll(sources);
+        Assert.Same(third.Transform, Assert.Single(sources).Entity.Transform.Parent);
+    }
+
     [Fact]
     public void Effects_ComeFromTheContent_FinishedOneShotsAreReused_AndUnknownNamesMakeNothing()
     {

@@ -49,6 +49,33 @@ public class FighterCombatTests
         Assert.False(man.Status.IsBurning);
     }
 
+    // A burn that ended is used again for the next fire: it starts over with its own author and its own flame.
+    [Fact]
+    public void Burning_SetAgainAfterItEnded_BurnsAfreshForTheNewAuthor()
+    {
+        using var game = new FightTestGame();
+        var man = game.Man();
+        man.Health.SetMax(1000);
+        var first = game.Man(Fighter.FighterType.Player, 5f, name: "First");
+        var second = game.Man(Fighter.FighterType.Player, -5f, name: "Second");
+        game.Step(5);
+        man.GetHit(1, first, Fighter.HitType.Hit, Fighter.EffectType.Fire);
+        game.StepSeconds(6f);
+        Assert.False(man.Status.IsBurning);
+
+        man.GetHit(1, second, Fighter.HitType.Hit, Fighter.EffectType.Fire);
+        Assert.True(man.Status.IsBurning);
+        Assert.Equal(1, Alive(game.Scene, "ManFired"));
+        game.StepSeconds(6f);
+
+        var burns = game.Hits.On(man).Where(h => h.Type == Fighter.HitType.HitFire).ToList();
+        Assert.Equal(10, burns.Count);
+        Assert.All(burns.Take(5), h => Assert.Same(first, h.Attacker));
+        Assert.All(burns.Skip(5), h => Assert.Same(second, h.Attacker));
+        Assert.Equal(0, Alive(game.Scene, "ManFired"));
+        Assert.False(man.Status.IsBurning);
+    }
+
     [Fact]
     public void Impulse_IsHalvedInTheAirAndReplacesTheVelocity()
     {
@@ -206,6 +233,43 @@ public class FighterCombatTests
         game.Step(2);
         Assert.False(physics.IsIgnoringCollision(man.Col!, boss.Col!));
         Assert.Equal(0, man.PassingCount);
+    }
+
+    // The watches of passes are the scene's: one that ended serves the next pass of any fighter, as if new, and the
+    // fighter it watched before is left alone.
+    [Fact]
+    public void PassWatch_UsedAgainByAnotherPair_WatchesOnlyThatPair()
+    {
+        using var game = new FightTestGame();
+        var a = game.Man(Fighter.FighterType.Enemy, -10f, name: "A");
+        var b = game.Man(Fighter.FighterType.Enemy, -10.2f, name: "B");
+        var c = game.Man(Fighter.FighterType.Enemy, 10f, name: "C");
+        var d = game.Man(Fighter.FighterType.Enemy, 14f, name: "D");
+        var physics = game.Scene.Physics;
+        var pool = game.Scene.Feature<Fighter.PassWatches>();
+        game.Step(10);
+        Assert.True(physics.IsIgnoringCollision(a.Col!, b.Col!));
+        b.Transform.Position = new Vector2(-15f, b.Transform.Position.Y);
+        game.Step(2);
+        Assert.False(physics.IsIgnoringCollision(a.Col!, b.Col!));
+        int free = pool.FreeCount;
+
+        d.Transform.Position = new Vector2(10.2f, d.Transform.Position.Y);
+        game.Step(5);
+        Assert.True(physics.IsIgnoringCollision(c.Col!, d.Col!));
+        Assert.True(pool.FreeCount < free);
+        Assert.Equal(0, a.PassingCount);
+        Assert.Equal(0, b.PassingCount);
+        d.Transform.Position = new Vector2(15f, d.Transform.Position.Y);
+        game.Step(2);
+
+        Assert.False(physics.IsIgnoringCollision(c.Col!, d.Col!));
+        Assert.Equal((0, 0), (c.PassingCount, d.PassingCount));
+        Assert.Equal(free, pool.FreeCount);
+        Assert.False(physics.IsIgnoringCollision(a.Col!, b.Col!));
+        b.Transform.Position = new Vector2(-10.2f, b.Transform.Position.Y);
+        game.Step(5);
+        Assert.True(physics.IsIgnoringCollision(a.Col!, b.Col!));
     }
 
     [Fact]

@@ -123,6 +123,35 @@ public class PhysicsCombatTests
         if (hurts) Assert.Same(enemy, landing[0].Attacker);
     }
 
+    // The knock-down watches are the scene's: a hard fall's watch, used again for a soft fall of another fighter,
+    // starts afresh (no remembered speed, no attacker of the first), and the first fighter stays on its feet.
+    [Fact]
+    public void KnockDownWatch_UsedAgainForAnotherFighter_ForgetsTheFirstFall()
+    {
+        using var game = new FightTestGame();
+        var first = game.Man(Fighter.FighterType.Enemy, -6f, name: "First");
+        var second = game.Man(Fighter.FighterType.Enemy, 6f, name: "Second");
+        first.Health.SetMax(1000);
+        second.Health.SetMax(1000);
+        var enemy = game.Man(Fighter.FighterType.Player, 0f, name: "Enemy");
+        game.Step(20);
+        first.Rig!.Velocity = new Vector2(7f, 6f);
+        first.GetPunched(enemy, true);
+        game.StepSeconds(2.5f);
+        Assert.False(first.Punched);
+        Assert.Contains(game.Hits.On(first), h => h.Type == first.Kind.Landing.HitType);
+
+        second.Rig!.Velocity = new Vector2(1.5f, 2f);
+        second.GetPunched(null, true);
+        Assert.True(second.Punched);
+        Assert.False(first.Punched);
+        game.StepSeconds(2.5f);
+
+        Assert.False(second.Punched);
+        Assert.DoesNotContain(game.Hits.On(second), h => h.Type == second.Kind.Landing.HitType);
+        Assert.Single(game.Hits.On(first), h => h.Type == first.Kind.Landing.HitType);
+    }
+
     [Fact]
     public void Lava_BurnsFivePerSecond_AndSetsBurningOnce()
     {

@@ -48,10 +48,44 @@ public class PickupTests
         Assert.InRange(coin.Transform.LocalScale.Length(), 0.1f, 1.7f);
         Assert.False(coin.Entity.IsDestroyed);
 
+        // Gone from the fight: put away for the next drop.
         game.StepTicks(60);
-        Assert.True(coin.Entity.IsDestroyed);
+        Assert.False(coin.Entity.ActiveInHierarchy);
+        Assert.False(coin.Entity.IsDestroyed);
         Assert.Equal(money + 35, game.Data.Money);
         Assert.NotNull(game.Scene.FindByName("CoinTaken"));
+    }
+
+    // A collected coin that shrank away is the next coin dropped: where that one falls, at its authored size and
+    // speed, at rest, not taken, worth its own amount; and it pays again when collected.
+    [Fact]
+    public void CollectedCoin_IsUsedAgainForTheNextDrop_InItsAuthoredState()
+    {
+        using var game = Fight();
+        var pickups = game.Context.Get<PickupFactory>()!;
+        var fresh = pickups.CreateCoin(Body(game.Player) + new Vector2(-40f, 0f), 1)!;
+        var authoredScale = fresh.Transform.LocalScale;
+        float authoredSpeed = fresh.Speed;
+        var coin = pickups.CreateCoin(Body(game.Player) + new Vector2(0.1f, 0.1f), 35)!;
+        coin.Speed = 3f;
+        game.StepTicks(80);
+        Assert.Equal(1, pickups.FreeCount);
+
+        var at = Body(game.Player) + new Vector2(-30f, 2f);
+        var again = pickups.CreateCoin(at, 7)!;
+
+        Assert.Same(coin, again);
+        Assert.Equal(0, pickups.FreeCount);
+        Assert.True(again.Entity.ActiveInHierarchy);
+        Assert.False(again.Taken);
+        Assert.Equal((7, authoredSpeed, authoredScale), (again.Cost, again.Speed, again.Transform.LocalScale));
+        Assert.Equal(at, again.Transform.Position);
+        Assert.Equal(Vector2.Zero, again.Rig!.Velocity);
+        int money = game.Data.Money;
+        again.Transform.Position = Body(game.Player) + new Vector2(0.1f, 0.1f);
+        game.StepTicks(1);
+        Assert.True(again.Taken);
+        Assert.Equal(money + 7, game.Data.Money);
     }
 
     [Fact]

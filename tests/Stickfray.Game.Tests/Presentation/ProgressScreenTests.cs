@@ -14,6 +14,35 @@ public sealed class ProgressScreenTests : IDisposable
     private Rewards Rewards => _game.Level.Rewards;
     private LevelUpScreen LevelUp => _game.Level.LevelUp;
 
+    private int SavedMoney()
+    {
+        Assert.True(SaveCodec.TryRead(File.ReadAllBytes(SaveSystem.PathIn(_game.DataFolderPath)), out var saved, out _));
+        return saved!.Money;
+    }
+
+    // A kill's shower of orbs and coins is written once, a moment after they are collected, not file by file;
+    // a spending is written at once.
+    [Fact]
+    public void CollectedCoins_AreSavedTogetherAMomentLater_ASpendingAtOnce()
+    {
+        _game.Frame();
+        Rewards.UpdateMoney(0);
+        int start = Data.Money;
+        Assert.Equal(start, SavedMoney());
+
+        Rewards.CollectCoins(5);
+        Rewards.CollectCoins(5);
+        Assert.Equal(start + 10, Data.Money);
+        Assert.Equal(start, SavedMoney());
+        _game.Seconds(Rewards.CollectedSaveDelay + 0.1f);
+        // The menu's brawlers may have paid a coin meanwhile.
+        Assert.True(SavedMoney() >= start + 10, $"saved {SavedMoney()}, had {start + 10}");
+
+        Rewards.CollectCoins(5);
+        Rewards.UpdateMoney(-3);
+        Assert.Equal(Data.Money, SavedMoney());
+    }
+
     [Fact]
     public void MoneyCounter_ShowsASpendingAtOnce_AndCountsAGainUpBySevenATick()
     {

@@ -116,4 +116,47 @@ public class BulletPoolTests
         Assert.Equal(BulletPool.MostPerTemplate, pool.MadeCount(Fire));
         Assert.True(stuck[2].InGround);
     }
+
+    // A body that goes gives its stuck bullets back: put away, not destroyed with it, and the next gun's bullet is
+    // one of them as the template builds it; a bullet that merely passed the body by is left alone.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BulletsStuckInABodyThatGoes_GoBackToThePool(bool lingering)
+    {
+        using var game = new FightTestGame(halfWidth: 30f);
+        var shooter = game.Man(Fighter.FighterType.Player, -4f, name: "Shooter");
+        var victim = game.Man(Fighter.FighterType.Enemy, 4f, name: "Victim");
+        game.Step(5);
+        var pool = game.Scene.Feature<BulletPool>();
+        var first = Holder(game, "First", new Vector2(-3f, 2f));
+        var fresh = State(Take(game, first), first);
+        pool.Return(first.Children[0].Entity.GetComponent<Bullet>()!);
+        var inBody = new List<Bullet>();
+        for (int i = 0; i < 2; i++)
+        {
+            var b = Take(game, Holder(game, "At" + i, new Vector2(-3f, 2f + i)));
+            b.Fire(new HitInfo(shooter, b.Damage, new Vector2(30f, 0f)));
+            b.OnManEnter(victim, victim.Transform.Position);
+            inBody.Add(b);
+        }
+        var elsewhere = Take(game, Holder(game, "Elsewhere", new Vector2(-3f, 6f)));
+        elsewhere.Fire(new HitInfo(shooter, elsewhere.Damage, new Vector2(0f, -1f)));
+        elsewhere.OnGroundEnter();
+        game.Step(2);
+        int made = pool.MadeCount(Fire);
+
+        if (lingering) game.Scene.Destroy(victim.Entity, 0.5f);
+        else game.Scene.Destroy(victim.Entity);
+        game.StepSeconds(1f);
+
+        Assert.True(victim.Entity.IsDestroyed);
+        Assert.All(inBody, b => Assert.True(b.InPool && !b.Entity.IsDestroyed));
+        Assert.Equal((made, 2), (pool.MadeCount(Fire), pool.FreeCount(Fire)));
+        Assert.True(elsewhere.InGround && !elsewhere.InPool);
+        var second = Holder(game, "Second", new Vector2(5f, 3f));
+        var again = Take(game, second);
+        Assert.Contains(again, inBody);
+        Assert.Equal(fresh.Replace("First", "Second"), State(again, second));
+    }
 }

@@ -31,6 +31,32 @@ public class WeaponStateTests
         Assert.Equal(new Vector3(scale, scale, scale), sword.Transform.LocalScale);
     }
 
+    // Each size change starts the easing afresh, replacing the one still running (whose course is used again):
+    // changed back and forth within a moment, the weapon ends at the last size asked for.
+    [Fact]
+    public void SizeUp_WhileTheLastSizeChangeRuns_EndsAtTheLastSize()
+    {
+        using var game = new FightTestGame();
+        game.Step(10);
+        var sword = game.Weapon("Sword", new Vector2(0f, 0.5f));
+        game.StepSeconds(2f);
+        var big = WeaponRules.HeldScale(4f);
+        foreach (var size in new[] { big, Vector3.One, big, Vector3.One, big })
+        {
+            sword.SizeUpWeapon(size);
+            game.Step(3);
+        }
+        game.StepSeconds(3f);
+        Assert.Equal(WeaponRules.SizeTarget(big), Unmirrored(sword.Transform.LocalScale));
+
+        sword.SizeUpWeapon(Vector3.One);
+        game.StepSeconds(3f);
+        Assert.Equal(WeaponRules.SizeTarget(Vector3.One), Unmirrored(sword.Transform.LocalScale));
+    }
+
+    // A weapon lying leftwards is mirrored in x.
+    private static Vector3 Unmirrored(Vector3 scale) => scale with { X = MathF.Abs(scale.X) };
+
     [Fact]
     public void ThrowOut_SpinsAndKicksByWeight_AndCannotHurt()
     {

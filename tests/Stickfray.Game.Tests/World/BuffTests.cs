@@ -40,6 +40,35 @@ public class BuffTests
         Assert.Equal(1, boosted);
         Assert.Equal(0, game.Scene.ExceptionCount);
     }
+
+    // The burst of a taken power-up is the game's pooled effect: the second power-up's burst is the first's
+    // object again, playing afresh where the second was taken.
+    [Fact]
+    public void TakenPowerUps_BurstWithOneReusedEffect()
+    {
+        using var game = new ArenaTestGame();
+        var man = game.SpawnFighter(0f);
+        game.Scene.StepTicks(10);
+        var library = Stickfray.Engine.Templates.TemplateLibrary.Of(game.Scene);
+        var seen = new List<Stickfray.Engine.Particles.ParticleSystem>();
+        foreach (float x in new[] { 0f, 6f })
+        {
+            man.Transform.Position = new Vector2(x, man.Transform.Position.Y);
+            var buff = library.Instantiate(game.Scene, new TemplateRef("templates/buffs/Hp"), man.Transform.Position + new Vector2(0f, 1.2f))!.GetComponent<Buff>()!;
+            for (int i = 0; i < 300 && !buff.Used; i++) game.Scene.StepTicks(1);
+            Assert.True(buff.Used);
+            var all = new List<Stickfray.Engine.Particles.ParticleSystem>();
+            game.Scene.FindAll(all);
+            var burst = Assert.Single(all, p => p.Entity.Name == "TakeBuff");
+            Assert.InRange(burst.Entity.Transform.Position.X, x - 1f, x + 1f);
+            Assert.True(burst.IsPlaying);
+            seen.Add(burst);
+            game.Scene.StepTicks(100);
+        }
+        Assert.Same(seen[0], seen[1]);
+        Assert.False(seen[0].Entity.IsDestroyed);
+    }
+
     [Theory]
     [InlineData("Power", 56)]
     [InlineData("Hp", 71)]

@@ -33,6 +33,9 @@ public abstract class Pickup : Behaviour
     private FightRoster _roster = null!;
     private Rewards? _rewards;
     private EffectSpawner? _effects;
+    private PickupFactory? _pool;
+    private float _authoredSpeed;
+    private System.Numerics.Vector3 _authoredScale;
 
     protected abstract void Give(Rewards rewards);
 
@@ -75,19 +78,67 @@ public abstract class Pickup : Behaviour
         _roster.Player?.PlaySound(TakeSound);
         Taken = true;
         Give(_rewards);
-        StartSequence(DestroyRoutine());
+        _effects?.Spawn(TakenEffect, Transform.Position, 0f, null);
+        _shrink ??= new ShrinkAway(this);
+        StartSequence(_shrink.Begin());
     }
 
-    /// <summary>The collected pickup shrinks, still flying, and is gone once a tenth of its size.</summary>
-    public IEnumerator<Wait> DestroyRoutine()
+    // Each collection shrinks the pickup away; a pickup is collected once a use, so one course serves all its uses.
+    private ShrinkAway? _shrink;
+
+    /// <summary>
+    /// The collected pickup shrinks, still flying, and is gone once a tenth of its size: put away for the next
+    /// drop, or removed when no factory made it. Written out by hand so that it can be used again.
+    /// </summary>
+    private sealed class ShrinkAway(Pickup owner) : IReusableSequence
     {
-        _effects?.Spawn(TakenEffect, Transform.Position, 0f, null);
-        while (Transform.LocalScale.Length() > 0.1f)
+        public ShrinkAway Begin() => this;
+
+        public Wait Current => Wait.NextFixedTick;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
         {
-            Transform.LocalScale *= 1f - ShrinkRate;
-            yield return Wait.NextFixedTick;
+            var t = owner.Transform;
+            if (t.LocalScale.Length() > 0.1f)
+            {
+                t.LocalScale *= 1f - ShrinkRate;
+                return true;
+            }
+            var e = owner.Entity;
+            if (e.IsDestroyed || e.IsDestroyPending) return false;
+            if (owner._pool != null) owner._pool.PutAway(owner);
+            else owner.Scene.Destroy(e);
+            return false;
         }
-        if (!Entity.IsDestroyed && !Entity.IsDestroyPending) Scene.Destroy(Entity);
+
+        // Nothing goes back to a pool: the pickup keeps its one course for its next collection.
+        public void Ended() { }
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
+    }
+
+    /// <summary>Made by the factory, which takes it back once collected: its authored state is noted.</summary>
+    internal void JoinPool(PickupFactory pool)
+    {
+        _pool = pool;
+        _authoredSpeed = Speed;
+        _authoredScale = Transform.LocalScale;
+    }
+
+    /// <summary>Back in its authored state at <paramref name="position"/>, at rest and not taken, as if just made there.</summary>
+    internal void Restore(Vector2 position)
+    {
+        Taken = false;
+        Speed = _authoredSpeed;
+        Transform.LocalScale = _authoredScale;
+        Transform.SetPositionAndRotation(position, 0f);
+        if (Rig != null)
+        {
+            Rig.Velocity = Vector2.Zero;
+            Rig.AngularVelocity = 0f;
+        }
+        Entity.SetActive(true);
     }
 }
 
@@ -99,7 +150,7 @@ public sealed class Experience : Pickup
     protected override string TakeSound => "TakeExp";
     protected override string TakenEffect => "ExpTaken";
 
-    protected override void Give(Rewards rewards) => rewards.UpdatePlayerExperience(Exp);
+    protected override void Give(Rewards rewards) => rewards.CollectExperience(Exp);
 }
 
 /// <summary>A coin.</summary>
@@ -110,5 +161,5 @@ public sealed class Coin : Pickup
     protected override string TakeSound => "TakeCoin";
     protected override string TakenEffect => "CoinTaken";
 
-    protected override void Give(Rewards rewards) => rewards.UpdateMoney(Cost);
+    protected override void Give(Rewards rewards) => rewards.CollectCoins(Cost);
 }

@@ -4,7 +4,8 @@ namespace Stickfray.Game;
 
 /// <summary>
 /// What a kill and a won level pay, and what collecting it gives: the orbs (one experience each) and coins that
-/// drop, and the player's experience and money they add to. Progress is saved as soon as it grows.
+/// drop, and the player's experience and money they add to. Progress is saved as soon as it grows; what the
+/// pickups bring, a moment later (<see cref="CollectedSaveDelay"/>), once for all the pickups of that moment.
 /// </summary>
 public sealed class Rewards
 {
@@ -13,12 +14,64 @@ public sealed class Rewards
     private readonly GameRandom _random;
     private readonly PickupFactory _pickups;
 
-    public Rewards(FightRoster roster, GameData data, GameRandom random, PickupFactory pickups)
+    private readonly Behaviour? _host;
+    private bool _collectedUnsaved;
+
+    /// <summary>
+    /// Seconds between a pickup's gain and its save: a kill drops a shower of orbs and coins, and writing the
+    /// save file for each of them would write it many times a second in the middle of a fight.
+    /// </summary>
+    public const float CollectedSaveDelay = 2f;
+
+    /// <param name="host">Runs the delayed save of collected pickups; without one they are saved at once.</param>
+    public Rewards(FightRoster roster, GameData data, GameRandom random, PickupFactory pickups, Behaviour? host = null)
     {
         _roster = roster;
         _data = data;
         _random = random;
         _pickups = pickups;
+        _host = host;
+    }
+
+    /// <summary>Collected experience: added, the bar follows, saved a moment later with the other pickups.</summary>
+    public void CollectExperience(int exp)
+    {
+        if (exp > 0) ExperienceEarned += exp;
+        // A level-up saves by itself (its screen waits for the next menu).
+        if (!_data.UpdateExperience(exp)) SaveCollectedSoon();
+        ExperienceChanged?.Invoke();
+    }
+
+    /// <summary>Collected coins: added, the counter follows, saved a moment later with the other pickups.</summary>
+    public void CollectCoins(int coins)
+    {
+        if (coins > 0) CoinsEarned += coins;
+        _data.UpdateMoney(coins);
+        MoneyChanged?.Invoke(coins);
+        SaveCollectedSoon();
+    }
+
+    private void SaveCollectedSoon()
+    {
+        if (_host == null || _host.Entity == null || _host.Entity.IsDestroyed)
+        {
+            _data.Save();
+            return;
+        }
+        if (_collectedUnsaved) return;
+        _collectedUnsaved = true;
+        _host.StartSequence(_collectedSaves.Next(this, CollectedSaveDelay));
+    }
+
+    // One save for all the pickups of a moment: reused steps, not a new iterator each time.
+    private readonly TimedSteps<Rewards> _collectedSaves = new(null, static r => r.SaveCollected());
+
+    private void SaveCollected()
+    {
+        // A save made meanwhile (a purchase, the end of the level) holds them already.
+        if (!_collectedUnsaved) return;
+        _collectedUnsaved = false;
+        _data.Save();
     }
 
     /// <summary>The experience worth of a kill by the kind of the killing hit.</summary>
@@ -107,8 +160,14 @@ public sealed class Rewards
     {
         if (exp > 0) ExperienceEarned += exp;
         // The level-up waits for the player's next visit to a menu: its screen pays the reward.
-        if (!_data.UpdateExperience(exp)) _data.Save();
+        if (!_data.UpdateExperience(exp)) Save();
         ExperienceChanged?.Invoke();
+    }
+
+    private void Save()
+    {
+        _collectedUnsaved = false;
+        _data.Save();
     }
 
     /// <summary>
@@ -120,7 +179,7 @@ public sealed class Rewards
         if (up > 0) CoinsEarned += up;
         _data.UpdateMoney(up);
         MoneyChanged?.Invoke(up);
-        _data.Save();
+        Save();
     }
 
     /// <summary>Marks the weapon owned and pays its price through <see cref="UpdateMoney"/>.</summary>
