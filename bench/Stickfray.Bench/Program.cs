@@ -13,6 +13,7 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
     ["bets-odds"] = BetsOddsBench.Run,
     ["soak"] = SoakBench.Run,
     ["fuzz-saves"] = FuzzSavesBench.Run,
+    ["dead-bodies"] = DeadBodiesBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

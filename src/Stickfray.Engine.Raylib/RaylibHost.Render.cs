@@ -17,7 +17,6 @@ public sealed partial class RaylibHost
     public void Render(Scene scene, float alpha)
     {
         var registry = scene.Feature<RenderRegistry>();
-        registry.Advance(_frameDelta);
         var renderers = registry.PrepareFrame(alpha);
         _textures.ReleaseDisposed();
 

@@ -32,6 +32,8 @@ public sealed class StartFailureWindowTests : IDisposable
         var game = CopyOfTheGame();
         var physics = Path.Combine(game, "content", "fighters", "Physics.json");
         File.WriteAllText(physics, File.ReadAllText(physics).Replace("\"Layers\": [7, 8, 9,", "\"Layers\": [7, 8, \"9\",", StringComparison.Ordinal));
+        // The error names the line the list stands on, wherever the file's comments put it.
+        int line = Array.FindIndex(File.ReadAllLines(physics), l => l.Contains("\"Layers\":", StringComparison.Ordinal)) + 1;
         var data = Path.Combine(_dir, "data");
 
         using var process = GameProcess.Start(new[] { "--resolution", "800x600", "--data-dir", data }, gameDll: Path.Combine(game, "stickfray.dll"));
@@ -44,7 +46,7 @@ public sealed class StartFailureWindowTests : IDisposable
 
         var code = process.WaitForExit(ProcessLimit);
         Assert.True(code == 1, $"exit {code?.ToString() ?? "timeout"}\n{process.Errors}");
-        Assert.Contains("fighters/Physics.json: $.Layers[2] (line 6): expected a whole number, found a string", process.Errors, StringComparison.Ordinal);
+        Assert.Contains($"fighters/Physics.json: $.Layers[2] (line {line}): expected a whole number, found a string", process.Errors, StringComparison.Ordinal);
         var img = PngImage.Load(shot);
         Assert.Equal((800, 600), (img.Width, img.Height));
         // A dark screen, the heading in yellow at the top, the error in red under it.

@@ -19,10 +19,10 @@ public sealed class RenderRegistry
     /// <summary>The camera the scene is drawn through; the first one attached unless set.</summary>
     public GameCamera? Camera { get; private set; }
 
-    /// <summary>Seconds trails age by; the backend advances it by the frame time × <see cref="TimeScale"/>.</summary>
+    /// <summary>Seconds trails age by: the scene's scaled time of each frame × <see cref="TimeScale"/> (the frame loop advances it).</summary>
     public float Time { get; private set; }
 
-    /// <summary>The game sets this with its own time scale so trails freeze in a pause.</summary>
+    /// <summary>A further factor on the trails' ageing (a tool holding a picture still sets 0).</summary>
     public float TimeScale { get; set; } = 1f;
 
     public int Count => _renderers.Count;
@@ -75,10 +75,10 @@ public sealed class RenderRegistry
         }
     }
 
-    /// <summary>Advances the trail clock by a frame of real time.</summary>
-    public void Advance(float realDeltaSeconds)
+    /// <summary>Advances the trail clock by a frame of the scene's scaled time.</summary>
+    public void Advance(float deltaSeconds)
     {
-        if (float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f) Time += realDeltaSeconds * TimeScale;
+        if (float.IsFinite(deltaSeconds) && deltaSeconds > 0f) Time += deltaSeconds * TimeScale;
     }
 
     /// <summary>

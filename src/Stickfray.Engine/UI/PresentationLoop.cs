@@ -18,6 +18,8 @@ public static class PresentationLoop
     public static void AfterTicks(Scene scene, float scaledDt, float unscaledDt)
     {
         scene.Feature<AnimationSystem>().Advance(scaledDt, unscaledDt);
+        // Trails age by the scene's time, as the bodies drawing them move: slower in slow motion, not in a pause.
+        scene.Feature<RenderRegistry>().Advance(scaledDt);
         scene.Feature<ParticleWorld>().Advance(scaledDt);
         var mixer = scene.Feature<AudioMixer>();
         // Without a listener of its own the scene hears from where it is seen.

@@ -49,6 +49,12 @@ public static class CombatRules
     /// <summary>How much of the tilt a standing fighter takes back per tick: bigger fighters right themselves slower.</summary>
     public static float RightingFactor(float size) => size > 0f ? GameMath.Clamp01(0.05f / size) : 1f;
 
+    /// <summary>Degrees per second a dead body still standing is tipped over with (backwards: counter-clockwise facing right).</summary>
+    public const float ToppleSpin = 200f;
+
+    /// <summary>A dead body whose up is further than this (a cosine, 30°) from the world's up is falling by itself.</summary>
+    public const float ToppledDot = 0.866f;
+
     /// <summary>Easing factor of the fighter's up toward its flight while knocked into the air.</summary>
     public const float FlightTurnFactor = 0.05f;
 

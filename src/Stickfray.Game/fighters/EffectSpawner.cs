@@ -130,6 +130,21 @@ public sealed class EffectSpawner
         if (_access is { ReducedFlashes: true } && _flashes.IsFlash(name)) _flashes.Soften(particles);
     }
 
+    /// <summary>
+    /// Puts an effect built into a template (a gun's muzzle flash) back to its authored look before it plays,
+    /// toned down while the player asks for softer flashes.
+    /// </summary>
+    public void Restyle(string name, ParticleSystem particles)
+    {
+        var settings = Settings(name);
+        if (settings == null) return;
+        settings.ApplyTo(particles);
+        Soften(name, settings, particles);
+    }
+
+    /// <summary>The share of its opacity a flash's picture keeps: less while the player asks for softer flashes.</summary>
+    public float FlashOpacity(string name) => _access is { ReducedFlashes: true } && _flashes.IsFlash(name) ? _flashes.Opacity : 1f;
+
     /// <summary>The settings of the named effect, or null when its file is missing or broken (the content's error, recorded once).</summary>
     public ParticleSettings? Settings(string name) => Settings(_content, _settings, name);
 

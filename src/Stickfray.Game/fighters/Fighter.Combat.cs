@@ -32,6 +32,7 @@ public partial class Fighter
         Dead = true;
         Riding.Dismount();
         ThrowOutWeapon();
+        Locomotion.Collapse();
         if (d.LeavesFightersLayer) Entity.Layer = Layers.DeadFighters;
         var side = Kind.Human ? FighterSide.Player : Type != FighterType.Player ? FighterSide.Enemy : FighterSide.Friend;
         _events.RaiseDied(new FighterDeath(this, killer, cause, side));

@@ -53,11 +53,18 @@ public partial class Fighter
     }
 
     private float _templateMass;
+    private Vector2 _templateCenter;
 
     // The first steps of every set-up. Multiplying (not setting) the mass is deliberate: each set-up compounds it.
     private void SetUpBase(bool resetPose)
     {
         Riding.Dismount();
+        // A body that lay dead stands up again with its weight back at its soles.
+        if (Dead && Rig != null)
+        {
+            Transform.Up = WorldUp;
+            Rig.AngularVelocity = 0f;
+        }
         Dead = false;
         Animator?.SetBool("Dead", false);
         if (resetPose) Entity.Layer = Layers.Fighters;
@@ -68,7 +75,12 @@ public partial class Fighter
             // A body the physics took out (it went non-finite) fights again from here instead of being lost for good.
             Rig.Restore();
             // The mass the fighter was made with is what compounding is bounded against.
-            if (_templateMass == 0f) _templateMass = Rig.Mass;
+            if (_templateMass == 0f)
+            {
+                _templateMass = Rig.Mass;
+                _templateCenter = Rig.CenterOfMass;
+            }
+            else Rig.CenterOfMass = _templateCenter;
             Rig.Mass = CombatRules.MassAfterSetUp(Rig.Mass, Size, _templateMass);
         }
         Status.ForgetBuffs();

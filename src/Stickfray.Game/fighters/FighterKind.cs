@@ -81,7 +81,6 @@ public sealed class FighterKind
         public required float Ease { get; init; }
         public required bool BySize { get; init; }
         public required bool ByDifficulty { get; init; }
-        public required bool StillWhenDead { get; init; }
     }
 
     public sealed class HandNumbers

@@ -65,11 +65,14 @@ public sealed class Locomotion
         var man = _man;
         Vector2 bodyVelocity = Rig?.Velocity ?? Vector2.Zero;
 
-        if (_punched)
+        // A dead body knocked along the ground slides as it lies: turned toward its flight there, it would be
+        // turned into the floor.
+        if (_punched && !(man.Dead && _onGround))
         {
             var flight = CombatRules.SafeNormalize(bodyVelocity);
             if (flight != Vector2.Zero) Transform.Up = CombatRules.Ease(Transform.Up, flight, CombatRules.FlightTurnFactor);
         }
+        else if (man.Dead) Topple();
         else if (_onGround || _landing)
         {
             Transform.Up = CombatRules.Ease(Transform.Up, Fighter.Up, CombatRules.RightingFactor(man.Size));
@@ -82,7 +85,8 @@ public sealed class Locomotion
         man.Animator?.SetFloat("Speed", _velocity);
         man.Animator?.SetFloat("Rotation", man.RotationSpeed);
 
-        if (MathF.Abs(bodyVelocity.X) > 0.1f) _prevDirX = CombatRules.SafeNormalize(bodyVelocity).X;
+        if (man.Dead) FaceUpWhenLying();
+        else if (MathF.Abs(bodyVelocity.X) > 0.1f) _prevDirX = CombatRules.SafeNormalize(bodyVelocity).X;
 
         if (man.BodySolver != null)
         {
@@ -176,7 +180,7 @@ public sealed class Locomotion
         rig.Velocity = v + (target - v) * factor;
 
         AirLean();
-        _bodyY = dir.Y;
+        if (!man.Dead) _bodyY = dir.Y;
         if (man.Kind.Human) man.Events.RaisePlayerMoved(dir);
         return run && _onGround && !man.Dead;
     }
@@ -184,11 +188,40 @@ public sealed class Locomotion
     // In the air the body leans a little toward the aim each step.
     private void AirLean()
     {
-        if (_onGround || _landing) return;
+        if (_onGround || _landing || _man.Dead) return;
         var k = _man.Kind.Walk;
         var aim = _man.WeaponArm.Aim;
         if (!k.LeanWhileKnocked && (_punched || aim.LengthSquared() < 1e-10f)) return;
         Transform.Up = CombatRules.Ease(Transform.Up, aim, k.AirLean);
+    }
+
+    // ---- death ----
+
+    /// <summary>
+    /// The body goes limp: its weight moves from the soles to the middle, so it no longer rocks back upright, and it
+    /// is not righted any more. It falls over and lies on whatever is under it, and what is drawn lies with it.
+    /// </summary>
+    internal void Collapse()
+    {
+        Rig?.ResetCenterOfMass();
+        // Nor does it crouch or lean any more: on a lying body that would push its picture into the floor.
+        _bodyY = 0f;
+    }
+
+    // A dead body that lies faces the way that shows it on its back (its limbs bend away from the floor); one
+    // still standing keeps the way it faced.
+    private void FaceUpWhenLying()
+    {
+        var side = Transform.Right;
+        if (Vector2.Dot(Transform.Up, Fighter.Up) < CombatRules.ToppledDot && MathF.Abs(side.Y) > 0.1f) _prevDirX = side.Y > 0f ? 1f : -1f;
+    }
+
+    // A dead body still standing is tipped over backwards; once it leans, its weight finishes the fall.
+    private void Topple()
+    {
+        var rig = Rig;
+        if (rig == null || Vector2.Dot(Transform.Up, Fighter.Up) < CombatRules.ToppledDot) return;
+        if (rig.AngularVelocity * _right < CombatRules.ToppleSpin) rig.AngularVelocity = _right * CombatRules.ToppleSpin;
     }
 
     /// <summary>Stops sharply: the body keeps <paramref name="keep"/> of its velocity.</summary>
@@ -337,7 +370,7 @@ public sealed class Locomotion
     // Every landing starts one: the ended watches come back here for the next.
     private readonly Stack<LandingWatch> _freeLandings = new();
 
-    /// <summary>After a landing: a tenth of a second, then every tick until the body is upright again.</summary>
+    /// <summary>After a landing: a tenth of a second, then every tick until the body is upright again (or dead).</summary>
     private sealed class LandingWatch(Locomotion owner) : IReusableSequence
     {
         private int _step;
@@ -359,7 +392,8 @@ public sealed class Locomotion
                 Current = Wait.Seconds(0.1f);
                 return true;
             }
-            if (_step == 1 && Vector2.Dot(Fighter.Up, owner.Transform.Up) < 0.75f)
+            // A dead body lies where it landed: it is not waited for to stand up.
+            if (_step == 1 && !owner._man.Dead && Vector2.Dot(Fighter.Up, owner.Transform.Up) < 0.75f)
             {
                 Current = Wait.NextFixedTick;
                 return true;
@@ -385,6 +419,8 @@ public sealed class Locomotion
         // Thrown out of the saddle, with the blow's knock-back.
         _man.Riding.Dismount();
         _punched = true;
+        // Knocked, it may be driven down hard: the hills' thin surface would let it through at that speed.
+        if (Rig != null) Rig.ContinuousCollision = true;
         _groundWatches ??= _man.Scene.Feature<GroundWatches>();
         _man.Run(_groundWatches.Take(this, enemy));
     }
@@ -466,6 +502,7 @@ public sealed class Locomotion
                     return true;
                 default:
                     me._punched = false;
+                    if (me.Rig != null) me.Rig.ContinuousCollision = false;
                     return false;
             }
         }

@@ -63,7 +63,8 @@ public sealed class WeaponArm
     /// </summary>
     internal void Turn(Vector2 dir)
     {
-        if (_man.Kind.Arm.StillWhenDead && _man.Dead) return;
+        // A dead arm is nobody's to steer: it hangs along the body.
+        if (_man.Dead) return;
         if (!IsZero(dir))
         {
             _aim = dir;
@@ -83,14 +84,19 @@ public sealed class WeaponArm
 
     /// <summary>
     /// An arm no controller has steered yet (a weapon taken in hand does not count) hangs beside the fighter
-    /// rather than hold the weapon up across its face.
+    /// rather than hold the weapon up across its face. A dead fighter's arm hangs along its body, however the body
+    /// lies, so it never reaches into the floor.
     /// </summary>
     internal void RestIfNeverSteered()
     {
-        if (_steered) return;
-        if (_man.Kind.Arm.StillWhenDead && _man.Dead) return;
         var arm = _man.Arm;
         if (arm == null) return;
+        if (_man.Dead)
+        {
+            arm.Up = CombatRules.Ease(arm.Up, _man.Transform.TransformDirection(CombatRules.RestAim(_man.Right)), TurnFactor());
+            return;
+        }
+        if (_steered) return;
         arm.Up = CombatRules.Ease(arm.Up, CombatRules.RestAim(_man.Right), TurnFactor());
     }
 

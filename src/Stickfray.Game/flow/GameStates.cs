@@ -54,6 +54,22 @@ public sealed class GameStates
     /// <summary>A choice of the next state (a campaign level, or the menu) is on its way.</summary>
     public bool ChoicePending => _choice is { IsRunning: true };
 
+    /// <summary>
+    /// A won level's summary keeps the next campaign level waiting until the player has read it (or gone on);
+    /// entering any state lets go of it.
+    /// </summary>
+    public bool NextLevelHeld { get; private set; }
+
+    /// <summary>The ended state's next level waits for <see cref="ReleaseNextLevel"/>.</summary>
+    public void HoldNextLevel() => NextLevelHeld = true;
+
+    /// <summary>The next campaign level is chosen <paramref name="delay"/> s from now.</summary>
+    public void ReleaseNextLevel(float delay)
+    {
+        NextLevelHeld = false;
+        ChooseCampaignLevel(delay);
+    }
+
     /// <summary>Every slot that has a state file, playable or not.</summary>
     public IEnumerable<string> Slots => _slots.Keys;
 
@@ -94,6 +110,7 @@ public sealed class GameStates
     {
         ArgumentNullException.ThrowIfNull(state);
         var copy = state.MakeRunCopy();
+        NextLevelHeld = false;
         Current = copy;
         copy.Bind(_fight ?? throw new InvalidOperationException("The level has not bound its fight to the game states"));
         CurrentKind = state.Type;
@@ -102,13 +119,13 @@ public sealed class GameStates
         Entered?.Invoke(CurrentKind);
     }
 
-    /// <summary>Every fixed tick: run the state, or once it has ended ask for the next campaign level.</summary>
+    /// <summary>Every fixed tick: run the state, or once it has ended ask for the next campaign level (unless it is held).</summary>
     public void Tick()
     {
         var state = Current;
         if (state == null) return;
-        if (state.HasEnded) ChooseCampaignLevel(NextLevelDelay);
-        else state.Run();
+        if (!state.HasEnded) state.Run();
+        else if (!NextLevelHeld) ChooseCampaignLevel(NextLevelDelay);
     }
 
     /// <summary>Starts the campaign's choice of the next fight unless a choice is already pending.</summary>

@@ -19,8 +19,17 @@ public sealed class LevelOutcome
     /// <summary>Seconds the lose text stands before the failure is settled, after the offer when there is one.</summary>
     public const float LevelFailedDelay = 3f;
 
-    /// <summary>Seconds from a win to its summary, while the win text and the winner's view have the screen.</summary>
-    public const float WinSummaryDelay = 1f;
+    /// <summary>Seconds from a win to its summary: the win text (1.5 s and its fade) and the winner's view have the screen first.</summary>
+    public const float WinSummaryDelay = 1.75f;
+
+    /// <summary>Real seconds the summary of a won level stays up unless the player goes on sooner.</summary>
+    public const float WinSummarySeconds = 5f;
+
+    /// <summary>
+    /// Seconds from the mask starting to close to the next fight's fade: the fade is black as the mask is, so the
+    /// next fight is set up behind both.
+    /// </summary>
+    public const float NextFightAfterMask = 0.1f;
 
     private readonly Behaviour _host;
     private readonly GameStates _states;
@@ -40,8 +49,10 @@ public sealed class LevelOutcome
     private readonly ScreenSounds _sounds;
 
     private readonly OutcomeSummary? _summary;
+    private readonly Action _goOn;
 
     private SequenceHandle? _failure, _opening, _winSummary;
+    private bool _won;
 
     public LevelOutcome(Behaviour host, GameStates states, FightRoster roster, FighterCreation creation, SceneMaker arena,
         Rewards rewards, HudPresenter hud, IOverlayAnimation overlay, CameraMove camera, Language language, GameData data,
@@ -49,6 +60,7 @@ public sealed class LevelOutcome
     {
         _sounds = sounds;
         _summary = summary;
+        _goOn = GoOn;
         _host = host;
         _states = states;
         _roster = roster;
@@ -78,6 +90,9 @@ public sealed class LevelOutcome
 
     /// <summary>The end of the level has the screen (the offer or a summary): the pause screen stays away.</summary>
     public bool ShowsOutcome => OfferShown || (_summary?.Shown ?? false);
+
+    /// <summary>A won level is between its end and the next fight (its summary to come, up, or the mask).</summary>
+    public bool WinPending => _won && _states.NextLevelHeld;
 
     /// <summary>What killed the player's fighter last.</summary>
     public Fighter.HitType PlayerDeathCause { get; private set; }
@@ -109,6 +124,7 @@ public sealed class LevelOutcome
         HideOffer("SaveLifeIdle");
         StopFailure();
         StopWinSummary();
+        _won = false;
         _summary?.FightStarted();
     }
 
@@ -160,7 +176,10 @@ public sealed class LevelOutcome
 
     // ---- the end ----
 
-    /// <summary>A won fight: its reward around the player, the next level, the winner's view, the win text.</summary>
+    /// <summary>
+    /// A won fight: its reward around the player, the next level, the winner's view, the win text; then its summary
+    /// over the arena, and the mask to the next fight once it has been read or the player goes on.
+    /// </summary>
     public void Won(Level.LevelType kind)
     {
         string text = PickText(_language.Texts.GameTypeText.WinText);
@@ -171,7 +190,8 @@ public sealed class LevelOutcome
         _camera.TurnAiFollow(_roster.LastDefeated, true);
         _data.IncreaseNowLevel();
         _stats?.LevelWon(_data.CurrentLevel);
-        _hud.PlayMask(3f);
+        // Without a summary the mask closes as the win text goes and the next level follows it.
+        if (_summary == null) _hud.PlayMask(3f);
         _hud.Print(text, 1.5f);
         _data.Save();
         _sounds.Play("LevelDone", LevelDoneSoundDelay);
@@ -179,6 +199,8 @@ public sealed class LevelOutcome
         if (_summary != null)
         {
             StopWinSummary();
+            _won = true;
+            _states.HoldNextLevel();
             var run = _host.StartSequence(WinSummaryRoutine());
             _winSummary = run.IsRunning ? run : null;
         }
@@ -187,8 +209,25 @@ public sealed class LevelOutcome
     private IEnumerator<Wait> WinSummaryRoutine()
     {
         yield return Wait.Seconds(WinSummaryDelay);
+        _summary!.ShowWin(NextFightName(_data.CurrentLevel), _goOn);
+        // Read by the real clock: the game's speed setting must not shorten or stretch it.
+        yield return Wait.Realtime(WinSummarySeconds);
         _winSummary = null;
-        _summary!.ShowWin(NextFightName(_data.CurrentLevel));
+        GoOn();
+    }
+
+    /// <summary>
+    /// The won level's summary is done with (read, or its button pressed): it goes, the mask closes over the arena
+    /// and the next fight is set up behind it. Once per win.
+    /// </summary>
+    public void GoOn()
+    {
+        if (!WinPending) return;
+        _won = false;
+        StopWinSummary();
+        _summary!.Close();
+        _hud.PlayMask(0f);
+        _states.ReleaseNextLevel(NextFightAfterMask);
     }
 
     /// <summary>The kind of fight the campaign's level <paramref name="level"/> leads to, or null at a random place.</summary>
@@ -210,6 +249,8 @@ public sealed class LevelOutcome
     /// <summary>A lost fight: the lose text, perhaps the revive offer, then back to the menu section.</summary>
     public void Lost(Level.LevelType kind)
     {
+        // A won level stays won: a meteor or the lava after the last opponent fell does not take it back.
+        if (WinPending) return;
         // A new failure starts the sequence again from its beginning.
         StopFailure();
         StopWinSummary();

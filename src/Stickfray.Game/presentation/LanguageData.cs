@@ -125,6 +125,6 @@ public sealed class LanguageData
     /// <summary>The end of a level: the summary of a won or lost fight.</summary>
     public sealed class SummaryTexts
     {
-        public string Won = "", Lost = "", Beaten = "", Coins = "", Experience = "", Next = "", Surprise = "", Back = "";
+        public string Won = "", Lost = "", Beaten = "", Coins = "", Experience = "", Next = "", Surprise = "", Back = "", Continue = "";
     }
 }

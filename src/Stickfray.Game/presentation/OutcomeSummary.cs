@@ -7,8 +7,9 @@ namespace Stickfray.Game;
 
 /// <summary>
 /// The end of a level as the player sees it: after a win a short summary (opponents beaten, coins and experience
-/// earned, the next fight's kind) until the next fight starts; after a loss the revive offer's countdown, then the
-/// summary of the attempt with the button back to the menu section, which waits for the player.
+/// earned, the next fight's kind) over the arena, with a button to go on sooner, before the mask takes the screen
+/// to the next fight; after a loss the revive offer's countdown, then the summary of the attempt with the button
+/// back to the menu section, which waits for the player.
 /// The counts are those of the fight since it started; the coins and experience still climb while the summary is
 /// up, as the last orbs reach the player.
 /// </summary>
@@ -28,7 +29,8 @@ public sealed class OutcomeSummary
     private int _shownBeaten = -1;
     private long _shownCoins = -1, _shownExperience = -1;
     private string? _next;
-    private Action? _back;
+    private Action? _button;
+    private bool _lost;
     private SequenceHandle? _refresh;
 
     public OutcomeSummary(Behaviour host, LevelScreens screens, Language language, Rewards rewards, FightRoster roster, GameStates states)
@@ -45,7 +47,10 @@ public sealed class OutcomeSummary
     public bool Shown => _screens.SummaryPanel.Active;
 
     /// <summary>The summary of a loss is up and its button leads back to the menu.</summary>
-    public bool WaitsForThePlayer => Shown && _back != null;
+    public bool WaitsForThePlayer => ButtonShown && _lost;
+
+    /// <summary>The summary is up with its button (go on after a win, back to the menu after a loss).</summary>
+    public bool ButtonShown => Shown && _button != null;
 
     /// <summary>Opponents beaten in this fight (defeated by anyone).</summary>
     public int Beaten => _roster.Enemies.Defeated.Count;
@@ -62,42 +67,41 @@ public sealed class OutcomeSummary
         Close();
     }
 
-    /// <summary>Shows the summary of a won fight; <paramref name="nextKind"/> names the next fight (null: not known yet).</summary>
-    public void ShowWin(string? nextKind)
+    /// <summary>
+    /// Shows the summary of a won fight; <paramref name="nextKind"/> names the next fight (null: not known yet); its
+    /// button calls <paramref name="goOn"/> once.
+    /// </summary>
+    public void ShowWin(string? nextKind, Action goOn)
     {
         var texts = _language.Texts.SummaryText;
         _next = texts.Next + ": " + (nextKind ?? texts.Surprise);
-        _back = null;
-        Open(texts.Won);
+        Open(texts.Won, goOn, texts.Continue, lost: false);
+        Log.Debug("Summary of a won level shown");
     }
 
     /// <summary>Shows the summary of a lost attempt; its button calls <paramref name="back"/> once.</summary>
     public void ShowLoss(Action back)
     {
         _next = null;
-        _back = back;
-        Open(_language.Texts.SummaryText.Lost);
+        var texts = _language.Texts.SummaryText;
+        Open(texts.Lost, back, texts.Back, lost: true);
         Log.Debug("Summary of a lost attempt shown");
-        _screens.SummaryBackText.Text = _language.Texts.SummaryText.Back;
-        _screens.SummaryBack.SetActive(true);
-        // Enter or pad A answers it at once; a click clears the ring as on any screen.
-        _host.Scene.Feature<UiSystem>().Focus(_screens.SummaryBack.Element);
     }
 
-    /// <summary>The summary's button: back to the menu section.</summary>
+    /// <summary>The summary's button: on to the next fight after a win, back to the menu section after a loss.</summary>
     public void Back()
     {
-        var back = _back;
-        if (back == null) return;
+        var button = _button;
+        if (button == null) return;
         Close();
-        back();
+        button();
     }
 
     public void Close()
     {
         _refresh?.Stop();
         _refresh = null;
-        _back = null;
+        _button = null;
         _screens.SummaryPanel.SetActive(false);
         _screens.SummaryBack.SetActive(false);
     }
@@ -106,11 +110,16 @@ public sealed class OutcomeSummary
     public void ShowCountdown(int seconds)
         => _screens.SaveLifeCountdown.Text = seconds > 0 ? seconds.ToString(CultureInfo.InvariantCulture) : "";
 
-    private void Open(string title)
+    private void Open(string title, Action button, string buttonText, bool lost)
     {
+        _button = button;
+        _lost = lost;
         _screens.SummaryTitle.Text = title;
-        _screens.SummaryBack.SetActive(false);
+        _screens.SummaryBackText.Text = buttonText;
+        _screens.SummaryBack.SetActive(true);
         _screens.SummaryPanel.SetActive(true);
+        // Enter or pad A answers it at once; a click clears the ring as on any screen.
+        _host.Scene.Feature<UiSystem>().Focus(_screens.SummaryBack.Element);
         _shownBeaten = -1;
         _shownCoins = _shownExperience = -1;
         Refresh();

@@ -74,6 +74,9 @@ public sealed class AutoPilot : Behaviour
     /// <summary>Seconds the bot looks at a lost attempt's summary before it presses its button.</summary>
     public const float SummaryReadSeconds = 3f;
 
+    /// <summary>Seconds the bot looks at a won level's summary: it has the next fight to get to.</summary>
+    public const float WinSummaryReadSeconds = 1f;
+
     private float _summarySince = -1f;
 
     /// <summary>Adds the bot to a game; it takes over the input on its first frame.</summary>
@@ -103,12 +106,13 @@ public sealed class AutoPilot : Behaviour
         var level = _level;
         if (level is not { IsReady: true }) return;
         _equipment ??= Scene.Context.Get<EquipmentScreen>();
-        // A lost attempt's summary waits for its button; the bot reads it for a moment, as a person would.
-        if (level.Summary.WaitsForThePlayer)
+        // A summary's button goes on (after a win) or back (after a loss); the bot reads it for a moment, as a person would.
+        if (level.Summary.ButtonShown)
         {
             float now = Scene.Time.UnscaledTime;
             if (_summarySince < 0f) _summarySince = now;
-            if (now - _summarySince >= SummaryReadSeconds) Press(level.Screens.SummaryBack.Element, level.Summary.Back);
+            float read = level.Summary.WaitsForThePlayer ? SummaryReadSeconds : WinSummaryReadSeconds;
+            if (now - _summarySince >= read) Press(level.Screens.SummaryBack.Element, level.Summary.Back);
             return;
         }
         _summarySince = -1f;

@@ -61,6 +61,10 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
     /// <summary>The muzzle flash, played for its particles' lifetime at each shot.</summary>
     public Effect? MuzzleFlash { get; internal set; }
 
+    /// <summary>The name of the muzzle flash's effect (what "reduce flashes" lists), and the flash's picture.</summary>
+    public string? MuzzleFlashEffect { get; internal set; }
+    public SpriteRenderer? FlashSprite { get; internal set; }
+
     /// <summary>The gun's own animator: "Idle", "LoadIdle", the "Fire" and "Reload" triggers, the "ReloadSpeed" float.</summary>
     public Animator? Animator { get; internal set; }
 
@@ -219,6 +223,12 @@ public sealed class GunWeapon : Weapon, IAnimationEventReceiver
         }
         Reloaded = false;
         LoadedBullet = null;
+        // The player may have asked for softer flashes since the last shot.
+        if (MuzzleFlashEffect != null && _effects != null)
+        {
+            if (MuzzleFlash is { } particles) _effects.Restyle(MuzzleFlashEffect, particles.Particles);
+            if (FlashSprite != null) FlashSprite.Color = FlashSprite.Color.WithAlpha(_effects.FlashOpacity(MuzzleFlashEffect));
+        }
         if (MuzzleFlash is { } flash)
         {
             _flash?.Stop();

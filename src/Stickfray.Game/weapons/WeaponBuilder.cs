@@ -160,6 +160,7 @@ public sealed class WeaponBuilder
             r.Sprite = SpriteCache.ToSprite(parts.Flash);
             r.SortingOrder = 11;
             flash.SetActive(false);
+            gun.FlashSprite = r;
         }
         if (EffectSpawner.Attach(_content, _effects, muzzle, parts.MuzzleFlash, Vector2.Zero) is { } particles)
         {
@@ -174,6 +175,7 @@ public sealed class WeaponBuilder
             r.Sprite = SpriteCache.ToSprite(parts.Hammer);
             r.SortingOrder = 9;
         }
+        gun.MuzzleFlashEffect = parts.MuzzleFlash;
         gun.SmokeEffect = parts.Smoke;
         gun.ShellEffect = parts.Shell;
         if (parts.AnimatorController != null)

@@ -91,6 +91,31 @@ public sealed class RenderRegistryTests
         Assert.Equal(0.05f, registry.Time, 5);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, false)]     // full speed: a second is past the half second a point lives
+    [InlineData(0.25f, 1f, true)]   // slow motion: a quarter second of the scene's time
+    [InlineData(0f, 10f, true)]     // paused: no time at all
+    public void Trails_AgeByTheScenesTime(float timeScale, float realSeconds, bool firstPointLives)
+    {
+        var scene = new Scene();
+        var trail = scene.CreateEntity("trail").AddComponent<TrailRenderer>();
+        trail.Time = 0.5f;
+        var registry = scene.Feature<RenderRegistry>();
+        scene.StepFrame(0.02f);
+        registry.PrepareFrame(1f);
+        Assert.Equal(2, trail.PointCount);   // the point laid down and the live head
+        trail.Emitting = false;              // from now on the point only ages
+
+        scene.Time.TimeScale = timeScale;
+        for (float t = 0f; t < realSeconds; t += 0.02f)
+        {
+            scene.StepFrame(0.02f);
+            registry.PrepareFrame(1f);
+        }
+
+        Assert.Equal(firstPointLives ? 1 : 0, trail.PointCount);
+    }
+
     [Fact]
     public void SpriteBounds_FollowPivotScaleRotationAndFlip()
     {

@@ -65,9 +65,12 @@ public class FighterTemplateTests
         Assert.Equal(1f, skeleton.LocalScale.X, 2);
 
         man.GetHit(1000, null, Fighter.HitType.Hit, Fighter.EffectType.None);
+        game.Step(60);
         animator.Advance(0.1f);
         animator.Advance(0.5f);
-        Assert.True(MathF.Abs(skeleton.LocalRotation) > 60f, $"a dead fighter stands at {skeleton.LocalRotation} degrees");
+        // The body falls over and the skeleton lies with it.
+        float lean = Vector2.Dot(skeleton.TransformDirection(Vector2.UnitY), Vector2.UnitY);
+        Assert.True(MathF.Abs(lean) < 0.3f, $"a dead fighter's skeleton still stands (its up is {lean:0.00} of the world's)");
     }
 
     [Fact]

@@ -118,6 +118,8 @@ public sealed class ScreenAudioTests
         game.StepSeconds(0.2f);
         Assert.Contains(device.Voices.Skip(before), v => v.Clip.Name.StartsWith("LevelDone", StringComparison.Ordinal));
 
+        // The next fight, lost.
+        game.Level.Outcome.Start();
         game.Level.Outcome.Lost(Level.LevelType.Levels);
         game.StepTicks(2);
         Assert.Contains(device.Voices, v => v.Clip.Name.StartsWith("LevelFailed", StringComparison.Ordinal));

@@ -14,7 +14,8 @@ public sealed class FightTestGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
 
-    public FightTestGame(ulong seed = 7, float halfWidth = 14f, ContentStore? content = null)
+    /// <param name="access">The player's accessibility choices the effects and guns read (none: as authored).</param>
+    public FightTestGame(ulong seed = 7, float halfWidth = 14f, ContentStore? content = null, AccessibilitySettings? access = null)
     {
         Context = new GameContext(new GameContextOptions
         {
@@ -30,6 +31,7 @@ public sealed class FightTestGame : IDisposable
         Data.EffectVol = 1f;
         Arena = new TestArena(halfWidth);
         Context.Set<IAiLevel>(Arena);
+        if (access != null) Context.Set(access);
         Factory = FighterFactory.Install(Scene, sounds: null);
         HalfWidth = halfWidth;
         FightersScene.BuildFloor(Scene, halfWidth);

@@ -333,4 +333,36 @@ public class GunTests
         var v = GunRules.LaunchVelocity(new Vector2(0f, 1f), new Vector2(1f, 0f), 0.2f, 1.5f);
         Assert.Equal(new Vector2(0.1f * 45f, 45f), v);
     }
+    [Fact]
+    public void ReducedFlashes_DimTheMuzzleFlash_FromTheNextShot_AndOnlyOnce()
+    {
+        var access = new AccessibilitySettings();
+        using var game = new FightTestGame(halfWidth: 30f, access: access);
+        var (shooter, gun) = Shooter(game, stats: Stats(reload: 0.2f));
+        Target(game, gun.Transform.Position.X + 5f);
+        var particles = gun.MuzzleFlash!.Value.Particles;
+        (int Count, float Alpha, float Picture) Shot()
+        {
+            int fired = gun.ShotsFired;
+            for (int t = 0; t < 200 && gun.ShotsFired == fired; t++) Hold(game, shooter, Right, 1);
+            Assert.True(gun.ShotsFired > fired, "the gun did not fire");
+            return (particles.Bursts.Sum(b => b.Count), particles.ColorOverLifetimeStart.A, gun.FlashSprite!.Color.A);
+        }
+
+        var normal = Shot();
+        access.ReducedFlashes = true;
+        var soft = Shot();
+        var softAgain = Shot();
+        access.ReducedFlashes = false;
+        var back = Shot();
+
+        var flashes = game.Context.Get<FlashSettings>() ?? FlashSettings.Load(game.Context.Content);
+        Assert.Equal(1f, normal.Picture);
+        Assert.Equal(Math.Max(1, (int)MathF.Round(normal.Count * flashes.Count)), soft.Count);
+        Assert.Equal(normal.Alpha * flashes.Opacity, soft.Alpha, 4);
+        Assert.Equal(flashes.Opacity, soft.Picture, 3);
+        // Each shot starts again from the authored flash: it is not dimmed twice, and comes back when asked.
+        Assert.Equal(soft, softAgain);
+        Assert.Equal(normal, back);
+    }
 }

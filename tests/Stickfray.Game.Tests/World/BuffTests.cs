@@ -68,4 +68,22 @@ public class BuffTests
         Assert.Same(seen[0], seen[1]);
         Assert.False(seen[0].Entity.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData("Power", 56)]
+    [InlineData("Hp", 71)]
+    [InlineData("Speed", 9)]
+    [InlineData("Size", 3)]
+    public void PowerUpDroppedFromHigh_LandsOnTheHills_InsteadOfFallingThroughThem(string template, int hills)
+    {
+        using var game = new ArenaTestGame();
+        game.Maker.MakeHillsScene(60, hills);
+        game.Maker.ClearScene();
+        var buff = Stickfray.Engine.Templates.TemplateLibrary.Of(game.Scene).Instantiate(game.Scene, new TemplateRef("templates/buffs/" + template), new Vector2(2f, 20f))!;
+
+        game.Scene.StepTicks(150);
+
+        var at = buff.Transform.Position;
+        Assert.True(at.Y > game.Maker.SurfaceY(at.X) - 0.2f, $"it fell through the hills to {at} (the surface at {game.Maker.SurfaceY(at.X)})");
+    }
 }
