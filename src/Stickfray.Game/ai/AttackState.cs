@@ -54,12 +54,12 @@ public sealed class AttackBossState : State
         else if (Me.HpFraction() < 0.66f && !HelpDone)
         {
             HelpDone = true;
-            Controller.Level.CreateBossHelpEnemy(3);
+            if (Controller.Level is IBossArena arena) arena.CreateBossHelpEnemy(3);
         }
         else if (Me.HpFraction() < 0.33f && !MeteorDone)
         {
             MeteorDone = true;
-            Controller.Level.Meteor(3, 0f);
+            if (Controller.Level is IBossArena arena) arena.Meteor(3, 0f);
         }
         else if (Me.NoAttack) c.RamRun();
         else if (c.SuperAction) c.Movement(Me.Direction(t.Transform));

@@ -22,7 +22,8 @@ public abstract class GameState
 
     // Slot order matters to the modes that override these; keep it.
     public abstract void Run();
-    public abstract void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type);
+    /// <summary>The player's fighter died; a mode it does not end (the menu's brawl, the sandbox, bets) keeps this.</summary>
+    public virtual void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
     public abstract void OnEnemyDie(Fighter man, Fighter? enemy, Fighter.HitType type);
     public virtual void OnFriendDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
     public virtual void Action() { }

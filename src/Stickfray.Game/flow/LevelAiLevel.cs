@@ -1,7 +1,7 @@
 namespace Stickfray.Game;
 
 /// <summary>The level as the computer fighters see the arena: its lava edge and the boss's calls.</summary>
-public sealed class LevelAiLevel(SceneMaker arena, FighterCreation creation, HazardClock hazards) : IAiLevel
+public sealed class LevelAiLevel(SceneMaker arena, FighterCreation creation, HazardClock hazards) : IAiLevel, IBossArena
 {
     public float SizeX => arena.SizeX;
 

@@ -3,6 +3,7 @@ namespace Stickfray.Game;
 /// <summary>
 /// The betting match behind the bets screen: two computer fighters in a small cave, harmless to each other until
 /// a bet is placed; then they fight under a rain of meteors and the first death decides the bet (the table pays).
+/// The player's fighter is set aside meanwhile and takes no part, so its death ends nothing here.
 /// </summary>
 [GameMode]
 public sealed class BetsMode : GameState
@@ -78,9 +79,6 @@ public sealed class BetsMode : GameState
         }
         for (int i = 0; i < enemies.Alive.Count; i++) enemies.Alive[i].Celebrate();
     }
-
-    // The player's fighter is set aside while two computer fighters are bet on: it takes no part in the match.
-    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
 }
 
 /// <summary>What the real match and its simulations share: the arena's size and how the two are set on each other.</summary>

@@ -127,10 +127,11 @@ public sealed class BetsOdds : IDisposable
 
     private void Fight()
     {
-        var world = BetsSimulation.Create(new ContentStore(_contentRoot));
+        var log = new BetsSimulation.FirstProblemSink();
+        var world = BetsSimulation.Create(new ContentStore(_contentRoot), log);
         if (world == null)
         {
-            FailureReason = "the simulated match's catalogue could not be read";
+            FailureReason = "the simulated match's catalogue could not be read" + (log.FirstProblem is { } why ? ": " + why : "");
             _failed = true;
             return;
         }

@@ -28,17 +28,14 @@ public sealed class BetsSimulation : Behaviour, IAiLevel
     public int FirstDead => _firstDead;
 
     public float SizeX => _arena?.SizeX ?? float.MaxValue;
-    // A simulated match has no boss and no hazards of its own: calls for help go unanswered, as in the real bets arena.
-    public void CreateBossHelpEnemy(int count) { }
-    public void Meteor(int count, float delay) { }
 
     /// <summary>
     /// A world for simulated matches over <paramref name="content"/> (a store of its own: stores are not shared
     /// between threads). Null when the catalogue cannot be read.
     /// </summary>
-    public static BetsSimulation? Create(ContentStore content)
+    public static BetsSimulation? Create(ContentStore content, FirstProblemSink? log = null)
     {
-        var context = new GameContext(new GameContextOptions { Seed = 1, Content = content, LogSink = new QuietSink() });
+        var context = new GameContext(new GameContextOptions { Seed = 1, Content = content, LogSink = log ?? new FirstProblemSink() });
         var scene = context.Scene;
         using var scope = context.Enter();
         if (!CatalogueLoader.TryLoad(content, out var data, out _) || data == null) return null;
@@ -110,9 +107,17 @@ public sealed class BetsSimulation : Behaviour, IAiLevel
         if (side >= 0) _firstDead = side;
     }
 
-    /// <summary>The simulated matches say nothing: their lines would drown the game's own log.</summary>
-    private sealed class QuietSink : ILogSink
+    /// <summary>
+    /// A simulated world's log: it keeps only the first warning or error, so a world that cannot run says why;
+    /// the rest of its lines would drown the game's own log. One world, one thread: no lock needed.
+    /// </summary>
+    public sealed class FirstProblemSink : ILogSink
     {
-        public void Write(LogLevel level, string message) { }
+        public string? FirstProblem { get; private set; }
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Warning) FirstProblem ??= message;
+        }
     }
 }

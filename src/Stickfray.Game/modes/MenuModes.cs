@@ -4,7 +4,8 @@ namespace Stickfray.Game;
 
 /// <summary>
 /// The brawl behind a menu section: two computer fighters fight each other in a small arena while the player's
-/// fighter stands at the menu place; each one that dies is replaced.
+/// fighter stands at the menu place; each one that dies is replaced. The player's death ends nothing: its
+/// fighter is set up again on the next start.
 /// </summary>
 public abstract class BackgroundBrawl : GameState
 {
@@ -48,8 +49,6 @@ public abstract class BackgroundBrawl : GameState
         if (Fight.Roster.Enemies.All.Contains(man)) Fight.Fighters.RemoveFromAllAfter(man, BodyStays);
     }
 
-    // The menu's brawl and the sandbox go on whoever falls: the player's fighter is set up again on the next start.
-    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
 
     protected void OpenBrawl()
     {
@@ -94,7 +93,7 @@ public sealed class IdleMode : BackgroundBrawl
 
 /// <summary>
 /// The sandbox: the player's fighter alone in an empty arena with falling boxes and a horse to ride, with no end;
-/// on generated hills when the state says so.
+/// on generated hills when the state says so. The player's death ends nothing: it is set up again on the next start.
 /// </summary>
 [GameMode]
 public sealed class FreePlayMode : GameState
@@ -141,6 +140,4 @@ public sealed class FreePlayMode : GameState
         if (roster.Enemies.Defeat(man)) roster.LastDefeated = man;
     }
 
-    // The menu's brawl and the sandbox go on whoever falls: the player's fighter is set up again on the next start.
-    public override void OnPlayerDie(Fighter man, Fighter? enemy, Fighter.HitType type) { }
 }

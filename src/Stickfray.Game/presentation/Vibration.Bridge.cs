@@ -5,7 +5,7 @@ namespace Stickfray.Game;
 /// <summary>
 /// The device's vibrator as the game reaches it: the one-shot and waveform effects of newer platforms (API level
 /// 26 and up), the plain timed calls of older ones, and the queries. A machine without a vibrator gets
-/// <see cref="NoVibrator"/>.
+/// no bridge at all (<see cref="Vibration.Vibrator"/> null).
 /// </summary>
 public interface IVibratorBridge
 {
@@ -34,21 +34,4 @@ public interface IVibratorBridge
     void OldVibrate(long[] pattern, int repeat);
 
     void Cancel();
-}
-
-/// <summary>A device with no motor: every pulse is dropped, so the pattern code needs no checks of its own.</summary>
-public sealed class NoVibrator : IVibratorBridge
-{
-    public static readonly NoVibrator Instance = new();
-
-    public int SdkInt => 0;
-    public int DefaultAmplitude => -1;
-    public bool IsAndroid => false;
-    public bool HasVibrator() => false;
-    public bool HasAmplitudeControl() => false;
-    public void EffectOneShot(long milliseconds, int amplitude) { }
-    public void EffectWaveform(long[] timings, int[]? amplitudes, int repeat) { }
-    public void OldVibrate(long milliseconds) { }
-    public void OldVibrate(long[] pattern, int repeat) { }
-    public void Cancel() { }
 }

@@ -10,8 +10,8 @@ namespace Stickfray.Game;
 /// </summary>
 public sealed class Vibration : Behaviour
 {
-    /// <summary>The device's vibrator.</summary>
-    public IVibratorBridge Vibrator = NoVibrator.Instance;
+    /// <summary>The device's vibrator; null on a device with no motor (every pulse is dropped).</summary>
+    public IVibratorBridge? Vibrator;
 
     /// <summary>The device's default one-shot amplitude, read at set-up on API level 26 and up.</summary>
     public int DefaultAmplitude = -1;
@@ -38,7 +38,7 @@ public sealed class Vibration : Behaviour
 
     public override void OnFirstActive()
     {
-        if (GetSDKInt() >= 26) DefaultAmplitude = Vibrator.DefaultAmplitude;
+        if (Vibrator != null && GetSDKInt() >= 26) DefaultAmplitude = Vibrator.DefaultAmplitude;
     }
 
     public override void OnDestroyed() => Scene.Context.Clear(this);
@@ -135,7 +135,7 @@ public sealed class Vibration : Behaviour
     {
         // Devices refuse a pulse that is not at least a millisecond long.
         if (milliseconds <= 0) return;
-        if (function == "createOneShot") Vibrator.EffectOneShot(milliseconds, amplitude);
+        if (function == "createOneShot") Vibrator?.EffectOneShot(milliseconds, amplitude);
         else Log.Warn($"Vibration: no one-shot effect \"{function}\"");
     }
 
@@ -143,29 +143,29 @@ public sealed class Vibration : Behaviour
     public void CreateVibrationEffect(string function, long[] timings, int[]? amplitudes, int repeat)
     {
         if (timings == null || timings.Length == 0) return;
-        if (function == "createWaveform") Vibrator.EffectWaveform(timings, amplitudes, repeat);
+        if (function == "createWaveform") Vibrator?.EffectWaveform(timings, amplitudes, repeat);
         else Log.Warn($"Vibration: no waveform effect \"{function}\"");
     }
 
     public void OldVibrate(long milliseconds)
     {
-        if (milliseconds > 0) Vibrator.OldVibrate(milliseconds);
+        if (milliseconds > 0) Vibrator?.OldVibrate(milliseconds);
     }
 
     public void OldVibrate(long[] pattern, int repeat)
     {
-        if (pattern != null && pattern.Length > 0) Vibrator.OldVibrate(pattern, repeat);
+        if (pattern != null && pattern.Length > 0) Vibrator?.OldVibrate(pattern, repeat);
     }
 
-    public bool HasVibrator() => Vibrator.HasVibrator();
+    public bool HasVibrator() => Vibrator?.HasVibrator() ?? false;
 
-    public bool HasAmplitudeControl() => GetSDKInt() >= 26 && Vibrator.HasAmplitudeControl();
+    public bool HasAmplitudeControl() => GetSDKInt() >= 26 && Vibrator?.HasAmplitudeControl() == true;
 
-    public void Cancel() => Vibrator.Cancel();
+    public void Cancel() => Vibrator?.Cancel();
 
-    public int GetSDKInt() => Vibrator.SdkInt;
+    public int GetSDKInt() => Vibrator?.SdkInt ?? 0;
 
-    public bool IsAndroid() => Vibrator.IsAndroid;
+    public bool IsAndroid() => Vibrator?.IsAndroid ?? false;
 
     // Without a catalogue there is no setting to allow it.
     private bool SettingOn() => _data is { Vibration: true };

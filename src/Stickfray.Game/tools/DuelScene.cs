@@ -23,8 +23,6 @@ public sealed class DuelScene : Behaviour, IAiLevel
     public float EndedAfter { get; private set; }
 
     public float SizeX => HalfWidth;
-    public void CreateBossHelpEnemy(int count) { }
-    public void Meteor(int count, float delay) { }
 
     /// <summary>
     /// The whole tool scene: the shipped catalogue (the save file is never touched), the fighter templates, a camera,

@@ -109,8 +109,6 @@ public static class GunSoak
     private sealed class SoakLevel(float sizeX) : IAiLevel
     {
         public float SizeX => sizeX;
-        public void CreateBossHelpEnemy(int count) { }
-        public void Meteor(int count, float delay) { }
     }
 
     /// <summary>Arms the gunmen, points each at the nearest living opponent, and re-arms the empty-handed.</summary>

@@ -173,7 +173,7 @@ public sealed class FightTestGame : IDisposable
 /// The level as the computer fighters of a fight test see it: the lava beyond the walls, and the boss's calls
 /// for help and meteors counted.
 /// </summary>
-public sealed class TestArena(float sizeX) : IAiLevel
+public sealed class TestArena(float sizeX) : IAiLevel, IBossArena
 {
     public float SizeX { get; set; } = sizeX;
     public int HelpCalls { get; private set; }
