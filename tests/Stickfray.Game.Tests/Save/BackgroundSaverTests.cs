@@ -11,15 +11,22 @@ public sealed class BackgroundSaverTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, true);
 
+    // The game's catalogue loaded from the test folder, its saves handed to the writer.
+    private GameData SavingInBackground(CatalogueTestGame game, BackgroundSaver saver)
+    {
+        var d = game.Data;
+        d.SaveFolder = _folder;
+        d.Load();
+        d.BackgroundSaver = saver;
+        return d;
+    }
+
     [Fact]
     public void ManySavesInARow_LeaveTheNewestOnDisk_AndTheOneBeforeItAsTheBackup()
     {
         using var game = new CatalogueTestGame(CatalogueTestGame.LoadShippedCatalogue());
         using var saver = new BackgroundSaver();
-        var d = game.Data;
-        d.SaveFolder = _folder;
-        d.Load();
-        d.BackgroundSaver = saver;
+        var d = SavingInBackground(game, saver);
 
         d.Money = 100;
         d.Save();
@@ -43,10 +50,7 @@ public sealed class BackgroundSaverTests : IDisposable
     {
         using var game = new CatalogueTestGame(CatalogueTestGame.LoadShippedCatalogue());
         using var saver = new BackgroundSaver();
-        var d = game.Data;
-        d.SaveFolder = _folder;
-        d.Load();
-        d.BackgroundSaver = saver;
+        var d = SavingInBackground(game, saver);
         d.Money = 321;
         d.Save();
         d.FlushSaves();

@@ -34,28 +34,16 @@ public sealed class Rewards
     }
 
     /// <summary>Collected experience: added, the bar follows, saved a moment later with the other pickups.</summary>
-    public void CollectExperience(int exp)
-    {
-        if (exp > 0) ExperienceEarned += exp;
-        // A level-up saves by itself (its screen waits for the next menu).
-        if (!_data.UpdateExperience(exp)) SaveCollectedSoon();
-        ExperienceChanged?.Invoke();
-    }
+    public void CollectExperience(int exp) => AddExperience(exp, saveNow: false);
 
     /// <summary>Collected coins: added, the counter follows, saved a moment later with the other pickups.</summary>
-    public void CollectCoins(int coins)
-    {
-        if (coins > 0) CoinsEarned += coins;
-        _data.UpdateMoney(coins);
-        MoneyChanged?.Invoke(coins);
-        SaveCollectedSoon();
-    }
+    public void CollectCoins(int coins) => AddMoney(coins, saveNow: false);
 
     private void SaveCollectedSoon()
     {
         if (_host == null || _host.Entity == null || _host.Entity.IsDestroyed)
         {
-            _data.Save();
+            Save();
             return;
         }
         if (_collectedUnsaved) return;
@@ -156,11 +144,17 @@ public sealed class Rewards
     public long CoinsEarned { get; private set; }
 
     /// <summary>Adds collected experience (a level-up saves by itself), saves, and lets the bar follow.</summary>
-    public void UpdatePlayerExperience(int exp)
+    public void UpdatePlayerExperience(int exp) => AddExperience(exp, saveNow: true);
+
+    private void AddExperience(int exp, bool saveNow)
     {
         if (exp > 0) ExperienceEarned += exp;
-        // The level-up waits for the player's next visit to a menu: its screen pays the reward.
-        if (!_data.UpdateExperience(exp)) Save();
+        // A level-up saves by itself; it waits for the player's next visit to a menu, whose screen pays the reward.
+        if (!_data.UpdateExperience(exp))
+        {
+            if (saveNow) Save();
+            else SaveCollectedSoon();
+        }
         ExperienceChanged?.Invoke();
     }
 
@@ -174,12 +168,15 @@ public sealed class Rewards
     /// The one way coins change (kills, purchases, rewards, the present): adds (or, negative, takes) them, lets
     /// the counter follow and saves at once. No bound is applied.
     /// </summary>
-    public void UpdateMoney(int up)
+    public void UpdateMoney(int up) => AddMoney(up, saveNow: true);
+
+    private void AddMoney(int up, bool saveNow)
     {
         if (up > 0) CoinsEarned += up;
         _data.UpdateMoney(up);
         MoneyChanged?.Invoke(up);
-        Save();
+        if (saveNow) Save();
+        else SaveCollectedSoon();
     }
 
     /// <summary>Marks the weapon owned and pays its price through <see cref="UpdateMoney"/>.</summary>
